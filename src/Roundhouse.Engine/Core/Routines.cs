@@ -1,0 +1,405 @@
+using System.Collections;
+
+namespace Roundhouse.Engine.Core;
+
+/// <summary>Something a routine can yield that stays pending until it reports done (downloads, scene loads).</summary>
+public interface IWaitCondition
+{
+    bool IsDone { get; }
+}
+
+/// <summary>Wait values a routine yields. <c>yield return null</c> also waits for the next frame.</summary>
+public static class Wait
+{
+    public static readonly object NextFrame = new WaitMarker("NextFrame");
+    public static readonly object PhysicsStep = new WaitMarker("PhysicsStep");
+    public static readonly object EndOfFrame = new WaitMarker("EndOfFrame");
+
+    /// <summary>Seconds of game time: stops while the time scale is 0.</summary>
+    public static WaitSeconds Seconds(float seconds) => new(seconds, false);
+
+    /// <summary>Seconds of real time: runs on while the time scale is 0.</summary>
+    public static WaitSeconds RealSeconds(float seconds) => new(seconds, true);
+
+    /// <summary>Resumes on the first frame the predicate holds.</summary>
+    public static WaitUntil Until(Func<bool> predicate) => new(predicate);
+
+    private sealed class WaitMarker
+    {
+        private readonly string name;
+
+        public WaitMarker(string name) => this.name = name;
+
+        public override string ToString() => name;
+    }
+}
+
+/// <summary>A wait of game or real seconds; reusable (the deadline is taken when it is yielded).</summary>
+public sealed class WaitSeconds
+{
+    public WaitSeconds(float seconds, bool realTime)
+    {
+        Duration = seconds;
+        RealTime = realTime;
+    }
+
+    public float Duration { get; }
+
+    public bool RealTime { get; }
+}
+
+public sealed class WaitUntil : IWaitCondition
+{
+    private readonly Func<bool> predicate;
+
+    public WaitUntil(Func<bool> predicate) => this.predicate = predicate;
+
+    public bool IsDone => predicate();
+}
+
+/// <summary>A running timed routine. Yield it from another routine to wait for it to finish.</summary>
+public sealed class Routine : IWaitCondition
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal WaitKind Kind;
+    internal float Deadline;
+    internal int ResumeFrame;
+    internal IWaitCondition? Condition;
+
+    internal Routine(Component owner, string? name)
+    {
+        Owner = owner;
+        Name = name;
+    }
+
+    public Component Owner { get; }
+
+    public string? Name { get; }
+
+    public bool IsRunning { get; internal set; } = true;
+
+    public bool IsDone => !IsRunning;
+}
+
+internal enum WaitKind
+{
+    NextFrame,
+    GameTime,
+    RealTime,
+    PhysicsStep,
+    EndOfFrame,
+    Condition,
+}
+
+/// <summary>Runs timed routines and delayed calls for every component of the run.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly AppRun run;
+    private readonly List<Routine> routines = new();
+    private readonly List<DelayedCall> calls = new();
+    private bool routinesDirty;
+    private bool callsDirty;
+
+    internal RoutineScheduler(AppRun run) => this.run = run;
+
+    public int RunningCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in routines)
+            {
+                if (r.IsRunning)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    internal Routine? Start(Component owner, IEnumerator body, string? name)
+    {
+        if (owner.destroyed || !owner.SceneObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine could not start: '{owner.SceneObject.Name}' is inactive");
+            return null;
+        }
+
+        var r = new Routine(owner, name);
+        r.Stack.Push(body);
+        routines.Add(r);
+        Step(r);
+        return r;
+    }
+
+    internal void Stop(Routine? r)
+    {
+        if (r is not null && r.IsRunning)
+        {
+            r.IsRunning = false;
+            routinesDirty = true;
+        }
+    }
+
+    internal void StopByName(Component owner, string name)
+    {
+        foreach (var r in routines)
+        {
+            if (r.IsRunning && ReferenceEquals(r.Owner, owner) && r.Name == name)
+            {
+                Stop(r);
+            }
+        }
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in routines)
+        {
+            if (r.IsRunning && ReferenceEquals(r.Owner, owner))
+            {
+                Stop(r);
+            }
+        }
+    }
+
+    internal void StopAllOnObject(SceneObject o)
+    {
+        foreach (var r in routines)
+        {
+            if (r.IsRunning && ReferenceEquals(r.Owner.owner, o))
+            {
+                Stop(r);
+            }
+        }
+    }
+
+    /// <summary>Resumes every routine whose wait of this kind has ended.</summary>
+    internal void Resume(WaitKind phase)
+    {
+        var clock = run.Clock;
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (!r.IsRunning)
+            {
+                continue;
+            }
+
+            bool due = phase switch
+            {
+                WaitKind.PhysicsStep => r.Kind == WaitKind.PhysicsStep,
+                WaitKind.EndOfFrame => r.Kind == WaitKind.EndOfFrame,
+                _ => clock.FrameCount >= r.ResumeFrame && r.Kind switch
+                {
+                    WaitKind.NextFrame => true,
+                    WaitKind.GameTime => clock.GameTime >= r.Deadline - 1e-6f,
+                    WaitKind.RealTime => clock.RealTime >= r.Deadline - 1e-6f,
+                    WaitKind.Condition => r.Condition is null || r.Condition.IsDone,
+                    _ => false,
+                },
+            };
+
+            if (due)
+            {
+                Step(r);
+            }
+        }
+    }
+
+    private void Step(Routine r)
+    {
+        while (r.IsRunning)
+        {
+            var top = r.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                run.ReportException(ex, $"routine {r.Name ?? top.GetType().Name} on '{r.Owner.SceneObject.Name}'");
+                Stop(r);
+                return;
+            }
+
+            if (!r.IsRunning)
+            {
+                return;
+            }
+
+            if (!moved)
+            {
+                r.Stack.Pop();
+                if (r.Stack.Count == 0)
+                {
+                    Stop(r);
+                    return;
+                }
+
+                continue;
+            }
+
+            var clock = run.Clock;
+            r.ResumeFrame = clock.FrameCount + 1;
+            switch (top.Current)
+            {
+                case null:
+                    SetNextFrame(r);
+                    return;
+                case WaitSeconds w:
+                    r.Kind = w.RealTime ? WaitKind.RealTime : WaitKind.GameTime;
+                    r.Deadline = (w.RealTime ? clock.RealTime : clock.GameTime) + w.Duration;
+                    return;
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                case IWaitCondition cond:
+                    r.Kind = WaitKind.Condition;
+                    r.Condition = cond;
+                    return;
+                default:
+                    if (ReferenceEquals(top.Current, Wait.PhysicsStep))
+                    {
+                        r.Kind = WaitKind.PhysicsStep;
+                    }
+                    else if (ReferenceEquals(top.Current, Wait.EndOfFrame))
+                    {
+                        r.Kind = WaitKind.EndOfFrame;
+                    }
+                    else
+                    {
+                        SetNextFrame(r);
+                    }
+
+                    return;
+            }
+        }
+    }
+
+    private void SetNextFrame(Routine r)
+    {
+        r.Kind = WaitKind.NextFrame;
+        r.ResumeFrame = run.Clock.FrameCount + 1;
+    }
+
+    // ---- Delayed calls ----
+
+    private sealed class DelayedCall
+    {
+        public Component Target = null!;
+        public string Method = "";
+        public float Due;
+        public float Repeat;
+        public bool Cancelled;
+    }
+
+    internal void Invoke(Component target, string method, float delay, float repeat)
+    {
+        if (MethodCache.Get(target.GetType(), method) is null)
+        {
+            Log.Error($"Delayed call '{method}' not found on {target.GetType().Name}");
+            return;
+        }
+
+        calls.Add(new DelayedCall { Target = target, Method = method, Due = run.Clock.GameTime + MathF.Max(0f, delay), Repeat = repeat });
+    }
+
+    internal void CancelInvoke(Component target, string? method)
+    {
+        foreach (var c in calls)
+        {
+            if (!c.Cancelled && ReferenceEquals(c.Target, target) && (method is null || c.Method == method))
+            {
+                c.Cancelled = true;
+                callsDirty = true;
+            }
+        }
+    }
+
+    internal void CancelAllOnObject(SceneObject o)
+    {
+        foreach (var c in calls)
+        {
+            if (!c.Cancelled && ReferenceEquals(c.Target.owner, o))
+            {
+                c.Cancelled = true;
+                callsDirty = true;
+            }
+        }
+    }
+
+    internal bool IsInvoking(Component target, string? method)
+    {
+        foreach (var c in calls)
+        {
+            if (!c.Cancelled && ReferenceEquals(c.Target, target) && (method is null || c.Method == method))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Runs delayed calls that are due; they run whether or not their object is active.</summary>
+    internal void RunDelayedCalls()
+    {
+        float now = run.Clock.GameTime;
+        int count = calls.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = calls[i];
+            if (c.Cancelled || c.Due > now + 1e-6f)
+            {
+                continue;
+            }
+
+            if (c.Target.destroyed)
+            {
+                c.Cancelled = true;
+                callsDirty = true;
+                continue;
+            }
+
+            if (c.Repeat > 0f)
+            {
+                c.Due += c.Repeat;
+            }
+            else
+            {
+                c.Cancelled = true;
+                callsDirty = true;
+            }
+
+            try
+            {
+                MethodCache.Get(c.Target.GetType(), c.Method)?.Invoke(c.Target, null);
+            }
+            catch (Exception ex)
+            {
+                run.ReportException(ex, $"delayed call {c.Method} on '{c.Target.SceneObject.Name}'");
+            }
+        }
+    }
+
+    /// <summary>Drops finished routines and spent calls (end of frame).</summary>
+    internal void Compact()
+    {
+        if (routinesDirty)
+        {
+            routines.RemoveAll(static r => !r.IsRunning);
+            routinesDirty = false;
+        }
+
+        if (callsDirty)
+        {
+            calls.RemoveAll(static c => c.Cancelled);
+            callsDirty = false;
+        }
+    }
+}

@@ -1,0 +1,9 @@
+using Roundhouse.Engine.Core;
+
+namespace Roundhouse.Engine.Physics;
+
+/// <summary>Base of box, sphere and capsule colliders.</summary>
+public abstract class Collider : Component
+{
+    public bool IsTrigger;
+}
