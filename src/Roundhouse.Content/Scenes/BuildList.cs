@@ -1,0 +1,22 @@
+using Roundhouse.Engine.Scenes;
+
+namespace Roundhouse.Content.Scenes;
+
+/// <summary>The scenes of the game in build order. Every scene name the game loads resolves here.</summary>
+public static class BuildList
+{
+    public const string Splash = "Splash";
+    public const string MainMenu = "MainMenu";
+    public const string CharacterSelection = "CharacterSelection";
+    public const string Game = "Game";
+    public const string HouseInterstitial = "FullScrenInstertitial";
+
+    public static SceneDefinition[] Scenes() => new[]
+    {
+        new SceneDefinition(Splash, SplashScene.Build),
+        new SceneDefinition(MainMenu, MainMenuScene.Build),
+        new SceneDefinition(CharacterSelection, SelectionScene.Build),
+        new SceneDefinition(Game, FightScene.Build),
+        new SceneDefinition(HouseInterstitial, HouseInterstitialScene.Build),
+    };
+}

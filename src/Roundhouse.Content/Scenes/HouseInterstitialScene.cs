@@ -1,0 +1,10 @@
+using Roundhouse.Engine.Scenes;
+
+namespace Roundhouse.Content.Scenes;
+
+public static class HouseInterstitialScene
+{
+    public static void Build(Scene scene)
+    {
+    }
+}
