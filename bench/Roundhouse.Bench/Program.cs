@@ -4,7 +4,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Roundhouse benchmarks: not built yet.");
-        return 0;
+        int failures = 0;
+        failures += AudioBench.Run();
+        return failures;
     }
 }
