@@ -6,10 +6,10 @@ using Roundhouse.Engine.Testing;
 
 namespace Roundhouse.Bench;
 
-/// <summary>Steady-state mixing: many positional loops while the listener moves. Reports time and bytes allocated per frame.</summary>
+/// <summary>Steady-state mixing: many positional loops while the listener moves. Reports time and bytes allocated per frame; true if it allocated.</summary>
 public static class AudioBench
 {
-    public static int Run()
+    public static bool Run()
     {
         using var r = new HeadlessRunner();
         var clip = AudioClip.Create("loop", 44100, 2, 44100);
@@ -39,16 +39,16 @@ public static class AudioBench
 
         const int frames = 20_000;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
             ear.Transform.Position = new Vector3(MathF.Sin(i * 0.01f) * 10f, 0f, 0f);
             audio.AfterLateUpdate();
         }
 
-        sw.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(start);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"audio: {audio.VoiceCount} voices, {sw.Elapsed.TotalMicroseconds / frames:0.00} us/frame, {(double)bytes / frames:0.##} bytes/frame");
-        return bytes == 0 ? 0 : 1;
+        Console.WriteLine($"audio: {audio.VoiceCount} voices, {elapsed.TotalMicroseconds / frames:0.00} us/frame, {(double)bytes / frames:0.####} bytes/frame ({bytes} bytes in all)");
+        return bytes > 0;
     }
 }
