@@ -308,7 +308,12 @@ public sealed class UISystem : EngineSystem
             }
             else if (p.Phase == PointerPhase.Ended)
             {
-                Move(pd);
+                // The last stretch of a lifted finger still drags.
+                if (p.Delta != Vector2.Zero)
+                {
+                    Move(pd);
+                }
+
                 Release(pd, hit);
             }
         }

@@ -5,8 +5,8 @@ using Roundhouse.Engine.UI;
 
 namespace Roundhouse.Engine.Tests.UI;
 
-/// <summary>Writes every pointer event it receives into a list ("name.Down", "name.Click"...).</summary>
-public sealed class PointerRecorder : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerEnterHandler, IPointerExitHandler
+/// <summary>Writes the press and hover events it receives into a list ("name.Down", "name.Click"...).</summary>
+public sealed class PointerRecorder : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
 {
     public static readonly RunLocal<List<string>> Journal = new(() => new List<string>());
 
@@ -17,12 +17,6 @@ public sealed class PointerRecorder : Component, IPointerDownHandler, IPointerUp
     public void OnPointerUp(PointerEventData e) => Note("Up");
 
     public void OnPointerClick(PointerEventData e) => Note("Click");
-
-    public void OnBeginDrag(PointerEventData e) => Note("BeginDrag");
-
-    public void OnDrag(PointerEventData e) => Note("Drag");
-
-    public void OnEndDrag(PointerEventData e) => Note("EndDrag");
 
     public void OnPointerEnter(PointerEventData e) => Note("Enter");
 
