@@ -4,7 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Roundhouse benchmarks: not built yet.");
-        return 0;
+        Console.WriteLine("Roundhouse benchmarks");
+        return UiBench.Run();
     }
 }
