@@ -32,7 +32,7 @@ public static class UiBench
 
         var visitor = new NullVisitor();
         r.Input.PointerDown(0, new Vector2(400, 60));
-        for (int i = 0; i < 120; i++)
+        for (int i = 0; i < 600; i++)
         {
             r.Input.PointerMove(0, new Vector2(400 + (i % 50) * 4, 60));
             r.Step();
@@ -41,7 +41,7 @@ public static class UiBench
 
         const int frames = 2000;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
             r.Input.PointerMove(0, new Vector2(400 + (i % 50) * 4, 60));
@@ -49,9 +49,9 @@ public static class UiBench
             r.Run.UI.VisitGraphics(visitor);
         }
 
-        sw.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(start);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"ui: {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, {allocated / frames} bytes/frame allocated, {visitor.Count / (frames + 120)} graphics drawn per frame");
+        Console.WriteLine($"ui: {elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, {allocated / (double)frames:F1} bytes/frame allocated ({allocated} in total), {visitor.Count / (frames + 600)} graphics drawn per frame");
         return allocated == 0 ? 0 : 1;
     }
 }
