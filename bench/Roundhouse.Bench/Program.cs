@@ -36,6 +36,7 @@ public static class Program
         }
 
         allocated |= AudioBench.Run();
+        allocated |= UiBench.Run() != 0;
 
         if (check && allocated)
         {
