@@ -21,6 +21,7 @@ internal sealed class GameWindow : IDisposable
     private readonly GpuAssets assets = new();
     private readonly SceneRenderer scene;
     private readonly Overlay overlay;
+    private readonly UiRenderer ui;
     private RenderTexture2D target;
     private Rectangle gameRect;
     private bool mouseDown;
@@ -35,6 +36,7 @@ internal sealed class GameWindow : IDisposable
         script = inputScript is null ? null : new InputScriptPlayer(inputScript, driver, run.Input);
         scene = new SceneRenderer(assets);
         overlay = new Overlay();
+        ui = new UiRenderer(assets, overlay);
     }
 
     public static void Open(LaunchOptions options)
@@ -203,6 +205,7 @@ internal sealed class GameWindow : IDisposable
     {
         Raylib.BeginTextureMode(target);
         scene.Draw(run);
+        ui.Draw(run, target.Texture.Height);
         DrawOverlays();
         Raylib.EndTextureMode();
 

@@ -4,6 +4,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Engine.UI;
 
 namespace Roundhouse.Desktop.Demo;
 
@@ -64,6 +65,37 @@ public static class DemoScene
         var barrelRenderer = barrel.AddComponent<MeshRenderer>();
         barrelRenderer.Mesh = Mesh.Of(MeshShape.Cylinder);
         barrelRenderer.Color = new Color(0.3f, 0.55f, 0.3f);
+
+        BuildHud(red.GetComponent<DemoFighter>()!);
+    }
+
+    private static void BuildHud(DemoFighter fighter)
+    {
+        var canvas = UIBuild.Canvas("HUD");
+        var root = canvas.GetComponent<RectTransform>()!;
+        var title = UIBuild.Text(root, "Title", "Roundhouse demo", 44f, UIAnchor.UpperCenter, new Vector2(0f, -50f), new Vector2(900f, 70f));
+        title.Bold = true;
+        title.Outline = Color.Black;
+        title.OutlineWidth = 2f;
+
+        foreach (var (name, anchor, x, colour) in new[]
+        {
+            ("RedHealth", UIAnchor.UpperLeft, 230f, new Color(0.9f, 0.2f, 0.2f)),
+            ("BlueHealth", UIAnchor.UpperRight, -230f, new Color(0.25f, 0.4f, 0.95f)),
+        })
+        {
+            UIBuild.Image(root, name + "Back", anchor, new Vector2(x, -110f), new Vector2(400f, 28f), new Color(0f, 0f, 0f, 0.6f));
+            var bar = UIBuild.Image(root, name, anchor, new Vector2(x, -110f), new Vector2(392f, 20f), colour);
+            bar.FillMethod = ImageFillMethod.Horizontal;
+            bar.FillOrigin = anchor == UIAnchor.UpperLeft ? FillOrigins.Left : FillOrigins.Right;
+            bar.FillAmount = 0.7f;
+        }
+
+        var kicks = UIBuild.Text(root, "Kicks", "kicks: 0", 30f, UIAnchor.LowerLeft, new Vector2(200f, 60f), new Vector2(360f, 60f), alignment: UIAnchor.MiddleLeft);
+        var button = UIBuild.Button(root, "KickButton", "KICK", UIAnchor.LowerRight, new Vector2(-120f, 90f), new Vector2(160f, 110f), () => kicks.Text = $"kicks: {++fighter.Kicks}");
+        fighter.KickButton = button.GetComponent<RectTransform>();
+        var wrapped = UIBuild.Text(root, "Help", "Arrows or WASD walk, Z punches, X presses the kick button, F1 lists every key.", 22f, UIAnchor.LowerCenter, new Vector2(0f, 60f), new Vector2(420f, 90f), new Color(1f, 1f, 0.85f));
+        wrapped.Wrap = true;
     }
 
     private static SceneObject Fighter(string name, Vector3 at, Color colour)
@@ -105,6 +137,11 @@ public sealed class DemoFighter : Component
     private MeshRenderer? body;
     private Color colour;
 
+    public int Kicks;
+
+    /// <summary>The on-screen kick button: worked by a virtual finger, like any touch control of the game.</summary>
+    public RectTransform? KickButton;
+
     protected override void Awake()
     {
         body = GetComponentInChildren<MeshRenderer>();
@@ -115,12 +152,14 @@ public sealed class DemoFighter : Component
     {
         VirtualControls.Current.RegisterStick("stick", d => direction = d);
         VirtualControls.Current.RegisterButton("punch", down => flash = down ? 0.25f : flash);
+        VirtualControls.Current.RegisterTouchButton("kick", () => KickButton is { } b && b.IsActiveAndEnabled ? b.ScreenRect.Center : null);
     }
 
     protected override void OnDisable()
     {
         VirtualControls.Current.Unregister("stick");
         VirtualControls.Current.Unregister("punch");
+        VirtualControls.Current.Unregister("kick");
     }
 
     protected override void Update()

@@ -11,34 +11,41 @@ internal sealed class Overlay : IDisposable
     /// <summary>Glyphs are rasterised once at this size and scaled for other sizes.</summary>
     private const int BaseSize = 64;
 
-    private bool loaded;
+    private readonly List<Font> loaded = new();
 
     public Font Font { get; private set; }
 
-    public static string FontPath => Path.Combine(AppContext.BaseDirectory, "Assets", "DejaVuSans.ttf");
+    public Font Bold { get; private set; }
+
+    public static string AssetPath(string file) => Path.Combine(AppContext.BaseDirectory, "Assets", file);
 
     public void Load()
     {
-        if (File.Exists(FontPath))
-        {
-            // Latin-1 covers the game's texts; the rest falls back to '?'.
-            var codepoints = new int[224];
-            for (int i = 0; i < codepoints.Length; i++)
-            {
-                codepoints[i] = 32 + i;
-            }
+        Font = LoadFont("DejaVuSans.ttf");
+        Bold = LoadFont("DejaVuSans-Bold.ttf");
+    }
 
-            var font = Raylib.LoadFontEx(FontPath, BaseSize, codepoints, codepoints.Length);
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            Font = font;
-            loaded = true;
-        }
-        else
+    private Font LoadFont(string file)
+    {
+        string path = AssetPath(file);
+        if (!File.Exists(path))
         {
-            Log.Warning($"Font not found at {FontPath}; using the built-in bitmap font");
-            Font = Raylib.GetFontDefault();
+            Log.Warning($"Font not found at {path}; using the built-in bitmap font");
+            return Raylib.GetFontDefault();
         }
+
+        // Latin-1 covers the game's texts; the rest falls back to '?'.
+        var codepoints = new int[224];
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            codepoints[i] = 32 + i;
+        }
+
+        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        loaded.Add(font);
+        return font;
     }
 
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, 0f);
@@ -87,9 +94,11 @@ internal sealed class Overlay : IDisposable
 
     public void Dispose()
     {
-        if (loaded)
+        foreach (var f in loaded)
         {
-            Raylib.UnloadFont(Font);
+            Raylib.UnloadFont(f);
         }
+
+        loaded.Clear();
     }
 }
