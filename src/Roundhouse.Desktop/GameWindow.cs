@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Roundhouse.Desktop.Audio;
 using Roundhouse.Desktop.Rendering;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Automation;
@@ -28,8 +29,11 @@ internal sealed class GameWindow : IDisposable
     private bool showHelp;
     private int screenshotCount;
 
-    public GameWindow(AppRun run, LaunchOptions options, KeyMap keys, InputScript? inputScript)
+    private readonly RaylibAudioOutput? audio;
+
+    public GameWindow(AppRun run, LaunchOptions options, KeyMap keys, InputScript? inputScript, RaylibAudioOutput? audio)
     {
+        this.audio = audio;
         this.run = run;
         this.options = options;
         driver = new ControlDriver(run.Input, keys);
@@ -77,6 +81,7 @@ internal sealed class GameWindow : IDisposable
             // Automated runs step a steady 60 Hz so the same command gives the same picture.
             float dt = options.Frames > 0 || script is not null ? 1f / 60f : Raylib.GetFrameTime();
             run.Tick(dt);
+            audio?.Pump();
             frames++;
             DrawFrame();
             if (options.Frames > 0 && frames >= options.Frames)
@@ -129,19 +134,23 @@ internal sealed class GameWindow : IDisposable
         run.Input.ScreenSize = new Vector2(w, h);
     }
 
+    /// <summary>The window's own keys, pressed on the keyboard or by an input script (which reaches the engine's keys).</summary>
+    private bool WindowKey(KeyboardKey key, Engine.Input.KeyCode scripted) =>
+        Raylib.IsKeyPressed(key) || run.Input.GetKeyDown(scripted);
+
     private void PollWindowKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F1))
+        if (WindowKey(KeyboardKey.F1, Engine.Input.KeyCode.F1))
         {
             showHelp = !showHelp;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (WindowKey(KeyboardKey.F11, Engine.Input.KeyCode.F11))
         {
             Raylib.ToggleFullscreen();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (WindowKey(KeyboardKey.F12, Engine.Input.KeyCode.F12))
         {
             string dir = Path.Combine(run.Device.PersistentDataPath, "Screenshots");
             SaveScreenshot(Path.Combine(dir, $"roundhouse-{DateTime.Now:yyyyMMdd-HHmmss}-{++screenshotCount}.png"));

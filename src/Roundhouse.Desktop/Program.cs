@@ -1,4 +1,5 @@
 using Roundhouse.Content.Scenes;
+using Roundhouse.Desktop.Audio;
 using Roundhouse.Desktop.Demo;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Automation;
@@ -35,7 +36,13 @@ public static class Program
         }
 
         GameWindow.Open(options);
-        using var run = AppRun.Start(options.ToRunOptions());
+        using var audio = RaylibAudioOutput.TryOpen();
+        using var run = AppRun.Start(options.ToRunOptions(audio));
+        if (audio is null)
+        {
+            Log.Warning("Audio: no output device could be opened; running silent");
+        }
+
         var keys = KeyMap.Load(options.KeyMap);
         var script = options.Script is null ? null : InputScript.Load(options.Script);
         if (options.Script is not null && script is null)
@@ -50,7 +57,7 @@ public static class Program
             run.Scenes.Load(0);
         }
 
-        using var window = new GameWindow(run, options, keys, script);
+        using var window = new GameWindow(run, options, keys, script, audio);
         window.Load();
         window.Run();
         return 0;
