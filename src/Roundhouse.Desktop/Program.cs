@@ -43,7 +43,7 @@ public static class Program
             Log.Warning("Audio: no output device could be opened; running silent");
         }
 
-        var keys = KeyMap.Load(options.KeyMap);
+        var keys = KeyMap.Load(options.KeyMap ?? ShippedKeyMap());
         var script = options.Script is null ? null : InputScript.Load(options.Script);
         if (options.Script is not null && script is null)
         {
@@ -61,5 +61,12 @@ public static class Program
         window.Load();
         window.Run();
         return 0;
+    }
+
+    /// <summary>The key map file next to the program; editing it rebinds the keys without --keys.</summary>
+    internal static string? ShippedKeyMap()
+    {
+        string path = Rendering.Overlay.AssetPath("keymap.json");
+        return File.Exists(path) ? path : null;
     }
 }
