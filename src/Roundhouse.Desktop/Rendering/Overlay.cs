@@ -12,6 +12,8 @@ internal sealed class Overlay : IDisposable
     private const int BaseSize = 64;
 
     private readonly List<Font> loaded = new();
+    private int fpsShown = -1;
+    private string fpsText = "";
 
     public Font Font { get; private set; }
 
@@ -57,7 +59,15 @@ internal sealed class Overlay : IDisposable
     public void Fps(int fps, int height)
     {
         float size = MathF.Max(14f, height / 36f);
-        string text = $"{fps} FPS";
+
+        // The label is rebuilt only when the number changes, so a shown counter costs no garbage per frame.
+        if (fps != fpsShown)
+        {
+            fpsShown = fps;
+            fpsText = $"{fps} FPS";
+        }
+
+        string text = fpsText;
         var m = Measure(text, size);
         Raylib.DrawRectangle(4, 4, (int)m.X + 12, (int)m.Y + 6, new Raylib_cs.Color(0, 0, 0, 150));
         Text(text, new Vector2(10, 7), size, new Raylib_cs.Color(120, 255, 120, 255));
