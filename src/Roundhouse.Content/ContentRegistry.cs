@@ -1,3 +1,5 @@
+using Roundhouse.Content.Arenas;
+using Roundhouse.Content.Fighters;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Flow;
 
@@ -22,6 +24,8 @@ public static class ContentRegistry
             }
 
             Resources.Register(GameSettings.ResourceName, () => new GameSettings());
+            FighterTemplates.Register();
+            ArenaTemplates.Register();
             registered = true;
         }
     }
