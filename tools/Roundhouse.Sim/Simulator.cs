@@ -2,6 +2,7 @@ using System.Globalization;
 using Roundhouse.Content;
 using Roundhouse.Content.Scenes;
 using Roundhouse.Engine;
+using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
@@ -37,7 +38,7 @@ public static class Simulator
             return 2;
         }
 
-        ScriptInput? script = null;
+        InputScript? script = null;
         if (options.Script is not null)
         {
             string json;
@@ -51,7 +52,7 @@ public static class Simulator
                 return 2;
             }
 
-            script = ScriptInput.Parse(json, out var error);
+            script = InputScript.Parse(json, out var error);
             if (script is null)
             {
                 errors.WriteLine($"error: script {options.Script}: {error}");
@@ -85,6 +86,10 @@ public static class Simulator
 
         var log = new EventLog(output, options.Until);
         Hook(run, log);
+
+        // Scripted inputs go through the key map onto the on-screen controls, as in the window.
+        var driver = new ControlDriver(run.Input, KeyMap.Default());
+        var player = script is null ? null : new InputScriptPlayer(script, driver, run.Input);
         run.Scenes.LoadNow(index);
 
         int frameLimit = options.Frames ?? MaxFrames;
@@ -92,7 +97,8 @@ public static class Simulator
         int frames = 0;
         while (!log.Stopped && frames < frameLimit && run.Clock.GameTime < secondsLimit - 1e-4f && !run.Device.QuitRequested)
         {
-            script?.Apply(run.Input, run.Clock.RealTime, FrameTime);
+            player?.Update(run.Clock.RealTime);
+            driver.Apply(VirtualControls.Current);
             runner.Step();
             frames++;
         }
