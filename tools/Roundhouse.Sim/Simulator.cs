@@ -75,6 +75,7 @@ public static class Simulator
                 PersistentDataPath = options.DataDir,
             },
             FrameTime);
+        runner.SettleDownloads = true;
         var run = runner.Run;
         runner.SetBuildList(BuildList.Scenes());
         int index = ResolveScene(run, options.Scene);

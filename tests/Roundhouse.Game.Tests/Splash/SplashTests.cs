@@ -13,7 +13,7 @@ public sealed class SplashTests
     private static HeadlessRunner StartSplash(RuntimePlatform platform, string? streamingAssets = null)
     {
         ContentRegistry.RegisterAll();
-        var runner = new HeadlessRunner(new RunOptions { Platform = platform, StreamingAssetsPath = streamingAssets });
+        var runner = new HeadlessRunner(new RunOptions { Platform = platform, StreamingAssetsPath = streamingAssets }) { SettleDownloads = true };
         runner.SetBuildList(BuildList.Scenes());
         runner.Run.Scenes.LoadNow(0);
         return runner;
@@ -53,7 +53,7 @@ public sealed class SplashTests
 
     [Theory]
     [InlineData(RuntimePlatform.Android, "/pkg/assets/AccImg.jpg")]
-    [InlineData(RuntimePlatform.Desktop, "file:////pkg/assets/AccImg.jpg")]
+    [InlineData(RuntimePlatform.Desktop, "file:///pkg/assets/AccImg.jpg")]
     public void Picture_location_uses_the_file_scheme_off_android(RuntimePlatform platform, string expected)
     {
         using var runner = new HeadlessRunner(new RunOptions { Platform = platform, StreamingAssetsPath = "/pkg/assets" });

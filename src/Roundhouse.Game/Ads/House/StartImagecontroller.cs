@@ -33,8 +33,9 @@ public sealed class StartImagecontroller : Component
     {
         string folder = Device.StreamingAssetsPath;
 
-        // On Android the folder already is an address; elsewhere it is a path that needs the file scheme.
-        return Device.IsAndroid ? folder + "/" + fileName : "file:///" + folder + "/" + fileName;
+        // On Android the folder already is an address; elsewhere it is a path that needs the file scheme
+        // (without doubling the root slash of a Unix path).
+        return Device.IsAndroid ? folder + "/" + fileName : "file:///" + folder.TrimStart('/') + "/" + fileName;
     }
 
     protected override void Start()
@@ -67,12 +68,12 @@ public sealed class StartImagecontroller : Component
 
     private IEnumerator LoadAndShow(string next, float shownSeconds)
     {
-        // The read completes on a later frame, as a request would.
-        yield return null;
-        var texture = PackagedImage.Read(imagePath, out string error);
+        var request = Web.Bytes(imagePath);
+        yield return request;
+        var texture = request.Error is null ? ImageDecoder.Decode(request.Bytes, Path.GetFileName(imagePath)) : null;
         if (texture is null)
         {
-            Log.Warning("filenotfound " + error);
+            Log.Warning("filenotfound " + (request.Error ?? "not a picture"));
         }
         else
         {
