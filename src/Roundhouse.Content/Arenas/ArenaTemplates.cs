@@ -2,6 +2,7 @@ using System.Numerics;
 using Roundhouse.Content.Building;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
+using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
 
@@ -14,7 +15,6 @@ namespace Roundhouse.Content.Arenas;
 /// </summary>
 internal static class ArenaTemplates
 {
-    public const int EnvironmentLayer = 11;
     public const float FloorWidth = 40f;
     public const float FloorDepth = 12f;
 
@@ -138,7 +138,8 @@ internal static class ArenaTemplates
     private static void Floor(SceneObject root, Color color)
     {
         var floor = Solid(root, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(FloorWidth, 1f, FloorDepth), color);
-        floor.Layer = EnvironmentLayer;
+        floor.Layer = Layers.NameToLayer("Environment");
+        floor.AddComponent<BoxCollider>().Size = new Vector3(FloorWidth, 1f, FloorDepth);
     }
 
     private static void Stack(SceneObject root, Vector3 at, Color color)

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
 
@@ -8,7 +10,7 @@ namespace Roundhouse.Content.Fighters;
 internal static class FighterTemplates
 {
     public const string PlayerTag = "Player";
-    public const int PlayerLayer = 8;
+    public const float CapsuleRadius = 0.3f;
 
     public static void Register()
     {
@@ -26,7 +28,16 @@ internal static class FighterTemplates
     private static void BuildFighter(SceneObject root, FighterInfo info, int index)
     {
         root.Tag = PlayerTag;
-        root.Layer = PlayerLayer;
+        root.Layer = Layers.NameToLayer("Player");
+
+        // Upright only: the fighter logic turns the body itself.
+        var body = root.AddComponent<RigidBody>();
+        body.Constraints = RigidBodyConstraints.FreezeRotation;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        float height = FighterModels.StandingHeight * FighterModels.BuildOf(index).Height;
+        capsule.Height = height;
+        capsule.Radius = CapsuleRadius * FighterModels.BuildOf(index).Bulk;
+        capsule.Center = new Vector3(0f, height / 2f, 0f);
         var model = root.CreateChild("Model");
         FighterModels.Build(model, info, index);
     }

@@ -7,7 +7,7 @@ namespace Roundhouse.Content.Fighters;
 /// Generated portrait cards: a bust of the fighter (shoulders in its colour, head in its skin tone, its
 /// headwear) on a gradient of its colour, with a light frame.
 /// </summary>
-internal static class Portraits
+public static class Portraits
 {
     public const int Size = 96;
 
