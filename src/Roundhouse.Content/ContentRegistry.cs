@@ -1,3 +1,4 @@
+using Roundhouse.Content.Services;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Flow;
 
@@ -22,6 +23,7 @@ public static class ContentRegistry
             }
 
             Resources.Register(GameSettings.ResourceName, () => new GameSettings());
+            ServiceTemplates.Register();
             registered = true;
         }
     }
