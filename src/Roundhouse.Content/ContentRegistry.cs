@@ -1,3 +1,5 @@
+using Roundhouse.Content.Arenas;
+using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Services;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Flow;
@@ -23,6 +25,8 @@ public static class ContentRegistry
             }
 
             Resources.Register(GameSettings.ResourceName, () => new GameSettings());
+            FighterTemplates.Register();
+            ArenaTemplates.Register();
             ServiceTemplates.Register();
             registered = true;
         }
