@@ -1,6 +1,8 @@
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Platform;
+using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Combat;
 
 namespace Roundhouse.Game.Flow;
 
@@ -11,6 +13,9 @@ namespace Roundhouse.Game.Flow;
 public sealed class LevelSelection : Component
 {
     public const string ScreenName = "LevelSelection";
+
+    /// <summary>Build index of the main menu.</summary>
+    public const int MainMenuSceneIndex = 1;
 
     private static readonly RunLocal<LevelSelection?> Instance = new();
 
@@ -61,6 +66,7 @@ public sealed class LevelSelection : Component
                 t.GetChild(1).SceneObject.SetActive(!unlocked);
             }
 
+            SelectionWidgets.SetClickable(button, unlocked);
             SelectionWidgets.SetPulse(button, unlocked && i == open - 1);
         }
     }
@@ -78,4 +84,14 @@ public sealed class LevelSelection : Component
     }
 
     public void Back_to_Main(string screen) => FindFirst<UIManager>()?.ShowMenu(screen);
+
+    /// <summary>Back button: closes the selection screens and returns to the main menu.</summary>
+    public void BackToMainMenu()
+    {
+        FindFirst<UIManager>()?.DisableAllScreens();
+        SceneManager.LoadScene(MainMenuSceneIndex);
+    }
+
+    /// <summary>Click sound of the level buttons.</summary>
+    public void PlayClick() => GlobalAudioPlayer.PlaySFX("ButtonClick");
 }

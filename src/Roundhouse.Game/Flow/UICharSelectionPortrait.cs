@@ -1,15 +1,20 @@
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Rendering;
+using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat;
 
 namespace Roundhouse.Game.Flow;
 
 /// <summary>A fighter portrait of the character screen: hover, highlight and choice.</summary>
-public sealed class UICharSelectionPortrait : Component
+public sealed class UICharSelectionPortrait : Component, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler
 {
     public SceneObject? PlayerPrefab;
     public SceneObject? PlayerAnim;
+    public UIImage? Border;
+
+    /// <summary>Shows the unlock hint of a closed fighter.</summary>
+    public UIText? HintText;
     public Color BorderColorDefault = Color.Gray;
     public Color BorderColorOver = Color.White;
     public Color BorderColorHighlight = Color.Yellow;
@@ -25,6 +30,12 @@ public sealed class UICharSelectionPortrait : Component
     public string Hint { get; private set; } = "";
 
     protected override void Awake() => SetBorder(BorderColorDefault);
+
+    public void OnPointerEnter(PointerEventData eventData) => Select();
+
+    public void OnPointerExit(PointerEventData eventData) => Deselect();
+
+    public void OnPointerClick(PointerEventData eventData) => OnClick();
 
     public void Select()
     {
@@ -57,12 +68,28 @@ public sealed class UICharSelectionPortrait : Component
         {
             p.SetBorder(p.BorderColorDefault);
             p.Selected = false;
-            p.Hint = "";
+            p.SetHint("");
         }
     }
 
     /// <summary>Fighter n (0-based) opens by winning level n for the first time.</summary>
-    internal void ShowLockedHint(int index) => Hint = $"Win level {Math.Max(1, index)} to unlock";
+    internal void ShowLockedHint(int index) => SetHint($"Win level {Math.Max(1, index)} to unlock");
 
-    private void SetBorder(Color c) => BorderColor = c;
+    private void SetHint(string text)
+    {
+        Hint = text;
+        if (HintText is not null)
+        {
+            HintText.Text = text;
+        }
+    }
+
+    private void SetBorder(Color c)
+    {
+        BorderColor = c;
+        if (Border is not null)
+        {
+            Border.Color = c;
+        }
+    }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
+using Roundhouse.Engine.UI;
 
 namespace Roundhouse.Game.Flow;
 
@@ -18,7 +19,7 @@ public enum FADE
 public sealed class UIFader : Component
 {
     /// <summary>The full-screen overlay; without it every fade does nothing.</summary>
-    public SceneObject? img;
+    public UIImage? img;
 
     /// <summary>The overlay's current opacity.</summary>
     public float Alpha { get; private set; }
@@ -52,7 +53,7 @@ public sealed class UIFader : Component
             yield break;
         }
 
-        overlay.SetActive(true);
+        overlay.SceneObject.SetActive(true);
         SetAlpha(from);
         float t = 0f;
         while (t < 1f)
@@ -65,9 +66,16 @@ public sealed class UIFader : Component
         SetAlpha(to);
         if (hideAtEnd)
         {
-            overlay.SetActive(false);
+            overlay.SceneObject.SetActive(false);
         }
     }
 
-    private void SetAlpha(float a) => Alpha = a;
+    private void SetAlpha(float a)
+    {
+        Alpha = a;
+        if (img is not null)
+        {
+            img.Color = img.Color.WithAlpha(a);
+        }
+    }
 }

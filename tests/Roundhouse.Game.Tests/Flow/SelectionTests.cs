@@ -6,6 +6,7 @@ using Roundhouse.Engine.Input;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
+using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Flow;
 
@@ -105,6 +106,21 @@ public class SelectionTests
         Assert.Equal(3, Prefs.GetInt(ProgressKeys.Level));
         Assert.True(ui.IsOpen(UITemplate.CharacterSelectionScreen));
         Assert.False(ui.IsOpen(UITemplate.LevelSelectionScreen));
+    }
+
+    [Fact]
+    public void LevelButtonsOfTheBuiltUICallTheirLevelAndClosedOnesIgnoreClicks()
+    {
+        using var r = new HeadlessRunner();
+        Prefs.SetInt(ProgressKeys.UnlockedLevel, 2);
+        var ui = Selection(r);
+        var levels = Component.FindFirst<LevelSelection>()!;
+        var third = levels.levelsHolder[2].GetComponent<Button>()!;
+        Assert.False(third.Interactable);
+
+        levels.levelsHolder[1].GetComponent<Button>()!.Press();
+        Assert.Equal(2, Prefs.GetInt(ProgressKeys.Level));
+        Assert.True(ui.IsOpen(UITemplate.CharacterSelectionScreen));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Roundhouse.Content.Scenes;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
+using Roundhouse.Engine.UI;
 using Roundhouse.Game.Flow;
 
 namespace Roundhouse.Game.Tests.Flow;
@@ -23,7 +24,7 @@ public class UIManagerTests
             b2 = o.CreateChild("B2");
             var f = o.CreateChild("Fader");
             fader = f.AddComponent<UIFader>();
-            fader.img = f.CreateChild("Overlay");
+            fader.img = f.CreateChild("Overlay").AddComponent<UIImage>();
             ui = o.AddComponent<UIManager>();
             ui.UI_fader = fader;
             ui.UIMenus = new[] { new UI_Screen("A", a), new UI_Screen("B", b1), new UI_Screen("B", b2), new UI_Screen("Broken", null) };
@@ -81,13 +82,13 @@ public class UIManagerTests
 
         // 0.3 s delay, then opaque clearing over 1 s, then the overlay hides.
         r.StepSeconds(0.35f);
-        Assert.True(fader.img!.ActiveSelf);
+        Assert.True(fader.img!.SceneObject.ActiveSelf);
         Assert.InRange(fader.Alpha, 0.8f, 1f);
         r.StepSeconds(0.5f);
         Assert.InRange(fader.Alpha, 0.3f, 0.7f);
         r.StepSeconds(0.7f);
         Assert.Equal(0f, fader.Alpha);
-        Assert.False(fader.img.ActiveSelf);
+        Assert.False(fader.img.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -98,9 +99,10 @@ public class UIManagerTests
         fader.Fade(FADE.FadeOut, 0.5f, 0f);
         r.StepSeconds(1f);
         Assert.Equal(1f, fader.Alpha);
-        Assert.True(fader.img!.ActiveSelf);
+        Assert.True(fader.img!.SceneObject.ActiveSelf);
 
-        var overlay = fader.img;
+        Assert.Equal(1f, fader.img.Color.A);
+        var overlay = fader.img.SceneObject;
         fader.img = null;
         overlay.SetActive(false);
         fader.Fade(FADE.FadeIn, 0.5f, 0f);
