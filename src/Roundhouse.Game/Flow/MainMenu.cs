@@ -104,6 +104,9 @@ public sealed class MainMenu : Component
         SetButtons(true);
     }
 
+    /// <summary>The click sound alone, for buttons without a handler of their own here.</summary>
+    public void ClickSound() => Click();
+
     private void Click() => GlobalAudioPlayer.PlaySFX(buttonSound);
 
     private void SetButtons(bool on)
