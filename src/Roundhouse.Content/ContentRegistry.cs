@@ -1,5 +1,6 @@
 using Roundhouse.Content.Arenas;
 using Roundhouse.Content.Fighters;
+using Roundhouse.Content.Services;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Flow;
 
@@ -26,6 +27,7 @@ public static class ContentRegistry
             Resources.Register(GameSettings.ResourceName, () => new GameSettings());
             FighterTemplates.Register();
             ArenaTemplates.Register();
+            ServiceTemplates.Register();
             registered = true;
         }
     }
