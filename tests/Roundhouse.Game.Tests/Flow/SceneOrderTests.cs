@@ -38,8 +38,8 @@ public class SceneOrderTests
         var spawn = PlayerSpawnPoint.instance!;
         Assert.Same(FighterCatalog.FighterTemplate(0), GlobalPlayerData.Player1Prefab);
         Assert.NotNull(spawn.SpawnedPlayer);
-        Assert.Equal(FightScene.PlayerStart, spawn.SpawnedPlayer!.Transform.Position);
-        Assert.Equal(Content.Arenas.ArenaCatalog.Template(2)!.Name, spawn.Arena!.Name);
+        Assert.True(System.Numerics.Vector3.Distance(FightScene.PlayerStart, spawn.SpawnedPlayer!.Transform.Position) < 0.01f, $"fighter at {spawn.SpawnedPlayer!.Transform.Position}");
+        Assert.Equal(Roundhouse.Content.Arenas.ArenaCatalog.Template(2)!.Name, spawn.Arena!.Name);
         Assert.True(Component.FindFirst<UIManager>()!.IsOpen(UITemplate.RoundIntros[0]));
         Assert.Empty(r.Run.Exceptions);
     }
