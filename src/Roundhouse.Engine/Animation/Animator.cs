@@ -165,8 +165,12 @@ public sealed partial class Animator : Component
         stateTransitions = new BoundTransition[ss.Count][];
         for (int i = 0; i < ss.Count; i++)
         {
+            states[i] = ss[i];
+        }
+
+        for (int i = 0; i < ss.Count; i++)
+        {
             var s = ss[i];
-            states[i] = s;
             stateIndex.TryAdd(s.Name, i);
             speedParameter[i] = s.SpeedParameter is null ? -1 : FindParameter(s.SpeedParameter, ParameterKind.Float, $"speed of state '{s.Name}'");
             behaviours[i] = CreateBehaviours(s);
