@@ -47,13 +47,20 @@ internal static class Instantiator
             copy.Transform.Rotation = rotation.Value;
         }
 
-        // Fields are copied only once every counterpart exists, so cross references remap.
+        // Fields are copied only once every counterpart exists, so cross references remap. Copying adds
+        // records and lists to the map, so walk a snapshot of the component pairs.
+        var pairs = new List<(Component Src, Component Dst)>();
         foreach (var pair in map)
         {
             if (pair.Key is Component src && pair.Value is Component dst)
             {
-                CopyAuthored(src, dst, map);
+                pairs.Add((src, dst));
             }
+        }
+
+        foreach (var (src, dst) in pairs)
+        {
+            CopyAuthored(src, dst, map);
         }
 
         // Wake now that everything is in place (at the end of the batch), in hierarchy order.

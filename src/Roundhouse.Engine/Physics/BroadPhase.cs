@@ -1,0 +1,230 @@
+using System.Numerics;
+
+namespace Roundhouse.Engine.Physics;
+
+/// <summary>
+/// A hashed uniform grid over collider bounds. Colliders that would span too many cells (floors,
+/// long walls) are kept in a separate list that every search checks. Cell lists are pooled, so
+/// moving colliders allocates nothing once the grid has warmed up.
+/// </summary>
+internal sealed class BroadPhase
+{
+    private const int MaxCellsPerCollider = 64;
+    private const int MaxCellsPerSearch = 512;
+    private const int CoordBias = 1 << 20;
+
+    private readonly Dictionary<long, List<Collider>> cells = new();
+    private readonly Stack<List<Collider>> pool = new();
+    private readonly List<Collider> large = new();
+    private int stamp;
+
+    public BroadPhase(float cellSize) => CellSize = cellSize;
+
+    public float CellSize { get; }
+
+    public void Update(Collider c)
+    {
+        var b = c.aabb;
+        if (!IsFinite(b))
+        {
+            // A broken transform (NaN, infinity) files the collider where every search still sees it.
+            MoveToLarge(c);
+            return;
+        }
+
+        Cell(b.Min, out int x0, out int y0, out int z0);
+        Cell(b.Max, out int x1, out int y1, out int z1);
+        long count = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        if (count > MaxCellsPerCollider || count <= 0)
+        {
+            MoveToLarge(c);
+            return;
+        }
+
+        if (c.largeIndex >= 0)
+        {
+            RemoveLarge(c);
+        }
+
+        if (c.inGrid && x0 == c.cellX0 && y0 == c.cellY0 && z0 == c.cellZ0 && x1 == c.cellX1 && y1 == c.cellY1 && z1 == c.cellZ1)
+        {
+            return;
+        }
+
+        if (c.inGrid)
+        {
+            RemoveFromCells(c);
+        }
+
+        c.cellX0 = x0;
+        c.cellY0 = y0;
+        c.cellZ0 = z0;
+        c.cellX1 = x1;
+        c.cellY1 = y1;
+        c.cellZ1 = z1;
+        c.inGrid = true;
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int y = y0; y <= y1; y++)
+            {
+                for (int z = z0; z <= z1; z++)
+                {
+                    long key = Key(x, y, z);
+                    if (!cells.TryGetValue(key, out var list))
+                    {
+                        list = pool.Count > 0 ? pool.Pop() : new List<Collider>(4);
+                        cells.Add(key, list);
+                    }
+
+                    list.Add(c);
+                }
+            }
+        }
+    }
+
+    public void Remove(Collider c)
+    {
+        if (c.inGrid)
+        {
+            RemoveFromCells(c);
+        }
+
+        if (c.largeIndex >= 0)
+        {
+            RemoveLarge(c);
+        }
+    }
+
+    /// <summary>
+    /// Adds every collider whose cell range meets <paramref name="area"/> to <paramref name="results"/>,
+    /// each once; when the area is too big for the grid, <paramref name="all"/> is copied instead.
+    /// </summary>
+    public void Gather(Bounds area, List<Collider> results, List<Collider> all)
+    {
+        results.Clear();
+        Cell(area.Min, out int x0, out int y0, out int z0);
+        Cell(area.Max, out int x1, out int y1, out int z1);
+        long count = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        if (count > MaxCellsPerSearch || count <= 0 || !IsFinite(area))
+        {
+            results.AddRange(all);
+            return;
+        }
+
+        int s = ++stamp;
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int y = y0; y <= y1; y++)
+            {
+                for (int z = z0; z <= z1; z++)
+                {
+                    if (!cells.TryGetValue(Key(x, y, z), out var list))
+                    {
+                        continue;
+                    }
+
+                    for (int i = 0; i < list.Count; i++)
+                    {
+                        var c = list[i];
+                        if (c.visitStamp != s)
+                        {
+                            c.visitStamp = s;
+                            results.Add(c);
+                        }
+                    }
+                }
+            }
+        }
+
+        for (int i = 0; i < large.Count; i++)
+        {
+            var c = large[i];
+            if (c.visitStamp != s)
+            {
+                c.visitStamp = s;
+                results.Add(c);
+            }
+        }
+    }
+
+    private void RemoveFromCells(Collider c)
+    {
+        for (int x = c.cellX0; x <= c.cellX1; x++)
+        {
+            for (int y = c.cellY0; y <= c.cellY1; y++)
+            {
+                for (int z = c.cellZ0; z <= c.cellZ1; z++)
+                {
+                    long key = Key(x, y, z);
+                    if (!cells.TryGetValue(key, out var list))
+                    {
+                        continue;
+                    }
+
+                    // By reference: destroyed colliders compare equal to each other.
+                    for (int i = 0; i < list.Count; i++)
+                    {
+                        if (ReferenceEquals(list[i], c))
+                        {
+                            list[i] = list[^1];
+                            list.RemoveAt(list.Count - 1);
+                            break;
+                        }
+                    }
+
+                    if (list.Count == 0)
+                    {
+                        cells.Remove(key);
+                        pool.Push(list);
+                    }
+                }
+            }
+        }
+
+        c.inGrid = false;
+    }
+
+    private void MoveToLarge(Collider c)
+    {
+        if (c.inGrid)
+        {
+            RemoveFromCells(c);
+        }
+
+        if (c.largeIndex < 0)
+        {
+            c.largeIndex = large.Count;
+            large.Add(c);
+        }
+    }
+
+    private void RemoveLarge(Collider c)
+    {
+        int i = c.largeIndex;
+        var last = large[^1];
+        large[i] = last;
+        last.largeIndex = i;
+        large.RemoveAt(large.Count - 1);
+        c.largeIndex = -1;
+    }
+
+    private void Cell(Vector3 p, out int x, out int y, out int z)
+    {
+        x = ToCell(p.X);
+        y = ToCell(p.Y);
+        z = ToCell(p.Z);
+    }
+
+    private int ToCell(float v)
+    {
+        float f = MathF.Floor(v / CellSize);
+        return f < -CoordBias + 1 ? -CoordBias + 1 : (f > CoordBias - 2 ? CoordBias - 2 : (int)f);
+    }
+
+    private static long Key(int x, int y, int z) =>
+        ((long)(x + CoordBias) << 42) | ((long)(y + CoordBias) << 21) | (long)(z + CoordBias);
+
+    private static bool IsFinite(Bounds b) =>
+        float.IsFinite(b.Center.X) && float.IsFinite(b.Center.Y) && float.IsFinite(b.Center.Z)
+        && float.IsFinite(b.Extents.X) && float.IsFinite(b.Extents.Y) && float.IsFinite(b.Extents.Z);
+}
