@@ -12,7 +12,7 @@ public enum ChannelProperty
 }
 
 /// <summary>One rotation key of a channel; neighbouring keys are slerped.</summary>
-public readonly record struct RotationKey(float Time, Quaternion Value);
+public readonly record struct RotationKey(float Time, Quaternion Value) : ITimedKey;
 
 /// <summary>
 /// Animates one local property of the transform at <see cref="Path"/> (child names joined by '/',
@@ -73,20 +73,8 @@ public sealed class ClipChannel
             return keys[^1].Value;
         }
 
-        int lo = 0, hi = keys.Length - 1;
-        while (hi - lo > 1)
-        {
-            int mid = (lo + hi) >> 1;
-            if (keys[mid].Time <= time)
-            {
-                lo = mid;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
+        int lo = KeySearch.Segment<RotationKey>(keys, time);
+        int hi = lo + 1;
         float span = keys[hi].Time - keys[lo].Time;
         float t = span <= 0f ? 1f : (time - keys[lo].Time) / span;
         return Quat.Slerp(keys[lo].Value, keys[hi].Value, t);

@@ -318,19 +318,7 @@ public sealed partial class Animator
         p.PrevNorm = p.Norm;
 
         int e = epoch;
-        var info = Info(p);
-        var list = behaviours[state];
-        for (int i = 0; i < list.Length && e == epoch; i++)
-        {
-            try
-            {
-                list[i].OnStateEnter(this, info, 0);
-            }
-            catch (Exception ex)
-            {
-                AppRun.Current.ReportException(ex, $"{list[i].GetType().Name}.OnStateEnter on '{Name}'");
-            }
-        }
+        Notify(p, StateCall.Enter);
 
         // Events exactly at the entry time fire now; later ones as the playhead passes them.
         if (clip is not null && e == epoch)
@@ -341,25 +329,11 @@ public sealed partial class Animator
         }
     }
 
-    private void Exit(in Playback p)
-    {
-        var info = Info(p);
-        var list = behaviours[p.State];
-        int e = epoch;
-        for (int i = 0; i < list.Length && e == epoch; i++)
-        {
-            try
-            {
-                list[i].OnStateExit(this, info, 0);
-            }
-            catch (Exception ex)
-            {
-                AppRun.Current.ReportException(ex, $"{list[i].GetType().Name}.OnStateExit on '{Name}'");
-            }
-        }
-    }
+    private void Exit(in Playback p) => Notify(p, StateCall.Exit);
 
-    private void UpdateBehaviours(in Playback p)
+    private void UpdateBehaviours(in Playback p) => Notify(p, StateCall.Update);
+
+    private void Notify(in Playback p, StateCall call)
     {
         var list = behaviours[p.State];
         if (list.Length == 0)
@@ -371,13 +345,19 @@ public sealed partial class Animator
         int e = epoch;
         for (int i = 0; i < list.Length && e == epoch; i++)
         {
+            var b = list[i];
             try
             {
-                list[i].OnStateUpdate(this, info, 0);
+                switch (call)
+                {
+                    case StateCall.Enter: b.OnStateEnter(this, info, 0); break;
+                    case StateCall.Update: b.OnStateUpdate(this, info, 0); break;
+                    default: b.OnStateExit(this, info, 0); break;
+                }
             }
             catch (Exception ex)
             {
-                AppRun.Current.ReportException(ex, $"{list[i].GetType().Name}.OnStateUpdate on '{Name}'");
+                AppRun.Current.ReportException(ex, $"{b.GetType().Name}.OnState{call} on '{Name}'");
             }
         }
     }
@@ -647,6 +627,13 @@ public sealed partial class Animator
         public int Loops;
         public float Norm;
         public float PrevNorm;
+    }
+
+    private enum StateCall
+    {
+        Enter,
+        Update,
+        Exit,
     }
 
     private sealed record PoseBinding(Transform Target, ChannelProperty Property, Vector3 RestVector, Quaternion RestRotation);

@@ -38,6 +38,28 @@ public class AnimatorTests
         Assert.Equal(new Vector3(2f, 4f, 0f), rig.Arm.LocalPosition);
     }
 
+    [Fact]
+    public void ChannelsSlerpRotationKeysFollowEulerCurvesAndKeepRestAxes()
+    {
+        var c = new AnimatorController();
+        c.AddState("Pose", new AnimationClip("Pose", 1f)
+            .Rotate("Arm", (0f, Quaternion.Identity), (1f, Quat.Euler(0f, 90f, 0f)))
+            .RotateEuler("Arm/Hand", z: Curve.Linear(0f, 0f, 1f, 90f))
+            .Scale("", (0f, Vector3.One), (1f, new Vector3(3f, 3f, 3f)))
+            .Move("Arm", y: Curve.Linear(0f, 0f, 1f, 2f))
+            .Move("Arm/Missing", x: Curve.Constant(1f)));
+        using var rig = new AnimationRig(c);
+        var hand = rig.Arm.SceneObject.CreateChild("Hand").Transform;
+        rig.Arm.LocalPosition = new Vector3(7f, 0f, 5f);
+
+        rig.Step(4);
+        Assert.True(Quat.Angle(Quat.Euler(0f, 45f, 0f), rig.Arm.LocalRotation) < 0.01f);
+        Assert.True(Quat.Angle(Quat.Euler(0f, 0f, 45f), hand.LocalRotation) < 0.01f);
+        Assert.Equal(new Vector3(2f, 2f, 2f), rig.Model.Transform.LocalScale);
+        Assert.Equal(new Vector3(7f, 1f, 5f), rig.Arm.LocalPosition);
+        Assert.True(rig.Runner.Log.Contains("'Arm/Missing'"));
+    }
+
     [Theory]
     [InlineData(ParameterKind.Trigger, ConditionMode.If, 0f, 0f, 1f, true)]
     [InlineData(ParameterKind.Bool, ConditionMode.If, 0f, 0f, 1f, true)]
