@@ -1,6 +1,8 @@
 using System.Numerics;
 using Roundhouse.Engine.Animation;
+using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
+using Roundhouse.Engine.Testing;
 
 namespace Roundhouse.Engine.Tests.Animation;
 
@@ -354,6 +356,36 @@ public class AnimatorTests
         Assert.False(rig.Animator.GetBool("b"));
         rig.Step();
         Assert.Equal("A", rig.State);
+    }
+
+    [Fact]
+    public void InstancesOfATemplateShareTheControllerButPlayOnTheirOwn()
+    {
+        var c = new AnimatorController().AddTrigger("Go");
+        var a = c.AddState("A", new AnimationClip("A", 1f, loop: true).Move("Arm", x: Curve.Linear(0f, 0f, 1f, 1f)));
+        var b = c.AddState("B", Hold("B", 5f));
+        a.AddTransition(b).If("Go");
+        var template = SceneObject.CreateTemplate("Model");
+        template.CreateChild("Arm");
+        var anim = template.AddComponent<Animator>();
+        anim.Controller = c;
+        anim.Speed = 2f;
+
+        using var r = new HeadlessRunner(frameTime: 0.125f);
+        SceneObject first = null!, second = null!;
+        r.LoadScene("s", _ =>
+        {
+            first = SceneObject.Instantiate(template);
+            second = SceneObject.Instantiate(template);
+        });
+        r.Step();
+        first.GetComponent<Animator>()!.SetTrigger("Go");
+        r.Step();
+
+        Assert.Equal("B", first.GetComponent<Animator>()!.GetCurrentStateInfo().Name);
+        Assert.Equal(5f, first.Transform.Find("Arm")!.LocalPosition.X);
+        Assert.Equal("A", second.GetComponent<Animator>()!.GetCurrentStateInfo().Name);
+        Assert.Equal(0.5f, second.Transform.Find("Arm")!.LocalPosition.X, 4);
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
