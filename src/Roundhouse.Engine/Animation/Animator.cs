@@ -64,6 +64,25 @@ public sealed partial class Animator : Component
         return bound is not null && stateIndex.ContainsKey(stateName);
     }
 
+    /// <summary>This animator's first behaviour of type <typeparamref name="T"/> on any state, or null.</summary>
+    public T? GetBehaviour<T>()
+        where T : StateBehaviour
+    {
+        EnsureBound();
+        foreach (var list in behaviours)
+        {
+            foreach (var b in list)
+            {
+                if (b is T t)
+                {
+                    return t;
+                }
+            }
+        }
+
+        return null;
+    }
+
     // ---- Parameters ----
 
     public void SetTrigger(string name) => Write(name, ParameterKind.Trigger, 1f);

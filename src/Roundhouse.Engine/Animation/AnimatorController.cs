@@ -137,6 +137,19 @@ public sealed class AnimatorState
         return this;
     }
 
+    /// <summary>A behaviour type with a parameterless constructor.</summary>
+    public AnimatorState AddBehaviour(Type type)
+    {
+        if (!typeof(StateBehaviour).IsAssignableFrom(type) || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)
+        {
+            Log.Warning($"State '{Name}': {type.Name} is not a behaviour that can be made; it is ignored.");
+            return this;
+        }
+
+        behaviours.Add(() => (StateBehaviour)Activator.CreateInstance(type)!);
+        return this;
+    }
+
     public AnimatorState AddBehaviour(Func<StateBehaviour> factory)
     {
         behaviours.Add(factory);

@@ -271,6 +271,7 @@ public class AnimatorTests
         j.Value.Clear();
         rig.Step();
         Assert.Equal(new[] { "A.enter#1" }, j.Value);
+        Assert.NotSame(rig.Animator.GetBehaviour<JournalBehaviour>(), other.GetBehaviour<JournalBehaviour>());
     }
 
     [Fact]
