@@ -37,6 +37,7 @@ public static class Program
 
         allocated |= AudioBench.Run();
         allocated |= UiBench.Run() != 0;
+        allocated |= AnimationBench.Run();
 
         if (check && allocated)
         {
