@@ -48,12 +48,18 @@ internal static class Instantiator
         }
 
         // Fields are copied only once every counterpart exists, so cross references remap.
+        var pairs = new List<(Component Src, Component Dst)>();
         foreach (var pair in map)
         {
             if (pair.Key is Component src && pair.Value is Component dst)
             {
-                CopyAuthored(src, dst, map);
+                pairs.Add((src, dst));
             }
+        }
+
+        foreach (var (src, dst) in pairs)
+        {
+            CopyAuthored(src, dst, map);
         }
 
         // Wake now that everything is in place (at the end of the batch), in hierarchy order.
