@@ -186,7 +186,9 @@ public class QueryTests
         Assert.True(PhysicsQueries.Raycast(new Vector3(40f, 0f, 0f), Vector3.UnitX, out var hit, 20f));
         Assert.Same(ball, hit.Collider);
 
+        // Own values apply from the next step (or an explicit sync).
         ball.Radius = 2f;
+        PhysicsQueries.SyncTransforms();
         Assert.True(PhysicsQueries.CheckSphere(new Vector3(52.4f, 0f, 0f), 0.5f));
 
         ball.Enabled = false;
