@@ -247,6 +247,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         Integrate(dt);
         SyncChanged();
         Resolve();
+        SyncChanged();
         UpdateTriggers();
         DeliverTriggerEvents();
     }

@@ -33,12 +33,12 @@ public class TriggerTests
         f.Runner.Step(5);
         runner.Position = new Vector3(0.5f, 0f, 0f);
         f.Runner.Step(5);
-        Assert.Equal(new[] { "runner+zone", "zone+runner" }, J);
+        Assert.Equal(new[] { "zone+runner", "runner+zone" }, J);
 
         J.Clear();
         runner.Position = new Vector3(3f, 0f, 0f);
         f.Runner.Step(5);
-        Assert.Equal(new[] { "runner-zone", "zone-runner" }, J);
+        Assert.Equal(new[] { "zone-runner", "runner-zone" }, J);
         Assert.Equal(0, f.World.TriggerContactCount);
     }
 
@@ -62,7 +62,7 @@ public class TriggerTests
         }
 
         f.Runner.Step(3);
-        var expected = how == "disable collider" ? new[] { "runner-zone", "zone-runner" } : new[] { "zone-runner" };
+        var expected = how == "disable collider" ? new[] { "zone-runner", "runner-zone" } : new[] { "zone-runner" };
         Assert.Equal(expected, J);
     }
 
