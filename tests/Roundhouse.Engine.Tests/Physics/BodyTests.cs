@@ -194,4 +194,28 @@ public class BodyTests
         body.Enabled = false;
         Assert.Null(foot.AttachedBody);
     }
+
+    [Fact]
+    public void InstancesOfATemplateEachGetTheirOwnBody()
+    {
+        using var f = new PhysicsFixture();
+        PhysicsFixture.Floor();
+        var template = SceneObject.CreateTemplate("crate");
+        var box = template.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0f, 0.5f, 0f);
+        template.AddComponent<RigidBody>().Velocity = new Vector3(0f, 8f, 0f);
+
+        var a = SceneObject.Instantiate(template, new Vector3(-2f, 1f, 0f), Quaternion.Identity);
+        var b = SceneObject.Instantiate(template, new Vector3(2f, 3f, 0f), Quaternion.Identity);
+        Assert.Same(a.GetComponent<RigidBody>(), a.GetComponent<BoxCollider>()!.AttachedBody);
+        Assert.Equal(2, f.World.BodyCount);
+
+        f.Runner.StepSeconds(4f);
+
+        Assert.Equal(new Vector3(-2f, 0f, 0f), Round(a.Transform.Position));
+        Assert.Equal(new Vector3(2f, 0f, 0f), Round(b.Transform.Position));
+        Assert.Equal(Vector3.Zero, template.Transform.Position);
+    }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2), MathF.Round(v.Z, 2));
 }
