@@ -12,6 +12,22 @@ namespace Roundhouse.Bench;
 /// </summary>
 public static class PhysicsBench
 {
+    /// <summary>Prints the table; true when a steady-state frame allocated.</summary>
+    public static bool Run(int frames)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"{"bodies",8} {"ms/frame",10} {"bytes/frame",12} {"steps/frame",12}");
+        bool allocated = false;
+        foreach (int n in new[] { 100, 1000 })
+        {
+            var result = Measure(n, frames);
+            allocated |= result.BytesPerFrame > 0;
+            Console.WriteLine($"{n,8} {result.MsPerFrame,10:F4} {result.BytesPerFrame,12:F1} {result.StepsPerFrame,12:F2}");
+        }
+
+        return allocated;
+    }
+
     public static BenchResult Measure(int bodies, int frames)
     {
         using var run = AppRun.Start(new RunOptions { Seed = 7 });

@@ -35,14 +35,9 @@ public static class Program
             Console.WriteLine($"{n,8} {result.MsPerFrame,10:F4} {result.BytesPerFrame,12:F1} {result.StepsPerFrame,12:F2}");
         }
 
-        Console.WriteLine();
-        Console.WriteLine($"{"bodies",8} {"ms/frame",10} {"bytes/frame",12} {"steps/frame",12}");
-        foreach (int n in new[] { 100, 1000 })
-        {
-            var result = PhysicsBench.Measure(n, frames);
-            allocated |= result.BytesPerFrame > 0;
-            Console.WriteLine($"{n,8} {result.MsPerFrame,10:F4} {result.BytesPerFrame,12:F1} {result.StepsPerFrame,12:F2}");
-        }
+        allocated |= PhysicsBench.Run(frames);
+        allocated |= AudioBench.Run();
+        allocated |= UiBench.Run() != 0;
 
         if (check && allocated)
         {

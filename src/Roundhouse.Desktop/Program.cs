@@ -1,10 +1,72 @@
+using Roundhouse.Content.Scenes;
+using Roundhouse.Desktop.Audio;
+using Roundhouse.Desktop.Demo;
+using Roundhouse.Engine;
+using Roundhouse.Engine.Automation;
+using Roundhouse.Engine.Scenes;
+
 namespace Roundhouse.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Roundhouse: the window is not built yet.");
+        var options = LaunchOptions.Parse(args);
+        if (options.Help)
+        {
+            Console.WriteLine("Roundhouse: the game in a desktop window.\n" + LaunchOptions.Usage);
+            return 0;
+        }
+
+        if (options.Errors.Count > 0)
+        {
+            foreach (var e in options.Errors)
+            {
+                Console.Error.WriteLine("roundhouse: " + e);
+            }
+
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+
+        if (options.Screenshot is not null && options.Frames == 0)
+        {
+            Console.Error.WriteLine("roundhouse: --screenshot is taken after --frames N; give both");
+            return 2;
+        }
+
+        GameWindow.Open(options);
+        using var audio = RaylibAudioOutput.TryOpen();
+        using var run = AppRun.Start(options.ToRunOptions(audio));
+        if (audio is null)
+        {
+            Log.Warning("Audio: no output device could be opened; running silent");
+        }
+
+        var keys = KeyMap.Load(options.KeyMap ?? ShippedKeyMap());
+        var script = options.Script is null ? null : InputScript.Load(options.Script);
+        if (options.Script is not null && script is null)
+        {
+            Raylib_cs.Raylib.CloseWindow();
+            return 2;
+        }
+
+        run.Scenes.SetBuildList(options.Demo ? new[] { DemoScene.Definition } : BuildList.Scenes());
+        if (run.Scenes.BuildList.Count > 0)
+        {
+            run.Scenes.Load(0);
+        }
+
+        using var window = new GameWindow(run, options, keys, script, audio);
+        window.Load();
+        window.Run();
         return 0;
+    }
+
+    /// <summary>The key map file next to the program; editing it rebinds the keys without --keys.</summary>
+    internal static string? ShippedKeyMap()
+    {
+        string path = Rendering.Overlay.AssetPath("keymap.json");
+        return File.Exists(path) ? path : null;
     }
 }

@@ -1,10 +1,32 @@
+using System.Text;
+
 namespace Roundhouse.Sim;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Roundhouse simulator: not built yet.");
-        return 0;
+        var options = SimOptions.Parse(args);
+        if (options.Help)
+        {
+            Console.WriteLine(SimOptions.Usage);
+            return 0;
+        }
+
+        if (options.LogFile is null)
+        {
+            return Simulator.Run(options, Console.Out, Console.Error);
+        }
+
+        try
+        {
+            using var file = new StreamWriter(options.LogFile, false, new UTF8Encoding(false)) { NewLine = "\n" };
+            return Simulator.Run(options, file, Console.Error);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: log {options.LogFile} not written: {ex.Message}");
+            return 2;
+        }
     }
 }

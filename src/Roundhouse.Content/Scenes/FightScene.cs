@@ -1,10 +1,47 @@
+using System.Numerics;
+using Roundhouse.Content.Arenas;
+using Roundhouse.Content.Fighters;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Flow;
 
 namespace Roundhouse.Content.Scenes;
 
+/// <summary>The fight scene: level set-up, the chosen arena and the player's fighter at its start.</summary>
 public static class FightScene
 {
+    /// <summary>Where the player's fighter starts (the opponent starts mirrored on the other side).</summary>
+    public static readonly Vector3 PlayerStart = new(2f, 0f, 0f);
+
     public static void Build(Scene scene)
     {
+        var init = new SceneObject("LevelInit").AddComponent<LevelInit>();
+        init.createUI = true;
+        init.createInputManager = true;
+        init.createAudioPlayer = true;
+        init.createGameCamera = true;
+        init.showMenuAtStart = (string[])UITemplate.RoundIntros.Clone();
+
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+
+        new SceneObject("Match").AddComponent<BestOfThree>();
+
+        var spawnObject = new SceneObject("PlayerSpawnPoint");
+        spawnObject.Transform.Position = PlayerStart;
+        var spawn = spawnObject.AddComponent<PlayerSpawnPoint>();
+        // Index i is arena i of the menu's choice, so a missing template leaves a gap rather than a shift.
+        var arenas = new SceneObject[ArenaCatalog.Count];
+        for (int i = 0; i < arenas.Length; i++)
+        {
+            arenas[i] = ArenaCatalog.Template(i)!;
+        }
+
+        spawn.Environment = arenas;
+        spawn.defaultPlayerPrefab = FighterCatalog.FighterTemplate(0);
+        spawn.defaultPlayerAnim = FighterCatalog.DisplayActorTemplate(0);
+
+        new SceneObject("GameplayHook").AddComponent<Gameplayprefab>();
     }
 }

@@ -47,7 +47,8 @@ internal static class Instantiator
             copy.Transform.Rotation = rotation.Value;
         }
 
-        // Fields are copied only once every counterpart exists, so cross references remap.
+        // Fields are copied only once every counterpart exists, so cross references remap. Copying adds
+        // records and lists to the map, so walk a snapshot of the component pairs.
         var pairs = new List<(Component Src, Component Dst)>();
         foreach (var pair in map)
         {

@@ -1,10 +1,19 @@
+using System.Globalization;
+
 namespace Roundhouse.Engine.Platform;
 
 /// <summary>
-/// The preference store. Until the durable file store lands this keeps values in memory only.
+/// The preference store: integers, floats and strings by key. With a folder, every set rewrites
+/// <see cref="FileName"/> at once (temporary file, flush, rename, folder flush) and the file it replaces
+/// is kept as <see cref="BackupName"/>; a damaged file is set aside and the backup loaded, so progress
+/// survives a kill at any moment. Without a folder values live in memory only.
 /// </summary>
 public sealed class PreferenceStore
 {
+    public const string FileName = "prefs.txt";
+    public const string BackupName = "prefs.bak";
+    private const string TempName = "prefs.tmp";
+
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
 
     /// <summary>Raised after every set (key, value as text); the simulator logs it.</summary>
@@ -12,7 +21,11 @@ public sealed class PreferenceStore
 
     public PreferenceStore(string? folder)
     {
-        Folder = folder;
+        Folder = string.IsNullOrEmpty(folder) ? null : folder;
+        if (Folder is not null)
+        {
+            Load();
+        }
     }
 
     public string? Folder { get; }
@@ -25,19 +38,141 @@ public sealed class PreferenceStore
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    public void SetInt(string key, int value) => Set(key, value, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public void SetInt(string key, int value) => Set(key, value, value.ToString(CultureInfo.InvariantCulture));
 
-    public void SetFloat(string key, float value) => Set(key, value, value.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+    public void SetFloat(string key, float value) => Set(key, value, value.ToString("R", CultureInfo.InvariantCulture));
 
     public void SetString(string key, string value) => Set(key, value ?? "", value ?? "");
 
-    public void DeleteKey(string key) => values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key ?? ""))
+        {
+            Save();
+        }
+    }
 
-    public void DeleteAll() => values.Clear();
+    public void DeleteAll()
+    {
+        values.Clear();
+        Save();
+    }
 
     private void Set(string key, object value, string text)
     {
+        key ??= "";
         values[key] = value;
+        Save();
         Written?.Invoke(key, text);
+    }
+
+    private string PathOf(string name) => Path.Combine(Folder!, name);
+
+    private void Save()
+    {
+        if (Folder is null)
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            DurableFile.Replace(PathOf(FileName), PathOf(TempName), PathOf(BackupName), PrefsFormat.Write(values));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Report(LogLevel.Error, $"Preferences could not be saved: {ex.Message}");
+        }
+    }
+
+    private void Load()
+    {
+        string main = PathOf(FileName);
+        string backup = PathOf(BackupName);
+        var mainState = TryRead(main, values);
+        if (mainState == ReadState.Good)
+        {
+            return;
+        }
+
+        if (mainState == ReadState.Damaged)
+        {
+            string copy = PathOf($"prefs.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}");
+            Report(LogLevel.Error, $"Preferences file is damaged; kept as {Path.GetFileName(copy)}, loading the backup");
+            TryCopy(main, copy);
+        }
+
+        values.Clear();
+        var backupState = TryRead(backup, values);
+        if (backupState == ReadState.Good)
+        {
+            if (mainState == ReadState.Missing)
+            {
+                Report(LogLevel.Warning, "Preferences file missing; loaded the backup");
+            }
+
+            // Put the recovered state back as the main file so the next load does not depend on the backup.
+            Save();
+            return;
+        }
+
+        values.Clear();
+        if (backupState == ReadState.Damaged)
+        {
+            Report(LogLevel.Error, "Preferences backup is damaged too; starting empty");
+        }
+    }
+
+    private enum ReadState
+    {
+        Missing,
+        Damaged,
+        Good,
+    }
+
+    private static ReadState TryRead(string path, Dictionary<string, object> into)
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return ReadState.Missing;
+            }
+
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return ReadState.Damaged;
+        }
+
+        return PrefsFormat.TryParse(text, into) ? ReadState.Good : ReadState.Damaged;
+    }
+
+    private static void TryCopy(string from, string to)
+    {
+        try
+        {
+            File.Copy(from, to, true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Report(LogLevel.Warning, $"Could not keep the damaged preferences file: {ex.Message}");
+        }
+    }
+
+    // The store also runs outside an engine run (the writer tool), where there is no log.
+    private static void Report(LogLevel level, string text)
+    {
+        if (AppRun.HasCurrent)
+        {
+            AppRun.Current.Logger.Write(level, text);
+        }
+        else
+        {
+            Console.Error.WriteLine($"{level}: {text}");
+        }
     }
 }

@@ -25,6 +25,15 @@ public sealed class HeadlessRunner : IDisposable
 
     public InputState Input => Run.Input;
 
+    /// <summary>
+    /// Before each frame, wait (up to <see cref="SettleTimeout"/> of wall time) until every download running
+    /// on a worker has finished, so completions land on the same frame in every run: what makes a headless
+    /// run repeatable byte for byte.
+    /// </summary>
+    public bool SettleDownloads { get; set; }
+
+    public TimeSpan SettleTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
     public Logger Log => Run.Logger;
 
     /// <summary>Registers one scene built by <paramref name="build"/> and loads it now.</summary>
@@ -41,6 +50,12 @@ public sealed class HeadlessRunner : IDisposable
         for (int i = 0; i < frames; i++)
         {
             Run.MakeCurrent();
+            if (SettleDownloads)
+            {
+                var downloads = Run.Downloads;
+                SpinWait.SpinUntil(() => downloads.InFlight <= downloads.WaitingForFrame, SettleTimeout);
+            }
+
             Run.Tick(FrameTime);
             ReleaseTaps();
         }

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Mathx;
+using Roundhouse.Engine.Rendering;
+
+namespace Roundhouse.Content.Building;
+
+/// <summary>Small helpers for building placeholder models out of the built-in mesh shapes.</summary>
+internal static class Parts
+{
+    /// <summary>An empty child (a joint that clips can animate).</summary>
+    public static SceneObject Joint(SceneObject parent, string name, Vector3 localPosition)
+    {
+        var child = parent.CreateChild(name);
+        child.Transform.LocalPosition = localPosition;
+        return child;
+    }
+
+    /// <summary>A child carrying a mesh; the mesh's own scale and offset leave the joint unscaled.</summary>
+    public static SceneObject Mesh(SceneObject parent, string name, Vector3 localPosition, MeshShape shape, Vector3 size, Color color, Vector3 offset = default)
+    {
+        var child = Joint(parent, name, localPosition);
+        AddMesh(child, shape, size, color, offset);
+        return child;
+    }
+
+    public static MeshRenderer AddMesh(SceneObject target, MeshShape shape, Vector3 size, Color color, Vector3 offset = default)
+    {
+        var r = target.AddComponent<MeshRenderer>();
+        r.Mesh = Roundhouse.Engine.Rendering.Mesh.Of(shape);
+        r.Scale = size;
+        r.Color = color;
+        r.Offset = offset;
+        return r;
+    }
+
+    /// <summary>A dark soft disc on the ground under a figure or prop.</summary>
+    public static SceneObject BlobShadow(SceneObject parent, float diameter)
+    {
+        var shadow = Joint(parent, "BlobShadow", new Vector3(0f, 0.02f, 0f));
+        var r = AddMesh(shadow, MeshShape.Disc, new Vector3(diameter, 1f, diameter), new Color(0f, 0f, 0f, 0.45f));
+        r.Unlit = true;
+        return shadow;
+    }
+
+    public static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+
+    public static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, t);
+}

@@ -1,0 +1,34 @@
+using Roundhouse.Content.Arenas;
+using Roundhouse.Content.Fighters;
+using Roundhouse.Content.Services;
+using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Flow;
+
+namespace Roundhouse.Content;
+
+/// <summary>
+/// Registers every packaged resource of the game (settings, fighters, arenas, portraits). The window, the
+/// simulator and tests call <see cref="RegisterAll"/> once; calling it again does nothing.
+/// </summary>
+public static class ContentRegistry
+{
+    private static readonly object Gate = new();
+    private static bool registered;
+
+    public static void RegisterAll()
+    {
+        lock (Gate)
+        {
+            if (registered)
+            {
+                return;
+            }
+
+            Resources.Register(GameSettings.ResourceName, () => new GameSettings());
+            FighterTemplates.Register();
+            ArenaTemplates.Register();
+            ServiceTemplates.Register();
+            registered = true;
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Roundhouse.Content.Building;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Mathx;
+using Roundhouse.Engine.Rendering;
+
+namespace Roundhouse.Content.Fighters;
+
+/// <summary>What sits on a fighter's head: the quickest way to tell six same-shaped figures apart.</summary>
+internal enum Headwear
+{
+    Headband,
+    Ponytail,
+    Bald,
+    Hood,
+    Crest,
+    Mask,
+}
+
+/// <summary>Build of one fighter: width of the body, overall height, headwear.</summary>
+internal readonly record struct FighterBuild(float Bulk, float Height, Headwear Headwear);
+
+/// <summary>
+/// Placeholder fighter models made of capsules, spheres and boxes. Every limb is its own joint
+/// (Hips, Torso, Head, Arm.L/Forearm.L/Fist.L, Leg.L/Shin.L/Foot.L and the right side) so clips can
+/// animate them. The model faces +z with its feet at the origin; +x is its right.
+/// </summary>
+internal static class FighterModels
+{
+    public const float StandingHeight = 1.9f;
+
+    private static readonly FighterBuild[] Builds =
+    {
+        new(1.0f, 1.0f, Headwear.Headband),
+        new(0.88f, 0.96f, Headwear.Ponytail),
+        new(1.25f, 1.04f, Headwear.Bald),
+        new(0.95f, 1.02f, Headwear.Hood),
+        new(1.0f, 1.07f, Headwear.Crest),
+        new(0.92f, 1.0f, Headwear.Mask),
+    };
+
+    public static FighterBuild BuildOf(int index) => Builds[index % Builds.Length];
+
+    /// <summary>Fills <paramref name="model"/> with the figure of fighter <paramref name="index"/>.</summary>
+    public static void Build(SceneObject model, FighterInfo info, int index)
+    {
+        var build = BuildOf(index);
+        float b = build.Bulk;
+        float h = build.Height;
+        var cloth = info.Primary;
+        var skin = info.Secondary;
+        var pants = Parts.Shade(cloth, 0.55f);
+        var gloves = Parts.Mix(cloth, Color.White, 0.35f);
+        var belt = new Color(0.08f, 0.08f, 0.09f);
+
+        Parts.BlobShadow(model, 0.95f * b);
+
+        var hips = Parts.Mesh(model, "Hips", new Vector3(0f, 0.95f * h, 0f), MeshShape.Box, new Vector3(0.34f * b, 0.18f, 0.22f * b), pants);
+        var torso = Parts.Mesh(hips, "Torso", new Vector3(0f, 0.08f, 0f), MeshShape.Capsule, new Vector3(0.40f * b, 0.28f * h, 0.26f * b), cloth, new Vector3(0f, 0.26f * h, 0f));
+        Parts.Mesh(torso, "Belt", new Vector3(0f, 0.02f, 0f), MeshShape.Box, new Vector3(0.42f * b, 0.07f, 0.28f * b), belt);
+
+        var head = Parts.Mesh(torso, "Head", new Vector3(0f, 0.6f * h, 0f), MeshShape.Sphere, new Vector3(0.26f), skin, new Vector3(0f, 0.12f, 0f));
+        AddHeadwear(head, build.Headwear, cloth, skin);
+
+        for (int side = -1; side <= 1; side += 2)
+        {
+            string s = side < 0 ? ".L" : ".R";
+            var arm = Parts.Mesh(torso, "Arm" + s, new Vector3(side * 0.26f * b, 0.46f * h, 0f), MeshShape.Capsule, new Vector3(0.12f * b, 0.15f * h, 0.12f * b), cloth, new Vector3(0f, -0.15f * h, 0f));
+            var forearm = Parts.Mesh(arm, "Forearm" + s, new Vector3(0f, -0.3f * h, 0f), MeshShape.Capsule, new Vector3(0.10f * b, 0.13f * h, 0.10f * b), skin, new Vector3(0f, -0.13f * h, 0f));
+            Parts.Mesh(forearm, "Fist" + s, new Vector3(0f, -0.28f * h, 0f), MeshShape.Sphere, new Vector3(0.13f * b), gloves);
+
+            var leg = Parts.Mesh(hips, "Leg" + s, new Vector3(side * 0.11f * b, -0.02f, 0f), MeshShape.Capsule, new Vector3(0.16f * b, 0.225f * h, 0.16f * b), pants, new Vector3(0f, -0.225f * h, 0f));
+            var shin = Parts.Mesh(leg, "Shin" + s, new Vector3(0f, -0.45f * h, 0f), MeshShape.Capsule, new Vector3(0.13f * b, 0.2f * h, 0.13f * b), pants, new Vector3(0f, -0.2f * h, 0f));
+            Parts.Mesh(shin, "Foot" + s, new Vector3(0f, -0.42f * h, 0.05f), MeshShape.Box, new Vector3(0.14f * b, 0.1f, 0.26f), belt);
+        }
+    }
+
+    private static void AddHeadwear(SceneObject head, Headwear headwear, Color cloth, Color skin)
+    {
+        var dark = new Color(0.1f, 0.08f, 0.07f);
+        switch (headwear)
+        {
+            case Headwear.Headband:
+                Parts.Mesh(head, "Headband", new Vector3(0f, 0.17f, 0f), MeshShape.Cylinder, new Vector3(0.28f, 0.025f, 0.28f), cloth);
+                Parts.Mesh(head, "Hair", new Vector3(0f, 0.2f, -0.01f), MeshShape.Sphere, new Vector3(0.25f, 0.14f, 0.25f), dark);
+                break;
+            case Headwear.Ponytail:
+                Parts.Mesh(head, "Hair", new Vector3(0f, 0.19f, -0.01f), MeshShape.Sphere, new Vector3(0.27f, 0.17f, 0.27f), dark);
+                Parts.Mesh(head, "Ponytail", new Vector3(0f, 0.12f, -0.16f), MeshShape.Capsule, new Vector3(0.08f, 0.12f, 0.08f), dark, new Vector3(0f, -0.06f, 0f));
+                break;
+            case Headwear.Bald:
+                Parts.Mesh(head, "Beard", new Vector3(0f, 0.03f, 0.07f), MeshShape.Sphere, new Vector3(0.2f, 0.12f, 0.14f), Parts.Shade(skin, 0.45f));
+                break;
+            case Headwear.Hood:
+                Parts.Mesh(head, "Hood", new Vector3(0f, 0.14f, -0.03f), MeshShape.Sphere, new Vector3(0.31f, 0.3f, 0.31f), Parts.Shade(cloth, 0.8f));
+                break;
+            case Headwear.Crest:
+                Parts.Mesh(head, "Crest", new Vector3(0f, 0.27f, -0.02f), MeshShape.Box, new Vector3(0.05f, 0.1f, 0.24f), cloth);
+                break;
+            case Headwear.Mask:
+                Parts.Mesh(head, "Mask", new Vector3(0f, 0.1f, 0.06f), MeshShape.Box, new Vector3(0.27f, 0.07f, 0.2f), Parts.Shade(cloth, 0.6f));
+                Parts.Mesh(head, "Hair", new Vector3(0f, 0.2f, -0.01f), MeshShape.Sphere, new Vector3(0.25f, 0.14f, 0.25f), Parts.Mix(cloth, Color.White, 0.6f));
+                break;
+        }
+    }
+}

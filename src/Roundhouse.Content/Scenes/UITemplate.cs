@@ -1,0 +1,181 @@
+using System.Numerics;
+using Roundhouse.Content.Fighters;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Mathx;
+using Roundhouse.Engine.UI;
+using Roundhouse.Game.Flow;
+
+namespace Roundhouse.Content.Scenes;
+
+/// <summary>
+/// The "UI" template: the UI manager with its fader and every screen of the selection and fight scenes.
+/// Created once per run by the first level initialiser and kept across scenes.
+/// </summary>
+public static class UITemplate
+{
+    public const string Name = "UI";
+    public const int LevelCount = 15;
+
+    public const string LevelSelectionScreen = "LevelSelection";
+    public const string CharacterSelectionScreen = "CharacterSelection";
+    public const string HUD = "HUD";
+    public const string TouchScreenControls = "TouchScreenControls";
+    public const string Pause = "Pause";
+    public const string RoundComplete = "RoundComplete";
+    public const string LevelComplete = "LevelComplete";
+    public const string GameOver = "GameOver";
+
+    /// <summary>Intro screens of rounds 1 to 3, in round order.</summary>
+    public static readonly string[] RoundIntros = { "Round1", "Round2", "Round3" };
+
+    private static readonly Color Backdrop = new(0.06f, 0.07f, 0.1f, 0.92f);
+    private static readonly Color LockedColor = new(0.3f, 0.3f, 0.34f);
+
+    public static void Build(SceneObject ui)
+    {
+        ui.Tag = "UI";
+        var root = ui.AddComponent<RectTransform>();
+        ui.AddComponent<Canvas>().SortOrder = 10;
+        var manager = ui.AddComponent<UIManager>();
+        var screens = new List<UI_Screen>
+        {
+            new(LevelSelectionScreen, BuildLevelSelection(root)),
+            new(CharacterSelectionScreen, BuildCharacterSelection(root)),
+            new(HUD, UIBuild.Group(root, HUD).SceneObject),
+            new(TouchScreenControls, UIBuild.Group(root, TouchScreenControls).SceneObject),
+            new(Pause, UIBuild.Group(root, Pause).SceneObject),
+            new(RoundComplete, BuildContinueScreen(root, RoundComplete, "ROUND OVER")),
+            new(LevelComplete, UIBuild.Group(root, LevelComplete).SceneObject),
+            new(GameOver, UIBuild.Group(root, GameOver).SceneObject),
+        };
+        for (int i = 0; i < RoundIntros.Length; i++)
+        {
+            var intro = UIBuild.Group(root, RoundIntros[i]);
+            Title(intro, "ROUND " + (i + 1));
+            screens.Add(new UI_Screen(RoundIntros[i], intro.SceneObject));
+        }
+
+        // Screens start closed; the manager opens them by name.
+        foreach (var s in screens)
+        {
+            s.UI_Gameobject?.SetActive(false);
+        }
+
+        manager.UIMenus = screens.ToArray();
+
+        // The fader is drawn over every screen, so it comes last.
+        var faderRect = UIBuild.Group(root, "ScreenFader");
+        var fader = faderRect.SceneObject.AddComponent<UIFader>();
+        fader.img = UIBuild.Panel(faderRect, "Overlay", Color.Black);
+        fader.img.RaycastTarget = false;
+        fader.img.SceneObject.SetActive(false);
+        manager.UI_fader = fader;
+    }
+
+    private static UIText Title(RectTransform screen, string text)
+    {
+        var t = UIBuild.Text(screen, "Title", text, 56f, UIAnchor.UpperCenter, new Vector2(0f, -40f), new Vector2(900f, 80f));
+        t.Bold = true;
+        t.Outline = Color.Black;
+        return t;
+    }
+
+    private static SceneObject BuildLevelSelection(RectTransform root)
+    {
+        var screen = UIBuild.Group(root, LevelSelectionScreen);
+        UIBuild.Panel(screen, "Backdrop", Backdrop);
+        Title(screen, "CHOOSE A LEVEL");
+        var list = screen.SceneObject.AddComponent<LevelSelection>();
+        var buttons = new SceneObject[LevelCount];
+        const int columns = 5;
+        for (int i = 0; i < LevelCount; i++)
+        {
+            int row = i / columns, col = i % columns;
+            var pos = new Vector2((col - 2) * 170f, 120f - row * 150f);
+            var button = UIBuild.Button(screen, "Level" + (i + 1), (i + 1).ToString(), UIAnchor.MiddleCenter, pos, new Vector2(130f, 120f), fontSize: 44f);
+            button.OnClick.AddPersistentListener(list, nameof(LevelSelection.LoadLevel), i + 1);
+            button.OnClick.AddPersistentListener(list, nameof(LevelSelection.PlayClick));
+
+            // Second child: the lock icon over the number.
+            var lockIcon = UIBuild.Panel(button.SceneObject.GetComponent<RectTransform>()!, "Lock", LockedColor.WithAlpha(0.9f));
+            lockIcon.CornerRadius = 24f;
+            lockIcon.RaycastTarget = false;
+            UIBuild.Label(lockIcon.SceneObject.GetComponent<RectTransform>()!, "LOCKED", 22f, new Color(0.85f, 0.85f, 0.85f));
+            buttons[i] = button.SceneObject;
+        }
+
+        list.levelsHolder = buttons;
+        var back = UIBuild.Button(screen, "Back", "BACK", UIAnchor.LowerLeft, new Vector2(30f, 30f), new Vector2(200f, 80f), color: new Color(0.35f, 0.38f, 0.45f));
+        back.OnClick.AddPersistentListener(list, nameof(LevelSelection.BackToMainMenu));
+        return screen.SceneObject;
+    }
+
+    private static SceneObject BuildCharacterSelection(RectTransform root)
+    {
+        var screen = UIBuild.Group(root, CharacterSelectionScreen);
+        UIBuild.Panel(screen, "Backdrop", Backdrop);
+        Title(screen, "CHOOSE YOUR FIGHTER");
+        var chars = screen.SceneObject.AddComponent<CharSelection>();
+        var locks = new SceneObject[FighterCatalog.Count];
+        for (int i = 0; i < FighterCatalog.Count; i++)
+        {
+            var info = FighterCatalog.All[i];
+            var pos = new Vector2((i - (FighterCatalog.Count - 1) / 2f) * 190f, 40f);
+            var border = UIBuild.Image(screen, "Portrait" + (i + 1), UIAnchor.MiddleCenter, pos, new Vector2(170f, 230f), Color.Gray);
+            border.CornerRadius = 12f;
+            var frame = border.SceneObject.GetComponent<RectTransform>()!;
+            var face = UIBuild.Image(frame, "Face", UIAnchor.MiddleCenter, new Vector2(0f, 15f), new Vector2(150f, 170f), info.Primary, FighterCatalog.Portrait(i));
+            face.RaycastTarget = false;
+            var name = UIBuild.Text(frame, "Name", info.DisplayName, 26f, UIAnchor.LowerCenter, new Vector2(0f, 8f), new Vector2(160f, 34f));
+            name.Bold = true;
+
+            var portrait = border.SceneObject.AddComponent<UICharSelectionPortrait>();
+            portrait.Border = border;
+            portrait.BorderColorDefault = Color.Gray;
+            portrait.BorderColorOver = Color.White;
+            portrait.BorderColorHighlight = new Color(1f, 0.8f, 0.1f);
+            portrait.PlayerPrefab = FighterCatalog.FighterTemplate(i);
+            portrait.PlayerAnim = FighterCatalog.DisplayActorTemplate(i);
+            portrait.HUDPortrait = FighterCatalog.Portrait(i);
+            portrait.PlaySFXOnClick = "ButtonClick";
+
+            var lockImage = UIBuild.Panel(frame, "Lock", LockedColor.WithAlpha(0.8f), 6f);
+            lockImage.RaycastTarget = false;
+            UIBuild.Label(lockImage.SceneObject.GetComponent<RectTransform>()!, "LOCKED", 26f);
+            locks[i] = lockImage.SceneObject;
+        }
+
+        var hint = UIBuild.Text(screen, "Hint", "", 30f, UIAnchor.MiddleCenter, new Vector2(0f, -130f), new Vector2(900f, 50f), new Color(1f, 0.85f, 0.4f));
+        foreach (var p in screen.SceneObject.GetComponentsInChildren<UICharSelectionPortrait>(true))
+        {
+            p.HintText = hint;
+        }
+
+        chars.Lock = locks;
+        var cont = UIBuild.Button(screen, "Continue", "CONTINUE", UIAnchor.LowerRight, new Vector2(-30f, 30f), new Vector2(300f, 90f), color: new Color(0.2f, 0.7f, 0.3f), fontSize: 36f);
+        cont.OnClick.AddPersistentListener(chars, nameof(CharSelection.OnContinueButtonClick));
+        chars.ContinueButton = cont.SceneObject;
+
+        var back = UIBuild.Button(screen, "Back", "BACK", UIAnchor.LowerLeft, new Vector2(30f, 30f), new Vector2(200f, 80f), color: new Color(0.35f, 0.38f, 0.45f));
+        back.OnClick.AddPersistentListener(chars, nameof(CharSelection.Back_to_LS), LevelSelectionScreen);
+
+        var loading = UIBuild.Panel(screen, "Loading", new Color(0f, 0f, 0f, 0.9f));
+        UIBuild.Label(loading.SceneObject.GetComponent<RectTransform>()!, "LOADING...", 48f);
+        chars.loading = loading.SceneObject;
+        chars.ContinueButtonSFXOnClick = "ButtonStart";
+        chars.loadLevelOnExit = BuildList.Game;
+        return screen.SceneObject;
+    }
+
+    private static SceneObject BuildContinueScreen(RectTransform root, string name, string title)
+    {
+        var screen = UIBuild.Group(root, name);
+        var text = Title(screen, title);
+        var prompt = UIBuild.Text(screen, "Prompt", "PRESS PUNCH TO CONTINUE", 32f, UIAnchor.LowerCenter, new Vector2(0f, 80f), new Vector2(800f, 50f));
+        var cont = screen.SceneObject.AddComponent<GameOverScrn>();
+        cont.text = text.SceneObject;
+        var flicker = prompt.SceneObject.AddComponent<ButtonFlicker>();
+        flicker.buttonText = prompt.SceneObject;
+        return screen.SceneObject;
+    }
+}

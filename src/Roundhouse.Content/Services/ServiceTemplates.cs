@@ -1,0 +1,31 @@
+using Roundhouse.Content.Scenes;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Rendering;
+using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Ads.Config;
+using Roundhouse.Game.Combat;
+
+namespace Roundhouse.Content.Services;
+
+/// <summary>The shared service templates the level initialisers create when missing.</summary>
+public static class ServiceTemplates
+{
+    public const string AudioPlayer = "AudioPlayer";
+    public const string InputManager = "InputManager";
+    public const string GameCamera = "GameCamera";
+    public const string ConfigurationReader = "ReaderXMLController";
+
+    public static void Register()
+    {
+        Resources.RegisterTemplate(AudioPlayer, t => t.AddComponent<AudioPlayer>());
+        Resources.RegisterTemplate(InputManager, t => t.AddComponent<InputManager>());
+        Resources.RegisterTemplate(GameCamera, t =>
+        {
+            t.Tag = "MainCamera";
+            t.AddComponent<Camera>();
+            t.AddComponent<CameraFollow>();
+        });
+        Resources.RegisterTemplate(UITemplate.Name, UITemplate.Build);
+        Resources.RegisterTemplate(ConfigurationReader, t => t.AddComponent<ReaderXMLController>());
+    }
+}

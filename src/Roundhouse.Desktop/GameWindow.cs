@@ -1,0 +1,286 @@
+using System.Numerics;
+using Raylib_cs;
+using Roundhouse.Desktop.Audio;
+using Roundhouse.Desktop.Rendering;
+using Roundhouse.Engine;
+using Roundhouse.Engine.Automation;
+
+namespace Roundhouse.Desktop;
+
+/// <summary>
+/// The window that stands in for the phone: owns the frame loop, feeds the run with mouse, keys and
+/// gamepad, draws its scenes letterboxed at 16:9 and saves screenshots. No game logic lives here.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    public const float Aspect = 16f / 9f;
+
+    private readonly AppRun run;
+    private readonly LaunchOptions options;
+    private readonly ControlDriver driver;
+    private readonly InputScriptPlayer? script;
+    private readonly GpuAssets assets = new();
+    private readonly SceneRenderer scene;
+    private readonly Overlay overlay;
+    private readonly UiRenderer ui;
+    private RenderTexture2D target;
+    private Rectangle gameRect;
+    private bool mouseDown;
+    private bool showHelp;
+    private int screenshotCount;
+
+    private readonly RaylibAudioOutput? audio;
+
+    public GameWindow(AppRun run, LaunchOptions options, KeyMap keys, InputScript? inputScript, RaylibAudioOutput? audio)
+    {
+        this.audio = audio;
+        this.run = run;
+        this.options = options;
+        driver = new ControlDriver(run.Input, keys);
+        script = inputScript is null ? null : new InputScriptPlayer(inputScript, driver, run.Input);
+        scene = new SceneRenderer(assets);
+        overlay = new Overlay();
+        ui = new UiRenderer(assets, overlay);
+    }
+
+    public static void Open(LaunchOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Roundhouse");
+        Raylib.SetWindowMinSize(320, 180);
+
+        // Escape is the phone's back key: it goes to the game and never closes the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleFullscreen();
+        }
+    }
+
+    public void Load()
+    {
+        assets.Load();
+        scene.Load();
+        overlay.Load();
+    }
+
+    /// <summary>Runs until the window closes, the game quits or the frame budget of --frames is spent.</summary>
+    public void Run()
+    {
+        int frames = 0;
+        while (!Raylib.WindowShouldClose() && !run.Device.QuitRequested)
+        {
+            Layout();
+            PollWindowKeys();
+            PollInput();
+            script?.Update(run.Clock.RealTime);
+            driver.Apply(VirtualControls.Current);
+
+            // Automated runs step a steady 60 Hz so the same command gives the same picture.
+            float dt = options.Frames > 0 || script is not null ? 1f / 60f : Raylib.GetFrameTime();
+            run.Tick(dt);
+            audio?.Pump();
+            frames++;
+            DrawFrame();
+            if (options.Frames > 0 && frames >= options.Frames)
+            {
+                if (options.Screenshot is not null)
+                {
+                    SaveScreenshot(options.Screenshot);
+                }
+
+                break;
+            }
+        }
+    }
+
+    /// <summary>The 16:9 game area inside the window; its pixel size is the engine's screen size.</summary>
+    public static Rectangle Letterbox(int windowWidth, int windowHeight)
+    {
+        float w = windowWidth;
+        float h = windowHeight;
+        if (w / h > Aspect)
+        {
+            float gw = MathF.Round(h * Aspect);
+            return new Rectangle(MathF.Floor((w - gw) / 2f), 0, gw, h);
+        }
+
+        float gh = MathF.Round(w / Aspect);
+        return new Rectangle(0, MathF.Floor((h - gh) / 2f), w, gh);
+    }
+
+    /// <summary>A window point (origin top-left) as a game screen point (origin bottom-left of the game area).</summary>
+    public static Vector2 ToGameScreen(Vector2 window, Rectangle game) =>
+        new(window.X - game.X, game.Y + game.Height - window.Y);
+
+    private void Layout()
+    {
+        gameRect = Letterbox(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+        int w = Math.Max(1, (int)gameRect.Width);
+        int h = Math.Max(1, (int)gameRect.Height);
+        if (target.Texture.Width != w || target.Texture.Height != h)
+        {
+            if (target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(target);
+            }
+
+            target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        }
+
+        run.Input.ScreenSize = new Vector2(w, h);
+    }
+
+    /// <summary>The window's own keys, pressed on the keyboard or by an input script (which reaches the engine's keys).</summary>
+    private bool WindowKey(KeyboardKey key, Engine.Input.KeyCode scripted) =>
+        Raylib.IsKeyPressed(key) || run.Input.GetKeyDown(scripted);
+
+    private void PollWindowKeys()
+    {
+        if (WindowKey(KeyboardKey.F1, Engine.Input.KeyCode.F1))
+        {
+            showHelp = !showHelp;
+        }
+
+        if (WindowKey(KeyboardKey.F11, Engine.Input.KeyCode.F11))
+        {
+            Raylib.ToggleFullscreen();
+        }
+
+        if (WindowKey(KeyboardKey.F12, Engine.Input.KeyCode.F12))
+        {
+            string dir = Path.Combine(run.Device.PersistentDataPath, "Screenshots");
+            SaveScreenshot(Path.Combine(dir, $"roundhouse-{DateTime.Now:yyyyMMdd-HHmmss}-{++screenshotCount}.png"));
+        }
+    }
+
+    private void PollInput()
+    {
+        foreach (var (engineKey, key) in KeyBridge.Keys)
+        {
+            if (Raylib.IsKeyPressed(key))
+            {
+                driver.KeyDown(engineKey);
+            }
+            else if (Raylib.IsKeyReleased(key))
+            {
+                driver.KeyUp(engineKey);
+            }
+        }
+
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            foreach (var (pad, button) in KeyBridge.Pad)
+            {
+                if (Raylib.IsGamepadButtonDown(0, button))
+                {
+                    driver.PadDown(pad);
+                }
+                else
+                {
+                    driver.PadUp(pad);
+                }
+            }
+
+            // Raylib's stick y grows downwards; the engine's up is positive.
+            driver.SetPadStick(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+        }
+
+        // The mouse is a finger (pointer 0) on the game area.
+        var at = ToGameScreen(Raylib.GetMousePosition(), gameRect);
+        bool inside = at.X >= 0 && at.Y >= 0 && at.X < gameRect.Width && at.Y < gameRect.Height;
+        if (!mouseDown && inside && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            mouseDown = true;
+            run.Input.PointerDown(0, at);
+        }
+        else if (mouseDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            mouseDown = false;
+            run.Input.PointerUp(0, Clamp(at));
+        }
+        else if (mouseDown && Raylib.GetMouseDelta() != Vector2.Zero)
+        {
+            run.Input.PointerMove(0, Clamp(at));
+        }
+    }
+
+    private Vector2 Clamp(Vector2 p) => Vector2.Clamp(p, Vector2.Zero, new Vector2(gameRect.Width - 1, gameRect.Height - 1));
+
+    private void DrawFrame()
+    {
+        Raylib.BeginTextureMode(target);
+        scene.Draw(run);
+        ui.Draw(run, target.Texture.Height);
+        DrawOverlays();
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var tex = target.Texture;
+
+        // Render textures are stored bottom-up: a negative source height turns them the right way round.
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), gameRect, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+    }
+
+    private void DrawOverlays()
+    {
+        int w = target.Texture.Width;
+        int h = target.Texture.Height;
+        if (run.Render.ShowFps)
+        {
+            overlay.Fps(Raylib.GetFPS(), h);
+        }
+
+        if (showHelp)
+        {
+            overlay.Help(driver.Map, w, h);
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null)
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.ImageFlipVertical(ref image);
+            bool ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (ok)
+            {
+                Log.Info($"Screenshot saved: {path}");
+            }
+            else
+            {
+                Log.Warning($"Screenshot not saved: {path}");
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Screenshot not saved ({ex.Message})");
+        }
+    }
+
+    public void Dispose()
+    {
+        overlay.Dispose();
+        scene.Dispose();
+        assets.Dispose();
+        if (target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,149 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Roundhouse.Engine.Rendering;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Roundhouse.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of the engine's meshes and textures, made on first use and kept: built-in shapes once per
+/// run, custom meshes once per mesh instance, textures again only when their pixels change.
+/// </summary>
+internal sealed class GpuAssets : IDisposable
+{
+    private readonly ConditionalWeakTable<Roundhouse.Engine.Rendering.Mesh, GpuMesh> meshes = new();
+    private readonly List<GpuMesh> allMeshes = new();
+    private readonly ConditionalWeakTable<Roundhouse.Engine.Rendering.Texture, GpuTexture> textures = new();
+    private readonly List<GpuTexture> allTextures = new();
+
+    public RlTexture White { get; private set; }
+
+    public void Load()
+    {
+        var img = Raylib.GenImageColor(2, 2, Raylib_cs.Color.White);
+        White = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+    }
+
+    public GpuMesh Mesh(Roundhouse.Engine.Rendering.Mesh mesh)
+    {
+        if (!meshes.TryGetValue(mesh, out var gpu))
+        {
+            var data = MeshData.Build(mesh);
+            gpu = new GpuMesh(Upload(data), data.TwoSided, data.TriangleCount > 0);
+            meshes.Add(mesh, gpu);
+            allMeshes.Add(gpu);
+        }
+
+        return gpu;
+    }
+
+    public RlTexture Texture(Roundhouse.Engine.Rendering.Texture? texture)
+    {
+        if (texture is null)
+        {
+            return White;
+        }
+
+        if (!textures.TryGetValue(texture, out var gpu))
+        {
+            gpu = new GpuTexture { Texture = UploadTexture(texture), Version = texture.Version };
+            textures.Add(texture, gpu);
+            allTextures.Add(gpu);
+        }
+        else if (gpu.Version != texture.Version)
+        {
+            unsafe
+            {
+                fixed (byte* p = texture.Pixels)
+                {
+                    Raylib.UpdateTexture(gpu.Texture, p);
+                }
+            }
+
+            gpu.Version = texture.Version;
+        }
+
+        return gpu.Texture;
+    }
+
+    private static unsafe RlTexture UploadTexture(Roundhouse.Engine.Rendering.Texture t)
+    {
+        fixed (byte* p = t.Pixels)
+        {
+            var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(img);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            return tex;
+        }
+    }
+
+    private static unsafe RlMesh Upload(MeshData d)
+    {
+        var mesh = new RlMesh(d.VertexCount, d.TriangleCount);
+        if (d.TriangleCount == 0 || d.VertexCount > ushort.MaxValue)
+        {
+            if (d.VertexCount > ushort.MaxValue)
+            {
+                Roundhouse.Engine.Log.Warning($"Mesh with {d.VertexCount} vertices is too large to draw");
+            }
+
+            return default;
+        }
+
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        var pos = mesh.VerticesAs<System.Numerics.Vector3>();
+        var nor = mesh.NormalsAs<System.Numerics.Vector3>();
+        var uv = mesh.TexCoordsAs<System.Numerics.Vector2>();
+        var col = mesh.ColorsAs<Color32>();
+        var idx = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < d.VertexCount; i++)
+        {
+            pos[i] = d.Positions[i];
+            nor[i] = d.Normals[i];
+            uv[i] = d.Uvs[i];
+            col[i] = d.Colors[i];
+        }
+
+        for (int i = 0; i < d.Indices.Count; i++)
+        {
+            idx[i] = (ushort)d.Indices[i];
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in allMeshes)
+        {
+            if (m.Drawable)
+            {
+                Raylib.UnloadMesh(m.Mesh);
+            }
+        }
+
+        foreach (var t in allTextures)
+        {
+            Raylib.UnloadTexture(t.Texture);
+        }
+
+        Raylib.UnloadTexture(White);
+        allMeshes.Clear();
+        allTextures.Clear();
+    }
+
+    internal sealed class GpuTexture
+    {
+        public RlTexture Texture;
+        public int Version;
+    }
+}
+
+internal sealed record GpuMesh(RlMesh Mesh, bool TwoSided, bool Drawable);

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Raylib_cs;
+using Roundhouse.Engine;
+using Roundhouse.Engine.Automation;
+
+namespace Roundhouse.Desktop.Rendering;
+
+/// <summary>The shipped TrueType font and the window's own overlays (frame rate, key help).</summary>
+internal sealed class Overlay : IDisposable
+{
+    /// <summary>Glyphs are rasterised once at this size and scaled for other sizes.</summary>
+    private const int BaseSize = 64;
+
+    private readonly List<Font> loaded = new();
+    private int fpsShown = -1;
+    private string fpsText = "";
+
+    public Font Font { get; private set; }
+
+    public Font Bold { get; private set; }
+
+    public static string AssetPath(string file) => Path.Combine(AppContext.BaseDirectory, "Assets", file);
+
+    public void Load()
+    {
+        Font = LoadFont("DejaVuSans.ttf");
+        Bold = LoadFont("DejaVuSans-Bold.ttf");
+    }
+
+    private Font LoadFont(string file)
+    {
+        string path = AssetPath(file);
+        if (!File.Exists(path))
+        {
+            Log.Warning($"Font not found at {path}; using the built-in bitmap font");
+            return Raylib.GetFontDefault();
+        }
+
+        // Latin-1 covers the game's texts; the rest falls back to '?'.
+        var codepoints = new int[224];
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            codepoints[i] = 32 + i;
+        }
+
+        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        loaded.Add(font);
+        return font;
+    }
+
+    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, 0f);
+
+    /// <summary>Text with its top-left corner at a point of the target (origin top-left).</summary>
+    public void Text(string text, Vector2 topLeft, float size, Raylib_cs.Color colour) =>
+        Raylib.DrawTextEx(Font, text, topLeft, size, 0f, colour);
+
+    public void Fps(int fps, int height)
+    {
+        float size = MathF.Max(14f, height / 36f);
+
+        // The label is rebuilt only when the number changes, so a shown counter costs no garbage per frame.
+        if (fps != fpsShown)
+        {
+            fpsShown = fps;
+            fpsText = $"{fps} FPS";
+        }
+
+        string text = fpsText;
+        var m = Measure(text, size);
+        Raylib.DrawRectangle(4, 4, (int)m.X + 12, (int)m.Y + 6, new Raylib_cs.Color(0, 0, 0, 150));
+        Text(text, new Vector2(10, 7), size, new Raylib_cs.Color(120, 255, 120, 255));
+    }
+
+    public void Help(KeyMap map, int width, int height)
+    {
+        var rows = map.Describe();
+        rows.Add(("help", "F1"));
+        rows.Add(("fullscreen", "F11"));
+        rows.Add(("screenshot", "F12"));
+        rows.Add(("finger", "left mouse button"));
+        float size = MathF.Max(12f, height / 34f);
+        float line = size * 1.25f;
+        float colWidth = 0f;
+        foreach (var (target, _) in rows)
+        {
+            colWidth = MathF.Max(colWidth, Measure(target, size).X);
+        }
+
+        float panelH = line * (rows.Count + 1.5f);
+        float panelW = MathF.Min(width - 20f, width * 0.7f);
+        float x = (width - panelW) / 2f;
+        float y = MathF.Max(10f, (height - panelH) / 2f);
+        Raylib.DrawRectangleRounded(new Rectangle(x, y, panelW, panelH), 0.05f, 8, new Raylib_cs.Color(10, 12, 20, 220));
+        Text("Controls", new Vector2(x + 16, y + line * 0.3f), size * 1.1f, Raylib_cs.Color.Gold);
+        for (int i = 0; i < rows.Count; i++)
+        {
+            float ry = y + line * (i + 1.4f);
+            Text(rows[i].Target, new Vector2(x + 16, ry), size, Raylib_cs.Color.White);
+            Text(rows[i].Inputs, new Vector2(x + 36 + colWidth, ry), size, new Raylib_cs.Color(190, 200, 220, 255));
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in loaded)
+        {
+            Raylib.UnloadFont(f);
+        }
+
+        loaded.Clear();
+    }
+}

@@ -1,0 +1,263 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
+using Raylib_cs;
+using Roundhouse.Engine;
+using Roundhouse.Engine.Mathx;
+using Roundhouse.Engine.UI;
+using RlColor = Raylib_cs.Color;
+
+namespace Roundhouse.Desktop.Rendering;
+
+/// <summary>
+/// Draws the canvases over the 3D view in hierarchy order, as the UI system hands them out: images and
+/// sprites, raw textures, fills for bars and clocks, and text in the shipped font. Engine screen
+/// coordinates have their origin bottom-left; the render target's is top-left.
+/// </summary>
+internal sealed class UiRenderer : IUIDrawVisitor
+{
+    private readonly GpuAssets assets;
+    private readonly Overlay fonts;
+    private readonly ConditionalWeakTable<UIText, TextCache> texts = new();
+    private readonly List<string> scratch = new();
+    private float height;
+
+    public UiRenderer(GpuAssets assets, Overlay fonts)
+    {
+        this.assets = assets;
+        this.fonts = fonts;
+    }
+
+    public int Drawn { get; private set; }
+
+    public void Draw(AppRun run, int targetHeight)
+    {
+        height = targetHeight;
+        Drawn = 0;
+        run.UI.VisitGraphics(this);
+    }
+
+    public void Draw(in UIDrawItem item)
+    {
+        Drawn++;
+        switch (item.Graphic)
+        {
+            case UIText t:
+                DrawText(t, item);
+                break;
+            case UIImage img:
+                DrawImage(img, item);
+                break;
+            case RawImage raw:
+                DrawRaw(raw, item);
+                break;
+        }
+    }
+
+    /// <summary>An engine screen rectangle as a target rectangle (origin top-left).</summary>
+    private Rectangle ToTarget(Rect r) => new(r.X, height - r.Y - r.Height, r.Width, r.Height);
+
+    private void DrawImage(UIImage img, in UIDrawItem item)
+    {
+        var colour = SceneRenderer.ToRaylib(item.Color);
+        if (colour.A == 0)
+        {
+            return;
+        }
+
+        var rect = ToTarget(new Rect(item.ScreenCenter.X - item.PixelSize.X / 2f, item.ScreenCenter.Y - item.PixelSize.Y / 2f, item.PixelSize.X, item.PixelSize.Y));
+        if (img.FillMethod == ImageFillMethod.Radial360)
+        {
+            DrawRadial(img, rect, colour);
+            return;
+        }
+
+        // Source part of the sprite (texture rows run top-down), then the fill cut.
+        float sx = 0, sy = 0, sw = 1, sh = 1;
+        if (img.Sprite is { } sprite)
+        {
+            sx = sprite.X;
+            sy = sprite.Y;
+            sw = sprite.Width;
+            sh = sprite.Height;
+            if (img.PreserveAspect && sw > 0 && sh > 0)
+            {
+                float k = MathF.Min(rect.Width / sw, rect.Height / sh);
+                rect = new Rectangle(rect.X + (rect.Width - sw * k) / 2f, rect.Y + (rect.Height - sh * k) / 2f, sw * k, sh * k);
+            }
+        }
+
+        float fill = Math.Clamp(img.FillAmount, 0f, 1f);
+        if (img.FillMethod == ImageFillMethod.Horizontal)
+        {
+            bool fromRight = img.FillOrigin == FillOrigins.Right;
+            float cut = rect.Width * (1f - fill);
+            float scut = sw * (1f - fill);
+            rect = new Rectangle(fromRight ? rect.X + cut : rect.X, rect.Y, rect.Width - cut, rect.Height);
+            sx = fromRight ? sx + scut : sx;
+            sw -= scut;
+        }
+        else if (img.FillMethod == ImageFillMethod.Vertical)
+        {
+            bool fromTop = img.FillOrigin == FillOrigins.Top;
+            float cut = rect.Height * (1f - fill);
+            float scut = sh * (1f - fill);
+            rect = new Rectangle(rect.X, fromTop ? rect.Y : rect.Y + cut, rect.Width, rect.Height - cut);
+            sy = fromTop ? sy : sy + scut;
+            sh -= scut;
+        }
+
+        if (rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
+
+        var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
+        var dest = new Rectangle(centre.X, centre.Y, rect.Width, rect.Height);
+        var origin = new Vector2(rect.Width / 2f, rect.Height / 2f);
+        if (img.Sprite is { } s)
+        {
+            Raylib.DrawTexturePro(assets.Texture(s.Texture), new Rectangle(sx, sy, sw, sh), dest, origin, -item.Rotation, colour);
+        }
+        else if (img.CornerRadius > 0f && item.Rotation == 0f)
+        {
+            float radius = img.CornerRadius * item.PixelScale;
+            float roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)), 0f, 1f);
+            Raylib.DrawRectangleRounded(rect, roundness, 8, colour);
+        }
+        else
+        {
+            Raylib.DrawRectanglePro(dest, origin, -item.Rotation, colour);
+        }
+    }
+
+    /// <summary>A clock-like fill: the shown part is a pie slice from the origin side.</summary>
+    private static void DrawRadial(UIImage img, Rectangle rect, RlColor colour)
+    {
+        float fill = Math.Clamp(img.FillAmount, 0f, 1f);
+        if (fill <= 0f)
+        {
+            return;
+        }
+
+        // Raylib's angles run clockwise on screen from +x; origins bottom, right, top, left.
+        float start = img.FillOrigin switch
+        {
+            FillOrigins.RadialRight => 0f,
+            FillOrigins.RadialTop => 270f,
+            FillOrigins.RadialLeft => 180f,
+            _ => 90f,
+        };
+        float sweep = 360f * fill * (img.FillClockwise ? -1f : 1f);
+        var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
+        float radius = MathF.Min(rect.Width, rect.Height) / 2f;
+        Raylib.DrawCircleSector(centre, radius, MathF.Min(start, start + sweep), MathF.Max(start, start + sweep), 48, colour);
+    }
+
+    private void DrawRaw(RawImage raw, in UIDrawItem item)
+    {
+        var colour = SceneRenderer.ToRaylib(item.Color);
+        var rect = ToTarget(item.ScreenRect);
+        if (raw.Texture is not { } t)
+        {
+            Raylib.DrawRectangleRec(rect, colour);
+            return;
+        }
+
+        // UvRect has y up; texture rows run down.
+        var uv = raw.UvRect;
+        var src = new Rectangle(uv.X * t.Width, (1f - uv.Y - uv.Height) * t.Height, uv.Width * t.Width, uv.Height * t.Height);
+        Raylib.DrawTexturePro(assets.Texture(t), src, rect, Vector2.Zero, 0f, colour);
+    }
+
+    private void DrawText(UIText t, in UIDrawItem item)
+    {
+        var colour = SceneRenderer.ToRaylib(item.Color);
+        if (colour.A == 0 || string.IsNullOrEmpty(t.Text))
+        {
+            return;
+        }
+
+        var font = t.Bold ? fonts.Bold : fonts.Font;
+        float size = MathF.Max(1f, t.FontSize * item.PixelScale);
+        var rect = ToTarget(item.ScreenRect);
+        var cache = Layout(t, font, size, rect.Width);
+        float lineHeight = size * 1.15f;
+        float blockHeight = lineHeight * cache.Lines.Length;
+        float top = t.Alignment.Row() switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - blockHeight) / 2f,
+            _ => rect.Y + rect.Height - blockHeight,
+        };
+        float outline = t.Outline is null ? 0f : MathF.Max(1f, t.OutlineWidth * item.PixelScale);
+        var outlineColour = t.Outline is { } oc ? SceneRenderer.ToRaylib(oc.WithAlpha(oc.A * item.Color.A)) : colour;
+        for (int i = 0; i < cache.Lines.Length; i++)
+        {
+            float w = cache.Widths[i];
+            float x = t.Alignment.Column() switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - w) / 2f,
+                _ => rect.X + rect.Width - w,
+            };
+            var at = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
+            if (outline > 0f)
+            {
+                for (int d = 0; d < 8; d++)
+                {
+                    float a = d * MathF.PI / 4f;
+                    Line(font, cache.Lines[i], at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, outlineColour);
+                }
+            }
+
+            Line(font, cache.Lines[i], at, size, colour);
+        }
+    }
+
+    private static unsafe void Line(Font font, byte[] utf8, Vector2 at, float size, RlColor colour)
+    {
+        fixed (byte* p = utf8)
+        {
+            Raylib.DrawTextEx(font, (sbyte*)p, at, size, 0f, colour);
+        }
+    }
+
+    /// <summary>Lines of a text element, re-laid out only when its text, size, width or font change.</summary>
+    private TextCache Layout(UIText t, Font font, float size, float width)
+    {
+        var cache = texts.GetOrCreateValue(t);
+        if (cache.Text == t.Text && cache.Size == size && cache.Width == width && cache.Wrap == t.Wrap && cache.Bold == t.Bold)
+        {
+            return cache;
+        }
+
+        TextLayout.Lines(t.Text, width, t.Wrap, s => Raylib.MeasureTextEx(font, s, size, 0f).X, scratch);
+        cache.Lines = new byte[scratch.Count][];
+        cache.Widths = new float[scratch.Count];
+        for (int i = 0; i < scratch.Count; i++)
+        {
+            var bytes = Encoding.UTF8.GetBytes(scratch[i] + "\0");
+            cache.Lines[i] = bytes;
+            cache.Widths[i] = Raylib.MeasureTextEx(font, scratch[i], size, 0f).X;
+        }
+
+        cache.Text = t.Text;
+        cache.Size = size;
+        cache.Width = width;
+        cache.Wrap = t.Wrap;
+        cache.Bold = t.Bold;
+        return cache;
+    }
+
+    private sealed class TextCache
+    {
+        public string? Text;
+        public float Size;
+        public float Width;
+        public bool Wrap;
+        public bool Bold;
+        public byte[][] Lines = Array.Empty<byte[]>();
+        public float[] Widths = Array.Empty<float>();
+    }
+}

@@ -1,0 +1,261 @@
+using System.Numerics;
+using System.Text.Json;
+using Roundhouse.Engine.Input;
+
+namespace Roundhouse.Engine.Automation;
+
+public enum ScriptAction
+{
+    /// <summary>Down at the time, up a moment later.</summary>
+    Press,
+
+    /// <summary>Down at the time, up after the given duration.</summary>
+    Hold,
+
+    /// <summary>A finger on a screen point (pixels, origin bottom-left) for the duration.</summary>
+    Touch,
+}
+
+/// <summary>One timed input. <see cref="Key"/> is set when the name is a key, else the name is a control.</summary>
+public readonly record struct ScriptStep(float Time, ScriptAction Action, string Name, KeyCode Key, float Duration, Vector2 Point);
+
+/// <summary>
+/// Timed inputs that drive a run without a person. The JSON form is a list of steps, each with a time in
+/// seconds since the start and one of
+/// <code>{"t":2.0,"press":"punch"}  {"t":1.0,"hold":"right","for":0.5}  {"t":3.0,"touch":[640,360],"for":0.1}</code>
+/// Names are control names of the key map ("punch", "left", "pause"...) or key names ("Return", "Z").
+/// </summary>
+public sealed class InputScript
+{
+    /// <summary>How long a press is held: long enough for a frame at any rate to see it.</summary>
+    public const float PressDuration = 0.1f;
+
+    public InputScript(IEnumerable<ScriptStep> steps)
+    {
+        Steps = new List<ScriptStep>(steps);
+        Steps.Sort((a, b) => a.Time.CompareTo(b.Time));
+    }
+
+    public List<ScriptStep> Steps { get; }
+
+    /// <summary>When the last input ends.</summary>
+    public float Length
+    {
+        get
+        {
+            float end = 0f;
+            foreach (var s in Steps)
+            {
+                end = MathF.Max(end, s.Time + s.Duration);
+            }
+
+            return end;
+        }
+    }
+
+    public static InputScript? Parse(string json, out string? error)
+    {
+        error = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (doc.RootElement.ValueKind != JsonValueKind.Array)
+            {
+                error = "an input script is a JSON list of steps";
+                return null;
+            }
+
+            var steps = new List<ScriptStep>();
+            int index = 0;
+            foreach (var e in doc.RootElement.EnumerateArray())
+            {
+                var step = ReadStep(e, out error);
+                if (step is null)
+                {
+                    error = $"step {index}: {error}";
+                    return null;
+                }
+
+                steps.Add(step.Value);
+                index++;
+            }
+
+            return new InputScript(steps);
+        }
+        catch (JsonException ex)
+        {
+            error = "input script is not valid JSON: " + ex.Message;
+            return null;
+        }
+    }
+
+    private static ScriptStep? ReadStep(JsonElement e, out string? error)
+    {
+        error = null;
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            error = "a step is an object";
+            return null;
+        }
+
+        if (!e.TryGetProperty("t", out var tEl) || tEl.ValueKind != JsonValueKind.Number || !(tEl.GetSingle() >= 0f))
+        {
+            error = "needs a time \"t\" of zero or more seconds";
+            return null;
+        }
+
+        float t = tEl.GetSingle();
+        float? duration = null;
+        if (e.TryGetProperty("for", out var forEl))
+        {
+            if (forEl.ValueKind != JsonValueKind.Number || !(forEl.GetSingle() > 0f))
+            {
+                error = "\"for\" must be a positive number of seconds";
+                return null;
+            }
+
+            duration = forEl.GetSingle();
+        }
+
+        if (e.TryGetProperty("touch", out var touch))
+        {
+            if (touch.ValueKind != JsonValueKind.Array || touch.GetArrayLength() != 2
+                || touch[0].ValueKind != JsonValueKind.Number || touch[1].ValueKind != JsonValueKind.Number)
+            {
+                error = "\"touch\" must be [x, y]";
+                return null;
+            }
+
+            return new ScriptStep(t, ScriptAction.Touch, "touch", KeyCode.None, duration ?? PressDuration, new Vector2(touch[0].GetSingle(), touch[1].GetSingle()));
+        }
+
+        ScriptAction action;
+        JsonElement nameEl;
+        if (e.TryGetProperty("press", out nameEl))
+        {
+            action = ScriptAction.Press;
+        }
+        else if (e.TryGetProperty("hold", out nameEl))
+        {
+            action = ScriptAction.Hold;
+            if (duration is null)
+            {
+                error = "a hold needs \"for\"";
+                return null;
+            }
+        }
+        else
+        {
+            error = "needs \"press\", \"hold\" or \"touch\"";
+            return null;
+        }
+
+        string? name = nameEl.ValueKind == JsonValueKind.String ? nameEl.GetString()?.Trim() : null;
+        if (string.IsNullOrEmpty(name))
+        {
+            error = "needs a control or key name";
+            return null;
+        }
+
+        var key = ParseKey(name);
+        return new ScriptStep(t, action, name, key, duration ?? PressDuration, default);
+    }
+
+    /// <summary>A key name ("Return", "Z", "LeftArrow"); a control name gives <see cref="KeyCode.None"/>.</summary>
+    public static KeyCode ParseKey(string name) =>
+        !int.TryParse(name, out _) && Enum.TryParse<KeyCode>(name, false, out var k) && k != KeyCode.None ? k : KeyCode.None;
+
+    public static InputScript? Load(string path)
+    {
+        try
+        {
+            var s = Parse(File.ReadAllText(path), out var error);
+            if (s is null)
+            {
+                Log.Error($"Input script {path}: {error}");
+            }
+
+            return s;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Input script {path} not read: {ex.Message}");
+            return null;
+        }
+    }
+}
+
+/// <summary>Plays an <see cref="InputScript"/> into a <see cref="ControlDriver"/> as time passes.</summary>
+public sealed class InputScriptPlayer
+{
+    /// <summary>The pointer id of scripted touches.</summary>
+    public const int TouchPointer = ControlDriver.FirstVirtualPointer - 1;
+
+    private readonly InputScript script;
+    private readonly ControlDriver driver;
+    private readonly InputState input;
+    private readonly List<(float End, ScriptStep Step)> active = new();
+    private int next;
+
+    public InputScriptPlayer(InputScript script, ControlDriver driver, InputState input)
+    {
+        this.script = script;
+        this.driver = driver;
+        this.input = input;
+    }
+
+    public bool Finished => next >= script.Steps.Count && active.Count == 0;
+
+    /// <summary>Starts and ends the steps due by <paramref name="time"/> (seconds since the script began).</summary>
+    public void Update(float time)
+    {
+        // Ends first, so a press right after a release of the same name is seen as a new press.
+        for (int i = active.Count - 1; i >= 0; i--)
+        {
+            if (active[i].End <= time)
+            {
+                End(active[i].Step);
+                active.RemoveAt(i);
+            }
+        }
+
+        while (next < script.Steps.Count && script.Steps[next].Time <= time)
+        {
+            var s = script.Steps[next++];
+            Begin(s);
+            active.Add((s.Time + s.Duration, s));
+        }
+    }
+
+    private void Begin(ScriptStep s)
+    {
+        switch (s.Action)
+        {
+            case ScriptAction.Touch:
+                input.PointerDown(TouchPointer, s.Point);
+                break;
+            case var _ when s.Key != KeyCode.None:
+                driver.KeyDown(s.Key);
+                break;
+            default:
+                driver.HoldTarget(s.Name);
+                break;
+        }
+    }
+
+    private void End(ScriptStep s)
+    {
+        switch (s.Action)
+        {
+            case ScriptAction.Touch:
+                input.PointerUp(TouchPointer, s.Point);
+                break;
+            case var _ when s.Key != KeyCode.None:
+                driver.KeyUp(s.Key);
+                break;
+            default:
+                driver.ReleaseTarget(s.Name);
+                break;
+        }
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Rendering;
+
+namespace Roundhouse.Engine.UI;
+
+/// <summary>One pointer (finger or mouse) as UI handlers see it. Reused for the pointer's whole life.</summary>
+public sealed class PointerEventData
+{
+    private readonly List<SceneObject> hovered = new();
+
+    public PointerEventData(int pointerId) => PointerId = pointerId;
+
+    public int PointerId { get; }
+
+    /// <summary>Current screen position in pixels (origin bottom-left).</summary>
+    public Vector2 Position { get; internal set; }
+
+    public Vector2 PressPosition { get; internal set; }
+
+    /// <summary>Movement since the previous frame, in pixels.</summary>
+    public Vector2 Delta { get; internal set; }
+
+    /// <summary>The object that received the press (its down or click handler), or null.</summary>
+    public SceneObject? PointerPress { get; internal set; }
+
+    /// <summary>The object actually hit at the press, before bubbling.</summary>
+    public SceneObject? RawPointerPress { get; internal set; }
+
+    /// <summary>The object that receives drag events, or null.</summary>
+    public SceneObject? PointerDrag { get; internal set; }
+
+    /// <summary>The object under the pointer now (the top-most raycast target hit).</summary>
+    public SceneObject? PointerEnter { get; internal set; }
+
+    public bool IsDragging { get; internal set; }
+
+    /// <summary>Presses in quick succession on the same element (1 for a single click).</summary>
+    public int ClickCount { get; internal set; }
+
+    /// <summary>Time of the last click, for counting repeated clicks.</summary>
+    public float ClickTime { get; internal set; }
+
+    /// <summary>A down handler may clear this so dragging starts with the first movement.</summary>
+    public bool UseDragThreshold { get; set; } = true;
+
+    /// <summary>The camera that sees the pressed canvas; null for canvases drawn over the screen.</summary>
+    public Camera? PressEventCamera { get; internal set; }
+
+    /// <summary>The camera of the canvas under the pointer now; null for overlay canvases.</summary>
+    public Camera? EnterEventCamera { get; internal set; }
+
+    /// <summary>Objects the pointer is inside, from the hit object up through its ancestors.</summary>
+    public IReadOnlyList<SceneObject> Hovered => hovered;
+
+    internal List<SceneObject> HoveredList => hovered;
+
+    internal bool EligibleForClick;
+
+    internal bool Seen;
+
+    internal bool Live;
+
+    internal bool OverUI;
+
+    internal SceneObject? LastPress;
+}
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}
+
+/// <summary>One graphic under a screen point.</summary>
+public readonly record struct RaycastResult(Graphic Graphic, Canvas Canvas, int Depth)
+{
+    public SceneObject SceneObject => Graphic.SceneObject;
+}

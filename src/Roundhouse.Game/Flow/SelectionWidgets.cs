@@ -1,0 +1,31 @@
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.UI;
+
+namespace Roundhouse.Game.Flow;
+
+/// <summary>Small switches the selection screens apply to their buttons.</summary>
+internal static class SelectionWidgets
+{
+    /// <summary>A closed entry's button ignores clicks.</summary>
+    public static void SetClickable(SceneObject button, bool on)
+    {
+        if (button.GetComponent<Button>() is { } b)
+        {
+            b.Interactable = on;
+        }
+    }
+
+    /// <summary>Starts or stops a button's pulse effect by enabling or disabling it.</summary>
+    public static void SetPulse(SceneObject button, bool on)
+    {
+        // The pulse components belong to the periphery; matched by name so the lists need not know them.
+        foreach (var c in button.Components)
+        {
+            var n = c.GetType().Name;
+            if (n == "BubbleFast" || n == "bubbleEffect")
+            {
+                c.Enabled = on;
+            }
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using System.Collections;
+using Roundhouse.Engine;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.UI;
+
+namespace Roundhouse.Game.Flow;
+
+/// <summary>Fade direction of the screen fader.</summary>
+public enum FADE
+{
+    /// <summary>Overlay from opaque to clear, then hidden.</summary>
+    FadeIn = 0,
+
+    /// <summary>Overlay from clear to opaque; stays shown.</summary>
+    FadeOut = 1,
+}
+
+/// <summary>Darkens and clears the view with a full-screen overlay between screens.</summary>
+public sealed class UIFader : Component
+{
+    /// <summary>The full-screen overlay; without it every fade does nothing.</summary>
+    public UIImage? img;
+
+    /// <summary>The overlay's current opacity.</summary>
+    public float Alpha { get; private set; }
+
+    public void Fade(FADE fadeDir, float fadeDuration, float StartDelay)
+    {
+        if (img is null)
+        {
+            return;
+        }
+
+        switch (fadeDir)
+        {
+            case FADE.FadeIn:
+                StopAllRoutines();
+                StartRoutine(FadeRoutine(1f, 0f, fadeDuration, StartDelay, true));
+                break;
+            case FADE.FadeOut:
+                StopAllRoutines();
+                StartRoutine(FadeRoutine(0f, 1f, fadeDuration, StartDelay, false));
+                break;
+        }
+    }
+
+    private IEnumerator FadeRoutine(float from, float to, float duration, float delay, bool hideAtEnd)
+    {
+        yield return Wait.Seconds(delay);
+        var overlay = img;
+        if (overlay is null)
+        {
+            yield break;
+        }
+
+        overlay.SceneObject.SetActive(true);
+        SetAlpha(from);
+        float t = 0f;
+        while (t < 1f)
+        {
+            SetAlpha(from + (to - from) * t);
+            t += duration > 0f ? Time.DeltaTime / duration : 1f;
+            yield return null;
+        }
+
+        SetAlpha(to);
+        if (hideAtEnd)
+        {
+            overlay.SceneObject.SetActive(false);
+        }
+    }
+
+    private void SetAlpha(float a)
+    {
+        Alpha = a;
+        if (img is not null)
+        {
+            img.Color = img.Color.WithAlpha(a);
+        }
+    }
+}

@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Roundhouse.Desktop.Tests;
+
+/// <summary>A test that needs a display: a real one, or Xvfb through xvfb-run.</summary>
+public sealed class NeedsDisplayFactAttribute : FactAttribute
+{
+    public NeedsDisplayFactAttribute()
+    {
+        // CI installs Xvfb, so there a missing display is a fault to report, not a reason to skip.
+        bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+        if (!ci && WindowProcess.XvfbRun is null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Skip = "no display: neither xvfb-run nor DISPLAY is available (install xvfb to run the window tests)";
+        }
+    }
+}
+
+/// <summary>Starts the built window program, under xvfb-run when there is one.</summary>
+internal static class WindowProcess
+{
+    public static readonly string? XvfbRun = FindOnPath("xvfb-run");
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var p = Path.Combine(dir, name);
+            if (dir.Length > 0 && File.Exists(p))
+            {
+                return p;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The program as built next to this test assembly's configuration (Debug or Release).</summary>
+    public static string ProgramPath()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory);
+        string framework = here.Name;
+        string configuration = here.Parent!.Name;
+        var root = here;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Roundhouse.slnx")))
+        {
+            root = root.Parent;
+        }
+
+        Assert.NotNull(root);
+        var path = Path.Combine(root!.FullName, "src", "Roundhouse.Desktop", "bin", configuration, framework, "Roundhouse.Desktop.dll");
+        Assert.True(File.Exists(path), $"the window program is not built at {path}");
+        return path;
+    }
+
+    public static (int ExitCode, string Output) Run(params string[] args)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (XvfbRun is not null)
+        {
+            psi.FileName = XvfbRun;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" })
+            {
+                psi.ArgumentList.Add(a);
+            }
+        }
+        else
+        {
+            psi.FileName = "dotnet";
+        }
+
+        psi.ArgumentList.Add(ProgramPath());
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the window program did not finish within 120 s");
+        }
+
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+}
+
+public class SmokeTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("rh-smoke-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private static unsafe (int Width, int Height, int Colours) ReadPicture(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            Assert.True(image.Width > 0, $"{path} is not a readable picture");
+            var colours = new HashSet<uint>();
+            var pixels = Raylib.LoadImageColors(image);
+            for (int i = 0; i < image.Width * image.Height; i++)
+            {
+                var c = pixels[i];
+                colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
+            }
+
+            Raylib.UnloadImageColors(pixels);
+            return (image.Width, image.Height, colours.Count);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [NeedsDisplayFact]
+    public void The_demo_scene_draws_a_lit_picture_and_the_program_exits_cleanly()
+    {
+        var shot = Path.Combine(dir, "demo.png");
+        var (code, output) = WindowProcess.Run("--demo", "--window", "640x360", "--frames", "20", "--screenshot", shot, "--data-dir", dir);
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var (w, h, colours) = ReadPicture(shot);
+        Assert.Equal((640, 360), (w, h));
+
+        // Lit volumes shade smoothly: far more colours than a blank or flat frame has.
+        Assert.True(colours >= 50, $"only {colours} distinct colours:\n{output}");
+    }
+
+    [NeedsDisplayFact]
+    public void The_game_starts_from_its_build_list_and_saves_a_screenshot()
+    {
+        var shot = Path.Combine(dir, "game.png");
+        var (code, output) = WindowProcess.Run("--frames", "10", "--screenshot", shot, "--data-dir", dir, "--offline");
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var (w, h, _) = ReadPicture(shot);
+        Assert.Equal((1280, 720), (w, h));
+    }
+
+    [Fact]
+    public void Bad_options_exit_with_usage_before_any_window_opens()
+    {
+        // No display needed: the program refuses before it opens one.
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(WindowProcess.ProgramPath());
+        psi.ArgumentList.Add("--frames");
+        psi.ArgumentList.Add("zero");
+        using var p = Process.Start(psi)!;
+        string err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(2, p.ExitCode);
+        Assert.Contains("--frames must be a positive integer", err);
+        Assert.Contains("--screenshot FILE", err);
+    }
+}

@@ -1,0 +1,231 @@
+using System.Diagnostics;
+using Roundhouse.Engine.Platform;
+using Roundhouse.Engine.Testing;
+
+namespace Roundhouse.Engine.Tests.Platform;
+
+public class PreferenceStoreTests
+{
+    public static TheoryData<string, string> OddStrings => new()
+    {
+        { "plain", "value" },
+        { "with=equals", "a=b=c" },
+        { "new\nline", "line1\nline2\r\n" },
+        { "tab\tkey", "tab\tvalue\\t not an escape" },
+        { "ünïcødé ключ", "値 😀 \u00e9" },
+        { "", "empty key" },
+        { "empty value", "" },
+        { "lone surrogate", "x\ud800y" },
+        { "backslash\\", "\\\\n" },
+        { "sha256\tfake", "sha256\tdeadbeef" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddStrings))]
+    public void StringsSurviveAReopen(string key, string value)
+    {
+        using var dir = new TempFolder();
+        Assert.Equal("", new PreferenceStore(dir.Path).GetString(key));
+        new PreferenceStore(dir.Path).SetString(key, value);
+        Assert.Equal(value, new PreferenceStore(dir.Path).GetString(key));
+    }
+
+    [Fact]
+    public void NumbersRoundTripAndTypesDoNotLeak()
+    {
+        using var dir = new TempFolder();
+        var fresh = new PreferenceStore(dir.Path);
+        Assert.Equal(0, fresh.GetInt("i"));
+        Assert.Equal(0f, fresh.GetFloat("f"));
+        Assert.False(fresh.HasKey("i"));
+
+        var written = new List<string>();
+        fresh.Written += (k, v) => written.Add($"{k}={v}");
+        fresh.SetInt("i", int.MinValue);
+        fresh.SetFloat("f", 0.1f);
+        fresh.SetFloat("tiny", float.Epsilon);
+        fresh.SetFloat("nan", float.NaN);
+        fresh.SetString("s", "7");
+        Assert.Equal(new[] { "i=-2147483648", "f=0.1", "tiny=1E-45", "nan=NaN", "s=7" }, written);
+
+        var back = new PreferenceStore(dir.Path);
+        Assert.Equal(int.MinValue, back.GetInt("i"));
+        Assert.Equal(0.1f, back.GetFloat("f"));
+        Assert.Equal(float.Epsilon, back.GetFloat("tiny"));
+        Assert.True(float.IsNaN(back.GetFloat("nan")));
+
+        // A key stored with another type reads the default of the asked type.
+        Assert.Equal(0, back.GetInt("s"));
+        Assert.Equal("", back.GetString("i"));
+        Assert.Equal(0f, back.GetFloat("i"));
+
+        back.DeleteKey("i");
+        Assert.False(new PreferenceStore(dir.Path).HasKey("i"));
+        back.DeleteAll();
+        Assert.False(new PreferenceStore(dir.Path).HasKey("s"));
+    }
+
+    [Fact]
+    public void FileIsReadableText()
+    {
+        using var dir = new TempFolder();
+        var store = new PreferenceStore(dir.Path);
+        store.SetInt("UnlockedLevel", 3);
+        store.SetString("Name", "a\nb");
+        var lines = File.ReadAllLines(dir.File(PreferenceStore.FileName));
+        Assert.Contains("i\tUnlockedLevel\t3", lines);
+        Assert.Contains("s\tName\ta\\nb", lines);
+    }
+
+    public enum Damage
+    {
+        Truncated,
+        FlippedByte,
+        Garbage,
+        Empty,
+        Deleted,
+    }
+
+    [Theory]
+    [InlineData(Damage.Truncated)]
+    [InlineData(Damage.FlippedByte)]
+    [InlineData(Damage.Garbage)]
+    [InlineData(Damage.Empty)]
+    [InlineData(Damage.Deleted)]
+    public void DamagedFileFallsBackToTheBackup(Damage damage)
+    {
+        using var dir = new TempFolder();
+        var store = new PreferenceStore(dir.Path);
+        store.SetInt("UnlockedLevel", 4);
+        store.SetString("Name", "kept");
+        store.SetInt("UnlockedLevel", 5);
+
+        string main = dir.File(PreferenceStore.FileName);
+        var bytes = File.ReadAllBytes(main);
+        byte[]? damaged = damage switch
+        {
+            Damage.Truncated => bytes[..(bytes.Length / 2)],
+            Damage.FlippedByte => FlipOneBit(bytes),
+            Damage.Garbage => new byte[] { 0xff, 0x00, 0x13, 0x37, (byte)'\n' },
+            Damage.Empty => Array.Empty<byte>(),
+            _ => null,
+        };
+        if (damaged is null)
+        {
+            File.Delete(main);
+        }
+        else
+        {
+            File.WriteAllBytes(main, damaged);
+        }
+
+        using var run = new HeadlessRunner(new RunOptions { PersistentDataPath = dir.Path });
+        Assert.Equal(4, Prefs.GetInt("UnlockedLevel"));
+        Assert.Equal("kept", Prefs.GetString("Name"));
+        var corrupt = Directory.GetFiles(dir.Path, "prefs.corrupt-*");
+        if (damage == Damage.Deleted)
+        {
+            Assert.Empty(corrupt);
+            Assert.True(run.Log.Contains("loaded the backup"));
+        }
+        else
+        {
+            Assert.True(run.Log.Contains("Preferences file is damaged"));
+            Assert.Contains(run.Log.Entries, e => e.Level == LogLevel.Error);
+            Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(corrupt)));
+        }
+
+        // The recovered state is the main file again and later sets keep going.
+        Prefs.SetInt("UnlockedLevel", 6);
+        Assert.Equal(6, new PreferenceStore(dir.Path).GetInt("UnlockedLevel"));
+    }
+
+    private static byte[] FlipOneBit(byte[] bytes)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[copy.Length / 3] ^= 0x04;
+        return copy;
+    }
+
+    [Fact]
+    public void BothFilesDamagedStartsEmptyAndLogs()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File(PreferenceStore.FileName), "i\tx\t1\n");
+        File.WriteAllText(dir.File(PreferenceStore.BackupName), "roundhouse-prefs 1\ni\tx\t1\nsha256\t00\n");
+        using var run = new HeadlessRunner(new RunOptions { PersistentDataPath = dir.Path });
+        Assert.False(Prefs.HasKey("x"));
+        Assert.True(run.Log.Contains("backup is damaged too"));
+        Prefs.SetInt("x", 2);
+        Assert.Equal(2, new PreferenceStore(dir.Path).GetInt("x"));
+    }
+
+    /// <summary>Kills a process that writes in a tight loop, several times, and checks every restart sees a consistent recent state.</summary>
+    [Fact]
+    public void KilledWriterLeavesAConsistentStore()
+    {
+        using var dir = new TempFolder();
+        var rng = new Random(1234);
+        int lastSeen = 0;
+        for (int round = 0; round < 6; round++)
+        {
+            int printed = RunWriterAndKill(dir.Path, TimeSpan.FromMilliseconds(150 + rng.Next(400)));
+            var store = new PreferenceStore(dir.Path);
+            int n = store.GetInt("n");
+
+            // Every completed round trip is on disk; at most the round in flight is partly there.
+            Assert.True(n >= printed, $"round {round}: store has n={n}, writer had finished {printed}");
+            Assert.True(n <= printed + 1, $"round {round}: store has n={n}, writer had finished {printed}");
+            Assert.True(n > lastSeen, $"round {round}: no progress past {lastSeen}");
+            string s = store.GetString("s");
+            float f = store.GetFloat("f");
+            Assert.True(s == $"v{n}\n=é" || s == $"v{n - 1}\n=é", $"n={n} s={s}");
+            Assert.True(f == n / 2f || f == (n - 1) / 2f, $"n={n} f={f}");
+            lastSeen = n;
+        }
+    }
+
+    private static int RunWriterAndKill(string folder, TimeSpan after)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(WriterPath());
+        psi.ArgumentList.Add(folder);
+        using var p = Process.Start(psi)!;
+        int last = 0;
+        var gotFirst = new ManualResetEventSlim();
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (int.TryParse(e.Data, out int v))
+            {
+                Volatile.Write(ref last, v);
+                gotFirst.Set();
+            }
+        };
+        p.BeginOutputReadLine();
+
+        // Start the clock once the writer is really writing, so every kill lands mid-loop.
+        Assert.True(gotFirst.Wait(TimeSpan.FromSeconds(20)), "writer did not start: " + (p.HasExited ? p.StandardError.ReadToEnd() : "still running"));
+        Thread.Sleep(after);
+        p.Kill();
+        Assert.True(p.WaitForExit(10_000));
+        p.WaitForExit();
+        return Volatile.Read(ref last);
+    }
+
+    private static string WriterPath()
+    {
+        // tests/Roundhouse.Engine.Tests/bin/<config>/<tfm>/ -> tests/Roundhouse.PrefsWriter/bin/<config>/<tfm>/
+        var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string tfm = baseDir.Name;
+        string config = baseDir.Parent!.Name;
+        string tests = baseDir.Parent.Parent!.Parent!.Parent!.FullName;
+        string path = Path.Combine(tests, "Roundhouse.PrefsWriter", "bin", config, tfm, "Roundhouse.PrefsWriter.dll");
+        Assert.True(File.Exists(path), "writer not built at " + path);
+        return path;
+    }
+}

@@ -1,0 +1,127 @@
+using Roundhouse.Engine;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Platform;
+using Roundhouse.Engine.Scenes;
+using Roundhouse.Engine.Testing;
+using Roundhouse.Game.Ads.Config;
+using Roundhouse.Game.Ads.Mediation;
+using Roundhouse.Game.Flow;
+
+namespace Roundhouse.Game.Tests.Flow;
+
+public class MenuFlowTests
+{
+    private MainMenu menu = null!;
+
+    private void Menus(HeadlessRunner r) => r.SetBuildList(
+        new SceneDefinition("MainMenu", _ =>
+        {
+            var o = new SceneObject("Menu");
+            menu = o.AddComponent<MainMenu>();
+            menu.loading = o.CreateChild("Loading");
+            menu.loading.SetActive(false);
+        }),
+        new SceneDefinition("Next", _ => new SceneObject("n")));
+
+    [Fact]
+    public void FirstPlayOfARunWaitsTwentySecondsAndLaterPlaysGoAtOnce()
+    {
+        for (int runNumber = 0; runNumber < 2; runNumber++)
+        {
+            // Each run is a fresh app start: the wait applies again.
+            using var r = new HeadlessRunner(frameTime: 0.1f);
+            Menus(r);
+            r.Run.Scenes.LoadNow(0);
+            r.Step();
+            menu.Play();
+            Assert.True(menu.loading!.ActiveSelf);
+            r.StepSeconds(19.8f);
+            Assert.Equal("MainMenu", SceneManager.ActiveSceneName);
+            r.StepSeconds(0.3f);
+            Assert.Equal("Next", SceneManager.ActiveSceneName);
+
+            r.Run.Scenes.LoadNow(0);
+            r.Step();
+            menu.Play();
+            r.Step();
+            Assert.Equal("Next", SceneManager.ActiveSceneName);
+        }
+    }
+
+    [Fact]
+    public void ExitDialogHidesTheButtonsUntilNo()
+    {
+        using var r = new HeadlessRunner();
+        Menus(r);
+        r.Run.Scenes.LoadNow(0);
+        var root = menu.SceneObject;
+        menu.btplay = root.CreateChild("Play");
+        menu.dialogexit = root.CreateChild("Dialog");
+        menu.dialogexit.SetActive(false);
+        r.Step();
+
+        menu.Exit();
+        Assert.True(menu.dialogexit.ActiveSelf);
+        Assert.False(menu.btplay.ActiveSelf);
+        menu.ButtonNo();
+        Assert.False(menu.dialogexit.ActiveSelf);
+        Assert.True(menu.btplay.ActiveSelf);
+        menu.ButtonYes();
+        Assert.True(r.Run.Device.QuitRequested);
+    }
+
+    [Fact]
+    public void ConfigurationReaderIsCreatedOnceAndReturnVisitsAskForTheInterstitial()
+    {
+        using var r = new HeadlessRunner(new RunOptions { Platform = RuntimePlatform.Android });
+        var readerTemplate = SceneObject.CreateTemplate("Reader");
+        readerTemplate.AddComponent<ReaderXMLController>();
+        r.SetBuildList(new SceneDefinition("MainMenu", _ =>
+            new SceneObject("hook").AddComponent<Mainplayprefab>().xml_Readerobj = readerTemplate));
+
+        // The ad adapter already exists (kept across scenes).
+        new SceneObject("ads").AddComponent<Adscaller>();
+        r.Step();
+
+        r.Run.Scenes.LoadNow(0);
+        r.Step();
+        Assert.Equal(1, r.Log.Count("show_smartbanner"));
+        Assert.Equal(0, r.Log.Count("on_levelselection"));
+
+        r.Run.Scenes.LoadNow(0);
+        r.Step();
+        r.Run.Scenes.LoadNow(0);
+        r.Step();
+        Assert.Single(Component.FindAll<ReaderXMLController>(true));
+        Assert.Equal(3, r.Log.Count("show_smartbanner"));
+        Assert.Equal(2, r.Log.Count("on_levelselection"));
+    }
+
+    [Fact]
+    public void StoreLinksAndArenaChoice()
+    {
+        using var r = new HeadlessRunner();
+        r.LoadScene("m", _ =>
+        {
+            var reader = new SceneObject("reader").AddComponent<ReaderXMLController>();
+            reader.Account_Name = "Some Studio";
+            new SceneObject("menu").AddComponent<MAINMENU>();
+        });
+        r.Step();
+        var panels = Component.FindFirst<MAINMENU>()!;
+        panels.RateUs();
+        panels.MoreApps();
+        panels.PrivacyPolicy();
+        Assert.Equal(
+            new[]
+            {
+                "market://details?id=" + r.Run.Device.PackageName,
+                "market://search?q=pub:Some Studio",
+                "https://roundhouse-game.example/privacy",
+            },
+            r.Run.Device.OpenedUrls);
+
+        panels.SetEnvironment(-7);
+        Assert.Equal(-7, Prefs.GetInt(ProgressKeys.EV));
+    }
+}

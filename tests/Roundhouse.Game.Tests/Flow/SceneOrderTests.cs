@@ -1,0 +1,46 @@
+using Roundhouse.Content;
+using Roundhouse.Content.Fighters;
+using Roundhouse.Content.Scenes;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Scenes;
+using Roundhouse.Engine.Testing;
+using Roundhouse.Engine.UI;
+using Roundhouse.Game.Ads.Config;
+using Roundhouse.Game.Flow;
+
+namespace Roundhouse.Game.Tests.Flow;
+
+public class SceneOrderTests
+{
+    [Fact]
+    public void NewPlayerGoesFromTheMainMenuThroughSelectionToTheFightWithTheChosenFighter()
+    {
+        ContentRegistry.RegisterAll();
+        using var r = new HeadlessRunner(frameTime: 0.1f);
+        r.SetBuildList(BuildList.Scenes());
+        r.Run.Scenes.LoadNow(BuildList.MainMenu);
+        r.Step();
+        Assert.NotNull(ReaderXMLController.instance);
+
+        Component.FindFirst<MAINMENU>()!.SetEnvironment(2);
+        SceneObject.Find("Play")!.GetComponent<Button>()!.Press();
+        Assert.True(r.RunUntil(() => SceneManager.ActiveSceneName == BuildList.CharacterSelection, 260));
+        r.Step();
+
+        Component.FindFirst<LevelSelection>()!.levelsHolder[0].GetComponent<Button>()!.Press();
+        r.Step();
+        var chars = Component.FindFirst<CharSelection>()!;
+        chars.Portraits[0].OnClick();
+        chars.ContinueButton!.GetComponent<Button>()!.Press();
+        Assert.True(r.RunUntil(() => SceneManager.ActiveSceneName == BuildList.Game, 80));
+        r.Step();
+
+        var spawn = PlayerSpawnPoint.instance!;
+        Assert.Same(FighterCatalog.FighterTemplate(0), GlobalPlayerData.Player1Prefab);
+        Assert.NotNull(spawn.SpawnedPlayer);
+        Assert.True(System.Numerics.Vector3.Distance(FightScene.PlayerStart, spawn.SpawnedPlayer!.Transform.Position) < 0.01f, $"fighter at {spawn.SpawnedPlayer!.Transform.Position}");
+        Assert.Equal(Roundhouse.Content.Arenas.ArenaCatalog.Template(2)!.Name, spawn.Arena!.Name);
+        Assert.True(Component.FindFirst<UIManager>()!.IsOpen(UITemplate.RoundIntros[0]));
+        Assert.Empty(r.Run.Exceptions);
+    }
+}

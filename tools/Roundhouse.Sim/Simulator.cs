@@ -1,0 +1,148 @@
+using System.Globalization;
+using Roundhouse.Content;
+using Roundhouse.Content.Scenes;
+using Roundhouse.Engine;
+using Roundhouse.Engine.Automation;
+using Roundhouse.Engine.Platform;
+using Roundhouse.Engine.Scenes;
+using Roundhouse.Engine.Testing;
+using Roundhouse.Game.Flow;
+
+namespace Roundhouse.Sim;
+
+/// <summary>
+/// Runs a scene of the game headless at a fixed 60 frames per second and logs what happens. Nothing in a
+/// run depends on the wall clock, so one seed and one script always give the same log.
+/// </summary>
+public static class Simulator
+{
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Used when neither a frame count nor a duration is given.</summary>
+    public const float DefaultSeconds = 60f;
+
+    /// <summary>Stops a run whose game time no longer advances (time scale 0) from going on for ever.</summary>
+    public const int MaxFrames = 2_000_000;
+
+    /// <summary>Exit codes: 0 done (or stopped at an --until event), 1 an --until event never came, 2 bad options.</summary>
+    public static int Run(SimOptions options, TextWriter output, TextWriter errors)
+    {
+        if (options.Errors.Count > 0)
+        {
+            foreach (var e in options.Errors)
+            {
+                errors.WriteLine("error: " + e);
+            }
+
+            errors.WriteLine(SimOptions.Usage);
+            return 2;
+        }
+
+        InputScript? script = null;
+        if (options.Script is not null)
+        {
+            string json;
+            try
+            {
+                json = File.ReadAllText(options.Script);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"error: script {options.Script} not read: {ex.Message}");
+                return 2;
+            }
+
+            script = InputScript.Parse(json, out var error);
+            if (script is null)
+            {
+                errors.WriteLine($"error: script {options.Script}: {error}");
+                return 2;
+            }
+        }
+
+        if (options.DataDir is not null)
+        {
+            Directory.CreateDirectory(options.DataDir);
+        }
+
+        ContentRegistry.RegisterAll();
+        using var runner = new HeadlessRunner(
+            new RunOptions
+            {
+                Seed = options.Seed,
+                Platform = options.Platform,
+                Reachability = options.Online ? Reachability.LocalAreaNetwork : Reachability.NotReachable,
+                PersistentDataPath = options.DataDir,
+            },
+            FrameTime);
+        runner.SettleDownloads = true;
+        var run = runner.Run;
+        runner.SetBuildList(BuildList.Scenes());
+        int index = ResolveScene(run, options.Scene);
+        if (index < 0)
+        {
+            errors.WriteLine($"error: no scene '{options.Scene}' in the build list");
+            return 2;
+        }
+
+        var log = new EventLog(output, options.Until);
+        Hook(run, log);
+
+        // Scripted inputs go through the key map onto the on-screen controls, as in the window.
+        var driver = new ControlDriver(run.Input, KeyMap.Default());
+        var player = script is null ? null : new InputScriptPlayer(script, driver, run.Input);
+        run.Scenes.LoadNow(index);
+
+        int frameLimit = options.Frames ?? MaxFrames;
+        float secondsLimit = options.Frames is null ? options.Seconds ?? DefaultSeconds : float.PositiveInfinity;
+        int frames = 0;
+        while (!log.Stopped && frames < frameLimit && run.Clock.GameTime < secondsLimit - 1e-4f && !run.Device.QuitRequested)
+        {
+            player?.Update(run.Clock.RealTime);
+            driver.Apply(VirtualControls.Current);
+            runner.Step();
+            frames++;
+        }
+
+        output.Flush();
+        if (options.Until.Count > 0 && !log.Stopped)
+        {
+            errors.WriteLine("no --until event occurred");
+            return 1;
+        }
+
+        return 0;
+    }
+
+    private static int ResolveScene(AppRun run, string scene)
+    {
+        if (int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out int i))
+        {
+            return i < run.Scenes.BuildList.Count ? i : -1;
+        }
+
+        return run.Scenes.IndexOf(scene);
+    }
+
+    private static void Hook(AppRun run, EventLog log)
+    {
+        var clock = run.Clock;
+        run.Scenes.SceneLoaded += (scene, _) =>
+            log.Write(clock.GameTime, clock.FrameCount, "scene", scene.Name, ("event", "loaded"), ("name", scene.Name), ("index", scene.BuildIndex));
+        run.Scenes.SceneUnloaded += scene =>
+            log.Write(clock.GameTime, clock.FrameCount, "scene", scene.Name, ("event", "unloaded"), ("name", scene.Name), ("index", scene.BuildIndex));
+        ScreenEvents.Changed += (name, opened) =>
+            log.Write(clock.GameTime, clock.FrameCount, "screen", name, ("event", opened ? "opened" : "closed"), ("name", name));
+        run.Prefs.Written += (key, value) =>
+            log.Write(clock.GameTime, clock.FrameCount, "prefs", key, ("key", key), ("value", value));
+        run.Logger.Written += entry =>
+            log.Write(clock.GameTime, clock.FrameCount, "log", entry.Text, ("level", LevelName(entry.Level)), ("text", entry.Text));
+    }
+
+    private static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "warning",
+        LogLevel.Error => "error",
+        _ => "info",
+    };
+}
