@@ -35,6 +35,7 @@ public static class Program
             Console.WriteLine($"{n,8} {result.MsPerFrame,10:F4} {result.BytesPerFrame,12:F1} {result.StepsPerFrame,12:F2}");
         }
 
+        allocated |= PhysicsBench.Run(frames);
         allocated |= AudioBench.Run();
         allocated |= UiBench.Run() != 0;
         allocated |= AnimationBench.Run();
