@@ -61,8 +61,8 @@ public static class FrameBench
         run.Scenes.LoadNow(0);
         const float dt = 1f / 60f;
 
-        // Warm up: first frames start components, fill caches and grow lists.
-        for (int i = 0; i < 240; i++)
+        // Warm up over one full walk cycle: first frames start components, fill caches and grow grid cells.
+        for (int i = 0; i < 600; i++)
         {
             run.Tick(dt);
         }
