@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
@@ -12,54 +11,7 @@ namespace Roundhouse.Bench;
 /// </summary>
 public static class PhysicsBench
 {
-    /// <summary>Prints the table; true when a steady-state frame allocated.</summary>
-    public static bool Run(int frames)
-    {
-        Console.WriteLine();
-        Console.WriteLine($"{"bodies",8} {"ms/frame",10} {"bytes/frame",12} {"steps/frame",12}");
-        bool allocated = false;
-        foreach (int n in new[] { 100, 1000 })
-        {
-            var result = Measure(n, frames);
-            allocated |= result.BytesPerFrame > 0;
-            Console.WriteLine($"{n,8} {result.MsPerFrame,10:F4} {result.BytesPerFrame,12:F1} {result.StepsPerFrame,12:F2}");
-        }
-
-        return allocated;
-    }
-
-    public static BenchResult Measure(int bodies, int frames)
-    {
-        using var run = AppRun.Start(new RunOptions { Seed = 7 });
-        run.Scenes.SetBuildList(new[] { new Engine.Scenes.SceneDefinition("physics", _ => Build(bodies)) });
-        run.Scenes.LoadNow(0);
-        const float dt = 1f / 60f;
-
-        // Warm up over a full period of the walk (the slower axis repeats every 9 s), so the grid has
-        // seen every cell the crowd will visit.
-        for (int i = 0; i < 600; i++)
-        {
-            run.Tick(dt);
-        }
-
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        float physicsBefore = run.Clock.PhysicsTime;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++)
-        {
-            run.Tick(dt);
-        }
-
-        var elapsed = Stopwatch.GetElapsedTime(start);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        float steps = (run.Clock.PhysicsTime - physicsBefore) / run.Clock.PhysicsStep;
-        return new BenchResult(elapsed.TotalMilliseconds / frames, bytes / (double)frames, steps / frames);
-    }
-
-    private static void Build(int bodies)
+    public static void Build(int bodies)
     {
         int side = (int)MathF.Ceiling(MathF.Sqrt(bodies));
         float extent = side * 2f + 10f;
