@@ -23,7 +23,7 @@ public sealed class SimulatorTests
         try
         {
             var script = Path.Combine(dir, "script.json");
-            File.WriteAllText(script, """[{"t":0.5,"press":"Return"},{"t":1.0,"hold":"right","for":0.5},{"t":19.0,"press":"punch"},{"t":19.5,"touch":[640,320],"for":0.1}]""");
+            File.WriteAllText(script, """[{"t":0.5,"press":"Return"},{"t":1.0,"hold":"right","for":0.5},{"t":19.0,"press":"punch"},{"t":19.5,"touch":[640,400],"for":0.1}]""");
             string[] Args(string data) => new[] { "--seed", "7", "--script", script, "--seconds", "20", "--data-dir", Path.Combine(dir, data) };
 
             var first = Simulate(Args("a"));
@@ -34,7 +34,7 @@ public sealed class SimulatorTests
             Assert.Contains("""{"t":0,"frame":0,"type":"scene","event":"loaded","name":"Splash","index":0}""", first.Log);
             Assert.Contains("\"type\":\"scene\",\"event\":\"loaded\",\"name\":\"MainMenu\",\"index\":1}", first.Log);
 
-            // The tap lands on Play: its click sound is logged once.
+            // The tap lands on Play (screen y runs up): its click sound is logged once.
             Assert.Single(first.Log.Split('\n'), l => l.EndsWith("\"type\":\"sound\",\"name\":\"ButtonClick\"}", StringComparison.Ordinal));
         }
         finally
