@@ -11,12 +11,18 @@ public static class BuildList
     public const string Game = "Game";
     public const string HouseInterstitial = "FullScrenInstertitial";
 
-    public static SceneDefinition[] Scenes() => new[]
+    /// <summary>The build list; also registers the packaged resources its scenes load, so every host
+    /// (window, simulator, tests) that starts the game has them.</summary>
+    public static SceneDefinition[] Scenes()
     {
-        new SceneDefinition(Splash, SplashScene.Build),
-        new SceneDefinition(MainMenu, MainMenuScene.Build),
-        new SceneDefinition(CharacterSelection, SelectionScene.Build),
-        new SceneDefinition(Game, FightScene.Build),
-        new SceneDefinition(HouseInterstitial, HouseInterstitialScene.Build),
-    };
+        ContentRegistry.RegisterAll();
+        return new[]
+        {
+            new SceneDefinition(Splash, SplashScene.Build),
+            new SceneDefinition(MainMenu, MainMenuScene.Build),
+            new SceneDefinition(CharacterSelection, SelectionScene.Build),
+            new SceneDefinition(Game, FightScene.Build),
+            new SceneDefinition(HouseInterstitial, HouseInterstitialScene.Build),
+        };
+    }
 }
