@@ -199,4 +199,19 @@ public class TemplatesAndScenesTests
         Assert.Null(Component.FindFirst<Holder>());
         Assert.NotNull(Component.FindFirstIncludingInactive<Holder>());
     }
+
+    [Fact]
+    public void DisabledComponentStaysDisabledInCopyAndEnablesLater()
+    {
+        using var r = new HeadlessRunner();
+        r.LoadScene("s", _ => { });
+        var template = SceneObject.CreateTemplate("t");
+        template.AddComponent<Probe>().Enabled = false;
+        var copy = SceneObject.Instantiate(template);
+        var p = copy.GetComponent<Probe>()!;
+        Assert.False(p.Enabled);
+        Assert.Equal(new[] { "p.Awake" }, Probe.Journal.Value);
+        p.Enabled = true;
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, Probe.Journal.Value);
+    }
 }
