@@ -272,6 +272,12 @@ public sealed class SceneManagerState
             run.Lifecycle.DestroyNow(root);
         }
 
+        // Destroy callbacks may have created objects in this scene; they must not live on unseen.
+        while (s.Roots.Count > 0)
+        {
+            run.Lifecycle.DestroyNow(s.Roots[0]);
+        }
+
         s.IsLoaded = false;
         if (s.BuildIndex >= 0)
         {

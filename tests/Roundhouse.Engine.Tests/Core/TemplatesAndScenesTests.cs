@@ -214,4 +214,29 @@ public class TemplatesAndScenesTests
         p.Enabled = true;
         Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, Probe.Journal.Value);
     }
+
+    [Fact]
+    public void ObjectsSpawnedWhileASceneIsUnloadedDoNotOutliveIt()
+    {
+        using var r = new HeadlessRunner();
+        r.SetBuildList(
+            new SceneDefinition("A", _ => new SceneObject("fighter").AddComponent<SpawnsOnDestroy>()),
+            new SceneDefinition("B", _ => { }));
+        r.Run.Scenes.LoadNow(0);
+        r.Step();
+        SceneManager.LoadScene("B");
+        r.Step();
+        var spawned = SpawnsOnDestroy.Spawned.Value!;
+        Assert.True(spawned.SceneObject == null);
+        Probe.Journal.Value.Clear();
+        r.Step();
+        Assert.Empty(Probe.Journal.Value);
+    }
+
+    private sealed class SpawnsOnDestroy : Component
+    {
+        public static readonly RunLocal<Probe?> Spawned = new();
+
+        protected internal override void OnDestroy() => Spawned.Value = new SceneObject("effect").AddComponent<Probe>();
+    }
 }
