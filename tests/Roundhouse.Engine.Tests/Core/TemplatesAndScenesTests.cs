@@ -239,4 +239,27 @@ public class TemplatesAndScenesTests
 
         protected internal override void OnDestroy() => Spawned.Value = new SceneObject("effect").AddComponent<Probe>();
     }
+
+    [Fact]
+    public void ParentingAcrossScenesAndIntoATemplateFollowsTheNewParent()
+    {
+        using var r = new HeadlessRunner(frameTime: 0.02f);
+        r.SetBuildList(new SceneDefinition("A", _ => { }), new SceneDefinition("B", _ => { }));
+        r.Run.Scenes.LoadNow(0);
+        var kept = new SceneObject("kept");
+        SceneObject.KeepAcrossScenes(kept);
+        var p = new SceneObject("p").AddComponent<Probe>();
+        p.Transform.SetParent(kept.Transform);
+        Assert.Same(r.Run.Scenes.PersistentScene, p.SceneObject.Scene);
+        r.Run.Scenes.LoadNow(1);
+        Assert.False(p == null);
+
+        var template = SceneObject.CreateTemplate("t");
+        p.Transform.SetParent(template.Transform);
+        Assert.True(p.SceneObject.IsTemplate);
+        Assert.False(p.IsActiveAndEnabled);
+        Probe.Journal.Value.Clear();
+        r.Step();
+        Assert.Empty(Probe.Journal.Value);
+    }
 }
