@@ -262,4 +262,33 @@ public class TemplatesAndScenesTests
         r.Step();
         Assert.Empty(Probe.Journal.Value);
     }
+
+    [Fact]
+    public void ScenesThatLoadEachOtherOnWakeEachGetAFrame()
+    {
+        using var r = new HeadlessRunner();
+        r.SetBuildList(
+            new SceneDefinition("A", _ => Loader.In("A", "B")),
+            new SceneDefinition("B", _ => Loader.In("B", "A")));
+        r.Run.Scenes.LoadNow(0);
+        r.Step(3);
+        Assert.Equal(new[] { "A.Update", "B.Update", "A.Update" }, Loader.Updates.Value);
+    }
+
+    private sealed class Loader : Component
+    {
+        public static readonly RunLocal<List<string>> Updates = new(() => new List<string>());
+
+        public string Next = "";
+
+        public static void In(string scene, string next)
+        {
+            var o = new SceneObject(scene);
+            o.AddComponent<Loader>().Next = next;
+        }
+
+        protected internal override void Awake() => SceneManager.LoadScene(Next);
+
+        protected internal override void Update() => Updates.Value.Add(Name + ".Update");
+    }
 }
