@@ -58,7 +58,8 @@ public abstract class Component : EngineObject
             }
 
             enabled = value;
-            if (!owner.IsTemplate && !destroyed)
+            // Not yet on an object (being set up for an instantiation): only the flag changes.
+            if (owner is not null && !owner.IsTemplate && !destroyed)
             {
                 AppRun.Current.Lifecycle.EnabledChanged(this);
             }

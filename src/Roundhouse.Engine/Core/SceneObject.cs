@@ -292,7 +292,8 @@ public sealed class SceneObject : EngineObject
             scene.AddRoot(this);
         }
 
-        if (!IsTemplate)
+        // A live object moved under a template leaves the scene, so it must go quiet too.
+        if (!IsTemplate || activeInHierarchy)
         {
             AppRun.Current.Lifecycle.RefreshActive(this);
         }

@@ -42,6 +42,7 @@ public sealed class SceneManagerState
     private readonly List<(SceneLoad Op, int Index, LoadMode Mode)> queue = new();
     private readonly List<string> unloadQueue = new();
     private Scene? building;
+    private bool processing;
 
     internal SceneManagerState(AppRun run)
     {
@@ -156,7 +157,10 @@ public sealed class SceneManagerState
 
     private SceneLoad Queue(int index, LoadMode mode, int extraFrames)
     {
-        var op = new SceneLoad(buildList[index].Name) { ReadyFrame = run.Clock.FrameCount + extraFrames };
+        // A load asked for while loads are being carried out (from a scene's build or wake) waits for the
+        // next frame, so every scene gets at least one frame and scenes that load each other cannot spin.
+        int ready = run.Clock.FrameCount + extraFrames + (processing ? 1 : 0);
+        var op = new SceneLoad(buildList[index].Name) { ReadyFrame = ready };
         queue.Add((op, index, mode));
         return op;
     }
@@ -171,18 +175,26 @@ public sealed class SceneManagerState
 
         unloadQueue.Clear();
         int frame = run.Clock.FrameCount;
-        for (int i = 0; i < queue.Count; i++)
+        processing = true;
+        try
         {
-            var (op, index, mode) = queue[i];
-            if (op.ReadyFrame > frame)
+            for (int i = 0; i < queue.Count; i++)
             {
-                continue;
-            }
+                var (op, index, mode) = queue[i];
+                if (op.ReadyFrame > frame)
+                {
+                    continue;
+                }
 
-            queue.RemoveAt(i);
-            i--;
-            LoadNow(index, mode);
-            op.IsDone = true;
+                queue.RemoveAt(i);
+                i--;
+                LoadNow(index, mode);
+                op.IsDone = true;
+            }
+        }
+        finally
+        {
+            processing = false;
         }
     }
 
@@ -270,6 +282,12 @@ public sealed class SceneManagerState
         foreach (var root in s.Roots.ToArray())
         {
             run.Lifecycle.DestroyNow(root);
+        }
+
+        // Destroy callbacks may have created objects in this scene; they must not live on unseen.
+        while (s.Roots.Count > 0)
+        {
+            run.Lifecycle.DestroyNow(s.Roots[0]);
         }
 
         s.IsLoaded = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roundhouse.Engine.Audio;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Input;
 using Roundhouse.Engine.Scenes;
@@ -35,6 +36,9 @@ public sealed class HeadlessRunner : IDisposable
     public TimeSpan SettleTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
     public Logger Log => Run.Logger;
+
+    /// <summary>Every sound started so far, in order.</summary>
+    public IReadOnlyList<PlayedSound> Played => Run.Audio.Played;
 
     /// <summary>Registers one scene built by <paramref name="build"/> and loads it now.</summary>
     public Scene LoadScene(string name, Action<Scene> build)

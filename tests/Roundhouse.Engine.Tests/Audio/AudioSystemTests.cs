@@ -71,10 +71,10 @@ public class AudioSystemTests
         r.Run.Audio.SoundPlayed += seen.Add;
         r.Step(6);
         s.PlayOneShot(HalfSecond, 0.5f);
-        Assert.Empty(r.Run.Audio.Played);
+        Assert.Empty(r.Played);
         r.Step();
 
-        var played = Assert.Single(r.Run.Audio.Played);
+        var played = Assert.Single(r.Played);
         Assert.Equal(("Punch", "speaker", true, false), (played.Clip, played.Source, played.OneShot, played.Loop));
         Assert.Equal(0.4f, played.Volume, 5);
         Assert.Equal(7f / 60f, played.RealTime, 4);

@@ -199,4 +199,96 @@ public class TemplatesAndScenesTests
         Assert.Null(Component.FindFirst<Holder>());
         Assert.NotNull(Component.FindFirstIncludingInactive<Holder>());
     }
+
+    [Fact]
+    public void DisabledComponentStaysDisabledInCopyAndEnablesLater()
+    {
+        using var r = new HeadlessRunner();
+        r.LoadScene("s", _ => { });
+        var template = SceneObject.CreateTemplate("t");
+        template.AddComponent<Probe>().Enabled = false;
+        var copy = SceneObject.Instantiate(template);
+        var p = copy.GetComponent<Probe>()!;
+        Assert.False(p.Enabled);
+        Assert.Equal(new[] { "p.Awake" }, Probe.Journal.Value);
+        p.Enabled = true;
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, Probe.Journal.Value);
+    }
+
+    [Fact]
+    public void ObjectsSpawnedWhileASceneIsUnloadedDoNotOutliveIt()
+    {
+        using var r = new HeadlessRunner();
+        r.SetBuildList(
+            new SceneDefinition("A", _ => new SceneObject("fighter").AddComponent<SpawnsOnDestroy>()),
+            new SceneDefinition("B", _ => { }));
+        r.Run.Scenes.LoadNow(0);
+        r.Step();
+        SceneManager.LoadScene("B");
+        r.Step();
+        var spawned = SpawnsOnDestroy.Spawned.Value!;
+        Assert.True(spawned.SceneObject == null);
+        Probe.Journal.Value.Clear();
+        r.Step();
+        Assert.Empty(Probe.Journal.Value);
+    }
+
+    private sealed class SpawnsOnDestroy : Component
+    {
+        public static readonly RunLocal<Probe?> Spawned = new();
+
+        protected internal override void OnDestroy() => Spawned.Value = new SceneObject("effect").AddComponent<Probe>();
+    }
+
+    [Fact]
+    public void ParentingAcrossScenesAndIntoATemplateFollowsTheNewParent()
+    {
+        using var r = new HeadlessRunner(frameTime: 0.02f);
+        r.SetBuildList(new SceneDefinition("A", _ => { }), new SceneDefinition("B", _ => { }));
+        r.Run.Scenes.LoadNow(0);
+        var kept = new SceneObject("kept");
+        SceneObject.KeepAcrossScenes(kept);
+        var p = new SceneObject("p").AddComponent<Probe>();
+        p.Transform.SetParent(kept.Transform);
+        Assert.Same(r.Run.Scenes.PersistentScene, p.SceneObject.Scene);
+        r.Run.Scenes.LoadNow(1);
+        Assert.False(p == null);
+
+        var template = SceneObject.CreateTemplate("t");
+        p.Transform.SetParent(template.Transform);
+        Assert.True(p.SceneObject.IsTemplate);
+        Assert.False(p.IsActiveAndEnabled);
+        Probe.Journal.Value.Clear();
+        r.Step();
+        Assert.Empty(Probe.Journal.Value);
+    }
+
+    [Fact]
+    public void ScenesThatLoadEachOtherOnWakeEachGetAFrame()
+    {
+        using var r = new HeadlessRunner();
+        r.SetBuildList(
+            new SceneDefinition("A", _ => Loader.In("A", "B")),
+            new SceneDefinition("B", _ => Loader.In("B", "A")));
+        r.Run.Scenes.LoadNow(0);
+        r.Step(3);
+        Assert.Equal(new[] { "A.Update", "B.Update", "A.Update" }, Loader.Updates.Value);
+    }
+
+    private sealed class Loader : Component
+    {
+        public static readonly RunLocal<List<string>> Updates = new(() => new List<string>());
+
+        public string Next = "";
+
+        public static void In(string scene, string next)
+        {
+            var o = new SceneObject(scene);
+            o.AddComponent<Loader>().Next = next;
+        }
+
+        protected internal override void Awake() => SceneManager.LoadScene(Next);
+
+        protected internal override void Update() => Updates.Value.Add(Name + ".Update");
+    }
 }

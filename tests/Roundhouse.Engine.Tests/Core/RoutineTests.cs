@@ -1,0 +1,151 @@
+using System.Collections;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Testing;
+
+namespace Roundhouse.Engine.Tests.Core;
+
+/// <summary>A panel that hides itself and has its own delayed call show it again.</summary>
+public sealed class SelfHidingPanel : Component
+{
+    public int Shown;
+
+    public void HideForAWhile()
+    {
+        Invoke(nameof(Show), 0.1f);
+        SceneObject.SetActive(false);
+    }
+
+    public void Show()
+    {
+        Shown++;
+        SceneObject.SetActive(true);
+    }
+}
+
+public sealed class Counter : Component
+{
+    public readonly List<string> Seen = new();
+
+    public IEnumerator Count(string label)
+    {
+        for (int i = 0; ; i++)
+        {
+            Seen.Add($"{label}{i}");
+            yield return null;
+        }
+    }
+
+    public IEnumerator Outer()
+    {
+        Seen.Add("outer-in");
+        yield return Inner();
+        Seen.Add("outer-after-inner");
+        var other = StartRoutine(Waits(2));
+        yield return other;
+        Seen.Add("outer-after-other");
+    }
+
+    private IEnumerator Inner()
+    {
+        Seen.Add("inner");
+        yield return null;
+        Seen.Add("inner-done");
+    }
+
+    private IEnumerator Waits(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            yield return null;
+        }
+
+        Seen.Add("other-done");
+    }
+}
+
+public class RoutineTests
+{
+    private static Counter Make(HeadlessRunner r)
+    {
+        Counter c = null!;
+        r.LoadScene("s", _ => c = new SceneObject("c").AddComponent<Counter>());
+        r.Step();
+        return c;
+    }
+
+    [Fact]
+    public void StopOneByNameAndAll()
+    {
+        using var r = new HeadlessRunner();
+        var c = Make(r);
+        var a = c.StartRoutine(c.Count("a"));
+        c.StartRoutine(nameof(Counter.Count), "n");
+        c.StartRoutine(c.Count("b"));
+        r.Step();
+        c.StopRoutine(a);
+        c.StopRoutine(nameof(Counter.Count));
+        c.Seen.Clear();
+        r.Step();
+        Assert.Equal(new[] { "b2" }, c.Seen);
+        Assert.False(a!.IsRunning);
+
+        c.StopAllRoutines();
+        c.Seen.Clear();
+        r.Step();
+        Assert.Empty(c.Seen);
+    }
+
+    [Fact]
+    public void DestroyStopsRoutinesAndTheirOwnersNeverRunAgain()
+    {
+        using var r = new HeadlessRunner();
+        var c = Make(r);
+        var routine = c.StartRoutine(c.Count("a"));
+        EngineObject.Destroy(c.SceneObject);
+        r.Step();
+        c.Seen.Clear();
+        r.Step(2);
+        Assert.Empty(c.Seen);
+        Assert.True(routine!.IsDone);
+    }
+
+    [Fact]
+    public void NestedRoutinesAndWaitingForAnotherRoutine()
+    {
+        using var r = new HeadlessRunner();
+        var c = Make(r);
+        c.StartRoutine(c.Outer());
+        Assert.Equal(new[] { "outer-in", "inner" }, c.Seen);
+        r.Step();
+        Assert.Equal(new[] { "outer-in", "inner", "inner-done", "outer-after-inner" }, c.Seen);
+        r.Step(3);
+        Assert.Equal(new[] { "outer-in", "inner", "inner-done", "outer-after-inner", "other-done", "outer-after-other" }, c.Seen);
+    }
+
+    [Fact]
+    public void DelayedCallSwitchesItsOwnInactiveObjectBackOn()
+    {
+        using var r = new HeadlessRunner(frameTime: 0.05f);
+        SelfHidingPanel p = null!;
+        r.LoadScene("s", _ => p = new SceneObject("panel").AddComponent<SelfHidingPanel>());
+        r.Step();
+        p.HideForAWhile();
+        Assert.False(p.SceneObject.ActiveInHierarchy);
+        r.Step(3);
+        Assert.Equal(1, p.Shown);
+        Assert.True(p.SceneObject.ActiveInHierarchy);
+        Assert.True(p.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void StartingOnAnInactiveObjectIsLoggedNotThrown()
+    {
+        using var r = new HeadlessRunner();
+        var c = Make(r);
+        c.SceneObject.SetActive(false);
+        Assert.Null(c.StartRoutine(c.Count("x")));
+        Assert.Null(c.StartRoutine("NoSuchRoutine"));
+        Assert.True(r.Log.Contains("inactive"));
+        Assert.True(r.Log.Contains("NoSuchRoutine"));
+    }
+}
