@@ -109,7 +109,8 @@ public static class MainMenuScene
     private static SettingsPanel BuildSettings(RectTransform root)
     {
         var dim = UIBuild.Panel(root, "SettingsPanel", new Color(0f, 0f, 0f, 0.7f));
-        var settings = dim.SceneObject.AddComponent<SettingsPanel>();
+        // On the always-active canvas, so stored choices apply at start while the panel is closed.
+        var settings = root.SceneObject.AddComponent<SettingsPanel>();
         var box = UIBuild.Image(dim.SceneObject.GetComponent<RectTransform>()!, "Box", UIAnchor.MiddleCenter, Vector2.Zero, new Vector2(700f, 560f), DialogColor);
         box.CornerRadius = 24f;
         var rect = box.SceneObject.GetComponent<RectTransform>()!;
