@@ -9,6 +9,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Flow;
+using Roundhouse.Game.Periphery;
 
 namespace Roundhouse.Content.Scenes;
 
@@ -54,6 +55,7 @@ public static class MainMenuScene
         UIBuild.Text(root, "Subtitle", "Street fighting, best of three", 30f, UIAnchor.UpperCenter, new Vector2(0f, -175f), new Vector2(800f, 40f));
 
         menu.btplay = MenuButton(root, menu, "Play", "PLAY", new Vector2(0f, 40f), UIBuild.ButtonColor, nameof(MainMenu.Play));
+        menu.btplay.AddComponent<BubbleFast>();
         menu.btmoreapps = MenuButton(root, menu, "MoreApps", "MORE APPS", new Vector2(0f, -60f), Secondary, nameof(MainMenu.MoreApps));
         menu.btrateus = MenuButton(root, menu, "RateUs", "RATE US", new Vector2(0f, -150f), Secondary, nameof(MainMenu.RateUs));
         menu.btexit = MenuButton(root, menu, "Exit", "EXIT", new Vector2(0f, -240f), new Color(0.7f, 0.2f, 0.2f), nameof(MainMenu.Exit));

@@ -4,6 +4,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Flow;
+using Roundhouse.Game.Periphery;
 
 namespace Roundhouse.Content.Scenes;
 
@@ -96,6 +97,9 @@ public static class UITemplate
             button.OnClick.AddPersistentListener(list, nameof(LevelSelection.LoadLevel), i + 1);
             button.OnClick.AddPersistentListener(list, nameof(LevelSelection.PlayClick));
 
+            // Off until the list marks the highest open level.
+            button.SceneObject.AddComponent<BubbleFast>().Enabled = false;
+
             // Second child: the lock icon over the number.
             var lockIcon = UIBuild.Panel(button.SceneObject.GetComponent<RectTransform>()!, "Lock", LockedColor.WithAlpha(0.9f));
             lockIcon.CornerRadius = 24f;
@@ -155,6 +159,7 @@ public static class UITemplate
         var cont = UIBuild.Button(screen, "Continue", "CONTINUE", UIAnchor.LowerRight, new Vector2(-30f, 30f), new Vector2(300f, 90f), color: new Color(0.2f, 0.7f, 0.3f), fontSize: 36f);
         cont.OnClick.AddPersistentListener(chars, nameof(CharSelection.OnContinueButtonClick));
         chars.ContinueButton = cont.SceneObject;
+        cont.SceneObject.AddComponent<BubbleFast>();
 
         var back = UIBuild.Button(screen, "Back", "BACK", UIAnchor.LowerLeft, new Vector2(30f, 30f), new Vector2(200f, 80f), color: new Color(0.35f, 0.38f, 0.45f));
         back.OnClick.AddPersistentListener(chars, nameof(CharSelection.Back_to_LS), LevelSelectionScreen);

@@ -58,7 +58,9 @@ public abstract class Component : EngineObject
             }
 
             enabled = value;
-            if (!owner.IsTemplate && !destroyed)
+
+            // A copy being built is not on an object yet: the state is read when it is added.
+            if (owner is not null && !owner.IsTemplate && !destroyed)
             {
                 AppRun.Current.Lifecycle.EnabledChanged(this);
             }
