@@ -42,7 +42,7 @@ public static class UITemplate
         {
             new(LevelSelectionScreen, BuildLevelSelection(root)),
             new(CharacterSelectionScreen, BuildCharacterSelection(root)),
-            new(HUD, UIBuild.Group(root, HUD).SceneObject),
+            new(HUD, BuildHUD(root)),
             new(TouchScreenControls, UIBuild.Group(root, TouchScreenControls).SceneObject),
             new(Pause, UIBuild.Group(root, Pause).SceneObject),
             new(RoundComplete, BuildContinueScreen(root, RoundComplete, "ROUND OVER")),
@@ -169,6 +169,17 @@ public static class UITemplate
         chars.loading = loading.SceneObject;
         chars.ContinueButtonSFXOnClick = "ButtonStart";
         chars.loadLevelOnExit = BuildList.Game;
+        return screen.SceneObject;
+    }
+
+    private static SceneObject BuildHUD(RectTransform root)
+    {
+        var screen = UIBuild.Group(root, HUD);
+        var frame = UIBuild.Image(screen, "PortraitFrame", UIAnchor.UpperLeft, new Vector2(24f, -24f), new Vector2(96f, 112f), Color.Black.WithAlpha(0.6f));
+        frame.CornerRadius = 10f;
+        var face = UIBuild.Image(frame.SceneObject.GetComponent<RectTransform>()!, "Portrait", UIAnchor.MiddleCenter, Vector2.Zero, new Vector2(84f, 100f), Color.White, FighterCatalog.Portrait(0));
+        face.RaycastTarget = false;
+        screen.SceneObject.AddComponent<HUDPlayerPortrait>().playerPortrait = face;
         return screen.SceneObject;
     }
 
