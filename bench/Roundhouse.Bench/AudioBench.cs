@@ -37,6 +37,13 @@ public static class AudioBench
             r.Step();
         }
 
+        // Warm the measured loop itself too, so tiering up the JIT does not show as allocation.
+        for (int i = 0; i < 5_000; i++)
+        {
+            ear.Transform.Position = new Vector3(MathF.Sin(i * 0.01f) * 10f, 0f, 0f);
+            audio.AfterLateUpdate();
+        }
+
         const int frames = 20_000;
         long before = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();

@@ -26,17 +26,11 @@ public static class Program
             }
         }
 
-        Console.WriteLine($"{"objects",8} {"ms/frame",10} {"bytes/frame",12} {"steps/frame",12}");
-        bool allocated = false;
-        foreach (int n in new[] { 10, 100, 1000 })
-        {
-            var result = FrameBench.Measure(n, frames);
-            allocated |= result.BytesPerFrame > 0;
-            Console.WriteLine($"{n,8} {result.MsPerFrame,10:F4} {result.BytesPerFrame,12:F1} {result.StepsPerFrame,12:F2}");
-        }
-
+        bool allocated = FrameBench.Table("objects", new[] { 10, 100, 1000 }, frames, BenchScene.Build);
+        allocated |= FrameBench.Table("bodies", new[] { 100, 1000 }, frames, PhysicsBench.Build);
         allocated |= AudioBench.Run();
         allocated |= UiBench.Run() != 0;
+        allocated |= AnimationBench.Run();
 
         if (check && allocated)
         {
@@ -50,17 +44,35 @@ public static class Program
 
 public readonly record struct BenchResult(double MsPerFrame, double BytesPerFrame, double StepsPerFrame);
 
+/// <summary>Measures whole frames of a scene built for a given object count.</summary>
 public static class FrameBench
 {
-    public static BenchResult Measure(int objects, int frames)
+    /// <summary>Prints one row per count; true when a steady-state frame allocated.</summary>
+    public static bool Table(string what, int[] counts, int frames, Action<int> build)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"{what,8} {"ms/frame",10} {"bytes/frame",12} {"steps/frame",12}");
+        bool allocated = false;
+        foreach (int n in counts)
+        {
+            var result = Measure(n, frames, build);
+            allocated |= result.BytesPerFrame > 0;
+            Console.WriteLine($"{n,8} {result.MsPerFrame,10:F4} {result.BytesPerFrame,12:F1} {result.StepsPerFrame,12:F2}");
+        }
+
+        return allocated;
+    }
+
+    public static BenchResult Measure(int objects, int frames, Action<int> build)
     {
         using var run = AppRun.Start(new RunOptions { Seed = 42 });
-        run.Scenes.SetBuildList(new[] { new Engine.Scenes.SceneDefinition("bench", _ => BenchScene.Build(objects)) });
+        run.Scenes.SetBuildList(new[] { new Engine.Scenes.SceneDefinition("bench", _ => build(objects)) });
         run.Scenes.LoadNow(0);
         const float dt = 1f / 60f;
 
-        // Warm up: first frames start components, fill caches and grow lists.
-        for (int i = 0; i < 240; i++)
+        // Warm up over a full walk cycle (the slowest repeats every 9 s): components start, caches fill and
+        // the grid has seen every cell the crowd will visit.
+        for (int i = 0; i < 600; i++)
         {
             run.Tick(dt);
         }

@@ -259,6 +259,10 @@ internal sealed class GameWindow : IDisposable
 
             var image = Raylib.LoadImageFromTexture(target.Texture);
             Raylib.ImageFlipVertical(ref image);
+
+            // Blending leaves partial alpha in the target where see-through UI was drawn; the window shows
+            // it over black, so the file drops alpha to match what is on screen.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             bool ok = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);
             if (ok)

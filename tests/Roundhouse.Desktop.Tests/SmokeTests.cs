@@ -8,7 +8,9 @@ public sealed class NeedsDisplayFactAttribute : FactAttribute
 {
     public NeedsDisplayFactAttribute()
     {
-        if (WindowProcess.XvfbRun is null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        // CI installs Xvfb, so there a missing display is a fault to report, not a reason to skip.
+        bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+        if (!ci && WindowProcess.XvfbRun is null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Skip = "no display: neither xvfb-run nor DISPLAY is available (install xvfb to run the window tests)";
         }
@@ -133,10 +135,12 @@ public class SmokeTests : IDisposable
     public void The_game_starts_from_its_build_list_and_saves_a_screenshot()
     {
         var shot = Path.Combine(dir, "game.png");
-        var (code, output) = WindowProcess.Run("--frames", "10", "--screenshot", shot, "--data-dir", dir, "--offline");
+        // By 1.5 s the studio card has faded in from black.
+        var (code, output) = WindowProcess.Run("--frames", "90", "--screenshot", shot, "--data-dir", dir, "--offline");
         Assert.True(code == 0, $"exit code {code}:\n{output}");
-        var (w, h, _) = ReadPicture(shot);
+        var (w, h, colours) = ReadPicture(shot);
         Assert.Equal((1280, 720), (w, h));
+        Assert.True(colours >= 20, $"only {colours} distinct colours: the start picture looks blank\n{output}");
     }
 
     [Fact]

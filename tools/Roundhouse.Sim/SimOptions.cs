@@ -1,4 +1,4 @@
-using System.Globalization;
+using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Platform;
 
 namespace Roundhouse.Sim;
@@ -50,109 +50,48 @@ public sealed class SimOptions
     public static SimOptions Parse(IReadOnlyList<string> args)
     {
         var o = new SimOptions();
-        for (int i = 0; i < args.Count; i++)
+        var r = new OptionReader(args, o.Errors);
+        while (r.Next())
         {
-            string name = args[i];
-            string? Value()
-            {
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    return args[++i];
-                }
-
-                o.Errors.Add($"{name} needs a value");
-                return null;
-            }
-
-            switch (name)
+            switch (r.Name)
             {
                 case "--scene":
-                    o.Scene = Value() ?? o.Scene;
+                    o.Scene = r.Value() ?? o.Scene;
                     break;
                 case "--seed":
-                    if (Value() is { } seed)
-                    {
-                        if (ulong.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out var s))
-                        {
-                            o.Seed = s;
-                        }
-                        else
-                        {
-                            o.Errors.Add($"--seed must be a non-negative integer, not '{seed}'");
-                        }
-                    }
-
+                    o.Seed = r.ULong() ?? o.Seed;
                     break;
                 case "--script":
-                    o.Script = Value() ?? o.Script;
+                    o.Script = r.Value() ?? o.Script;
                     break;
                 case "--frames":
-                    if (Value() is { } frames)
-                    {
-                        if (int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0)
-                        {
-                            o.Frames = n;
-                        }
-                        else
-                        {
-                            o.Errors.Add($"--frames must be a positive integer, not '{frames}'");
-                        }
-                    }
-
+                    o.Frames = r.PositiveInt() ?? o.Frames;
                     break;
                 case "--seconds":
-                    if (Value() is { } seconds)
-                    {
-                        if (float.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out float sec) && sec > 0f && float.IsFinite(sec))
-                        {
-                            o.Seconds = sec;
-                        }
-                        else
-                        {
-                            o.Errors.Add($"--seconds must be a positive number, not '{seconds}'");
-                        }
-                    }
-
+                    o.Seconds = r.PositiveNumber() ?? o.Seconds;
                     break;
                 case "--until":
-                    if (Value() is { } until)
+                    foreach (var part in r.List())
                     {
-                        foreach (var part in until.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                        int colon = part.IndexOf(':');
+                        if (colon <= 0 || colon == part.Length - 1)
                         {
-                            int colon = part.IndexOf(':');
-                            if (colon <= 0 || colon == part.Length - 1)
-                            {
-                                o.Errors.Add($"--until needs TYPE:NAME, not '{part}'");
-                                continue;
-                            }
-
-                            o.Until.Add(new StopEvent(part[..colon], part[(colon + 1)..]));
+                            o.Errors.Add($"--until needs TYPE:NAME, not '{part}'");
+                            continue;
                         }
+
+                        o.Until.Add(new StopEvent(part[..colon], part[(colon + 1)..]));
                     }
 
                     break;
                 case "--data-dir":
-                    o.DataDir = Value() ?? o.DataDir;
+                    o.DataDir = r.Value() ?? o.DataDir;
                     break;
                 case "--log":
-                    o.LogFile = Value() ?? o.LogFile;
+                    o.LogFile = r.Value() ?? o.LogFile;
                     break;
                 case "--platform":
-                    switch (Value()?.ToLowerInvariant())
-                    {
-                        case null:
-                            break;
-                        case "android":
-                            o.Platform = RuntimePlatform.Android;
-                            break;
-                        case "desktop":
-                            o.Platform = RuntimePlatform.Desktop;
-                            break;
-                        case var other:
-                            o.Errors.Add($"--platform must be android or desktop, not '{other}'");
-                            break;
-                    }
-
+                    o.Platform = r.Platform() ?? o.Platform;
                     break;
                 case "--online":
                     o.Online = true;
@@ -164,7 +103,7 @@ public sealed class SimOptions
                     o.Help = true;
                     break;
                 default:
-                    o.Errors.Add($"unknown option '{name}'");
+                    o.Errors.Add($"unknown option '{r.Arg}'");
                     break;
             }
         }

@@ -6,6 +6,7 @@ using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
+using Roundhouse.Game.Combat;
 using Roundhouse.Game.Flow;
 
 namespace Roundhouse.Sim;
@@ -135,6 +136,9 @@ public static class Simulator
             log.Write(clock.GameTime, clock.FrameCount, "screen", name, ("event", opened ? "opened" : "closed"), ("name", name));
         run.Prefs.Written += (key, value) =>
             log.Write(clock.GameTime, clock.FrameCount, "prefs", key, ("key", key), ("value", value));
+        var sounds = new SoundTrail(log, clock);
+        SoundEvents.Requested += sounds.Requested;
+        run.Audio.SoundPlayed += sounds.Played;
         run.Logger.Written += entry =>
             log.Write(clock.GameTime, clock.FrameCount, "log", entry.Text, ("level", LevelName(entry.Level)), ("text", entry.Text));
     }

@@ -89,6 +89,7 @@ public static class MainMenuScene
 
         var loading = UIBuild.Panel(root, "Loading", new Color(0f, 0f, 0f, 0.92f));
         UIBuild.Label(loading.SceneObject.GetComponent<RectTransform>()!, "LOADING...", 52f);
+        LoadingBar.AddTo(loading, MainMenu.FirstPlayDelay);
         menu.loading = loading.SceneObject;
         menu.loading.SetActive(false);
         panels.Loading = menu.loading;

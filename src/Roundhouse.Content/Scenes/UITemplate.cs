@@ -166,6 +166,7 @@ public static class UITemplate
 
         var loading = UIBuild.Panel(screen, "Loading", new Color(0f, 0f, 0f, 0.9f));
         UIBuild.Label(loading.SceneObject.GetComponent<RectTransform>()!, "LOADING...", 48f);
+        LoadingBar.AddTo(loading, CharSelection.LoadDelay);
         chars.loading = loading.SceneObject;
         chars.ContinueButtonSFXOnClick = "ButtonStart";
         chars.loadLevelOnExit = BuildList.Game;

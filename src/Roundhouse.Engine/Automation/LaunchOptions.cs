@@ -62,52 +62,13 @@ public sealed class LaunchOptions
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
         var o = new LaunchOptions();
-        for (int i = 0; i < args.Count; i++)
+        var r = new OptionReader(args, o.Errors);
+        while (r.Next())
         {
-            string arg = args[i];
-            string name = arg;
-            string? inline = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                name = arg[..eq];
-                inline = arg[(eq + 1)..];
-            }
-
-            string? Value()
-            {
-                if (inline is not null)
-                {
-                    return inline;
-                }
-
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    return args[++i];
-                }
-
-                o.Errors.Add($"{name} needs a value");
-                return null;
-            }
-
-            switch (name)
+            switch (r.Name)
             {
                 case "--platform":
-                    switch (Value()?.ToLowerInvariant())
-                    {
-                        case null:
-                            break;
-                        case "android":
-                            o.Platform = RuntimePlatform.Android;
-                            break;
-                        case "desktop":
-                            o.Platform = RuntimePlatform.Desktop;
-                            break;
-                        case var other:
-                            o.Errors.Add($"--platform must be android or desktop, not '{other}'");
-                            break;
-                    }
-
+                    o.Platform = r.Platform() ?? o.Platform;
                     break;
                 case "--online":
                     o.Online = true;
@@ -116,34 +77,16 @@ public sealed class LaunchOptions
                     o.Online = false;
                     break;
                 case "--installed":
-                    if (Value() is { } list)
-                    {
-                        foreach (var p in list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-                        {
-                            o.InstalledPackages.Add(p);
-                        }
-                    }
-
+                    o.InstalledPackages.AddRange(r.List());
                     break;
                 case "--data-dir":
-                    o.DataDir = Value() ?? o.DataDir;
+                    o.DataDir = r.Value() ?? o.DataDir;
                     break;
                 case "--seed":
-                    if (Value() is { } seed)
-                    {
-                        if (ulong.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out var s))
-                        {
-                            o.Seed = s;
-                        }
-                        else
-                        {
-                            o.Errors.Add($"--seed must be a non-negative integer, not '{seed}'");
-                        }
-                    }
-
+                    o.Seed = r.ULong() ?? o.Seed;
                     break;
                 case "--window":
-                    if (Value() is { } size)
+                    if (r.Value() is { } size)
                     {
                         if (TryParseSize(size, out int w, out int h))
                         {
@@ -161,27 +104,16 @@ public sealed class LaunchOptions
                     o.Fullscreen = true;
                     break;
                 case "--frames":
-                    if (Value() is { } frames)
-                    {
-                        if (int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0)
-                        {
-                            o.Frames = n;
-                        }
-                        else
-                        {
-                            o.Errors.Add($"--frames must be a positive integer, not '{frames}'");
-                        }
-                    }
-
+                    o.Frames = r.PositiveInt() ?? o.Frames;
                     break;
                 case "--screenshot":
-                    o.Screenshot = Value() ?? o.Screenshot;
+                    o.Screenshot = r.Value() ?? o.Screenshot;
                     break;
                 case "--script":
-                    o.Script = Value() ?? o.Script;
+                    o.Script = r.Value() ?? o.Script;
                     break;
                 case "--keys":
-                    o.KeyMap = Value() ?? o.KeyMap;
+                    o.KeyMap = r.Value() ?? o.KeyMap;
                     break;
                 case "--demo":
                     o.Demo = true;
@@ -190,7 +122,7 @@ public sealed class LaunchOptions
                     o.Help = true;
                     break;
                 default:
-                    o.Errors.Add($"unknown option '{arg}'");
+                    o.Errors.Add($"unknown option '{r.Arg}'");
                     break;
             }
         }

@@ -334,10 +334,22 @@ public sealed class Transform
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
 
+    /// <summary>Colliders of this object registered with the physics world; a move then tells the world.</summary>
+    internal int physicsColliders;
+
+    /// <summary>Already queued for the physics world's next transform sync.</summary>
+    internal bool physicsQueued;
+
     private void MarkDirty()
     {
         Version++;
         dirty = true;
+        if (physicsColliders > 0 && !physicsQueued && AppRun.HasCurrent)
+        {
+            physicsQueued = true;
+            AppRun.Current.Physics.TransformMoved(this);
+        }
+
         foreach (var c in children)
         {
             c.MarkDirty();

@@ -1,7 +1,7 @@
 namespace Roundhouse.Engine.Mathx;
 
 /// <summary>One key of a <see cref="Curve"/>: a value at a time with the slopes on either side.</summary>
-public record struct Keyframe(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
+public record struct Keyframe(float Time, float Value, float InTangent = 0f, float OutTangent = 0f) : ITimedKey;
 
 /// <summary>
 /// A curve of keyframes evaluated with cubic Hermite segments (shake strength, alpha pulses, clip channels).
@@ -73,22 +73,9 @@ public sealed class Curve
             return k[^1].Value;
         }
 
-        int lo = 0, hi = k.Length - 1;
-        while (hi - lo > 1)
-        {
-            int mid = (lo + hi) >> 1;
-            if (k[mid].Time <= time)
-            {
-                lo = mid;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
+        int lo = KeySearch.Segment<Keyframe>(k, time);
         var a = k[lo];
-        var b = k[hi];
+        var b = k[lo + 1];
         float dt = b.Time - a.Time;
         if (dt <= 0f)
         {

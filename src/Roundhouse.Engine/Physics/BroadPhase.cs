@@ -72,7 +72,7 @@ internal sealed class BroadPhase
                     long key = Key(x, y, z);
                     if (!cells.TryGetValue(key, out var list))
                     {
-                        list = pool.Count > 0 ? pool.Pop() : new List<Collider>(4);
+                        list = pool.Count > 0 ? pool.Pop() : new List<Collider>(16);
                         cells.Add(key, list);
                     }
 

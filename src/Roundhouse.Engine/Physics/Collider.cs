@@ -14,6 +14,7 @@ public abstract class Collider : Component
     public bool IsTrigger;
 
     internal int worldIndex = -1;
+    internal PhysicsWorld? world;
     internal Transform tf = null!;
     internal Shape shape;
     internal Bounds aabb;

@@ -167,6 +167,13 @@ internal static class Geometry
             return Vector3.DistanceSquared(onSegment, onBox);
         }
 
+        if (AlongBoxAxis(p0, d, half, out float tAxis))
+        {
+            onSegment = p0 + d * tAxis;
+            onBox = Vector3.Clamp(onSegment, -half, half);
+            return Vector3.DistanceSquared(onSegment, onBox);
+        }
+
         float lo = 0f, hi = 1f;
         float c = hi - GoldenRatio * (hi - lo);
         float e = lo + GoldenRatio * (hi - lo);
@@ -211,6 +218,49 @@ internal static class Geometry
         onSegment = p0 + d * tBest;
         onBox = Vector3.Clamp(onSegment, -half, half);
         return best;
+    }
+
+    /// <summary>
+    /// The common case of a segment parallel to a box axis (an upright capsule on a level floor or at a
+    /// wall): the nearest segment point is found directly.
+    /// </summary>
+    private static bool AlongBoxAxis(Vector3 p0, Vector3 d, Vector3 half, out float t)
+    {
+        t = 0f;
+        float tol = 1e-6f * (MathF.Abs(d.X) + MathF.Abs(d.Y) + MathF.Abs(d.Z));
+        int axis;
+        if (MathF.Abs(d.Y) <= tol && MathF.Abs(d.Z) <= tol)
+        {
+            axis = 0;
+        }
+        else if (MathF.Abs(d.X) <= tol && MathF.Abs(d.Z) <= tol)
+        {
+            axis = 1;
+        }
+        else if (MathF.Abs(d.X) <= tol && MathF.Abs(d.Y) <= tol)
+        {
+            axis = 2;
+        }
+        else
+        {
+            return false;
+        }
+
+        float a0 = Component(p0, axis), da = Component(d, axis), h = Component(half, axis);
+        float a1 = a0 + da;
+        float lo = MathF.Max(MathF.Min(a0, a1), -h), hi = MathF.Min(MathF.Max(a0, a1), h);
+        float target;
+        if (lo <= hi)
+        {
+            target = (lo + hi) * 0.5f; // overlapping spans: any shared point is nearest
+        }
+        else
+        {
+            target = MathF.Min(a0, a1) > h ? MathF.Min(a0, a1) : MathF.Max(a0, a1);
+        }
+
+        t = Math.Clamp((target - a0) / da, 0f, 1f);
+        return true;
     }
 
     private static float PointBoxDistanceSq(Vector3 p, Vector3 half) => Vector3.DistanceSquared(p, Vector3.Clamp(p, -half, half));

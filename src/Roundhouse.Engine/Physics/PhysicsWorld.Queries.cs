@@ -109,7 +109,7 @@ public sealed partial class PhysicsWorld
         }
 
         dir = direction / len;
-        SyncTransforms();
+        SyncChanged();
         if (float.IsFinite(maxDistance))
         {
             var end = origin + dir * maxDistance;
@@ -175,7 +175,7 @@ public sealed partial class PhysicsWorld
             return 0;
         }
 
-        SyncTransforms();
+        SyncChanged();
         var area = query.Aabb();
         broad.Gather(area, candidates, colliders);
         int count = 0;

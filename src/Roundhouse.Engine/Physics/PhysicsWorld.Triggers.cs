@@ -21,28 +21,30 @@ public sealed partial class PhysicsWorld
     private void UpdateTriggers()
     {
         int stamp = ++pairStamp;
+
+        // Every qualifying pair has a trigger in it, and triggers are few: search from them.
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            Refresh(c);
-            if (c.body is null)
+            if (!c.IsTrigger)
             {
                 continue;
             }
 
+            Refresh(c);
             broad.Gather(c.aabb, candidates, colliders);
             for (int k = 0; k < candidates.Count; k++)
             {
                 var o = candidates[k];
-                if (ReferenceEquals(o, c) || (!c.IsTrigger && !o.IsTrigger))
+                if (ReferenceEquals(o, c) || (o.IsTrigger && o.Id < c.Id))
                 {
-                    continue;
+                    continue; // two triggers: the older one reports the pair
                 }
 
                 Refresh(o);
-                if (o.body is not null && (ReferenceEquals(o.body, c.body) || o.Id < c.Id))
+                if ((c.body is null && o.body is null) || (c.body is not null && ReferenceEquals(o.body, c.body)))
                 {
-                    continue; // same body, or the other side (also a body) reports this pair
+                    continue;
                 }
 
                 if (!LayersCollide(c.SceneObject.Layer, o.SceneObject.Layer)
@@ -59,7 +61,7 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                var pair = new TriggerPair(c, o, c.body.SceneObject, o.body?.SceneObject, key, stamp);
+                var pair = new TriggerPair(c, o, c.body?.SceneObject, o.body?.SceneObject, key, stamp);
                 AddPair(pair);
                 triggerEvents.Add(new TriggerEvent(pair, true));
             }

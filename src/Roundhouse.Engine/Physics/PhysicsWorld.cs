@@ -18,7 +18,11 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly BroadPhase broad = new(2f);
     private readonly List<Collider> candidates = new();
     private readonly int[] collisionMasks = new int[Layers.Count];
+    private readonly List<Transform> movedTransforms = new();
+    private readonly List<Collider> newColliders = new();
     private int bodyEpoch;
+    private int syncedBodyEpoch;
+    private int resolvePass;
 
     internal PhysicsWorld(AppRun run)
         : base(run)
@@ -77,11 +81,14 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         }
 
+        c.world = this;
         c.tf = c.Transform;
+        c.tf.physicsColliders++;
         c.worldIndex = colliders.Count;
         c.shapeVersion = int.MinValue;
         c.bodyEpoch = -1;
         colliders.Add(c);
+        newColliders.Add(c);
         Refresh(c);
     }
 
@@ -98,7 +105,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         last.worldIndex = i;
         colliders.RemoveAt(colliders.Count - 1);
         c.worldIndex = -1;
+        c.world = null;
         c.body = null;
+        c.tf.physicsColliders--;
         broad.Remove(c);
     }
 
@@ -155,13 +164,74 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
-    /// <summary>Reads every collider's transform; queries and steps call this first.</summary>
+    internal void TransformMoved(Transform t) => movedTransforms.Add(t);
+
+    /// <summary>
+    /// Re-reads every collider: transforms and own values (centre, size, radius...). Each step starts
+    /// with this; between steps queries pick up moved objects and colliders added since the last step.
+    /// </summary>
     public void SyncTransforms()
     {
         for (int i = 0; i < colliders.Count; i++)
         {
             Refresh(colliders[i]);
         }
+
+        ClearMoved();
+        newColliders.Clear();
+        syncedBodyEpoch = bodyEpoch;
+    }
+
+    /// <summary>Re-reads only what may have changed since the last sync.</summary>
+    private void SyncChanged()
+    {
+        if (syncedBodyEpoch != bodyEpoch)
+        {
+            // A body came or went: every collider may belong to another body now.
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                Refresh(colliders[i]);
+            }
+
+            syncedBodyEpoch = bodyEpoch;
+            ClearMoved();
+        }
+        else
+        {
+            for (int i = 0; i < movedTransforms.Count; i++)
+            {
+                var t = movedTransforms[i];
+                t.physicsQueued = false;
+                var comps = t.SceneObject.components;
+                for (int k = 0; k < comps.Count; k++)
+                {
+                    if (comps[k] is Collider c && ReferenceEquals(c.world, this))
+                    {
+                        Refresh(c);
+                    }
+                }
+            }
+
+            movedTransforms.Clear();
+        }
+
+        for (int i = 0; i < newColliders.Count; i++)
+        {
+            if (newColliders[i].worldIndex >= 0)
+            {
+                Refresh(newColliders[i]);
+            }
+        }
+    }
+
+    private void ClearMoved()
+    {
+        for (int i = 0; i < movedTransforms.Count; i++)
+        {
+            movedTransforms[i].physicsQueued = false;
+        }
+
+        movedTransforms.Clear();
     }
 
     // ---- Step ----
@@ -175,8 +245,9 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         SyncTransforms();
         Integrate(dt);
-        SyncTransforms();
+        SyncChanged();
         Resolve();
+        SyncChanged();
         UpdateTriggers();
         DeliverTriggerEvents();
     }
@@ -253,6 +324,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (int iteration = 0; iteration < SolverIterations; iteration++)
         {
             bool touched = false;
+            int pass = resolvePass;
+            int next = ++resolvePass;
+
             for (int i = 0; i < colliders.Count; i++)
             {
                 var c = colliders[i];
@@ -263,7 +337,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
                 Refresh(c);
                 var b = c.body;
-                if (b is null || b.IsKinematic)
+                if (b is null || b.IsKinematic || !Active(b, iteration, pass))
                 {
                     continue;
                 }
@@ -285,7 +359,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                     }
 
                     bool otherDynamic = ob is not null && !ob.IsKinematic;
-                    if (otherDynamic && ob!.worldIndex < b.worldIndex)
+                    if (otherDynamic && ob!.worldIndex < b.worldIndex && Active(ob, iteration, pass))
                     {
                         continue; // the other body handles this pair
                     }
@@ -304,9 +378,12 @@ public sealed partial class PhysicsWorld : EngineSystem
                     }
 
                     touched = true;
+
+                    b.resolvePass = next;
                     if (otherDynamic)
                     {
-                        SeparateDynamic(b, ob!, n, depth);
+                        ob!.resolvePass = next;
+                        SeparateDynamic(b, ob, n, depth);
                     }
                     else
                     {
@@ -326,6 +403,9 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
         }
     }
+
+    /// <summary>After the first pass, only bodies pushed in the previous pass can have new contacts.</summary>
+    private static bool Active(RigidBody b, int iteration, int pass) => iteration == 0 || b.resolvePass == pass;
 
     private static void SeparateDynamic(RigidBody a, RigidBody b, Vector3 n, float depth)
     {

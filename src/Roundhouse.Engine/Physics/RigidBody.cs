@@ -27,6 +27,7 @@ public sealed class RigidBody : Component
 
     internal int worldIndex = -1;
     internal Vector3 pendingAcceleration;
+    internal int resolvePass;
     internal bool hasMoveTarget;
     internal Vector3 moveTarget;
     internal bool hasRotateTarget;

@@ -33,5 +33,6 @@ public sealed class AudioPlayer : Component
     {
         History.Add(kind + ":" + name);
         Log.Info($"sound {kind}: {name}");
+        SoundEvents.RaiseRequested(name);
     }
 }

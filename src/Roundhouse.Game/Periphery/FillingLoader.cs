@@ -1,15 +1,14 @@
 using System.Globalization;
-using System.Numerics;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
+using Roundhouse.Engine.UI;
 
 namespace Roundhouse.Game.Periphery;
 
 /// <summary>
 /// The bar of a loading panel: fills from empty to full over <see cref="duration"/> seconds after it is
-/// enabled (again from empty each time) and reports the filled share as a percentage text ("0%" to
-/// "100%"). The bar is drawn by stretching <see cref="fill"/> along x from its left edge.
+/// enabled (again from empty each time) and shows the filled share as a percentage text ("0%" to "100%").
 /// </summary>
 public sealed class FillingLoader : Component
 {
@@ -18,14 +17,15 @@ public sealed class FillingLoader : Component
     /// <summary>Count real time, so the bar moves while the game is paused.</summary>
     public bool realTime = true;
 
-    /// <summary>The bar's fill; its scale along x follows the progress.</summary>
-    public Transform? fill;
+    /// <summary>The bar's fill: a horizontal fill from the left whose amount follows the progress.</summary>
+    public UIImage? bar;
+
+    /// <summary>Shows the percentage.</summary>
+    public UIText? label;
 
     private float elapsed;
-    private Vector3 fullScale = Vector3.One;
-    private Transform? measured;
 
-    /// <summary>Raised with the new percentage text each time it changes (the panel's text shows it).</summary>
+    /// <summary>Raised with the new percentage text each time it changes.</summary>
     public event Action<string>? PercentChanged;
 
     /// <summary>0 empty to 1 full.</summary>
@@ -56,16 +56,11 @@ public sealed class FillingLoader : Component
 
     private void Show()
     {
-        if (fill is not null)
+        if (EngineObject.IsAlive(bar))
         {
-            // The bar's authored scale is its full length; taken the first time this bar is seen.
-            if (!ReferenceEquals(measured, fill))
-            {
-                measured = fill;
-                fullScale = fill.LocalScale;
-            }
-
-            fill.LocalScale = new Vector3(fullScale.X * Progress, fullScale.Y, fullScale.Z);
+            bar!.FillMethod = ImageFillMethod.Horizontal;
+            bar.FillOrigin = FillOrigins.Left;
+            bar.FillAmount = Progress;
         }
 
         string text = Percent.ToString(CultureInfo.InvariantCulture) + "%";
@@ -73,6 +68,11 @@ public sealed class FillingLoader : Component
         {
             PercentText = text;
             PercentChanged?.Invoke(text);
+        }
+
+        if (EngineObject.IsAlive(label))
+        {
+            label!.Text = PercentText;
         }
     }
 }

@@ -2,10 +2,13 @@ using System.Numerics;
 using Roundhouse.Content;
 using Roundhouse.Content.Arenas;
 using Roundhouse.Content.Fighters;
+using Roundhouse.Content.Scenes;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Testing;
+using Roundhouse.Engine.UI;
+using Roundhouse.Game.Flow;
 
 namespace Roundhouse.Game.Tests.Content;
 
@@ -74,5 +77,24 @@ public sealed class ContentTests
 
         Assert.Equal(ArenaCatalog.Count, floorColours.Count);
         Assert.Null(ArenaCatalog.Template(ArenaCatalog.Count));
+    }
+
+    [Fact]
+    public void The_first_play_loading_panel_fills_its_bar_over_the_wait()
+    {
+        ContentRegistry.RegisterAll();
+        using var runner = new HeadlessRunner();
+        runner.SetBuildList(BuildList.Scenes());
+        runner.Run.Scenes.LoadNow(runner.Run.Scenes.IndexOf(BuildList.MainMenu));
+        runner.Step();
+        Component.FindFirst<MainMenu>()!.Play();
+
+        var panel = SceneObject.Find("Loading")!;
+        var percent = panel.Transform.Find("Percent")!.SceneObject.GetComponent<UIText>()!;
+        var fill = panel.GetComponentsInChildren<UIImage>(true).First(i => i.SceneObject.Name == "Fill");
+        runner.StepSeconds(MainMenu.FirstPlayDelay / 2f);
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.InRange(fill.FillAmount, 0.45f, 0.55f);
+        Assert.Matches("^(4[5-9]|5[0-5])%$", percent.Text);
     }
 }

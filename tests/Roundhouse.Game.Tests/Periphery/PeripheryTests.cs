@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Testing;
+using Roundhouse.Engine.UI;
 using Roundhouse.Game.Periphery;
 
 namespace Roundhouse.Game.Tests.Periphery;
@@ -43,28 +44,30 @@ public sealed class PeripheryTests
     {
         using var runner = new HeadlessRunner();
         var panel = new SceneObject("Loading");
-        var bar = panel.CreateChild("Fill");
-        bar.Transform.LocalScale = new Vector3(4f, 1f, 1f);
+        var bar = panel.CreateChild("Fill").AddComponent<UIImage>();
+        var label = panel.CreateChild("Percent").AddComponent<UIText>();
         var loader = panel.AddComponent<FillingLoader>();
-        loader.fill = bar.Transform;
+        loader.bar = bar;
+        loader.label = label;
         loader.duration = 20f;
         var texts = new List<string>();
         loader.PercentChanged += texts.Add;
 
         runner.StepSeconds(10f);
-        Assert.Equal("50%", loader.PercentText);
-        Assert.Equal(2f, bar.Transform.LocalScale.X, 2);
+        Assert.Equal("50%", label.Text);
+        Assert.Equal(0.5f, bar.FillAmount, 2);
+        Assert.Equal(ImageFillMethod.Horizontal, bar.FillMethod);
 
         runner.StepSeconds(15f);
-        Assert.Equal("100%", loader.PercentText);
+        Assert.Equal("100%", label.Text);
         Assert.True(loader.IsFull);
-        Assert.Equal(4f, bar.Transform.LocalScale.X, 4);
+        Assert.Equal(1f, bar.FillAmount);
         Assert.Equal(100, texts.Count);
         Assert.Equal("1%", texts[0]);
 
         panel.SetActive(false);
         panel.SetActive(true);
-        Assert.Equal("0%", loader.PercentText);
-        Assert.Equal(0f, bar.Transform.LocalScale.X);
+        Assert.Equal("0%", label.Text);
+        Assert.Equal(0f, bar.FillAmount);
     }
 }

@@ -1,3 +1,7 @@
+using Roundhouse.Engine.Audio;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Testing;
+using Roundhouse.Game.Combat;
 using Roundhouse.Sim;
 
 namespace Roundhouse.Game.Tests.Sim;
@@ -19,7 +23,7 @@ public sealed class SimulatorTests
         try
         {
             var script = Path.Combine(dir, "script.json");
-            File.WriteAllText(script, """[{"t":0.5,"press":"Return"},{"t":1.0,"hold":"right","for":0.5},{"t":19.0,"press":"punch"}]""");
+            File.WriteAllText(script, """[{"t":0.5,"press":"Return"},{"t":1.0,"hold":"right","for":0.5},{"t":19.0,"press":"punch"},{"t":19.5,"touch":[640,400],"for":0.1}]""");
             string[] Args(string data) => new[] { "--seed", "7", "--script", script, "--seconds", "20", "--data-dir", Path.Combine(dir, data) };
 
             var first = Simulate(Args("a"));
@@ -29,6 +33,9 @@ public sealed class SimulatorTests
             Assert.Equal(first.Log, second.Log);
             Assert.Contains("""{"t":0,"frame":0,"type":"scene","event":"loaded","name":"Splash","index":0}""", first.Log);
             Assert.Contains("\"type\":\"scene\",\"event\":\"loaded\",\"name\":\"MainMenu\",\"index\":1}", first.Log);
+
+            // The tap lands on Play (screen y runs up): its click sound is logged once.
+            Assert.Single(first.Log.Split('\n'), l => l.EndsWith("\"type\":\"sound\",\"name\":\"ButtonClick\"}", StringComparison.Ordinal));
         }
         finally
         {
@@ -51,6 +58,40 @@ public sealed class SimulatorTests
         Assert.Contains("no --until event", missed.Errors);
     }
 
+    [Fact]
+    public void Each_sound_is_logged_once_whether_asked_for_by_name_or_started_by_the_audio_system()
+    {
+        using var runner = new HeadlessRunner();
+        var output = new StringWriter { NewLine = "\n" };
+        var trail = new SoundTrail(new EventLog(output), runner.Run.Clock);
+        SoundEvents.Requested += trail.Requested;
+        runner.Run.Audio.SoundPlayed += trail.Played;
+        var source = new SceneObject("Speaker").AddComponent<AudioSource>();
+        var hit = AudioClip.Create("Hit", 600, 1, 44100);
+        var music = AudioClip.Create("Theme", 600, 1, 44100);
+        runner.Step();
+
+        // The same name asked for and started in one frame is one sound; anything else is its own.
+        GlobalAudioPlayer.audioPlayer = new SceneObject("AudioPlayer").AddComponent<AudioPlayer>();
+        var game = new SceneObject("Game").AddComponent<FrameAction>();
+        game.Action = () =>
+        {
+            GlobalAudioPlayer.PlaySFX("Hit");
+            source.PlayOneShot(hit);
+            source.PlayOneShot(music);
+        };
+        runner.Step();
+        game.Action = () => source.PlayOneShot(hit);
+        runner.Step();
+        game.Action = null;
+        runner.Step();
+
+        var names = output.ToString().TrimEnd('\n').Split('\n').Select(l => l[(l.IndexOf("\"type\"", StringComparison.Ordinal))..]).ToArray();
+        Assert.Equal(
+            new[] { "\"type\":\"sound\",\"name\":\"Hit\"}", "\"type\":\"sound\",\"name\":\"Theme\"}", "\"type\":\"sound\",\"name\":\"Hit\"}" },
+            names);
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--until", "scene")]
@@ -62,5 +103,13 @@ public sealed class SimulatorTests
         var result = Simulate(args);
         Assert.Equal(2, result.Code);
         Assert.Contains("error", result.Errors);
+    }
+
+    /// <summary>Does something in its next update, as game code would.</summary>
+    private sealed class FrameAction : Component
+    {
+        public Action? Action;
+
+        protected override void Update() => Action?.Invoke();
     }
 }

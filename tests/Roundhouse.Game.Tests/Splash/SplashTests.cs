@@ -33,11 +33,12 @@ public sealed class SplashTests
 
         StepTo(runner, 1.5f);
         Assert.Equal(StartImagecontroller.CompanyImage, picture.Sprite?.Name);
-        Assert.True(picture.card!.Enabled);
+        Assert.True(picture.Shown);
         Assert.Equal(0f, fade.Cover);
 
         StepTo(runner, 7.5f);
         Assert.Equal(1f, fade.Cover);
+        Assert.Equal(0f, picture.image!.Color.A);
 
         StepTo(runner, 11.5f);
         Assert.Equal(StartImagecontroller.GameImage, picture.Sprite?.Name);
@@ -72,7 +73,7 @@ public sealed class SplashTests
             StepTo(runner, 11f);
             Assert.Equal(2, runner.Log.Count("filenotfound"));
             Assert.Null(picture.Sprite);
-            Assert.False(picture.card!.Enabled);
+            Assert.False(picture.Shown);
 
             StepTo(runner, 18.15f);
             Assert.Equal(1, runner.Run.Scenes.ActiveScene.BuildIndex);

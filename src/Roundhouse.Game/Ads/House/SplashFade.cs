@@ -1,21 +1,21 @@
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
-using Roundhouse.Engine.Rendering;
+using Roundhouse.Engine.UI;
 
 namespace Roundhouse.Game.Ads.House;
 
 /// <summary>
 /// The fades of the splash picture, worked by named triggers: "fadeout" lifts the dark cover off the picture,
-/// "fadein" lays it back. The cover is drawn by tinting the card toward black over <see cref="duration"/>
-/// seconds of game time. Unknown triggers are ignored with a warning.
+/// "fadein" lays it back. The picture's alpha follows the cover over <see cref="duration"/> seconds of game
+/// time, so it melts into the black behind it. Unknown triggers are ignored with a warning.
 /// </summary>
 public sealed class SplashFade : Component
 {
     public const string FadeIn = "fadein";
     public const string FadeOut = "fadeout";
 
-    public MeshRenderer? card;
+    public Graphic? graphic;
 
     public float duration = 1f;
 
@@ -45,7 +45,7 @@ public sealed class SplashFade : Component
 
     protected override void Awake()
     {
-        card ??= GetComponent<MeshRenderer>();
+        graphic ??= GetComponent<Graphic>();
         Paint();
     }
 
@@ -63,10 +63,9 @@ public sealed class SplashFade : Component
 
     private void Paint()
     {
-        if (EngineObject.IsAlive(card))
+        if (EngineObject.IsAlive(graphic))
         {
-            float k = 1f - cover;
-            card!.Color = new Color(k, k, k);
+            graphic!.Color = graphic.Color.WithAlpha(1f - cover);
         }
     }
 }

@@ -1,20 +1,17 @@
-using System.Numerics;
-using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Rendering;
+using Roundhouse.Engine.UI;
 
 namespace Roundhouse.Game.Ads.House;
 
 /// <summary>
-/// The full-screen picture of the splash: shows a sprite on a flat card in front of the splash camera,
-/// sized at <see cref="PixelsPerUnit"/>, centred on its object. Disabled, it shows nothing.
+/// The full-screen picture of the splash: shows a sprite in a UI image that keeps the picture's proportions
+/// inside the screen. Disabled, or without a sprite, it shows nothing.
 /// </summary>
 public sealed class SplashPicture : Component
 {
-    public const float PixelsPerUnit = 128f;
-
-    /// <summary>The card that carries the texture (on this object when not set).</summary>
-    public MeshRenderer? card;
+    /// <summary>The image that carries the sprite (on this object when not set).</summary>
+    public UIImage? image;
 
     private Sprite? sprite;
 
@@ -28,9 +25,12 @@ public sealed class SplashPicture : Component
         }
     }
 
+    /// <summary>Whether the picture is on screen (ignoring its fade).</summary>
+    public bool Shown => EngineObject.IsAlive(image) && image!.Enabled && image.Sprite is not null;
+
     protected override void Awake()
     {
-        card ??= GetComponent<MeshRenderer>();
+        image ??= GetComponent<UIImage>();
         Apply();
     }
 
@@ -38,25 +38,21 @@ public sealed class SplashPicture : Component
 
     protected override void OnDisable()
     {
-        if (EngineObject.IsAlive(card))
+        if (EngineObject.IsAlive(image))
         {
-            card!.Enabled = false;
+            image!.Enabled = false;
         }
     }
 
     private void Apply()
     {
-        if (!EngineObject.IsAlive(card))
+        if (!EngineObject.IsAlive(image))
         {
             return;
         }
 
-        bool show = sprite is not null && Enabled && SceneObject.ActiveInHierarchy;
-        card!.Enabled = show;
-        if (sprite is not null)
-        {
-            card.Texture = sprite.Texture;
-            card.Scale = new Vector3(sprite.Width / PixelsPerUnit, sprite.Height / PixelsPerUnit, 0.01f);
-        }
+        image!.Sprite = sprite;
+        image.PreserveAspect = true;
+        image.Enabled = sprite is not null && Enabled && SceneObject.ActiveInHierarchy;
     }
 }

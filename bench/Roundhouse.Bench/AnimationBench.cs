@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Numerics;
+using Roundhouse.Engine.Animation;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Mathx;
+using Roundhouse.Engine.Testing;
+
+namespace Roundhouse.Bench;
+
+/// <summary>Receives the bench clips' events.</summary>
+public sealed class AnimationEventSink : Component
+{
+    public int Impacts;
+
+    public void Impact(float force) => Impacts += force > 0f ? 1 : 0;
+
+    public void Step() => Impacts++;
+}
+
+/// <summary>
+/// Steady-state animation: fighters with ten animated bones loop an idle, punch on a trigger with
+/// cross-fades both ways, and fire events. Reports time and bytes allocated per frame; true if it allocated.
+/// </summary>
+public static class AnimationBench
+{
+    private const int Fighters = 64;
+    private const int Bones = 10;
+
+    public static bool Run()
+    {
+        using var r = new HeadlessRunner();
+        var controller = BuildController();
+        var animators = new Animator[Fighters];
+        var sinks = new AnimationEventSink[Fighters];
+        r.LoadScene("bench", _ =>
+        {
+            for (int i = 0; i < Fighters; i++)
+            {
+                var model = new SceneObject("fighter" + i).CreateChild("Model");
+                var parent = model;
+                for (int b = 0; b < Bones; b++)
+                {
+                    parent = parent.CreateChild("b" + b);
+                }
+
+                animators[i] = model.AddComponent<Animator>();
+                animators[i].Controller = controller;
+                animators[i].ApplyRootMotion = true;
+                sinks[i] = model.AddComponent<AnimationEventSink>();
+            }
+        });
+
+        void Frame(int f)
+        {
+            for (int i = 0; i < Fighters; i++)
+            {
+                if ((f + i) % 40 == 0)
+                {
+                    animators[i].SetTrigger("Punch");
+                }
+
+                animators[i].SetFloat("MovementSpeed", (f % 50) * 0.02f);
+            }
+
+            r.Step();
+        }
+
+        for (int f = 0; f < 600; f++)
+        {
+            Frame(f);
+        }
+
+        const int frames = 3000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        for (int f = 0; f < frames; f++)
+        {
+            Frame(f);
+        }
+
+        var elapsed = Stopwatch.GetElapsedTime(start);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        int impacts = 0;
+        foreach (var s in sinks)
+        {
+            impacts += s.Impacts;
+        }
+
+        Console.WriteLine($"animation: {Fighters} animators x {Bones} bones, {elapsed.TotalMicroseconds / frames:0.00} us/frame, {(double)bytes / frames:0.####} bytes/frame ({bytes} bytes in all), {impacts} events");
+        return bytes > 0;
+    }
+
+    private static AnimatorController BuildController()
+    {
+        var idle = new AnimationClip("Idle", 1f, loop: true).Event(0f, "Step");
+        var punch = new AnimationClip("Punch", 0.5f).Event(0.25f, "Impact", 1.5f).RootMotion(x: Curve.Linear(0f, 0f, 0.5f, 0.2f));
+        string path = "";
+        for (int b = 0; b < Bones; b++)
+        {
+            path = b == 0 ? "b0" : path + "/b" + b;
+            idle.RotateEuler(path, z: Curve.PiecewiseLinear((0f, 0f), (0.5f, 10f + b), (1f, 0f)));
+            punch.Rotate(path, (0f, Quaternion.Identity), (0.25f, Quat.Euler(0f, 30f, b)), (0.5f, Quaternion.Identity));
+            punch.Move(path, y: Curve.EaseInOut(0f, 0.1f, 0.5f, 0.2f));
+        }
+
+        var c = new AnimatorController("bench").AddTrigger("Punch").AddFloat("MovementSpeed");
+        var idleState = c.AddState("Idle", idle).WithSpeed(1f, "MovementSpeed");
+        var punchState = c.AddState("Punch", punch);
+        c.AddAnyStateTransition(punchState).If("Punch").Fade(0.05f);
+        punchState.AddTransition(idleState).AtExitTime(0.9f).Fade(0.1f);
+        return c;
+    }
+}
