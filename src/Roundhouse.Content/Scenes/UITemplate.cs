@@ -101,7 +101,7 @@ public static class UITemplate
             button.SceneObject.AddComponent<BubbleFast>().Enabled = false;
 
             // Second child: the lock icon over the number.
-            var lockIcon = UIBuild.Panel(button.SceneObject.GetComponent<RectTransform>()!, "Lock", LockedColor.WithAlpha(0.9f));
+            var lockIcon = UIBuild.Panel(button.SceneObject.GetComponent<RectTransform>()!, "Lock", LockedColor);
             lockIcon.CornerRadius = 24f;
             lockIcon.RaycastTarget = false;
             UIBuild.Label(lockIcon.SceneObject.GetComponent<RectTransform>()!, "LOCKED", 22f, new Color(0.85f, 0.85f, 0.85f));
