@@ -147,6 +147,11 @@ internal sealed class GameWindow : IDisposable
 
         if (WindowKey(KeyboardKey.F11, Engine.Input.KeyCode.F11))
         {
+            run.Render.Fullscreen = !run.Render.Fullscreen;
+        }
+
+        if (run.Render.Fullscreen != Raylib.IsWindowFullscreen())
+        {
             Raylib.ToggleFullscreen();
         }
 

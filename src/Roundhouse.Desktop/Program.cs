@@ -1,3 +1,4 @@
+using Roundhouse.Content;
 using Roundhouse.Content.Scenes;
 using Roundhouse.Desktop.Audio;
 using Roundhouse.Desktop.Demo;
@@ -38,6 +39,7 @@ public static class Program
         GameWindow.Open(options);
         using var audio = RaylibAudioOutput.TryOpen();
         using var run = AppRun.Start(options.ToRunOptions(audio));
+        run.Render.Fullscreen = options.Fullscreen;
         if (audio is null)
         {
             Log.Warning("Audio: no output device could be opened; running silent");
@@ -51,6 +53,7 @@ public static class Program
             return 2;
         }
 
+        ContentRegistry.RegisterAll();
         run.Scenes.SetBuildList(options.Demo ? new[] { DemoScene.Definition } : BuildList.Scenes());
         if (run.Scenes.BuildList.Count > 0)
         {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Roundhouse.Content.Arenas;
 using Roundhouse.Content.Fighters;
 using Roundhouse.Engine.Core;
-using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Flow;
 
@@ -23,9 +22,7 @@ public static class FightScene
         init.createGameCamera = true;
         init.showMenuAtStart = (string[])UITemplate.RoundIntros.Clone();
 
-        var sun = new SceneObject("Sun").AddComponent<Light>();
-        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
-
+        // Each arena brings its own light.
         new SceneObject("Match").AddComponent<BestOfThree>();
 
         var spawnObject = new SceneObject("PlayerSpawnPoint");

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Roundhouse.Content.Arenas;
+using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Services;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
+using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Flow;
+using Roundhouse.Game.Periphery;
 
 namespace Roundhouse.Content.Scenes;
 
@@ -17,6 +20,9 @@ namespace Roundhouse.Content.Scenes;
 public static class MainMenuScene
 {
     private static readonly Color Secondary = new(0.3f, 0.34f, 0.42f);
+
+    // Dialogs are opaque so the menu behind them does not show through their text.
+    private static readonly Color DialogColor = new(0.13f, 0.14f, 0.19f);
 
     public static void Build(Scene scene)
     {
@@ -30,28 +36,56 @@ public static class MainMenuScene
         var menu = canvas.SceneObject.AddComponent<MainMenu>();
         var panels = canvas.SceneObject.AddComponent<MAINMENU>();
 
-        UIBuild.Panel(root, "Background", new Color(0.1f, 0.08f, 0.14f));
+        // Behind the menu: the chosen arena with a fighter in it, darkened so the buttons read well.
+        var camera = new SceneObject("MenuCamera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>().FieldOfView = 50f;
+        camera.Transform.Position = new Vector3(-0.6f, 1.9f, 6.2f);
+        camera.Transform.EulerAngles = new Vector3(8f, 180f, 0f);
+        var preview = canvas.SceneObject.AddComponent<ArenaPreview>();
+        preview.actor = FighterCatalog.DisplayActorTemplate(0);
+        preview.actorPosition = new Vector3(-2.4f, 0f, 0.5f);
+        preview.actorEuler = new Vector3(0f, -25f, 0f);
+        preview.normalColor = Secondary;
+        var shade = UIBuild.RawImage(root, "Shade", UIAnchor.MiddleCenter, Vector2.Zero, Vector2.Zero, MenuArt.Shade());
+        shade.SceneObject.GetComponent<RectTransform>()!.Stretch(0f, 0f, 0f, 0f);
+        shade.RaycastTarget = false;
         var title = UIBuild.Text(root, "Title", "ROUNDHOUSE", 96f, UIAnchor.UpperCenter, new Vector2(0f, -60f), new Vector2(1000f, 120f), new Color(1f, 0.75f, 0.2f));
         title.Bold = true;
         title.Outline = Color.Black;
         UIBuild.Text(root, "Subtitle", "Street fighting, best of three", 30f, UIAnchor.UpperCenter, new Vector2(0f, -175f), new Vector2(800f, 40f));
 
         menu.btplay = MenuButton(root, menu, "Play", "PLAY", new Vector2(0f, 40f), UIBuild.ButtonColor, nameof(MainMenu.Play));
+        menu.btplay.AddComponent<BubbleFast>();
         menu.btmoreapps = MenuButton(root, menu, "MoreApps", "MORE APPS", new Vector2(0f, -60f), Secondary, nameof(MainMenu.MoreApps));
         menu.btrateus = MenuButton(root, menu, "RateUs", "RATE US", new Vector2(0f, -150f), Secondary, nameof(MainMenu.RateUs));
         menu.btexit = MenuButton(root, menu, "Exit", "EXIT", new Vector2(0f, -240f), new Color(0.7f, 0.2f, 0.2f), nameof(MainMenu.Exit));
 
         // Arena choice on the left: stores the arena index for the fight scene.
-        UIBuild.Text(root, "ArenaLabel", "ARENA", 28f, UIAnchor.MiddleLeft, new Vector2(60f, 120f), new Vector2(240f, 40f));
+        var arenaBox = UIBuild.Image(root, "ArenaBox", UIAnchor.MiddleLeft, new Vector2(40f, -5f), new Vector2(280f, 330f), UIBuild.PanelColor);
+        arenaBox.CornerRadius = 20f;
+        preview.label = UIBuild.Text(root, "ArenaLabel", "ARENA", 28f, UIAnchor.MiddleLeft, new Vector2(60f, 120f), new Vector2(240f, 40f));
+        preview.label.Bold = true;
+        preview.arenas = new SceneObject?[ArenaCatalog.Count];
+        preview.names = new string[ArenaCatalog.Count];
+        preview.buttons = new UIImage?[ArenaCatalog.Count];
         for (int i = 0; i < ArenaCatalog.Count; i++)
         {
             var b = UIBuild.Button(root, "Arena." + ArenaCatalog.Names[i], ArenaCatalog.Names[i].ToUpperInvariant(), UIAnchor.MiddleLeft, new Vector2(60f, 50f - i * 80f), new Vector2(240f, 64f), color: Secondary, fontSize: 26f);
             b.OnClick.AddPersistentListener(panels, nameof(MAINMENU.SetEnvironment), i);
+            b.OnClick.AddPersistentListener(preview, nameof(ArenaPreview.Show), i);
             b.OnClick.AddPersistentListener(menu, nameof(MainMenu.ClickSound));
+            preview.arenas[i] = ArenaCatalog.Template(i);
+            preview.names[i] = ArenaCatalog.Names[i];
+            preview.buttons[i] = b.SceneObject.GetComponent<UIImage>();
         }
 
         var privacy = UIBuild.Button(root, "PrivacyPolicy", "PRIVACY POLICY", UIAnchor.LowerRight, new Vector2(-30f, 30f), new Vector2(260f, 56f), color: Secondary, fontSize: 22f);
         privacy.OnClick.AddPersistentListener(panels, nameof(MAINMENU.PrivacyPolicy));
+        privacy.OnClick.AddPersistentListener(menu, nameof(MainMenu.ClickSound));
+
+        var settingsButton = UIBuild.Button(root, "Settings", "SETTINGS", UIAnchor.UpperRight, new Vector2(-30f, -30f), new Vector2(220f, 60f), color: Secondary, fontSize: 24f);
+        var settings = BuildSettings(root);
+        settingsButton.OnClick.AddPersistentListener(settings, nameof(SettingsPanel.Open));
 
         var loading = UIBuild.Panel(root, "Loading", new Color(0f, 0f, 0f, 0.92f));
         UIBuild.Label(loading.SceneObject.GetComponent<RectTransform>()!, "LOADING...", 52f);
@@ -62,7 +96,7 @@ public static class MainMenuScene
 
         // The exit dialog is modal: its dimming panel catches every click outside it.
         var dialog = UIBuild.Panel(root, "ExitDialog", new Color(0f, 0f, 0f, 0.7f));
-        var box = UIBuild.Image(dialog.SceneObject.GetComponent<RectTransform>()!, "Box", UIAnchor.MiddleCenter, Vector2.Zero, new Vector2(620f, 320f), UIBuild.PanelColor);
+        var box = UIBuild.Image(dialog.SceneObject.GetComponent<RectTransform>()!, "Box", UIAnchor.MiddleCenter, Vector2.Zero, new Vector2(620f, 320f), DialogColor);
         box.CornerRadius = 24f;
         var boxRect = box.SceneObject.GetComponent<RectTransform>()!;
         UIBuild.Text(boxRect, "Question", "Quit the game?", 44f, UIAnchor.UpperCenter, new Vector2(0f, -40f), new Vector2(560f, 70f));
@@ -73,6 +107,42 @@ public static class MainMenuScene
         menu.dialogexit = dialog.SceneObject;
         menu.dialogexit.SetActive(false);
         panels.exitpanel = menu.dialogexit;
+    }
+
+    private static SettingsPanel BuildSettings(RectTransform root)
+    {
+        var dim = UIBuild.Panel(root, "SettingsPanel", new Color(0f, 0f, 0f, 0.7f));
+        // On the always-active canvas, so stored choices apply at start while the panel is closed.
+        var settings = root.SceneObject.AddComponent<SettingsPanel>();
+        var box = UIBuild.Image(dim.SceneObject.GetComponent<RectTransform>()!, "Box", UIAnchor.MiddleCenter, Vector2.Zero, new Vector2(700f, 560f), DialogColor);
+        box.CornerRadius = 24f;
+        var rect = box.SceneObject.GetComponent<RectTransform>()!;
+        var title = UIBuild.Text(rect, "Title", "SETTINGS", 44f, UIAnchor.UpperCenter, new Vector2(0f, -30f), new Vector2(600f, 60f));
+        title.Bold = true;
+
+        settings.musicVolume = VolumeRow(rect, "Music", "MUSIC", 150f);
+        settings.musicVolume.OnValueChanged.AddPersistentListener(settings, nameof(SettingsPanel.SetMusicVolume));
+        settings.sfxVolume = VolumeRow(rect, "Effects", "EFFECTS", 80f);
+        settings.sfxVolume.OnValueChanged.AddPersistentListener(settings, nameof(SettingsPanel.SetSFXVolume));
+
+        settings.reducedShake = UIBuild.Toggle(rect, "ReducedShake", "Reduced camera shake", UIAnchor.MiddleCenter, new Vector2(0f, 0f), new Vector2(520f, 50f), false, 28f);
+        settings.reducedShake.OnValueChanged.AddPersistentListener(settings, nameof(SettingsPanel.SetReducedShake));
+        settings.showFps = UIBuild.Toggle(rect, "ShowFps", "Show frame rate", UIAnchor.MiddleCenter, new Vector2(0f, -65f), new Vector2(520f, 50f), false, 28f);
+        settings.showFps.OnValueChanged.AddPersistentListener(settings, nameof(SettingsPanel.SetShowFps));
+        settings.fullscreen = UIBuild.Toggle(rect, "Fullscreen", "Full screen", UIAnchor.MiddleCenter, new Vector2(0f, -130f), new Vector2(520f, 50f), false, 28f);
+        settings.fullscreen.OnValueChanged.AddPersistentListener(settings, nameof(SettingsPanel.SetFullscreen));
+
+        UIBuild.Button(rect, "Close", "DONE", UIAnchor.LowerCenter, new Vector2(0f, 30f), new Vector2(240f, 76f), color: new Color(0.2f, 0.6f, 0.3f))
+            .OnClick.AddPersistentListener(settings, nameof(SettingsPanel.Close));
+        settings.panel = dim.SceneObject;
+        dim.SceneObject.SetActive(false);
+        return settings;
+    }
+
+    private static Slider VolumeRow(RectTransform box, string name, string label, float y)
+    {
+        UIBuild.Text(box, name + "Label", label, 28f, UIAnchor.MiddleCenter, new Vector2(-190f, y), new Vector2(180f, 50f), alignment: UIAnchor.MiddleLeft);
+        return UIBuild.Slider(box, name + "Volume", UIAnchor.MiddleCenter, new Vector2(90f, y), new Vector2(360f, 40f));
     }
 
     private static SceneObject MenuButton(RectTransform root, MainMenu menu, string name, string label, Vector2 pos, Color color, string handler)

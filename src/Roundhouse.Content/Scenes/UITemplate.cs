@@ -4,6 +4,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Flow;
+using Roundhouse.Game.Periphery;
 
 namespace Roundhouse.Content.Scenes;
 
@@ -41,7 +42,7 @@ public static class UITemplate
         {
             new(LevelSelectionScreen, BuildLevelSelection(root)),
             new(CharacterSelectionScreen, BuildCharacterSelection(root)),
-            new(HUD, UIBuild.Group(root, HUD).SceneObject),
+            new(HUD, BuildHUD(root)),
             new(TouchScreenControls, UIBuild.Group(root, TouchScreenControls).SceneObject),
             new(Pause, UIBuild.Group(root, Pause).SceneObject),
             new(RoundComplete, BuildContinueScreen(root, RoundComplete, "ROUND OVER")),
@@ -96,8 +97,11 @@ public static class UITemplate
             button.OnClick.AddPersistentListener(list, nameof(LevelSelection.LoadLevel), i + 1);
             button.OnClick.AddPersistentListener(list, nameof(LevelSelection.PlayClick));
 
+            // Off until the list marks the highest open level.
+            button.SceneObject.AddComponent<BubbleFast>().Enabled = false;
+
             // Second child: the lock icon over the number.
-            var lockIcon = UIBuild.Panel(button.SceneObject.GetComponent<RectTransform>()!, "Lock", LockedColor.WithAlpha(0.9f));
+            var lockIcon = UIBuild.Panel(button.SceneObject.GetComponent<RectTransform>()!, "Lock", LockedColor);
             lockIcon.CornerRadius = 24f;
             lockIcon.RaycastTarget = false;
             UIBuild.Label(lockIcon.SceneObject.GetComponent<RectTransform>()!, "LOCKED", 22f, new Color(0.85f, 0.85f, 0.85f));
@@ -155,6 +159,7 @@ public static class UITemplate
         var cont = UIBuild.Button(screen, "Continue", "CONTINUE", UIAnchor.LowerRight, new Vector2(-30f, 30f), new Vector2(300f, 90f), color: new Color(0.2f, 0.7f, 0.3f), fontSize: 36f);
         cont.OnClick.AddPersistentListener(chars, nameof(CharSelection.OnContinueButtonClick));
         chars.ContinueButton = cont.SceneObject;
+        cont.SceneObject.AddComponent<BubbleFast>();
 
         var back = UIBuild.Button(screen, "Back", "BACK", UIAnchor.LowerLeft, new Vector2(30f, 30f), new Vector2(200f, 80f), color: new Color(0.35f, 0.38f, 0.45f));
         back.OnClick.AddPersistentListener(chars, nameof(CharSelection.Back_to_LS), LevelSelectionScreen);
@@ -165,6 +170,17 @@ public static class UITemplate
         chars.loading = loading.SceneObject;
         chars.ContinueButtonSFXOnClick = "ButtonStart";
         chars.loadLevelOnExit = BuildList.Game;
+        return screen.SceneObject;
+    }
+
+    private static SceneObject BuildHUD(RectTransform root)
+    {
+        var screen = UIBuild.Group(root, HUD);
+        var frame = UIBuild.Image(screen, "PortraitFrame", UIAnchor.UpperLeft, new Vector2(24f, -24f), new Vector2(96f, 112f), Color.Black.WithAlpha(0.6f));
+        frame.CornerRadius = 10f;
+        var face = UIBuild.Image(frame.SceneObject.GetComponent<RectTransform>()!, "Portrait", UIAnchor.MiddleCenter, Vector2.Zero, new Vector2(84f, 100f), Color.White, FighterCatalog.Portrait(0));
+        face.RaycastTarget = false;
+        screen.SceneObject.AddComponent<HUDPlayerPortrait>().playerPortrait = face;
         return screen.SceneObject;
     }
 

@@ -51,4 +51,7 @@ public sealed class RenderSettings
     public Color Background = new(0.1f, 0.1f, 0.12f);
 
     public bool ShowFps;
+
+    /// <summary>Whether the window should fill the screen; the desktop window follows it, phones ignore it.</summary>
+    public bool Fullscreen;
 }

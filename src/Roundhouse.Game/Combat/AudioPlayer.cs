@@ -1,5 +1,6 @@
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
+using Roundhouse.Game.Flow;
 
 namespace Roundhouse.Game.Combat;
 
@@ -15,7 +16,12 @@ public sealed class AudioPlayer : Component
     /// <summary>Every name asked for, in order ("sfx:Name", "music:Name", "round:Name").</summary>
     public List<string> History { get; } = new();
 
-    protected override void Awake() => GlobalAudioPlayer.audioPlayer = this;
+    protected override void Awake()
+    {
+        GlobalAudioPlayer.audioPlayer = this;
+        musicVolume = UserSettings.MusicVolume;
+        sfxVolume = UserSettings.SFXVolume;
+    }
 
     public void playSFX(string name) => Note("sfx", name);
 

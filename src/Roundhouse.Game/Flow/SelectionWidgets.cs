@@ -1,5 +1,6 @@
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.UI;
+using Roundhouse.Game.Periphery;
 
 namespace Roundhouse.Game.Flow;
 
@@ -18,13 +19,11 @@ internal static class SelectionWidgets
     /// <summary>Starts or stops a button's pulse effect by enabling or disabling it.</summary>
     public static void SetPulse(SceneObject button, bool on)
     {
-        // The pulse components belong to the periphery; matched by name so the lists need not know them.
         foreach (var c in button.Components)
         {
-            var n = c.GetType().Name;
-            if (n == "BubbleFast" || n == "bubbleEffect")
+            if (c is bubbleEffect pulse)
             {
-                c.Enabled = on;
+                pulse.Enabled = on;
             }
         }
     }

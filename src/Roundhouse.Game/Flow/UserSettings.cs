@@ -1,5 +1,7 @@
+using Roundhouse.Engine;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Combat;
 
 namespace Roundhouse.Game.Flow;
 
@@ -45,6 +47,26 @@ public static class UserSettings
     {
         get => Prefs.GetInt(FullscreenKey) != 0;
         set => Prefs.SetInt(FullscreenKey, value ? 1 : 0);
+    }
+
+    /// <summary>
+    /// Puts the choices into effect: volumes on the scene's audio player, the frame-rate counter, and the
+    /// window mode once the player has picked one (until then the window keeps how it was started).
+    /// </summary>
+    public static void Apply()
+    {
+        if (GlobalAudioPlayer.audioPlayer is { IsDestroyed: false } player)
+        {
+            player.musicVolume = MusicVolume;
+            player.sfxVolume = SFXVolume;
+        }
+
+        var render = AppRun.Current.Render;
+        render.ShowFps = ShowFPSCounter;
+        if (Prefs.HasKey(FullscreenKey))
+        {
+            render.Fullscreen = Fullscreen;
+        }
     }
 
     private static GameSettings? Packaged() => Resources.Load<GameSettings>(GameSettings.ResourceName);

@@ -7,8 +7,8 @@ using Roundhouse.Game.Flow;
 namespace Roundhouse.Game.Periphery;
 
 /// <summary>
-/// The frame-rate counter: shown when the game settings ask for one (the window draws it), and measures
-/// frames per second over half-second windows of real time for its own text.
+/// The frame-rate counter: shown when the player's settings (else the game settings) ask for one (the
+/// window draws it), and measures frames per second over half-second windows of real time for its own text.
 /// </summary>
 public sealed class FPSCounter : Component
 {
@@ -26,8 +26,8 @@ public sealed class FPSCounter : Component
 
     protected override void Start()
     {
-        var settings = Resources.Load<GameSettings>(GameSettings.ResourceName);
-        AppRun.Current.Render.ShowFps = settings?.showFPSCounter ?? false;
+        // The player's choice wins; without one the packaged setting holds.
+        AppRun.Current.Render.ShowFps = UserSettings.ShowFPSCounter;
     }
 
     protected override void Update()

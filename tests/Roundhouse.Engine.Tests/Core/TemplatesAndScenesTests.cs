@@ -114,6 +114,20 @@ public class TemplatesAndScenesTests
     }
 
     [Fact]
+    public void DisabledTemplateComponentIsCopiedDisabledAndWakesWhenEnabled()
+    {
+        using var r = new HeadlessRunner();
+        r.LoadScene("s", _ => { });
+        var template = SceneObject.CreateTemplate("t");
+        template.AddComponent<Holder>().Enabled = false;
+        var copy = SceneObject.Instantiate(template).GetComponent<Holder>()!;
+        Assert.False(copy.Enabled);
+        Assert.False(copy.IsActiveAndEnabled);
+        copy.Enabled = true;
+        Assert.True(copy.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void SingleLoadDestroysAllButKeptObjectsAndAdditiveLoadKeepsBoth()
     {
         using var r = new HeadlessRunner();

@@ -9,6 +9,7 @@ using Roundhouse.Engine.Testing;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Flow;
+using Roundhouse.Game.Periphery;
 
 namespace Roundhouse.Game.Tests.Flow;
 
@@ -76,6 +77,24 @@ public class SelectionTests
         Assert.False(chars.Lock[0].ActiveSelf);
         Assert.True(chars.Lock[1].ActiveSelf);
         Assert.False(chars.ContinueButton!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 2)]
+    [InlineData(16, 14)]
+    public void OnlyTheHighestOpenLevelPulses(int stored, int pulsing)
+    {
+        using var r = new HeadlessRunner();
+        Prefs.SetInt(ProgressKeys.UnlockedLevel, stored);
+        Selection(r);
+        var buttons = Component.FindFirst<LevelSelection>()!.levelsHolder;
+        r.StepSeconds(0.3f);
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            Assert.Equal(i == pulsing, buttons[i].GetComponent<BubbleFast>()!.Enabled);
+            Assert.Equal(i == pulsing, buttons[i].Transform.LocalScale != Vector3.One);
+        }
     }
 
     [Fact]

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Rendering;
+using Roundhouse.Engine.Testing;
+using Roundhouse.Engine.UI;
+using Roundhouse.Game.Combat;
+using Roundhouse.Game.Flow;
+
+namespace Roundhouse.Game.Tests.Flow;
+
+public class UIHelperTests
+{
+    private static RectTransform HelpPanel(HeadlessRunner r, bool touchScreen)
+    {
+        RectTransform? panel = null;
+        r.LoadScene("help", _ =>
+        {
+            new SceneObject("Input").AddComponent<InputManager>().UseTouchScreenInput = touchScreen;
+            var root = UIBuild.Canvas("UI").SceneObject.GetComponent<RectTransform>()!;
+            panel = UIBuild.Rect(root, "Help", UIAnchor.MiddleCenter, new Vector2(0f, 100f), new Vector2(400f, 120f));
+            var help = panel.SceneObject.AddComponent<UIHelpText>();
+            help.MenuDisplayTime = 1f;
+            help.LerpTime = 0.5f;
+        });
+        return panel!;
+    }
+
+    [Fact]
+    public void HelpPanelInATouchScreenGameDisappearsOnItsFirstFrame()
+    {
+        using var r = new HeadlessRunner();
+        var panel = HelpPanel(r, touchScreen: true);
+        r.Step();
+        Assert.True(panel.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void HelpPanelStaysItsTimeThenSlidesUpByItsHeightAndGoes()
+    {
+        using var r = new HeadlessRunner();
+        var panel = HelpPanel(r, touchScreen: false);
+        r.StepSeconds(0.9f);
+        Assert.Equal(new Vector2(0f, 100f), panel.AnchoredPosition);
+
+        r.StepSeconds(0.35f);
+        Assert.InRange(panel.AnchoredPosition.Y, 101f, 219f);
+
+        r.StepSeconds(0.4f);
+        Assert.True(panel.SceneObject.IsDestroyed);
+        Assert.Equal(220f, panel.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
+    public void HandPlaysItsSoundOncePerPulseOnlyWhileActive()
+    {
+        using var r = new HeadlessRunner();
+        HandPointer? hand = null;
+        AudioPlayer? audio = null;
+        r.LoadScene("hand", _ =>
+        {
+            audio = new SceneObject("Audio").AddComponent<AudioPlayer>();
+            var root = UIBuild.Canvas("UI").SceneObject.GetComponent<RectTransform>()!;
+            var image = UIBuild.Image(root, "Hand", UIAnchor.MiddleCenter, Vector2.Zero, new Vector2(80f, 80f));
+            hand = image.SceneObject.AddComponent<HandPointer>();
+            hand.sprite = image;
+            hand.speed = 2f;
+            hand.delayBeforeStart = 0.5f;
+            hand.sfx = "Tap";
+        });
+        int Taps() => audio!.History.FindAll(h => h == "sfx:Tap").Count;
+
+        r.StepSeconds(2f);
+        Assert.Equal(0, Taps());
+        Assert.False(hand!.sprite!.Enabled);
+
+        hand.ActivateHandPointer();
+        r.StepSeconds(0.4f);
+        Assert.Equal(0, Taps());
+        Assert.False(hand.sprite.Enabled);
+
+        // Pulses every 0.5 s once the delay is over: at about 0.5, 1.0, 1.5 and 2.0 s.
+        r.StepSeconds(1.75f);
+        Assert.Equal(4, Taps());
+        Assert.True(hand.sprite.Enabled);
+
+        hand.DeActivateHandPointer();
+        r.StepSeconds(2f);
+        Assert.Equal(4, Taps());
+        Assert.False(hand.sprite.Enabled);
+    }
+
+    [Fact]
+    public void HUDPortraitFollowsTheFighterChosenForEachMatch()
+    {
+        using var r = new HeadlessRunner();
+        UIImage? face = null;
+        r.LoadScene("hud", _ =>
+        {
+            var root = UIBuild.Canvas("UI").SceneObject.GetComponent<RectTransform>()!;
+            face = UIBuild.Image(root, "Portrait", UIAnchor.MiddleCenter, Vector2.Zero, new Vector2(80f, 80f));
+            face.SceneObject.AddComponent<HUDPlayerPortrait>().playerPortrait = face;
+            face.SceneObject.SetActive(false);
+        });
+        var first = new Sprite(new Texture(2, 2), "first");
+        var second = new Sprite(new Texture(2, 2), "second");
+
+        GlobalPlayerData.PlayerHUDPortrait = first;
+        face!.SceneObject.SetActive(true);
+        r.Step();
+        Assert.Same(first, face.Sprite);
+
+        face.SceneObject.SetActive(false);
+        GlobalPlayerData.PlayerHUDPortrait = second;
+        face.SceneObject.SetActive(true);
+        Assert.Same(second, face.Sprite);
+    }
+}
