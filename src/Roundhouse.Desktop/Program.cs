@@ -1,4 +1,3 @@
-using Roundhouse.Content;
 using Roundhouse.Content.Scenes;
 using Roundhouse.Desktop.Audio;
 using Roundhouse.Desktop.Demo;
@@ -53,7 +52,6 @@ public static class Program
             return 2;
         }
 
-        ContentRegistry.RegisterAll();
         run.Scenes.SetBuildList(options.Demo ? new[] { DemoScene.Definition } : BuildList.Scenes());
         if (run.Scenes.BuildList.Count > 0)
         {

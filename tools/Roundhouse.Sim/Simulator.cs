@@ -1,5 +1,4 @@
 using System.Globalization;
-using Roundhouse.Content;
 using Roundhouse.Content.Scenes;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Automation;
@@ -66,7 +65,6 @@ public static class Simulator
             Directory.CreateDirectory(options.DataDir);
         }
 
-        ContentRegistry.RegisterAll();
         using var runner = new HeadlessRunner(
             new RunOptions
             {
