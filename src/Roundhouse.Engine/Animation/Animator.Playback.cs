@@ -110,16 +110,9 @@ public sealed partial class Animator
             return;
         }
 
-        if (fading && fadeElapsed >= fadeDuration)
+        if (fading && fadeElapsed >= fadeDuration && !FinishFade())
         {
-            var left = current;
-            current = next;
-            fading = false;
-            Exit(left);
-            if (e != epoch)
-            {
-                return;
-            }
+            return;
         }
 
         CheckTransitions();
@@ -252,21 +245,29 @@ public sealed partial class Animator
         return true;
     }
 
+    /// <summary>
+    /// Ends the running fade: the faded-in state becomes current and the old one is told it exited.
+    /// False when an exit callback restarted playback, so the caller must stop.
+    /// </summary>
+    private bool FinishFade()
+    {
+        int e = epoch;
+        var left = current;
+        current = next;
+        fading = false;
+        Exit(left);
+        return e == epoch;
+    }
+
     /// <summary>Starts a cross-fade into <paramref name="state"/>; a fade already running is cut short.</summary>
     private void Begin(int state, float duration)
     {
         int e = epoch;
-        if (fading)
+
+        // The state being faded in becomes the source of the new fade.
+        if (fading && !FinishFade())
         {
-            // The state being faded in becomes the source of the new fade.
-            var left = current;
-            current = next;
-            fading = false;
-            Exit(left);
-            if (e != epoch)
-            {
-                return;
-            }
+            return;
         }
 
         Enter(ref next, state, 0f);

@@ -72,15 +72,14 @@ public sealed class MainMenu : Component
     public void RateUs()
     {
         Click();
-        var reader = ReaderXMLController.instance;
-        if (reader is null)
+        if (ReaderXMLController.instance is { } reader)
         {
-            // The app's own store page needs no configuration.
-            Device.OpenUrl("market://details?id=" + AppRun.Current.Device.PackageName);
-            return;
+            reader.rateus_Link();
         }
-
-        reader.rateus_Link();
+        else
+        {
+            ReaderXMLController.OpenOwnStorePage();
+        }
     }
 
     public void Exit()

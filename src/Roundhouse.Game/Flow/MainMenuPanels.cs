@@ -35,14 +35,14 @@ public sealed class MAINMENU : Component
 
     public void RateUs()
     {
-        var reader = ReaderXMLController.instance;
-        if (reader is null)
+        if (ReaderXMLController.instance is { } reader)
         {
-            Device.OpenUrl("market://details?id=" + AppRun.Current.Device.PackageName);
-            return;
+            reader.rateus_Link();
         }
-
-        reader.rateus_Link();
+        else
+        {
+            ReaderXMLController.OpenOwnStorePage();
+        }
     }
 
     public void PrivacyPolicy()

@@ -46,7 +46,10 @@ public sealed class ReaderXMLController : Component
         }
     }
 
-    public void rateus_Link() => Device.OpenUrl("market://details?id=" + AppRun.Current.Device.PackageName);
+    public void rateus_Link() => OpenOwnStorePage();
+
+    /// <summary>The running app's own store page; needs no configuration, so menus use it without a reader.</summary>
+    public static void OpenOwnStorePage() => Device.OpenUrl("market://details?id=" + AppRun.Current.Device.PackageName);
 
     public void moreapps_Link() => Device.OpenUrl("market://search?q=pub:" + Account_Name);
 
