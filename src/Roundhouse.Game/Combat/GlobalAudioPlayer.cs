@@ -13,28 +13,16 @@ public static class GlobalAudioPlayer
         set => Current.Value = value;
     }
 
+    /// <summary>The registered player while it still exists.</summary>
+    public static AudioPlayer? Live => Current.Value is { IsDestroyed: false } player ? player : null;
+
     public static void PlaySFX(string name)
     {
-        if (string.IsNullOrEmpty(name))
+        if (!string.IsNullOrEmpty(name))
         {
-            return;
-        }
-
-        var player = Current.Value;
-        if (player is null || player.IsDestroyed)
-        {
-            return;
-        }
-
-        player.playSFX(name);
-    }
-
-    public static void PlayMusic(string name)
-    {
-        var player = Current.Value;
-        if (player is not null && !player.IsDestroyed)
-        {
-            player.playMusic(name);
+            Live?.playSFX(name);
         }
     }
+
+    public static void PlayMusic(string name) => Live?.playMusic(name);
 }

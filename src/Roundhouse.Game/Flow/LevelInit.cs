@@ -8,23 +8,13 @@ namespace Roundhouse.Game.Flow;
 /// Starts a fight scene: applies the game settings, makes sure the shared services exist, starts the
 /// level music and opens the round's intro screen.
 /// </summary>
-public sealed class LevelInit : Component
+public sealed class LevelInit : LevelStarter
 {
     private static readonly RunLocal<LevelInit?> Instance = new();
-
-    public string LevelMusic = "Music";
 
     /// <summary>Intro screen per round: index 0 for round 1, 1 for round 2, 2 for round 3.</summary>
     public string[] showMenuAtStart = Array.Empty<string>();
 
-    public bool playMusic = true;
-    public bool createUI;
-    public bool createInputManager;
-    public bool createAudioPlayer;
-    public bool createGameCamera;
-
-    private SceneObject? audioplayer;
-    private GameSettings? settings;
     private int rl;
 
     public static LevelInit? instance
@@ -33,19 +23,11 @@ public sealed class LevelInit : Component
         private set => Instance.Value = value;
     }
 
-    public GameSettings? Settings => settings;
-
     protected override void Awake()
     {
         instance = this;
-        settings = LevelServices.ApplySettings();
+        StartLevel();
         rl = BestOfThree.Round;
-        audioplayer = LevelServices.CreateMissing(createAudioPlayer, createInputManager, createUI, createGameCamera);
-        if (playMusic && createAudioPlayer)
-        {
-            Invoke(nameof(PlayMusicDelayed), 1f);
-        }
-
         if (showMenuAtStart.Length > 0 && (rl < 0 || rl >= showMenuAtStart.Length))
         {
             Log.Warning($"no intro screen for round index {rl}, using index 0");
@@ -57,15 +39,6 @@ public sealed class LevelInit : Component
             string screen = showMenuAtStart[rl];
             FindFirst<UIManager>()?.ShowMenu(screen);
             FindFirst<AudioPlayer>()?.playMusicRound(screen);
-        }
-    }
-
-    private void PlayMusicDelayed()
-    {
-        // Only the player this initialiser created starts the level music: an existing one keeps its own.
-        if (audioplayer != null)
-        {
-            audioplayer!.GetComponent<AudioPlayer>()?.playMusic(LevelMusic);
         }
     }
 }

@@ -59,27 +59,13 @@ public sealed class MainMenu : Component
     public void MoreApps()
     {
         Click();
-        var reader = ReaderXMLController.instance;
-        if (reader is null)
-        {
-            Log.Warning("configuration reader missing: more apps skipped");
-            return;
-        }
-
-        reader.moreapps_Link();
+        ReaderXMLController.MoreAppsFromMenu();
     }
 
     public void RateUs()
     {
         Click();
-        if (ReaderXMLController.instance is { } reader)
-        {
-            reader.rateus_Link();
-        }
-        else
-        {
-            ReaderXMLController.OpenOwnStorePage();
-        }
+        ReaderXMLController.RateUsFromMenu();
     }
 
     public void Exit()

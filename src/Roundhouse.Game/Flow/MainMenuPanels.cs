@@ -31,19 +31,9 @@ public sealed class MAINMENU : Component
         Loading?.SetActive(false);
     }
 
-    public void MoreApps() => ReaderXMLController.instance?.moreapps_Link();
+    public void MoreApps() => ReaderXMLController.MoreAppsFromMenu();
 
-    public void RateUs()
-    {
-        if (ReaderXMLController.instance is { } reader)
-        {
-            reader.rateus_Link();
-        }
-        else
-        {
-            ReaderXMLController.OpenOwnStorePage();
-        }
-    }
+    public void RateUs() => ReaderXMLController.RateUsFromMenu();
 
     public void PrivacyPolicy()
     {

@@ -31,17 +31,15 @@ public sealed class UIFader : Component
             return;
         }
 
-        switch (fadeDir)
+        if (fadeDir is not (FADE.FadeIn or FADE.FadeOut))
         {
-            case FADE.FadeIn:
-                StopAllRoutines();
-                StartRoutine(FadeRoutine(1f, 0f, fadeDuration, StartDelay, true));
-                break;
-            case FADE.FadeOut:
-                StopAllRoutines();
-                StartRoutine(FadeRoutine(0f, 1f, fadeDuration, StartDelay, false));
-                break;
+            return;
         }
+
+        // Fading in clears the overlay and hides it; fading out darkens it and leaves it shown.
+        bool fadeIn = fadeDir == FADE.FadeIn;
+        StopAllRoutines();
+        StartRoutine(FadeRoutine(fadeIn ? 1f : 0f, fadeIn ? 0f : 1f, fadeDuration, StartDelay, fadeIn));
     }
 
     private IEnumerator FadeRoutine(float from, float to, float duration, float delay, bool hideAtEnd)

@@ -55,7 +55,7 @@ public static class UserSettings
     /// </summary>
     public static void Apply()
     {
-        if (GlobalAudioPlayer.audioPlayer is { IsDestroyed: false } player)
+        if (GlobalAudioPlayer.Live is { } player)
         {
             player.musicVolume = MusicVolume;
             player.sfxVolume = SFXVolume;

@@ -24,6 +24,7 @@ public sealed class FillingLoader : Component
     public UIText? label;
 
     private float elapsed;
+    private int shownPercent;
 
     /// <summary>Raised with the new percentage text each time it changes.</summary>
     public event Action<string>? PercentChanged;
@@ -63,11 +64,13 @@ public sealed class FillingLoader : Component
             bar.FillAmount = Progress;
         }
 
-        string text = Percent.ToString(CultureInfo.InvariantCulture) + "%";
-        if (text != PercentText)
+        // The text is built only when the whole percentage changes, not on every frame of the fill.
+        int percent = Percent;
+        if (percent != shownPercent)
         {
-            PercentText = text;
-            PercentChanged?.Invoke(text);
+            shownPercent = percent;
+            PercentText = percent.ToString(CultureInfo.InvariantCulture) + "%";
+            PercentChanged?.Invoke(PercentText);
         }
 
         if (EngineObject.IsAlive(label))

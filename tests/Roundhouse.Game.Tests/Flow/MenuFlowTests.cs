@@ -124,4 +124,40 @@ public class MenuFlowTests
         panels.SetEnvironment(-7);
         Assert.Equal(-7, Prefs.GetInt(ProgressKeys.EV));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WithoutAReaderRateUsStillOpensTheOwnPageAndMoreAppsIsSkipped(bool buttonMenu)
+    {
+        using var r = new HeadlessRunner();
+        r.LoadScene("m", _ =>
+        {
+            var o = new SceneObject("menu");
+            if (buttonMenu)
+            {
+                o.AddComponent<MainMenu>();
+            }
+            else
+            {
+                o.AddComponent<MAINMENU>();
+            }
+        });
+        r.Step();
+        if (buttonMenu)
+        {
+            var menu = Component.FindFirst<MainMenu>()!;
+            menu.RateUs();
+            menu.MoreApps();
+        }
+        else
+        {
+            var menu = Component.FindFirst<MAINMENU>()!;
+            menu.RateUs();
+            menu.MoreApps();
+        }
+
+        Assert.Equal(new[] { "market://details?id=" + r.Run.Device.PackageName }, r.Run.Device.OpenedUrls);
+        Assert.True(r.Log.Contains("configuration reader missing: more apps skipped"));
+    }
 }

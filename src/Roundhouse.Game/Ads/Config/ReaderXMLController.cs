@@ -48,10 +48,35 @@ public sealed class ReaderXMLController : Component
 
     public void rateus_Link() => OpenOwnStorePage();
 
-    /// <summary>The running app's own store page; needs no configuration, so menus use it without a reader.</summary>
-    public static void OpenOwnStorePage() => Device.OpenUrl("market://details?id=" + AppRun.Current.Device.PackageName);
+    /// <summary>The running app's own store page; needs no configuration, so menus open it without a reader.</summary>
+    private static void OpenOwnStorePage() => Device.OpenUrl("market://details?id=" + AppRun.Current.Device.PackageName);
 
     public void moreapps_Link() => Device.OpenUrl("market://search?q=pub:" + Account_Name);
+
+    /// <summary>A menu's Rate us: through the reader when there is one, else straight to the own store page.</summary>
+    public static void RateUsFromMenu()
+    {
+        if (instance is { } reader)
+        {
+            reader.rateus_Link();
+        }
+        else
+        {
+            OpenOwnStorePage();
+        }
+    }
+
+    /// <summary>A menu's More apps: it needs the configured account name, so without a reader it is skipped.</summary>
+    public static void MoreAppsFromMenu()
+    {
+        if (instance is not { } reader)
+        {
+            Log.Warning("configuration reader missing: more apps skipped");
+            return;
+        }
+
+        reader.moreapps_Link();
+    }
 
     public void start_adscallerobj()
     {
