@@ -26,6 +26,9 @@ public sealed class PersistentListener
     internal MethodInfo? ResolvedMethod;
 
     [NonSerialized]
+    internal bool ResolvedTakesValue;
+
+    [NonSerialized]
     internal Delegate? Typed;
 
     [NonSerialized]
@@ -85,6 +88,7 @@ public abstract class EngineEventBase
             {
                 l.ResolvedFor = target.GetType();
                 l.ResolvedMethod = MethodCache.Find(l.ResolvedFor, l.Method, null);
+                l.ResolvedTakesValue = l.ResolvedMethod?.GetParameters().Length == 1;
                 l.Typed = null;
             }
 
@@ -97,7 +101,7 @@ public abstract class EngineEventBase
 
             try
             {
-                if (l.HasArgument || m.GetParameters().Length == 0)
+                if (l.HasArgument || !l.ResolvedTakesValue)
                 {
                     MethodCache.Get(l.ResolvedFor, l.Method)?.Invoke(target, l.Argument);
                 }
