@@ -101,11 +101,7 @@ public sealed class Lifecycle
         }
         else
         {
-            run.Routines.StopAllOnObject(o);
-            for (int i = 0; i < o.components.Count; i++)
-            {
-                Deactivate(o.components[i]);
-            }
+            DeactivateComponents(o);
         }
 
         var t = o.Transform;
@@ -172,6 +168,16 @@ public sealed class Lifecycle
         }
 
         Call(c, CallbackKind.Enable);
+    }
+
+    /// <summary>The object has just left the active hierarchy: its routines stop and its components disable.</summary>
+    private void DeactivateComponents(SceneObject o)
+    {
+        run.Routines.StopAllOnObject(o);
+        for (int i = 0; i < o.components.Count; i++)
+        {
+            Deactivate(o.components[i]);
+        }
     }
 
     private void Deactivate(Component c)
@@ -259,19 +265,6 @@ public sealed class Lifecycle
         pendingDestroy.Add((obj, run.Clock.GameTime + MathF.Max(0f, delay)));
     }
 
-    internal bool HasPendingDestroy(EngineObject obj)
-    {
-        foreach (var p in pendingDestroy)
-        {
-            if (ReferenceEquals(p.Obj, obj))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     /// <summary>End of frame: destroys everything that is due.</summary>
     internal void ProcessDestroys()
     {
@@ -320,15 +313,10 @@ public sealed class Lifecycle
     {
         // Disable the subtree first (children's disable callbacks fire like a deactivation), then tell
         // every woken component it is destroyed, then detach and mark.
-        bool wasLive = o.activeInHierarchy;
-        if (wasLive)
+        if (o.activeInHierarchy)
         {
             o.activeInHierarchy = false;
-            run.Routines.StopAllOnObject(o);
-            for (int i = 0; i < o.components.Count; i++)
-            {
-                Deactivate(o.components[i]);
-            }
+            DeactivateComponents(o);
         }
 
         var t = o.Transform;
@@ -345,7 +333,6 @@ public sealed class Lifecycle
         o.scene?.RemoveRoot(o);
         t.DetachFromParentForDestroy();
         o.destroyed = true;
-        run.Routines.CancelAllOnObject(o);
     }
 
     private void DestroyComponent(Component c, bool removeFromOwner)

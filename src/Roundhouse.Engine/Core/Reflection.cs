@@ -68,7 +68,8 @@ internal static class MethodCache
         return f?.Invoke(c, arg);
     }
 
-    private static MethodInfo? Find(Type type, string name, Type? returnType)
+    /// <summary>The first method of that name with no or one parameter, searching up the base types.</summary>
+    internal static MethodInfo? Find(Type type, string name, Type? returnType)
     {
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {

@@ -321,18 +321,6 @@ public sealed class RoutineScheduler
         }
     }
 
-    internal void CancelAllOnObject(SceneObject o)
-    {
-        foreach (var c in calls)
-        {
-            if (!c.Cancelled && ReferenceEquals(c.Target.owner, o))
-            {
-                c.Cancelled = true;
-                callsDirty = true;
-            }
-        }
-    }
-
     internal bool IsInvoking(Component target, string? method)
     {
         foreach (var c in calls)

@@ -325,25 +325,15 @@ public sealed class SceneObject : EngineObject
     // ---- Finding ----
 
     /// <summary>An active object with this name in any loaded scene, or null.</summary>
-    public static SceneObject? Find(string objectName)
+    public static SceneObject? Find(string objectName) => FindInLoadedScenes(o => o.Name == objectName);
+
+    public static SceneObject? FindWithTag(string tag) => FindInLoadedScenes(o => o.Tag == tag);
+
+    private static SceneObject? FindInLoadedScenes(Func<SceneObject, bool> match)
     {
         foreach (var s in AppRun.Current.Scenes.LoadedScenes)
         {
-            var found = s.FindActive(o => o.Name == objectName);
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    public static SceneObject? FindWithTag(string tag)
-    {
-        foreach (var s in AppRun.Current.Scenes.LoadedScenes)
-        {
-            var found = s.FindActive(o => o.Tag == tag);
+            var found = s.FindActive(match);
             if (found is not null)
             {
                 return found;

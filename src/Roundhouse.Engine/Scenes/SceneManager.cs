@@ -104,51 +104,25 @@ public sealed class SceneManagerState
         return -1;
     }
 
-    public SceneLoad? Load(string name, LoadMode mode = LoadMode.Single)
-    {
-        int index = IndexOf(name);
-        if (index < 0)
-        {
-            Log.Error($"Scene '{name}' is not in the build list");
-            return null;
-        }
+    public SceneLoad? Load(string name, LoadMode mode = LoadMode.Single) => Queue(IndexOf(name), name, mode, 0);
 
-        return Queue(index, mode, 0);
-    }
-
-    public SceneLoad? Load(int index, LoadMode mode = LoadMode.Single)
-    {
-        if (index < 0 || index >= buildList.Count)
-        {
-            Log.Error($"Scene index {index} is not in the build list");
-            return null;
-        }
-
-        return Queue(index, mode, 0);
-    }
+    public SceneLoad? Load(int index, LoadMode mode = LoadMode.Single) => Queue(index, null, mode, 0);
 
     /// <summary>Loads in the background: done on a later frame than a plain load.</summary>
-    public SceneLoad? LoadInBackground(string name, LoadMode mode = LoadMode.Single)
-    {
-        int index = IndexOf(name);
-        if (index < 0)
-        {
-            Log.Error($"Scene '{name}' is not in the build list");
-            return null;
-        }
+    public SceneLoad? LoadInBackground(string name, LoadMode mode = LoadMode.Single) => Queue(IndexOf(name), name, mode, 2);
 
-        return Queue(index, mode, 2);
-    }
+    public SceneLoad? LoadInBackground(int index, LoadMode mode = LoadMode.Single) => Queue(index, null, mode, 2);
 
-    public SceneLoad? LoadInBackground(int index, LoadMode mode = LoadMode.Single)
+    /// <summary>Checks the build-list index (<paramref name="name"/> is what the caller asked for, if by name).</summary>
+    private SceneLoad? Queue(int index, string? name, LoadMode mode, int extraFrames)
     {
         if (index < 0 || index >= buildList.Count)
         {
-            Log.Error($"Scene index {index} is not in the build list");
+            Log.Error(name is null ? $"Scene index {index} is not in the build list" : $"Scene '{name}' is not in the build list");
             return null;
         }
 
-        return Queue(index, mode, 2);
+        return Queue(index, mode, extraFrames);
     }
 
     public SceneLoad? ReloadActive() => Load(ActiveScene.Name);
