@@ -26,6 +26,9 @@ public sealed class PersistentListener
     internal MethodInfo? ResolvedMethod;
 
     [NonSerialized]
+    internal bool TakesValue;
+
+    [NonSerialized]
     internal Delegate? Typed;
 
     [NonSerialized]
@@ -84,7 +87,8 @@ public abstract class EngineEventBase
             if (!ReferenceEquals(l.ResolvedFor, target.GetType()))
             {
                 l.ResolvedFor = target.GetType();
-                l.ResolvedMethod = FindMethod(l.ResolvedFor, l.Method);
+                l.ResolvedMethod = MethodCache.Find(l.ResolvedFor, l.Method);
+                l.TakesValue = l.ResolvedMethod?.GetParameters().Length == 1;
                 l.Typed = null;
             }
 
@@ -97,7 +101,7 @@ public abstract class EngineEventBase
 
             try
             {
-                if (l.HasArgument || m.GetParameters().Length == 0)
+                if (l.HasArgument || !l.TakesValue)
                 {
                     MethodCache.Get(l.ResolvedFor, l.Method)?.Invoke(target, l.Argument);
                 }
@@ -111,22 +115,6 @@ public abstract class EngineEventBase
                 ReportListenerException(ex, $"{target.GetType().Name}.{l.Method}");
             }
         }
-    }
-
-    private static MethodInfo? FindMethod(Type type, string name)
-    {
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-        {
-            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (m.Name == name && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1)
-                {
-                    return m;
-                }
-            }
-        }
-
-        return null;
     }
 
     private protected static void ReportListenerException(Exception ex, string where)

@@ -68,7 +68,8 @@ internal static class MethodCache
         return f?.Invoke(c, arg);
     }
 
-    private static MethodInfo? Find(Type type, string name, Type? returnType)
+    /// <summary>The first instance method of that name taking at most one parameter, searched from the type up.</summary>
+    internal static MethodInfo? Find(Type type, string name, Type? returnType = null)
     {
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
