@@ -26,7 +26,9 @@ internal sealed class GameWindow : IDisposable
     private RenderTexture2D target;
     private Rectangle gameRect;
     private bool mouseDown;
-    private bool showHelp;
+
+    // Built when the help opens, so a shown overlay costs no garbage per frame.
+    private List<(string Target, string Inputs)>? helpRows;
     private int screenshotCount;
 
     private readonly RaylibAudioOutput? audio;
@@ -142,7 +144,7 @@ internal sealed class GameWindow : IDisposable
     {
         if (WindowKey(KeyboardKey.F1, Engine.Input.KeyCode.F1))
         {
-            showHelp = !showHelp;
+            helpRows = helpRows is null ? Overlay.HelpRows(driver.Map) : null;
         }
 
         if (WindowKey(KeyboardKey.F11, Engine.Input.KeyCode.F11))
@@ -241,9 +243,9 @@ internal sealed class GameWindow : IDisposable
             overlay.Fps(Raylib.GetFPS(), h);
         }
 
-        if (showHelp)
+        if (helpRows is not null)
         {
-            overlay.Help(driver.Map, w, h);
+            overlay.Help(helpRows, w, h);
         }
     }
 

@@ -73,13 +73,19 @@ internal sealed class Overlay : IDisposable
         Text(text, new Vector2(10, 7), size, new Raylib_cs.Color(120, 255, 120, 255));
     }
 
-    public void Help(KeyMap map, int width, int height)
+    /// <summary>The lines of the key help: the map's bindings, then the window's own keys.</summary>
+    public static List<(string Target, string Inputs)> HelpRows(KeyMap map)
     {
         var rows = map.Describe();
         rows.Add(("help", "F1"));
         rows.Add(("fullscreen", "F11"));
         rows.Add(("screenshot", "F12"));
         rows.Add(("finger", "left mouse button"));
+        return rows;
+    }
+
+    public void Help(List<(string Target, string Inputs)> rows, int width, int height)
+    {
         float size = MathF.Max(12f, height / 34f);
         float line = size * 1.25f;
         float colWidth = 0f;

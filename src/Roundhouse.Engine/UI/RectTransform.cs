@@ -129,12 +129,19 @@ public sealed class RectTransform : Component
     {
         get
         {
-            Span<Vector3> c = stackalloc Vector3[4];
-            GetWorldCorners(c);
-            var min = new Vector2(MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X)), MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y)));
-            var max = new Vector2(MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X)), MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y)));
-            return Rect.MinMax(min, max);
+            EnsureLayout();
+            return ScreenBounds(Rect);
         }
+    }
+
+    /// <summary>Screen bounds of a local rectangle of this object, from the transforms as laid out now.</summary>
+    internal Rect ScreenBounds(Rect local)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        Corners(local, c);
+        var min = new Vector2(MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X)), MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y)));
+        var max = new Vector2(MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X)), MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y)));
+        return Rect.MinMax(min, max);
     }
 
     /// <summary>The screen rectangle in canvas units, from the canvas's bottom-left corner.</summary>
@@ -176,7 +183,11 @@ public sealed class RectTransform : Component
         }
 
         EnsureLayout();
-        var r = Rect;
+        Corners(Rect, corners);
+    }
+
+    private void Corners(Rect r, Span<Vector3> corners)
+    {
         var t = Transform;
         corners[0] = t.TransformPoint(new Vector3(r.X, r.Y, 0f));
         corners[1] = t.TransformPoint(new Vector3(r.X, r.YMax, 0f));
@@ -185,8 +196,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Whether the screen point (pixels) falls inside this rectangle, edges included.</summary>
-    public bool Contains(Vector2 screenPoint) =>
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(this, screenPoint, null, out var local) && Rect.Contains(local);
+    public bool Contains(Vector2 screenPoint) => RectTransformUtility.RectangleContainsScreenPoint(this, screenPoint);
 
     // ---- One-call set-up ----
 

@@ -12,8 +12,15 @@ public static class RectTransformUtility
     /// </summary>
     public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector3 world)
     {
-        world = Vector3.Zero;
         rect.EnsureLayout();
+        return WorldPoint(rect, screenPoint, camera, out world);
+    }
+
+    // The conversions below take the rectangle as laid out now: the UI walk has already laid out the
+    // whole branch, and laying out every ancestor again per element would be quadratic in depth.
+    private static bool WorldPoint(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector3 world)
+    {
+        world = Vector3.Zero;
         var t = rect.Transform;
         var normal = t.Forward;
         var onPlane = t.Position;
@@ -50,8 +57,14 @@ public static class RectTransformUtility
     /// <summary>The screen point in the rectangle's local space (relative to its pivot, canvas units).</summary>
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 local)
     {
+        rect.EnsureLayout();
+        return LocalPoint(rect, screenPoint, camera, out local);
+    }
+
+    private static bool LocalPoint(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 local)
+    {
         local = Vector2.Zero;
-        if (!ScreenPointToWorldPointInRectangle(rect, screenPoint, camera, out var world))
+        if (!WorldPoint(rect, screenPoint, camera, out var world))
         {
             return false;
         }
@@ -61,8 +74,14 @@ public static class RectTransformUtility
         return true;
     }
 
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? camera = null) =>
-        ScreenPointToLocalPointInRectangle(rect, screenPoint, camera, out var local) && rect.Rect.Contains(local);
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? camera = null)
+    {
+        rect.EnsureLayout();
+        return ContainsLaidOut(rect, screenPoint, camera);
+    }
+
+    internal static bool ContainsLaidOut(RectTransform rect, Vector2 screenPoint, Camera? camera = null) =>
+        LocalPoint(rect, screenPoint, camera, out var local) && rect.Rect.Contains(local);
 
     /// <summary>World point to screen pixels; without a camera world units already are pixels.</summary>
     public static Vector2 WorldToScreenPoint(Camera? camera, Vector3 world)

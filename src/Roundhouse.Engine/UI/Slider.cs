@@ -83,11 +83,10 @@ public sealed class Slider : Selectable, IDragHandler
         }
 
         var r = track.Rect;
-        bool vertical = Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
-        float t = vertical
+        float t = Vertical
             ? (r.Height <= 0f ? 0f : (local.Y - r.Y) / r.Height)
             : (r.Width <= 0f ? 0f : (local.X - r.X) / r.Width);
-        if (Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom)
+        if (Reversed)
         {
             t = 1f - t;
         }
@@ -106,26 +105,24 @@ public sealed class Slider : Selectable, IDragHandler
     private void Set(float v, bool notify)
     {
         v = Clean(v);
-        if (v == Clean(value))
-        {
-            value = v;
-            UpdateVisuals();
-            return;
-        }
-
+        bool changed = v != Clean(value);
         value = v;
         UpdateVisuals();
-        if (notify)
+        if (changed && notify)
         {
             OnValueChanged.Invoke(v);
         }
     }
 
+    private bool Vertical => Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
+
+    private bool Reversed => Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
+
     private void UpdateVisuals()
     {
         float t = NormalizedValue;
-        bool vertical = Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
-        bool reverse = Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
+        bool vertical = Vertical;
+        bool reverse = Reversed;
         if (FillRect is not null && !FillRect.IsDestroyed)
         {
             float from = reverse ? 1f - t : 0f;

@@ -170,7 +170,7 @@ public sealed class UISystem : EngineSystem
     {
         if (walk.Hits is not null)
         {
-            if (g.RaycastTarget && blocks && rt.Contains(walk.Point))
+            if (g.RaycastTarget && blocks && RectTransformUtility.ContainsLaidOut(rt, walk.Point))
             {
                 walk.Hits.Add(new RaycastResult(g, walk.Canvas, walk.Depth));
             }
@@ -199,7 +199,7 @@ public sealed class UISystem : EngineSystem
         var item = new UIDrawItem(
             g,
             walk.Canvas,
-            rt.ScreenRect,
+            rt.ScreenBounds(r),
             new Vector2(center3.X, center3.Y),
             new Vector2(r.Width * MathF.Abs(scale.X), r.Height * MathF.Abs(scale.Y)),
             rotation,
