@@ -10,25 +10,69 @@ namespace Roundhouse.Engine.Platform;
 /// </summary>
 internal static partial class DurableFile
 {
-    public static void Replace(string path, string tempPath, string backupPath, string content)
+    private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// Writers of the same file (two runs on one folder) take turns through <paramref name="lockPath"/>:
+    /// otherwise one could rename the other's half-written temporary file into place.
+    /// </summary>
+    public static void Replace(string path, string tempPath, string backupPath, string lockPath, string content)
     {
         var bytes = new UTF8Encoding(false).GetBytes(content);
-        using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        using var turn = TakeTurn(lockPath);
+        try
         {
-            fs.Write(bytes, 0, bytes.Length);
-            fs.Flush(true);
-        }
+            using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            {
+                fs.Write(bytes, 0, bytes.Length);
+                fs.Flush(true);
+            }
 
-        if (File.Exists(path))
-        {
-            File.Replace(tempPath, path, backupPath, true);
+            if (File.Exists(path))
+            {
+                File.Replace(tempPath, path, backupPath, true);
+            }
+            else
+            {
+                File.Move(tempPath, path, true);
+            }
         }
-        else
+        catch
         {
-            File.Move(tempPath, path, true);
+            // A failed write must not leave its temporary file behind.
+            TryDelete(tempPath);
+            throw;
         }
 
         FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    /// <summary>An exclusively opened lock file (held until disposed; the system drops it if the process dies).</summary>
+    private static FileStream TakeTurn(string lockPath)
+    {
+        long giveUp = Environment.TickCount64 + (long)LockWait.TotalMilliseconds;
+        while (true)
+        {
+            try
+            {
+                return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (Environment.TickCount64 < giveUp)
+            {
+                Thread.Sleep(1);
+            }
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>On Unix a rename is durable only once the folder itself is flushed.</summary>

@@ -13,6 +13,7 @@ public sealed class PreferenceStore
     public const string FileName = "prefs.txt";
     public const string BackupName = "prefs.bak";
     private const string TempName = "prefs.tmp";
+    private const string LockName = "prefs.lock";
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
 
@@ -78,7 +79,7 @@ public sealed class PreferenceStore
         try
         {
             Directory.CreateDirectory(Folder);
-            DurableFile.Replace(PathOf(FileName), PathOf(TempName), PathOf(BackupName), PrefsFormat.Write(values));
+            DurableFile.Replace(PathOf(FileName), PathOf(TempName), PathOf(BackupName), PathOf(LockName), PrefsFormat.Write(values));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -100,7 +101,10 @@ public sealed class PreferenceStore
         {
             string copy = PathOf($"prefs.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}");
             Report(LogLevel.Error, $"Preferences file is damaged; kept as {Path.GetFileName(copy)}, loading the backup");
-            TryCopy(main, copy);
+
+            // Moved, not copied: the recovering save below then leaves the good backup as it is
+            // instead of replacing it with the damaged file.
+            TrySetAside(main, copy);
         }
 
         values.Clear();
@@ -151,11 +155,11 @@ public sealed class PreferenceStore
         return PrefsFormat.TryParse(text, into) ? ReadState.Good : ReadState.Damaged;
     }
 
-    private static void TryCopy(string from, string to)
+    private static void TrySetAside(string from, string to)
     {
         try
         {
-            File.Copy(from, to, true);
+            File.Move(from, to, true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -135,6 +135,11 @@ public class PreferenceStoreTests
             Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(corrupt)));
         }
 
+        // Recovering leaves the good backup in place rather than backing up the damaged file.
+        var fromBackup = new Dictionary<string, object>();
+        Assert.True(PrefsFormat.TryParse(File.ReadAllText(dir.File(PreferenceStore.BackupName)), fromBackup));
+        Assert.Equal(4, fromBackup["UnlockedLevel"]);
+
         // The recovered state is the main file again and later sets keep going.
         Prefs.SetInt("UnlockedLevel", 6);
         Assert.Equal(6, new PreferenceStore(dir.Path).GetInt("UnlockedLevel"));
@@ -158,6 +163,42 @@ public class PreferenceStoreTests
         Assert.True(run.Log.Contains("backup is damaged too"));
         Prefs.SetInt("x", 2);
         Assert.Equal(2, new PreferenceStore(dir.Path).GetInt("x"));
+    }
+
+    /// <summary>Two runs on one folder: every write lands whole and none fails or leaves a file behind.</summary>
+    [Fact]
+    public void TwoRunsOnOneFolderWriteWithoutClashing()
+    {
+        using var dir = new TempFolder();
+        using var ready = new Barrier(2);
+        var errors = new string[2][];
+        var writers = new Thread[2];
+        for (int w = 0; w < 2; w++)
+        {
+            int me = w;
+            writers[w] = new Thread(() =>
+            {
+                using var run = new HeadlessRunner(new RunOptions { PersistentDataPath = dir.Path });
+                ready.SignalAndWait();
+                for (int i = 0; i < 300; i++)
+                {
+                    Prefs.SetInt("w" + me, i);
+                }
+
+                errors[me] = run.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Text).ToArray();
+            });
+            writers[w].Start();
+        }
+
+        foreach (var t in writers)
+        {
+            Assert.True(t.Join(TimeSpan.FromSeconds(60)));
+        }
+
+        Assert.Empty(errors[0]);
+        Assert.Empty(errors[1]);
+        Assert.Equal(new[] { PreferenceStore.BackupName, "prefs.lock", PreferenceStore.FileName }, Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order());
+        Assert.True(PrefsFormat.TryParse(File.ReadAllText(dir.File(PreferenceStore.FileName)), new Dictionary<string, object>()));
     }
 
     /// <summary>Kills a process that writes in a tight loop, several times, and checks every restart sees a consistent recent state.</summary>
