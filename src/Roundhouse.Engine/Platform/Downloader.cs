@@ -114,8 +114,7 @@ public sealed class Downloader : EngineSystem
         }
         else if (uri.IsFile)
         {
-            long max = Limits.MaxBytes;
-            _ = Task.Run(() => ReadFile(d, uri.LocalPath, max));
+            _ = Task.Run(() => ReadFileAsync(d, uri.LocalPath, Limits.MaxBytes, shutdown.Token));
         }
         else if (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
         {
@@ -158,36 +157,40 @@ public sealed class Downloader : EngineSystem
         finished.Enqueue(d);
     }
 
-    private void ReadFile(Download d, string path, long max)
+    private async Task ReadFileAsync(Download d, string path, long max, CancellationToken stop)
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            if (!File.Exists(path))
             {
                 Fail(d, "file not found");
+                return;
             }
-            else if (info.Length > max)
+
+            // Streamed under the same limit as the web: a device or a growing file has no honest length.
+            await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, true);
+            var body = await ReadLimitedAsync(stream, max, stop).ConfigureAwait(false);
+            if (body is null)
             {
-                Fail(d, $"body larger than {max} bytes");
+                Fail(d, TooLarge(max));
             }
             else
             {
-                Succeed(d, File.ReadAllBytes(path), 0);
+                Succeed(d, body, 0);
             }
         }
         catch (Exception ex)
         {
-            Fail(d, ex.Message);
+            Fail(d, ex is OperationCanceledException ? "cancelled" : ex.Message);
         }
     }
 
     private async Task FetchAsync(Download d, Uri uri, TimeSpan timeout, long max, CancellationToken stop)
     {
         using var cts = CancellationTokenSource.CreateLinkedTokenSource(stop);
-        cts.CancelAfter(timeout);
         try
         {
+            cts.CancelAfter(timeout);
             using var response = await SharedClient.Value.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             if (status is >= 300 and < 400)
@@ -204,14 +207,15 @@ public sealed class Downloader : EngineSystem
 
             if (response.Content.Headers.ContentLength > max)
             {
-                Fail(d, $"body larger than {max} bytes", status);
+                Fail(d, TooLarge(max), status);
                 return;
             }
 
-            var body = await ReadLimitedAsync(response.Content, max, cts.Token).ConfigureAwait(false);
+            await using var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+            var body = await ReadLimitedAsync(stream, max, cts.Token).ConfigureAwait(false);
             if (body is null)
             {
-                Fail(d, $"body larger than {max} bytes", status);
+                Fail(d, TooLarge(max), status);
                 return;
             }
 
@@ -228,9 +232,8 @@ public sealed class Downloader : EngineSystem
     }
 
     /// <summary>Reads the body, giving up (null) as soon as it passes <paramref name="max"/> bytes.</summary>
-    private static async Task<byte[]?> ReadLimitedAsync(HttpContent content, long max, CancellationToken ct)
+    private static async Task<byte[]?> ReadLimitedAsync(Stream stream, long max, CancellationToken ct)
     {
-        await using var stream = await content.ReadAsStreamAsync(ct).ConfigureAwait(false);
         using var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         while (true)
@@ -249,6 +252,8 @@ public sealed class Downloader : EngineSystem
             buffer.Write(chunk, 0, n);
         }
     }
+
+    private static string TooLarge(long max) => $"body larger than {max} bytes";
 
     private static HttpClient CreateClient()
     {

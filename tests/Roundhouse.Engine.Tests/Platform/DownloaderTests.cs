@@ -211,21 +211,41 @@ public class DownloaderTests
     {
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("a.txt"), "from disk");
+        File.WriteAllBytes(dir.File("big.bin"), new byte[101]);
         using var r = new HeadlessRunner();
+        r.Run.Downloads.Limits.MaxBytes = 100;
         var ok = Web.Text(new Uri(dir.File("a.txt")).AbsoluteUri);
+        var big = Web.Bytes(new Uri(dir.File("big.bin")).AbsoluteUri);
+
+        // A device reports no length and never ends: only the count while reading stops it.
+        var endless = File.Exists("/dev/zero") ? Web.Bytes("file:///dev/zero") : null;
         var missing = Web.Bytes(new Uri(dir.File("none.png")).AbsoluteUri);
         var malformed = Web.Text("http://");
         var scheme = Web.Text("ftp://127.0.0.1/x");
-        foreach (var d in new[] { ok, missing, malformed, scheme })
+        foreach (var d in new[] { ok, big, endless ?? ok, missing, malformed, scheme })
         {
             StepUntilDone(r, d);
         }
 
         Assert.Null(ok.Error);
         Assert.Equal("from disk", ok.Text);
+        Assert.Equal("body larger than 100 bytes", big.Error);
+        Assert.Equal(endless is null ? null : "body larger than 100 bytes", endless?.Error);
         Assert.Equal("file not found", missing.Error);
         Assert.Equal("malformed address", malformed.Error);
         Assert.Contains("unsupported scheme", scheme.Error);
+    }
+
+    [Fact]
+    public void AnUnusableTimeOutFailsTheDownloadInsteadOfLosingIt()
+    {
+        using var server = new LocalHttpServer();
+        using var r = new HeadlessRunner();
+        r.Run.Downloads.Limits.Timeout = TimeSpan.FromSeconds(-2);
+        var d = Web.Text(server.Url("/ok"));
+        StepUntilDone(r, d);
+        Assert.NotNull(d.Error);
+        Assert.Equal(0, r.Run.Downloads.InFlight);
     }
 
     [Fact]
