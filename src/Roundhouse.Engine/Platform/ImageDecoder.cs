@@ -6,6 +6,9 @@ namespace Roundhouse.Engine.Platform;
 /// <summary>Turns PNG and JPEG bytes into RGBA textures (row 0 at the top); bad data gives null and a log line.</summary>
 public static class ImageDecoder
 {
+    /// <summary>Largest image accepted (64 MB of pixels): a few hostile bytes can declare hundreds of megabytes.</summary>
+    public const long MaxPixels = 16L * 1024 * 1024;
+
     public static Texture? Decode(byte[]? data, string name = "")
     {
         if (data is null || data.Length == 0)
@@ -16,6 +19,13 @@ public static class ImageDecoder
 
         try
         {
+            // The header is read first so the size is refused before anything that large is allocated.
+            if (ImageInfo.FromStream(new MemoryStream(data, false)) is { } info && (long)info.Width * info.Height > MaxPixels)
+            {
+                Log.Warning($"Image '{name}' could not be decoded: {info.Width}x{info.Height} is too large");
+                return null;
+            }
+
             var image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
             if (image is null || image.Width <= 0 || image.Height <= 0 || image.Data is null || image.Data.Length != image.Width * image.Height * 4)
             {

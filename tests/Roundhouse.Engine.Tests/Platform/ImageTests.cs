@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Testing;
@@ -62,5 +63,18 @@ public class ImageTests
         }
 
         Assert.Empty(r.Run.Exceptions);
+    }
+
+    [Fact]
+    public void AHugeDeclaredSizeIsRefusedFromTheHeader()
+    {
+        using var r = new HeadlessRunner();
+        var png = ImageEncoder.EncodePng(Sample());
+
+        // Width and height live at bytes 16..23, inside the header chunk.
+        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), 5_000);
+        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), 5_000);
+        Assert.Null(ImageDecoder.Decode(png, "bomb"));
+        Assert.True(r.Log.Contains("5000x5000 is too large"), string.Join(" / ", r.Log.Entries.Select(e => e.Text)));
     }
 }
