@@ -251,7 +251,7 @@ public sealed class SceneObject : EngineObject
     /// </summary>
     public void SendMessage(string methodName, object? arg = null)
     {
-        // Index loop: a receiver may add components.
+        // Index loop: a receiver may add components, or destroy itself or another at once.
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -262,6 +262,12 @@ public sealed class SceneObject : EngineObject
 
             var invoker = MethodCache.Get(c.GetType(), methodName);
             invoker?.Invoke(c, arg);
+
+            // A removal at or before this slot shifted the rest down: look at this slot again.
+            if (i >= components.Count || !ReferenceEquals(components[i], c))
+            {
+                i--;
+            }
         }
     }
 

@@ -195,6 +195,32 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void AReceiverDestroyingItselfAtOnceDoesNotHideTheMessageFromTheNext()
+    {
+        using var r = new HeadlessRunner();
+        SceneObject o = null!;
+        r.LoadScene("s", _ =>
+        {
+            o = new SceneObject("a");
+            o.AddComponent<Vanisher>();
+            o.AddComponent<Probe>().Label = "after";
+        });
+        J.Clear();
+        o.SendMessage("Ping");
+        Assert.Equal(new[] { "vanisher.Ping", "after.Ping" }, J);
+        Assert.Null(o.GetComponent<Vanisher>());
+    }
+
+    private sealed class Vanisher : Component
+    {
+        public void Ping()
+        {
+            Probe.Journal.Value.Add("vanisher.Ping");
+            DestroyImmediate(this);
+        }
+    }
+
+    [Fact]
     public void DestroyHappensAtEndOfFrameAndComparesToNull()
     {
         using var r = new HeadlessRunner(frameTime: 0.02f);
