@@ -2,7 +2,7 @@ using Roundhouse.Content.Arenas;
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Services;
 using Roundhouse.Engine.Scenes;
-using Roundhouse.Game.Flow;
+using Roundhouse.Game.Flow.Settings;
 
 namespace Roundhouse.Content;
 

@@ -6,7 +6,7 @@ using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Combat;
-using Roundhouse.Game.Flow;
+using Roundhouse.Game.Flow.Screens;
 
 namespace Roundhouse.Sim;
 

@@ -1,4 +1,5 @@
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Flow.Menu;
 
 namespace Roundhouse.Content.Scenes;
 

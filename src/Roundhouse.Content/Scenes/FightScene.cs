@@ -3,7 +3,8 @@ using Roundhouse.Content.Arenas;
 using Roundhouse.Content.Fighters;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Scenes;
-using Roundhouse.Game.Flow;
+using Roundhouse.Game.Flow.Level;
+using Roundhouse.Game.Flow.Match;
 
 namespace Roundhouse.Content.Scenes;
 

@@ -8,7 +8,8 @@ using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat;
-using Roundhouse.Game.Flow;
+using Roundhouse.Game.Flow.Menu;
+using Roundhouse.Game.Flow.Settings;
 using Roundhouse.Game.Periphery;
 
 namespace Roundhouse.Content.Scenes;

@@ -1,6 +1,6 @@
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Scenes;
-using Roundhouse.Game.Flow;
+using Roundhouse.Game.Flow.Selection;
 
 namespace Roundhouse.Content.Scenes;
 

@@ -3,7 +3,8 @@ using Roundhouse.Content.Fighters;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.UI;
-using Roundhouse.Game.Flow;
+using Roundhouse.Game.Flow.Screens;
+using Roundhouse.Game.Flow.Selection;
 using Roundhouse.Game.Periphery;
 
 namespace Roundhouse.Content.Scenes;

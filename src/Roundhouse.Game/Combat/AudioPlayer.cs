@@ -1,6 +1,6 @@
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
-using Roundhouse.Game.Flow;
+using Roundhouse.Game.Flow.Settings;
 
 namespace Roundhouse.Game.Combat;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Scenes;
-using Roundhouse.Game.Flow;
+using Roundhouse.Game.Flow.Settings;
 
 namespace Roundhouse.Game.Periphery;
 

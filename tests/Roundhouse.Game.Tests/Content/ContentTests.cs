@@ -8,7 +8,7 @@ using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Engine.UI;
-using Roundhouse.Game.Flow;
+using Roundhouse.Game.Flow.Menu;
 
 namespace Roundhouse.Game.Tests.Content;
 

@@ -6,7 +6,10 @@ using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Combat;
-using Roundhouse.Game.Flow;
+using Roundhouse.Game.Flow.Level;
+using Roundhouse.Game.Flow.Match;
+using Roundhouse.Game.Flow.Progress;
+using Roundhouse.Game.Flow.Screens;
 
 namespace Roundhouse.Game.Tests.Flow;
 

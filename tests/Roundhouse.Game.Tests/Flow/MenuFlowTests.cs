@@ -5,7 +5,8 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Ads.Config;
 using Roundhouse.Game.Ads.Mediation;
-using Roundhouse.Game.Flow;
+using Roundhouse.Game.Flow.Menu;
+using Roundhouse.Game.Flow.Progress;
 
 namespace Roundhouse.Game.Tests.Flow;
 

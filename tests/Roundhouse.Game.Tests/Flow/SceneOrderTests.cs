@@ -6,7 +6,11 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Ads.Config;
-using Roundhouse.Game.Flow;
+using Roundhouse.Game.Flow.Level;
+using Roundhouse.Game.Flow.Menu;
+using Roundhouse.Game.Flow.Progress;
+using Roundhouse.Game.Flow.Screens;
+using Roundhouse.Game.Flow.Selection;
 
 namespace Roundhouse.Game.Tests.Flow;
 

@@ -8,7 +8,9 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat;
-using Roundhouse.Game.Flow;
+using Roundhouse.Game.Flow.Progress;
+using Roundhouse.Game.Flow.Screens;
+using Roundhouse.Game.Flow.Selection;
 using Roundhouse.Game.Periphery;
 
 namespace Roundhouse.Game.Tests.Flow;

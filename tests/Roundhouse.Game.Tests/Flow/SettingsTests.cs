@@ -5,7 +5,8 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Combat;
-using Roundhouse.Game.Flow;
+using Roundhouse.Game.Flow.Menu;
+using Roundhouse.Game.Flow.Settings;
 
 namespace Roundhouse.Game.Tests.Flow;
 

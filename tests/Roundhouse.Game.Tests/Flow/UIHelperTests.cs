@@ -4,7 +4,8 @@ using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat;
-using Roundhouse.Game.Flow;
+using Roundhouse.Game.Flow.Progress;
+using Roundhouse.Game.Flow.Screens;
 
 namespace Roundhouse.Game.Tests.Flow;
 

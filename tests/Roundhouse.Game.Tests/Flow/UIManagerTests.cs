@@ -4,7 +4,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Engine.UI;
-using Roundhouse.Game.Flow;
+using Roundhouse.Game.Flow.Screens;
 
 namespace Roundhouse.Game.Tests.Flow;
 

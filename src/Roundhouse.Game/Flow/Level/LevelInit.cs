@@ -1,0 +1,46 @@
+using Roundhouse.Engine;
+using Roundhouse.Engine.Core;
+using Roundhouse.Game.Combat;
+using Roundhouse.Game.Flow.Match;
+using Roundhouse.Game.Flow.Screens;
+
+namespace Roundhouse.Game.Flow.Level;
+
+/// <summary>
+/// Starts a fight scene: applies the game settings, makes sure the shared services exist, starts the
+/// level music and opens the round's intro screen.
+/// </summary>
+public sealed class LevelInit : LevelStarter
+{
+    private static readonly RunLocal<LevelInit?> Instance = new();
+
+    /// <summary>Intro screen per round: index 0 for round 1, 1 for round 2, 2 for round 3.</summary>
+    public string[] showMenuAtStart = Array.Empty<string>();
+
+    private int rl;
+
+    public static LevelInit? instance
+    {
+        get => Instance.Value;
+        private set => Instance.Value = value;
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        StartLevel();
+        rl = BestOfThree.Round;
+        if (showMenuAtStart.Length > 0 && (rl < 0 || rl >= showMenuAtStart.Length))
+        {
+            Log.Warning($"no intro screen for round index {rl}, using index 0");
+            rl = 0;
+        }
+
+        if (rl < showMenuAtStart.Length && !string.IsNullOrEmpty(showMenuAtStart[rl]))
+        {
+            string screen = showMenuAtStart[rl];
+            FindFirst<UIManager>()?.ShowMenu(screen);
+            FindFirst<AudioPlayer>()?.playMusicRound(screen);
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using Roundhouse.Engine.Platform;
+
+namespace Roundhouse.Game.Flow.Progress;
+
+/// <summary>
+/// Every preference key the game side reads or writes. A missing key reads 0 (or ""), and the counters
+/// only grow; the store is the whole save format.
+/// </summary>
+public static class ProgressKeys
+{
+    /// <summary>Number of unlocked levels (1-based count).</summary>
+    public const string UnlockedLevel = "UnlockedLevel";
+
+    /// <summary>Number of unlocked fighters, counted from the first portrait.</summary>
+    public const string Unlockedcharacter = "Unlockedcharacter";
+
+    /// <summary>The level being played or last chosen, 1-based.</summary>
+    public const string Level = "Level";
+
+    /// <summary>Arena index chosen in the main menu.</summary>
+    public const string EV = "EV";
+
+    public const string ShowRateUsPanel = "ShowRateUsPanel";
+    public const string GameOver = "GameOver";
+    public const string TotalEarning = "TotalEarning";
+    public const string Earning = "Earning";
+    public const string Time = "Time";
+
+    /// <summary>Reads a counter, first storing 1 when it reads 0, so the first entry is always open.</summary>
+    public static int ReadAtLeastOne(string key)
+    {
+        if (Prefs.GetInt(key) == 0)
+        {
+            Prefs.SetInt(key, 1);
+        }
+
+        return Prefs.GetInt(key);
+    }
+
+    /// <summary>
+    /// After a won fight: winning the highest unlocked level opens the next level and, when asked,
+    /// the next fighter. Winning a lower level changes nothing.
+    /// </summary>
+    public static bool ApplyWin(bool alsoUnlockFighter)
+    {
+        int unlocked = Prefs.GetInt(UnlockedLevel);
+        if (unlocked != Prefs.GetInt(Level))
+        {
+            return false;
+        }
+
+        Prefs.SetInt(UnlockedLevel, unlocked + 1);
+        if (alsoUnlockFighter)
+        {
+            Prefs.SetInt(Unlockedcharacter, Prefs.GetInt(Unlockedcharacter) + 1);
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,13 @@
+using Roundhouse.Engine.Core;
+
+namespace Roundhouse.Game.Flow.Screens;
+
+/// <summary>Mirror toggle: while this object is on, <see cref="Object"/> is off, and the other way round.</summary>
+public sealed class EnableDisable : Component
+{
+    public SceneObject? Object;
+
+    protected override void OnEnable() => Object?.SetActive(false);
+
+    protected override void OnDisable() => Object?.SetActive(true);
+}

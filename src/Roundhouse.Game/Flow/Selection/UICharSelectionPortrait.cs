@@ -1,0 +1,95 @@
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Mathx;
+using Roundhouse.Engine.Rendering;
+using Roundhouse.Engine.UI;
+using Roundhouse.Game.Combat;
+
+namespace Roundhouse.Game.Flow.Selection;
+
+/// <summary>A fighter portrait of the character screen: hover, highlight and choice.</summary>
+public sealed class UICharSelectionPortrait : Component, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler
+{
+    public SceneObject? PlayerPrefab;
+    public SceneObject? PlayerAnim;
+    public UIImage? Border;
+
+    /// <summary>Shows the unlock hint of a closed fighter.</summary>
+    public UIText? HintText;
+    public Color BorderColorDefault = Color.Gray;
+    public Color BorderColorOver = Color.White;
+    public Color BorderColorHighlight = Color.Yellow;
+    public string PlaySFXOnClick = "";
+    public Sprite? HUDPortrait;
+
+    public bool Selected;
+
+    /// <summary>The border's current colour.</summary>
+    public Color BorderColor { get; private set; }
+
+    /// <summary>What the portrait says while a closed fighter is highlighted; empty otherwise.</summary>
+    public string Hint { get; private set; } = "";
+
+    protected override void Awake() => SetBorder(BorderColorDefault);
+
+    public void OnPointerEnter(PointerEventData eventData) => Select();
+
+    public void OnPointerExit(PointerEventData eventData) => Deselect();
+
+    public void OnPointerClick(PointerEventData eventData) => OnClick();
+
+    public void Select()
+    {
+        if (!Selected)
+        {
+            SetBorder(BorderColorOver);
+        }
+    }
+
+    public void Deselect()
+    {
+        if (!Selected)
+        {
+            SetBorder(BorderColorDefault);
+        }
+    }
+
+    public void OnClick()
+    {
+        ResetAllButtons();
+        Selected = true;
+        SetBorder(BorderColorHighlight);
+        GlobalAudioPlayer.PlaySFX(PlaySFXOnClick);
+        FindFirst<CharSelection>()?.PortraitClicked(this);
+    }
+
+    public void ResetAllButtons()
+    {
+        foreach (var p in FindAll<UICharSelectionPortrait>(true))
+        {
+            p.SetBorder(p.BorderColorDefault);
+            p.Selected = false;
+            p.SetHint("");
+        }
+    }
+
+    /// <summary>Fighter n (0-based) opens by winning level n for the first time.</summary>
+    internal void ShowLockedHint(int index) => SetHint($"Win level {Math.Max(1, index)} to unlock");
+
+    private void SetHint(string text)
+    {
+        Hint = text;
+        if (HintText is not null)
+        {
+            HintText.Text = text;
+        }
+    }
+
+    private void SetBorder(Color c)
+    {
+        BorderColor = c;
+        if (Border is not null)
+        {
+            Border.Color = c;
+        }
+    }
+}
