@@ -23,14 +23,7 @@ public sealed class TextFitTests : IDisposable
     private static readonly Lazy<(Font Regular, Font Bold)> Fonts = new(() =>
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var codepoints = new int[224];
-        for (int i = 0; i < codepoints.Length; i++)
-        {
-            codepoints[i] = 32 + i;
-        }
-
-        Font Load(string file) => Raylib.LoadFontEx(Overlay.AssetPath(file), 64, codepoints, codepoints.Length);
-        return (Load("DejaVuSans.ttf"), Load("DejaVuSans-Bold.ttf"));
+        return (Overlay.LoadGlyphs(Overlay.AssetPath("DejaVuSans.ttf")), Overlay.LoadGlyphs(Overlay.AssetPath("DejaVuSans-Bold.ttf")));
     });
 
     private readonly HeadlessRunner r = new();
