@@ -82,6 +82,12 @@ public static class UITemplate
         {
             intro.fader = fader;
         }
+
+        // Continue screens darken the view through the same fader before the scene reloads.
+        foreach (var cont in ui.GetComponentsInChildren<GameOverScrn>(true))
+        {
+            cont.fader = fader;
+        }
     }
 
     private static UIText Title(RectTransform screen, string text)
