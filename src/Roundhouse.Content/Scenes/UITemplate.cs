@@ -44,7 +44,7 @@ public static class UITemplate
             new(LevelSelectionScreen, BuildLevelSelection(root)),
             new(CharacterSelectionScreen, BuildCharacterSelection(root)),
             new(HUD, BuildHUD(root)),
-            new(TouchScreenControls, UIBuild.Group(root, TouchScreenControls).SceneObject),
+            new(TouchScreenControls, TouchControlsLayout.Build(root).SceneObject),
             new(Pause, UIBuild.Group(root, Pause).SceneObject),
             new(RoundComplete, BuildContinueScreen(root, RoundComplete, "ROUND OVER")),
             new(LevelComplete, UIBuild.Group(root, LevelComplete).SceneObject),
