@@ -50,7 +50,7 @@ public static class UITemplate
             new(LevelSelectionScreen, BuildLevelSelection(root)),
             new(CharacterSelectionScreen, BuildCharacterSelection(root)),
             new(HUD, BuildHUD(root)),
-            new(TouchScreenControls, UIBuild.Group(root, TouchScreenControls).SceneObject),
+            new(TouchScreenControls, TouchControlsLayout.Build(root).SceneObject),
             new(Pause, MatchScreens.PauseScreen(root)),
             new(RoundComplete, BuildContinueScreen(root, RoundComplete, "ROUND OVER")),
             new(LevelComplete, MatchScreens.LevelComplete(root)),
