@@ -93,7 +93,8 @@ public sealed partial class ReaderXMLController
         Store(root!);
     }
 
-    private void ReadEnciphered(string text)
+    /// <summary>Deciphers, parses and stores one document text as the current stage.</summary>
+    internal void ReadEnciphered(string text)
     {
         if (!ConfigDocument.TryRead(text, encryption_password, out var root, out var reason))
         {

@@ -33,12 +33,14 @@ public static class StringCipher
     }
 
     /// <summary>Enciphers with a fresh salt and IV, so the same text never gives the same output twice.</summary>
-    public static string Encrypt(string plainText, string passPhrase)
+    public static string Encrypt(string plainText, string passPhrase) => EncryptBytes(Encoding.UTF8.GetBytes(plainText), passPhrase);
+
+    /// <summary>Enciphers raw bytes (tests use it to make documents whose plain text is not UTF-8).</summary>
+    internal static string EncryptBytes(byte[] plain, string passPhrase)
     {
         var salt = Generate256BitsOfRandomEntropy();
         var iv = Generate256BitsOfRandomEntropy();
         var cipher = CreateCipher(true, passPhrase, salt, iv);
-        var plain = Encoding.UTF8.GetBytes(plainText);
         var body = new byte[cipher.GetOutputSize(plain.Length)];
         int n = cipher.ProcessBytes(plain, 0, plain.Length, body, 0);
         n += cipher.DoFinal(body, n);
