@@ -6,6 +6,7 @@ using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Ads.Config;
 using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Input;
 
 namespace Roundhouse.Content.Services;
 
