@@ -120,4 +120,44 @@ public class UIHelperTests
         face.SceneObject.SetActive(true);
         Assert.Same(second, face.Sprite);
     }
+
+    [Fact]
+    public void FlickerBlinksForItsDurationOnlyAndStoppingItMidwayShowsTheText()
+    {
+        using var r = new HeadlessRunner(frameTime: 0.01f);
+        UIText? text = null;
+        ButtonFlicker? flicker = null;
+        r.LoadScene("flicker", _ =>
+        {
+            var root = UIBuild.Canvas("UI").SceneObject.GetComponent<RectTransform>()!;
+            text = UIBuild.Text(root, "Prompt", "PRESS", 30f, UIAnchor.MiddleCenter, Vector2.Zero, new Vector2(300f, 50f));
+            flicker = new SceneObject("Flicker").AddComponent<ButtonFlicker>();
+            flicker.buttonText = text.SceneObject;
+            flicker.flickerDuration = 0.5f;
+        });
+        r.Step();
+
+        // 40 rad/s: dark for the half turns; after 0.5 s of game time it stays shown.
+        flicker!.StartButtonFlicker();
+        int hidden = 0;
+        for (int i = 0; i < 49; i++)
+        {
+            r.Step();
+            hidden += text!.Enabled ? 0 : 1;
+        }
+
+        Assert.InRange(hidden, 18, 31);
+        r.Step(3);
+        for (int i = 0; i < 30; i++)
+        {
+            r.Step();
+            Assert.True(text!.Enabled);
+        }
+
+        flicker.StartButtonFlicker();
+        r.RunUntil(() => !text!.Enabled, 20);
+        Assert.False(text!.Enabled);
+        flicker.Enabled = false;
+        Assert.True(text.Enabled);
+    }
 }
