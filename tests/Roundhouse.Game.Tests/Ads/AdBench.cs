@@ -23,7 +23,8 @@ internal sealed class AdBench : IDisposable
         Sandbox = AdSandbox.Install(settings);
         AdTrace.Raised += e => Trace.Add(e.ToString());
         Runner.SetBuildList(
-            new SceneDefinition("Menu", _ => new SceneObject("Reader").AddComponent<ReaderXMLController>()),
+            // The reader holds the values a test sets; it is kept from loading the packaged documents.
+            new SceneDefinition("Menu", _ => new SceneObject("Reader").AddComponent<ReaderXMLController>().Enabled = false),
             new SceneDefinition(MainAdsManagerController.HouseAdScene, _ => new SceneObject("HouseAd")));
         Runner.Run.Scenes.LoadNow(0);
         Reader = ReaderXMLController.instance!;
