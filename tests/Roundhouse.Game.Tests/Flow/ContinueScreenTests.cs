@@ -6,6 +6,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Input;
 using Roundhouse.Game.Flow.Screens;
 
 namespace Roundhouse.Game.Tests.Flow;

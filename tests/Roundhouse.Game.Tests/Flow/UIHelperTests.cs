@@ -4,6 +4,7 @@ using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Input;
 using Roundhouse.Game.Flow.Progress;
 using Roundhouse.Game.Flow.Screens;
 
@@ -16,7 +17,11 @@ public class UIHelperTests
         RectTransform? panel = null;
         r.LoadScene("help", _ =>
         {
-            new SceneObject("Input").AddComponent<InputManager>().UseTouchScreenInput = touchScreen;
+            // A running input manager switches touch on at its first frame; a keyboard build is one
+            // whose switches stay as set, so that manager is left disabled.
+            var input = new SceneObject("Input").AddComponent<InputManager>();
+            input.UseTouchScreenInput = touchScreen;
+            input.Enabled = touchScreen;
             var root = UIBuild.Canvas("UI").SceneObject.GetComponent<RectTransform>()!;
             panel = UIBuild.Rect(root, "Help", UIAnchor.MiddleCenter, new Vector2(0f, 100f), new Vector2(400f, 120f));
             var help = panel.SceneObject.AddComponent<UIHelpText>();
