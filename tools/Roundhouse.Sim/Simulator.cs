@@ -5,6 +5,7 @@ using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
+using Roundhouse.Game.Ads.Config;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Flow.Screens;
 
@@ -132,6 +133,17 @@ public static class Simulator
             log.Write(clock.GameTime, clock.FrameCount, "scene", scene.Name, ("event", "unloaded"), ("name", scene.Name), ("index", scene.BuildIndex));
         ScreenEvents.Changed += (name, opened) =>
             log.Write(clock.GameTime, clock.FrameCount, "screen", name, ("event", opened ? "opened" : "closed"), ("name", name));
+        ConfigEvents.Raised += (name, stage, reason) =>
+        {
+            if (reason.Length == 0)
+            {
+                log.Write(clock.GameTime, clock.FrameCount, "ad", name, ("event", name), ("stage", stage.ToString()));
+            }
+            else
+            {
+                log.Write(clock.GameTime, clock.FrameCount, "ad", name, ("event", name), ("stage", stage.ToString()), ("reason", reason));
+            }
+        };
         run.Prefs.Written += (key, value) =>
             log.Write(clock.GameTime, clock.FrameCount, "prefs", key, ("key", key), ("value", value));
         var sounds = new SoundTrail(log, clock);
