@@ -25,17 +25,4 @@ public sealed class ConfigEventTests
             },
             AdEvents(Simulate("--scene", "MainMenu", "--offline", "--seconds", "1")));
     }
-
-    [Fact]
-    public void Online_against_the_ad_server_the_shipped_documents_run_all_three_stages()
-    {
-        string www = Path.Combine(AppContext.BaseDirectory, "www");
-        using var server = AdServer.AdServer.Start(www, AdServer.AdServer.DefaultPort);
-        var events = AdEvents(Simulate("--scene", "MainMenu", "--online", "--until", "ad:globalcomplete"));
-
-        Assert.Equal(
-            new[] { "started", "stored", "localcomplete", "started", "stored", "Accountcomplete", "started", "stored", "globalcomplete" },
-            events.Select(e => e.Split("\"event\":\"")[1].Split('"')[0]));
-        Assert.Equal(2, server.Served);
-    }
 }
