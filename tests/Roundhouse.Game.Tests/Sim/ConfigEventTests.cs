@@ -12,7 +12,7 @@ public sealed class ConfigEventTests
     }
 
     private static string[] AdEvents(string log) =>
-        log.Split('\n').Where(l => l.Contains("\"type\":\"ad\"", StringComparison.Ordinal)).Select(l => l[l.IndexOf("\"type\"", StringComparison.Ordinal)..]).ToArray();
+        log.Split('\n').Where(l => l.Contains("\"type\":\"ad\",\"event\":\"stage\"", StringComparison.Ordinal)).Select(l => l[l.IndexOf("\"type\"", StringComparison.Ordinal)..]).ToArray();
 
     [Fact]
     public void Offline_the_menu_reads_the_packaged_document_only()
@@ -20,8 +20,8 @@ public sealed class ConfigEventTests
         Assert.Equal(
             new[]
             {
-                "\"type\":\"ad\",\"event\":\"started\",\"stage\":\"local\"}",
-                "\"type\":\"ad\",\"event\":\"stored\",\"stage\":\"local\"}",
+                "\"type\":\"ad\",\"event\":\"stage\",\"network\":\"local\",\"detail\":\"started\"}",
+                "\"type\":\"ad\",\"event\":\"stage\",\"network\":\"local\",\"detail\":\"stored\"}",
             },
             AdEvents(Simulate("--scene", "MainMenu", "--offline", "--seconds", "1")));
     }
