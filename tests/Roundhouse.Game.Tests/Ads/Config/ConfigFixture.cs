@@ -21,12 +21,16 @@ public sealed class ConfigFixture : IDisposable
     {
         Directory.CreateDirectory(Packaged);
         Directory.CreateDirectory(Served);
+        Directory.CreateDirectory(Data);
         Server = Roundhouse.AdServer.AdServer.Start(Served, 0);
     }
 
     public string Packaged => Path.Combine(folder, "packaged");
 
     public string Served => Path.Combine(folder, "served");
+
+    /// <summary>The app's data folder (preferences, house-ad cache).</summary>
+    public string Data => Path.Combine(folder, "data");
 
     public Roundhouse.AdServer.AdServer Server { get; }
 
@@ -50,7 +54,7 @@ public sealed class ConfigFixture : IDisposable
 
     public void Start(RuntimePlatform platform, bool online, Action<AppRun>? configure = null)
     {
-        Runner = new HeadlessRunner(new RunOptions { Platform = platform, Reachability = online ? Reachability.LocalAreaNetwork : Reachability.NotReachable, StreamingAssetsPath = Packaged })
+        Runner = new HeadlessRunner(new RunOptions { Platform = platform, Reachability = online ? Reachability.LocalAreaNetwork : Reachability.NotReachable, StreamingAssetsPath = Packaged, PersistentDataPath = Data })
         {
             SettleDownloads = true,
         };

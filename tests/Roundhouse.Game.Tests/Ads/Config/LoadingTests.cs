@@ -1,4 +1,5 @@
 using Roundhouse.Engine.Platform;
+using Roundhouse.Engine.Rendering;
 using Roundhouse.Game.Ads.Config;
 
 namespace Roundhouse.Game.Tests.Ads.Config;
@@ -52,6 +53,45 @@ public sealed class LoadingTests : IDisposable
         // The analytics key shows only its last four characters.
         Assert.True(f.Runner.Log.Contains("Flurry_Id-****wxyz"));
         Assert.False(f.Runner.Log.Contains("GAMEFLURRYKEY"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void After_the_game_stage_house_ad_pictures_are_cached_icons_first(bool online)
+    {
+        Directory.CreateDirectory(Path.Combine(f.Served, "house"));
+        var png = ImageEncoder.EncodePng(Texture.Solid(4, 4, new Color32(200, 40, 40, 255)));
+        foreach (var p in new[] { "p.a", "p.b", "p.c" })
+        {
+            File.WriteAllBytes(Path.Combine(f.Served, "house", p + ".png"), png);
+        }
+
+        string house = f.Server.BaseAddress + "house/";
+        f.Package();
+        f.Serve("account.xml", "");
+        f.Serve("game.xml", $" CheckAdIcon=\"true\" PakgeA=\"{house}p.a.png\" PakgeB=\"{house}p.b.png\" FULAdA=\"{house}p.c.png\"");
+        f.Start(RuntimePlatform.Android, online);
+        Assert.Equal(online, f.Runner!.RunUntil(() => f.Events.Contains("globalcomplete:Global"), 120));
+
+        string Icon(string p) => Path.Combine(f.Data, p + "#icon.png");
+        string Full(string p) => Path.Combine(f.Data, p + "%fulladd.png");
+
+        // Icons begin a second after the stage end, full-screen pictures three seconds after it.
+        f.Runner.StepSeconds(0.9f);
+        Assert.False(File.Exists(Icon("p.a")));
+        f.Runner.StepSeconds(1f);
+        Assert.Equal(online, File.Exists(Icon("p.a")) && File.Exists(Icon("p.b")));
+        Assert.Equal(online, f.Reader.icon_iterate);
+        Assert.False(File.Exists(Full("p.c")));
+        f.Runner.StepSeconds(2f);
+        Assert.Equal(online, File.Exists(Full("p.c")) && f.Reader.fullinters_firstload && f.Reader.fullinters_iterate);
+        if (online)
+        {
+            Assert.Equal(png, File.ReadAllBytes(Full("p.c")));
+        }
+
+        Assert.Equal(online ? 5 : 0, f.Server.Served);
     }
 
     [Theory]
