@@ -1,5 +1,6 @@
 using Roundhouse.Content.Arenas;
 using Roundhouse.Content.Fighters;
+using Roundhouse.Content.Opponents;
 using Roundhouse.Content.Services;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Flow.Settings;
@@ -26,6 +27,7 @@ public static class ContentRegistry
 
             Resources.Register(GameSettings.ResourceName, () => new GameSettings());
             FighterTemplates.Register();
+            OpponentTemplates.Register();
             ArenaTemplates.Register();
             ServiceTemplates.Register();
             registered = true;
