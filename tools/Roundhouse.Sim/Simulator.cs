@@ -5,6 +5,8 @@ using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
+using Roundhouse.Game.Ads;
+using Roundhouse.Game.Ads.Sandbox;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Flow.Screens;
 
@@ -52,6 +54,12 @@ public static class Simulator
         using var runner = new HeadlessRunner(options.ToRunOptions(), FrameTime);
         runner.SettleDownloads = true;
         var run = runner.Run;
+        if (!AdSandbox.TryInstallFile(options.AdsFile, out var adsError))
+        {
+            errors.WriteLine("error: " + adsError);
+            return 2;
+        }
+
         runner.SetBuildList(BuildList.Scenes());
         int index = ResolveScene(run, options.Scene);
         if (index < 0)
@@ -113,6 +121,8 @@ public static class Simulator
         var sounds = new SoundTrail(log, clock);
         SoundEvents.Requested += sounds.Requested;
         run.Audio.SoundPlayed += sounds.Played;
+        AdTrace.Raised += e =>
+            log.Write(clock.GameTime, clock.FrameCount, "ad", e.Kind, ("event", e.Kind), ("network", e.Network), ("detail", e.Detail));
         run.Logger.Written += entry =>
             log.Write(clock.GameTime, clock.FrameCount, "log", entry.Text, ("level", LevelName(entry.Level)), ("text", entry.Text));
     }

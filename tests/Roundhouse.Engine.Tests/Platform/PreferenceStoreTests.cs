@@ -210,7 +210,7 @@ public class PreferenceStoreTests
         int lastSeen = 0;
         for (int round = 0; round < 6; round++)
         {
-            int printed = RunWriterAndKill(dir.Path, TimeSpan.FromMilliseconds(150 + rng.Next(400)));
+            int printed = RunWriterAndKill(TimeSpan.FromMilliseconds(150 + rng.Next(400)), dir.Path);
             var store = new PreferenceStore(dir.Path);
             int n = store.GetInt("n");
 
@@ -226,7 +226,8 @@ public class PreferenceStoreTests
         }
     }
 
-    private static int RunWriterAndKill(string folder, TimeSpan after)
+    /// <summary>Starts the writer helper with <paramref name="args"/>, kills it <paramref name="after"/> its first line, returns the last number it printed.</summary>
+    internal static int RunWriterAndKill(TimeSpan after, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -235,7 +236,11 @@ public class PreferenceStoreTests
             UseShellExecute = false,
         };
         psi.ArgumentList.Add(WriterPath());
-        psi.ArgumentList.Add(folder);
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
         using var p = Process.Start(psi)!;
         int last = 0;
         var gotFirst = new ManualResetEventSlim();
