@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roundhouse.Content.Cameras;
 using Roundhouse.Content.Scenes;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Rendering;
@@ -21,16 +22,7 @@ public static class ServiceTemplates
     {
         Resources.RegisterTemplate(AudioPlayer, t => t.AddComponent<AudioPlayer>());
         Resources.RegisterTemplate(InputManager, t => t.AddComponent<InputManager>());
-        Resources.RegisterTemplate(GameCamera, t =>
-        {
-            t.Tag = "MainCamera";
-            t.AddComponent<Camera>().FieldOfView = 45f;
-            t.AddComponent<CameraFollow>();
-
-            // A side view of the fighting line until the follow camera moves it.
-            t.Transform.Position = new Vector3(0f, 1.9f, 7.5f);
-            t.Transform.EulerAngles = new Vector3(5f, 180f, 0f);
-        });
+        Resources.RegisterTemplate(GameCamera, GameCameraTemplate.Build);
         Resources.RegisterTemplate(UITemplate.Name, UITemplate.Build);
         Resources.RegisterTemplate(ConfigurationReader, t => t.AddComponent<ReaderXMLController>());
     }
