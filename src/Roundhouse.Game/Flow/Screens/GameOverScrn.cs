@@ -4,6 +4,7 @@ using Roundhouse.Engine.Input;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Audio;
 
 namespace Roundhouse.Game.Flow.Screens;
 
