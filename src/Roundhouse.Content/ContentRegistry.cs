@@ -1,6 +1,7 @@
 using Roundhouse.Content.Arenas;
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Services;
+using Roundhouse.Content.Sounds;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Flow.Settings;
 
@@ -28,6 +29,7 @@ public static class ContentRegistry
             FighterTemplates.Register();
             ArenaTemplates.Register();
             ServiceTemplates.Register();
+            SoundTable.WarmInBackground();
             registered = true;
         }
     }
