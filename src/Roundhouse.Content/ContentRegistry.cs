@@ -2,6 +2,7 @@ using Roundhouse.Content.Arenas;
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Opponents;
 using Roundhouse.Content.Services;
+using Roundhouse.Content.Sounds;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Flow.Settings;
 
@@ -30,6 +31,7 @@ public static class ContentRegistry
             OpponentTemplates.Register();
             ArenaTemplates.Register();
             ServiceTemplates.Register();
+            SoundTable.WarmInBackground();
             registered = true;
         }
     }

@@ -8,6 +8,7 @@ using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Ads;
 using Roundhouse.Game.Ads.Sandbox;
 using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Flow.Screens;
 
 namespace Roundhouse.Sim;
