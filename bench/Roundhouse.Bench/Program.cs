@@ -14,6 +14,7 @@ public static class Program
     {
         int frames = 600;
         bool check = false;
+        string? wavFolder = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length)
@@ -24,6 +25,10 @@ public static class Program
             {
                 check = true;
             }
+            else if (args[i] == "--wav" && i + 1 < args.Length)
+            {
+                wavFolder = args[++i];
+            }
         }
 
         bool allocated = FrameBench.Table("objects", new[] { 10, 100, 1000 }, frames, BenchScene.Build);
@@ -32,6 +37,7 @@ public static class Program
         allocated |= UiBench.Run() != 0;
         allocated |= AnimationBench.Run();
         ConfigBench.Run();
+        SoundSynthBench.Run(wavFolder);
 
         if (check && allocated)
         {

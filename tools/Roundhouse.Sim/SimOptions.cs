@@ -22,12 +22,16 @@ public sealed class SimOptions : LaunchOptions
 
     public string? LogFile { get; private set; }
 
+    /// <summary>Seeded random presses of the on-screen controls and the open screens' buttons.</summary>
+    public bool RandomInput { get; private set; }
+
     public override string Usage =>
         "usage: Roundhouse.Sim [options]\n" +
         "  --scene NAME|INDEX           scene to start in (default 0)\n" +
         "  --seconds S                  run S seconds of game time (default 60 when no --frames)\n" +
         "  --until TYPE:NAME[,...]      stop at the first matching event (e.g. scene:MainMenu)\n" +
         "  --log FILE                   event log (JSON lines; default standard output)\n" +
+        "  --random-input               press controls and screen buttons at random (seeded by --seed)\n" +
         CommonUsage +
         "(the simulator starts offline and, without --data-dir, keeps preferences in memory only)";
 
@@ -59,6 +63,9 @@ public sealed class SimOptions : LaunchOptions
                 return true;
             case "--log":
                 LogFile = r.Value() ?? LogFile;
+                return true;
+            case "--random-input":
+                RandomInput = true;
                 return true;
             default:
                 return false;

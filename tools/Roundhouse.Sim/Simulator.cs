@@ -8,6 +8,7 @@ using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Ads;
 using Roundhouse.Game.Ads.Sandbox;
 using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Flow.Screens;
 
 namespace Roundhouse.Sim;
@@ -74,6 +75,7 @@ public static class Simulator
         // Scripted inputs go through the key map onto the on-screen controls, as in the window.
         var driver = new ControlDriver(run.Input, KeyMap.Load(options.KeyMap));
         var player = script is null ? null : new InputScriptPlayer(script, driver, run.Input);
+        var monkey = options.RandomInput ? new Monkey(unchecked((int)(options.Seed ^ (options.Seed >> 32))), driver, run.Input) : null;
         run.Scenes.LoadNow(index);
 
         int frameLimit = options.Frames ?? MaxFrames;
@@ -82,6 +84,7 @@ public static class Simulator
         while (!log.Stopped && frames < frameLimit && run.Clock.GameTime < secondsLimit - 1e-4f && !run.Device.QuitRequested)
         {
             player?.Update(run.Clock.RealTime);
+            monkey?.Update();
             driver.Apply(VirtualControls.Current);
             runner.Step();
             frames++;
@@ -123,6 +126,7 @@ public static class Simulator
         run.Audio.SoundPlayed += sounds.Played;
         AdTrace.Raised += e =>
             log.Write(clock.GameTime, clock.FrameCount, "ad", e.Kind, ("event", e.Kind), ("network", e.Network), ("detail", e.Detail));
+        MatchTrail.Hook(clock, log);
         run.Logger.Written += entry =>
             log.Write(clock.GameTime, clock.FrameCount, "log", entry.Text, ("level", LevelName(entry.Level)), ("text", entry.Text));
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roundhouse.Content.Arenas;
 using Roundhouse.Content.Fighters;
+using Roundhouse.Content.Opponents;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Flow.Level;
@@ -8,7 +9,7 @@ using Roundhouse.Game.Flow.Match;
 
 namespace Roundhouse.Content.Scenes;
 
-/// <summary>The fight scene: level set-up, the chosen arena and the player's fighter at its start.</summary>
+/// <summary>The fight scene: level set-up, the chosen arena, the player's fighter and the match's opponent.</summary>
 public static class FightScene
 {
     /// <summary>Where the player's fighter starts (the opponent starts mirrored on the other side).</summary>
@@ -39,6 +40,10 @@ public static class FightScene
         spawn.Environment = arenas;
         spawn.defaultPlayerPrefab = FighterCatalog.FighterTemplate(0);
         spawn.defaultPlayerAnim = FighterCatalog.DisplayActorTemplate(0);
+
+        var opponentObject = new SceneObject("Opponentspawnpoint");
+        opponentObject.Transform.Position = new Vector3(-PlayerStart.X, PlayerStart.Y, PlayerStart.Z);
+        opponentObject.AddComponent<Opponentspawnpoint>().defaultOpponentPrefab = OpponentTemplates.Templates();
 
         new SceneObject("GameplayHook").AddComponent<Gameplayprefab>();
     }
