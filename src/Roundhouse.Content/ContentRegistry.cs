@@ -1,6 +1,7 @@
 using Roundhouse.Content.Arenas;
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Services;
+using Roundhouse.Content.Training;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Flow.Settings;
 
@@ -28,6 +29,7 @@ public static class ContentRegistry
             FighterTemplates.Register();
             ArenaTemplates.Register();
             ServiceTemplates.Register();
+            TrainingTargets.Register();
             registered = true;
         }
     }

@@ -66,6 +66,7 @@ public static class Simulator
         // Scripted inputs go through the key map onto the on-screen controls, as in the window.
         var driver = new ControlDriver(run.Input, KeyMap.Load(options.KeyMap));
         var player = script is null ? null : new InputScriptPlayer(script, driver, run.Input);
+        FightSetup.Apply(options, run.Scenes.BuildList[index].Name == BuildList.Game);
         run.Scenes.LoadNow(index);
 
         int frameLimit = options.Frames ?? MaxFrames;
@@ -113,6 +114,12 @@ public static class Simulator
         var sounds = new SoundTrail(log, clock);
         SoundEvents.Requested += sounds.Requested;
         run.Audio.SoundPlayed += sounds.Played;
+        CombatEvents.StateChanged += (unit, state) =>
+            log.Write(clock.GameTime, clock.FrameCount, "state", unit.Name, ("object", unit.Name), ("state", state.ToString()));
+        CombatEvents.HitTaken += (attacker, target, damage, blocked, knockDown) =>
+            log.Write(clock.GameTime, clock.FrameCount, "hit", target.Name, ("attacker", attacker?.Name ?? ""), ("target", target.Name), ("damage", damage), ("blocked", blocked), ("knockDown", knockDown));
+        CombatEvents.HealthChanged += (unit, current, max) =>
+            log.Write(clock.GameTime, clock.FrameCount, "hp", unit.Name, ("object", unit.Name), ("current", current), ("max", max));
         run.Logger.Written += entry =>
             log.Write(clock.GameTime, clock.FrameCount, "log", entry.Text, ("level", LevelName(entry.Level)), ("text", entry.Text));
     }

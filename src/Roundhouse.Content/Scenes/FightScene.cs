@@ -1,8 +1,11 @@
 using System.Numerics;
 using Roundhouse.Content.Arenas;
 using Roundhouse.Content.Fighters;
+using Roundhouse.Content.Training;
 using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Combat.Training;
 using Roundhouse.Game.Flow.Level;
 using Roundhouse.Game.Flow.Match;
 
@@ -13,6 +16,8 @@ public static class FightScene
 {
     /// <summary>Where the player's fighter starts (the opponent starts mirrored on the other side).</summary>
     public static readonly Vector3 PlayerStart = new(2f, 0f, 0f);
+
+    public static readonly Vector3 OpponentStart = new(-PlayerStart.X, PlayerStart.Y, PlayerStart.Z);
 
     public static void Build(Scene scene)
     {
@@ -41,5 +46,13 @@ public static class FightScene
         spawn.defaultPlayerAnim = FighterCatalog.DisplayActorTemplate(0);
 
         new SceneObject("GameplayHook").AddComponent<Gameplayprefab>();
+
+        // A sparring partner where the opponent will stand, until the opponent comes.
+        var partner = new SceneObject("TrainingTargetSpawn");
+        partner.Transform.Position = OpponentStart;
+        partner.AddComponent<TrainingTargetSpawn>().Targets = TrainingTargets.Templates()!;
+
+        // About a body height high and 0.8 s in the air for a take-off at 8 units per second.
+        Physics.Gravity = new Vector3(0f, -20f, 0f);
     }
 }
