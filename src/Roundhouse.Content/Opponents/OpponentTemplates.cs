@@ -1,6 +1,5 @@
 using System.Numerics;
 using Roundhouse.Content.Fighters;
-using Roundhouse.Content.Fighters.Moves;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Scenes;
@@ -42,21 +41,6 @@ public static class OpponentTemplates
         }
     }
 
-    /// <summary>A move of the list as the attack record the enemy throws.</summary>
-    internal static DamageObject ToDamage(Move m) => new()
-    {
-        animTrigger = m.Trigger,
-        damage = m.Damage,
-        duration = m.Duration,
-        comboResetTime = m.ComboWindow,
-        hitSFX = m.HitSound,
-        knockDown = m.KnockDown,
-        slowMotionEffect = m.SlowMotion,
-        CollSize = m.Size,
-        collDistance = m.Reach,
-        collHeight = m.Height,
-    };
-
     private static void Build(SceneObject root, OpponentData data)
     {
         root.Tag = EnemyTag;
@@ -83,7 +67,7 @@ public static class OpponentTemplates
         ai.rb = body;
         ai.capsule = capsule;
         ai.animator = bridge;
-        ai.AttackList = Array.ConvertAll(data.AttackMoves(), ToDamage);
+        ai.AttackList = Array.ConvertAll(data.AttackMoves(), m => FighterLogic.Record(m, ground: false));
         ai.PickRandomAttack = data.PickRandomAttack;
         ai.walkSpeed = data.WalkSpeed;
         ai.walkBackwardSpeed = data.WalkBackwardSpeed;

@@ -3,6 +3,7 @@ using Roundhouse.Content.Arenas;
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Opponents;
 using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Flow.Level;
 using Roundhouse.Game.Flow.Match;
@@ -14,6 +15,8 @@ public static class FightScene
 {
     /// <summary>Where the player's fighter starts (the opponent starts mirrored on the other side).</summary>
     public static readonly Vector3 PlayerStart = new(2f, 0f, 0f);
+
+    public static readonly Vector3 OpponentStart = new(-PlayerStart.X, PlayerStart.Y, PlayerStart.Z);
 
     public static void Build(Scene scene)
     {
@@ -42,9 +45,12 @@ public static class FightScene
         spawn.defaultPlayerAnim = FighterCatalog.DisplayActorTemplate(0);
 
         var opponentObject = new SceneObject("Opponentspawnpoint");
-        opponentObject.Transform.Position = new Vector3(-PlayerStart.X, PlayerStart.Y, PlayerStart.Z);
+        opponentObject.Transform.Position = OpponentStart;
         opponentObject.AddComponent<Opponentspawnpoint>().defaultOpponentPrefab = OpponentTemplates.Templates();
 
         new SceneObject("GameplayHook").AddComponent<Gameplayprefab>();
+
+        // About a body height high and 0.8 s in the air for a take-off at 8 units per second.
+        Physics.Gravity = new Vector3(0f, -20f, 0f);
     }
 }

@@ -32,7 +32,7 @@ public sealed class Opponentspawnpoint : Component
     public static int enem
     {
         get => Drawn.Value;
-        private set => Drawn.Value = value;
+        set => Drawn.Value = value;
     }
 
     protected override void Awake()
@@ -47,8 +47,9 @@ public sealed class Opponentspawnpoint : Component
         if (Globalscript.roundLevel || enem >= defaultOpponentPrefab.Length)
         {
             enem = Rng.Range(0, defaultOpponentPrefab.Length);
-            GlobalPlayerData.OpponentPlayer = defaultOpponentPrefab[enem];
         }
+
+        GlobalPlayerData.OpponentPlayer = defaultOpponentPrefab[enem];
 
         loadPlayer(defaultOpponentPrefab[enem]);
         ApplyStrength(Prefs.GetInt(ProgressKeys.Level));
