@@ -15,12 +15,14 @@ public static class Program
         "usage: Roundhouse.Bench [options]\n" +
         "  --frames N                   measured frames per row (default 600)\n" +
         "  --check                      exit with 1 when a steady-state frame allocates\n" +
+        "  --wav DIR                    also write the synthesised sounds as WAV files into DIR\n" +
         "  --help                       this text";
 
     public static int Main(string[] args)
     {
         int frames = 600;
         bool check = false;
+        string? wavFolder = null;
         bool help = false;
         var errors = new List<string>();
         var r = new OptionReader(args, errors);
@@ -33,6 +35,9 @@ public static class Program
                     break;
                 case "--check":
                     check = true;
+                    break;
+                case "--wav":
+                    wavFolder = r.Value() ?? wavFolder;
                     break;
                 case "--help" or "-h":
                     help = true;
@@ -65,6 +70,8 @@ public static class Program
         allocated |= AudioBench.Run();
         allocated |= UiBench.Run() != 0;
         allocated |= AnimationBench.Run();
+        ConfigBench.Run();
+        SoundSynthBench.Run(wavFolder);
 
         if (check && allocated)
         {

@@ -2,12 +2,12 @@ using System.Numerics;
 using Roundhouse.Content.Arenas;
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Services;
+using Roundhouse.Content.Sounds;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.UI;
-using Roundhouse.Game.Combat;
 using Roundhouse.Game.Flow.Menu;
 using Roundhouse.Game.Flow.Settings;
 using Roundhouse.Game.Periphery;
@@ -27,7 +27,7 @@ public static class MainMenuScene
 
     public static void Build(Scene scene)
     {
-        new SceneObject("AudioPlayer").AddComponent<AudioPlayer>();
+        SoundTable.AddPlayer(new SceneObject("AudioPlayer"));
 
         var hook = new SceneObject("MainMenuHook").AddComponent<Mainplayprefab>();
         hook.xml_Readerobj = Resources.Load<SceneObject>(ServiceTemplates.ConfigurationReader);

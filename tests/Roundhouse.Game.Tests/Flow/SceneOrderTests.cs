@@ -33,6 +33,10 @@ public class SceneOrderTests
     {
         ContentRegistry.RegisterAll();
         using var r = new HeadlessRunner(frameTime: 0.1f);
+
+        // The walk is about scenes: offline the ad layer starts after the packaged configuration, and an
+        // interstitial covering the selection screen would hold the presses below.
+        AdSandbox.Install(SandboxSettings.Parse("{\"default\":{\"fill\":\"never\"}}", out _)!);
         r.SetBuildList(BuildList.Scenes());
         r.Run.Scenes.LoadNow(BuildList.MainMenu);
         r.Step();

@@ -1,7 +1,7 @@
 using Roundhouse.Engine.Audio;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Testing;
-using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Sim;
 
 namespace Roundhouse.Game.Tests.Sim;
