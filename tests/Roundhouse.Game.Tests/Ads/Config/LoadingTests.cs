@@ -40,6 +40,10 @@ public sealed class LoadingTests : IDisposable
         var r = f.Reader;
         Assert.True(r.is_ParsingDone);
         Assert.True(r.is_Available_adscallerobj);
+        Assert.Equal(1, f.AdsCallers);
+        Assert.Equal(
+            new[] { "configuration local stored", "configuration Acount stored", "configuration Global stored" },
+            f.Runner.Log.Entries.Select(e => e.Text).Where(t => t.StartsWith("configuration ", StringComparison.Ordinal)));
         Assert.Equal(XMLType.Global, r.type_xml);
         Assert.Equal("game-inter", r.AdmobInter);
         Assert.Equal("unityad", f.Order(0));
@@ -107,6 +111,8 @@ public sealed class LoadingTests : IDisposable
         Assert.False(f.Runner!.Log.Contains("localcomplete"));
         Assert.False(f.Reader.is_ParsingDone);
         Assert.True(f.Reader.is_Available_adscallerobj);
+        Assert.Equal(1, f.AdsCallers);
+        Assert.True(f.Runner.Log.Contains("configuration local stored"));
         Assert.Equal("local-inter", f.Reader.AdmobInter);
         Assert.False(f.Runner.Run.Prefs.HasKey("StartAppID"));
         Assert.Equal(0, f.Server.Served);
@@ -157,6 +163,7 @@ public sealed class LoadingTests : IDisposable
         Assert.DoesNotContain("stored:" + failing, f.Events);
         Assert.DoesNotContain("globalcomplete:Global", f.Events);
         Assert.False(f.Reader.is_ParsingDone);
+        Assert.Equal(0, f.AdsCallers);
         Assert.Equal(failing, f.Reader.type_xml);
         Assert.Equal("local-inter", f.Reader.AdmobInter);
         Assert.Equal(failing == XMLType.Global ? "fb" : "admob", f.Order(0));
