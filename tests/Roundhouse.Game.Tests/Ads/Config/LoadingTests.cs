@@ -118,21 +118,26 @@ public sealed class LoadingTests : IDisposable
         Assert.Equal(0, f.Server.Served);
     }
 
-    [Fact]
-    public void Going_offline_after_the_packaged_stage_stops_at_the_account_stage()
+    [Theory]
+    [InlineData("localcomplete:local", XMLType.Acount, "fb", 1)]
+    [InlineData("Accountcomplete:Acount", XMLType.Global, "unityad", 2)]
+    public void Going_offline_mid_way_ends_loading_at_the_next_stage_end(string dropAfter, XMLType last, string menuOrder, int fetched)
     {
         ServeBoth();
         f.Start(RuntimePlatform.Desktop, online: true);
 
-        // The packaged stage runs in the first frame and starts the account fetch; the network then drops.
-        f.Runner!.Step();
+        // The network drops once a stage has ended and started the next fetch; that fetch still lands.
+        Assert.True(f.Runner!.RunUntil(() => f.Events.Contains(dropAfter), 120));
         f.Runner.Run.Device.Reachability = Reachability.NotReachable;
         f.Settle();
 
-        Assert.Equal(new[] { "started:local", "stored:local", "localcomplete:local", "started:Acount", "stored:Acount" }, f.Events);
+        Assert.Equal("stored:" + last, f.Events[^1]);
+        Assert.DoesNotContain("globalcomplete:Global", f.Events);
+        Assert.Equal(last, f.Reader.type_xml);
         Assert.False(f.Reader.is_ParsingDone);
-        Assert.Equal("fb", f.Order(0));
-        Assert.Equal(1, f.Server.Served);
+        Assert.Equal(menuOrder, f.Order(0));
+        Assert.Equal(fetched, f.Server.Served);
+        Assert.Equal(0, f.AdsCallers);
     }
 
     public static TheoryData<string, Action<ConfigFixture>, XMLType, string> FailedStages() => new()
