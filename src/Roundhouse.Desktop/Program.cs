@@ -4,6 +4,7 @@ using Roundhouse.Desktop.Demo;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Ads.Sandbox;
 
 namespace Roundhouse.Desktop;
 
@@ -36,6 +37,13 @@ public static class Program
             return 2;
         }
 
+        SandboxSettings? ads = null;
+        if (options.AdsFile is not null && (ads = SandboxSettings.Load(options.AdsFile, out var adsError)) is null)
+        {
+            Console.Error.WriteLine("roundhouse: " + adsError);
+            return 2;
+        }
+
         GameWindow.Open(options);
         using var audio = RaylibAudioOutput.TryOpen();
         using var run = AppRun.Start(options.ToRunOptions(audio, echoLog: true));
@@ -45,6 +53,7 @@ public static class Program
             Log.Warning("Audio: no output device could be opened; running silent");
         }
 
+        AdSandbox.Install(ads ?? AdSandbox.PackagedSettings());
         var keys = KeyMap.Load(options.KeyMap ?? ShippedKeyMap());
         run.Scenes.SetBuildList(options.Demo ? new[] { DemoScene.Definition } : BuildList.Scenes());
         if (run.Scenes.BuildList.Count > 0)

@@ -46,6 +46,13 @@ public static class Simulator
             return 2;
         }
 
+        SandboxSettings? ads = null;
+        if (options.AdsFile is not null && (ads = SandboxSettings.Load(options.AdsFile, out var adsError)) is null)
+        {
+            errors.WriteLine("error: " + adsError);
+            return 2;
+        }
+
         if (options.DataDir is not null)
         {
             Directory.CreateDirectory(options.DataDir);
@@ -54,12 +61,7 @@ public static class Simulator
         using var runner = new HeadlessRunner(options.ToRunOptions(), FrameTime);
         runner.SettleDownloads = true;
         var run = runner.Run;
-        if (!AdSandbox.TryInstallFile(options.AdsFile, out var adsError))
-        {
-            errors.WriteLine("error: " + adsError);
-            return 2;
-        }
-
+        AdSandbox.Install(ads ?? AdSandbox.PackagedSettings());
         runner.SetBuildList(BuildList.Scenes());
         int index = ResolveScene(run, options.Scene);
         if (index < 0)

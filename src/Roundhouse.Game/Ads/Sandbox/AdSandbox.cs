@@ -66,41 +66,6 @@ public sealed class AdSandbox
         return sandbox;
     }
 
-    /// <summary>
-    /// Installs the settings of <paramref name="path"/>, or the packaged ones when it is null. False, with the
-    /// reason, when the file cannot be read or is not valid: a run should not start then.
-    /// </summary>
-    public static bool TryInstallFile(string? path, out string? error)
-    {
-        error = null;
-        if (path is null)
-        {
-            Install(PackagedSettings());
-            return true;
-        }
-
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            error = $"ad sandbox file {path} not read: {ex.Message}";
-            return false;
-        }
-
-        var settings = SandboxSettings.Parse(json, out var reason);
-        if (settings is null)
-        {
-            error = $"ad sandbox file {path}: {reason}";
-            return false;
-        }
-
-        Install(settings);
-        return true;
-    }
-
     /// <summary>The packaged sandbox file, or the standard behaviour when it is missing or broken.</summary>
     public static SandboxSettings PackagedSettings()
     {
