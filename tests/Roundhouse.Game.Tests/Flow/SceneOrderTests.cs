@@ -1,6 +1,7 @@
 using Roundhouse.Content;
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Scenes;
+using Roundhouse.Game.Ads.Sandbox;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
@@ -21,6 +22,9 @@ public class SceneOrderTests
     {
         ContentRegistry.RegisterAll();
         using var r = new HeadlessRunner(frameTime: 0.1f);
+
+        // The placements on the way show interstitials; these close as soon as they open.
+        AdSandbox.Install(SandboxSettings.Parse("""{"default":{"closeDelay":0,"closeAfter":0}}""", out _)!);
         r.SetBuildList(BuildList.Scenes());
         r.Run.Scenes.LoadNow(BuildList.MainMenu);
         r.Step();
