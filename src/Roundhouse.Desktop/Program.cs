@@ -4,6 +4,7 @@ using Roundhouse.Desktop.Demo;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Ads;
 using Roundhouse.Game.Ads.Sandbox;
 
 namespace Roundhouse.Desktop;
@@ -54,6 +55,9 @@ public static class Program
         }
 
         AdSandbox.Install(ads ?? AdSandbox.PackagedSettings());
+
+        // The ad trace goes to the console as the simulator logs it, so a scripted session can be compared.
+        AdTrace.Raised += e => Console.WriteLine($"ad {run.Clock.FrameCount} {e}");
         var keys = KeyMap.Load(options.KeyMap ?? ShippedKeyMap());
         run.Scenes.SetBuildList(options.Demo ? new[] { DemoScene.Definition } : BuildList.Scenes());
         if (run.Scenes.BuildList.Count > 0)
