@@ -34,6 +34,13 @@ public sealed class AdSandbox
     private FullScreenHooks? fullScreenHooks;
     private bool rewardDue;
     private SandboxAdMob? admob;
+    private SandboxAudienceNetwork? audienceNetwork;
+    private SandboxStartApp? startApp;
+    private SandboxAdColony? adColony;
+    private SandboxAppLovin? appLovin;
+    private SandboxChartboost? chartboost;
+    private SandboxIronSource? ironSource;
+    private SandboxUnityAds? unityAds;
 
     private AdSandbox(AppRun run, SandboxSettings settings)
     {
@@ -85,6 +92,20 @@ public sealed class AdSandbox
     }
 
     public SandboxAdMob AdMob => admob ??= new SandboxAdMob(this);
+
+    public SandboxAudienceNetwork AudienceNetwork => audienceNetwork ??= new SandboxAudienceNetwork(this);
+
+    public SandboxStartApp StartApp => startApp ??= new SandboxStartApp(this);
+
+    public SandboxAdColony AdColony => adColony ??= new SandboxAdColony(this);
+
+    public SandboxAppLovin AppLovin => appLovin ??= new SandboxAppLovin(this);
+
+    public SandboxChartboost Chartboost => chartboost ??= new SandboxChartboost(this);
+
+    public SandboxIronSource IronSource => ironSource ??= new SandboxIronSource(this);
+
+    public SandboxUnityAds UnityAds => unityAds ??= new SandboxUnityAds(this);
 
     internal float Now => run.Clock.RealTime;
 
@@ -190,6 +211,7 @@ public sealed class AdSandbox
         while (NextDue(now) is { } p)
         {
             pending.Remove(p);
+            p.Done = true;
             if (!p.Cancelled)
             {
                 p.Action?.Invoke();
@@ -307,5 +329,8 @@ public sealed class AdSandbox
         public Action? Action { get; set; }
 
         public bool Cancelled { get; set; }
+
+        /// <summary>Its time has come (it called back, or hangs for ever).</summary>
+        public bool Done { get; set; }
     }
 }
