@@ -31,6 +31,7 @@ public static class Program
         allocated |= AudioBench.Run();
         allocated |= UiBench.Run() != 0;
         allocated |= AnimationBench.Run();
+        allocated |= AdsBench.Run();
 
         if (check && allocated)
         {
