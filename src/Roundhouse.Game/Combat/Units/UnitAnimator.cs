@@ -4,6 +4,7 @@ using Roundhouse.Engine.Animation;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Combat.Audio;
 
 namespace Roundhouse.Game.Combat.Units;
 
@@ -49,6 +50,9 @@ public sealed class UnitAnimator : Component
     public void SetAnimatorFloat(string name, float value) => animator?.SetFloat(name, value);
 
     public void SetDirection(DIRECTION dir) => currentDirection = dir;
+
+    /// <summary>A bool parameter of the state machine; false without one.</summary>
+    public bool GetAnimatorBool(string name) => animator is not null && animator.GetBool(name);
 
     // ---- Animation events ----
 
