@@ -5,6 +5,8 @@ using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
+using Roundhouse.Game.Ads;
+using Roundhouse.Game.Ads.Sandbox;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Flow.Screens;
 
@@ -34,30 +36,14 @@ public static class Simulator
                 errors.WriteLine("error: " + e);
             }
 
-            errors.WriteLine(SimOptions.Usage);
+            errors.WriteLine(options.Usage);
             return 2;
         }
 
-        InputScript? script = null;
-        if (options.Script is not null)
+        if (!options.TryLoadScript(out var script, out var scriptError))
         {
-            string json;
-            try
-            {
-                json = File.ReadAllText(options.Script);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                errors.WriteLine($"error: script {options.Script} not read: {ex.Message}");
-                return 2;
-            }
-
-            script = InputScript.Parse(json, out var error);
-            if (script is null)
-            {
-                errors.WriteLine($"error: script {options.Script}: {error}");
-                return 2;
-            }
+            errors.WriteLine("error: " + scriptError);
+            return 2;
         }
 
         if (options.DataDir is not null)
@@ -65,17 +51,15 @@ public static class Simulator
             Directory.CreateDirectory(options.DataDir);
         }
 
-        using var runner = new HeadlessRunner(
-            new RunOptions
-            {
-                Seed = options.Seed,
-                Platform = options.Platform,
-                Reachability = options.Online ? Reachability.LocalAreaNetwork : Reachability.NotReachable,
-                PersistentDataPath = options.DataDir,
-            },
-            FrameTime);
+        using var runner = new HeadlessRunner(options.ToRunOptions(), FrameTime);
         runner.SettleDownloads = true;
         var run = runner.Run;
+        if (!AdSandbox.TryInstallFile(options.AdsFile, out var adsError))
+        {
+            errors.WriteLine("error: " + adsError);
+            return 2;
+        }
+
         runner.SetBuildList(BuildList.Scenes());
         int index = ResolveScene(run, options.Scene);
         if (index < 0)
@@ -88,7 +72,7 @@ public static class Simulator
         Hook(run, log);
 
         // Scripted inputs go through the key map onto the on-screen controls, as in the window.
-        var driver = new ControlDriver(run.Input, KeyMap.Default());
+        var driver = new ControlDriver(run.Input, KeyMap.Load(options.KeyMap));
         var player = script is null ? null : new InputScriptPlayer(script, driver, run.Input);
         run.Scenes.LoadNow(index);
 
@@ -137,6 +121,8 @@ public static class Simulator
         var sounds = new SoundTrail(log, clock);
         SoundEvents.Requested += sounds.Requested;
         run.Audio.SoundPlayed += sounds.Played;
+        AdTrace.Raised += e =>
+            log.Write(clock.GameTime, clock.FrameCount, "ad", e.Kind, ("event", e.Kind), ("network", e.Network), ("detail", e.Detail));
         run.Logger.Written += entry =>
             log.Write(clock.GameTime, clock.FrameCount, "log", entry.Text, ("level", LevelName(entry.Level)), ("text", entry.Text));
     }

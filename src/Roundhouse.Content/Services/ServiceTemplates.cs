@@ -1,10 +1,13 @@
 using System.Numerics;
+using Roundhouse.Content.Cameras;
 using Roundhouse.Content.Scenes;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Ads.Config;
+using Roundhouse.Game.Ads.Mediation;
 using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Input;
 
 namespace Roundhouse.Content.Services;
 
@@ -15,22 +18,19 @@ public static class ServiceTemplates
     public const string InputManager = "InputManager";
     public const string GameCamera = "GameCamera";
     public const string ConfigurationReader = "ReaderXMLController";
+    public const string AdsCaller = "AdsCaller";
 
     public static void Register()
     {
         Resources.RegisterTemplate(AudioPlayer, t => t.AddComponent<AudioPlayer>());
         Resources.RegisterTemplate(InputManager, t => t.AddComponent<InputManager>());
-        Resources.RegisterTemplate(GameCamera, t =>
-        {
-            t.Tag = "MainCamera";
-            t.AddComponent<Camera>().FieldOfView = 45f;
-            t.AddComponent<CameraFollow>();
-
-            // A side view of the fighting line until the follow camera moves it.
-            t.Transform.Position = new Vector3(0f, 1.9f, 7.5f);
-            t.Transform.EulerAngles = new Vector3(5f, 180f, 0f);
-        });
+        Resources.RegisterTemplate(GameCamera, GameCameraTemplate.Build);
         Resources.RegisterTemplate(UITemplate.Name, UITemplate.Build);
-        Resources.RegisterTemplate(ConfigurationReader, t => t.AddComponent<ReaderXMLController>());
+        Resources.RegisterTemplate(AdsCaller, t =>
+        {
+            t.AddComponent<MainAdsManagerController>();
+            t.AddComponent<Adscaller>();
+        });
+        Resources.RegisterTemplate(ConfigurationReader, t => t.AddComponent<ReaderXMLController>().AdsCaller = Resources.Load<SceneObject>(AdsCaller));
     }
 }

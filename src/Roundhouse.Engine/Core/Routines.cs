@@ -281,10 +281,13 @@ public sealed class RoutineScheduler
         }
     }
 
+    // A wait for the next frame issued inside a physics step resumes in this frame's update: the step
+    // comes before the update of the same frame, as routines that alternate the two are written to expect.
     private void SetNextFrame(Routine r)
     {
+        var clock = run.Clock;
         r.Kind = WaitKind.NextFrame;
-        r.ResumeFrame = run.Clock.FrameCount + 1;
+        r.ResumeFrame = clock.InPhysicsStep ? clock.FrameCount : clock.FrameCount + 1;
     }
 
     // ---- Delayed calls ----

@@ -40,13 +40,32 @@ public sealed class SceneObject : EngineObject
     /// <summary>A template: held outside every scene, its components never wake until it is instantiated.</summary>
     public static SceneObject CreateTemplate(string name) => new(name, null);
 
+    private string tag = "Untagged";
+
     public override string Name
     {
         get => name;
         set => name = value;
     }
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value)
+            {
+                return;
+            }
+
+            tag = value;
+            // The cached main camera is picked by tag.
+            if (!IsTemplate && AppRun.HasCurrent)
+            {
+                AppRun.Current.Render.MainCameraStale = true;
+            }
+        }
+    }
 
     public int Layer { get; set; }
 

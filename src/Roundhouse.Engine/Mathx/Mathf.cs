@@ -93,6 +93,43 @@ public static class Vec
         return current + d / len * maxDistance;
     }
 
+    /// <summary>
+    /// Turns <paramref name="current"/> toward <paramref name="target"/> by at most
+    /// <paramref name="maxRadiansDelta"/> radians (a negative value turns away, up to the opposite direction)
+    /// while its length moves toward the target's length by at most <paramref name="maxMagnitudeDelta"/>.
+    /// Opposite vectors turn about an axis perpendicular to them; a zero vector moves straight.
+    /// </summary>
+    public static Vector3 RotateTowards(Vector3 current, Vector3 target, float maxRadiansDelta, float maxMagnitudeDelta)
+    {
+        float lenA = current.Length();
+        float lenB = target.Length();
+        if (lenA < 1e-6f || lenB < 1e-6f)
+        {
+            return MoveTowards(current, target, maxMagnitudeDelta);
+        }
+
+        var a = current / lenA;
+        var b = target / lenB;
+        float length = Mathf.MoveTowards(lenA, lenB, maxMagnitudeDelta);
+        float dot = Mathf.Clamp(Vector3.Dot(a, b), -1f, 1f);
+        float angle = MathF.Acos(dot);
+        float turn = Mathf.Clamp(maxRadiansDelta, angle - MathF.PI, angle);
+        if (MathF.Abs(turn - angle) < 1e-6f)
+        {
+            return b * length;
+        }
+
+        var axis = Vector3.Cross(a, b);
+        if (axis.LengthSquared() < 1e-12f)
+        {
+            // Parallel or opposite: any axis at right angles to a will do.
+            axis = Vector3.Cross(a, MathF.Abs(a.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX);
+        }
+
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), turn);
+        return Vector3.Normalize(Vector3.Transform(a, q)) * length;
+    }
+
     public static Vector3 ClampMagnitude(Vector3 v, float max)
     {
         float len = v.Length();

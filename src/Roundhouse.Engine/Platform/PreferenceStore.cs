@@ -39,6 +39,22 @@ public sealed class PreferenceStore
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>The stored integer; false when the key is missing or holds another type.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        bool found = values.TryGetValue(key, out var v) && v is int;
+        value = found ? (int)v! : 0;
+        return found;
+    }
+
+    /// <summary>The stored float; false when the key is missing or holds another type.</summary>
+    public bool TryGetFloat(string key, out float value)
+    {
+        bool found = values.TryGetValue(key, out var v) && v is float;
+        value = found ? (float)v! : 0f;
+        return found;
+    }
+
     public void SetInt(string key, int value) => Set(key, value, value.ToString(CultureInfo.InvariantCulture));
 
     public void SetFloat(string key, float value) => Set(key, value, value.ToString("R", CultureInfo.InvariantCulture));

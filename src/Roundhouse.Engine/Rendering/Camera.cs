@@ -27,25 +27,44 @@ public sealed class Camera : Component
 
     public Color Background = new(0.1f, 0.1f, 0.12f);
 
-    /// <summary>The enabled camera tagged "MainCamera" (else the first enabled camera), or null.</summary>
+    /// <summary>
+    /// The enabled camera tagged "MainCamera" (else the first enabled camera), or null. Found once and kept
+    /// until a camera is enabled, disabled or destroyed, or an object's tag changes.
+    /// </summary>
     public static Camera? Main
     {
         get
         {
-            Camera? first = null;
-            foreach (var c in FindAll<Camera>())
+            var render = AppRun.Current.Render;
+            if (render.MainCameraStale)
             {
-                if (c.CompareTag("MainCamera"))
-                {
-                    return c;
-                }
-
-                first ??= c;
+                render.MainCamera = FindMain();
+                render.MainCameraStale = false;
             }
 
-            return first;
+            return render.MainCamera;
         }
     }
+
+    private static Camera? FindMain()
+    {
+        Camera? first = null;
+        foreach (var c in FindAll<Camera>())
+        {
+            if (c.CompareTag("MainCamera"))
+            {
+                return c;
+            }
+
+            first ??= c;
+        }
+
+        return first;
+    }
+
+    protected internal override void OnEnable() => AppRun.Current.Render.MainCameraStale = true;
+
+    protected internal override void OnDisable() => AppRun.Current.Render.MainCameraStale = true;
 
     public static Vector2 ScreenSize => AppRun.Current.Input.ScreenSize;
 
@@ -76,6 +95,55 @@ public sealed class Camera : Component
         float along = Vector3.Dot(ray.Direction, forward);
         return ray.Origin + ray.Direction * (screen.Z / MathF.Max(along, 1e-6f));
     }
+
+    /// <summary>
+    /// The six planes bounding what the camera sees (left, right, bottom, top, near, far), each with its
+    /// normal pointing into the view volume. Writes into <paramref name="planes"/> (at least six long).
+    /// </summary>
+    public void CalculateFrustumPlanes(Span<Plane> planes)
+    {
+        if (planes.Length < 6)
+        {
+            throw new ArgumentException("Room for six planes is needed.", nameof(planes));
+        }
+
+        var pos = Transform.Position;
+        var rot = Transform.Rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        float tanY = MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad);
+        float tanX = tanY * Aspect;
+
+        // A side plane contains the eye and one edge direction of the view volume; its inward normal is
+        // the cross product of the edge direction with the axis the edge runs along.
+        planes[0] = Through(pos, Vector3.Normalize(Vector3.Cross(up, forward - right * tanX)));
+        planes[1] = Through(pos, Vector3.Normalize(Vector3.Cross(forward + right * tanX, up)));
+        planes[2] = Through(pos, Vector3.Normalize(Vector3.Cross(forward - up * tanY, right)));
+        planes[3] = Through(pos, Vector3.Normalize(Vector3.Cross(right, forward + up * tanY)));
+        planes[4] = Through(pos + forward * NearClip, forward);
+        planes[5] = Through(pos + forward * FarClip, -forward);
+    }
+
+    /// <summary>Whether an axis-aligned box lies at least partly inside the planes (normals pointing inwards).</summary>
+    public static bool TestPlanesAABB(ReadOnlySpan<Plane> planes, Vector3 center, Vector3 size)
+    {
+        var half = size * 0.5f;
+        for (int i = 0; i < planes.Length; i++)
+        {
+            var n = planes[i].Normal;
+            // The box corner farthest along the normal: if even it is behind the plane, the box is outside.
+            float reach = MathF.Abs(n.X) * half.X + MathF.Abs(n.Y) * half.Y + MathF.Abs(n.Z) * half.Z;
+            if (Vector3.Dot(n, center) + planes[i].D + reach < 0f)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static Plane Through(Vector3 point, Vector3 inwardNormal) => new(inwardNormal, -Vector3.Dot(inwardNormal, point));
 
     public Ray ScreenPointToRay(Vector2 screen)
     {

@@ -54,4 +54,8 @@ public sealed class RenderSettings
 
     /// <summary>Whether the window should fill the screen; the desktop window follows it, phones ignore it.</summary>
     public bool Fullscreen;
+
+    // Camera.Main, found once and kept until a camera is enabled, disabled or destroyed or a tag changes.
+    internal Camera? MainCamera;
+    internal bool MainCameraStale = true;
 }

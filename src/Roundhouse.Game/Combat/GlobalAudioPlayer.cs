@@ -24,5 +24,8 @@ public static class GlobalAudioPlayer
         }
     }
 
+    /// <summary>A sound at a place in the world (played unplaced until the audio player can place sounds).</summary>
+    public static void PlaySFXAtPosition(string name, System.Numerics.Vector3 position) => PlaySFX(name);
+
     public static void PlayMusic(string name) => Live?.playMusic(name);
 }

@@ -72,10 +72,11 @@ public class LifecycleTests
         J.Clear();
         p.StartRoutine(p.FrameOrder());
         r.Step();
-        Assert.Equal(new[] { "p.R0", "p.FixedUpdate", "p.RPhysics", "p.Update", "p.LateUpdate" }, J);
+        // The frame wait issued in the physics step resumes after this frame's update.
+        Assert.Equal(new[] { "p.R0", "p.FixedUpdate", "p.RPhysics", "p.Update", "p.RFrame", "p.LateUpdate", "p.REnd" }, J);
         J.Clear();
         r.Step();
-        Assert.Equal(new[] { "p.FixedUpdate", "p.Update", "p.RFrame", "p.LateUpdate", "p.REnd" }, J);
+        Assert.Equal(new[] { "p.FixedUpdate", "p.Update", "p.LateUpdate" }, J);
     }
 
     [Fact]

@@ -6,6 +6,8 @@ using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Cameras;
+using Roundhouse.Game.Combat.Input;
 using Roundhouse.Game.Flow.Level;
 using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Flow.Progress;

@@ -3,6 +3,8 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Cameras;
+using Roundhouse.Game.Combat.Input;
 using Roundhouse.Game.Flow.Screens;
 using Roundhouse.Game.Flow.Settings;
 

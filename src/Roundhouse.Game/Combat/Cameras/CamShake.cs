@@ -1,0 +1,60 @@
+using System.Collections;
+using System.Numerics;
+using Roundhouse.Engine;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Mathx;
+using Roundhouse.Game.Flow.Settings;
+
+namespace Roundhouse.Game.Combat.Cameras;
+
+/// <summary>
+/// Jolts its own object (the camera below the following object) along three authored curves. The curve
+/// parameter runs over [0, <see cref="time"/>) in steps of frame time / <see cref="time"/>, so a shake lasts
+/// time² seconds of game time. Shakes may overlap; the last one to end puts the camera back.
+/// </summary>
+public sealed class CamShake : Component
+{
+    /// <summary>How much of a shake players who asked for reduced shake still get.</summary>
+    public const float ReducedShakeFactor = 0.35f;
+
+    public Curve? camShakeX;
+    public Curve? camShakeY;
+    public Curve? camShakeZ;
+
+    /// <summary>Scales every shake.</summary>
+    public float multiplier = 1f;
+
+    /// <summary>Flip each axis by a random sign per shake, so repeated blows do not jolt the same way.</summary>
+    public bool randomize;
+
+    /// <summary>Length parameter: the curves are sampled over [0, time), and a shake lasts time² seconds.</summary>
+    public float time = 0.5f;
+
+    public void Shake(float intensity) => StartRoutine(DoShake(intensity));
+
+    public IEnumerator DoShake(float scale)
+    {
+        var sign = new Vector3(getRandomValue(), getRandomValue(), getRandomValue());
+        scale *= multiplier;
+        if (UserSettings.ReducedCameraShake)
+        {
+            scale *= ReducedShakeFactor;
+        }
+
+        float t = 0f;
+        while (t < time)
+        {
+            var offset = new Vector3(Sample(camShakeX, t), Sample(camShakeY, t), Sample(camShakeZ, t)) * scale;
+            Transform.LocalPosition = randomize ? offset * sign : offset;
+            t += Time.DeltaTime / time;
+            yield return null;
+        }
+
+        Transform.LocalPosition = Vector3.Zero;
+    }
+
+    /// <summary>-1 or 1 with equal chance.</summary>
+    public int getRandomValue() => Rng.Range(0, 2) == 0 ? -1 : 1;
+
+    private static float Sample(Curve? curve, float t) => curve is null || curve.Length == 0 ? 0f : curve.Evaluate(t);
+}
