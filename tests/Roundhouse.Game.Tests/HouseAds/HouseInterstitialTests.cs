@@ -1,7 +1,9 @@
 using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Input;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.UI;
+using Roundhouse.Game.Ads;
 using Roundhouse.Game.Ads.House;
 
 namespace Roundhouse.Game.Tests.HouseAds;
@@ -9,7 +11,6 @@ namespace Roundhouse.Game.Tests.HouseAds;
 public class HouseInterstitialTests
 {
     private const string Scene = "FullScrenInstertitial";
-    private const string BannerShown = "ad request: show_smartbanner";
 
     private static FullScreen_IntersController Open(HouseAdRig rig)
     {
@@ -29,6 +30,18 @@ public class HouseInterstitialTests
         }
 
         return false;
+    }
+
+    /// <summary>Times the banner switch was turned on, as the ad trace saw it.</summary>
+    private static int BannersShown()
+    {
+        int n = 0;
+        foreach (var e in AdTrace.Recent)
+        {
+            n += e.Kind == "banner" && e.Detail.StartsWith("show_smartbanner", StringComparison.Ordinal) ? 1 : 0;
+        }
+
+        return n;
     }
 
     private static string Shown(FullScreen_IntersController ad) =>
@@ -65,7 +78,8 @@ public class HouseInterstitialTests
     [InlineData("close button")]
     public void ClosingShowsTheBannerAgainAndUnloadsTheScene(string how)
     {
-        using var rig = new HouseAdRig();
+        // The banner exists on the phone only.
+        using var rig = new HouseAdRig(platform: RuntimePlatform.Android);
         rig.Configure(rig.ThreeApps(), true, true, 3);
         var ad = Open(rig);
         Assert.True(IsOpen(rig));
@@ -74,7 +88,7 @@ public class HouseInterstitialTests
         Assert.True(IsOpen(rig));
         Assert.Equal("market://details?id=" + ad.temp_addpackage, rig.R.Run.Device.OpenedUrls[^1]);
 
-        int banners = rig.R.Log.Count(BannerShown);
+        int banners = BannersShown();
         if (how == "back key")
         {
             rig.R.Tap(KeyCode.Escape);
@@ -86,7 +100,7 @@ public class HouseInterstitialTests
 
         rig.R.Step(3);
         Assert.False(IsOpen(rig));
-        Assert.Equal(banners + 1, rig.R.Log.Count(BannerShown));
+        Assert.Equal(banners + 1, BannersShown());
     }
 
     [Theory]
@@ -95,16 +109,16 @@ public class HouseInterstitialTests
     [InlineData("house ads off")]
     public void WithHouseAdsOffTheSceneLeavesAtOnceAndTheBannerStaysHidden(string situation)
     {
-        using var rig = new HouseAdRig();
+        using var rig = new HouseAdRig(platform: RuntimePlatform.Android);
         rig.Configure(rig.ThreeApps(), true, true, 3);
         rig.Reader.Ads_Purchase = situation == "purchased";
         rig.Reader.is_ParsingDone = situation != "parsing not done";
         rig.Reader.checkAdIcon = situation != "house ads off";
-        int banners = rig.R.Log.Count(BannerShown);
+        int banners = BannersShown();
         Open(rig);
         rig.R.Step();
         Assert.False(IsOpen(rig));
-        Assert.Equal(banners, rig.R.Log.Count(BannerShown));
+        Assert.Equal(banners, BannersShown());
     }
 
     [Fact]
