@@ -18,12 +18,12 @@ internal sealed class HouseAdRig : IDisposable
 {
     private readonly bool ownsData;
 
-    public HouseAdRig(string? dataFolder = null, string? serverFolder = null, float frameTime = 1f / 60f, ulong seed = 1, RuntimePlatform platform = RuntimePlatform.Desktop)
+    public HouseAdRig(string? dataFolder = null, string? serverFolder = null, float frameTime = 1f / 60f, ulong seed = 1, RuntimePlatform platform = RuntimePlatform.Desktop, Reachability network = Reachability.NotReachable)
     {
         ownsData = dataFolder is null;
         Data = dataFolder ?? NewFolder("rh-cache-");
         Server = serverFolder ?? NewFolder("rh-server-");
-        R = new HeadlessRunner(new RunOptions { Platform = platform, PersistentDataPath = Data, StreamingAssetsPath = NewFolder("rh-assets-"), Seed = seed }, frameTime)
+        R = new HeadlessRunner(new RunOptions { Platform = platform, Reachability = network, PersistentDataPath = Data, StreamingAssetsPath = NewFolder("rh-assets-"), Seed = seed }, frameTime)
         {
             SettleDownloads = true,
         };

@@ -29,6 +29,9 @@ public sealed partial class ReaderXMLController
             start_adscallerobj();
             Log.Info("Flurry_Id-" + MaskedKey(Flurry_Id));
         }
+
+        Invoke(nameof(save_Adicon), IconCacheDelay);
+        Invoke(nameof(save_FullInterstAd), FullScreenCacheDelay);
     }
 
     /// <summary>The analytics key as it may appear on the log: its last four characters, and not even its length.</summary>
