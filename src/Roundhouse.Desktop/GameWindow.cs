@@ -16,7 +16,7 @@ internal sealed class GameWindow : IDisposable
     public const float Aspect = 16f / 9f;
 
     private readonly AppRun run;
-    private readonly LaunchOptions options;
+    private readonly WindowOptions options;
     private readonly ControlDriver driver;
     private readonly InputScriptPlayer? script;
     private readonly GpuAssets assets = new();
@@ -33,7 +33,7 @@ internal sealed class GameWindow : IDisposable
 
     private readonly RaylibAudioOutput? audio;
 
-    public GameWindow(AppRun run, LaunchOptions options, KeyMap keys, InputScript? inputScript, RaylibAudioOutput? audio)
+    public GameWindow(AppRun run, WindowOptions options, KeyMap keys, InputScript? inputScript, RaylibAudioOutput? audio)
     {
         this.audio = audio;
         this.run = run;
@@ -45,7 +45,7 @@ internal sealed class GameWindow : IDisposable
         ui = new UiRenderer(assets, overlay);
     }
 
-    public static void Open(LaunchOptions options)
+    public static void Open(WindowOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
@@ -81,12 +81,12 @@ internal sealed class GameWindow : IDisposable
             driver.Apply(VirtualControls.Current);
 
             // Automated runs step a steady 60 Hz so the same command gives the same picture.
-            float dt = options.Frames > 0 || script is not null ? 1f / 60f : Raylib.GetFrameTime();
+            float dt = options.Frames is not null || script is not null ? 1f / 60f : Raylib.GetFrameTime();
             run.Tick(dt);
             audio?.Pump();
             frames++;
             DrawFrame();
-            if (options.Frames > 0 && frames >= options.Frames)
+            if (frames >= options.Frames)
             {
                 if (options.Screenshot is not null)
                 {

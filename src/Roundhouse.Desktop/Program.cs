@@ -11,10 +11,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var options = LaunchOptions.Parse(args);
+        var options = WindowOptions.Parse(args);
         if (options.Help)
         {
-            Console.WriteLine("Roundhouse: the game in a desktop window.\n" + LaunchOptions.Usage);
+            Console.WriteLine(options.Usage);
             return 0;
         }
 
@@ -25,19 +25,20 @@ public static class Program
                 Console.Error.WriteLine("roundhouse: " + e);
             }
 
-            Console.Error.WriteLine(LaunchOptions.Usage);
+            Console.Error.WriteLine(options.Usage);
             return 2;
         }
 
-        if (options.Screenshot is not null && options.Frames == 0)
+        // A bad script is refused before a window flashes up.
+        if (!options.TryLoadScript(out var script, out var scriptError))
         {
-            Console.Error.WriteLine("roundhouse: --screenshot is taken after --frames N; give both");
+            Console.Error.WriteLine("roundhouse: " + scriptError);
             return 2;
         }
 
         GameWindow.Open(options);
         using var audio = RaylibAudioOutput.TryOpen();
-        using var run = AppRun.Start(options.ToRunOptions(audio));
+        using var run = AppRun.Start(options.ToRunOptions(audio, echoLog: true));
         run.Render.Fullscreen = options.Fullscreen;
         if (audio is null)
         {
@@ -45,13 +46,6 @@ public static class Program
         }
 
         var keys = KeyMap.Load(options.KeyMap ?? ShippedKeyMap());
-        var script = options.Script is null ? null : InputScript.Load(options.Script);
-        if (options.Script is not null && script is null)
-        {
-            Raylib_cs.Raylib.CloseWindow();
-            return 2;
-        }
-
         run.Scenes.SetBuildList(options.Demo ? new[] { DemoScene.Definition } : BuildList.Scenes());
         if (run.Scenes.BuildList.Count > 0)
         {

@@ -9,7 +9,7 @@ public static class Program
         var options = SimOptions.Parse(args);
         if (options.Help)
         {
-            Console.WriteLine(SimOptions.Usage);
+            Console.WriteLine(options.Usage);
             return 0;
         }
 

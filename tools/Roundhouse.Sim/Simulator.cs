@@ -34,30 +34,14 @@ public static class Simulator
                 errors.WriteLine("error: " + e);
             }
 
-            errors.WriteLine(SimOptions.Usage);
+            errors.WriteLine(options.Usage);
             return 2;
         }
 
-        InputScript? script = null;
-        if (options.Script is not null)
+        if (!options.TryLoadScript(out var script, out var scriptError))
         {
-            string json;
-            try
-            {
-                json = File.ReadAllText(options.Script);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                errors.WriteLine($"error: script {options.Script} not read: {ex.Message}");
-                return 2;
-            }
-
-            script = InputScript.Parse(json, out var error);
-            if (script is null)
-            {
-                errors.WriteLine($"error: script {options.Script}: {error}");
-                return 2;
-            }
+            errors.WriteLine("error: " + scriptError);
+            return 2;
         }
 
         if (options.DataDir is not null)
@@ -65,15 +49,7 @@ public static class Simulator
             Directory.CreateDirectory(options.DataDir);
         }
 
-        using var runner = new HeadlessRunner(
-            new RunOptions
-            {
-                Seed = options.Seed,
-                Platform = options.Platform,
-                Reachability = options.Online ? Reachability.LocalAreaNetwork : Reachability.NotReachable,
-                PersistentDataPath = options.DataDir,
-            },
-            FrameTime);
+        using var runner = new HeadlessRunner(options.ToRunOptions(), FrameTime);
         runner.SettleDownloads = true;
         var run = runner.Run;
         runner.SetBuildList(BuildList.Scenes());
@@ -88,7 +64,7 @@ public static class Simulator
         Hook(run, log);
 
         // Scripted inputs go through the key map onto the on-screen controls, as in the window.
-        var driver = new ControlDriver(run.Input, KeyMap.Default());
+        var driver = new ControlDriver(run.Input, KeyMap.Load(options.KeyMap));
         var player = script is null ? null : new InputScriptPlayer(script, driver, run.Input);
         run.Scenes.LoadNow(index);
 

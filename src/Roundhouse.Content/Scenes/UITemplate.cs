@@ -3,6 +3,7 @@ using Roundhouse.Content.Fighters;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.UI;
+using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Flow.Screens;
 using Roundhouse.Game.Flow.Selection;
 using Roundhouse.Game.Periphery;
@@ -39,23 +40,28 @@ public static class UITemplate
         var root = ui.AddComponent<RectTransform>();
         ui.AddComponent<Canvas>().SortOrder = 10;
         var manager = ui.AddComponent<UIManager>();
+
+        // Screens sit under one canvas of their own, which the display actor's intro hides; the fader stays.
+        var uiRoot = root;
+        root = UIBuild.Group(uiRoot, "Screens");
+        root.SceneObject.AddComponent<Canvas>();
         var screens = new List<UI_Screen>
         {
             new(LevelSelectionScreen, BuildLevelSelection(root)),
             new(CharacterSelectionScreen, BuildCharacterSelection(root)),
             new(HUD, BuildHUD(root)),
-            new(TouchScreenControls, UIBuild.Group(root, TouchScreenControls).SceneObject),
-            new(Pause, UIBuild.Group(root, Pause).SceneObject),
+            new(TouchScreenControls, TouchControlsLayout.Build(root).SceneObject),
+            new(Pause, MatchScreens.PauseScreen(root)),
             new(RoundComplete, BuildContinueScreen(root, RoundComplete, "ROUND OVER")),
-            new(LevelComplete, UIBuild.Group(root, LevelComplete).SceneObject),
-            new(GameOver, UIBuild.Group(root, GameOver).SceneObject),
+            new(LevelComplete, MatchScreens.LevelComplete(root)),
+            new(GameOver, MatchScreens.GameOver(root)),
         };
         for (int i = 0; i < RoundIntros.Length; i++)
         {
-            var intro = UIBuild.Group(root, RoundIntros[i]);
-            Title(intro, "ROUND " + (i + 1));
-            screens.Add(new UI_Screen(RoundIntros[i], intro.SceneObject));
+            screens.Add(new UI_Screen(RoundIntros[i], MatchScreens.RoundIntro(root, RoundIntros[i], i)));
         }
+
+        MatchScreens.RoundScoreLines(screens.Find(s => s.UI_Name == RoundComplete)!.UI_Gameobject!);
 
         // Screens start closed; the manager opens them by name.
         foreach (var s in screens)
@@ -66,12 +72,22 @@ public static class UITemplate
         manager.UIMenus = screens.ToArray();
 
         // The fader is drawn over every screen, so it comes last.
-        var faderRect = UIBuild.Group(root, "ScreenFader");
+        var faderRect = UIBuild.Group(uiRoot, "ScreenFader");
         var fader = faderRect.SceneObject.AddComponent<UIFader>();
         fader.img = UIBuild.Panel(faderRect, "Overlay", Color.Black);
         fader.img.RaycastTarget = false;
         fader.img.SceneObject.SetActive(false);
         manager.UI_fader = fader;
+        foreach (var intro in ui.GetComponentsInChildren<RoundStart>(true))
+        {
+            intro.fader = fader;
+        }
+
+        // Continue screens darken the view through the same fader before the scene reloads.
+        foreach (var cont in ui.GetComponentsInChildren<GameOverScrn>(true))
+        {
+            cont.fader = fader;
+        }
     }
 
     private static UIText Title(RectTransform screen, string text)
@@ -182,6 +198,7 @@ public static class UITemplate
         var face = UIBuild.Image(frame.SceneObject.GetComponent<RectTransform>()!, "Portrait", UIAnchor.MiddleCenter, Vector2.Zero, new Vector2(84f, 100f), Color.White, FighterCatalog.Portrait(0));
         face.RaycastTarget = false;
         screen.SceneObject.AddComponent<HUDPlayerPortrait>().playerPortrait = face;
+        MatchScreens.PauseButton(screen);
         return screen.SceneObject;
     }
 

@@ -5,6 +5,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Ads.Config;
 using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Input;
 
 namespace Roundhouse.Content.Services;
 

@@ -165,23 +165,27 @@ public sealed class InputScript
     public static KeyCode ParseKey(string name) =>
         !int.TryParse(name, out _) && Enum.TryParse<KeyCode>(name, false, out var k) && k != KeyCode.None ? k : KeyCode.None;
 
-    public static InputScript? Load(string path)
+    /// <summary>Reads a script file; on any problem returns null and says why in <paramref name="error"/>.</summary>
+    public static InputScript? Read(string path, out string? error)
     {
+        string json;
         try
         {
-            var s = Parse(File.ReadAllText(path), out var error);
-            if (s is null)
-            {
-                Log.Error($"Input script {path}: {error}");
-            }
-
-            return s;
+            json = File.ReadAllText(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Input script {path} not read: {ex.Message}");
+            error = $"script {path} not read: {ex.Message}";
             return null;
         }
+
+        var s = Parse(json, out error);
+        if (s is null)
+        {
+            error = $"script {path}: {error}";
+        }
+
+        return s;
     }
 }
 

@@ -1,156 +1,153 @@
-using System.Globalization;
+using Roundhouse.Engine.Audio;
 using Roundhouse.Engine.Platform;
 
 namespace Roundhouse.Engine.Automation;
 
 /// <summary>
-/// The command line of the window and of the headless tools. <see cref="Parse"/> never throws: problems are
-/// collected in <see cref="Errors"/> and the rest of the line still counts.
+/// The command line that the window and the simulator share. Each program subclasses it for the options
+/// only it takes; <see cref="Parse{T}"/> never throws: problems are collected in <see cref="Errors"/> and the
+/// rest of the line still counts.
 /// </summary>
-public sealed class LaunchOptions
+/// <remarks>
+/// An option both programs take goes here, and only here: a property, a case in <see cref="ReadCommon"/>,
+/// a line in <see cref="CommonUsage"/>, and, if it changes how a run starts, a field carried by
+/// <see cref="ToRunOptions"/>. An option of one program goes into that program's subclass.
+/// </remarks>
+public abstract class LaunchOptions
 {
+    public const string CommonUsage =
+        "  --platform android|desktop   device to emulate (default android)\n" +
+        "  --online | --offline         network reachability\n" +
+        "  --installed PKG,...          packages the package manager reports as installed\n" +
+        "  --data-dir DIR               persistent data folder\n" +
+        "  --seed N                     random seed (default 1)\n" +
+        "  --frames N                   run N frames, then exit\n" +
+        "  --script FILE                play timed inputs from a JSON file\n" +
+        "  --keys FILE                  key map JSON file\n" +
+        "  --help                       this text\n";
+
+    protected LaunchOptions(bool online)
+    {
+        Online = online;
+    }
+
     public RuntimePlatform Platform { get; private set; } = RuntimePlatform.Android;
 
-    public bool Online { get; private set; } = true;
+    public bool Online { get; private set; }
 
     public List<string> InstalledPackages { get; } = new();
 
-    /// <summary>Persistent folder; null means the user's application-data folder.</summary>
+    /// <summary>Persistent folder as given; <see cref="PersistentDataPath"/> is what the run uses.</summary>
     public string? DataDir { get; private set; }
 
     public ulong Seed { get; private set; } = 1;
 
-    public int WindowWidth { get; private set; } = 1280;
-
-    public int WindowHeight { get; private set; } = 720;
-
-    public bool Fullscreen { get; private set; }
-
-    /// <summary>Run this many frames and exit; 0 runs until the window closes.</summary>
-    public int Frames { get; private set; }
-
-    public string? Screenshot { get; private set; }
+    /// <summary>Run this many frames and stop; null when not given.</summary>
+    public int? Frames { get; private set; }
 
     public string? Script { get; private set; }
 
     /// <summary>Key map file replacing the default bindings.</summary>
     public string? KeyMap { get; private set; }
 
-    /// <summary>Show the built-in demo scene instead of the game.</summary>
-    public bool Demo { get; private set; }
-
     public bool Help { get; private set; }
 
     public List<string> Errors { get; } = new();
 
-    public const string Usage =
-        "options:\n" +
-        "  --platform android|desktop   device to emulate (default android)\n" +
-        "  --online | --offline         network reachability (default online)\n" +
-        "  --installed PKG,...          packages the package manager reports as installed\n" +
-        "  --data-dir DIR               persistent data folder\n" +
-        "  --seed N                     random seed\n" +
-        "  --window WxH                 window size (default 1280x720)\n" +
-        "  --fullscreen                 start in fullscreen\n" +
-        "  --frames N                   run N frames, then exit\n" +
-        "  --screenshot FILE            save the last frame as PNG (with --frames)\n" +
-        "  --script FILE                play timed inputs from a JSON file\n" +
-        "  --keys FILE                  key map JSON file\n" +
-        "  --demo                       show the demo scene\n" +
-        "  --help                       this text";
+    /// <summary>The program's own usage text: a heading, its own option lines, then <see cref="CommonUsage"/>.</summary>
+    public abstract string Usage { get; }
 
-    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    /// <summary>The folder the run keeps its preferences in; null keeps them in memory only.</summary>
+    public virtual string? PersistentDataPath => DataDir;
+
+    public static T Parse<T>(IReadOnlyList<string> args)
+        where T : LaunchOptions, new()
     {
-        var o = new LaunchOptions();
+        var o = new T();
         var r = new OptionReader(args, o.Errors);
         while (r.Next())
         {
-            switch (r.Name)
+            if (!o.ReadCommon(r) && !o.ReadOwn(r))
             {
-                case "--platform":
-                    o.Platform = r.Platform() ?? o.Platform;
-                    break;
-                case "--online":
-                    o.Online = true;
-                    break;
-                case "--offline":
-                    o.Online = false;
-                    break;
-                case "--installed":
-                    o.InstalledPackages.AddRange(r.List());
-                    break;
-                case "--data-dir":
-                    o.DataDir = r.Value() ?? o.DataDir;
-                    break;
-                case "--seed":
-                    o.Seed = r.ULong() ?? o.Seed;
-                    break;
-                case "--window":
-                    if (r.Value() is { } size)
-                    {
-                        if (TryParseSize(size, out int w, out int h))
-                        {
-                            o.WindowWidth = w;
-                            o.WindowHeight = h;
-                        }
-                        else
-                        {
-                            o.Errors.Add($"--window must look like 1280x720, not '{size}'");
-                        }
-                    }
-
-                    break;
-                case "--fullscreen":
-                    o.Fullscreen = true;
-                    break;
-                case "--frames":
-                    o.Frames = r.PositiveInt() ?? o.Frames;
-                    break;
-                case "--screenshot":
-                    o.Screenshot = r.Value() ?? o.Screenshot;
-                    break;
-                case "--script":
-                    o.Script = r.Value() ?? o.Script;
-                    break;
-                case "--keys":
-                    o.KeyMap = r.Value() ?? o.KeyMap;
-                    break;
-                case "--demo":
-                    o.Demo = true;
-                    break;
-                case "--help" or "-h":
-                    o.Help = true;
-                    break;
-                default:
-                    o.Errors.Add($"unknown option '{r.Arg}'");
-                    break;
+                o.Errors.Add($"unknown option '{r.Arg}'");
             }
         }
 
+        o.CheckCombination();
         return o;
     }
 
-    private static bool TryParseSize(string text, out int w, out int h)
+    /// <summary>Reads one option of the program's own; false when the name is not one of them.</summary>
+    protected abstract bool ReadOwn(OptionReader r);
+
+    /// <summary>Checks between options, once the whole line is read; problems go to <see cref="Errors"/>.</summary>
+    protected virtual void CheckCombination()
     {
-        w = h = 0;
-        var parts = text.ToLowerInvariant().Split('x');
-        return parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
-            && w >= 64 && h >= 64 && w <= 16384 && h <= 16384;
     }
 
-    /// <summary>The application-data folder used when no --data-dir is given.</summary>
-    public static string DefaultDataDir() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "Roundhouse");
+    private bool ReadCommon(OptionReader r)
+    {
+        switch (r.Name)
+        {
+            case "--platform":
+                Platform = r.Platform() ?? Platform;
+                return true;
+            case "--online":
+                Online = true;
+                return true;
+            case "--offline":
+                Online = false;
+                return true;
+            case "--installed":
+                InstalledPackages.AddRange(r.List());
+                return true;
+            case "--data-dir":
+                DataDir = r.Value() ?? DataDir;
+                return true;
+            case "--seed":
+                Seed = r.ULong() ?? Seed;
+                return true;
+            case "--frames":
+                Frames = r.PositiveInt() ?? Frames;
+                return true;
+            case "--script":
+                Script = r.Value() ?? Script;
+                return true;
+            case "--keys":
+                KeyMap = r.Value() ?? KeyMap;
+                return true;
+            case "--help" or "-h":
+                Help = true;
+                return true;
+            default:
+                return false;
+        }
+    }
 
-    public RunOptions ToRunOptions(Audio.IAudioOutput? audio = null, bool echoLog = true) => new()
+    /// <summary>
+    /// Reads <see cref="Script"/> when one was given. False, with the reason in <paramref name="error"/>,
+    /// when the file cannot be read or is not a valid script; a run should not start then.
+    /// </summary>
+    public bool TryLoadScript(out InputScript? script, out string? error)
+    {
+        script = null;
+        error = null;
+        if (Script is null)
+        {
+            return true;
+        }
+
+        script = InputScript.Read(Script, out error);
+        return script is not null;
+    }
+
+    public RunOptions ToRunOptions(IAudioOutput? audio = null, bool echoLog = false) => new()
     {
         Seed = Seed,
         Platform = Platform,
         Reachability = Online ? Reachability.LocalAreaNetwork : Reachability.NotReachable,
         InstalledPackages = InstalledPackages.ToArray(),
-        PersistentDataPath = DataDir ?? DefaultDataDir(),
+        PersistentDataPath = PersistentDataPath,
         EchoLog = echoLog,
         AudioOutput = audio,
     };

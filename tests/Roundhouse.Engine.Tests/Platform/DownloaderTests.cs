@@ -214,12 +214,12 @@ public class DownloaderTests
         File.WriteAllBytes(dir.File("big.bin"), new byte[101]);
         using var r = new HeadlessRunner();
         r.Run.Downloads.Limits.MaxBytes = 100;
-        var ok = Web.Text(new Uri(dir.File("a.txt")).AbsoluteUri);
-        var big = Web.Bytes(new Uri(dir.File("big.bin")).AbsoluteUri);
+        var ok = Web.Text(FileAddress.Of(dir.File("a.txt")));
+        var big = Web.Bytes(FileAddress.Of(dir.File("big.bin")));
 
         // A device reports no length and never ends: only the count while reading stops it.
         var endless = File.Exists("/dev/zero") ? Web.Bytes("file:///dev/zero") : null;
-        var missing = Web.Bytes(new Uri(dir.File("none.png")).AbsoluteUri);
+        var missing = Web.Bytes(FileAddress.Of(dir.File("none.png")));
         var malformed = Web.Text("http://");
         var scheme = Web.Text("ftp://127.0.0.1/x");
         foreach (var d in new[] { ok, big, endless ?? ok, missing, malformed, scheme })
@@ -234,6 +234,34 @@ public class DownloaderTests
         Assert.Equal("file not found", missing.Error);
         Assert.Equal("malformed address", malformed.Error);
         Assert.Contains("unsupported scheme", scheme.Error);
+    }
+
+    [Theory]
+    [InlineData("plain", "a.png")]
+    [InlineData("studio #1", "AccImg.jpg")]
+    [InlineData("100% sure", "GamImg.jpg")]
+    [InlineData("x%23y", "a%20b.txt")]
+    [InlineData("what?now", "ünï.txt")]
+    [InlineData("cache", "com.maker.game#icon.png")]
+    [InlineData("cache", "com.maker.game%fulladd.png")]
+    public void FileAddressesReadBackTheSamePathWhateverItsNamesHold(string folder, string file)
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir.File(folder));
+        string path = Path.Combine(dir.Path, folder, file);
+        File.WriteAllText(path, "found " + file);
+        using var r = new HeadlessRunner();
+
+        string address = FileAddress.Of(path);
+        Assert.StartsWith("file:///", address, StringComparison.Ordinal);
+        var d = Web.Text(address);
+
+        // A plain absolute path is a file too, read as written.
+        var plain = Web.Text(path);
+        StepUntilDone(r, d);
+        StepUntilDone(r, plain);
+        Assert.Equal((null, null), (d.Error, plain.Error));
+        Assert.Equal(("found " + file, "found " + file), (d.Text, plain.Text));
     }
 
     [Fact]
@@ -256,7 +284,7 @@ public class DownloaderTests
         using var r = new HeadlessRunner();
         DownloadWaiter w = null!;
         r.LoadScene("s", _ => w = new SceneObject("w").AddComponent<DownloadWaiter>());
-        var d = Web.Text(new Uri(dir.File("a.txt")).AbsoluteUri);
+        var d = Web.Text(FileAddress.Of(dir.File("a.txt")));
         w.Target = d;
         w.StartRoutine(w.Fetch());
 

@@ -8,6 +8,7 @@ using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Cameras;
+using Roundhouse.Game.Combat.Input;
 using Roundhouse.Game.Flow.Level;
 using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Flow.Progress;

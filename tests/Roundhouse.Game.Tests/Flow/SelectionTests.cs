@@ -8,6 +8,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Input;
 using Roundhouse.Game.Flow.Progress;
 using Roundhouse.Game.Flow.Screens;
 using Roundhouse.Game.Flow.Selection;

@@ -5,6 +5,7 @@ using Roundhouse.Engine.Testing;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Audio;
+using Roundhouse.Game.Combat.Input;
 using Roundhouse.Game.Flow.Progress;
 using Roundhouse.Game.Flow.Screens;
 
@@ -17,7 +18,11 @@ public class UIHelperTests
         RectTransform? panel = null;
         r.LoadScene("help", _ =>
         {
-            new SceneObject("Input").AddComponent<InputManager>().UseTouchScreenInput = touchScreen;
+            // A running input manager switches touch on at its first frame; a keyboard build is one
+            // whose switches stay as set, so that manager is left disabled.
+            var input = new SceneObject("Input").AddComponent<InputManager>();
+            input.UseTouchScreenInput = touchScreen;
+            input.Enabled = touchScreen;
             var root = UIBuild.Canvas("UI").SceneObject.GetComponent<RectTransform>()!;
             panel = UIBuild.Rect(root, "Help", UIAnchor.MiddleCenter, new Vector2(0f, 100f), new Vector2(400f, 120f));
             var help = panel.SceneObject.AddComponent<UIHelpText>();
@@ -115,5 +120,45 @@ public class UIHelperTests
         GlobalPlayerData.PlayerHUDPortrait = second;
         face.SceneObject.SetActive(true);
         Assert.Same(second, face.Sprite);
+    }
+
+    [Fact]
+    public void FlickerBlinksForItsDurationOnlyAndStoppingItMidwayShowsTheText()
+    {
+        using var r = new HeadlessRunner(frameTime: 0.01f);
+        UIText? text = null;
+        ButtonFlicker? flicker = null;
+        r.LoadScene("flicker", _ =>
+        {
+            var root = UIBuild.Canvas("UI").SceneObject.GetComponent<RectTransform>()!;
+            text = UIBuild.Text(root, "Prompt", "PRESS", 30f, UIAnchor.MiddleCenter, Vector2.Zero, new Vector2(300f, 50f));
+            flicker = new SceneObject("Flicker").AddComponent<ButtonFlicker>();
+            flicker.buttonText = text.SceneObject;
+            flicker.flickerDuration = 0.5f;
+        });
+        r.Step();
+
+        // 40 rad/s: dark for the half turns; after 0.5 s of game time it stays shown.
+        flicker!.StartButtonFlicker();
+        int hidden = 0;
+        for (int i = 0; i < 49; i++)
+        {
+            r.Step();
+            hidden += text!.Enabled ? 0 : 1;
+        }
+
+        Assert.InRange(hidden, 18, 31);
+        r.Step(3);
+        for (int i = 0; i < 30; i++)
+        {
+            r.Step();
+            Assert.True(text!.Enabled);
+        }
+
+        flicker.StartButtonFlicker();
+        r.RunUntil(() => !text!.Enabled, 20);
+        Assert.False(text!.Enabled);
+        flicker.Enabled = false;
+        Assert.True(text.Enabled);
     }
 }

@@ -128,6 +128,7 @@ public class UIManagerTests
         Assert.Same(ui, Component.FindFirst<UIManager>());
         var hud = Array.Find(ui.UIMenus, s => s.UI_Name == UITemplate.HUD)!.UI_Gameobject!;
         Assert.True(hud.ActiveInHierarchy);
-        Assert.Same(ui.Transform, hud.Transform.Parent);
+        // Screens sit under the UI's own screens canvas, its first child.
+        Assert.Same(ui.Transform.GetChild(0), hud.Transform.Parent);
     }
 }

@@ -105,6 +105,16 @@ public sealed class SimulatorTests
         Assert.Contains("error", result.Errors);
     }
 
+    [Fact]
+    public void A_window_only_option_is_refused_with_a_usage_of_the_simulators_own_and_the_shared_options()
+    {
+        var result = Simulate("--fullscreen");
+        Assert.Equal(2, result.Code);
+        Assert.Contains("unknown option '--fullscreen'", result.Errors);
+        Assert.Contains("--until TYPE:NAME", result.Errors);
+        Assert.Contains("--keys FILE", result.Errors);
+    }
+
     /// <summary>Does something in its next update, as game code would.</summary>
     private sealed class FrameAction : Component
     {

@@ -53,12 +53,86 @@ public sealed class SplashTests
     }
 
     [Theory]
-    [InlineData(RuntimePlatform.Android, "/pkg/assets/AccImg.jpg")]
-    [InlineData(RuntimePlatform.Desktop, "file:///pkg/assets/AccImg.jpg")]
-    public void Picture_location_uses_the_file_scheme_off_android(RuntimePlatform platform, string expected)
+    [InlineData(RuntimePlatform.Android, "/pkg/assets", "/pkg/assets/AccImg.jpg")]
+    [InlineData(RuntimePlatform.Desktop, "/pkg/assets", "file:///pkg/assets/AccImg.jpg")]
+    [InlineData(RuntimePlatform.Android, "jar:file:///base.apk!/assets", "jar:file:///base.apk!/assets/AccImg.jpg")]
+    [InlineData(RuntimePlatform.Desktop, "/pkg/my #1 at 100%/assets", "file:///pkg/my%20%231%20at%20100%25/assets/AccImg.jpg")]
+    public void Picture_location_uses_the_file_scheme_off_android(RuntimePlatform platform, string folder, string expected)
     {
-        using var runner = new HeadlessRunner(new RunOptions { Platform = platform, StreamingAssetsPath = "/pkg/assets" });
+        using var runner = new HeadlessRunner(new RunOptions { Platform = platform, StreamingAssetsPath = folder });
         Assert.Equal(expected, StartImagecontroller.Location(StartImagecontroller.CompanyImage));
+    }
+
+    /// <summary>A streaming-assets folder holding the shipped studio picture and, by <paramref name="title"/>, the title picture's slot.</summary>
+    private static string PackagedFolder(string name, string title)
+    {
+        var dir = Path.Combine(Directory.CreateTempSubdirectory("splash-").FullName, name);
+        Directory.CreateDirectory(dir);
+        string shipped = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+        File.Copy(Path.Combine(shipped, StartImagecontroller.CompanyImage), Path.Combine(dir, StartImagecontroller.CompanyImage));
+        string game = Path.Combine(dir, StartImagecontroller.GameImage);
+        switch (title)
+        {
+            case "shipped":
+                File.Copy(Path.Combine(shipped, StartImagecontroller.GameImage), game);
+                break;
+            case "empty":
+                File.WriteAllBytes(game, Array.Empty<byte>());
+                break;
+            case "folder":
+                Directory.CreateDirectory(game);
+                break;
+        }
+
+        return dir;
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("empty")]
+    [InlineData("folder")]
+    public void A_title_picture_that_cannot_be_read_leaves_its_slot_empty(string title)
+    {
+        var dir = PackagedFolder("assets", title);
+        try
+        {
+            using var runner = StartSplash(RuntimePlatform.Desktop, dir);
+            var picture = SceneObject.Find("StartImage")!.GetComponent<SplashPicture>()!;
+            StepTo(runner, 1.5f);
+            Assert.True(picture.Shown);
+
+            StepTo(runner, 11.5f);
+            Assert.Equal(1, runner.Log.Count("filenotfound"));
+            Assert.False(picture.Shown);
+            Assert.Null(picture.Sprite);
+
+            StepTo(runner, 18.15f);
+            Assert.Equal(1, runner.Run.Scenes.ActiveScene.BuildIndex);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(dir)!, true);
+        }
+    }
+
+    [Fact]
+    public void Pictures_are_read_from_a_folder_whose_name_holds_address_characters()
+    {
+        var dir = PackagedFolder("my #1 game at 100%", "shipped");
+        try
+        {
+            using var runner = StartSplash(RuntimePlatform.Desktop, dir);
+            var picture = SceneObject.Find("StartImage")!.GetComponent<SplashPicture>()!;
+            StepTo(runner, 1.5f);
+            Assert.Equal(StartImagecontroller.CompanyImage, picture.Sprite?.Name);
+            StepTo(runner, 11.5f);
+            Assert.Equal(StartImagecontroller.GameImage, picture.Sprite?.Name);
+            Assert.False(runner.Log.Contains("filenotfound"));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(dir)!, true);
+        }
     }
 
     [Fact]

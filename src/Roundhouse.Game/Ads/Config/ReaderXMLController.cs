@@ -1,3 +1,4 @@
+using System.Xml;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Platform;
@@ -5,13 +6,13 @@ using Roundhouse.Engine.Platform;
 namespace Roundhouse.Game.Ads.Config;
 
 /// <summary>
-/// The configuration singleton, kept across scenes for the run. So far it carries what the menus call
-/// on (the store links and the ad-caller guard); reading the configuration documents comes with the
-/// ad configuration work.
+/// The configuration singleton, kept across scenes for the run. It reads the packaged document, then
+/// (online) the account-level and game-level documents, and holds what they set for the ad layer.
 /// </summary>
-public sealed class ReaderXMLController : Component
+public sealed partial class ReaderXMLController : Component
 {
     private static readonly RunLocal<ReaderXMLController?> Instance = new();
+    private static readonly RunLocal<AdOrderHandler> OrderHandler = new(() => new AdOrderHandler());
 
     /// <summary>Template of the ad-caller object (the network adapters).</summary>
     public SceneObject? AdsCaller;
@@ -22,19 +23,26 @@ public sealed class ReaderXMLController : Component
         private set => Instance.Value = value;
     }
 
-    /// <summary>Publisher name for the store search.</summary>
-    public string Account_Name { get; set; } = "";
+    /// <summary>The run's ad orders; all four live in its one list, told apart by order index.</summary>
+    public static AdOrderHandler adorderhandler => OrderHandler.Value;
 
-    public bool Ads_Purchase { get; set; }
+    /// <summary>Path or web address of the current stage's document.</summary>
+    public string xmlpath { get; private set; } = "";
 
-    public bool is_ParsingDone { get; set; }
+    /// <summary>Pass phrase of the documents' cipher, from the build settings.</summary>
+    public string encryption_password { get; set; } = "";
 
-    public bool is_Available_adscallerobj { get; set; }
+    /// <summary>The stage being read, or read last.</summary>
+    public XMLType type_xml { get; private set; } = XMLType.local;
+
+    /// <summary>Root element of the document parsed last.</summary>
+    public XmlElement? xmlObj { get; private set; }
 
     protected override void Awake()
     {
         instance = this;
         Ads_Purchase = false;
+        encryption_password = Flow.Settings.BuildSettings.Get(Flow.Settings.BuildSettings.ConfigPassPhrase);
         SceneObject.KeepAcrossScenes(SceneObject);
     }
 
@@ -87,5 +95,56 @@ public sealed class ReaderXMLController : Component
         }
 
         SceneObject.Instantiate(AdsCaller);
+    }
+
+    /// <summary>
+    /// The package name an image address ends in: the last path segment up to its last
+    /// <paramref name="endkey"/> (…/apps/alpha.beta.png gives alpha.beta); null when there is none.
+    /// </summary>
+    public static string? Get_package(string? getstring, string endkey)
+    {
+        if (string.IsNullOrEmpty(getstring) || string.IsNullOrEmpty(endkey)
+            || !getstring.Contains('/') || !getstring.Contains(endkey, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        string last = getstring[(getstring.LastIndexOf('/') + 1)..];
+        int end = last.LastIndexOf(endkey, StringComparison.Ordinal);
+
+        // No key after the last "/" (or nothing before it): no package to name a cache file by.
+        return end > 0 ? last[..end] : null;
+    }
+
+    /// <summary>Whether an app with that package is installed; only Android can tell, elsewhere false.</summary>
+    public static bool isapppresent(string? app_packagename)
+    {
+        if (!Device.IsAndroid || string.IsNullOrEmpty(app_packagename))
+        {
+            return false;
+        }
+
+        try
+        {
+            return Device.IsPackageInstalled(app_packagename);
+        }
+        catch (Exception ex)
+        {
+            // A failed query counts as not installed.
+            Log.Warning($"package query failed for {app_packagename}: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Replaces the stored ad order <paramref name="order"/> by the tokens of the comma list, exactly as written.</summary>
+    public static void add_adorderHandler(int order, string list)
+    {
+        var entries = adorderhandler.instance.ad_list;
+        entries.RemoveAll(e => e.AdOrder == order);
+        var tokens = (list ?? "").Split(',');
+        for (int i = 0; i < tokens.Length; i++)
+        {
+            adorderhandler.add_data(order, tokens[i], i);
+        }
     }
 }

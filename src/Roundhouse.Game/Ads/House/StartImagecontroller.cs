@@ -33,9 +33,8 @@ public sealed class StartImagecontroller : Component
     {
         string folder = Device.StreamingAssetsPath;
 
-        // On Android the folder already is an address; elsewhere it is a path that needs the file scheme
-        // (without doubling the root slash of a Unix path).
-        return Device.IsAndroid ? folder + "/" + fileName : "file:///" + folder.TrimStart('/') + "/" + fileName;
+        // On Android the folder already is an address; elsewhere it is a path that needs the file scheme.
+        return Device.IsAndroid ? folder + "/" + fileName : FileAddress.Of(folder + "/" + fileName);
     }
 
     protected override void Start()
@@ -71,14 +70,21 @@ public sealed class StartImagecontroller : Component
         var request = Web.Bytes(imagePath);
         yield return request;
         var texture = request.Error is null ? ImageDecoder.Decode(request.Bytes, Path.GetFileName(imagePath)) : null;
+        var picture = startimage?.GetComponent<SplashPicture>();
         if (texture is null)
         {
             Log.Warning("filenotfound " + (request.Error ?? "not a picture"));
+
+            // The slot stays empty: the picture before must not show a second time in its place.
+            tempaddsprite = null;
+            if (picture is not null)
+            {
+                picture.Sprite = null;
+            }
         }
         else
         {
             tempaddsprite = new Sprite(texture, 0, 0, texture.Width, texture.Height, texture.Name);
-            var picture = startimage?.GetComponent<SplashPicture>();
             if (picture is not null)
             {
                 picture.Enabled = true;

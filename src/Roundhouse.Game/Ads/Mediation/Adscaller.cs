@@ -37,4 +37,8 @@ public sealed class Adscaller : Component
     public void on_levelselection() => Log.Info("ad request: on_levelselection");
 
     public void on_exit_AD() => Log.Info("ad request: on_exit_AD");
+
+    public void on_pause_AD() => Log.Info("ad request: on_pause_AD");
+
+    public void on_fail_sucess_commercial_AD() => Log.Info("ad request: on_fail_sucess_commercial_AD");
 }

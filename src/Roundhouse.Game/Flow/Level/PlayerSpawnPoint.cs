@@ -1,6 +1,7 @@
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Platform;
+using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Flow.Progress;
 
 namespace Roundhouse.Game.Flow.Level;
@@ -83,6 +84,18 @@ public sealed class PlayerSpawnPoint : Component
     private static SceneObject? SpawnActor()
     {
         var anim = GlobalPlayerData.Player1Anim;
-        return anim is null ? null : SceneObject.Instantiate(anim);
+        if (anim is null)
+        {
+            return null;
+        }
+
+        // The same actor template serves the menus; only in the fight does it present the rounds.
+        var actor = SceneObject.Instantiate(anim);
+        if (actor.GetComponent<animscript>() is null)
+        {
+            actor.AddComponent<animscript>();
+        }
+
+        return actor;
     }
 }

@@ -1,17 +1,37 @@
+using System.Collections;
 using Roundhouse.Engine;
+using Roundhouse.Engine.Animation;
 using Roundhouse.Engine.Core;
+using Roundhouse.Game.Flow.Level;
+using Roundhouse.Game.Flow.Progress;
+using Roundhouse.Game.Flow.Screens;
 
 namespace Roundhouse.Game.Flow.Match;
 
 /// <summary>
-/// The match over rounds. So far it holds the round index that the next fight scene starts with
-/// (0 for the first round); the round decision comes with the match flow.
+/// The match over rounds: after every knock-out it decides whether the next round starts, the match is won
+/// or lost, and hands over to the matching screen after a fade. The round index survives the scene reloads.
 /// </summary>
 public sealed class BestOfThree : Component
 {
+    /// <summary>Wait after a knock-out before the fade starts.</summary>
+    public const float HandOverDelay = 2f;
+
+    /// <summary>Length of the fade to black before the screen opens.</summary>
+    public const float FadeDuration = 1.3f;
+
+    /// <summary>A won match lets the display actor celebrate this long before the hand-over begins.</summary>
+    public const float SuccessDelay = 2f;
+
+    public const string RoundCompleteScreen = "RoundComplete";
+    public const string LevelCompleteScreen = "LevelComplete";
+    public const string GameOverScreen = "GameOver";
+
     private static readonly RunLocal<int> RoundIndex = new();
     private static readonly RunLocal<BestOfThree?> Instance = new();
+    private static readonly RunLocal<Action<int, int>?> Decided = new();
 
+    /// <summary>Index of the round the next fight scene starts: 0, 1 or 2.</summary>
     public static int Round
     {
         get => RoundIndex.Value;
@@ -24,5 +44,101 @@ public sealed class BestOfThree : Component
         private set => Instance.Value = value;
     }
 
+    /// <summary>Raised with both lost-round counts each time a knock-out is decided (tools watch it).</summary>
+    public static event Action<int, int>? RoundDecided
+    {
+        add => Decided.Value += value;
+        remove => Decided.Value -= value;
+    }
+
     protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>Called by a death handler right after it raised its side's lost-round count.</summary>
+    public void CheckRound(int playerdeath, int Enemydeath)
+    {
+        int p = playerdeath, e = Enemydeath;
+        if (p == 0 && e == 0)
+        {
+            Round = 0;
+            Globalscript.roundLevel = false;
+            Log.Info("Round 1");
+        }
+        else if ((p == 1 && e == 0) || (p == 0 && e == 1))
+        {
+            Round = 1;
+            Globalscript.roundLevel = false;
+            StartRoutine(ReStartLevel(RoundCompleteScreen));
+        }
+        else if (p == 1 && e == 1)
+        {
+            Round = 2;
+            Globalscript.roundLevel = false;
+            StartRoutine(ReStartLevel(RoundCompleteScreen));
+        }
+        else if (p == 2 && (e is 0 or 1))
+        {
+            Globalscript.roundLevel = true;
+            PresentActor("fail");
+            StartRoutine(ReStartLevel(GameOverScreen));
+        }
+        else if (e == 2 && (p is 0 or 1))
+        {
+            Globalscript.roundLevel = true;
+            Invoke(nameof(aaa), SuccessDelay);
+        }
+        else
+        {
+            return;
+        }
+
+        Decided.Value?.Invoke(p, e);
+    }
+
+    /// <summary>The won match's late part: the actor celebrates, then the success screen follows.</summary>
+    public void aaa()
+    {
+        PresentActor("success");
+        StartRoutine(ReStartLevel(LevelCompleteScreen));
+    }
+
+    /// <summary>Waits, fades the UI to black and opens <paramref name="screen"/> alone.</summary>
+    public IEnumerator ReStartLevel(string screen)
+    {
+        yield return Wait.Seconds(HandOverDelay);
+        var ui = FindFirst<UIManager>();
+        if (ui is null)
+        {
+            yield break;
+        }
+
+        if (ui.UI_fader is { } fader)
+        {
+            fader.SceneObject.SetActive(true);
+            fader.Fade(FADE.FadeOut, FadeDuration, 0f);
+        }
+
+        yield return Wait.Seconds(FadeDuration);
+        ui.DisableAllScreens();
+        ui.ShowMenu(screen);
+    }
+
+    private static void PresentActor(string trigger)
+    {
+        if (PlayerSpawnPoint.instance?.ActorPlayer is not { } actor)
+        {
+            return;
+        }
+
+        actor.SetActive(true);
+        actor.GetComponentInChildren<Animator>(true)?.SetTrigger(trigger);
+        actor.GetComponent<animscript>()?.aa();
+    }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
+using Roundhouse.Engine.UI;
 
 namespace Roundhouse.Game.Flow.Screens;
 
@@ -13,23 +14,38 @@ public sealed class ButtonFlicker : Component
     public float flickerSpeed = 40f;
     public float flickerDuration = 1f;
 
+    // The text's drawn parts: hiding them, not the object, keeps a flicker that sits on its own text running.
+    private Graphic[] graphics = Array.Empty<Graphic>();
+
     public void StartButtonFlicker()
     {
         StopAllRoutines();
+        graphics = buttonText is null ? Array.Empty<Graphic>() : buttonText.GetComponents<Graphic>();
         StartRoutine(Flicker());
     }
 
-    protected override void OnDisable() => buttonText?.SetActive(true);
+    protected override void OnDisable() => Show(true);
 
     private IEnumerator Flicker()
     {
         float end = Time.GameTime + flickerDuration;
         while (Time.GameTime < end)
         {
-            buttonText?.SetActive(MathF.Sin(Time.GameTime * flickerSpeed) > 0f);
+            Show(MathF.Sin(Time.GameTime * flickerSpeed) > 0f);
             yield return null;
         }
 
-        buttonText?.SetActive(true);
+        Show(true);
+    }
+
+    private void Show(bool shown)
+    {
+        foreach (var g in graphics)
+        {
+            if (EngineObject.IsAlive(g))
+            {
+                g.Enabled = shown;
+            }
+        }
     }
 }

@@ -3,8 +3,10 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Input;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Audio;
+using Roundhouse.Game.Combat.Input;
 
 namespace Roundhouse.Game.Flow.Screens;
 
@@ -22,11 +24,16 @@ public sealed class GameOverScrn : Component
     public UIFader? fader;
 
     private bool restartInProgress;
+    private UIText? title;
 
     /// <summary>The title's current colour.</summary>
     public Color TextColor { get; private set; } = Color.White;
 
-    protected override void OnEnable() => InputManager.onCombatInputEvent += OnCombatInput;
+    protected override void OnEnable()
+    {
+        title = text?.GetComponent<UIText>();
+        InputManager.onCombatInputEvent += OnCombatInput;
+    }
 
     protected override void OnDisable() => InputManager.onCombatInputEvent -= OnCombatInput;
 
@@ -40,6 +47,10 @@ public sealed class GameOverScrn : Component
         if (text is { ActiveInHierarchy: true })
         {
             TextColor = ColorTransition.Evaluate(Mathf.PingPong(Time.GameTime * speed, 1f));
+            if (title is not null)
+            {
+                title.Color = TextColor;
+            }
         }
     }
 

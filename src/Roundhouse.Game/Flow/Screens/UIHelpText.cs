@@ -3,6 +3,7 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Input;
 
 namespace Roundhouse.Game.Flow.Screens;
 

@@ -11,6 +11,9 @@ public static class BuildSettings
     public const string ResourceName = "BuildSettings";
     public const string PrivacyPolicyUrl = "PrivacyPolicyUrl";
 
+    /// <summary>Pass phrase of the enciphered ad configuration documents.</summary>
+    public const string ConfigPassPhrase = "ConfigPassPhrase";
+
     /// <summary>The value of <paramref name="key"/>, or "" when the file or the key is missing.</summary>
     public static string Get(string key)
     {

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Mathx;
+using Roundhouse.Engine.UI;
+using Roundhouse.Game.Flow.Match;
+using Roundhouse.Game.Flow.Screens;
+using Roundhouse.Game.Flow.Selection;
+using Roundhouse.Game.Periphery;
+
+namespace Roundhouse.Content.Scenes;
+
+/// <summary>The screens that frame a match: round intros, pause, success, failure and the round score.</summary>
+internal static class MatchScreens
+{
+    private static readonly Color Veil = new(0.04f, 0.05f, 0.08f, 0.78f);
+    private static readonly Color Go = new(0.2f, 0.7f, 0.3f);
+    private static readonly Color Neutral = new(0.35f, 0.38f, 0.45f);
+    private static readonly Vector2 WideButton = new(320f, 90f);
+
+    /// <summary>Intro of round <paramref name="index"/>: cycling title and the start button.</summary>
+    public static SceneObject RoundIntro(RectTransform root, string name, int index)
+    {
+        var screen = UIBuild.Group(root, name);
+        var title = UIBuild.Text(screen, "Title", RoundScore.RoundTitles[index], 96f, UIAnchor.MiddleCenter, new Vector2(0f, 110f), new Vector2(1000f, 130f));
+        title.Bold = true;
+        title.Outline = Color.Black;
+        var start = UIBuild.Button(screen, "Start", "FIGHT!", UIAnchor.MiddleCenter, new Vector2(0f, -70f), new Vector2(340f, 110f), color: new Color(0.85f, 0.15f, 0.12f), fontSize: 48f);
+        var intro = screen.SceneObject.AddComponent<RoundStart>();
+        intro.text = title;
+        intro.ShowAtMenu = UITemplate.HUD;
+        intro.StartButton = start.SceneObject;
+        intro.colortransition = Gradient.Of(new Color(1f, 0.95f, 0.3f), new Color(1f, 0.45f, 0.1f), new Color(0.95f, 0.1f, 0.1f));
+        start.OnClick.AddPersistentListener(intro, nameof(RoundStart.StartRoundLevel));
+        // The title blinks as the round starts (the start button has gone by then).
+        screen.SceneObject.AddComponent<ButtonFlicker>().buttonText = title.SceneObject;
+        return screen.SceneObject;
+    }
+
+    /// <summary>The HUD's pause button, top centre.</summary>
+    public static void PauseButton(RectTransform hud)
+    {
+        var button = UIBuild.Button(hud, "PauseButton", "II", UIAnchor.UpperCenter, new Vector2(0f, -20f), new Vector2(84f, 84f), color: Neutral.WithAlpha(0.85f), fontSize: 36f);
+        var pause = button.SceneObject.AddComponent<Pause>();
+        button.OnClick.AddPersistentListener(pause, nameof(Pause.pausefunc));
+    }
+
+    public static SceneObject PauseScreen(RectTransform root)
+    {
+        var screen = UIBuild.Group(root, UITemplate.Pause);
+        UIBuild.Panel(screen, "Veil", Veil);
+        Title(screen, "PAUSED", Color.White);
+        var pause = screen.SceneObject.AddComponent<Pause>();
+        Column(screen, pause, ("RESUME", nameof(Pause.Resume), null, Go), ("RESTART", nameof(Pause.Restart), null, UIBuild.ButtonColor), ("MENU", nameof(Pause.Back_to_Menu), "MainMenu", Neutral));
+        return screen.SceneObject;
+    }
+
+    public static SceneObject LevelComplete(RectTransform root)
+    {
+        var screen = UIBuild.Group(root, UITemplate.LevelComplete);
+        UIBuild.Panel(screen, "Veil", Veil);
+        Title(screen, "YOU WIN!", new Color(1f, 0.85f, 0.2f));
+        var complete = screen.SceneObject.AddComponent<Complete>();
+        var buttons = Column(screen, complete, ("NEXT", nameof(Complete.Next), null, Go), ("RESTART", nameof(ResultScreen.Restart), null, UIBuild.ButtonColor), ("LEVELS", nameof(ResultScreen.Back_to_Menu), LevelSelection.ScreenName, Neutral));
+
+        // Closed until the screen finds a next level.
+        buttons[0].Interactable = false;
+        buttons[0].SceneObject.AddComponent<BubbleFast>().Enabled = false;
+        complete.nextButton = buttons[0].SceneObject;
+        return screen.SceneObject;
+    }
+
+    public static SceneObject GameOver(RectTransform root)
+    {
+        var screen = UIBuild.Group(root, UITemplate.GameOver);
+        UIBuild.Panel(screen, "Veil", Veil);
+        Title(screen, "YOU LOSE", new Color(0.95f, 0.25f, 0.2f));
+        var failed = screen.SceneObject.AddComponent<GameFailed>();
+        var buttons = Column(screen, failed, ("RESTART", nameof(ResultScreen.Restart), null, Go), ("LEVELS", nameof(ResultScreen.Back_to_Menu), LevelSelection.ScreenName, Neutral));
+        buttons[0].SceneObject.AddComponent<BubbleFast>();
+        return screen.SceneObject;
+    }
+
+    /// <summary>Score so far and the coming round, on the round-complete screen.</summary>
+    public static void RoundScoreLines(SceneObject roundComplete)
+    {
+        var rect = roundComplete.GetComponent<RectTransform>()!;
+        var score = UIBuild.Text(rect, "Score", "", 54f, UIAnchor.MiddleCenter, new Vector2(0f, 40f), new Vector2(900f, 70f));
+        score.Bold = true;
+        score.Outline = Color.Black;
+        var next = UIBuild.Text(rect, "NextRound", "", 36f, UIAnchor.MiddleCenter, new Vector2(0f, -30f), new Vector2(900f, 50f), new Color(1f, 0.85f, 0.4f));
+        next.Outline = Color.Black;
+        var lines = roundComplete.AddComponent<RoundScore>();
+        lines.score = score;
+        lines.nextRound = next;
+    }
+
+    private static void Title(RectTransform screen, string text, Color color)
+    {
+        var t = UIBuild.Text(screen, "Title", text, 84f, UIAnchor.UpperCenter, new Vector2(0f, -70f), new Vector2(1000f, 120f), color);
+        t.Bold = true;
+        t.Outline = Color.Black;
+    }
+
+    private static Button[] Column(RectTransform screen, Component handler, params (string Label, string Method, string? Argument, Color Color)[] rows)
+    {
+        var buttons = new Button[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var (label, method, argument, color) = rows[i];
+            var pos = new Vector2(0f, 40f - i * 115f);
+            var b = UIBuild.Button(screen, label, label, UIAnchor.MiddleCenter, pos, WideButton, color: color, fontSize: 38f);
+            if (argument is null)
+            {
+                b.OnClick.AddPersistentListener(handler, method);
+            }
+            else
+            {
+                b.OnClick.AddPersistentListener(handler, method, argument);
+            }
+
+            buttons[i] = b;
+        }
+
+        return buttons;
+    }
+}

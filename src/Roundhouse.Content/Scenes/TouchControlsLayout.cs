@@ -1,0 +1,70 @@
+using System.Numerics;
+using Roundhouse.Engine.Mathx;
+using Roundhouse.Engine.UI;
+using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Input;
+
+namespace Roundhouse.Content.Scenes;
+
+/// <summary>
+/// The "TouchScreenControls" screen as a phone shows it: the stick under the left thumb, the four action
+/// buttons in an arc under the right thumb with punch, the most pressed, largest and nearest the corner.
+/// Sizes are canvas units of the 1280 x 720 reference screen (about 1 cm per 100 units on a phone).
+/// </summary>
+internal static class TouchControlsLayout
+{
+    /// <summary>Control names the key map drives (see the window's key map).</summary>
+    public const string Stick = "stick";
+    public const string Punch = "punch";
+    public const string Kick = "kick";
+    public const string Jump = "jump";
+    public const string Defend = "defend";
+
+    // 240 units across: big enough to find without looking, the knob travels 70 either way.
+    private const float StickSize = 240f;
+    private const float KnobSize = 100f;
+    private const float StickTravel = 70f;
+
+    private static readonly Color StickBase = new(1f, 1f, 1f, 0.18f);
+    private static readonly Color Knob = new(1f, 1f, 1f, 0.55f);
+
+    public static RectTransform Build(RectTransform root)
+    {
+        var screen = UIBuild.Group(root, UITemplate.TouchScreenControls);
+
+        var stickImage = UIBuild.Image(screen, "Joystick", UIAnchor.LowerLeft, new Vector2(70f, 50f), new Vector2(StickSize, StickSize), StickBase);
+        stickImage.CornerRadius = StickSize / 2f;
+        var stickRect = stickImage.SceneObject.GetComponent<RectTransform>()!;
+        var knob = UIBuild.Image(stickRect, "Knob", UIAnchor.MiddleCenter, Vector2.Zero, new Vector2(KnobSize, KnobSize), Knob);
+        knob.CornerRadius = KnobSize / 2f;
+        knob.RaycastTarget = false;
+        var stick = stickImage.SceneObject.AddComponent<UIJoystick>();
+        stick.handle = knob.SceneObject.GetComponent<RectTransform>();
+        stick.radius = StickTravel;
+        stick.controlName = Stick;
+
+        // Right thumb arc, from the corner outwards: punch, kick above it, jump higher, defend inside.
+        Button(screen, Punch, "PUNCH", new Vector2(-190f, 40f), 150f, new Color(0.9f, 0.3f, 0.25f), INPUTACTION.PUNCH);
+        Button(screen, Kick, "KICK", new Vector2(-40f, 160f), 140f, new Color(0.95f, 0.6f, 0.15f), INPUTACTION.KICK);
+        Button(screen, Jump, "JUMP", new Vector2(-60f, 330f), 120f, new Color(0.3f, 0.7f, 0.35f), INPUTACTION.JUMP);
+        var defend = Button(screen, Defend, "BLOCK", new Vector2(-380f, 40f), 120f, new Color(0.3f, 0.5f, 0.9f), INPUTACTION.NONE);
+        defend.updateEveryFrame = true;
+        return screen;
+    }
+
+    private static UIButton Button(RectTransform screen, string name, string label, Vector2 position, float size, Color color, INPUTACTION down)
+    {
+        var image = UIBuild.Image(screen, name, UIAnchor.LowerRight, position, new Vector2(size, size), color.WithAlpha(0.75f));
+        image.CornerRadius = size / 2f;
+        var text = UIBuild.Label(image.SceneObject.GetComponent<RectTransform>()!, label, size * 0.2f);
+        text.Bold = true;
+        text.Outline = Color.Black;
+        var button = image.SceneObject.AddComponent<UIButton>();
+        button.actionDown = down;
+
+        // Releases raise nothing the fighter acts on.
+        button.actionUp = INPUTACTION.NONE;
+        button.controlName = name;
+        return button;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Globalization;
+using Roundhouse.Engine.Automation;
+
+namespace Roundhouse.Desktop;
+
+/// <summary>The window's command line: the shared options and those only a window has.</summary>
+public sealed class WindowOptions : LaunchOptions
+{
+    public WindowOptions()
+        : base(online: true)
+    {
+    }
+
+    public int WindowWidth { get; private set; } = 1280;
+
+    public int WindowHeight { get; private set; } = 720;
+
+    public bool Fullscreen { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    /// <summary>Show the built-in demo scene instead of the game.</summary>
+    public bool Demo { get; private set; }
+
+    public override string Usage =>
+        "Roundhouse: the game in a desktop window.\n" +
+        "options:\n" +
+        "  --window WxH                 window size (default 1280x720)\n" +
+        "  --fullscreen                 start in fullscreen\n" +
+        "  --screenshot FILE            save the last frame as PNG (with --frames)\n" +
+        "  --demo                       show the demo scene\n" +
+        CommonUsage +
+        "(the window starts online, with its data in the user's application-data folder)";
+
+    /// <summary>The user's application-data folder unless --data-dir names another.</summary>
+    public override string PersistentDataPath => DataDir ?? DefaultDataDir();
+
+    public static WindowOptions Parse(IReadOnlyList<string> args) => Parse<WindowOptions>(args);
+
+    /// <summary>The application-data folder used when no --data-dir is given.</summary>
+    public static string DefaultDataDir() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "Roundhouse");
+
+    protected override bool ReadOwn(OptionReader r)
+    {
+        switch (r.Name)
+        {
+            case "--window":
+                if (r.Value() is { } size)
+                {
+                    if (TryParseSize(size, out int w, out int h))
+                    {
+                        WindowWidth = w;
+                        WindowHeight = h;
+                    }
+                    else
+                    {
+                        Errors.Add($"--window must look like 1280x720, not '{size}'");
+                    }
+                }
+
+                return true;
+            case "--fullscreen":
+                Fullscreen = true;
+                return true;
+            case "--screenshot":
+                Screenshot = r.Value() ?? Screenshot;
+                return true;
+            case "--demo":
+                Demo = true;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    protected override void CheckCombination()
+    {
+        if (Screenshot is not null && Frames is null)
+        {
+            Errors.Add("--screenshot is taken after --frames N; give both");
+        }
+    }
+
+    private static bool TryParseSize(string text, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = text.ToLowerInvariant().Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w >= 64 && h >= 64 && w <= 16384 && h <= 16384;
+    }
+}

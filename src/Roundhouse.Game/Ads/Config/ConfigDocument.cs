@@ -1,0 +1,92 @@
+using System.Xml;
+
+namespace Roundhouse.Game.Ads.Config;
+
+/// <summary>
+/// Turns one enciphered configuration document into its parsed root element, or says why it cannot.
+/// Every step is checked before anything is stored, so a stage keeps all of a document or none of it.
+/// </summary>
+public static class ConfigDocument
+{
+    /// <summary>Largest document accepted, enciphered or plain; real ones are a few kilobytes.</summary>
+    public const int MaxChars = 1 << 20;
+
+    /// <summary>Deciphers then parses; false with a one-line reason on any failure.</summary>
+    public static bool TryRead(string? cipherText, string? passPhrase, out XmlElement? root, out string reason)
+    {
+        root = null;
+        if (cipherText is null || cipherText.Length > MaxChars)
+        {
+            reason = $"document over {MaxChars} characters";
+            return false;
+        }
+
+        if (!StringCipher.TryDecrypt(cipherText, passPhrase, out var plain, out reason))
+        {
+            return false;
+        }
+
+        return TryParse(plain, out root, out reason);
+    }
+
+    /// <summary>Parses plain XML with no DTD, no external entities and the same size cap.</summary>
+    public static bool TryParse(string? xml, out XmlElement? root, out string reason)
+    {
+        root = null;
+        if (xml is null || xml.Length > MaxChars)
+        {
+            reason = $"document over {MaxChars} characters";
+            return false;
+        }
+
+        var settings = new XmlReaderSettings
+        {
+            DtdProcessing = DtdProcessing.Prohibit,
+            XmlResolver = null,
+            MaxCharactersInDocument = MaxChars,
+            MaxCharactersFromEntities = MaxChars,
+            IgnoreComments = true,
+            IgnoreProcessingInstructions = true,
+        };
+
+        try
+        {
+            var doc = new XmlDocument { XmlResolver = null };
+            using (var text = new StringReader(xml))
+            using (var reader = XmlReader.Create(text, settings))
+            {
+                doc.Load(reader);
+            }
+
+            if (doc.DocumentElement is not { } element)
+            {
+                reason = "no root element";
+                return false;
+            }
+
+            root = element;
+            reason = "";
+            return true;
+        }
+        catch (XmlException ex)
+        {
+            reason = "not well-formed XML: " + ex.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Reads a file as UTF-8 text, refusing one over the document cap before reading it whole.</summary>
+    public static string ReadFile(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var reader = new StreamReader(stream, System.Text.Encoding.UTF8, true);
+        var buffer = new char[MaxChars + 1];
+        int n = reader.ReadBlock(buffer, 0, buffer.Length);
+        if (n > MaxChars)
+        {
+            throw new IOException($"document over {MaxChars} characters");
+        }
+
+        return new string(buffer, 0, n);
+    }
+}

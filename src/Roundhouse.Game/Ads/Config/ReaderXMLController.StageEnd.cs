@@ -1,0 +1,36 @@
+using Roundhouse.Engine;
+using Roundhouse.Engine.Platform;
+
+namespace Roundhouse.Game.Ads.Config;
+
+/// <summary>The start-up actions that belong to each stage end.</summary>
+public sealed partial class ReaderXMLController
+{
+    public const string StartAppIdKey = "StartAppID";
+
+    private void LocalStageEndedOnline() => Prefs.SetString(StartAppIdKey, StartAppId);
+
+    private void LocalStageEndedOffline()
+    {
+        is_ParsingDone = false;
+        if (!is_Available_adscallerobj)
+        {
+            is_Available_adscallerobj = true;
+            start_adscallerobj();
+        }
+    }
+
+    private void GameStageEndedOnline()
+    {
+        is_ParsingDone = true;
+        if (!is_Available_adscallerobj)
+        {
+            is_Available_adscallerobj = true;
+            start_adscallerobj();
+            Log.Info("Flurry_Id-" + MaskedKey(Flurry_Id));
+        }
+    }
+
+    /// <summary>The analytics key as it may appear on the log: its last four characters, and not even its length.</summary>
+    internal static string MaskedKey(string key) => key.Length <= 4 ? "****" : "****" + key[^4..];
+}

@@ -1,0 +1,7 @@
+namespace Roundhouse.Game.Combat.Damage;
+
+/// <summary>Anything an attack can reach; each implementer decides alone whether and how the hit is taken.</summary>
+public interface IDamagable<in T>
+{
+    void Hit(T DO);
+}

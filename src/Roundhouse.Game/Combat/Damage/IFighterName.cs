@@ -1,0 +1,7 @@
+namespace Roundhouse.Game.Combat.Damage;
+
+/// <summary>A fighter whose name the enemy health bar shows.</summary>
+public interface IFighterName
+{
+    string FighterName { get; }
+}

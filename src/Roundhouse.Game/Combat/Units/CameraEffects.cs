@@ -1,0 +1,9 @@
+using Roundhouse.Engine.Rendering;
+
+namespace Roundhouse.Game.Combat.Units;
+
+/// <summary>Effects on the main camera that fights ask for; each is skipped when the camera lacks it.</summary>
+public static class CameraEffects
+{
+    public static void Shake(float intensity) => Camera.Main?.SceneObject.SendMessage("Shake", intensity);
+}

@@ -1,0 +1,23 @@
+using Roundhouse.Engine.Animation;
+
+namespace Roundhouse.Game.Combat.Units;
+
+/// <summary>On a state of a fighter's state machine: leaving the state can announce the end of the move.</summary>
+public sealed class StateMachineFunctions : StateBehaviour
+{
+    public bool NotifyAnimatorOnFinish;
+
+    public StateMachineFunctions()
+    {
+    }
+
+    public StateMachineFunctions(bool notifyAnimatorOnFinish) => NotifyAnimatorOnFinish = notifyAnimatorOnFinish;
+
+    public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+    {
+        if (NotifyAnimatorOnFinish)
+        {
+            animator.SceneObject.SendMessage("Ready");
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using Roundhouse.Engine.Core;
+
+namespace Roundhouse.Game.Combat.Units;
+
+/// <summary>What a fighter is doing. The numbers are stable: state sets and logs rely on them.</summary>
+public enum UNITSTATE
+{
+    IDLE = 0,
+    WALK = 1,
+    JUMPING = 2,
+    LAND = 3,
+    JUMPKICK = 4,
+    PUNCH = 5,
+    KICK = 6,
+    ATTACK = 7,
+    DEFEND = 8,
+    HIT = 9,
+    DEATH = 10,
+
+    /// <summary>Never entered; kept because the player's hittable states list it.</summary>
+    THROW = 11,
+    PICKUPITEM = 12,
+    KNOCKDOWN = 13,
+    KNOCKDOWNGROUNDED = 14,
+    GROUNDPUNCH = 15,
+    GROUNDKICK = 16,
+    GROUNDHIT = 17,
+    STANDUP = 18,
+    USEWEAPON = 19,
+}
+
+/// <summary>Holds the player's current state; movement and combat both read and write it.</summary>
+public sealed class UnitState : Component
+{
+    public UNITSTATE currentState = UNITSTATE.IDLE;
+
+    public void SetState(UNITSTATE state)
+    {
+        if (currentState != state)
+        {
+            currentState = state;
+            CombatEvents.RaiseStateChanged(SceneObject, state);
+        }
+    }
+}

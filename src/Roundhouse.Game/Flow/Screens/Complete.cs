@@ -1,0 +1,48 @@
+using Roundhouse.Engine;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Platform;
+using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Flow.Match;
+using Roundhouse.Game.Flow.Progress;
+using Roundhouse.Game.Flow.Selection;
+
+namespace Roundhouse.Game.Flow.Screens;
+
+/// <summary>The success screen: opens the next level and fighter after winning the highest open level.</summary>
+public sealed class Complete : ResultScreen
+{
+    /// <summary>The last level that has a next one.</summary>
+    public const int LastLevelWithNext = 14;
+
+    /// <summary>The scene of the level and fighter lists.</summary>
+    public const string SelectionSceneName = "CharacterSelection";
+
+    public SceneObject? nextButton;
+
+    protected override void OnEnable()
+    {
+        Log.Info("121success");
+        if (ProgressKeys.ApplyWin(alsoUnlockFighter: true))
+        {
+            Log.Info("UnlockAll :" + Prefs.GetInt(ProgressKeys.UnlockedLevel) + "UnlockAllCharacter :" + Prefs.GetInt(ProgressKeys.Unlockedcharacter));
+        }
+
+        // Set both ways: the screen is kept for the run, so a Next opened after level 14 must close after 15.
+        if (nextButton is not null)
+        {
+            bool hasNext = Prefs.GetInt(ProgressKeys.Level) <= LastLevelWithNext;
+            SelectionWidgets.SetClickable(nextButton, hasNext);
+            SelectionWidgets.SetPulse(nextButton, hasNext);
+        }
+
+        base.OnEnable();
+    }
+
+    /// <summary>Back to the level list, for the next level.</summary>
+    public void Next()
+    {
+        MatchState.Reset();
+        SceneManager.LoadScene(SelectionSceneName);
+        FindFirst<UIManager>()?.ShowMenu(LevelSelection.ScreenName);
+    }
+}

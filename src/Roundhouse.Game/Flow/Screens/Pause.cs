@@ -1,0 +1,82 @@
+using Roundhouse.Engine;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Input;
+using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Ads.Mediation;
+using Roundhouse.Game.Flow.Match;
+
+namespace Roundhouse.Game.Flow.Screens;
+
+/// <summary>
+/// The pause button of the HUD and the pause screen. Escape (the back key) or P pauses while the button
+/// is on screen and resumes while the pause screen is.
+/// </summary>
+public sealed class Pause : Component
+{
+    public const string ScreenName = "Pause";
+    public const string TouchScreenControls = "TouchScreenControls";
+    public const string HUD = "HUD";
+
+    /// <summary>Build index of the main menu.</summary>
+    public const int MainMenuSceneIndex = 1;
+
+    // One toggle per frame: the screen that a key press opens must not take the same press.
+    private static readonly RunLocal<int> LastToggleFrame = new(() => -1);
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape) && !Input.GetKeyDown(KeyCode.P))
+        {
+            return;
+        }
+
+        if (LastToggleFrame.Value == Time.FrameCount)
+        {
+            return;
+        }
+
+        var ui = FindFirst<UIManager>();
+        if (ui is null)
+        {
+            return;
+        }
+
+        if (ui.IsOpen(ScreenName))
+        {
+            Resume();
+        }
+        else if (ui.IsOpen(HUD))
+        {
+            pausefunc();
+        }
+    }
+
+    public void pausefunc()
+    {
+        LastToggleFrame.Value = Time.FrameCount;
+        Log.Info("121pause");
+        FindFirst<UIManager>()?.ShowMenu(ScreenName);
+        Time.TimeScale = 0f;
+        Adscaller.instance?.on_pause_AD();
+    }
+
+    public void Resume()
+    {
+        LastToggleFrame.Value = Time.FrameCount;
+        Time.TimeScale = 1f;
+        var ui = FindFirst<UIManager>();
+        ui?.ShowMenu(TouchScreenControls);
+        ui?.ShowMenuAfterRound(HUD);
+    }
+
+    /// <summary>The current match from round 1, same opponent.</summary>
+    public void Restart() => MatchState.RestartFight();
+
+    /// <summary>To the main menu, keeping the match's score for the next fight.</summary>
+    public void Back_to_Menu(string screen)
+    {
+        // The UI outlives the scene: the pause screen must not stay open over the menu.
+        FindFirst<UIManager>()?.DisableAllScreens();
+        SceneManager.LoadScene(MainMenuSceneIndex);
+    }
+}

@@ -1,0 +1,56 @@
+using Roundhouse.Engine.Platform;
+
+namespace Roundhouse.Desktop.Tests;
+
+public class WindowOptionsTests
+{
+    [Fact]
+    public void The_window_starts_as_an_online_phone_at_720p_saving_to_the_application_data_folder()
+    {
+        var o = WindowOptions.Parse(Array.Empty<string>());
+        Assert.Empty(o.Errors);
+        Assert.Equal((1280, 720, false, false), (o.WindowWidth, o.WindowHeight, o.Fullscreen, o.Demo));
+        Assert.Null(o.Frames);
+        var run = o.ToRunOptions();
+        Assert.Equal(Reachability.LocalAreaNetwork, run.Reachability);
+        Assert.Equal(
+            Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Roundhouse"),
+            run.PersistentDataPath);
+    }
+
+    [Fact]
+    public void Window_options_mix_with_the_shared_ones()
+    {
+        var o = WindowOptions.Parse(new[] { "--window", "800X450", "--seed", "5", "--fullscreen", "--frames=12", "--screenshot", "shot.png", "--demo", "--data-dir", "/tmp/rh" });
+        Assert.Empty(o.Errors);
+        Assert.Equal((800, 450, true, true), (o.WindowWidth, o.WindowHeight, o.Fullscreen, o.Demo));
+        Assert.Equal(("shot.png", 12, 5UL, "/tmp/rh"), (o.Screenshot, o.Frames, o.Seed, o.ToRunOptions().PersistentDataPath));
+    }
+
+    [Theory]
+    [InlineData("--window 1280", "--window must look like")]
+    [InlineData("--window 63x720", "--window must look like")]
+    [InlineData("--window 16385x720", "--window must look like")]
+    [InlineData("--screenshot --demo", "--screenshot needs a value")]
+    [InlineData("--screenshot a.png", "--screenshot is taken after --frames N")]
+    [InlineData("--scene=MainMenu", "unknown option '--scene=MainMenu'")]
+    public void Bad_window_options_are_reported(string line, string message)
+    {
+        var o = WindowOptions.Parse(line.Split(' '));
+        Assert.StartsWith(message, Assert.Single(o.Errors));
+    }
+
+    [Fact]
+    public void The_smallest_and_largest_window_sizes_are_accepted()
+    {
+        Assert.Equal((64, 64), WindowSize("64x64"));
+        Assert.Equal((16384, 16384), WindowSize("16384x16384"));
+
+        static (int, int) WindowSize(string size)
+        {
+            var o = WindowOptions.Parse(new[] { "--window", size });
+            Assert.Empty(o.Errors);
+            return (o.WindowWidth, o.WindowHeight);
+        }
+    }
+}

@@ -1,0 +1,110 @@
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.UI;
+using Roundhouse.Game.Flow.Level;
+using Roundhouse.Game.Flow.Match;
+using Roundhouse.Game.Flow.Progress;
+
+namespace Roundhouse.Game.Tests.Match;
+
+public class BestOfThreeTests
+{
+    [Theory]
+    [InlineData(1, 0, 1, "RoundComplete", 3.3f)]
+    [InlineData(0, 1, 1, "RoundComplete", 3.3f)]
+    [InlineData(1, 1, 2, "RoundComplete", 3.3f)]
+    [InlineData(2, 0, 0, "GameOver", 3.3f)]
+    [InlineData(2, 1, 0, "GameOver", 3.3f)]
+    [InlineData(0, 2, 0, "LevelComplete", 5.3f)]
+    [InlineData(1, 2, 0, "LevelComplete", 5.3f)]
+    public void EachKnockOutOpensItsScreenAtItsTime(int p, int e, int round, string screen, float at)
+    {
+        using var f = new MatchFixture();
+        bool matchOver = screen != "RoundComplete";
+        Globalscript.roundLevel = !matchOver;
+        f.Match.CheckRound(p, e);
+
+        Assert.Equal(round, BestOfThree.Round);
+        Assert.Equal(matchOver, Globalscript.roundLevel);
+        // The fade to black runs over the last 1.3 s before the screen.
+        f.R.StepSeconds(at - 1.35f);
+        Assert.Equal(0f, f.UI.UI_fader!.Alpha);
+        f.R.StepSeconds(1.3f);
+        Assert.False(f.UI.IsOpen(screen));
+        Assert.True(f.UI.UI_fader.Alpha > 0.9f);
+
+        f.R.StepSeconds(0.1f);
+        Assert.True(f.UI.IsOpen(screen));
+    }
+
+    [Fact]
+    public void AWonMatchShowsTheActorAfterTwoSecondsAndALostOneAtOnce()
+    {
+        using var f = new MatchFixture();
+        var actor = PlayerSpawnPoint.instance!.ActorPlayer!;
+        f.R.StepSeconds(8.5f);
+        Assert.False(actor.ActiveSelf);
+
+        f.Match.CheckRound(0, 2);
+        f.R.StepSeconds(1.9f);
+        Assert.False(actor.ActiveSelf);
+        f.R.StepSeconds(0.2f);
+        Assert.True(actor.ActiveSelf);
+
+        using var g = new MatchFixture();
+        var other = PlayerSpawnPoint.instance!.ActorPlayer!;
+        g.R.StepSeconds(8.5f);
+        g.Match.CheckRound(2, 0);
+        Assert.True(other.ActiveSelf);
+    }
+
+    [Fact]
+    public void NoRoundAtAllOrATieOfTwoChangesNothing()
+    {
+        using var f = new MatchFixture();
+        BestOfThree.Round = 2;
+        f.Match.CheckRound(2, 2);
+        f.R.StepSeconds(6f);
+        Assert.Equal(2, BestOfThree.Round);
+        Assert.False(f.UI.IsOpen("RoundComplete") || f.UI.IsOpen("GameOver") || f.UI.IsOpen("LevelComplete"));
+
+        f.Match.CheckRound(0, 0);
+        Assert.Equal(0, BestOfThree.Round);
+        Assert.False(Globalscript.roundLevel);
+        Assert.True(f.R.Log.Contains("Round 1"));
+    }
+
+    [Fact]
+    public void WithoutAUIManagerTheHandOverEndsQuietly()
+    {
+        using var f = new MatchFixture();
+        var ui = f.UI;
+        ui.SceneObject.SetActive(false);
+        f.Match.CheckRound(1, 0);
+        f.R.StepSeconds(4f);
+        Assert.Equal(1, BestOfThree.Round);
+        Assert.False(ui.IsOpen("RoundComplete"));
+        Assert.Equal(0f, ui.UI_fader!.Alpha);
+    }
+
+    [Fact]
+    public void IntroShowsOnlyTheActorForEightSecondsAndTheMatchEndHidesTheScreensAgain()
+    {
+        using var f = new MatchFixture();
+        var actor = PlayerSpawnPoint.instance!.ActorPlayer!;
+        var screens = SceneObject.FindWithTag("UI")!.Transform.GetChild(0).SceneObject.GetComponent<Canvas>()!;
+        f.R.Step();
+        Assert.True(actor.ActiveSelf);
+        Assert.False(screens.Enabled);
+
+        f.R.StepSeconds(7.9f);
+        Assert.True(actor.ActiveSelf);
+        f.R.StepSeconds(0.2f);
+        Assert.False(actor.ActiveSelf);
+        Assert.True(screens.Enabled);
+
+        f.Match.CheckRound(2, 1);
+        Assert.False(screens.Enabled);
+        f.R.StepSeconds(8.1f);
+        Assert.True(screens.Enabled);
+    }
+}

@@ -1,0 +1,147 @@
+using Roundhouse.Engine;
+using Roundhouse.Engine.Input;
+using Roundhouse.Engine.Platform;
+using Roundhouse.Engine.UI;
+using Roundhouse.Game.Flow.Match;
+using Roundhouse.Game.Flow.Progress;
+using Roundhouse.Game.Flow.Screens;
+
+namespace Roundhouse.Game.Tests.Match;
+
+public class ScreenTests
+{
+    private static void MidMatch()
+    {
+        BestOfThree.Round = 2;
+        Globalscript.playerDeatCount = 1;
+        Globalscript.EnemyDeathCount = 1;
+        Globalscript.roundLevel = false;
+    }
+
+    private static void AssertReset(bool reset)
+    {
+        Assert.Equal(reset ? 0 : 2, BestOfThree.Round);
+        Assert.Equal(reset ? 0 : 1, Globalscript.playerDeatCount);
+        Assert.Equal(reset ? 0 : 1, Globalscript.EnemyDeathCount);
+        Assert.False(Globalscript.roundLevel);
+    }
+
+    // Each handler of each screen: does it reset the match, which scene does it load, which screen opens.
+    [Theory]
+    [InlineData("LevelComplete", "Restart", true, "Game", null)]
+    [InlineData("LevelComplete", "Back_to_Menu", true, null, "LevelSelection")]
+    [InlineData("LevelComplete", "Next", true, "CharacterSelection", "LevelSelection")]
+    [InlineData("GameOver", "Restart", true, "Game", null)]
+    [InlineData("GameOver", "Back_to_Menu", true, null, "LevelSelection")]
+    [InlineData("Pause", "Restart", true, "Game", null)]
+    [InlineData("Pause", "Back_to_Menu", false, "MainMenu", null)]
+    public void RestartBackAndNextOnEachScreen(string screen, string handler, bool reset, string? loads, string? opens)
+    {
+        using var f = new MatchFixture();
+        f.UI.ShowMenu(screen);
+        f.R.Step();
+        MidMatch();
+        Time.TimeScale = 0f;
+        int before = f.Loads.Count;
+
+        // Through the button wired to the handler, as a player would.
+        var buttons = Array.Find(f.UI.UIMenus, s => s.UI_Name == screen)!.UI_Gameobject!.GetComponentsInChildren<Button>();
+        var target = Array.Find(buttons, b => b.OnClick.PersistentListenerCount > 0 && b.OnClick.GetPersistentMethodName(0) == handler)!;
+        target.OnClick.Invoke();
+        f.R.Step(2);
+
+        AssertReset(reset);
+        Assert.Equal(loads is null ? Array.Empty<string>() : new[] { loads }, f.Loads.Skip(before).ToArray());
+        if (opens is not null)
+        {
+            Assert.True(f.UI.IsOpen(opens));
+        }
+
+        // Leaving the pause screen for the menu leaves nothing of the fight on screen.
+        if (screen == "Pause" && handler == "Back_to_Menu")
+        {
+            Assert.False(f.UI.IsOpen("Pause"));
+        }
+    }
+
+    [Theory]
+    [InlineData(3, 3, 4, 2, true)]
+    [InlineData(3, 2, 3, 1, true)]
+    [InlineData(15, 15, 16, 2, false)]
+    [InlineData(15, 14, 15, 1, true)]
+    [InlineData(14, 14, 15, 2, true)]
+    public void SuccessAppliesTheUnlockRuleAndOffersNextUpToLevel14(int unlocked, int level, int unlockedAfter, int charactersAfter, bool next)
+    {
+        using var f = new MatchFixture();
+        Prefs.SetInt("UnlockedLevel", unlocked);
+        Prefs.SetInt("Unlockedcharacter", 1);
+        Prefs.SetInt("Level", level);
+
+        // Opened once before with Next on, so the screen must also switch it off again.
+        var complete = f.Screen<Complete>("LevelComplete");
+        complete.nextButton!.GetComponent<Button>()!.Interactable = true;
+        f.UI.ShowMenu("LevelComplete");
+        f.R.Step();
+
+        Assert.Equal(unlockedAfter, Prefs.GetInt("UnlockedLevel"));
+        Assert.Equal(charactersAfter, Prefs.GetInt("Unlockedcharacter"));
+        Assert.Equal(next, complete.nextButton.GetComponent<Button>()!.Interactable);
+        Assert.Equal(next, complete.nextButton.GetComponent<Roundhouse.Game.Periphery.BubbleFast>()!.Enabled);
+        Assert.True(f.R.Log.Contains("121success"));
+        Assert.Equal(unlockedAfter != unlocked, f.R.Log.Contains($"UnlockAll :{unlockedAfter}UnlockAllCharacter :{charactersAfter}"));
+    }
+
+    [Fact]
+    public void PauseStopsTimeAndResumeReturnsToTheFightScreensByButtonAndByKey()
+    {
+        using var f = new MatchFixture();
+        f.UI.ShowMenu("TouchScreenControls");
+        f.UI.ShowMenuAfterRound("HUD");
+        f.R.Step();
+
+        // P on the HUD pauses; the same press does not resume at once.
+        f.R.Tap(KeyCode.P);
+        f.R.Step(3);
+        Assert.True(f.UI.IsOpen("Pause"));
+        Assert.False(f.UI.IsOpen("HUD"));
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(f.R.Log.Contains("121pause"));
+
+        f.R.Tap(KeyCode.Escape);
+        f.R.Step(3);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(f.UI.IsOpen("HUD") && f.UI.IsOpen("TouchScreenControls"));
+        Assert.False(f.UI.IsOpen("Pause"));
+
+        // Escape pauses as well; the screen's Resume button leads back.
+        f.R.Tap(KeyCode.Escape);
+        f.R.Step(3);
+        Assert.True(f.UI.IsOpen("Pause"));
+        f.Screen<Pause>("Pause").Resume();
+        Assert.True(f.UI.IsOpen("HUD") && f.UI.IsOpen("TouchScreenControls"));
+    }
+
+    [Fact]
+    public void KeysDoNotPauseOutsideTheFight()
+    {
+        using var f = new MatchFixture();
+        f.UI.ShowMenu("Round1");
+        f.R.Step();
+        f.R.Tap(KeyCode.P);
+        f.R.Step(3);
+        Assert.False(f.UI.IsOpen("Pause"));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(1, "st")]
+    [InlineData(2, "nd")]
+    [InlineData(3, "rd")]
+    [InlineData(4, "th")]
+    [InlineData(11, "th")]
+    [InlineData(12, "th")]
+    [InlineData(13, "th")]
+    [InlineData(21, "th")]
+    [InlineData(22, "th")]
+    public void EarningsOrdinalSuffixes(int n, string suffix) => Assert.Equal(suffix, GameOver.OrdinalSuffix(n));
+}
