@@ -37,6 +37,7 @@ public static class Program
         allocated |= UiBench.Run() != 0;
         allocated |= AnimationBench.Run();
         SoundSynthBench.Run(wavFolder);
+        SceneBuildBench.Run();
 
         if (check && allocated)
         {

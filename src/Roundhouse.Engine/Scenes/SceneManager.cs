@@ -253,9 +253,17 @@ public sealed class SceneManagerState
 
     private void DestroyScene(Scene s)
     {
-        foreach (var root in s.Roots.ToArray())
+        s.BeginTeardown();
+        try
         {
-            run.Lifecycle.DestroyNow(root);
+            foreach (var root in s.Roots.ToArray())
+            {
+                run.Lifecycle.DestroyNow(root);
+            }
+        }
+        finally
+        {
+            s.EndTeardown();
         }
 
         // Destroy callbacks may have created objects in this scene; they must not live on unseen.
