@@ -183,7 +183,8 @@ public static class UITemplate
 
         var loading = UIBuild.Panel(screen, "Loading", new Color(0f, 0f, 0f, 0.9f));
         UIBuild.Label(loading.SceneObject.GetComponent<RectTransform>()!, "LOADING...", 48f);
-        LoadingBar.AddTo(loading, CharSelection.LoadDelay);
+        // The fight scene loads in the background after the delay; the bar shows how far it has got.
+        LoadingBar.AddTo(loading, CharSelection.LoadDelay).followSceneLoad = true;
         chars.loading = loading.SceneObject;
         chars.ContinueButtonSFXOnClick = "ButtonStart";
         chars.loadLevelOnExit = BuildList.Game;
