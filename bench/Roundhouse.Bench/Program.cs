@@ -36,6 +36,7 @@ public static class Program
         allocated |= AudioBench.Run();
         allocated |= UiBench.Run() != 0;
         allocated |= AnimationBench.Run();
+        allocated |= TweenBench.Run();
         SoundSynthBench.Run(wavFolder);
         SceneBuildBench.Run();
 
