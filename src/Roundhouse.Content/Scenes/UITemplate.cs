@@ -182,7 +182,6 @@ public static class UITemplate
         back.OnClick.AddPersistentListener(chars, nameof(CharSelection.Back_to_LS), LevelSelectionScreen);
 
         var loading = UIBuild.Panel(screen, "Loading", new Color(0f, 0f, 0f, 0.9f));
-        UIBuild.Label(loading.SceneObject.GetComponent<RectTransform>()!, "LOADING...", 48f);
         LoadingBar.AddTo(loading, CharSelection.LoadDelay);
         chars.loading = loading.SceneObject;
         chars.ContinueButtonSFXOnClick = "ButtonStart";
