@@ -5,6 +5,9 @@ using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
+using Roundhouse.Game.Ads;
+using Roundhouse.Game.Ads.Sandbox;
+using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Flow.Screens;
 
@@ -44,14 +47,21 @@ public static class Simulator
             return 2;
         }
 
-        if (options.DataDir is not null)
+        if (!options.TryPrepareDataDir(out var folderError))
         {
-            Directory.CreateDirectory(options.DataDir);
+            errors.WriteLine($"error: --data-dir {options.DataDir} cannot be used: {folderError}");
+            return 2;
         }
 
         using var runner = new HeadlessRunner(options.ToRunOptions(), FrameTime);
         runner.SettleDownloads = true;
         var run = runner.Run;
+        if (!AdSandbox.TryInstallFile(options.AdsFile, out var adsError))
+        {
+            errors.WriteLine("error: " + adsError);
+            return 2;
+        }
+
         runner.SetBuildList(BuildList.Scenes());
         int index = ResolveScene(run, options.Scene);
         if (index < 0)
@@ -113,6 +123,8 @@ public static class Simulator
         var sounds = new SoundTrail(log, clock);
         SoundEvents.Requested += sounds.Requested;
         run.Audio.SoundPlayed += sounds.Played;
+        AdTrace.Raised += e =>
+            log.Write(clock.GameTime, clock.FrameCount, "ad", e.Kind, ("event", e.Kind), ("network", e.Network), ("detail", e.Detail));
         run.Logger.Written += entry =>
             log.Write(clock.GameTime, clock.FrameCount, "log", entry.Text, ("level", LevelName(entry.Level)), ("text", entry.Text));
     }

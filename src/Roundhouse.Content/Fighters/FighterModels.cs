@@ -41,6 +41,9 @@ internal static class FighterModels
 
     public static FighterBuild BuildOf(int index) => Builds[index % Builds.Length];
 
+    /// <summary>Rest height of the hips joint, which clips raise and lower.</summary>
+    public static float HipsHeight(int index) => 0.95f * BuildOf(index).Height;
+
     /// <summary>Fills <paramref name="model"/> with the figure of fighter <paramref name="index"/>.</summary>
     public static void Build(SceneObject model, FighterInfo info, int index)
     {
@@ -55,7 +58,7 @@ internal static class FighterModels
 
         Parts.BlobShadow(model, 0.95f * b);
 
-        var hips = Parts.Mesh(model, "Hips", new Vector3(0f, 0.95f * h, 0f), MeshShape.Box, new Vector3(0.34f * b, 0.18f, 0.22f * b), pants);
+        var hips = Parts.Mesh(model, "Hips", new Vector3(0f, HipsHeight(index), 0f), MeshShape.Box, new Vector3(0.34f * b, 0.18f, 0.22f * b), pants);
         var torso = Parts.Mesh(hips, "Torso", new Vector3(0f, 0.08f, 0f), MeshShape.Capsule, new Vector3(0.40f * b, 0.28f * h, 0.26f * b), cloth, new Vector3(0f, 0.26f * h, 0f));
         Parts.Mesh(torso, "Belt", new Vector3(0f, 0.02f, 0f), MeshShape.Box, new Vector3(0.42f * b, 0.07f, 0.28f * b), belt);
 

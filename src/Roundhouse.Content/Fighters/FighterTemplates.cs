@@ -19,7 +19,7 @@ internal static class FighterTemplates
             var info = FighterCatalog.All[i];
             int index = i;
             Resources.RegisterTemplate("Fighter." + info.Id, root => BuildFighter(root, info, index));
-            Resources.RegisterTemplate("Actor." + info.Id, root => FighterModels.Build(root, info, index));
+            Resources.RegisterTemplate("Actor." + info.Id, root => BuildActor(root, info, index));
             Resources.Register("Portrait." + info.Id, () => new Sprite(Portraits.Draw(info, index), "Portrait." + info.Id));
         }
     }
@@ -40,5 +40,13 @@ internal static class FighterTemplates
         capsule.Center = new Vector3(0f, height / 2f, 0f);
         var model = root.CreateChild("Model");
         FighterModels.Build(model, info, index);
+        FighterRig.Attach(model, index, FighterRig.Role.Player);
+    }
+
+    /// <summary>The display actor: the model alone, facing the viewer, with its presentation clips.</summary>
+    private static void BuildActor(SceneObject root, FighterInfo info, int index)
+    {
+        FighterModels.Build(root, info, index);
+        FighterRig.Attach(root, index, FighterRig.Role.Display);
     }
 }

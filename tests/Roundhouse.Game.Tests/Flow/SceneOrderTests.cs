@@ -6,6 +6,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Ads.Config;
+using Roundhouse.Game.Ads.Sandbox;
 using Roundhouse.Game.Flow.Level;
 using Roundhouse.Game.Flow.Menu;
 using Roundhouse.Game.Flow.Progress;
@@ -21,6 +22,10 @@ public class SceneOrderTests
     {
         ContentRegistry.RegisterAll();
         using var r = new HeadlessRunner(frameTime: 0.1f);
+
+        // The walk is about scenes: offline the ad layer starts after the packaged configuration, and an
+        // interstitial covering the selection screen would hold the presses below.
+        AdSandbox.Install(SandboxSettings.Parse("{\"default\":{\"fill\":\"never\"}}", out _)!);
         r.SetBuildList(BuildList.Scenes());
         r.Run.Scenes.LoadNow(BuildList.MainMenu);
         r.Step();

@@ -51,6 +51,9 @@ public sealed class UnitAnimator : Component
 
     public void SetDirection(DIRECTION dir) => currentDirection = dir;
 
+    /// <summary>A bool parameter of the state machine; false without one.</summary>
+    public bool GetAnimatorBool(string name) => animator is not null && animator.GetBool(name);
+
     // ---- Animation events ----
 
     /// <summary>End of a move: forwarded to the fighter's logic.</summary>

@@ -34,12 +34,18 @@ public sealed class UnitState : Component
 {
     public UNITSTATE currentState = UNITSTATE.IDLE;
 
-    public void SetState(UNITSTATE state)
+    // The state is told once per frame as it stands after the frame's updates: within a frame it may
+    // pass through IDLE and back (releasing defend resets it before the walk sets it again).
+    private UNITSTATE told = UNITSTATE.IDLE;
+
+    public void SetState(UNITSTATE state) => currentState = state;
+
+    protected override void LateUpdate()
     {
-        if (currentState != state)
+        if (currentState != told)
         {
-            currentState = state;
-            CombatEvents.RaiseStateChanged(SceneObject, state);
+            told = currentState;
+            CombatEvents.RaiseStateChanged(SceneObject, currentState);
         }
     }
 }

@@ -1,0 +1,667 @@
+using System.Collections;
+using System.Numerics;
+using Roundhouse.Engine;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Mathx;
+using Roundhouse.Engine.Physics;
+using Roundhouse.Game.Combat.Audio;
+using Roundhouse.Game.Combat.Damage;
+using Roundhouse.Game.Combat.Input;
+using Roundhouse.Game.Combat.Units;
+
+namespace Roundhouse.Game.Combat.Player;
+
+/// <summary>
+/// The player fighter's fighting: punches, kicks and their combos, ground attacks on a lying enemy, the
+/// jump kick, weapon attacks and pick-ups, the hit test at the moment of impact, the defend stance and the
+/// player's death. Taking hits is in the other half of this class.
+/// </summary>
+public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<DamageObject>, IProjectileShooter
+{
+    /// <summary>Seconds a pick-up takes, and when in it the item is taken.</summary>
+    public const float PickupDuration = 0.3f;
+    public const float PickupMoment = 0.2f;
+
+    /// <summary>The hand bone that carries weapon models and the projectile start marker.</summary>
+    public Transform? weaponBone;
+
+    /// <summary>Depth of the player's hit boxes.</summary>
+    public float hitZRange = 2f;
+    public DamageObject[] PunchCombo = Array.Empty<DamageObject>();
+    public DamageObject[] KickCombo = Array.Empty<DamageObject>();
+    public DamageObject JumpKickData = new();
+    public DamageObject GroundPunchData = new();
+    public DamageObject GroundKickData = new();
+    public bool blockAttacksFromBehind;
+
+    /// <summary>A buffered combo press is dropped when the attack hit nothing.</summary>
+    public bool comboContinueOnHit = true;
+
+    /// <summary>Switching between punch and kick restarts the chain.</summary>
+    public bool resetComboChainOnChangeCombo;
+
+    /// <summary>When off, jumping and jump-kicking players can be hit.</summary>
+    public bool invulnerableDuringJump;
+
+    /// <summary>When off, the defend stance keeps the facing of the body's current yaw.</summary>
+    public bool canTurnWhileDefending;
+    public float hitRecoveryTime = 0.4f;
+    public float hitThreshold = 0.2f;
+    public float hitKnockBackForce = 1.5f;
+
+    /// <summary>Reach of the ground attacks (strictly below).</summary>
+    public float GroundAttackDistance = 1.5f;
+    public int knockdownHitCount = 3;
+    public float KnockdownTimeout;
+    public float KnockdownUpForce = 5f;
+    public float KnockbackForce = 4f;
+    public float KnockdownStandUpTime = 0.8f;
+    public string knockdownVoiceSFX = "";
+    public string hitVoiceSFX = "";
+    public string DeathVoiceSFX = "";
+    public string defenceHitSFX = "";
+
+    public UnitAnimator? animator;
+    public UnitState? playerState;
+    public RigidBody? rb;
+    public InputManager? inputManager;
+    public int attackNum = -1;
+    public DamageObject? lastAttack;
+    public float lastAttackTime;
+    public INPUTACTION lastAttackInput;
+    public DIRECTION lastAttackDirection;
+    public bool continuePunchCombo;
+    public bool continueKickCombo;
+    public bool targetHit;
+    /// <summary>The combat facing; until the first movement input, the way the body looks when it starts.</summary>
+    public DIRECTION currentDirection = DIRECTION.Right;
+    public SceneObject? itemInRange;
+    public IWeapon? currentWeapon;
+    public bool isGrounded;
+    public bool isDead;
+    public int EnemyLayer;
+    public int DestroyableObjectLayer;
+    public int EnvironmentLayer;
+    public int HitLayerMask;
+    public Vector3 fixedVelocity;
+    public bool updateVelocity;
+
+    public readonly List<UNITSTATE> AttackStates = new()
+    {
+        UNITSTATE.IDLE, UNITSTATE.WALK, UNITSTATE.JUMPING, UNITSTATE.PUNCH, UNITSTATE.KICK, UNITSTATE.DEFEND,
+    };
+
+    public readonly List<UNITSTATE> HitableStates = new()
+    {
+        UNITSTATE.DEFEND, UNITSTATE.HIT, UNITSTATE.IDLE, UNITSTATE.LAND, UNITSTATE.PUNCH, UNITSTATE.KICK,
+        UNITSTATE.THROW, UNITSTATE.WALK, UNITSTATE.GROUNDKICK, UNITSTATE.GROUNDPUNCH,
+    };
+
+    public readonly List<UNITSTATE> DefendStates = new() { UNITSTATE.IDLE, UNITSTATE.DEFEND, UNITSTATE.WALK };
+
+    private readonly Collider[] overlaps = new Collider[16];
+    private readonly List<SceneObject> jumpKickHits = new();
+
+    private UNITSTATE State => playerState?.currentState ?? UNITSTATE.IDLE;
+
+    private static float Now => Time.GameTime;
+
+    protected override void OnEnable()
+    {
+        InputManager.onCombatInputEvent += CombatInputEvent;
+        InputManager.onInputEvent += MovementInputEvent;
+    }
+
+    protected override void OnDisable()
+    {
+        InputManager.onCombatInputEvent -= CombatInputEvent;
+        InputManager.onInputEvent -= MovementInputEvent;
+    }
+
+    protected override void Start()
+    {
+        animator = GetComponentInChildren<UnitAnimator>();
+        playerState = GetComponent<UnitState>();
+        rb = GetComponent<RigidBody>();
+        inputManager = FindFirst<InputManager>();
+        EnemyLayer = Layers.NameToLayer("Enemy");
+        DestroyableObjectLayer = Layers.NameToLayer("DestroyableObject");
+        EnvironmentLayer = Layers.NameToLayer("Environment");
+        HitLayerMask = Layers.MaskOf(DestroyableObjectLayer) | Layers.MaskOf(EnemyLayer);
+        ReportMissing(animator is null, "animation bridge (UnitAnimator)");
+        ReportMissing(playerState is null, "player state (UnitState)");
+        ReportMissing(rb is null, "physics body");
+        currentDirection = FacingFromYaw(Transform.EulerAngles.Y);
+        if (!invulnerableDuringJump)
+        {
+            HitableStates.Add(UNITSTATE.JUMPING);
+            HitableStates.Add(UNITSTATE.JUMPKICK);
+        }
+    }
+
+    private void ReportMissing(bool missing, string what)
+    {
+        if (missing)
+        {
+            Log.Error($"PlayerCombat: no {what} found on '{Name}'");
+        }
+    }
+
+    protected override void Update()
+    {
+        if (animator is not null)
+        {
+            isGrounded = animator.GetAnimatorBool("isGrounded");
+        }
+
+        if (!isDead && isGrounded && DefendStates.Contains(State))
+        {
+            Defend(inputManager?.isDefendKeyDown() ?? InputManager.defendKeyDown);
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (updateVelocity && rb is not null)
+        {
+            rb.Velocity = fixedVelocity;
+            updateVelocity = false;
+        }
+    }
+
+    /// <summary>The model's animated displacement becomes the body's, mirrored with the facing.</summary>
+    protected override void LateUpdate()
+    {
+        var model = animator?.animator;
+        if (model is null || !model.ApplyRootMotion)
+        {
+            return;
+        }
+
+        var t = model.Transform;
+        var p = t.LocalPosition;
+        if (p != Vector3.Zero)
+        {
+            t.LocalPosition = Vector3.Zero;
+            Transform.Position += p * -(int)currentDirection;
+        }
+    }
+
+    // ---- Input ----
+
+    public void MovementInputEvent(Vector2 inputVector)
+    {
+        if (inputVector.X != 0f)
+        {
+            currentDirection = -inputVector.X < 0f ? DIRECTION.Right : DIRECTION.Left;
+        }
+    }
+
+    public void CombatInputEvent(INPUTACTION action)
+    {
+        if (!AttackStates.Contains(State) || isDead)
+        {
+            return;
+        }
+
+        // A punch by an item picks it up; with a weapon in hand it swings the weapon.
+        if (action == INPUTACTION.PUNCH && isGrounded)
+        {
+            if (ItemStillThere())
+            {
+                if (currentWeapon is null)
+                {
+                    interactWithItem();
+                }
+                else
+                {
+                    useCurrentWeapon();
+                }
+
+                return;
+            }
+
+            if (currentWeapon is not null)
+            {
+                useCurrentWeapon();
+                return;
+            }
+        }
+
+        if (action == INPUTACTION.PUNCH && State != UNITSTATE.PUNCH && isGrounded && NearbyEnemyDown())
+        {
+            if (!string.IsNullOrEmpty(GroundPunchData.animTrigger))
+            {
+                doAttack(GroundPunchData, UNITSTATE.GROUNDPUNCH, INPUTACTION.PUNCH);
+            }
+
+            return;
+        }
+
+        if (resetComboChainOnChangeCombo && action != lastAttackInput)
+        {
+            attackNum = -1;
+        }
+
+        if (action == INPUTACTION.PUNCH)
+        {
+            Punch();
+        }
+        else if (action == INPUTACTION.KICK)
+        {
+            Kick();
+        }
+    }
+
+    private void Punch()
+    {
+        if (State != UNITSTATE.PUNCH && State != UNITSTATE.KICK && isGrounded)
+        {
+            int index = ChainIndex(PunchCombo, continuePunchCombo);
+            if (index < PunchCombo.Length && !string.IsNullOrEmpty(PunchCombo[index]?.animTrigger))
+            {
+                doAttack(PunchCombo[index], UNITSTATE.PUNCH, INPUTACTION.PUNCH);
+            }
+        }
+        else if (State == UNITSTATE.PUNCH && !continuePunchCombo && isGrounded)
+        {
+            if (attackNum < PunchCombo.Length - 1)
+            {
+                continuePunchCombo = true;
+                continueKickCombo = false;
+            }
+        }
+        else if (!isGrounded)
+        {
+            JumpKick();
+        }
+    }
+
+    private void Kick()
+    {
+        if (!isGrounded)
+        {
+            JumpKick();
+        }
+        else if (State != UNITSTATE.KICK && NearbyEnemyDown())
+        {
+            if (!string.IsNullOrEmpty(GroundKickData.animTrigger))
+            {
+                doAttack(GroundKickData, UNITSTATE.GROUNDKICK, INPUTACTION.KICK);
+            }
+        }
+        else if (State != UNITSTATE.KICK && State != UNITSTATE.PUNCH)
+        {
+            int index = ChainIndex(KickCombo, continueKickCombo);
+            if (index < KickCombo.Length && KickCombo[index] is { } entry)
+            {
+                doAttack(entry, UNITSTATE.KICK, INPUTACTION.KICK);
+            }
+        }
+        else if (State == UNITSTATE.KICK && !continueKickCombo && attackNum < KickCombo.Length - 1)
+        {
+            continueKickCombo = true;
+            continuePunchCombo = false;
+        }
+    }
+
+    /// <summary>The next entry while the last attack's window is open, otherwise the first.</summary>
+    private int ChainIndex(DamageObject[] chain, bool continueFlag)
+    {
+        if (lastAttack is not null && Now < lastAttackTime + lastAttack.duration + lastAttack.comboResetTime && !continueFlag && attackNum < chain.Length - 1)
+        {
+            attackNum++;
+        }
+        else
+        {
+            attackNum = 0;
+        }
+
+        return attackNum;
+    }
+
+    private void JumpKick()
+    {
+        if (!string.IsNullOrEmpty(JumpKickData.animTrigger))
+        {
+            doAttack(JumpKickData, UNITSTATE.JUMPKICK, INPUTACTION.KICK);
+            StartRoutine(JumpKickInProgress());
+        }
+    }
+
+    // ---- Attacks ----
+
+    public void doAttack(DamageObject d, UNITSTATE state, INPUTACTION inputAction)
+    {
+        animator?.SetAnimatorTrigger(d.animTrigger);
+        SetState(state);
+        lastAttack = d;
+        d.inflictor = SceneObject;
+        lastAttackTime = Now;
+        lastAttackInput = inputAction;
+        lastAttackDirection = currentDirection;
+        TurnToDir(currentDirection);
+        SetVelocity(Vector3.Zero);
+        if (state != UNITSTATE.JUMPKICK)
+        {
+            Invoke(nameof(Ready), d.duration);
+        }
+    }
+
+    /// <summary>End of a move: chains a buffered press, otherwise back to standing.</summary>
+    public void Ready()
+    {
+        if (comboContinueOnHit && !targetHit)
+        {
+            // The combo window closes; not time 0, which would leave it open early in a run.
+            continuePunchCombo = continueKickCombo = false;
+            lastAttackTime = float.NegativeInfinity;
+        }
+
+        if (continuePunchCombo)
+        {
+            ContinueChain(PunchCombo, UNITSTATE.PUNCH, INPUTACTION.PUNCH);
+        }
+        else if (continueKickCombo)
+        {
+            ContinueChain(KickCombo, UNITSTATE.KICK, INPUTACTION.KICK);
+        }
+        else
+        {
+            SetState(UNITSTATE.IDLE);
+        }
+    }
+
+    private void ContinueChain(DamageObject[] chain, UNITSTATE state, INPUTACTION input)
+    {
+        continuePunchCombo = continueKickCombo = false;
+        attackNum = attackNum + 1 < chain.Length ? attackNum + 1 : 0;
+        if (attackNum < chain.Length && !string.IsNullOrEmpty(chain[attackNum]?.animTrigger))
+        {
+            doAttack(chain[attackNum], state, input);
+        }
+    }
+
+    /// <summary>The moment of impact: everything damageable in the attack's hit box is hit once per collider.</summary>
+    public void CheckForHit()
+    {
+        if (lastAttack is null)
+        {
+            return;
+        }
+
+        int n = OverlapHitBox(lastAttack, lastAttackDirection);
+        if (n == 0)
+        {
+            targetHit = false;
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            if (overlaps[i].SceneObject.GetComponent<IDamagable<DamageObject>>() is { } target)
+            {
+                target.Hit(lastAttack);
+                targetHit = true;
+            }
+        }
+
+        if (lastAttackInput == INPUTACTION.WEAPONATTACK && targetHit)
+        {
+            currentWeapon?.onHitSomething();
+        }
+    }
+
+    private int OverlapHitBox(DamageObject d, DIRECTION facing)
+    {
+        var centre = Transform.Position + new Vector3((int)facing * d.collDistance, d.collHeight, 0f);
+        var half = new Vector3(d.CollSize / 2f, d.CollSize / 2f, hitZRange / 2f);
+        return Physics.OverlapBoxNonAlloc(centre, half, overlaps, Quaternion.Identity, HitLayerMask);
+    }
+
+    /// <summary>Hits each object once while the jump kick lasts.</summary>
+    public IEnumerator JumpKickInProgress()
+    {
+        animator?.SetAnimatorBool("JumpKickActive", true);
+        jumpKickHits.Clear();
+        yield return Wait.Seconds(0.1f);
+        while (State == UNITSTATE.JUMPKICK)
+        {
+            if (lastAttack is not null)
+            {
+                int n = OverlapHitBox(lastAttack, currentDirection);
+                for (int i = 0; i < n; i++)
+                {
+                    var o = overlaps[i].SceneObject;
+                    if (jumpKickHits.Contains(o))
+                    {
+                        continue;
+                    }
+
+                    jumpKickHits.Add(o);
+                    if (o.GetComponent<IDamagable<DamageObject>>() is { } target)
+                    {
+                        target.Hit(lastAttack);
+                        CameraEffects.Shake(0.1f);
+                    }
+                }
+            }
+
+            yield return Wait.NextFrame;
+        }
+    }
+
+    /// <summary>Whether the nearest enemy the player faces, within reach, lies on the ground.</summary>
+    public bool NearbyEnemyDown()
+    {
+        SceneObject? nearest = null;
+        float best = GroundAttackDistance;
+        foreach (var enemy in ActiveEnemies())
+        {
+            if (!isFacingTarget(enemy))
+            {
+                continue;
+            }
+
+            float distance = Vector3.Distance(Transform.Position, enemy.Transform.Position);
+            if (distance < best)
+            {
+                best = distance;
+                nearest = enemy;
+            }
+        }
+
+        return nearest?.GetComponent<IHasUnitState>() is { CurrentUnitState: UNITSTATE.KNOCKDOWNGROUNDED };
+    }
+
+    /// <summary>The opponents in the fight: the live objects tagged "Enemy" (read on a press, not per frame).</summary>
+    private static SceneObject[] ActiveEnemies() => SceneObject.FindAllWithTag("Enemy");
+
+    // ---- Defending ----
+
+    /// <summary>Enters or leaves the defend stance.</summary>
+    public void Defend(bool defend)
+    {
+        animator?.SetAnimatorBool("Defend", defend);
+        if (!defend)
+        {
+            SetState(UNITSTATE.IDLE);
+            return;
+        }
+
+        if (!canTurnWhileDefending)
+        {
+            currentDirection = FacingFromYaw(Transform.EulerAngles.Y);
+        }
+
+        TurnToDir(currentDirection);
+        SetVelocity(Vector3.Zero);
+        SetState(UNITSTATE.DEFEND);
+    }
+
+    /// <summary>A body turned 180 to 256 degrees (whole degrees) faces +x; any other yaw faces −x.</summary>
+    public static DIRECTION FacingFromYaw(float yawDegrees)
+    {
+        float yaw = MathF.Round(Mathf.Repeat(yawDegrees, 360f));
+        return yaw >= 180f && yaw <= 256f ? DIRECTION.Left : DIRECTION.Right;
+    }
+
+    // ---- Items and weapons ----
+
+    public void ItemInRange(SceneObject item) => itemInRange = item;
+
+    public void ItemOutOfRange(SceneObject item)
+    {
+        if (ReferenceEquals(itemInRange, item))
+        {
+            itemInRange = null;
+        }
+    }
+
+    private bool ItemStillThere() => itemInRange is { IsDestroyed: false };
+
+    public void interactWithItem()
+    {
+        if (!ItemStillThere())
+        {
+            return;
+        }
+
+        animator?.SetAnimatorTrigger("Pickup");
+        SetState(UNITSTATE.PICKUPITEM);
+        SetVelocity(Vector3.Zero);
+        Invoke(nameof(Ready), PickupDuration);
+        Invoke(nameof(pickupItem), PickupMoment);
+    }
+
+    public void pickupItem()
+    {
+        if (ItemStillThere())
+        {
+            itemInRange!.SendMessage("OnPickup", SceneObject);
+        }
+    }
+
+    public void equipWeapon(IWeapon weapon)
+    {
+        currentWeapon = weapon;
+        weapon.damageObject.inflictor = SceneObject;
+        if (weapon.playerHandPrefab is { } hand)
+        {
+            weapon.playerHandPrefab = SceneObject.Instantiate(hand, weaponBone);
+        }
+    }
+
+    public void useCurrentWeapon()
+    {
+        if (currentWeapon is not { } weapon)
+        {
+            return;
+        }
+
+        SetState(UNITSTATE.USEWEAPON);
+        TurnToDir(currentDirection);
+        SetVelocity(Vector3.Zero);
+        var d = weapon.damageObject;
+        lastAttackInput = INPUTACTION.WEAPONATTACK;
+        lastAttackTime = Now;
+        lastAttack = d;
+        d.inflictor = SceneObject;
+        lastAttackDirection = currentDirection;
+        if (!string.IsNullOrEmpty(d.animTrigger))
+        {
+            animator?.SetAnimatorTrigger(d.animTrigger);
+        }
+
+        GlobalAudioPlayer.PlaySFX(weapon.useSound);
+        Invoke(nameof(Ready), d.duration);
+        if (weapon.degenerateType == DEGENERATETYPE.DEGENERATEONUSE)
+        {
+            weapon.useWeapon();
+            if (weapon.timesToUse == 0)
+            {
+                StartRoutine(destroyCurrentWeapon(d.duration));
+            }
+        }
+        else if (weapon.timesToUse == 1)
+        {
+            // The last use ends the weapon whether or not it hits.
+            StartRoutine(destroyCurrentWeapon(d.duration));
+        }
+    }
+
+    public IEnumerator destroyCurrentWeapon(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        if (currentWeapon is not { } weapon)
+        {
+            yield break;
+        }
+
+        if (weapon.degenerateType == DEGENERATETYPE.DEGENERATEONUSE)
+        {
+            GlobalAudioPlayer.PlaySFX(weapon.breakSound);
+        }
+
+        weapon.BreakWeapon();
+        if (weapon.playerHandPrefab is { } hand)
+        {
+            Destroy(hand);
+        }
+
+        currentWeapon = null;
+    }
+
+    public IWeapon? GetCurrentWeapon() => currentWeapon;
+
+    /// <summary>Aims a projectile the clips spawned: along the facing, with the weapon's damage, from the hand.</summary>
+    public void AimProjectile(SceneObject projectile)
+    {
+        if (projectile.GetComponent<IProjectile>() is { } p)
+        {
+            p.direction = currentDirection;
+            if (currentWeapon is { } weapon)
+            {
+                p.SetDamage(weapon.damageObject);
+            }
+        }
+
+        if (weaponBone is null)
+        {
+            return;
+        }
+
+        var marker = weaponBone.SceneObject.GetComponentInChildren<ProjectileSpawnPos>();
+        projectile.Transform.Position = marker?.Transform.Position ?? weaponBone.Position;
+    }
+
+    // ---- Helpers ----
+
+    /// <summary>Whether g stands ahead of the player along its facing (equal x is not ahead).</summary>
+    public bool isFacingTarget(SceneObject? g)
+    {
+        if (g is null)
+        {
+            return false;
+        }
+
+        float x = g.Transform.Position.X, own = Transform.Position.X;
+        return (x > own && currentDirection == DIRECTION.Left) || (x < own && currentDirection == DIRECTION.Right);
+    }
+
+    /// <summary>Turns the body at once to look along (0, 0, −dir).</summary>
+    public void TurnToDir(DIRECTION dir)
+    {
+        if (dir == DIRECTION.Left || dir == DIRECTION.Right)
+        {
+            Transform.Rotation = Quat.LookRotation(new Vector3(0f, 0f, -(int)dir));
+        }
+    }
+
+    public void SetVelocity(Vector3 velocity)
+    {
+        fixedVelocity = velocity;
+        updateVelocity = true;
+    }
+
+    private void SetState(UNITSTATE state) => playerState?.SetState(state);
+}

@@ -1,0 +1,245 @@
+using System.Numerics;
+using Roundhouse.Content;
+using Roundhouse.Content.Fighters;
+using Roundhouse.Content.Fighters.Moves;
+using Roundhouse.Engine.Animation;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Mathx;
+using Roundhouse.Engine.Physics;
+using Roundhouse.Engine.Testing;
+
+namespace Roundhouse.Game.Tests.Content;
+
+public sealed class FighterRigTests
+{
+    public FighterRigTests() => ContentRegistry.RegisterAll();
+
+    public static TheoryData<int> Fighters() => ContentTests.Fighters();
+
+    /// <summary>Journals the animation events that reach the model object by name.</summary>
+    private sealed class EventJournal : Component
+    {
+        public readonly List<(float Time, string Call, object? Arg)> Calls = new();
+
+        public void Check4Hit() => Calls.Add((Roundhouse.Engine.Time.GameTime, "Check4Hit", null));
+
+        public void PlaySFX(string name) => Calls.Add((Roundhouse.Engine.Time.GameTime, "PlaySFX", name));
+
+        public void CamShake(float intensity) => Calls.Add((Roundhouse.Engine.Time.GameTime, "CamShake", intensity));
+
+        public void Ready() => Calls.Add((Roundhouse.Engine.Time.GameTime, "Ready", null));
+    }
+
+    private sealed class Rig : IDisposable
+    {
+        public readonly HeadlessRunner H = new(frameTime: 1f / 120f);
+        public readonly Animator Animator;
+        public readonly EventJournal Journal;
+
+        public Rig(int index)
+        {
+            SceneObject? fighter = null;
+            H.LoadScene("rig", _ =>
+            {
+                fighter = SceneObject.Instantiate(FighterCatalog.FighterTemplate(index)!);
+                EngineObject.DestroyImmediate(fighter.GetComponent<RigidBody>());
+            });
+            Animator = fighter!.GetComponentInChildren<Animator>()!;
+            Journal = Animator.SceneObject.AddComponent<EventJournal>();
+            H.Step();
+        }
+
+        public string State => Animator.GetCurrentStateInfo().Name;
+
+        public void Dispose() => H.Dispose();
+    }
+
+    [Theory]
+    [MemberData(nameof(Fighters))]
+    public void The_player_machine_answers_the_whole_vocabulary_of_the_fighter_logic(int index)
+    {
+        var controller = FighterRig.ControllerOf(index, FighterRig.Role.Player);
+        var kinds = controller.Parameters.ToDictionary(p => p.Name, p => p.Kind);
+        var moves = FighterRig.MovesOf(index);
+        var expected = new List<(string, ParameterKind)>
+        {
+            ("Hit1", ParameterKind.Trigger), ("Hit2", ParameterKind.Trigger), ("KnockDown_Up", ParameterKind.Trigger),
+            ("KnockDown_Down", ParameterKind.Trigger), ("KnockDown_End", ParameterKind.Trigger), ("StandUp", ParameterKind.Trigger),
+            ("JumpUp", ParameterKind.Trigger), ("Pickup", ParameterKind.Trigger),
+            ("isGrounded", ParameterKind.Bool), ("Falling", ParameterKind.Bool), ("Defend", ParameterKind.Bool),
+            ("JumpInProgress", ParameterKind.Bool), ("JumpKickActive", ParameterKind.Bool), ("Death", ParameterKind.Bool),
+            ("MovementSpeed", ParameterKind.Float),
+        };
+        foreach (var m in moves.All)
+        {
+            expected.Add((m.Trigger, ParameterKind.Trigger));
+        }
+
+        foreach (var (name, kind) in expected)
+        {
+            Assert.True(kinds.TryGetValue(name, out var k) && k == kind, $"{name} should be a {kind}");
+        }
+
+        // A standing fighter starts grounded, so a fresh one does not drop into the fall.
+        Assert.Equal(1f, controller.Parameters.Single(p => p.Name == "isGrounded").Default);
+    }
+
+    [Fact]
+    public void The_opponent_machine_answers_the_enemy_logic_s_own_names()
+    {
+        var kinds = FighterRig.ControllerOf(0, FighterRig.Role.Enemy).Parameters.ToDictionary(p => p.Name, p => p.Kind);
+        foreach (var t in new[] { "Idle", "Defend", "Hit1", "Hit2", "KnockDown_Up", "KnockDown_Down", "KnockDown_End", "StandUp", "GroundHit", "Death", "Punch1", "Kick3" })
+        {
+            Assert.Equal(ParameterKind.Trigger, kinds[t]);
+        }
+
+        Assert.Equal(ParameterKind.Bool, kinds["isDead"]);
+        Assert.Equal(ParameterKind.Float, kinds["MovementSpeed"]);
+    }
+
+    [Fact]
+    public void The_display_actor_plays_its_intro_victory_and_defeat_on_their_triggers()
+    {
+        using var h = new HeadlessRunner();
+        Animator? animator = null;
+        h.LoadScene("actor", _ => animator = SceneObject.Instantiate(FighterCatalog.DisplayActorTemplate(0)!).GetComponent<Animator>());
+        h.Step();
+        foreach (var (trigger, state) in new[] { ("first", "First"), ("success", "Success"), ("fail", "Fail") })
+        {
+            animator!.SetTrigger(trigger);
+            h.StepSeconds(0.3f);
+            Assert.Equal(state, animator.GetCurrentStateInfo().Name);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Fighters))]
+    public void Each_attack_plays_its_whoosh_then_tests_the_hit_at_its_impact_and_is_over_at_its_duration(int index)
+    {
+        var moves = FighterRig.MovesOf(index);
+        var attacks = moves.PunchCombo.Concat(moves.KickCombo).Append(moves.GroundPunch).Append(moves.GroundKick);
+        foreach (var move in attacks)
+        {
+            using var r = new Rig(index);
+            float start = Roundhouse.Engine.Time.GameTime;
+            r.Animator.SetTrigger(move.Trigger);
+
+            // Past the cross-fade in, the move is the current state.
+            r.H.StepSeconds(0.07f);
+            Assert.Equal(move.Trigger, r.State);
+
+            r.H.StepSeconds(move.Duration + 0.1f);
+            Assert.Equal("Idle", r.State);
+            var hit = Assert.Single(r.Journal.Calls, c => c.Call == "Check4Hit");
+            Assert.InRange(hit.Time - start, move.Impact - 0.02f, move.Impact + 0.02f);
+            var whoosh = Assert.Single(r.Journal.Calls, c => c.Call == "PlaySFX");
+            Assert.Equal(move.Whoosh, whoosh.Arg);
+            Assert.True(whoosh.Time < hit.Time);
+            var shakes = r.Journal.Calls.Where(c => c.Call == "CamShake").ToList();
+            Assert.Equal(move.Shake > 0f ? 1 : 0, shakes.Count);
+            Assert.DoesNotContain(r.Journal.Calls, c => c.Call == "Ready");
+        }
+    }
+
+    [Fact]
+    public void The_knock_down_runs_launched_falling_landing_lying_and_stands_up_into_idle()
+    {
+        using var r = new Rig(0);
+        r.Animator.SetTrigger("KnockDown_Up");
+        r.H.StepSeconds(0.3f);
+        Assert.Equal("KnockDownUp", r.State);
+        r.Animator.SetTrigger("KnockDown_Down");
+        r.H.StepSeconds(0.3f);
+        Assert.Equal("KnockDownDown", r.State);
+        r.Animator.SetTrigger("KnockDown_End");
+        r.H.StepSeconds(0.2f);
+        Assert.Equal("KnockDownEnd", r.State);
+        r.H.StepSeconds(1f);
+        Assert.Equal("Lying", r.State);
+
+        // Lying stays until told to stand.
+        r.H.StepSeconds(3f);
+        Assert.Equal("Lying", r.State);
+        r.Animator.SetTrigger("StandUp");
+        r.H.StepSeconds(0.3f);
+        Assert.Equal("StandUp", r.State);
+        r.H.StepSeconds(FighterRig.MovesOf(0).StandUpTime);
+        Assert.Equal("Idle", r.State);
+    }
+
+    [Fact]
+    public void Locomotion_follows_speed_defence_and_the_airborne_bools()
+    {
+        using var r = new Rig(0);
+        var a = r.Animator;
+        var steps = new (Action Set, string State, float Wait)[]
+        {
+            (() => a.SetFloat("MovementSpeed", 3f), "Walk", 0.4f),
+            (() => a.SetBool("Defend", true), "Defend", 0.4f),
+            (() => a.SetBool("Defend", false), "Walk", 0.4f),
+            (() => a.SetFloat("MovementSpeed", 0.05f), "Idle", 0.4f),
+            (() => { a.SetTrigger("JumpUp"); a.SetBool("JumpInProgress", true); a.SetBool("isGrounded", false); }, "JumpUp", 0.4f),
+            (() => a.SetBool("Falling", true), "Fall", 0.4f),
+            (() => a.SetTrigger("JumpKick"), "JumpKick", 0.4f),
+            (() => { a.SetBool("JumpKickActive", true); a.SetBool("isGrounded", true); }, "JumpKick", 0.4f),
+            (() => { a.SetBool("Falling", false); a.SetBool("JumpInProgress", false); a.SetBool("JumpKickActive", false); }, "Land", 0.1f),
+            (() => { }, "Idle", 0.4f),
+        };
+        foreach (var (set, state, wait) in steps)
+        {
+            set();
+            r.H.StepSeconds(wait);
+            Assert.Equal(state, r.State);
+        }
+    }
+
+    [Fact]
+    public void Walk_plays_faster_the_faster_the_body_moves()
+    {
+        float CycleAfterHalfASecond(float speed)
+        {
+            using var r = new Rig(0);
+            r.Animator.SetFloat("MovementSpeed", speed);
+            r.H.StepSeconds(0.5f);
+            float before = r.Animator.GetCurrentStateInfo().NormalizedTime;
+            r.H.StepSeconds(0.5f);
+            return r.Animator.GetCurrentStateInfo().NormalizedTime - before;
+        }
+
+        // 0.5 s at v units per second is v / 1.5 × 0.5 s of a 0.8 s cycle.
+        Assert.Equal(2f / 1.5f * 0.5f / 0.8f, CycleAfterHalfASecond(2f), 2);
+        Assert.Equal(4f / 1.5f * 0.5f / 0.8f, CycleAfterHalfASecond(4f), 2);
+    }
+
+    [Fact]
+    public void A_dead_fighter_stays_dead_whatever_is_triggered_after()
+    {
+        using var r = new Rig(0);
+        r.Animator.SetBool("Death", true);
+        r.H.StepSeconds(0.5f);
+        Assert.Equal("Death", r.State);
+        foreach (var t in new[] { "Hit1", "JumpUp", "Punch1", "KnockDown_Up", "StandUp" })
+        {
+            r.Animator.SetTrigger(t);
+            r.H.Step();
+        }
+
+        r.H.StepSeconds(1f);
+        Assert.Equal("Death", r.State);
+    }
+
+    [Fact]
+    public void The_player_model_faces_its_body_s_fighting_direction_on_screen()
+    {
+        // The player's body looks along (0, 0, -dir): for dir = -1 (facing -x) along +z.
+        using var h = new HeadlessRunner();
+        var model = FighterCatalog.FighterTemplate(0)!.Transform.Find("Model")!;
+        foreach (float dir in new[] { -1f, 1f })
+        {
+            var body = Quat.LookRotation(new Vector3(0f, 0f, -dir));
+            var modelForward = Quat.Rotate(body * model.LocalRotation, Vector3.UnitZ);
+            Assert.Equal(dir, modelForward.X, 4);
+            Assert.Equal(0f, modelForward.Z, 4);
+        }
+    }
+}
