@@ -1,5 +1,6 @@
 using Roundhouse.Content.Arenas;
 using Roundhouse.Content.Fighters;
+using Roundhouse.Content.Opponents;
 using Roundhouse.Content.Services;
 using Roundhouse.Content.Sounds;
 using Roundhouse.Engine.Scenes;
@@ -27,6 +28,7 @@ public static class ContentRegistry
 
             Resources.Register(GameSettings.ResourceName, () => new GameSettings());
             FighterTemplates.Register();
+            OpponentTemplates.Register();
             ArenaTemplates.Register();
             ServiceTemplates.Register();
             SoundTable.WarmInBackground();

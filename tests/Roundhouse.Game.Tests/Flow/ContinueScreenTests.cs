@@ -5,8 +5,8 @@ using Roundhouse.Engine.Input;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Engine.UI;
-using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Audio;
+using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Input;
 using Roundhouse.Game.Flow.Screens;
 

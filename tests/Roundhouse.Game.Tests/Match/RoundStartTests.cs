@@ -2,8 +2,8 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Engine.UI;
-using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Audio;
+using Roundhouse.Game.Combat;
 using Roundhouse.Game.Flow.Match;
 
 namespace Roundhouse.Game.Tests.Match;
