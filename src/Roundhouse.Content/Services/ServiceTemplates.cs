@@ -1,8 +1,7 @@
-using System.Numerics;
 using Roundhouse.Content.Cameras;
 using Roundhouse.Content.Scenes;
+using Roundhouse.Content.Sounds;
 using Roundhouse.Engine.Core;
-using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Ads.Config;
 using Roundhouse.Game.Ads.Mediation;
@@ -22,7 +21,7 @@ public static class ServiceTemplates
 
     public static void Register()
     {
-        Resources.RegisterTemplate(AudioPlayer, t => t.AddComponent<AudioPlayer>());
+        Resources.RegisterTemplate(AudioPlayer, t => SoundTable.AddPlayer(t));
         Resources.RegisterTemplate(InputManager, t => t.AddComponent<InputManager>());
         Resources.RegisterTemplate(GameCamera, GameCameraTemplate.Build);
         Resources.RegisterTemplate(UITemplate.Name, UITemplate.Build);

@@ -7,6 +7,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Testing;
+using Roundhouse.Game.Combat.Player;
 
 namespace Roundhouse.Game.Tests.Content;
 
@@ -43,6 +44,10 @@ public sealed class FighterRigTests
             {
                 fighter = SceneObject.Instantiate(FighterCatalog.FighterTemplate(index)!);
                 EngineObject.DestroyImmediate(fighter.GetComponent<RigidBody>());
+
+                // The animator alone: the fighter logic would drive the same parameters.
+                EngineObject.DestroyImmediate(fighter.GetComponent<PlayerMovement>());
+                EngineObject.DestroyImmediate(fighter.GetComponent<PlayerCombat>());
             });
             Animator = fighter!.GetComponentInChildren<Animator>()!;
             Journal = Animator.SceneObject.AddComponent<EventJournal>();

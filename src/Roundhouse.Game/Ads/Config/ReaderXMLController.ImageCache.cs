@@ -15,11 +15,6 @@ public sealed partial class ReaderXMLController
     /// <summary>Logged when a house-ad picture cannot be fetched; the chain of that kind stops there.</summary>
     public const string CacheFailedLog = "Icon not find.";
 
-    /// <summary>Seconds after the game-level stage before the icons, then the full-screen pictures, start caching.</summary>
-    public const float IconCacheDelay = 1f;
-
-    public const float FullScreenCacheDelay = 3f;
-
     private int iterateicon;
     private int iteratefullinters;
 

@@ -30,8 +30,9 @@ public sealed partial class ReaderXMLController
             Log.Info("Flurry_Id-" + MaskedKey(Flurry_Id));
         }
 
-        Invoke(nameof(save_Adicon), IconCacheDelay);
-        Invoke(nameof(save_FullInterstAd), FullScreenCacheDelay);
+        // The house-ad pictures, one chain per kind, once the whole configuration is in.
+        Invoke(nameof(save_Adicon), 1f);
+        Invoke(nameof(save_FullInterstAd), 3f);
     }
 
     /// <summary>The analytics key as it may appear on the log: its last four characters, and not even its length.</summary>

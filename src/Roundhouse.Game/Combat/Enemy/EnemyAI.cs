@@ -1,4 +1,5 @@
 using Roundhouse.Engine.Physics;
+using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Units;
 using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Flow.Progress;

@@ -5,7 +5,9 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Damage;
+using Roundhouse.Game.Combat.Player;
 using Roundhouse.Game.Combat.Units;
 
 namespace Roundhouse.Game.Combat.Enemy;
@@ -15,7 +17,7 @@ namespace Roundhouse.Game.Combat.Enemy;
 /// attacking from its list, blocking by chance, staggering, being knocked down and standing up, taking hits
 /// while lying. When to do what is decided by the AI that derives from it.
 /// </summary>
-public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFighterLogic, IFighterName
+public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFighterLogic, IFighterName, IHasUnitState
 {
     public const string NamesFile = "EnemyNames";
     public const string HitEffectTemplate = "HitEffect";
@@ -551,8 +553,7 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
     public void DestroyUnit() => DestroyListeners.Value?.Invoke(SceneObject);
 
     /// <summary>Whether the target is in a jump (an airborne target is not attacked unless allowed).</summary>
-    private bool TargetIsJumping() =>
-        target?.GetComponent<UnitState>()?.currentState is UNITSTATE.JUMPING or UNITSTATE.JUMPKICK;
+    private bool TargetIsJumping() => target?.GetComponent<PlayerMovement>() is { jumpInProgress: true };
 
     private void ReportState()
     {

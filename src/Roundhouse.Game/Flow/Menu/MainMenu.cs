@@ -5,7 +5,7 @@ using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Ads.Config;
 using Roundhouse.Game.Ads.Mediation;
-using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Audio;
 
 namespace Roundhouse.Game.Flow.Menu;
 

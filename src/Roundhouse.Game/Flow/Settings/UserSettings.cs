@@ -1,7 +1,7 @@
 using Roundhouse.Engine;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
-using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Audio;
 
 namespace Roundhouse.Game.Flow.Settings;
 
