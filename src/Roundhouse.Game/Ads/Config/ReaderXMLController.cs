@@ -103,7 +103,6 @@ public sealed partial class ReaderXMLController : Component
         }
 
         CreatedCaller.Value = SceneObject.Instantiate(AdsCaller);
-        AdTrace.Raise("stage", "", "ads caller created");
     }
 
     /// <summary>

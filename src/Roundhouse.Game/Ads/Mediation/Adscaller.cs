@@ -155,15 +155,38 @@ public sealed class Adscaller : Component
 
     public void hide_smartbanner()
     {
-        FB_BannerEventHandler.instance?.ondestroy_Banner();
+        if (FB_BannerEventHandler.instance is { } fb)
+        {
+            fb.ondestroy_Banner();
+        }
+        else
+        {
+            MissingAdapters.Skip("fb", nameof(FB_BannerEventHandler), "ondestroy_Banner");
+        }
+
         hide_admob_smartbanner();
         HideLowerBanners();
     }
 
     private static void HideLowerBanners()
     {
-        AdsApplovinEventHandler.instance?.hidebanner();
-        Ads_IrnSHandler.instance?.hidebanner();
+        if (AdsApplovinEventHandler.instance is { } applovin)
+        {
+            applovin.hidebanner();
+        }
+        else
+        {
+            MissingAdapters.Skip("applovin", nameof(AdsApplovinEventHandler), "hidebanner");
+        }
+
+        if (Ads_IrnSHandler.instance is { } irns)
+        {
+            irns.hidebanner();
+        }
+        else
+        {
+            MissingAdapters.Skip("irns", nameof(Ads_IrnSHandler), "hidebanner");
+        }
     }
 
     // ---- Bottom banner ----
