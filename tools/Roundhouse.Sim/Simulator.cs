@@ -47,9 +47,10 @@ public static class Simulator
             return 2;
         }
 
-        if (options.DataDir is not null)
+        if (!options.TryPrepareDataDir(out var folderError))
         {
-            Directory.CreateDirectory(options.DataDir);
+            errors.WriteLine($"error: --data-dir {options.DataDir} cannot be used: {folderError}");
+            return 2;
         }
 
         using var runner = new HeadlessRunner(options.ToRunOptions(), FrameTime);

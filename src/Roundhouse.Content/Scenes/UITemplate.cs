@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roundhouse.Content.Fighters;
+using Roundhouse.Content.HouseAds;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.UI;
@@ -29,7 +30,7 @@ public static class UITemplate
     public const string GameOver = "GameOver";
 
     /// <summary>Intro screens of rounds 1 to 3, in round order.</summary>
-    public static readonly string[] RoundIntros = { "Round1", "Round2", "Round3" };
+    public static readonly IReadOnlyList<string> RoundIntros = Array.AsReadOnly(new[] { "Round1", "Round2", "Round3" });
 
     private static readonly Color Backdrop = new(0.06f, 0.07f, 0.1f, 0.92f);
     private static readonly Color LockedColor = new(0.3f, 0.3f, 0.34f);
@@ -56,7 +57,7 @@ public static class UITemplate
             new(LevelComplete, MatchScreens.LevelComplete(root)),
             new(GameOver, MatchScreens.GameOver(root)),
         };
-        for (int i = 0; i < RoundIntros.Length; i++)
+        for (int i = 0; i < RoundIntros.Count; i++)
         {
             screens.Add(new UI_Screen(RoundIntros[i], MatchScreens.RoundIntro(root, RoundIntros[i], i)));
         }
@@ -70,6 +71,7 @@ public static class UITemplate
         }
 
         manager.UIMenus = screens.ToArray();
+        HouseAdPanel.AddToScreens(screens, Pause, LevelComplete, GameOver);
 
         // The fader is drawn over every screen, so it comes last.
         var faderRect = UIBuild.Group(uiRoot, "ScreenFader");
@@ -182,7 +184,8 @@ public static class UITemplate
         back.OnClick.AddPersistentListener(chars, nameof(CharSelection.Back_to_LS), LevelSelectionScreen);
 
         var loading = UIBuild.Panel(screen, "Loading", new Color(0f, 0f, 0f, 0.9f));
-        LoadingBar.AddTo(loading, CharSelection.LoadDelay);
+        // The fight scene loads in the background after the delay; the bar shows how far it has got.
+        LoadingBar.AddTo(loading, CharSelection.LoadDelay).followSceneLoad = true;
         chars.loading = loading.SceneObject;
         chars.ContinueButtonSFXOnClick = "ButtonStart";
         chars.loadLevelOnExit = BuildList.Game;

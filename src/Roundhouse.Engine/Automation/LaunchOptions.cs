@@ -148,6 +148,15 @@ public abstract class LaunchOptions
         return script is not null;
     }
 
+    /// <summary>
+    /// Makes sure the data folder, when there is one, can keep files; false with the reason otherwise.
+    /// </summary>
+    public bool TryPrepareDataDir(out string? error)
+    {
+        error = null;
+        return PersistentDataPath is not { } folder || DataFolder.TryPrepare(folder, out error);
+    }
+
     public RunOptions ToRunOptions(IAudioOutput? audio = null, bool echoLog = false) => new()
     {
         Seed = Seed,

@@ -29,7 +29,7 @@ public class LevelSetupTests
 
         var init = new SceneObject("init").AddComponent<LevelInit>();
         init.createUI = init.createInputManager = init.createAudioPlayer = init.createGameCamera = true;
-        init.showMenuAtStart = (string[])UITemplate.RoundIntros.Clone();
+        init.showMenuAtStart = [.. UITemplate.RoundIntros];
     }));
 
     [Fact]
@@ -139,6 +139,22 @@ public class LevelSetupTests
         Assert.True(r.Log.Contains("no arena with index 3"));
         Assert.Equal("Default", spawn.SpawnedPlayer!.Name);
         Assert.Same(f.Default, GlobalPlayerData.Player1Prefab);
+    }
+
+    /// <summary>Two arenas: index 2 is exactly one past the last.</summary>
+    [Theory]
+    [InlineData(0, "Arena0", false)]
+    [InlineData(1, "Arena1", false)]
+    [InlineData(2, "Arena0", true)]
+    [InlineData(-1, "Arena0", true)]
+    public void ArenaIndexAtTheEdgesOfTheList(int stored, string arena, bool warned)
+    {
+        using var r = new HeadlessRunner();
+        var f = SpawnFixture();
+        Prefs.SetInt(ProgressKeys.EV, stored);
+        var spawn = Spawn(r, f.Default, f.Arenas);
+        Assert.Equal(arena, spawn.Arena!.Name);
+        Assert.Equal(warned, r.Log.Contains($"no arena with index {stored}, using arena 0"));
     }
 
     [Fact]

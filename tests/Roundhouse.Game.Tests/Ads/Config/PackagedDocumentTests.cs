@@ -48,4 +48,25 @@ public sealed class PackagedDocumentTests
         Assert.True(File.Exists(Path.Combine(Repo(), "tools/Roundhouse.AdServer/www/account.xml")));
         Assert.True(File.Exists(Path.Combine(Repo(), "tools/Roundhouse.AdServer/www/game.xml")));
     }
+
+    [Theory]
+    [InlineData("account.xml")]
+    [InlineData("game.xml")]
+    public void Every_served_house_ad_address_has_its_picture_on_the_ad_server(string document)
+    {
+        string www = Path.Combine(Repo(), "tools/Roundhouse.AdServer/www");
+        Assert.True(ConfigDocument.TryParse(File.ReadAllText(Path.Combine(Repo(), "src/Roundhouse.Content/AdConfig", document)), out var root, out _));
+        int pictures = 0;
+        foreach (System.Xml.XmlAttribute a in root!["ADDIDs"]!.Attributes)
+        {
+            if ((a.Name.StartsWith("FULAd", StringComparison.Ordinal) || a.Name.StartsWith("Pakge", StringComparison.Ordinal)) && a.Value.Length > 0)
+            {
+                Assert.StartsWith("http://127.0.0.1:8917/", a.Value);
+                Assert.True(File.Exists(Path.Combine(www, a.Value["http://127.0.0.1:8917/".Length..])), a.Value);
+                pictures++;
+            }
+        }
+
+        Assert.True(pictures > 0);
+    }
 }
