@@ -49,8 +49,7 @@ public static class HouseAdCache
     }
 
     /// <summary>The package an image address advertises, or null when it has none or none that is plain.</summary>
-    public static string? PackageOf(string? address) =>
-        ReaderXMLController.Get_package(address, ".") is { } p && IsPlainPackage(p) ? p : null;
+    public static string? PackageOf(string? address) => ReaderXMLController.Get_package(address, ".");
 
     /// <summary>Where the picture of <paramref name="package"/> of one kind is cached; null without a plain package or a data folder.</summary>
     public static string? FilePath(string? package, string key)
