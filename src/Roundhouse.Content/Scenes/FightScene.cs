@@ -25,7 +25,7 @@ public static class FightScene
         init.createInputManager = true;
         init.createAudioPlayer = true;
         init.createGameCamera = true;
-        init.showMenuAtStart = (string[])UITemplate.RoundIntros.Clone();
+        init.showMenuAtStart = [.. UITemplate.RoundIntros];
 
         // Each arena brings its own light.
         new SceneObject("Match").AddComponent<BestOfThree>();

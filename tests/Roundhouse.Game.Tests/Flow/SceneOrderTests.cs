@@ -17,6 +17,17 @@ namespace Roundhouse.Game.Tests.Flow;
 
 public class SceneOrderTests
 {
+    /// <summary>Closes a full-screen test ad with the back key once it can be closed, as a player does; always true.</summary>
+    private static bool DismissAds(HeadlessRunner r)
+    {
+        if (AdSandbox.Current.Board.FullScreen is { CanClose: true } or { CanSkip: true })
+        {
+            r.Tap(Engine.Input.KeyCode.Escape);
+        }
+
+        return true;
+    }
+
     [Fact]
     public void NewPlayerGoesFromTheMainMenuThroughSelectionToTheFightWithTheChosenFighter()
     {
@@ -33,7 +44,7 @@ public class SceneOrderTests
 
         Component.FindFirst<MAINMENU>()!.SetEnvironment(2);
         SceneObject.Find("Play")!.GetComponent<Button>()!.Press();
-        Assert.True(r.RunUntil(() => SceneManager.ActiveSceneName == BuildList.CharacterSelection, 260));
+        Assert.True(r.RunUntil(() => DismissAds(r) && SceneManager.ActiveSceneName == BuildList.CharacterSelection, 260));
         r.Step();
 
         Component.FindFirst<LevelSelection>()!.levelsHolder[0].GetComponent<Button>()!.Press();
@@ -41,7 +52,7 @@ public class SceneOrderTests
         var chars = Component.FindFirst<CharSelection>()!;
         chars.Portraits[0].OnClick();
         chars.ContinueButton!.GetComponent<Button>()!.Press();
-        Assert.True(r.RunUntil(() => SceneManager.ActiveSceneName == BuildList.Game, 80));
+        Assert.True(r.RunUntil(() => DismissAds(r) && SceneManager.ActiveSceneName == BuildList.Game, 200));
         r.Step();
 
         var spawn = PlayerSpawnPoint.instance!;
