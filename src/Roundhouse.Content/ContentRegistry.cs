@@ -1,7 +1,8 @@
 using Roundhouse.Content.Arenas;
 using Roundhouse.Content.Fighters;
+using Roundhouse.Content.Opponents;
 using Roundhouse.Content.Services;
-using Roundhouse.Content.Training;
+using Roundhouse.Content.Sounds;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Flow.Settings;
 
@@ -27,9 +28,10 @@ public static class ContentRegistry
 
             Resources.Register(GameSettings.ResourceName, () => new GameSettings());
             FighterTemplates.Register();
+            OpponentTemplates.Register();
             ArenaTemplates.Register();
             ServiceTemplates.Register();
-            TrainingTargets.Register();
+            SoundTable.WarmInBackground();
             registered = true;
         }
     }

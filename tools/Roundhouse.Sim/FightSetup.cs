@@ -2,7 +2,8 @@ using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Scenes;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Platform;
-using Roundhouse.Game.Combat.Training;
+using Roundhouse.Content.Opponents;
+using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Flow.Progress;
 
 namespace Roundhouse.Sim;
@@ -14,6 +15,8 @@ public static class FightSetup
 
     public static int Fighters => FighterCatalog.Count;
 
+    public static int Opponents => OpponentTemplates.Count;
+
     /// <summary>
     /// Applies the chosen values (1-based); each one not given is drawn from the seed when the run starts in
     /// the fight, from a stream of its own so the game's random numbers stay those of the seed.
@@ -23,7 +26,7 @@ public static class FightSetup
         var draw = new RandomSource(options.Seed ^ 0x5EEDF16Au);
         int? level = options.Level ?? (startsInFight ? draw.Range(1, Levels + 1) : null);
         int? fighter = options.Fighter ?? (startsInFight ? draw.Range(1, Fighters + 1) : null);
-        int? opponent = options.Opponent ?? (startsInFight ? draw.Range(1, Fighters + 1) : null);
+        int? opponent = options.Opponent ?? (startsInFight ? draw.Range(1, Opponents + 1) : null);
         if (level is { } l)
         {
             Prefs.SetInt(ProgressKeys.Level, l);
@@ -38,7 +41,9 @@ public static class FightSetup
 
         if (opponent is { } o)
         {
-            TrainingTargetSpawn.ChosenIndex = o - 1;
+            // As if a match with this opponent were under way: the spawn keeps it instead of drawing one.
+            Opponentspawnpoint.enem = o - 1;
+            Globalscript.roundLevel = false;
         }
     }
 }

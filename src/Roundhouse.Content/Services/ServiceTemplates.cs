@@ -1,10 +1,10 @@
-using System.Numerics;
 using Roundhouse.Content.Cameras;
 using Roundhouse.Content.Scenes;
+using Roundhouse.Content.Sounds;
 using Roundhouse.Engine.Core;
-using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Ads.Config;
+using Roundhouse.Game.Ads.Mediation;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Input;
 
@@ -17,13 +17,19 @@ public static class ServiceTemplates
     public const string InputManager = "InputManager";
     public const string GameCamera = "GameCamera";
     public const string ConfigurationReader = "ReaderXMLController";
+    public const string AdsCaller = "AdsCaller";
 
     public static void Register()
     {
-        Resources.RegisterTemplate(AudioPlayer, t => t.AddComponent<AudioPlayer>());
+        Resources.RegisterTemplate(AudioPlayer, t => SoundTable.AddPlayer(t));
         Resources.RegisterTemplate(InputManager, t => t.AddComponent<InputManager>());
         Resources.RegisterTemplate(GameCamera, GameCameraTemplate.Build);
         Resources.RegisterTemplate(UITemplate.Name, UITemplate.Build);
-        Resources.RegisterTemplate(ConfigurationReader, t => t.AddComponent<ReaderXMLController>());
+        Resources.RegisterTemplate(AdsCaller, t =>
+        {
+            t.AddComponent<MainAdsManagerController>();
+            t.AddComponent<Adscaller>();
+        });
+        Resources.RegisterTemplate(ConfigurationReader, t => t.AddComponent<ReaderXMLController>().AdsCaller = Resources.Load<SceneObject>(AdsCaller));
     }
 }

@@ -9,9 +9,17 @@ public sealed class SelfHidingPanel : Component
 {
     public int Shown;
 
-    public void HideForAWhile()
+    public void HideForAWhile(bool realTime = false)
     {
-        Invoke(nameof(Show), 0.1f);
+        if (realTime)
+        {
+            InvokeRealtime(nameof(Show), 0.1f);
+        }
+        else
+        {
+            Invoke(nameof(Show), 0.1f);
+        }
+
         SceneObject.SetActive(false);
     }
 
@@ -135,6 +143,27 @@ public class RoutineTests
         Assert.Equal(1, p.Shown);
         Assert.True(p.SceneObject.ActiveInHierarchy);
         Assert.True(p.IsActiveAndEnabled);
+    }
+
+    /// <summary>At time scale 0 only the real-time call comes due; it still waits its full delay.</summary>
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void DelayedCallsAcrossAPause(bool realTime, int shownAfterTheDelay)
+    {
+        using var r = new HeadlessRunner(frameTime: 0.02f);
+        SelfHidingPanel p = null!;
+        r.LoadScene("s", _ => p = new SceneObject("panel").AddComponent<SelfHidingPanel>());
+        r.Step();
+        r.Run.Clock.TimeScale = 0f;
+        p.HideForAWhile(realTime);
+        r.Step(4);
+        Assert.Equal(0, p.Shown);
+        r.Step(2);
+        Assert.Equal(shownAfterTheDelay, p.Shown);
+        r.Run.Clock.TimeScale = 1f;
+        r.Step(6);
+        Assert.Equal(1, p.Shown);
     }
 
     [Fact]

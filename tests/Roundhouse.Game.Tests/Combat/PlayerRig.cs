@@ -3,6 +3,7 @@ using Roundhouse.Engine.Animation;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Testing;
+using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Input;

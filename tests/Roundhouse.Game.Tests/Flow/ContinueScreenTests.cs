@@ -5,6 +5,7 @@ using Roundhouse.Engine.Input;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Engine.UI;
+using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Input;
 using Roundhouse.Game.Flow.Screens;

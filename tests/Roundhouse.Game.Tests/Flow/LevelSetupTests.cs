@@ -6,6 +6,7 @@ using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Cameras;
 using Roundhouse.Game.Combat.Input;
 using Roundhouse.Game.Flow.Level;
@@ -28,7 +29,7 @@ public class LevelSetupTests
 
         var init = new SceneObject("init").AddComponent<LevelInit>();
         init.createUI = init.createInputManager = init.createAudioPlayer = init.createGameCamera = true;
-        init.showMenuAtStart = (string[])UITemplate.RoundIntros.Clone();
+        init.showMenuAtStart = [.. UITemplate.RoundIntros];
     }));
 
     [Fact]

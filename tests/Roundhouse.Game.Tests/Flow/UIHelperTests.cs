@@ -4,6 +4,7 @@ using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Input;
 using Roundhouse.Game.Flow.Progress;
 using Roundhouse.Game.Flow.Screens;

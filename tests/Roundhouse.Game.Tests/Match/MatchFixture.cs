@@ -3,6 +3,7 @@ using Roundhouse.Content.Scenes;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
+using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Flow.Level;
 using Roundhouse.Game.Flow.Match;

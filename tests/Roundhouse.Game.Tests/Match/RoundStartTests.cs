@@ -2,6 +2,7 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Engine.UI;
+using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Flow.Match;
 

@@ -1,7 +1,7 @@
 using Roundhouse.Engine.Audio;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Testing;
-using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Sim;
 
 namespace Roundhouse.Game.Tests.Sim;
@@ -103,6 +103,28 @@ public sealed class SimulatorTests
         var result = Simulate(args);
         Assert.Equal(2, result.Code);
         Assert.Contains("error", result.Errors);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_used_is_a_clear_error()
+    {
+        var dir = Directory.CreateTempSubdirectory("sim-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "a-file");
+            File.WriteAllText(file, "");
+            foreach (var folder in new[] { file, Path.Combine(file, "below") })
+            {
+                var result = Simulate("--data-dir", folder, "--frames", "1");
+                Assert.Equal(2, result.Code);
+                Assert.StartsWith($"error: --data-dir {folder} cannot be used: ", result.Errors);
+                Assert.Equal("", result.Log);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     [Fact]

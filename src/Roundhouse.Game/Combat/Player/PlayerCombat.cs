@@ -4,6 +4,7 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Physics;
+using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Input;
 using Roundhouse.Game.Combat.Units;

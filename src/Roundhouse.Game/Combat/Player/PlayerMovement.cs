@@ -5,6 +5,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Rendering;
+using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Input;
 using Roundhouse.Game.Combat.Units;
 

@@ -4,6 +4,7 @@ using Roundhouse.Engine.Animation;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Combat.Audio;
 
 namespace Roundhouse.Game.Combat.Units;
 

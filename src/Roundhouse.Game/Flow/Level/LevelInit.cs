@@ -1,6 +1,6 @@
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
-using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Flow.Screens;
 

@@ -3,6 +3,7 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Cameras;
 using Roundhouse.Game.Combat.Input;
 using Roundhouse.Game.Flow.Screens;

@@ -1,5 +1,6 @@
 using Roundhouse.Engine.Core;
 using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Flow.Settings;
 
 namespace Roundhouse.Game.Flow.Level;

@@ -5,6 +5,7 @@ using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Input;
 
 namespace Roundhouse.Game.Flow.Screens;

@@ -5,6 +5,7 @@ using Roundhouse.Engine.Input;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Input;
 using Roundhouse.Game.Flow.Progress;
 using Roundhouse.Game.Flow.Screens;

@@ -2,7 +2,7 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
-using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Flow.Progress;
 using Roundhouse.Game.Flow.Screens;
 

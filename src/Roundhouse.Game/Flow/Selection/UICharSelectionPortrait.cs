@@ -2,7 +2,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.UI;
-using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Audio;
 
 namespace Roundhouse.Game.Flow.Selection;
 

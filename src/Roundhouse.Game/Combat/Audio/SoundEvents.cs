@@ -1,6 +1,6 @@
 using Roundhouse.Engine;
 
-namespace Roundhouse.Game.Combat;
+namespace Roundhouse.Game.Combat.Audio;
 
 /// <summary>
 /// Sounds the game asks the audio player for, by name, as they are asked for (whether or not a clip is

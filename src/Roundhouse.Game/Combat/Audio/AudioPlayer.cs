@@ -1,0 +1,217 @@
+using System.Numerics;
+using Roundhouse.Engine;
+using Roundhouse.Engine.Audio;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Platform;
+using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Combat.Effects;
+using Roundhouse.Game.Flow.Settings;
+
+namespace Roundhouse.Game.Combat.Audio;
+
+/// <summary>
+/// The sound player of a scene: a table of named sounds and a main source. Callers name an entry; the
+/// table decides the clip, how loud, whether it loops and how often it may repeat.
+/// </summary>
+public sealed class AudioPlayer : Component
+{
+    /// <summary>Positional sounds are at full volume within this distance of the listener.</summary>
+    public const float PositionalMinDistance = 4f;
+
+    public AudioItem[] AudioList = Array.Empty<AudioItem>();
+
+    public AudioSource? source;
+
+    public float musicVolume = 1f;
+
+    public float sfxVolume = 1f;
+
+    // Music started by this player, with the entry volume it was started at, so a volume change reaches it.
+    private readonly List<(AudioSource Source, float EntryVolume)> music = new();
+    private float appliedMusicVolume;
+
+    /// <summary>Every name asked for, in order ("sfx:Name", "music:Name", "round:Name").</summary>
+    public List<string> History { get; } = new();
+
+    protected override void Awake()
+    {
+        GlobalAudioPlayer.audioPlayer = this;
+        source = GetComponent<AudioSource>();
+        if (source is null)
+        {
+            // Without a main source no effect could sound; one that plays nothing by itself will do.
+            source = SceneObject.AddComponent<AudioSource>();
+            source.PlayOnAwake = false;
+        }
+
+        var settings = Resources.Load<GameSettings>(GameSettings.ResourceName);
+        if (settings is not null)
+        {
+            musicVolume = settings.MusicVolume;
+            sfxVolume = settings.SFXVolume;
+        }
+
+        // The player's own choices sit on top of the packaged values.
+        if (Prefs.HasKey(UserSettings.MusicVolumeKey))
+        {
+            musicVolume = UserSettings.MusicVolume;
+        }
+
+        if (Prefs.HasKey(UserSettings.SFXVolumeKey))
+        {
+            sfxVolume = UserSettings.SFXVolume;
+        }
+
+        appliedMusicVolume = musicVolume;
+
+        foreach (var item in AudioList)
+        {
+            if (item.clip.Length == 0)
+            {
+                Log.Warning("sound entry without clips: " + item.name);
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        if (musicVolume == appliedMusicVolume)
+        {
+            return;
+        }
+
+        appliedMusicVolume = musicVolume;
+        for (int i = music.Count - 1; i >= 0; i--)
+        {
+            var (s, entryVolume) = music[i];
+            if (s.IsDestroyed)
+            {
+                music.RemoveAt(i);
+                continue;
+            }
+
+            s.Volume = entryVolume * musicVolume;
+        }
+    }
+
+    /// <summary>Every entry of that name sounds once on the main source.</summary>
+    public void playSFX(string sfxName)
+    {
+        Note("sfx", sfxName);
+        bool found = false;
+        foreach (var item in AudioList)
+        {
+            if (item.name != sfxName)
+            {
+                continue;
+            }
+
+            found = true;
+            var clip = Pick(item);
+            if (clip is null || source is null)
+            {
+                continue;
+            }
+
+            source.PlayOneShot(clip);
+            source.Volume = item.volume * sfxVolume;
+            source.Loop = item.loop;
+        }
+
+        if (!found)
+        {
+            Log.Info("no sfx found with name: " + sfxName);
+        }
+    }
+
+    public void playSFXAtPosition(string sfxName, Vector3 position) => playSFXAtPosition(sfxName, position, null);
+
+    /// <summary>
+    /// A sound of its own at a place, under <paramref name="parent"/> (or this player's top-level object).
+    /// Entries with a minimum time between plays drop calls that come too soon; the object of a sound that
+    /// does not loop removes itself when the clip ends.
+    /// </summary>
+    public void playSFXAtPosition(string sfxName, Vector3 position, Transform? parent)
+    {
+        Note("sfx", sfxName);
+        parent ??= Transform.Root;
+        bool found = false;
+        foreach (var item in AudioList)
+        {
+            if (item.name != sfxName)
+            {
+                continue;
+            }
+
+            found = true;
+            if (Time.GameTime - item.lastTimePlayed < item.MinTimeBetweenCall)
+            {
+                return;
+            }
+
+            item.lastTimePlayed = Time.GameTime;
+            var clip = Pick(item);
+            var o = new SceneObject(sfxName);
+            o.Transform.SetParent(parent, false);
+            o.Transform.Position = position;
+            var s = o.AddComponent<AudioSource>();
+            s.PlayOnAwake = false;
+            s.Clip = clip;
+            s.SpatialBlend = 1f;
+            s.MinDistance = PositionalMinDistance;
+            s.Volume = item.volume * sfxVolume;
+            s.MixerGroup = source?.MixerGroup;
+            s.Loop = item.loop;
+            if (clip is not null)
+            {
+                s.Play();
+                if (!item.loop)
+                {
+                    o.AddComponent<TimeToLive>().LifeTime = clip.Length;
+                }
+            }
+        }
+
+        if (!found)
+        {
+            Log.Info("no sfx found with name: " + sfxName);
+        }
+    }
+
+    /// <summary>Looping music on an object of its own ("Music"), which ends with the scene.</summary>
+    public void playMusic(string musicName) => StartMusic("music", musicName, true);
+
+    /// <summary>Music played once.</summary>
+    public void playMusicRound(string musicName) => StartMusic("round", musicName, false);
+
+    private void StartMusic(string kind, string musicName, bool loop)
+    {
+        Note(kind, musicName);
+        var o = new SceneObject("Music");
+        var s = o.AddComponent<AudioSource>();
+        s.PlayOnAwake = false;
+        s.MixerGroup = source?.MixerGroup;
+        foreach (var item in AudioList)
+        {
+            if (item.name != musicName || item.clip.Length == 0)
+            {
+                continue;
+            }
+
+            s.Clip = item.clip[0];
+            s.Loop = loop;
+            s.Volume = item.volume * musicVolume;
+            s.Play();
+            music.Add((s, item.volume));
+        }
+    }
+
+    private static AudioClip? Pick(AudioItem item) =>
+        item.clip.Length == 0 ? null : item.clip.Length == 1 ? item.clip[0] : item.clip[Rng.Range(0, item.clip.Length)];
+
+    private void Note(string kind, string name)
+    {
+        History.Add(kind + ":" + name);
+        SoundEvents.RaiseRequested(name);
+    }
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Roundhouse.Content;
+using Roundhouse.Engine;
+using Roundhouse.Engine.Audio;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Platform;
+using Roundhouse.Engine.Scenes;
+using Roundhouse.Engine.Testing;
+using Roundhouse.Game.Combat.Audio;
+using Roundhouse.Game.Combat.Effects;
+using Roundhouse.Game.Flow.Settings;
+
+namespace Roundhouse.Game.Tests.Combat;
+
+public class AudioPlayerTests
+{
+    public AudioPlayerTests() => ContentRegistry.RegisterAll();
+
+    // 0.25 s at 64 Hz: 16 frames of 1/64 s.
+    private static readonly AudioClip Short = AudioClip.Create("short", 16, 1, 64);
+    private static readonly AudioClip Other = AudioClip.Create("other", 16, 1, 64);
+
+    private static AudioItem Item(string name, float volume = 1f, float minTime = 0f, bool loop = false, params AudioClip[] clips) =>
+        new() { name = name, volume = volume, MinTimeBetweenCall = minTime, loop = loop, clip = clips.Length == 0 ? new[] { Short } : clips };
+
+    private static AudioPlayer Player(HeadlessRunner r, params AudioItem[] table)
+    {
+        AudioPlayer player = null!;
+        r.LoadScene("s", _ =>
+        {
+            var root = new SceneObject("Audio");
+            root.Transform.Position = new Vector3(50f, 0f, 0f);
+            var o = root.CreateChild("Player");
+            o.AddComponent<AudioSource>().PlayOnAwake = false;
+            player = o.AddComponent<AudioPlayer>();
+            player.AudioList = table;
+        });
+        r.Step();
+        player.sfxVolume = 0.5f;
+        player.musicVolume = 0.8f;
+        return player;
+    }
+
+    private static List<PlayedSound> PlayedAfterFrame(HeadlessRunner r)
+    {
+        int before = r.Played.Count;
+        r.Step();
+        return r.Played.Skip(before).ToList();
+    }
+
+    [Fact]
+    public void EveryEntryOfTheNameSoundsOnTheMainSourceAndUnknownNamesAreLogged()
+    {
+        using var r = new HeadlessRunner();
+        var player = Player(r, Item("Hit", 0.6f, clips: Short), Item("hit", clips: Other), Item("Hit", 1f, clips: Other));
+        Assert.Same(player, GlobalAudioPlayer.audioPlayer);
+
+        GlobalAudioPlayer.PlaySFX("Hit");
+        var played = PlayedAfterFrame(r);
+        Assert.Equal(new[] { "short", "other" }, played.Select(p => p.Clip));
+        Assert.All(played, p => Assert.Equal("Player", p.Source));
+        // The main source takes the volume of the last entry that sounded: 1 × 0.5.
+        Assert.Equal(0.5f, player.source!.Volume);
+        Assert.All(played, p => Assert.Equal(0.5f, p.Volume, 4));
+
+        GlobalAudioPlayer.PlaySFX("HIT");
+        GlobalAudioPlayer.PlaySFX("");
+        Assert.Empty(PlayedAfterFrame(r));
+        Assert.Single(r.Log.Entries, e => e.Text == "no sfx found with name: HIT");
+        Assert.DoesNotContain(r.Log.Entries, e => e.Text == "no sfx found with name: ");
+    }
+
+    [Fact]
+    public void WithoutALivePlayerStaticCallsDoNothing()
+    {
+        using var r = new HeadlessRunner();
+        var player = Player(r, Item("Hit"));
+        SceneObject.Destroy(player.SceneObject);
+        r.Step();
+        GlobalAudioPlayer.PlaySFX("Hit");
+        GlobalAudioPlayer.PlaySFXAtPosition("Hit", Vector3.Zero);
+        GlobalAudioPlayer.PlayMusic("Hit");
+        Assert.Empty(PlayedAfterFrame(r));
+        Assert.Null(SceneObject.Find("Music"));
+    }
+
+    [Fact]
+    public void PositionalSoundsLiveUnderTheTopObjectAndGoWhenTheClipEnds()
+    {
+        using var r = new HeadlessRunner(frameTime: 1f / 64f);
+        var player = Player(r, Item("Hit", 0.8f), Item("Hum", 0.4f, loop: true));
+        GlobalAudioPlayer.PlaySFXAtPosition("Hit", new Vector3(1f, 2f, 3f));
+        GlobalAudioPlayer.PlaySFXAtPosition("Hum", new Vector3(1f, 2f, 3f));
+        var hit = SceneObject.Find("Hit")!;
+        var hum = SceneObject.Find("Hum")!;
+
+        Assert.Same(player.Transform.Root, hit.Transform.Parent);
+        Assert.Equal(new Vector3(1f, 2f, 3f), hit.Transform.Position);
+        var s = hit.GetComponent<AudioSource>()!;
+        Assert.Equal((1f, 4f, 0.4f, false), (s.SpatialBlend, s.MinDistance, s.Volume, s.Loop));
+        Assert.Equal(0.25f, hit.GetComponent<TimeToLive>()!.LifeTime);
+        Assert.True(hum.GetComponent<AudioSource>()!.Loop);
+        Assert.Null(hum.GetComponent<TimeToLive>());
+
+        // Gone once the quarter-second clip has played (its timer starts on the object's first frame).
+        float start = Time.GameTime;
+        while (!hit.IsDestroyed && Time.GameTime - start < 2f)
+        {
+            r.Step();
+        }
+
+        Assert.InRange(Time.GameTime - start, 0.25f, 0.25f + 1f / 64f + 1e-4f);
+        r.Step(100);
+        Assert.False(hum.IsDestroyed);
+    }
+
+    [Fact]
+    public void PositionalPlayUnderAGivenParentAndOnStart()
+    {
+        using var r = new HeadlessRunner();
+        Player(r, Item("Crate"));
+        var crate = new SceneObject("crate");
+        crate.Transform.Position = new Vector3(-3f, 0f, 1f);
+        crate.Transform.Rotation = Engine.Mathx.Quat.Euler(0f, 90f, 0f);
+        crate.AddComponent<PlaySFXOnStart>().sfx = "Crate";
+        r.Step();
+        var sound = SceneObject.Find("Crate")!;
+        Assert.Same(crate.Transform, sound.Transform.Parent);
+        Assert.True(Vector3.Distance(new Vector3(-3f, 0f, 1f), sound.Transform.Position) < 1e-5f);
+    }
+
+    [Fact]
+    public void RateLimitDropsEarlyCallsWithoutMovingTheLastPlayTime()
+    {
+        // Frames of 1/16 s keep game time exact.
+        using var r = new HeadlessRunner(frameTime: 1f / 16f);
+        var limited = Item("Hit", minTime: 0.5f);
+        var second = Item("Hit", clips: Other);
+        var player = Player(r, limited, second);
+        int Sounds() => r.Played.Count;
+
+        // At game time 1/16 the first play is already too soon after "last played" 0.
+        int n = Sounds();
+        player.playSFXAtPosition("Hit", Vector3.Zero);
+        r.Step();
+        Assert.Equal(n, Sounds());
+        Assert.Equal(0f, limited.lastTimePlayed);
+
+        r.Step(8); // 10/16 s
+        player.playSFXAtPosition("Hit", Vector3.Zero);
+        r.Step();
+        Assert.Equal(n + 2, Sounds()); // both entries
+        Assert.Equal(0.625f, limited.lastTimePlayed);
+
+        r.Step(4); // 5/16 s after it: dropped, and the second entry is not reached either
+        player.playSFXAtPosition("Hit", Vector3.Zero);
+        r.Step();
+        Assert.Equal(n + 2, Sounds());
+        Assert.Equal(0.625f, limited.lastTimePlayed);
+
+        r.Step(2); // exactly 0.5 s after the last play: allowed
+        player.playSFXAtPosition("Hit", Vector3.Zero);
+        r.Step();
+        Assert.Equal(n + 4, Sounds());
+
+        // Non-positional plays are never limited.
+        player.playSFX("Hit");
+        player.playSFX("Hit");
+        r.Step();
+        Assert.Equal(n + 8, Sounds());
+    }
+
+    [Fact]
+    public void MusicLoopsOnItsOwnObjectAndFollowsTheMusicVolume()
+    {
+        using var r = new HeadlessRunner();
+        var player = Player(r, Item("Music", 0.5f, clips: new[] { Other, Short }), Item("Round1", 1f));
+        player.playMusic("Music");
+        player.playMusicRound("Round1");
+        player.playMusic("Nothing");
+        var played = PlayedAfterFrame(r);
+        Assert.Equal(new[] { ("other", true), ("short", false) }, played.Select(p => (p.Clip, p.Loop)));
+        Assert.Equal(0.4f, played[0].Volume, 4);
+        Assert.Equal(3, SceneObject.FindAllWithTag("Untagged").Count(o => o.Name == "Music"));
+        Assert.DoesNotContain(r.Log.Entries, e => e.Text.Contains("Nothing", StringComparison.Ordinal));
+
+        var music = SceneObject.Find("Music")!.GetComponent<AudioSource>()!;
+        player.musicVolume = 0.2f;
+        r.Step();
+        Assert.Equal(0.1f, music.Volume, 4);
+    }
+
+    [Fact]
+    public void VolumesComeFromThePackagedSettingsUnderThePlayersChoices()
+    {
+        using var r = new HeadlessRunner();
+        var settings = Resources.Load<GameSettings>(GameSettings.ResourceName)!;
+        settings.MusicVolume = 0.3f;
+        settings.SFXVolume = 0.6f;
+        AudioPlayer first = null!;
+        r.LoadScene("s", _ => first = new SceneObject("a").AddComponent<AudioPlayer>());
+        Assert.Equal((0.3f, 0.6f), (first.musicVolume, first.sfxVolume));
+        Assert.NotNull(first.source);
+
+        Prefs.SetFloat("Settings.MusicVolume", 0.1f);
+        Prefs.SetFloat("Settings.SFXVolume", 0.2f);
+        var second = new SceneObject("b").AddComponent<AudioPlayer>();
+        Assert.Equal((0.1f, 0.2f), (second.musicVolume, second.sfxVolume));
+        Assert.Same(second, GlobalAudioPlayer.audioPlayer);
+    }
+
+    [Fact]
+    public void AnEntryWithoutClipsIsReportedOnceAndSkipped()
+    {
+        using var r = new HeadlessRunner();
+        var player = Player(r, new AudioItem { name = "Empty" }, Item("Empty"));
+        Assert.Single(r.Log.Entries, e => e.Text == "sound entry without clips: Empty");
+        player.playSFX("Empty");
+        player.playSFXAtPosition("Empty", Vector3.Zero);
+        var played = PlayedAfterFrame(r);
+        Assert.Equal(2, played.Count);
+        Assert.DoesNotContain(r.Log.Entries, e => e.Text.StartsWith("no sfx found", StringComparison.Ordinal));
+    }
+}
