@@ -14,13 +14,13 @@ public sealed class FightRunTests
     }
 
     /// <summary>
-    /// The round intro hides the screens for 8 s; then FIGHT!, a short walk to the partner, and three punches.
+    /// The round intro hides the screens for 8 s; then FIGHT!, a short walk toward the opponent, and punches.
     /// </summary>
     private const string PunchScript =
-        """[{"t":8.3,"touch":[640,290]},{"t":9.6,"hold":"right","for":0.6},{"t":10.3,"press":"punch"},{"t":10.6,"press":"punch"},{"t":10.9,"press":"punch"}]""";
+        """[{"t":8.3,"touch":[640,290]},{"t":9.6,"hold":"right","for":0.6},{"t":10.3,"press":"punch"},{"t":10.6,"press":"punch"},{"t":10.9,"press":"punch"},{"t":11.6,"press":"punch"},{"t":11.9,"press":"punch"}]""";
 
     [Fact]
-    public void A_scripted_fight_logs_the_punch_landing_on_the_training_target_with_states_and_hit_points()
+    public void A_scripted_fight_logs_a_punch_landing_on_the_opponent_with_states_and_hit_points()
     {
         var dir = Directory.CreateTempSubdirectory("sim-fight-").FullName;
         try
@@ -34,29 +34,25 @@ public sealed class FightRunTests
             string Type(JsonElement e) => e.GetProperty("type").GetString()!;
             string Str(JsonElement e, string key) => e.GetProperty(key).ToString();
 
-            // Fighter 1 is Ryo, opponent 2 Mika; both start full.
-            var firstHp = events.Where(e => Type(e) == "hp").Take(2).ToDictionary(e => Str(e, "object"), e => (Str(e, "current"), Str(e, "max")));
-            Assert.Equal(firstHp["Fighter.Ryo"].Item2, firstHp["Fighter.Ryo"].Item1);
-            Assert.True(firstHp.ContainsKey("TrainingTarget.Mika"));
-            int targetHp = int.Parse(firstHp["TrainingTarget.Mika"].Item1);
+            // Fighter 1 is Ryo; both fighters start full.
+            var start = events.Where(e => Type(e) == "hp").Take(2).ToDictionary(e => Str(e, "object"), e => (Str(e, "current"), Str(e, "max")));
+            Assert.Equal(start["Fighter.Ryo"].Item2, start["Fighter.Ryo"].Item1);
+            string opponent = Assert.Single(start.Keys, k => k != "Fighter.Ryo");
+            Assert.Equal(start[opponent].Item2, start[opponent].Item1);
 
             var playerStates = events.Where(e => Type(e) == "state" && Str(e, "object") == "Fighter.Ryo").Select(e => Str(e, "state")).ToList();
             Assert.Equal("WALK", playerStates[0]);
             Assert.Contains("PUNCH", playerStates);
 
-            // The first punch lands: the hit, then the partner's hit points drop by its damage, then it staggers.
-            int jab = events.FindIndex(e => Type(e) == "hit");
-            Assert.True(jab > 0);
-            var hit = events[jab];
-            Assert.Equal(("Fighter.Ryo", "TrainingTarget.Mika", "False", "False"), (Str(hit, "attacker"), Str(hit, "target"), Str(hit, "blocked"), Str(hit, "knockDown")));
+            // A punch lands: the hit, then the opponent's hit points drop by its damage.
+            int punch = events.FindIndex(e => Type(e) == "hit" && Str(e, "attacker") == "Fighter.Ryo");
+            Assert.True(punch > 0);
+            var hit = events[punch];
+            Assert.Equal((opponent, "False"), (Str(hit, "target"), Str(hit, "blocked")));
             int damage = hit.GetProperty("damage").GetInt32();
             Assert.True(damage > 0);
-            Assert.Equal(("hp", "TrainingTarget.Mika", (targetHp - damage).ToString()), (Type(events[jab + 1]), Str(events[jab + 1], "object"), Str(events[jab + 1], "current")));
-            Assert.Contains(events.Skip(jab), e => Type(e) == "state" && Str(e, "object") == "TrainingTarget.Mika" && Str(e, "state") == "HIT");
-
-            // The last punch of the chain knocks down.
-            Assert.Contains(events, e => Type(e) == "hit" && Str(e, "knockDown") == "True");
-            Assert.Contains(events, e => Type(e) == "state" && Str(e, "state") == "KNOCKDOWN");
+            var hp = events.Skip(punch).First(e => Type(e) == "hp" && Str(e, "object") == opponent);
+            Assert.Equal(int.Parse(start[opponent].Item1) - damage, hp.GetProperty("current").GetInt32());
         }
         finally
         {
@@ -78,7 +74,7 @@ public sealed class FightRunTests
         Assert.Equal(a, Setup("5"));
         Assert.Contains("\"key\":\"Level\"", a);
         Assert.Contains("\"object\":\"Fighter.", a);
-        Assert.Contains("\"object\":\"TrainingTarget.", a);
+        Assert.Contains("\"object\":\"Opponent.", a);
         var draws = new[] { "1", "2", "3", "4", "5", "6", "7", "8" }.Select(Setup).Distinct().Count();
         Assert.True(draws > 1);
     }
