@@ -1,4 +1,5 @@
 using Roundhouse.Content.Arenas;
+using Roundhouse.Content.Effects;
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Services;
 using Roundhouse.Content.Sounds;
@@ -27,6 +28,7 @@ public static class ContentRegistry
 
             Resources.Register(GameSettings.ResourceName, () => new GameSettings());
             FighterTemplates.Register();
+            EffectTemplates.Register();
             ArenaTemplates.Register();
             ServiceTemplates.Register();
             SoundTable.WarmInBackground();

@@ -41,6 +41,7 @@ internal static class FighterTemplates
         var model = root.CreateChild("Model");
         FighterModels.Build(model, info, index);
         FighterRig.Attach(model, index, FighterRig.Role.Player);
+        FighterLogic.AttachPlayer(root, model, index);
     }
 
     /// <summary>The display actor: the model alone, facing the viewer, with its presentation clips.</summary>

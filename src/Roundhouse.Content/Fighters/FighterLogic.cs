@@ -1,0 +1,69 @@
+using Roundhouse.Content.Effects;
+using Roundhouse.Content.Fighters.Moves;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Combat.Damage;
+using Roundhouse.Game.Combat.Player;
+using Roundhouse.Game.Combat.Units;
+
+namespace Roundhouse.Content.Fighters;
+
+/// <summary>
+/// Puts a playable fighter's logic on its template, tuned from its move list: the state holder, hit
+/// points, movement, combat with its chains and voices, and the animation bridge with the effects it shows.
+/// </summary>
+internal static class FighterLogic
+{
+    /// <summary>The right fist carries weapons and marks where projectiles leave the hand.</summary>
+    public const string WeaponBonePath = "Hips/Torso/Arm.R/Forearm.R/Fist.R";
+
+    public static void AttachPlayer(SceneObject root, SceneObject model, int index)
+    {
+        var moves = FighterMoveLists.Of(index);
+        root.AddComponent<UnitState>();
+        var health = root.AddComponent<HealthSystem>();
+        health.MaxHp = moves.MaxHp;
+        health.CurrentHp = moves.MaxHp;
+
+        var movement = root.AddComponent<PlayerMovement>();
+        movement.walkSpeed = moves.WalkSpeed;
+        movement.ZSpeed = moves.DepthSpeed;
+        movement.jumpUpVoice = moves.JumpVoice;
+
+        var combat = root.AddComponent<PlayerCombat>();
+        combat.PunchCombo = Array.ConvertAll(moves.PunchCombo, m => Record(m, ground: false));
+        combat.KickCombo = Array.ConvertAll(moves.KickCombo, m => Record(m, ground: false));
+        combat.JumpKickData = Record(moves.JumpKick, ground: false);
+        combat.GroundPunchData = Record(moves.GroundPunch, ground: true);
+        combat.GroundKickData = Record(moves.GroundKick, ground: true);
+        combat.hitRecoveryTime = moves.HitRecoveryTime;
+        combat.KnockdownStandUpTime = moves.StandUpTime;
+        combat.hitVoiceSFX = moves.HitVoice;
+        combat.knockdownVoiceSFX = moves.KnockDownVoice;
+        combat.DeathVoiceSFX = moves.DeathVoice;
+        combat.defenceHitSFX = FighterSounds.Block;
+        combat.weaponBone = model.Transform.Find(WeaponBonePath);
+
+        var bridge = model.AddComponent<UnitAnimator>();
+        bridge.HitEffect = Resources.Load<SceneObject>(EffectTemplates.HitEffect);
+        bridge.DefendEffect = Resources.Load<SceneObject>(EffectTemplates.DefendEffect);
+        bridge.DustEffectLand = Resources.Load<SceneObject>(EffectTemplates.DustLand);
+        bridge.DustEffectJump = Resources.Load<SceneObject>(EffectTemplates.DustJump);
+    }
+
+    /// <summary>The attack record the fighter logic reads, made from a move of the list.</summary>
+    public static DamageObject Record(Move m, bool ground) => new()
+    {
+        animTrigger = m.Trigger,
+        damage = m.Damage,
+        duration = m.Duration,
+        comboResetTime = m.ComboWindow,
+        hitSFX = m.HitSound,
+        knockDown = m.KnockDown,
+        slowMotionEffect = m.SlowMotion,
+        isGroundAttack = ground,
+        CollSize = m.Size,
+        collDistance = m.Reach,
+        collHeight = m.Height,
+    };
+}
