@@ -309,4 +309,34 @@ public sealed class FighterRigTests
             new[] { bridge.HitEffect!.Name, bridge.DefendEffect!.Name, bridge.DustEffectLand!.Name, bridge.DustEffectJump!.Name });
         Assert.Contains(combat.defenceHitSFX, Roundhouse.Content.Sounds.SoundTable.Names);
     }
+
+    [Fact]
+    public void The_opponent_s_parry_announces_its_end_only_when_it_plays_out()
+    {
+        using var h = new HeadlessRunner(frameTime: 1f / 120f);
+        Animator? animator = null;
+        EventJournal? journal = null;
+        h.LoadScene("foe", _ =>
+        {
+            var model = new SceneObject("Model");
+            FighterModels.Build(model, FighterCatalog.All[0], 0);
+            animator = FighterRig.Attach(model, 0, FighterRig.Role.Enemy);
+            journal = model.AddComponent<EventJournal>();
+        });
+        h.Step();
+
+        float start = Roundhouse.Engine.Time.GameTime;
+        animator!.SetTrigger("Defend");
+        h.StepSeconds(0.7f);
+        var ready = Assert.Single(journal!.Calls, c => c.Call == "Ready");
+        Assert.InRange(ready.Time - start, 0.45f, 0.56f);
+        Assert.Equal("Idle", animator.GetCurrentStateInfo().Name);
+
+        // A hit through the parry: the stagger owns the end of the move.
+        animator.SetTrigger("Defend");
+        h.StepSeconds(0.2f);
+        animator.SetTrigger("Hit1");
+        h.StepSeconds(0.6f);
+        Assert.Single(journal.Calls, c => c.Call == "Ready");
+    }
 }
