@@ -30,7 +30,7 @@ internal static class EffectTemplates
     {
         Resources.RegisterTemplate(HitEffect, BuildHitSpark);
         Resources.RegisterTemplate(DefendEffect, BuildBlockFlash);
-        Resources.RegisterTemplate(DustLand, root => BuildDust(root, puffs: 6, spread: 0.55f, rise: 0.08f, size: 0.28f, life: 0.45f));
+        Resources.RegisterTemplate(DustLand, root => BuildDust(root, puffs: 6, spread: 0.6f, rise: 0.1f, size: 0.34f, life: 0.45f));
         Resources.RegisterTemplate(DustJump, root => BuildDust(root, puffs: 4, spread: 0.35f, rise: 0.15f, size: 0.2f, life: 0.35f));
     }
 
@@ -40,7 +40,7 @@ internal static class EffectTemplates
         var burst = root.CreateChild("Burst");
         for (int i = 0; i < 4; i++)
         {
-            var ray = Parts.Mesh(burst, "Ray" + i, Vector3.Zero, MeshShape.Box, new Vector3(0.06f, 0.55f, 0.06f), Spark);
+            var ray = Parts.Mesh(burst, "Ray" + i, Vector3.Zero, MeshShape.Box, new Vector3(0.07f, 0.7f, 0.07f), Spark);
             ray.Transform.LocalRotation = Quat.Euler(0f, 0f, 22.5f + i * 45f);
             Unlit(ray);
         }
