@@ -38,6 +38,12 @@ public static class SoundTable
         new("KnockDownVoice", 0.7f, 0.5f, false, () => Voices.Make(Voices.KnockDown, 1f, 111)),
         new("DeathVoice", 0.8f, 0f, false, () => Voices.Make(Voices.Death, 1f, 121)),
         new("JumpVoice", 0.45f, 0.2f, false, () => Voices.Make(Voices.Jump, 1f, 131)),
+
+        // The same shouts a fifth lower, for the heaviest fighter.
+        new("HitVoiceLow", 0.7f, 0.25f, false, () => Voices.Make(Voices.Hurt, 0.72f, 171), () => Voices.Make(Voices.Hurt, 0.78f, 172)),
+        new("KnockDownVoiceLow", 0.75f, 0.5f, false, () => Voices.Make(Voices.KnockDown, 0.72f, 173)),
+        new("DeathVoiceLow", 0.85f, 0f, false, () => Voices.Make(Voices.Death, 0.72f, 174)),
+        new("JumpVoiceLow", 0.5f, 0.2f, false, () => Voices.Make(Voices.Jump, 0.75f, 175)),
         new("EnemyDeath", 0.9f, 0f, false, () => Stings.EnemyDeath(141)),
 
         // Round flow: the announcements are played once as music, "Fight" as an effect.

@@ -99,10 +99,11 @@ internal static class FighterController
     }
 
     /// <summary>
-    /// The opponent's machine. <paramref name="moveEnd"/> goes on the defend state: the enemy logic leaves
-    /// its defence only when that state's animation ends.
+    /// The opponent's machine. The enemy logic leaves its defence only when the defend animation says so:
+    /// that clip calls "Ready" at its end. Nothing announces a move's end on leaving a state, for the same
+    /// reason as on the player's machine.
     /// </summary>
-    public static AnimatorController Enemy(string name, FighterClips clips, FighterMoves moves, Func<StateBehaviour>? moveEnd = null)
+    public static AnimatorController Enemy(string name, FighterClips clips, FighterMoves moves)
     {
         var c = new AnimatorController(name + ".Enemy");
         foreach (var m in moves.All)
@@ -126,9 +127,8 @@ internal static class FighterController
         Locomotion(c, idle, walk);
         AnyState(c, idle, "Idle", IsDead, 0.1f);
 
-        var defend = AnyState(c, c.AddState("Defend", clips.Defend), "Defend", IsDead, MoveFadeIn).Destination;
+        var defend = AnyState(c, c.AddState("Defend", clips.DefendOnce), "Defend", IsDead, MoveFadeIn).Destination;
         defend.AddTransition(idle).AtExitTime().Fade(MoveFadeOut);
-        Attach(moveEnd, defend);
 
         Moves(c, clips, moves, idle, IsDead);
         Reactions(c, clips, idle, IsDead);
@@ -213,12 +213,4 @@ internal static class FighterController
     /// <summary>A trigger that reaches the state from anywhere (restarting it too) unless the fighter is dead.</summary>
     private static AnimatorTransition AnyState(AnimatorController c, AnimatorState to, string trigger, string dead, float fade) =>
         c.AddAnyStateTransition(to).If(trigger).IfNot(dead).ToSelf().Fade(fade);
-
-    private static void Attach(Func<StateBehaviour>? behaviour, AnimatorState state)
-    {
-        if (behaviour is not null)
-        {
-            state.AddBehaviour(behaviour);
-        }
-    }
 }
