@@ -70,6 +70,7 @@ public static class Program
         allocated |= AudioBench.Run();
         allocated |= UiBench.Run() != 0;
         allocated |= AnimationBench.Run();
+        allocated |= FightBench.Run();
         ConfigBench.Run();
         SoundSynthBench.Run(wavFolder);
 

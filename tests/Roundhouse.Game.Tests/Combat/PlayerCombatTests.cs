@@ -306,3 +306,87 @@ public class PlayerCombatTests
         Assert.Equal(state, rig.Now);
     }
 }
+
+public class ProjectileSpawnTests
+{
+    private sealed class Knife : Component, IProjectile
+    {
+        public DIRECTION? Direction;
+        public DamageObject? Damage;
+
+        public DIRECTION direction
+        {
+            set => Direction = value;
+        }
+
+        public void SetDamage(DamageObject damage) => Damage = damage;
+    }
+
+    private sealed class Sword : IWeapon
+    {
+        public DamageObject damageObject { get; } = new(7, null);
+
+        public SceneObject? playerHandPrefab { get; set; }
+
+        public string useSound => "";
+
+        public string breakSound => "";
+
+        public DEGENERATETYPE degenerateType => DEGENERATETYPE.DEGENERATEONHIT;
+
+        public int timesToUse => 5;
+
+        public void useWeapon()
+        {
+        }
+
+        public void onHitSomething()
+        {
+        }
+
+        public void BreakWeapon()
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void AClipsProjectileFliesAlongThePlayersFacingFromTheHandWithTheCarriedWeaponsDamage(bool weapon, bool marker)
+    {
+        Roundhouse.Engine.Scenes.Resources.RegisterTemplate("Test.Knife", root => root.AddComponent<Knife>());
+        using var rig = new PlayerRig();
+        var hand = rig.Fighter.CreateChild("Hand");
+        hand.Transform.LocalPosition = new Vector3(0.3f, 1.2f, 0f);
+        if (marker)
+        {
+            var spot = hand.CreateChild("Tip");
+            spot.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+            spot.AddComponent<ProjectileSpawnPos>();
+        }
+
+        rig.Combat.weaponBone = hand.Transform;
+        rig.Combat.currentDirection = DIRECTION.Left;
+        var sword = new Sword();
+        if (weapon)
+        {
+            rig.Combat.equipWeapon(sword);
+        }
+
+        rig.Bridge.SpawnProjectile("Test.Knife");
+        var knife = Component.FindFirst<Knife>()!;
+        Assert.Equal(DIRECTION.Left, knife.Direction);
+        Assert.Same(weapon ? sword.damageObject : null, knife.Damage);
+        var expected = marker ? new Vector3(0.3f, 1.4f, 0f) : new Vector3(0.3f, 1.2f, 0f);
+        Assert.True(Vector3.Distance(expected, knife.Transform.Position) < 1e-5f);
+    }
+
+    [Fact]
+    public void AnUnknownProjectileIsLoggedAndNothingIsMade()
+    {
+        using var rig = new PlayerRig();
+        rig.Bridge.SpawnProjectile("Test.Nothing");
+        Assert.True(rig.Runner.Log.Contains("no projectile found with name: Test.Nothing"));
+    }
+}
