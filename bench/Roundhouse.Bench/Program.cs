@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Roundhouse.Engine;
+using Roundhouse.Engine.Automation;
 
 namespace Roundhouse.Bench;
 
@@ -10,25 +11,58 @@ namespace Roundhouse.Bench;
 /// </summary>
 public static class Program
 {
+    public const string Usage =
+        "usage: Roundhouse.Bench [options]\n" +
+        "  --frames N                   measured frames per row (default 600)\n" +
+        "  --check                      exit with 1 when a steady-state frame allocates\n" +
+        "  --wav DIR                    also write the synthesised sounds as WAV files into DIR\n" +
+        "  --help                       this text";
+
     public static int Main(string[] args)
     {
         int frames = 600;
         bool check = false;
         string? wavFolder = null;
-        for (int i = 0; i < args.Length; i++)
+        bool help = false;
+        var errors = new List<string>();
+        var r = new OptionReader(args, errors);
+        while (r.Next())
         {
-            if (args[i] == "--frames" && i + 1 < args.Length)
+            switch (r.Name)
             {
-                frames = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+                case "--frames":
+                    frames = r.PositiveInt() ?? frames;
+                    break;
+                case "--check":
+                    check = true;
+                    break;
+                case "--wav":
+                    wavFolder = r.Value() ?? wavFolder;
+                    break;
+                case "--help" or "-h":
+                    help = true;
+                    break;
+                default:
+                    errors.Add($"unknown option '{r.Arg}'");
+                    break;
             }
-            else if (args[i] == "--check")
+        }
+
+        if (help)
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+
+        if (errors.Count > 0)
+        {
+            foreach (var e in errors)
             {
-                check = true;
+                Console.Error.WriteLine("error: " + e);
             }
-            else if (args[i] == "--wav" && i + 1 < args.Length)
-            {
-                wavFolder = args[++i];
-            }
+
+            Console.Error.WriteLine(Usage);
+            return 2;
         }
 
         bool allocated = FrameBench.Table("objects", new[] { 10, 100, 1000 }, frames, BenchScene.Build);
@@ -36,6 +70,7 @@ public static class Program
         allocated |= AudioBench.Run();
         allocated |= UiBench.Run() != 0;
         allocated |= AnimationBench.Run();
+        ConfigBench.Run();
         SoundSynthBench.Run(wavFolder);
 
         if (check && allocated)

@@ -1,6 +1,7 @@
 using Roundhouse.Content.Arenas;
 using Roundhouse.Content.Effects;
 using Roundhouse.Content.Fighters;
+using Roundhouse.Content.Opponents;
 using Roundhouse.Content.Services;
 using Roundhouse.Content.Sounds;
 using Roundhouse.Engine.Scenes;
@@ -28,6 +29,7 @@ public static class ContentRegistry
 
             Resources.Register(GameSettings.ResourceName, () => new GameSettings());
             FighterTemplates.Register();
+            OpponentTemplates.Register();
             EffectTemplates.Register();
             ArenaTemplates.Register();
             ServiceTemplates.Register();

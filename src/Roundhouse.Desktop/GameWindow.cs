@@ -45,11 +45,19 @@ internal sealed class GameWindow : IDisposable
         ui = new UiRenderer(assets, overlay);
     }
 
-    public static void Open(WindowOptions options)
+    /// <summary>Opens the window; false (nothing opened) when there is no display or graphics driver.</summary>
+    public static bool Open(WindowOptions options)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The library's own start-up complaints are noise next to the one message the caller prints.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Roundhouse");
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetWindowMinSize(320, 180);
 
         // Escape is the phone's back key: it goes to the game and never closes the window.
@@ -59,6 +67,8 @@ internal sealed class GameWindow : IDisposable
         {
             Raylib.ToggleFullscreen();
         }
+
+        return true;
     }
 
     public void Load()
@@ -68,8 +78,11 @@ internal sealed class GameWindow : IDisposable
         overlay.Load();
     }
 
-    /// <summary>Runs until the window closes, the game quits or the frame budget of --frames is spent.</summary>
-    public void Run()
+    /// <summary>
+    /// Runs until the window closes, the game quits or the frame budget of --frames is spent; false when
+    /// the --screenshot asked for could not be saved.
+    /// </summary>
+    public bool Run()
     {
         int frames = 0;
         while (!Raylib.WindowShouldClose() && !run.Device.QuitRequested)
@@ -88,14 +101,11 @@ internal sealed class GameWindow : IDisposable
             DrawFrame();
             if (frames >= options.Frames)
             {
-                if (options.Screenshot is not null)
-                {
-                    SaveScreenshot(options.Screenshot);
-                }
-
-                break;
+                return options.Screenshot is null || SaveScreenshot(options.Screenshot);
             }
         }
+
+        return true;
     }
 
     /// <summary>The 16:9 game area inside the window; its pixel size is the engine's screen size.</summary>
@@ -116,6 +126,16 @@ internal sealed class GameWindow : IDisposable
     /// <summary>A window point (origin top-left) as a game screen point (origin bottom-left of the game area).</summary>
     public static Vector2 ToGameScreen(Vector2 window, Rectangle game) =>
         new(window.X - game.X, game.Y + game.Height - window.Y);
+
+    /// <summary>
+    /// The game screen point of the mouse on window pixel <paramref name="mousePixel"/>: the pixel's centre,
+    /// so the first row of a bar below the game maps below 0 instead of onto the game's edge.
+    /// </summary>
+    public static Vector2 PointerAt(Vector2 mousePixel, Rectangle game) => ToGameScreen(mousePixel + new Vector2(0.5f), game);
+
+    /// <summary>Whether a game screen point lies on the game area (not on a letterbox bar).</summary>
+    public static bool InGame(Vector2 gamePoint, Rectangle game) =>
+        gamePoint.X >= 0 && gamePoint.Y >= 0 && gamePoint.X < game.Width && gamePoint.Y < game.Height;
 
     private void Layout()
     {
@@ -197,9 +217,8 @@ internal sealed class GameWindow : IDisposable
         }
 
         // The mouse is a finger (pointer 0) on the game area.
-        var at = ToGameScreen(Raylib.GetMousePosition(), gameRect);
-        bool inside = at.X >= 0 && at.Y >= 0 && at.X < gameRect.Width && at.Y < gameRect.Height;
-        if (!mouseDown && inside && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        var at = PointerAt(Raylib.GetMousePosition(), gameRect);
+        if (!mouseDown && InGame(at, gameRect) && Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             mouseDown = true;
             run.Input.PointerDown(0, at);
@@ -249,7 +268,7 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    private void SaveScreenshot(string path)
+    private bool SaveScreenshot(string path)
     {
         try
         {
@@ -275,10 +294,13 @@ internal sealed class GameWindow : IDisposable
             {
                 Log.Warning($"Screenshot not saved: {path}");
             }
+
+            return ok;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Warning($"Screenshot not saved ({ex.Message})");
+            Log.Warning($"Screenshot not saved: {path} ({ex.Message})");
+            return false;
         }
     }
 

@@ -36,7 +36,18 @@ public static class Program
             return 2;
         }
 
-        GameWindow.Open(options);
+        if (!DisplayCheck.Available(out string noDisplay))
+        {
+            Console.Error.WriteLine($"roundhouse: the window cannot be opened: {noDisplay}; without a display, run under xvfb-run");
+            return 1;
+        }
+
+        if (!GameWindow.Open(options))
+        {
+            Console.Error.WriteLine("roundhouse: the window cannot be opened: the graphics library did not start; without a display, run under xvfb-run");
+            return 1;
+        }
+
         using var audio = RaylibAudioOutput.TryOpen();
         using var run = AppRun.Start(options.ToRunOptions(audio, echoLog: true));
         run.Render.Fullscreen = options.Fullscreen;
@@ -54,8 +65,7 @@ public static class Program
 
         using var window = new GameWindow(run, options, keys, script, audio);
         window.Load();
-        window.Run();
-        return 0;
+        return window.Run() ? 0 : 1;
     }
 
     /// <summary>The key map file next to the program; editing it rebinds the keys without --keys.</summary>

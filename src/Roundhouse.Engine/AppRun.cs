@@ -74,6 +74,7 @@ public sealed class AppRun : IDisposable
         Render = new RenderSettings();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
+        MainThread = new MainThreadQueue(Environment.CurrentManagedThreadId);
         Scenes = new SceneManagerState(this);
         Downloads = new Downloader(this);
         UI = new UISystem(this);
@@ -114,6 +115,20 @@ public sealed class AppRun : IDisposable
     public Lifecycle Lifecycle { get; }
 
     public RoutineScheduler Routines { get; }
+
+    /// <summary>Work other threads hand to the frame loop; drained once per frame after input.</summary>
+    public MainThreadQueue MainThread { get; }
+
+    /// <summary>
+    /// Set while the platform shows a screen above the app (a full-screen ad). As a phone pauses an app that
+    /// is covered, game time stands still and the game reads no input until it is cleared; the covering
+    /// screen reads the pointer through <see cref="InputState.Uncovered"/>.
+    /// </summary>
+    public bool Covered
+    {
+        get => Input.Muted;
+        set => Input.Muted = value;
+    }
 
     public SceneManagerState Scenes { get; }
 
@@ -165,6 +180,7 @@ public sealed class AppRun : IDisposable
         }
 
         current = this;
+        MainThread.MainThreadId = Environment.CurrentManagedThreadId;
         if (!(realDelta >= 0f))
         {
             realDelta = 0f;
@@ -174,7 +190,7 @@ public sealed class AppRun : IDisposable
         clock.FrameCount++;
         clock.UnscaledDeltaTime = realDelta;
         clock.RealTime += realDelta;
-        float delta = MathF.Min(realDelta, clock.MaximumDeltaTime) * clock.TimeScale;
+        float delta = Covered ? 0f : MathF.Min(realDelta, clock.MaximumDeltaTime) * clock.TimeScale;
         clock.FrameDelta = delta;
         clock.GameTime += delta;
 
@@ -183,6 +199,8 @@ public sealed class AppRun : IDisposable
         {
             s.BeginFrame();
         }
+
+        MainThread.Drain(this);
 
         Lifecycle.RunStarts();
 

@@ -143,19 +143,61 @@ public class SmokeTests : IDisposable
         Assert.True(colours >= 20, $"only {colours} distinct colours: the start picture looks blank\n{output}");
     }
 
+    /// <summary>The program started with no display at all, as on a server.</summary>
+    private static (int ExitCode, string Output) RunWithoutDisplay(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        psi.ArgumentList.Add(WindowProcess.ProgramPath());
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        string err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        return (p.ExitCode, stdout.Result + err);
+    }
+
     [Fact]
     public void Bad_options_exit_with_usage_before_any_window_opens()
     {
-        // No display needed: the program refuses before it opens one.
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add(WindowProcess.ProgramPath());
-        psi.ArgumentList.Add("--frames");
-        psi.ArgumentList.Add("zero");
-        using var p = Process.Start(psi)!;
-        string err = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000));
-        Assert.Equal(2, p.ExitCode);
-        Assert.Contains("--frames must be a positive integer", err);
-        Assert.Contains("--screenshot FILE", err);
+        var (code, output) = RunWithoutDisplay("--frames", "zero");
+        Assert.Equal(2, code);
+        Assert.Contains("--frames must be a positive integer", output);
+        Assert.Contains("--screenshot FILE", output);
+    }
+
+    [Fact]
+    public void A_broken_input_script_is_refused_before_the_window_is_tried()
+    {
+        var script = Path.Combine(dir, "broken.json");
+        File.WriteAllText(script, "[{\"t\":");
+        var (code, output) = RunWithoutDisplay("--script", script, "--data-dir", dir);
+        Assert.Equal(2, code);
+        Assert.StartsWith($"roundhouse: script {script}:", output);
+        Assert.DoesNotContain("window", output);
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_exits_with_one_plain_message()
+    {
+        var (code, output) = RunWithoutDisplay("--frames", "5", "--data-dir", dir);
+        Assert.Equal(1, code);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("roundhouse: the window cannot be opened: no display", line);
+    }
+
+    [NeedsDisplayFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        var blocker = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var (code, output) = WindowProcess.Run("--demo", "--window", "320x180", "--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", dir);
+        Assert.True(code != 0, output);
+        Assert.Contains("Screenshot not saved", output);
     }
 }

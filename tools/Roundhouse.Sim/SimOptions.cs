@@ -22,12 +22,25 @@ public sealed class SimOptions : LaunchOptions
 
     public string? LogFile { get; private set; }
 
+    /// <summary>Seeded random presses of the on-screen controls and the open screens' buttons.</summary>
+    public bool RandomInput { get; private set; }
+    /// <summary>Fight set-up, 1-based; null draws one from the seed when the run starts in the fight.</summary>
+    public int? Level { get; private set; }
+
+    public int? Fighter { get; private set; }
+
+    public int? Opponent { get; private set; }
+
     public override string Usage =>
         "usage: Roundhouse.Sim [options]\n" +
         "  --scene NAME|INDEX           scene to start in (default 0)\n" +
         "  --seconds S                  run S seconds of game time (default 60 when no --frames)\n" +
         "  --until TYPE:NAME[,...]      stop at the first matching event (e.g. scene:MainMenu)\n" +
         "  --log FILE                   event log (JSON lines; default standard output)\n" +
+        "  --random-input               press controls and screen buttons at random (seeded by --seed)\n" +
+        "  --level N                    level of the fight, 1 to 15 (default: drawn from the seed in the fight)\n" +
+        "  --fighter N                  the player's fighter, 1 to 6 (default: drawn from the seed in the fight)\n" +
+        "  --opponent N                 the opponent, 1 to 5 (default: drawn from the seed)\n" +
         CommonUsage +
         "(the simulator starts offline and, without --data-dir, keeps preferences in memory only)";
 
@@ -60,9 +73,33 @@ public sealed class SimOptions : LaunchOptions
             case "--log":
                 LogFile = r.Value() ?? LogFile;
                 return true;
+            case "--random-input":
+                RandomInput = true;
+                return true;
+            case "--level":
+                Level = InRange(r, FightSetup.Levels) ?? Level;
+                return true;
+            case "--fighter":
+                Fighter = InRange(r, FightSetup.Fighters) ?? Fighter;
+                return true;
+            case "--opponent":
+                Opponent = InRange(r, FightSetup.Opponents) ?? Opponent;
+                return true;
             default:
                 return false;
         }
+    }
+
+    private int? InRange(OptionReader r, int max)
+    {
+        int? n = r.PositiveInt();
+        if (n > max)
+        {
+            Errors.Add($"{r.Name} must be 1 to {max}, not {n}");
+            return null;
+        }
+
+        return n;
     }
 
     protected override void CheckCombination()

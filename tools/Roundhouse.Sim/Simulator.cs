@@ -5,6 +5,9 @@ using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
+using Roundhouse.Game.Ads;
+using Roundhouse.Game.Ads.Sandbox;
+using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Flow.Screens;
 
@@ -44,14 +47,21 @@ public static class Simulator
             return 2;
         }
 
-        if (options.DataDir is not null)
+        if (!options.TryPrepareDataDir(out var folderError))
         {
-            Directory.CreateDirectory(options.DataDir);
+            errors.WriteLine($"error: --data-dir {options.DataDir} cannot be used: {folderError}");
+            return 2;
         }
 
         using var runner = new HeadlessRunner(options.ToRunOptions(), FrameTime);
         runner.SettleDownloads = true;
         var run = runner.Run;
+        if (!AdSandbox.TryInstallFile(options.AdsFile, out var adsError))
+        {
+            errors.WriteLine("error: " + adsError);
+            return 2;
+        }
+
         runner.SetBuildList(BuildList.Scenes());
         int index = ResolveScene(run, options.Scene);
         if (index < 0)
@@ -66,6 +76,8 @@ public static class Simulator
         // Scripted inputs go through the key map onto the on-screen controls, as in the window.
         var driver = new ControlDriver(run.Input, KeyMap.Load(options.KeyMap));
         var player = script is null ? null : new InputScriptPlayer(script, driver, run.Input);
+        var monkey = options.RandomInput ? new Monkey(unchecked((int)(options.Seed ^ (options.Seed >> 32))), driver, run.Input) : null;
+        FightSetup.Apply(options, run.Scenes.BuildList[index].Name == BuildList.Game);
         run.Scenes.LoadNow(index);
 
         int frameLimit = options.Frames ?? MaxFrames;
@@ -74,6 +86,7 @@ public static class Simulator
         while (!log.Stopped && frames < frameLimit && run.Clock.GameTime < secondsLimit - 1e-4f && !run.Device.QuitRequested)
         {
             player?.Update(run.Clock.RealTime);
+            monkey?.Update();
             driver.Apply(VirtualControls.Current);
             runner.Step();
             frames++;
@@ -113,6 +126,15 @@ public static class Simulator
         var sounds = new SoundTrail(log, clock);
         SoundEvents.Requested += sounds.Requested;
         run.Audio.SoundPlayed += sounds.Played;
+        CombatEvents.StateChanged += (unit, state) =>
+            log.Write(clock.GameTime, clock.FrameCount, "state", unit.Name, ("object", unit.Name), ("state", state.ToString()));
+        CombatEvents.HitTaken += (attacker, target, damage, blocked, knockDown) =>
+            log.Write(clock.GameTime, clock.FrameCount, "hit", target.Name, ("attacker", attacker?.Name ?? ""), ("target", target.Name), ("damage", damage), ("blocked", blocked), ("knockDown", knockDown));
+        CombatEvents.HealthChanged += (unit, current, max) =>
+            log.Write(clock.GameTime, clock.FrameCount, "hp", unit.Name, ("object", unit.Name), ("current", current), ("max", max));
+        AdTrace.Raised += e =>
+            log.Write(clock.GameTime, clock.FrameCount, "ad", e.Kind, ("event", e.Kind), ("network", e.Network), ("detail", e.Detail));
+        MatchTrail.Hook(clock, log);
         run.Logger.Written += entry =>
             log.Write(clock.GameTime, clock.FrameCount, "log", entry.Text, ("level", LevelName(entry.Level)), ("text", entry.Text));
     }

@@ -1,18 +1,22 @@
 using System.Numerics;
 using Roundhouse.Content.Arenas;
 using Roundhouse.Content.Fighters;
+using Roundhouse.Content.Opponents;
 using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Flow.Level;
 using Roundhouse.Game.Flow.Match;
 
 namespace Roundhouse.Content.Scenes;
 
-/// <summary>The fight scene: level set-up, the chosen arena and the player's fighter at its start.</summary>
+/// <summary>The fight scene: level set-up, the chosen arena, the player's fighter and the match's opponent.</summary>
 public static class FightScene
 {
     /// <summary>Where the player's fighter starts (the opponent starts mirrored on the other side).</summary>
     public static readonly Vector3 PlayerStart = new(2f, 0f, 0f);
+
+    public static readonly Vector3 OpponentStart = new(-PlayerStart.X, PlayerStart.Y, PlayerStart.Z);
 
     public static void Build(Scene scene)
     {
@@ -21,7 +25,7 @@ public static class FightScene
         init.createInputManager = true;
         init.createAudioPlayer = true;
         init.createGameCamera = true;
-        init.showMenuAtStart = (string[])UITemplate.RoundIntros.Clone();
+        init.showMenuAtStart = [.. UITemplate.RoundIntros];
 
         // Each arena brings its own light.
         new SceneObject("Match").AddComponent<BestOfThree>();
@@ -40,6 +44,13 @@ public static class FightScene
         spawn.defaultPlayerPrefab = FighterCatalog.FighterTemplate(0);
         spawn.defaultPlayerAnim = FighterCatalog.DisplayActorTemplate(0);
 
+        var opponentObject = new SceneObject("Opponentspawnpoint");
+        opponentObject.Transform.Position = OpponentStart;
+        opponentObject.AddComponent<Opponentspawnpoint>().defaultOpponentPrefab = OpponentTemplates.Templates();
+
         new SceneObject("GameplayHook").AddComponent<Gameplayprefab>();
+
+        // About a body height high and 0.8 s in the air for a take-off at 8 units per second.
+        Physics.Gravity = new Vector3(0f, -20f, 0f);
     }
 }

@@ -5,16 +5,28 @@ using Roundhouse.Game.Periphery;
 
 namespace Roundhouse.Content.Scenes;
 
-/// <summary>The filling bar with its percentage under the title of a loading panel.</summary>
+/// <summary>The card of a loading panel: its title, the filling bar and the percentage under it.</summary>
 public static class LoadingBar
 {
+    public const string Title = "LOADING...";
+
     private static readonly Vector2 Size = new(720f, 36f);
 
-    /// <summary>Adds a bar that fills over <paramref name="seconds"/> each time the panel is shown.</summary>
+    // Opaque, so the dimmed screen behind never shows through the card's texts.
+    private static readonly Color CardColor = new(0.1f, 0.11f, 0.15f);
+
+    /// <summary>Adds the card with a bar that fills over <paramref name="seconds"/> each time the panel is shown.</summary>
     public static FillingLoader AddTo(UIImage panel, float seconds)
     {
         var rt = panel.SceneObject.GetComponent<RectTransform>()!;
-        var track = UIBuild.Image(rt, "LoadingBar", UIAnchor.MiddleCenter, new Vector2(0f, -90f), Size, new Color(0.18f, 0.19f, 0.24f));
+        var card = UIBuild.Image(rt, "LoadingCard", UIAnchor.MiddleCenter, new Vector2(0f, -40f), new Vector2(Size.X + 80f, 280f), CardColor);
+        card.CornerRadius = 24f;
+        card.RaycastTarget = false;
+        var cardRect = card.SceneObject.GetComponent<RectTransform>()!;
+
+        UIBuild.Text(cardRect, "Title", Title, 48f, UIAnchor.UpperCenter, new Vector2(0f, -30f), new Vector2(Size.X, 64f));
+
+        var track = UIBuild.Image(cardRect, "LoadingBar", UIAnchor.MiddleCenter, new Vector2(0f, -10f), Size, new Color(0.18f, 0.19f, 0.24f));
         track.CornerRadius = Size.Y / 2f;
         track.RaycastTarget = false;
 
@@ -22,7 +34,7 @@ public static class LoadingBar
         fill.RaycastTarget = false;
         fill.CornerRadius = Size.Y / 2f - 5f;
 
-        var percent = UIBuild.Text(rt, "Percent", "0%", 30f, UIAnchor.MiddleCenter, new Vector2(0f, -145f), new Vector2(300f, 44f));
+        var percent = UIBuild.Text(cardRect, "Percent", "0%", 30f, UIAnchor.LowerCenter, new Vector2(0f, 30f), new Vector2(300f, 44f));
         percent.Bold = true;
 
         var loader = panel.SceneObject.AddComponent<FillingLoader>();

@@ -64,7 +64,8 @@ public static class MainMenuScene
         // Arena choice on the left: stores the arena index for the fight scene.
         var arenaBox = UIBuild.Image(root, "ArenaBox", UIAnchor.MiddleLeft, new Vector2(40f, -5f), new Vector2(280f, 330f), UIBuild.PanelColor);
         arenaBox.CornerRadius = 20f;
-        preview.label = UIBuild.Text(root, "ArenaLabel", "ARENA", 28f, UIAnchor.MiddleLeft, new Vector2(60f, 120f), new Vector2(240f, 40f));
+        // The full width of the box: "ARENA: HARBOUR" stays on one line.
+        preview.label = UIBuild.Text(root, "ArenaLabel", "ARENA", 28f, UIAnchor.MiddleLeft, new Vector2(50f, 120f), new Vector2(260f, 40f));
         preview.label.Bold = true;
         preview.arenas = new SceneObject?[ArenaCatalog.Count];
         preview.names = new string[ArenaCatalog.Count];
@@ -89,7 +90,6 @@ public static class MainMenuScene
         settingsButton.OnClick.AddPersistentListener(settings, nameof(SettingsPanel.Open));
 
         var loading = UIBuild.Panel(root, "Loading", new Color(0f, 0f, 0f, 0.92f));
-        UIBuild.Label(loading.SceneObject.GetComponent<RectTransform>()!, "LOADING...", 52f);
         LoadingBar.AddTo(loading, MainMenu.FirstPlayDelay);
         menu.loading = loading.SceneObject;
         menu.loading.SetActive(false);

@@ -29,7 +29,7 @@ public static class UITemplate
     public const string GameOver = "GameOver";
 
     /// <summary>Intro screens of rounds 1 to 3, in round order.</summary>
-    public static readonly string[] RoundIntros = { "Round1", "Round2", "Round3" };
+    public static readonly IReadOnlyList<string> RoundIntros = Array.AsReadOnly(new[] { "Round1", "Round2", "Round3" });
 
     private static readonly Color Backdrop = new(0.06f, 0.07f, 0.1f, 0.92f);
     private static readonly Color LockedColor = new(0.3f, 0.3f, 0.34f);
@@ -56,7 +56,7 @@ public static class UITemplate
             new(LevelComplete, MatchScreens.LevelComplete(root)),
             new(GameOver, MatchScreens.GameOver(root)),
         };
-        for (int i = 0; i < RoundIntros.Length; i++)
+        for (int i = 0; i < RoundIntros.Count; i++)
         {
             screens.Add(new UI_Screen(RoundIntros[i], MatchScreens.RoundIntro(root, RoundIntros[i], i)));
         }
@@ -182,7 +182,6 @@ public static class UITemplate
         back.OnClick.AddPersistentListener(chars, nameof(CharSelection.Back_to_LS), LevelSelectionScreen);
 
         var loading = UIBuild.Panel(screen, "Loading", new Color(0f, 0f, 0f, 0.9f));
-        UIBuild.Label(loading.SceneObject.GetComponent<RectTransform>()!, "LOADING...", 48f);
         LoadingBar.AddTo(loading, CharSelection.LoadDelay);
         chars.loading = loading.SceneObject;
         chars.ContinueButtonSFXOnClick = "ButtonStart";

@@ -4,6 +4,7 @@ using Roundhouse.Content.Sounds;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Ads.Config;
+using Roundhouse.Game.Ads.Mediation;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Input;
 
@@ -16,6 +17,7 @@ public static class ServiceTemplates
     public const string InputManager = "InputManager";
     public const string GameCamera = "GameCamera";
     public const string ConfigurationReader = "ReaderXMLController";
+    public const string AdsCaller = "AdsCaller";
 
     public static void Register()
     {
@@ -23,6 +25,11 @@ public static class ServiceTemplates
         Resources.RegisterTemplate(InputManager, t => t.AddComponent<InputManager>());
         Resources.RegisterTemplate(GameCamera, GameCameraTemplate.Build);
         Resources.RegisterTemplate(UITemplate.Name, UITemplate.Build);
-        Resources.RegisterTemplate(ConfigurationReader, t => t.AddComponent<ReaderXMLController>());
+        Resources.RegisterTemplate(AdsCaller, t =>
+        {
+            t.AddComponent<MainAdsManagerController>();
+            t.AddComponent<Adscaller>();
+        });
+        Resources.RegisterTemplate(ConfigurationReader, t => t.AddComponent<ReaderXMLController>().AdsCaller = Resources.Load<SceneObject>(AdsCaller));
     }
 }

@@ -36,6 +36,16 @@ internal sealed class Overlay : IDisposable
             return Raylib.GetFontDefault();
         }
 
+        var font = LoadGlyphs(path);
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        loaded.Add(font);
+        return font;
+    }
+
+    /// <summary>A font's glyphs and metrics; measuring text with it needs no window.</summary>
+    internal static Font LoadGlyphs(string path)
+    {
         // Latin-1 covers the game's texts; the rest falls back to '?'.
         var codepoints = new int[224];
         for (int i = 0; i < codepoints.Length; i++)
@@ -43,11 +53,7 @@ internal sealed class Overlay : IDisposable
             codepoints[i] = 32 + i;
         }
 
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        loaded.Add(font);
-        return font;
+        return Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
     }
 
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, 0f);

@@ -5,6 +5,9 @@ namespace Roundhouse.Desktop.Rendering;
 /// <summary>Breaks text into lines: at newlines, and between words where a line would pass the width.</summary>
 public static class TextLayout
 {
+    /// <summary>Distance between the tops of two lines, in font sizes.</summary>
+    public const float LineSpacing = 1.15f;
+
     public static void Lines(string text, float maxWidth, bool wrap, Func<string, float> measure, List<string> lines)
     {
         lines.Clear();

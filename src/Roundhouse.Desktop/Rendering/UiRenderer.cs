@@ -182,7 +182,7 @@ internal sealed class UiRenderer : IUIDrawVisitor
         float size = MathF.Max(1f, t.FontSize * item.PixelScale);
         var rect = ToTarget(item.ScreenRect);
         var cache = Layout(t, font, size, rect.Width);
-        float lineHeight = size * 1.15f;
+        float lineHeight = size * TextLayout.LineSpacing;
         float blockHeight = lineHeight * cache.Lines.Length;
         float top = t.Alignment.Row() switch
         {

@@ -30,7 +30,9 @@ public enum PadButton
 /// </summary>
 public sealed class KeyMap
 {
-    public static readonly string[] Directions = { "left", "right", "up", "down" };
+    private static readonly string[] DirectionNames = { "left", "right", "up", "down" };
+
+    public static readonly IReadOnlyList<string> Directions = Array.AsReadOnly(DirectionNames);
 
     public string Stick { get; set; } = "stick";
 
@@ -68,7 +70,7 @@ public sealed class KeyMap
         return this;
     }
 
-    public static bool IsDirection(string target) => Array.IndexOf(Directions, target) >= 0;
+    public static bool IsDirection(string target) => Array.IndexOf(DirectionNames, target) >= 0;
 
     /// <summary>The targets of a key (a key may drive several), in file order.</summary>
     public void TargetsOf(KeyCode key, List<string> results)

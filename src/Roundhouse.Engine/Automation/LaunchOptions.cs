@@ -24,6 +24,7 @@ public abstract class LaunchOptions
         "  --frames N                   run N frames, then exit\n" +
         "  --script FILE                play timed inputs from a JSON file\n" +
         "  --keys FILE                  key map JSON file\n" +
+        "  --ads FILE                   ad sandbox JSON file (fill, latency, failures per network)\n" +
         "  --help                       this text\n";
 
     protected LaunchOptions(bool online)
@@ -49,6 +50,9 @@ public abstract class LaunchOptions
 
     /// <summary>Key map file replacing the default bindings.</summary>
     public string? KeyMap { get; private set; }
+
+    /// <summary>Ad sandbox settings replacing the packaged ones.</summary>
+    public string? AdsFile { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -116,6 +120,9 @@ public abstract class LaunchOptions
             case "--keys":
                 KeyMap = r.Value() ?? KeyMap;
                 return true;
+            case "--ads":
+                AdsFile = r.Value() ?? AdsFile;
+                return true;
             case "--help" or "-h":
                 Help = true;
                 return true;
@@ -139,6 +146,15 @@ public abstract class LaunchOptions
 
         script = InputScript.Read(Script, out error);
         return script is not null;
+    }
+
+    /// <summary>
+    /// Makes sure the data folder, when there is one, can keep files; false with the reason otherwise.
+    /// </summary>
+    public bool TryPrepareDataDir(out string? error)
+    {
+        error = null;
+        return PersistentDataPath is not { } folder || DataFolder.TryPrepare(folder, out error);
     }
 
     public RunOptions ToRunOptions(IAudioOutput? audio = null, bool echoLog = false) => new()

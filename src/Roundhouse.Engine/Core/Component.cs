@@ -171,6 +171,9 @@ public abstract class Component : EngineObject
     /// <summary>Calls this component's own method of that name after <paramref name="delay"/> seconds of game time.</summary>
     public void Invoke(string methodName, float delay) => AppRun.Current.Routines.Invoke(this, methodName, delay, -1f);
 
+    /// <summary>A delayed call counted in real seconds: it comes due while the time scale is 0.</summary>
+    public void InvokeRealtime(string methodName, float delay) => AppRun.Current.Routines.Invoke(this, methodName, delay, -1f, true);
+
     public void InvokeRepeating(string methodName, float delay, float repeatRate) =>
         AppRun.Current.Routines.Invoke(this, methodName, delay, repeatRate);
 

@@ -298,10 +298,11 @@ public sealed class RoutineScheduler
         public string Method = "";
         public float Due;
         public float Repeat;
+        public bool RealTime;
         public bool Cancelled;
     }
 
-    internal void Invoke(Component target, string method, float delay, float repeat)
+    internal void Invoke(Component target, string method, float delay, float repeat, bool realTime = false)
     {
         if (MethodCache.Get(target.GetType(), method) is null)
         {
@@ -309,7 +310,8 @@ public sealed class RoutineScheduler
             return;
         }
 
-        calls.Add(new DelayedCall { Target = target, Method = method, Due = run.Clock.GameTime + MathF.Max(0f, delay), Repeat = repeat });
+        float now = realTime ? run.Clock.RealTime : run.Clock.GameTime;
+        calls.Add(new DelayedCall { Target = target, Method = method, Due = now + MathF.Max(0f, delay), Repeat = repeat, RealTime = realTime });
     }
 
     internal void CancelInvoke(Component target, string? method)
@@ -340,12 +342,13 @@ public sealed class RoutineScheduler
     /// <summary>Runs delayed calls that are due; they run whether or not their object is active.</summary>
     internal void RunDelayedCalls()
     {
-        float now = run.Clock.GameTime;
+        float gameNow = run.Clock.GameTime;
+        float realNow = run.Clock.RealTime;
         int count = calls.Count;
         for (int i = 0; i < count; i++)
         {
             var c = calls[i];
-            if (c.Cancelled || c.Due > now + 1e-6f)
+            if (c.Cancelled || c.Due > (c.RealTime ? realNow : gameNow) + 1e-6f)
             {
                 continue;
             }

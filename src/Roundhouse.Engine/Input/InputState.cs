@@ -37,10 +37,23 @@ public sealed class InputState
     private readonly List<Pointer> pointers = new();
     private readonly Queue<(int Id, Vector2 Pos, int Kind)> pointerEvents = new();
     private readonly object gate = new();
+    private readonly List<Pointer> none = new();
 
-    public IReadOnlyList<Pointer> Pointers => pointers;
+    public InputState() => Uncovered = new UncoveredInput(this);
 
-    public int PointerCount => pointers.Count;
+    /// <summary>While set (the app is covered by a platform screen) the game reads no keys, axes or pointers.</summary>
+    public bool Muted { get; internal set; }
+
+    /// <summary>The input as it is, muted or not: for the screen that covers the app.</summary>
+    public UncoveredInput Uncovered { get; }
+
+    public IReadOnlyList<Pointer> Pointers => Muted ? none : pointers;
+
+    public int PointerCount => Muted ? 0 : pointers.Count;
+
+    internal List<Pointer> RawPointers => pointers;
+
+    internal bool RawKeyDown(KeyCode key) => InRange(key) && pressed[(int)key];
 
     /// <summary>Screen size in pixels that pointer positions refer to.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -208,16 +221,21 @@ public sealed class InputState
 
     // ---- Reading ----
 
-    public bool GetKey(KeyCode key) => InRange(key) && held[(int)key];
+    public bool GetKey(KeyCode key) => !Muted && InRange(key) && held[(int)key];
 
-    public bool GetKeyDown(KeyCode key) => InRange(key) && pressed[(int)key];
+    public bool GetKeyDown(KeyCode key) => !Muted && RawKeyDown(key);
 
-    public bool GetKeyUp(KeyCode key) => InRange(key) && released[(int)key];
+    public bool GetKeyUp(KeyCode key) => !Muted && InRange(key) && released[(int)key];
 
     private static bool InRange(KeyCode key) => (int)key > 0 && (int)key < KeySlots;
 
     public float GetAxis(string name)
     {
+        if (Muted)
+        {
+            return 0f;
+        }
+
         lock (gate)
         {
             return axes.TryGetValue(name, out var v) ? v : 0f;
@@ -227,7 +245,7 @@ public sealed class InputState
     /// <summary>Whether pointer <paramref name="index"/> (0 = primary) went down this frame.</summary>
     public bool GetPointerDown(int index = 0)
     {
-        foreach (var p in pointers)
+        foreach (var p in Pointers)
         {
             if (p.Id == index && p.Phase == PointerPhase.Began)
             {
@@ -240,7 +258,7 @@ public sealed class InputState
 
     public bool GetPointerUp(int index = 0)
     {
-        foreach (var p in pointers)
+        foreach (var p in Pointers)
         {
             if (p.Id == index && p.Phase == PointerPhase.Ended)
             {
@@ -253,7 +271,7 @@ public sealed class InputState
 
     public bool GetPointer(int index = 0)
     {
-        foreach (var p in pointers)
+        foreach (var p in Pointers)
         {
             if (p.Id == index && p.IsDown)
             {
@@ -286,6 +304,20 @@ public sealed class InputState
             }
         }
     }
+}
+
+/// <summary>What the screen covering the app reads: this frame's input even while the game's is muted.</summary>
+public sealed class UncoveredInput
+{
+    private readonly InputState state;
+
+    internal UncoveredInput(InputState state) => this.state = state;
+
+    public IReadOnlyList<Pointer> Pointers => state.RawPointers;
+
+    public Vector2 ScreenSize => state.ScreenSize;
+
+    public bool GetKeyDown(KeyCode key) => state.RawKeyDown(key);
 }
 
 /// <summary>Static access to the current run's input.</summary>

@@ -8,7 +8,7 @@ namespace Roundhouse.Engine.Platform;
 /// write a temporary file beside it, flush it to the disk, rename it over the target (keeping the old
 /// one as a backup), then flush the folder entry.
 /// </summary>
-internal static partial class DurableFile
+public static partial class DurableFile
 {
     private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
 
@@ -16,9 +16,18 @@ internal static partial class DurableFile
     /// Writers of the same file (two runs on one folder) take turns through <paramref name="lockPath"/>:
     /// otherwise one could rename the other's half-written temporary file into place.
     /// </summary>
-    public static void Replace(string path, string tempPath, string backupPath, string lockPath, string content)
+    internal static void Replace(string path, string tempPath, string backupPath, string lockPath, string content) =>
+        Write(path, tempPath, backupPath, lockPath, new UTF8Encoding(false).GetBytes(content));
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> whole or not at all (the house-ad image cache): the file appears
+    /// complete under its name, or not at all. Writers of one folder take turns through
+    /// <paramref name="lockPath"/>. Throws on failure, with nothing left behind.
+    /// </summary>
+    public static void WriteAll(string path, byte[] bytes, string lockPath) => Write(path, path + ".tmp", null, lockPath, bytes);
+
+    private static void Write(string path, string tempPath, string? backupPath, string lockPath, byte[] bytes)
     {
-        var bytes = new UTF8Encoding(false).GetBytes(content);
         using var turn = TakeTurn(lockPath);
         try
         {
@@ -28,7 +37,7 @@ internal static partial class DurableFile
                 fs.Flush(true);
             }
 
-            if (File.Exists(path))
+            if (File.Exists(path) && backupPath is not null)
             {
                 File.Replace(tempPath, path, backupPath, true);
             }

@@ -17,6 +17,9 @@ public sealed class PreferenceStore
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
 
+    // Saves that keep failing are reported once, not on every set, until one succeeds again.
+    private bool saveFailing;
+
     /// <summary>Raised after every set (key, value as text); the simulator logs it.</summary>
     public event Action<string, string>? Written;
 
@@ -25,6 +28,13 @@ public sealed class PreferenceStore
         Folder = string.IsNullOrEmpty(folder) ? null : folder;
         if (Folder is not null)
         {
+            // Said once at start: a folder that cannot take files would otherwise fail every save.
+            if (!DataFolder.TryPrepare(Folder, out var error))
+            {
+                saveFailing = true;
+                Report(LogLevel.Error, $"Preferences cannot be saved in {Folder}: {error}; changes last until the game closes");
+            }
+
             Load();
         }
     }
@@ -38,6 +48,22 @@ public sealed class PreferenceStore
     public string GetString(string key, string fallback = "") => values.TryGetValue(key, out var v) && v is string s ? s : fallback;
 
     public bool HasKey(string key) => values.ContainsKey(key);
+
+    /// <summary>The stored integer; false when the key is missing or holds another type.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        bool found = values.TryGetValue(key, out var v) && v is int;
+        value = found ? (int)v! : 0;
+        return found;
+    }
+
+    /// <summary>The stored float; false when the key is missing or holds another type.</summary>
+    public bool TryGetFloat(string key, out float value)
+    {
+        bool found = values.TryGetValue(key, out var v) && v is float;
+        value = found ? (float)v! : 0f;
+        return found;
+    }
 
     public void SetInt(string key, int value) => Set(key, value, value.ToString(CultureInfo.InvariantCulture));
 
@@ -80,10 +106,19 @@ public sealed class PreferenceStore
         {
             Directory.CreateDirectory(Folder);
             DurableFile.Replace(PathOf(FileName), PathOf(TempName), PathOf(BackupName), PathOf(LockName), PrefsFormat.Write(values));
+            if (saveFailing)
+            {
+                saveFailing = false;
+                Report(LogLevel.Info, "Preferences are saved again");
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Report(LogLevel.Error, $"Preferences could not be saved: {ex.Message}");
+            if (!saveFailing)
+            {
+                saveFailing = true;
+                Report(LogLevel.Error, $"Preferences could not be saved: {ex.Message}");
+            }
         }
     }
 

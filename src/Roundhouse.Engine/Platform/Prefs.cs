@@ -22,6 +22,10 @@ public static class Prefs
 
     public static bool HasKey(string key) => S.HasKey(key);
 
+    public static bool TryGetInt(string key, out int value) => S.TryGetInt(key, out value);
+
+    public static bool TryGetFloat(string key, out float value) => S.TryGetFloat(key, out value);
+
     public static void DeleteKey(string key) => S.DeleteKey(key);
 
     public static void DeleteAll() => S.DeleteAll();

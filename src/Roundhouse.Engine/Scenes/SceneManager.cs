@@ -131,6 +131,15 @@ public sealed class SceneManagerState
 
     private SceneLoad Queue(int index, LoadMode mode, int extraFrames)
     {
+        // The same load asked for again while it is pending (a key held for several frames) is that load.
+        foreach (var (pending, pendingIndex, pendingMode) in queue)
+        {
+            if (pendingIndex == index && pendingMode == mode)
+            {
+                return pending;
+            }
+        }
+
         // A load asked for while loads are being carried out (from a scene's build or wake) waits for the
         // next frame, so every scene gets at least one frame and scenes that load each other cannot spin.
         int ready = run.Clock.FrameCount + extraFrames + (processing ? 1 : 0);

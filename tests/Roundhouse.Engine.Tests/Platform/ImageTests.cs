@@ -77,4 +77,67 @@ public class ImageTests
         Assert.Null(ImageDecoder.Decode(png, "bomb"));
         Assert.True(r.Log.Contains("5000x5000 is too large"), string.Join(" / ", r.Log.Entries.Select(e => e.Text)));
     }
+
+    /// <summary>A smooth 40x24 picture with a hard edge: enough scan data that a cut lands inside it.</summary>
+    private static Texture Picture()
+    {
+        var t = new Texture(40, 24);
+        for (int y = 0; y < 24; y++)
+        {
+            for (int x = 0; x < 40; x++)
+            {
+                int i = ((y * 40) + x) * 4;
+                t.Pixels[i] = (byte)(x * 6);
+                t.Pixels[i + 1] = (byte)(y * 10);
+                t.Pixels[i + 2] = (byte)(x < 20 ? 40 : 220);
+                t.Pixels[i + 3] = 255;
+            }
+        }
+
+        return t;
+    }
+
+    [Fact]
+    public void JpegOfAPictureDecodesCloseToIt()
+    {
+        using var r = new HeadlessRunner();
+        var original = Picture();
+        var back = ImageDecoder.Decode(JpegEncoder.Encode(original, 90), "photo");
+        Assert.NotNull(back);
+        Assert.Equal((40, 24), (back.Width, back.Height));
+        long error = 0;
+        for (int i = 0; i < original.Pixels.Length; i++)
+        {
+            error += Math.Abs(original.Pixels[i] - back.Pixels[i]);
+        }
+
+        // Lossy, but every channel stays within a few levels on average.
+        Assert.True(error / (double)original.Pixels.Length < 4.0, $"mean error {error / (double)original.Pixels.Length}");
+    }
+
+    /// <summary>Data cut anywhere fails instead of decoding with the missing part filled flat.</summary>
+    [Fact]
+    public void ImagesThatEndEarlyAreRefusedWhereverTheyAreCut()
+    {
+        using var r = new HeadlessRunner();
+        var files = new[] { ("png", ImageEncoder.EncodePng(Picture())), ("jpeg", JpegEncoder.Encode(Picture())) };
+        foreach (var (kind, data) in files)
+        {
+            Assert.NotNull(ImageDecoder.Decode(data, kind));
+            for (int length = 1; length < data.Length; length++)
+            {
+                Assert.True(ImageDecoder.Decode(data[..length], kind) is null, $"{kind} cut to {length} of {data.Length} bytes decoded");
+            }
+        }
+
+        Assert.True(r.Log.Contains("the JPEG ends early") && r.Log.Contains("the PNG ends early"));
+    }
+
+    [Fact]
+    public void BytesAfterTheEndOfAJpegDoNotMatter()
+    {
+        using var r = new HeadlessRunner();
+        var data = JpegEncoder.Encode(Picture());
+        Assert.NotNull(ImageDecoder.Decode([.. data, 0, 0, 0x0A], "padded"));
+    }
 }

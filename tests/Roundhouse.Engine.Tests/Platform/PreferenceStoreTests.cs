@@ -135,6 +135,11 @@ public class PreferenceStoreTests
             Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(corrupt)));
         }
 
+        // Recovering writes the main file back at once, before any set.
+        var main0 = new Dictionary<string, object>();
+        Assert.True(PrefsFormat.TryParse(File.ReadAllText(main), main0));
+        Assert.Equal(4, main0["UnlockedLevel"]);
+
         // Recovering leaves the good backup in place rather than backing up the damaged file.
         var fromBackup = new Dictionary<string, object>();
         Assert.True(PrefsFormat.TryParse(File.ReadAllText(dir.File(PreferenceStore.BackupName)), fromBackup));
@@ -163,6 +168,57 @@ public class PreferenceStoreTests
         Assert.True(run.Log.Contains("backup is damaged too"));
         Prefs.SetInt("x", 2);
         Assert.Equal(2, new PreferenceStore(dir.Path).GetInt("x"));
+    }
+
+    [Fact]
+    public void AFolderThatCannotTakeFilesIsReportedOnceAtStartAndValuesLiveOnInMemory()
+    {
+        using var dir = new TempFolder();
+        string notAFolder = dir.File("prefs-here");
+        File.WriteAllText(notAFolder, "a file, not a folder");
+        using var run = new HeadlessRunner(new RunOptions { PersistentDataPath = notAFolder });
+        Assert.Single(run.Log.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith($"Preferences cannot be saved in {notAFolder}:", StringComparison.Ordinal));
+
+        for (int i = 1; i <= 3; i++)
+        {
+            Prefs.SetInt("UnlockedLevel", i);
+        }
+
+        Assert.Single(run.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Equal(3, Prefs.GetInt("UnlockedLevel"));
+        Assert.Equal("a file, not a folder", File.ReadAllText(notAFolder));
+    }
+
+    [Fact]
+    public void AWriteThatFailsPartWayKeepsTheLastGoodFileLeavesNoTemporaryFileAndIsReportedOncePerStreak()
+    {
+        using var dir = new TempFolder();
+        using var run = new HeadlessRunner(new RunOptions { PersistentDataPath = dir.Path });
+        Prefs.SetInt("UnlockedLevel", 1);
+        Prefs.SetInt("UnlockedLevel", 2);
+
+        // The backup's place taken by a folder: the new content is written, then cannot be swapped in.
+        string backup = dir.File(PreferenceStore.BackupName);
+        File.Delete(backup);
+        Directory.CreateDirectory(Path.Combine(backup, "blocker"));
+        Prefs.SetInt("UnlockedLevel", 3);
+        Prefs.SetString("Name", "late");
+        Assert.Single(run.Log.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith("Preferences could not be saved", StringComparison.Ordinal));
+        Assert.False(File.Exists(dir.File("prefs.tmp")));
+        Assert.Equal(2, new PreferenceStore(dir.Path).GetInt("UnlockedLevel"));
+        Assert.Equal(3, Prefs.GetInt("UnlockedLevel"));
+
+        Directory.Delete(backup, true);
+        Prefs.SetInt("Level", 3);
+        Assert.True(run.Log.Contains("Preferences are saved again"));
+        var reopened = new PreferenceStore(dir.Path);
+        Assert.Equal((3, "late", 3), (reopened.GetInt("UnlockedLevel"), reopened.GetString("Name"), reopened.GetInt("Level")));
+
+        // A new streak of failures is reported again.
+        File.Delete(backup);
+        Directory.CreateDirectory(Path.Combine(backup, "blocker"));
+        Prefs.SetInt("Level", 4);
+        Assert.Equal(2, run.Log.Count("Preferences could not be saved"));
     }
 
     /// <summary>Two runs on one folder: every write lands whole and none fails or leaves a file behind.</summary>
@@ -210,7 +266,7 @@ public class PreferenceStoreTests
         int lastSeen = 0;
         for (int round = 0; round < 6; round++)
         {
-            int printed = RunWriterAndKill(dir.Path, TimeSpan.FromMilliseconds(150 + rng.Next(400)));
+            int printed = RunWriterAndKill(TimeSpan.FromMilliseconds(150 + rng.Next(400)), dir.Path);
             var store = new PreferenceStore(dir.Path);
             int n = store.GetInt("n");
 
@@ -226,7 +282,8 @@ public class PreferenceStoreTests
         }
     }
 
-    private static int RunWriterAndKill(string folder, TimeSpan after)
+    /// <summary>Starts the writer helper with <paramref name="args"/>, kills it <paramref name="after"/> its first line, returns the last number it printed.</summary>
+    internal static int RunWriterAndKill(TimeSpan after, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -235,7 +292,11 @@ public class PreferenceStoreTests
             UseShellExecute = false,
         };
         psi.ArgumentList.Add(WriterPath());
-        psi.ArgumentList.Add(folder);
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
         using var p = Process.Start(psi)!;
         int last = 0;
         var gotFirst = new ManualResetEventSlim();

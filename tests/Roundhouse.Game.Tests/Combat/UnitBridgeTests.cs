@@ -227,6 +227,51 @@ public class UnitBridgeTests
         Assert.Equal(0f, body.Velocity.Y);
     }
 
+    /// <summary>Physics time from the first write to the last, and the distance the body went.</summary>
+    private static (float Span, float Distance, int Frames) PushAt(float frameTime)
+    {
+        using var r = new HeadlessRunner(frameTime: frameTime);
+        var (fighter, bridge) = Fighter(r, "Player", withLogic: true);
+        var body = fighter.GetComponent<RigidBody>()!;
+        var writes = new List<(float PhysicsTime, int Frame)>();
+        float last = 0f;
+        r.Step();
+        float x0 = fighter.Transform.Position.X;
+        var routine = bridge.StartRoutine(UnitActions.Push(body, DIRECTION.Left, 1.5f));
+        while (routine!.IsRunning)
+        {
+            r.Step();
+            if (body.Velocity.X != last)
+            {
+                last = body.Velocity.X;
+                writes.Add((Time.PhysicsTime, Time.FrameCount));
+            }
+        }
+
+        Assert.Equal(7, writes.Count);
+        return (writes[^1].PhysicsTime - writes[0].PhysicsTime, fighter.Transform.Position.X - x0, writes[^1].Frame - writes[0].Frame);
+    }
+
+    [Fact]
+    public void PushLastsSevenStepsAndGoesTheSameDistanceWhenFramesAreAtLeastAsFrequentAsSteps()
+    {
+        // 0.02 × Σ 1.5 × (1 − sin(0.08 π k)), k = 0 … 6.
+        const float distance = 0.083748f;
+        foreach (float fps in new[] { 60f, 120f })
+        {
+            var (span, moved, _) = PushAt(1f / fps);
+            Assert.Equal(0.12f, span, 3);
+            Assert.Equal(distance, moved, 3);
+        }
+
+        // At 30 fps a frame holds one or two steps and the push writes once per frame: seven frames long, and
+        // the steps a write is held for carry it a little farther.
+        var (span30, moved30, frames) = PushAt(1f / 30f);
+        Assert.Equal(6, frames);
+        Assert.InRange(span30, 0.18f, 0.22f);
+        Assert.InRange(moved30, distance, 2f * distance);
+    }
+
     [Fact]
     public void TwoPushesRunSideBySide()
     {

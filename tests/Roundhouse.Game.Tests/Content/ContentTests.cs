@@ -90,7 +90,7 @@ public sealed class ContentTests
         Component.FindFirst<MainMenu>()!.Play();
 
         var panel = SceneObject.Find("Loading")!;
-        var percent = panel.Transform.Find("Percent")!.SceneObject.GetComponent<UIText>()!;
+        var percent = panel.GetComponentsInChildren<UIText>(true).First(t => t.SceneObject.Name == "Percent");
         var fill = panel.GetComponentsInChildren<UIImage>(true).First(i => i.SceneObject.Name == "Fill");
         runner.StepSeconds(MainMenu.FirstPlayDelay / 2f);
         Assert.True(panel.ActiveInHierarchy);

@@ -29,7 +29,7 @@ public class LevelSetupTests
 
         var init = new SceneObject("init").AddComponent<LevelInit>();
         init.createUI = init.createInputManager = init.createAudioPlayer = init.createGameCamera = true;
-        init.showMenuAtStart = (string[])UITemplate.RoundIntros.Clone();
+        init.showMenuAtStart = [.. UITemplate.RoundIntros];
     }));
 
     [Fact]

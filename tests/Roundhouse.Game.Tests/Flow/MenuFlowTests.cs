@@ -3,6 +3,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
+using Roundhouse.Game.Ads;
 using Roundhouse.Game.Ads.Config;
 using Roundhouse.Game.Ads.Mediation;
 using Roundhouse.Game.Flow.Menu;
@@ -83,19 +84,21 @@ public class MenuFlowTests
         // The ad adapter already exists (kept across scenes).
         new SceneObject("ads").AddComponent<Adscaller>();
         r.Step();
+        var trace = new List<string>();
+        AdTrace.Raised += e => trace.Add(e.ToString());
 
         r.Run.Scenes.LoadNow(0);
         r.Step();
-        Assert.Equal(1, r.Log.Count("show_smartbanner"));
-        Assert.Equal(0, r.Log.Count("on_levelselection"));
+        Assert.Equal(1, trace.Count(l => l == "banner fb show_smartbanner: first choice"));
+        Assert.Equal(0, trace.Count(l => l == "placement on_levelselection"));
 
         r.Run.Scenes.LoadNow(0);
         r.Step();
         r.Run.Scenes.LoadNow(0);
         r.Step();
         Assert.Single(Component.FindAll<ReaderXMLController>(true));
-        Assert.Equal(3, r.Log.Count("show_smartbanner"));
-        Assert.Equal(2, r.Log.Count("on_levelselection"));
+        Assert.Equal(3, trace.Count(l => l == "banner fb show_smartbanner: first choice"));
+        Assert.Equal(2, trace.Count(l => l == "placement on_levelselection"));
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Ads.Config;
+using Roundhouse.Game.Ads.Sandbox;
 using Roundhouse.Game.Flow.Level;
 using Roundhouse.Game.Flow.Menu;
 using Roundhouse.Game.Flow.Progress;
@@ -16,11 +17,26 @@ namespace Roundhouse.Game.Tests.Flow;
 
 public class SceneOrderTests
 {
+    /// <summary>Closes a full-screen test ad with the back key once it can be closed, as a player does; always true.</summary>
+    private static bool DismissAds(HeadlessRunner r)
+    {
+        if (AdSandbox.Current.Board.FullScreen is { CanClose: true } or { CanSkip: true })
+        {
+            r.Tap(Engine.Input.KeyCode.Escape);
+        }
+
+        return true;
+    }
+
     [Fact]
     public void NewPlayerGoesFromTheMainMenuThroughSelectionToTheFightWithTheChosenFighter()
     {
         ContentRegistry.RegisterAll();
         using var r = new HeadlessRunner(frameTime: 0.1f);
+
+        // The walk is about scenes: offline the ad layer starts after the packaged configuration, and an
+        // interstitial covering the selection screen would hold the presses below.
+        AdSandbox.Install(SandboxSettings.Parse("{\"default\":{\"fill\":\"never\"}}", out _)!);
         r.SetBuildList(BuildList.Scenes());
         r.Run.Scenes.LoadNow(BuildList.MainMenu);
         r.Step();
@@ -28,7 +44,7 @@ public class SceneOrderTests
 
         Component.FindFirst<MAINMENU>()!.SetEnvironment(2);
         SceneObject.Find("Play")!.GetComponent<Button>()!.Press();
-        Assert.True(r.RunUntil(() => SceneManager.ActiveSceneName == BuildList.CharacterSelection, 260));
+        Assert.True(r.RunUntil(() => DismissAds(r) && SceneManager.ActiveSceneName == BuildList.CharacterSelection, 260));
         r.Step();
 
         Component.FindFirst<LevelSelection>()!.levelsHolder[0].GetComponent<Button>()!.Press();
@@ -36,7 +52,7 @@ public class SceneOrderTests
         var chars = Component.FindFirst<CharSelection>()!;
         chars.Portraits[0].OnClick();
         chars.ContinueButton!.GetComponent<Button>()!.Press();
-        Assert.True(r.RunUntil(() => SceneManager.ActiveSceneName == BuildList.Game, 80));
+        Assert.True(r.RunUntil(() => DismissAds(r) && SceneManager.ActiveSceneName == BuildList.Game, 200));
         r.Step();
 
         var spawn = PlayerSpawnPoint.instance!;

@@ -65,10 +65,22 @@ public class SelectionTests
         Assert.Equal(fightersAfter, Prefs.GetInt(ProgressKeys.Unlockedcharacter));
     }
 
-    [Fact]
-    public void FreshInstallOpensLevelOneAndTheFirstFighter()
+    /// <summary>Stored counters the first-use rule must treat as a fresh install (null: no key at all).</summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData(0)]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    [InlineData(1)]
+    public void FreshInstallOpensLevelOneAndTheFirstFighter(int? stored)
     {
         using var r = new HeadlessRunner();
+        if (stored is { } n)
+        {
+            Prefs.SetInt(ProgressKeys.UnlockedLevel, n);
+            Prefs.SetInt(ProgressKeys.Unlockedcharacter, n);
+        }
+
         var ui = Selection(r);
         var levels = Component.FindFirst<LevelSelection>()!;
         Assert.Equal(1, Prefs.GetInt(ProgressKeys.UnlockedLevel));

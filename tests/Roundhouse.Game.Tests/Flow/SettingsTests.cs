@@ -3,6 +3,7 @@ using Roundhouse.Content.Scenes;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Platform;
+using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Flow.Menu;
@@ -81,22 +82,122 @@ public class SettingsTests
     public void WithoutChoicesThePackagedSettingsHoldAndTheWindowKeepsItsStartingMode()
     {
         using var r = MainMenu(null, startFullscreen: true);
-        var packaged = new GameSettings();
         var player = GlobalAudioPlayer.audioPlayer!;
-        Assert.Equal((packaged.MusicVolume, packaged.SFXVolume), (player.musicVolume, player.sfxVolume));
-        Assert.Equal(packaged.showFPSCounter, r.Run.Render.ShowFps);
+        Assert.Equal((0.7f, 0.9f), (player.musicVolume, player.sfxVolume));
+        Assert.False(r.Run.Render.ShowFps);
         Assert.True(r.Run.Render.Fullscreen);
         Assert.False(UserSettings.ReducedCameraShake);
+    }
+
+    [Fact]
+    public void ThePackagedGameSettingsCarryTheirSpecifiedValues()
+    {
+        using var r = new HeadlessRunner();
+        var packaged = Resources.Load<GameSettings>("GameSettings")!;
+        Assert.Equal((1f, 60, false, 0.7f, 0.9f), (packaged.timeScale, packaged.framerate, packaged.showFPSCounter, packaged.MusicVolume, packaged.SFXVolume));
     }
 
     [Theory]
     [InlineData(1.7f, 1f)]
     [InlineData(-0.2f, 0f)]
-    [InlineData(float.NaN, 0f)]
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 1f)]
     public void StoredVolumesAreKeptInRange(float stored, float read)
     {
         using var r = new HeadlessRunner();
         Prefs.SetFloat(UserSettings.MusicVolumeKey, stored);
         Assert.Equal(read, UserSettings.MusicVolume);
+    }
+
+    /// <summary>A value under a settings key that is of another type or no usable number.</summary>
+    public static TheoryData<string, string> Unusable => new()
+    {
+        { "Settings.MusicVolume", "int" },
+        { "Settings.MusicVolume", "string" },
+        { "Settings.MusicVolume", "nan" },
+        { "Settings.SFXVolume", "infinity" },
+        { "Settings.SFXVolume", "string" },
+        { "Settings.ShowFPS", "float" },
+        { "Settings.Fullscreen", "string" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void AStoredValueThatCannotBeUsedCountsAsAbsentAndIsLoggedOnce(string key, string stored)
+    {
+        using (var r = new HeadlessRunner())
+        {
+            switch (stored)
+            {
+                case "int": Prefs.SetInt(key, 0); break;
+                case "float": Prefs.SetFloat(key, 1f); break;
+                case "string": Prefs.SetString(key, "loud"); break;
+                case "nan": Prefs.SetFloat(key, float.NaN); break;
+                case "infinity": Prefs.SetFloat(key, float.PositiveInfinity); break;
+            }
+
+            r.Run.Render.Fullscreen = true;
+            for (int i = 0; i < 3; i++)
+            {
+                Assert.Equal(0.7f, UserSettings.MusicVolume);
+                Assert.Equal(0.9f, UserSettings.SFXVolume);
+                Assert.False(UserSettings.ShowFPSCounter);
+                UserSettings.Apply();
+            }
+
+            Assert.True(r.Run.Render.Fullscreen);
+            Assert.Equal(1, r.Log.Count("Settings: the stored " + key + " is not usable"));
+        }
+    }
+
+    [Fact]
+    public void ADraggedVolumeIsHeardAtOnceAndStoredOnceWhenTheFingerLifts()
+    {
+        using var r = MainMenu(null);
+        var panel = Component.FindFirst<SettingsPanel>()!;
+        panel.Open();
+        r.Step();
+        var writes = new List<(string Key, string Value)>();
+        r.Run.Prefs.Written += (k, v) => writes.Add((k, v));
+        var track = panel.musicVolume!.RectTransform.ScreenRect;
+        float y = track.Y + track.Height / 2f;
+        var player = GlobalAudioPlayer.audioPlayer!;
+
+        r.Input.PointerDown(0, new System.Numerics.Vector2(track.X + track.Width * 0.1f, y));
+        r.Step();
+        for (int i = 2; i <= 8; i++)
+        {
+            r.Input.PointerMove(0, new System.Numerics.Vector2(track.X + track.Width * i / 10f, y));
+            r.Step();
+            Assert.Equal(i / 10f, player.musicVolume, 2);
+        }
+
+        Assert.Empty(writes);
+        r.Input.PointerUp(0, new System.Numerics.Vector2(track.X + track.Width * 0.8f, y));
+        r.Step(3);
+        var write = Assert.Single(writes);
+        Assert.Equal("Settings.MusicVolume", write.Key);
+        Assert.Equal(0.8f, float.Parse(write.Value, System.Globalization.CultureInfo.InvariantCulture), 2);
+        Assert.Equal(0.8f, UserSettings.MusicVolume, 2);
+    }
+
+    [Fact]
+    public void EscapeClosesTheSettingsPanelAndAnswersNoOnTheExitDialog()
+    {
+        using var r = MainMenu(null);
+        var panel = Component.FindFirst<SettingsPanel>()!;
+        var menu = Component.FindFirst<MainMenu>()!;
+        panel.Open();
+        r.Tap(Engine.Input.KeyCode.Escape);
+        r.Step(2);
+        Assert.False(panel.IsOpen);
+
+        menu.Exit();
+        Assert.True(menu.dialogexit!.ActiveSelf);
+        r.Tap(Engine.Input.KeyCode.Escape);
+        r.Step(2);
+        Assert.False(menu.dialogexit.ActiveSelf);
+        Assert.True(menu.btplay!.ActiveSelf);
+        Assert.False(r.Run.Device.QuitRequested);
     }
 }

@@ -106,6 +106,28 @@ public sealed class SimulatorTests
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_used_is_a_clear_error()
+    {
+        var dir = Directory.CreateTempSubdirectory("sim-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "a-file");
+            File.WriteAllText(file, "");
+            foreach (var folder in new[] { file, Path.Combine(file, "below") })
+            {
+                var result = Simulate("--data-dir", folder, "--frames", "1");
+                Assert.Equal(2, result.Code);
+                Assert.StartsWith($"error: --data-dir {folder} cannot be used: ", result.Errors);
+                Assert.Equal("", result.Log);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void A_window_only_option_is_refused_with_a_usage_of_the_simulators_own_and_the_shared_options()
     {
         var result = Simulate("--fullscreen");

@@ -28,12 +28,12 @@ internal static class FighterController
     private const float MoveFadeOut = 0.1f;
 
     /// <summary>Trigger names the player logic fires besides its attack records' own.</summary>
-    public static readonly string[] PlayerTriggers = { "Hit1", "Hit2", "KnockDown_Up", "KnockDown_Down", "KnockDown_End", "StandUp", "JumpUp", "Pickup" };
+    public static readonly IReadOnlyList<string> PlayerTriggers = Array.AsReadOnly(new[] { "Hit1", "Hit2", "KnockDown_Up", "KnockDown_Down", "KnockDown_End", "StandUp", "JumpUp", "Pickup" });
 
-    public static readonly string[] PlayerBools = { IsGrounded, Falling, Defend, JumpInProgress, JumpKickActive, Death };
+    public static readonly IReadOnlyList<string> PlayerBools = Array.AsReadOnly(new[] { IsGrounded, Falling, Defend, JumpInProgress, JumpKickActive, Death });
 
     /// <summary>Trigger names the enemy logic fires besides its attacks' own.</summary>
-    public static readonly string[] EnemyTriggers = { "Idle", "Defend", "Hit1", "Hit2", "KnockDown_Up", "KnockDown_Down", "KnockDown_End", "StandUp", "GroundHit", "Death" };
+    public static readonly IReadOnlyList<string> EnemyTriggers = Array.AsReadOnly(new[] { "Idle", "Defend", "Hit1", "Hit2", "KnockDown_Up", "KnockDown_Down", "KnockDown_End", "StandUp", "GroundHit", "Death" });
 
     /// <summary>
     /// The player's machine. No state of it announces the end of a move: the player logic ends every move

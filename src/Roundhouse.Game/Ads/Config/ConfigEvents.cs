@@ -17,5 +17,10 @@ public static class ConfigEvents
         remove => Handlers.Value -= value;
     }
 
-    internal static void Raise(string name, XMLType stage, string reason = "") => Handlers.Value?.Invoke(name, stage, reason);
+    internal static void Raise(string name, XMLType stage, string reason = "")
+    {
+        // Stages join the ad trace, so one stream tells a run's ad story from configuration to reward.
+        AdTrace.Raise("stage", stage.ToString(), reason.Length == 0 ? name : name + ": " + reason);
+        Handlers.Value?.Invoke(name, stage, reason);
+    }
 }

@@ -108,6 +108,7 @@ public sealed partial class ReaderXMLController
     private void Store(System.Xml.XmlElement root)
     {
         xmlObj = root;
+        Log.Info($"configuration {type_xml} stored");
         ConfigEvents.Raise("stored", type_xml);
         getAdValues();
     }

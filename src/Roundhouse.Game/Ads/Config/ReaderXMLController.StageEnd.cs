@@ -29,6 +29,10 @@ public sealed partial class ReaderXMLController
             start_adscallerobj();
             Log.Info("Flurry_Id-" + MaskedKey(Flurry_Id));
         }
+
+        // The house-ad pictures, one chain per kind, once the whole configuration is in.
+        Invoke(nameof(save_Adicon), 1f);
+        Invoke(nameof(save_FullInterstAd), 3f);
     }
 
     /// <summary>The analytics key as it may appear on the log: its last four characters, and not even its length.</summary>

@@ -6,6 +6,7 @@ using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Damage;
+using Roundhouse.Game.Combat.Enemy;
 using Roundhouse.Game.Combat.Units;
 using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Flow.Progress;
@@ -182,6 +183,7 @@ public sealed partial class PlayerCombat
         SetVelocity(Vector3.Zero);
         GlobalAudioPlayer.PlaySFXAtPosition(DeathVoiceSFX, Transform.Position + new Vector3(0f, 1f, 0f));
         animator?.SetAnimatorBool("Death", true);
+        EnemyManager.PlayerHasDied();
         BestOfThree.instance?.CheckRound(Globalscript.playerDeatCount, Globalscript.EnemyDeathCount);
     }
 }

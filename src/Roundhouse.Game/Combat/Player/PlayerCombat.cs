@@ -73,7 +73,7 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
     public bool continuePunchCombo;
     public bool continueKickCombo;
     public bool targetHit;
-    /// <summary>The combat facing; starts like the animation bridge, toward −x, until the first movement input.</summary>
+    /// <summary>The combat facing; until the first movement input, the way the body looks when it starts.</summary>
     public DIRECTION currentDirection = DIRECTION.Right;
     public SceneObject? itemInRange;
     public IWeapon? currentWeapon;
@@ -131,6 +131,7 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
         ReportMissing(animator is null, "animation bridge (UnitAnimator)");
         ReportMissing(playerState is null, "player state (UnitState)");
         ReportMissing(rb is null, "physics body");
+        currentDirection = FacingFromYaw(Transform.EulerAngles.Y);
         if (!invulnerableDuringJump)
         {
             HitableStates.Add(UNITSTATE.JUMPING);
@@ -352,8 +353,9 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
     {
         if (comboContinueOnHit && !targetHit)
         {
+            // The combo window closes; not time 0, which would leave it open early in a run.
             continuePunchCombo = continueKickCombo = false;
-            lastAttackTime = 0f;
+            lastAttackTime = float.NegativeInfinity;
         }
 
         if (continuePunchCombo)

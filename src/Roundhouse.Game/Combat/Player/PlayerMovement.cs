@@ -47,6 +47,7 @@ public sealed class PlayerMovement : Component
     public string jumpUpVoice = "";
     public string jumpLandVoice = "";
 
+    /// <summary>Facing; until the first turn, the way the body looks when it starts.</summary>
     public DIRECTION currentDirection;
     public Vector2 inputDirection;
     public bool jumpInProgress;
@@ -90,6 +91,12 @@ public sealed class PlayerMovement : Component
         ReportMissing(rb is null, "physics body");
         ReportMissing(playerState is null, "player state (UnitState)");
         ReportMissing(capsule is null, "capsule collider");
+
+        // Face the way the body already looks, so pushes and the view test have a direction before the first turn.
+        if (currentDirection == 0)
+        {
+            currentDirection = PlayerCombat.FacingFromYaw(Transform.EulerAngles.Y);
+        }
     }
 
     private void ReportMissing(bool missing, string what)

@@ -6,4 +6,7 @@ namespace Roundhouse.Game.Combat.Units;
 public static class CameraEffects
 {
     public static void Shake(float intensity) => Camera.Main?.SceneObject.SendMessage("Shake", intensity);
+
+    /// <summary>Slows the game for <paramref name="duration"/> seconds of real time.</summary>
+    public static void SlowMotion(float duration) => Camera.Main?.SceneObject.SendMessage("StartSlowMotionDelay", duration);
 }

@@ -11,7 +11,7 @@ public sealed class RoundScore : Component
     public UIText? nextRound;
 
     /// <summary>Round titles by round index.</summary>
-    public static readonly string[] RoundTitles = { "ROUND 1", "ROUND 2", "FINAL ROUND" };
+    public static readonly IReadOnlyList<string> RoundTitles = Array.AsReadOnly(new[] { "ROUND 1", "ROUND 2", "FINAL ROUND" });
 
     protected override void OnEnable()
     {
@@ -24,7 +24,7 @@ public sealed class RoundScore : Component
         if (nextRound is not null)
         {
             int r = BestOfThree.Round;
-            nextRound.Text = r >= 0 && r < RoundTitles.Length ? "NEXT: " + RoundTitles[r] : "";
+            nextRound.Text = r >= 0 && r < RoundTitles.Count ? "NEXT: " + RoundTitles[r] : "";
         }
     }
 }

@@ -1,5 +1,6 @@
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Input;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Ads.Config;
@@ -10,7 +11,7 @@ namespace Roundhouse.Game.Flow.Menu;
 
 /// <summary>
 /// The button-panel main menu: Play (the first Play of a run waits behind the loading panel), More apps,
-/// Rate us and Exit with its confirmation dialog.
+/// Rate us and Exit with its confirmation dialog (Escape answers No).
 /// </summary>
 public sealed class MainMenu : Component
 {
@@ -37,6 +38,15 @@ public sealed class MainMenu : Component
     }
 
     protected override void Start() => showbutton();
+
+    // Escape is the phone's back key: on the exit dialog it answers No.
+    protected override void Update()
+    {
+        if (dialogexit is { ActiveSelf: true } && Input.GetKeyDown(KeyCode.Escape))
+        {
+            ButtonNo();
+        }
+    }
 
     public void showbutton() => SetButtons(true);
 

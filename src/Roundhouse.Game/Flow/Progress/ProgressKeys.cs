@@ -26,10 +26,13 @@ public static class ProgressKeys
     public const string Earning = "Earning";
     public const string Time = "Time";
 
-    /// <summary>Reads a counter, first storing 1 when it reads 0, so the first entry is always open.</summary>
+    /// <summary>
+    /// Reads a counter, first storing 1 when it reads below 1, so the first entry is always open (a
+    /// negative count, from a damaged or edited store, would otherwise lock every entry).
+    /// </summary>
     public static int ReadAtLeastOne(string key)
     {
-        if (Prefs.GetInt(key) == 0)
+        if (Prefs.GetInt(key) < 1)
         {
             Prefs.SetInt(key, 1);
         }

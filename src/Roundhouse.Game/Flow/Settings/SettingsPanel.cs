@@ -1,5 +1,6 @@
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Input;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat.Audio;
 
@@ -7,7 +8,8 @@ namespace Roundhouse.Game.Flow.Settings;
 
 /// <summary>
 /// The modal settings panel: music and effects volume, reduced camera shake, frame-rate counter and
-/// full screen. Every change is stored at once and put into effect; opening shows the stored choices.
+/// full screen. Every change is put into effect at once and stored (a dragged volume when the finger
+/// lifts); opening shows the stored choices; Escape (the back key) closes it.
 /// </summary>
 public sealed class SettingsPanel : Component
 {
@@ -22,10 +24,30 @@ public sealed class SettingsPanel : Component
 
     public string buttonSound = "ButtonClick";
 
+    // A drag sends a value per step; each stored value is a file write, so a dragged volume is held here
+    // (and heard at once) until its slider is let go.
+    private float? unsavedMusic;
+    private float? unsavedSfx;
+
     public bool IsOpen => panel is not null && panel.ActiveSelf;
 
     /// <summary>Stored choices take effect as soon as the menu starts, not only once the panel is used.</summary>
     protected override void Start() => UserSettings.Apply();
+
+    protected override void Update()
+    {
+        if (unsavedMusic is not null || unsavedSfx is not null)
+        {
+            SaveVolumes(false);
+        }
+
+        if (IsOpen && Input.GetKeyDown(KeyCode.Escape))
+        {
+            Close();
+        }
+    }
+
+    protected override void OnDisable() => SaveVolumes(true);
 
     public void Open()
     {
@@ -40,6 +62,7 @@ public sealed class SettingsPanel : Component
 
     public void Close()
     {
+        SaveVolumes(true);
         GlobalAudioPlayer.PlaySFX(buttonSound);
         panel?.SetActive(false);
     }
@@ -47,15 +70,39 @@ public sealed class SettingsPanel : Component
     // Sliders would click on every step of a drag, so only the toggles click.
     public void SetMusicVolume(float v)
     {
-        UserSettings.MusicVolume = v;
-        UserSettings.Apply();
+        unsavedMusic = v;
+        Volumes();
     }
 
     public void SetSFXVolume(float v)
     {
-        UserSettings.SFXVolume = v;
-        UserSettings.Apply();
+        unsavedSfx = v;
+        Volumes();
     }
+
+    private void Volumes()
+    {
+        UserSettings.ApplyVolumes(unsavedMusic ?? UserSettings.MusicVolume, unsavedSfx ?? UserSettings.SFXVolume);
+        SaveVolumes(false);
+    }
+
+    /// <summary>Stores a held volume once its slider is no longer held, or now when <paramref name="now"/>.</summary>
+    private void SaveVolumes(bool now)
+    {
+        if (unsavedMusic is { } music && (now || !Held(musicVolume)))
+        {
+            unsavedMusic = null;
+            UserSettings.MusicVolume = music;
+        }
+
+        if (unsavedSfx is { } sfx && (now || !Held(sfxVolume)))
+        {
+            unsavedSfx = null;
+            UserSettings.SFXVolume = sfx;
+        }
+    }
+
+    private static bool Held(Slider? slider) => slider is not null && slider.IsPressed;
 
     public void SetReducedShake(bool on)
     {

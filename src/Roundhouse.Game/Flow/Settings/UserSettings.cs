@@ -8,6 +8,8 @@ namespace Roundhouse.Game.Flow.Settings;
 /// <summary>
 /// The player's own choices from the settings panel, kept in the preference store under "Settings.…"
 /// keys and applied on top of the packaged game settings: a choice never made reads as the packaged value.
+/// A stored value of the wrong type, or a volume that is not a finite number, counts as never made (logged once
+/// per run and key), so a damaged entry can never silence the game.
 /// </summary>
 public static class UserSettings
 {
@@ -17,35 +19,37 @@ public static class UserSettings
     public const string ShowFPSKey = "Settings.ShowFPS";
     public const string FullscreenKey = "Settings.Fullscreen";
 
+    private static readonly RunLocal<HashSet<string>> Reported = new(() => new HashSet<string>(StringComparer.Ordinal));
+
     public static float MusicVolume
     {
-        get => Prefs.HasKey(MusicVolumeKey) ? Clamp01(Prefs.GetFloat(MusicVolumeKey)) : Packaged()?.MusicVolume ?? 0.7f;
+        get => StoredVolume(MusicVolumeKey) ?? Packaged()?.MusicVolume ?? 0.7f;
         set => Prefs.SetFloat(MusicVolumeKey, Clamp01(value));
     }
 
     public static float SFXVolume
     {
-        get => Prefs.HasKey(SFXVolumeKey) ? Clamp01(Prefs.GetFloat(SFXVolumeKey)) : Packaged()?.SFXVolume ?? 0.9f;
+        get => StoredVolume(SFXVolumeKey) ?? Packaged()?.SFXVolume ?? 0.9f;
         set => Prefs.SetFloat(SFXVolumeKey, Clamp01(value));
     }
 
     public static bool ShowFPSCounter
     {
-        get => Prefs.HasKey(ShowFPSKey) ? Prefs.GetInt(ShowFPSKey) != 0 : Packaged()?.showFPSCounter ?? false;
+        get => StoredFlag(ShowFPSKey) ?? Packaged()?.showFPSCounter ?? false;
         set => Prefs.SetInt(ShowFPSKey, value ? 1 : 0);
     }
 
     /// <summary>Softer camera shake for players who find it too strong.</summary>
     public static bool ReducedCameraShake
     {
-        get => Prefs.GetInt(ReducedShakeKey) != 0;
+        get => StoredFlag(ReducedShakeKey) ?? false;
         set => Prefs.SetInt(ReducedShakeKey, value ? 1 : 0);
     }
 
     /// <summary>Window mode on desktop; phones are always full screen.</summary>
     public static bool Fullscreen
     {
-        get => Prefs.GetInt(FullscreenKey) != 0;
+        get => StoredFlag(FullscreenKey) ?? false;
         set => Prefs.SetInt(FullscreenKey, value ? 1 : 0);
     }
 
@@ -55,18 +59,64 @@ public static class UserSettings
     /// </summary>
     public static void Apply()
     {
-        if (GlobalAudioPlayer.Live is { } player)
-        {
-            player.musicVolume = MusicVolume;
-            player.sfxVolume = SFXVolume;
-        }
-
+        ApplyVolumes(MusicVolume, SFXVolume);
         var render = AppRun.Current.Render;
         render.ShowFps = ShowFPSCounter;
-        if (Prefs.HasKey(FullscreenKey))
+        if (StoredFlag(FullscreenKey) is { } fullscreen)
         {
-            render.Fullscreen = Fullscreen;
+            render.Fullscreen = fullscreen;
         }
+    }
+
+    /// <summary>Sets the audio player's volumes without storing them (a slider while it is dragged).</summary>
+    public static void ApplyVolumes(float music, float sfx)
+    {
+        if (GlobalAudioPlayer.Live is { } player)
+        {
+            player.musicVolume = Clamp01(music);
+            player.sfxVolume = Clamp01(sfx);
+        }
+    }
+
+    private static float? StoredVolume(string key)
+    {
+        if (!Prefs.HasKey(key))
+        {
+            return null;
+        }
+
+        if (Prefs.TryGetFloat(key, out float v) && float.IsFinite(v))
+        {
+            return Clamp01(v);
+        }
+
+        return Unusable(key);
+    }
+
+    private static bool? StoredFlag(string key)
+    {
+        if (!Prefs.HasKey(key))
+        {
+            return null;
+        }
+
+        if (Prefs.TryGetInt(key, out int v))
+        {
+            return v != 0;
+        }
+
+        Unusable(key);
+        return null;
+    }
+
+    private static float? Unusable(string key)
+    {
+        if (Reported.Value.Add(key))
+        {
+            Log.Warning($"Settings: the stored {key} is not usable; the default holds");
+        }
+
+        return null;
     }
 
     private static GameSettings? Packaged() => Resources.Load<GameSettings>(GameSettings.ResourceName);

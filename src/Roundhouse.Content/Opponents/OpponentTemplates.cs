@@ -1,0 +1,87 @@
+using System.Numerics;
+using Roundhouse.Content.Fighters;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Physics;
+using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Combat.Damage;
+using Roundhouse.Game.Combat.Enemy;
+using Roundhouse.Game.Combat.Units;
+
+namespace Roundhouse.Content.Opponents;
+
+/// <summary>The computer opponents, registered as packaged templates "Opponent.&lt;Id&gt;" on the fighter rig.</summary>
+public static class OpponentTemplates
+{
+    public const string EnemyTag = "Enemy";
+
+    internal static readonly OpponentData[] All = { Brawler.Data, Striker.Data, Warden.Data, Dervish.Data, Viper.Data };
+
+    public static int Count => All.Length;
+
+    public static string NameOf(int index) => "Opponent." + All[index].Id;
+
+    /// <summary>Every opponent template, in catalogue order.</summary>
+    public static SceneObject[] Templates()
+    {
+        var t = new SceneObject[All.Length];
+        for (int i = 0; i < t.Length; i++)
+        {
+            t[i] = Resources.Load<SceneObject>(NameOf(i))!;
+        }
+
+        return t;
+    }
+
+    internal static void Register()
+    {
+        for (int i = 0; i < All.Length; i++)
+        {
+            var data = All[i];
+            Resources.RegisterTemplate(NameOf(i), root => Build(root, data));
+        }
+    }
+
+    private static void Build(SceneObject root, OpponentData data)
+    {
+        root.Tag = EnemyTag;
+        root.Layer = Layers.Enemy;
+        var build = FighterModels.BuildOf(data.Body);
+
+        // Upright only: the enemy logic turns the body itself.
+        var body = root.AddComponent<RigidBody>();
+        body.Constraints = RigidBodyConstraints.FreezeRotation;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        float height = FighterModels.StandingHeight * build.Height;
+        capsule.Height = height;
+        capsule.Radius = FighterTemplates.CapsuleRadius * build.Bulk;
+        capsule.Center = new Vector3(0f, height / 2f, 0f);
+        var health = root.AddComponent<HealthSystem>();
+        health.MaxHp = health.CurrentHp = data.MaxHp;
+
+        var model = root.CreateChild("Model");
+        FighterModels.Build(model, data.Look, data.Body);
+        FighterRig.Attach(model, data.Body, FighterRig.Role.Enemy);
+        var bridge = model.AddComponent<UnitAnimator>();
+
+        var ai = root.AddComponent<EnemyAI>();
+        ai.rb = body;
+        ai.capsule = capsule;
+        ai.animator = bridge;
+        ai.AttackList = Array.ConvertAll(data.AttackMoves(), m => FighterLogic.Record(m, ground: false));
+        ai.PickRandomAttack = data.PickRandomAttack;
+        ai.walkSpeed = data.WalkSpeed;
+        ai.walkBackwardSpeed = data.WalkBackwardSpeed;
+        ai.attackInterval = data.AttackInterval;
+        ai.attackRangeDistance = data.AttackRange;
+        ai.hitRecoveryTime = data.HitRecoveryTime;
+        ai.standUpTime = data.StandUpTime;
+        ai.KnockdownTimeout = data.KnockdownTimeout;
+        ai.canDefendDuringAttack = data.CanDefendDuringAttack;
+        ai.pickARandomName = true;
+        ai.enemyNamesList = Resources.Load<TextAsset>(EnemyActions.NamesFile);
+
+        // Faces the player's side (+x) at the start; the body looks along (0, 0, facing).
+        ai.currentDirection = DIRECTION.Left;
+        root.Transform.Rotation = Quaternion.Identity;
+    }
+}

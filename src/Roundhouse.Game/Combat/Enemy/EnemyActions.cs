@@ -1,0 +1,566 @@
+using System.Collections;
+using System.Numerics;
+using Roundhouse.Engine;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Mathx;
+using Roundhouse.Engine.Physics;
+using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Combat.Audio;
+using Roundhouse.Game.Combat.Damage;
+using Roundhouse.Game.Combat.Player;
+using Roundhouse.Game.Combat.Units;
+
+namespace Roundhouse.Game.Combat.Enemy;
+
+/// <summary>
+/// The body of a computer-controlled fighter: walking to or away from its target in its own depth lane,
+/// attacking from its list, blocking by chance, staggering, being knocked down and standing up, taking hits
+/// while lying. When to do what is decided by the AI that derives from it.
+/// </summary>
+public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFighterLogic, IFighterName, IHasUnitState
+{
+    public const string NamesFile = "EnemyNames";
+    public const string HitEffectTemplate = "HitEffect";
+
+    private const string NoNamesText = "no list of names was found, please create 'EnemyNames.txt' that contains a list of enemy names and put it in the 'Resources' folder.";
+
+    public SceneObject? target;
+    public UnitAnimator? animator;
+    public RigidBody? rb;
+    public CapsuleCollider? capsule;
+    public DamageObject[] AttackList = Array.Empty<DamageObject>();
+    public bool PickRandomAttack;
+    public float hitZRange = 2f;
+    public float defendChance;
+    public float hitRecoveryTime = 0.4f;
+    public float standUpTime = 1.1f;
+    public bool canDefendDuringAttack;
+    public bool AttackPlayerAirborne;
+    public bool canHitEnemies;
+    public bool canHitDestroyableObjects;
+    public bool pickARandomName;
+    public TextAsset? enemyNamesList;
+    public string enemyName = "";
+    public float attackRangeDistance = 1.4f;
+    public float closeRangeDistance = 2f;
+    public float midRangeDistance = 3f;
+    public float farRangeDistance = 4.5f;
+    public float RangeMarging = 1f;
+    public float walkSpeed = 1.95f;
+    public float walkBackwardSpeed = 1.2f;
+    public float sightDistance = 10f;
+    public float attackInterval = 1.2f;
+    public float rotationSpeed = 15f;
+    public float lookaheadDistance;
+    public bool ignoreCliffs;
+    public float KnockdownTimeout;
+    public float KnockdownUpForce = 5f;
+    public float KnockbackForce = 4f;
+    public int CollisionLayer = Layers.MaskOf(Layers.Environment);
+    public bool randomizeValues = true;
+    public float zSpreadMultiplier = 2f;
+
+    public int HitLayerMask;
+    public DamageObject? lastAttack;
+    public int AttackCounter;
+    public float lastAttackTime;
+    public RANGE range;
+    public ENEMYTACTIC enemyTactic = ENEMYTACTIC.ENGAGE;
+    public UNITSTATE enemyState = UNITSTATE.IDLE;
+    public DIRECTION currentDirection = DIRECTION.Left;
+    public bool targetSpotted;
+    public bool cliffSpotted;
+    public bool wallspotted;
+    public bool isGrounded;
+    public bool isDead;
+    public Vector3 moveDirection;
+    public float distance;
+    public Vector3 fixedVelocity;
+    public bool updateVelocity;
+    public float ZSpread;
+    public Vector3 distanceToTarget;
+
+    public readonly List<UNITSTATE> NoMovementStates = new()
+    {
+        UNITSTATE.DEATH, UNITSTATE.ATTACK, UNITSTATE.DEFEND, UNITSTATE.GROUNDHIT,
+        UNITSTATE.HIT, UNITSTATE.IDLE, UNITSTATE.KNOCKDOWNGROUNDED, UNITSTATE.STANDUP,
+    };
+
+    public readonly List<UNITSTATE> HitableStates = new()
+    {
+        UNITSTATE.ATTACK, UNITSTATE.DEFEND, UNITSTATE.HIT, UNITSTATE.IDLE, UNITSTATE.KICK,
+        UNITSTATE.PUNCH, UNITSTATE.STANDUP, UNITSTATE.WALK, UNITSTATE.KNOCKDOWNGROUNDED,
+    };
+
+    public readonly List<UNITSTATE> defendableStates = new() { UNITSTATE.IDLE, UNITSTATE.WALK, UNITSTATE.DEFEND };
+
+    private static readonly RunLocal<UnitEventHandler?> DestroyListeners = new();
+
+    // Hit-box results, reused by every check of this unit.
+    private readonly Collider[] overlaps = new Collider[16];
+    private UNITSTATE reportedState = UNITSTATE.IDLE;
+
+    /// <summary>Told with the unit's object when a unit is destroyed.</summary>
+    public static event UnitEventHandler? OnUnitDestroy
+    {
+        add => DestroyListeners.Value += value;
+        remove => DestroyListeners.Value -= value;
+    }
+
+    public string FighterName => enemyName;
+
+    /// <summary>The state the player reads (for example to see the unit lying on the ground).</summary>
+    public UNITSTATE CurrentUnitState => enemyState;
+
+    protected void OnStart()
+    {
+        if (pickARandomName)
+        {
+            enemyName = GetRandomName();
+        }
+
+        target ??= SceneObject.FindWithTag("Player");
+        EnemyManager.getActiveEnemies();
+        if (canDefendDuringAttack && !defendableStates.Contains(UNITSTATE.ATTACK))
+        {
+            defendableStates.Add(UNITSTATE.ATTACK);
+        }
+
+        HitLayerMask = Layers.MaskOf(Layers.Player);
+        if (canHitEnemies)
+        {
+            HitLayerMask |= Layers.MaskOf(Layers.Enemy);
+        }
+
+        if (canHitDestroyableObjects)
+        {
+            HitLayerMask |= Layers.MaskOf(Layers.DestroyableObject);
+        }
+    }
+
+    protected void OnFixedUpdate()
+    {
+        if (updateVelocity && rb is not null)
+        {
+            rb.Velocity = fixedVelocity;
+            updateVelocity = false;
+        }
+    }
+
+    protected void OnLateUpdate()
+    {
+        ReportState();
+        var model = animator?.Transform;
+        if (model is null || animator!.animator is not { ApplyRootMotion: true })
+        {
+            return;
+        }
+
+        var offset = model.LocalPosition;
+        if (offset != Vector3.Zero)
+        {
+            Transform.Position += offset * (int)currentDirection;
+            model.LocalPosition = Vector3.Zero;
+        }
+    }
+
+    public void SetVelocity(Vector3 velocity)
+    {
+        fixedVelocity = velocity;
+        updateVelocity = true;
+    }
+
+    public void Move(Vector3 vector, float speed)
+    {
+        if (NoMovementStates.Contains(enemyState))
+        {
+            SetVelocity(Vector3.Zero);
+            return;
+        }
+
+        float vy = (rb?.Velocity.Y ?? 0f) + Physics.Gravity.Y * Time.PhysicsStep;
+        SetVelocity(new Vector3(vector.X * speed, vy, vector.Z * speed));
+    }
+
+    public void WalkTo(float proximityRange, float movementMargin)
+    {
+        if (target is null)
+        {
+            return;
+        }
+
+        LookAtTarget(target.Transform);
+        enemyState = UNITSTATE.WALK;
+        float offset = enemyTactic == ENEMYTACTIC.ENGAGE ? Mathf.Clamp(ZSpread, 0f, attackRangeDistance) : ZSpread;
+        var delta = target.Transform.Position - (Transform.Position + new Vector3(0f, 0f, offset));
+
+        if (distance >= proximityRange)
+        {
+            moveDirection = new Vector3(delta.X, 0f, delta.Z);
+            if (CanStep())
+            {
+                Move(Vec.Normalized(moveDirection), walkSpeed);
+                animator?.SetAnimatorFloat("MovementSpeed", (rb?.Velocity ?? Vector3.Zero).LengthSquared());
+                return;
+            }
+        }
+
+        if (distance <= proximityRange - movementMargin)
+        {
+            moveDirection = new Vector3(-delta.X, 0f, 0f);
+            if (CanStep())
+            {
+                Move(Vec.Normalized(moveDirection), walkBackwardSpeed);
+                animator?.SetAnimatorFloat("MovementSpeed", -(rb?.Velocity ?? Vector3.Zero).LengthSquared());
+                return;
+            }
+        }
+
+        Move(Vector3.Zero, 0f);
+        animator?.SetAnimatorFloat("MovementSpeed", 0f);
+    }
+
+    private bool CanStep() => IsGrounded() && !WallSpotted() && !PitfallSpotted();
+
+    public void ATTACK()
+    {
+        if (!AttackPlayerAirborne && TargetIsJumping())
+        {
+            return;
+        }
+
+        if (AttackList.Length == 0)
+        {
+            return;
+        }
+
+        enemyState = UNITSTATE.ATTACK;
+        Move(Vector3.Zero, 0f);
+        if (target is not null)
+        {
+            LookAtTarget(target.Transform);
+        }
+
+        TurnToDir(currentDirection);
+        int i;
+        if (PickRandomAttack)
+        {
+            i = Rng.Range(0, AttackList.Length);
+            AttackCounter = i;
+        }
+        else
+        {
+            // A list shortened since the last attack starts over.
+            i = AttackCounter < AttackList.Length ? AttackCounter : 0;
+        }
+
+        var attack = AttackList[i];
+        animator?.SetAnimatorTrigger(attack.animTrigger);
+        if (!PickRandomAttack)
+        {
+            AttackCounter = i + 1 < AttackList.Length ? i + 1 : 0;
+        }
+
+        lastAttackTime = Time.GameTime;
+        lastAttack = attack;
+        attack.inflictor = SceneObject;
+        Invoke(nameof(Ready), attack.duration);
+    }
+
+    public void CheckForHit()
+    {
+        if (lastAttack is not { } attack)
+        {
+            return;
+        }
+
+        int dir = (int)currentDirection;
+        var centre = Transform.Position + new Vector3(0f, attack.collHeight, 0f) + new Vector3(dir * attack.collDistance, 0f, 0f);
+        var half = new Vector3(attack.CollSize / 2f, attack.CollSize / 2f, hitZRange / 2f);
+        int n = Physics.OverlapBoxNonAlloc(centre, half, overlaps, Quaternion.Identity, HitLayerMask);
+        for (int k = 0; k < n; k++)
+        {
+            var other = overlaps[k].SceneObject;
+            if (ReferenceEquals(other, SceneObject))
+            {
+                continue;
+            }
+
+            other.GetComponent<IDamagable<DamageObject>>()?.Hit(attack);
+        }
+    }
+
+    public void Hit(DamageObject d)
+    {
+        if (!HitableStates.Contains(enemyState))
+        {
+            return;
+        }
+
+        if (enemyState == UNITSTATE.KNOCKDOWNGROUNDED && !d.isGroundAttack)
+        {
+            return;
+        }
+
+        CancelInvoke();
+        StopAllRoutines();
+        animator?.StopAllRoutines();
+        Move(Vector3.Zero, 0f);
+        lastAttackTime = Time.GameTime;
+
+        if (!d.DefenceOverride && defendableStates.Contains(enemyState) && Rng.Range(0, 100) < defendChance)
+        {
+            Defend();
+            CombatEvents.RaiseHit(d.inflictor, SceneObject, 0, true, false);
+            return;
+        }
+
+        GlobalAudioPlayer.PlaySFXAtPosition(d.hitSFX, Transform.Position);
+        ShowHitEffectAtPosition(new Vector3(Transform.Position.X, (d.inflictor?.Transform.Position.Y ?? 0f) + d.collHeight, Transform.Position.Z));
+        CameraEffects.Shake(0.1f);
+        if (d.slowMotionEffect)
+        {
+            CameraEffects.SlowMotion(0.2f);
+        }
+
+        CombatEvents.RaiseHit(d.inflictor, SceneObject, d.damage, false, d.knockDown);
+        if (GetComponent<HealthSystem>() is { } health)
+        {
+            health.SubstractHealth(d.damage);
+            if (health.CurrentHp == 0)
+            {
+                // The killing blow: "Death" has been delivered; no reaction on top of it.
+                return;
+            }
+        }
+
+        if (enemyState == UNITSTATE.KNOCKDOWNGROUNDED)
+        {
+            StopAllRoutines();
+            enemyState = UNITSTATE.GROUNDHIT;
+            StartRoutine(GroundHit());
+            return;
+        }
+
+        bool inflictorRight = d.inflictor is not null && d.inflictor.Transform.Position.X > Transform.Position.X;
+        TurnToDir(inflictorRight ? DIRECTION.Left : DIRECTION.Right);
+        if (d.knockDown)
+        {
+            StartRoutine(KnockDownSequence(d.inflictor));
+            return;
+        }
+
+        animator?.SetAnimatorTrigger("Hit" + Rng.Range(1, 3));
+        enemyState = UNITSTATE.HIT;
+        if (d.inflictor is not null)
+        {
+            LookAtTarget(d.inflictor.Transform);
+        }
+
+        animator?.AddForce(-KnockbackForce);
+        if (enemyTactic != ENEMYTACTIC.ENGAGE)
+        {
+            EnemyManager.setAgressive(SceneObject);
+        }
+
+        Invoke(nameof(Ready), hitRecoveryTime);
+    }
+
+    public void Defend()
+    {
+        enemyState = UNITSTATE.DEFEND;
+        animator?.ShowDefendEffect();
+        animator?.SetAnimatorTrigger("Defend");
+        GlobalAudioPlayer.PlaySFX("DefendHit");
+        animator?.SetDirection(currentDirection);
+    }
+
+    public IEnumerator KnockDownSequence(SceneObject? inflictor)
+    {
+        enemyState = UNITSTATE.KNOCKDOWN;
+        yield return Wait.PhysicsStep;
+
+        int dir = inflictor is null || inflictor.Transform.Position.X > Transform.Position.X ? 1 : -1;
+        currentDirection = (DIRECTION)dir;
+        animator?.SetDirection(currentDirection);
+        TurnToDir(currentDirection);
+        animator?.SetAnimatorTrigger("KnockDown_Up");
+
+        while (IsGrounded())
+        {
+            SetVelocity(new Vector3(-dir * KnockbackForce, KnockdownUpForce, 0f));
+            yield return Wait.PhysicsStep;
+        }
+
+        while (rb is not null && rb.Velocity.Y >= 0f)
+        {
+            yield return Wait.PhysicsStep;
+        }
+
+        animator?.SetAnimatorTrigger("KnockDown_Down");
+        while (!IsGrounded())
+        {
+            yield return Wait.PhysicsStep;
+        }
+
+        animator?.SetAnimatorTrigger("KnockDown_End");
+        GlobalAudioPlayer.PlaySFXAtPosition("Drop", Transform.Position);
+        animator?.SetAnimatorFloat("MovementSpeed", 0f);
+        animator?.ShowDustEffectLand();
+        enemyState = UNITSTATE.KNOCKDOWNGROUNDED;
+        Move(Vector3.Zero, 0f);
+        CameraEffects.Shake(0.3f);
+        animator?.ShowDustEffectLand();
+
+        var landing = rb?.Velocity ?? Vector3.Zero;
+        float t = 0f;
+        while (t < 1f)
+        {
+            float vy = rb?.Velocity.Y ?? 0f;
+            var from = new Vector3(landing.X, vy + Physics.Gravity.Y * Time.PhysicsStep, landing.Z);
+            SetVelocity(Vector3.Lerp(from, new Vector3(0f, vy, 0f), t));
+            t += Time.PhysicsStep * 2f;
+            yield return Wait.PhysicsStep;
+        }
+
+        Move(Vector3.Zero, 0f);
+        yield return Wait.Seconds(KnockdownTimeout);
+        enemyState = UNITSTATE.STANDUP;
+        animator?.SetAnimatorTrigger("StandUp");
+        Invoke(nameof(Ready), standUpTime);
+    }
+
+    public IEnumerator GroundHit()
+    {
+        CancelInvoke();
+        GlobalAudioPlayer.PlaySFXAtPosition("EnemyGroundPunchHit", Transform.Position);
+        animator?.SetAnimatorTrigger("GroundHit");
+        yield return Wait.Seconds(KnockdownTimeout);
+        if (!isDead)
+        {
+            animator?.SetAnimatorTrigger("StandUp");
+        }
+
+        Invoke(nameof(Ready), standUpTime);
+    }
+
+    public void Ready()
+    {
+        enemyState = UNITSTATE.IDLE;
+        animator?.SetAnimatorTrigger("Idle");
+        animator?.SetAnimatorFloat("MovementSpeed", 0f);
+        Move(Vector3.Zero, 0f);
+    }
+
+    public void LookAtTarget(Transform? _target)
+    {
+        if (_target is null)
+        {
+            return;
+        }
+
+        currentDirection = _target.Position.X < Transform.Position.X ? DIRECTION.Right : DIRECTION.Left;
+        animator?.SetDirection(currentDirection);
+        var goal = Quat.LookRotation(new Vector3(0f, 0f, (int)currentDirection));
+        float maxDegrees = rotationSpeed * Time.DeltaTime * (180f / MathF.PI);
+        Transform.Rotation = Quat.RotateTowards(Transform.Rotation, goal, maxDegrees);
+    }
+
+    public void TurnToDir(DIRECTION dir) => Transform.Rotation = Quat.LookRotation(new Vector3(0f, 0f, (int)dir));
+
+    public bool IsGrounded()
+    {
+        if (capsule is null)
+        {
+            return isGrounded = false;
+        }
+
+        var b = capsule.Bounds;
+        var bottom = b.Center - new Vector3(0f, b.Extents.Y - 0.1f, 0f);
+        return isGrounded = Physics.CheckCapsule(b.Center, bottom, capsule.Radius, CollisionLayer);
+    }
+
+    public bool WallSpotted()
+    {
+        float r = capsule?.Radius ?? 0f;
+        var centre = Transform.Position + (capsule?.Center ?? Vector3.Zero) + Vec.Normalized(moveDirection) * lookaheadDistance;
+        int n = Physics.OverlapSphereNonAlloc(centre, r, overlaps, CollisionLayer);
+        wallspotted = false;
+        for (int k = 0; k < n; k++)
+        {
+            if (Layers.Contains(CollisionLayer, overlaps[k].SceneObject.Layer))
+            {
+                wallspotted = true;
+                break;
+            }
+        }
+
+        return wallspotted;
+    }
+
+    public bool PitfallSpotted()
+    {
+        if (ignoreCliffs)
+        {
+            return cliffSpotted = false;
+        }
+
+        float r = capsule?.Radius ?? 0f;
+        var from = Transform.Position + new Vector3(0f, 0.3f, 0f) + Vec.Right * ((r + lookaheadDistance) * Vec.Normalized(moveDirection).X);
+        return cliffSpotted = !Physics.Raycast(from, Vec.Down, 1f, CollisionLayer);
+    }
+
+    public void ShowHitEffectAtPosition(Vector3 pos)
+    {
+        if (Resources.Load<SceneObject>(HitEffectTemplate) is { } effect)
+        {
+            SceneObject.Instantiate(effect, pos, Quaternion.Identity);
+        }
+    }
+
+    /// <summary>Speeds, timings and forces vary a little per unit, so two of a kind do not move in step.</summary>
+    public void SetRandomValues()
+    {
+        walkSpeed *= Rng.Range(0.8f, 1.2f);
+        walkBackwardSpeed *= Rng.Range(0.8f, 1.2f);
+        KnockdownUpForce *= Rng.Range(0.8f, 1.2f);
+        attackInterval *= Rng.Range(0.7f, 1.5f);
+        KnockdownTimeout *= Rng.Range(0.7f, 1.5f);
+        KnockbackForce *= Rng.Range(0.7f, 1.5f);
+    }
+
+    public string GetRandomName()
+    {
+        if (enemyNamesList is null)
+        {
+            Log.Info(NoNamesText);
+            return "";
+        }
+
+        var names = enemyNamesList.Text.Split('\n', '\r');
+        for (int i = 0; i < 100; i++)
+        {
+            var name = names[Rng.Range(0, names.Length)];
+            if (name.Length > 0)
+            {
+                return name;
+            }
+        }
+
+        return "";
+    }
+
+    public void DestroyUnit() => DestroyListeners.Value?.Invoke(SceneObject);
+
+    /// <summary>Whether the target is in a jump (an airborne target is not attacked unless allowed).</summary>
+    private bool TargetIsJumping() => target?.GetComponent<PlayerMovement>() is { jumpInProgress: true };
+
+    private void ReportState()
+    {
+        if (reportedState != enemyState)
+        {
+            reportedState = enemyState;
+            CombatEvents.RaiseStateChanged(SceneObject, enemyState);
+        }
+    }
+}

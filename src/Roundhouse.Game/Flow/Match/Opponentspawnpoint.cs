@@ -1,0 +1,102 @@
+using Roundhouse.Engine;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Platform;
+using Roundhouse.Game.Combat.Damage;
+using Roundhouse.Game.Combat.Enemy;
+using Roundhouse.Game.Flow.Progress;
+
+namespace Roundhouse.Game.Flow.Match;
+
+/// <summary>
+/// The opponent's start: draws the match's opponent when a match begins (and keeps it over the rounds),
+/// spawns it, sets its strength from the level and lets it fight once the round has begun.
+/// </summary>
+public sealed class Opponentspawnpoint : Component
+{
+    private static readonly RunLocal<Opponentspawnpoint?> Instance = new();
+    private static readonly RunLocal<int> Drawn = new();
+
+    /// <summary>Opponent templates, one of which is drawn per match.</summary>
+    public SceneObject[] defaultOpponentPrefab = Array.Empty<SceneObject>();
+
+    /// <summary>The spawned opponent.</summary>
+    public SceneObject? Enemy;
+
+    public static Opponentspawnpoint? instance
+    {
+        get => Instance.Value;
+        private set => Instance.Value = value;
+    }
+
+    /// <summary>Index of the current match's opponent in <see cref="defaultOpponentPrefab"/>.</summary>
+    public static int enem
+    {
+        get => Drawn.Value;
+        set => Drawn.Value = value;
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        if (defaultOpponentPrefab.Length == 0)
+        {
+            Log.Warning("no opponent templates on the opponent spawn point");
+            return;
+        }
+
+        if (Globalscript.roundLevel || enem >= defaultOpponentPrefab.Length)
+        {
+            enem = Rng.Range(0, defaultOpponentPrefab.Length);
+        }
+
+        GlobalPlayerData.OpponentPlayer = defaultOpponentPrefab[enem];
+
+        loadPlayer(defaultOpponentPrefab[enem]);
+        ApplyStrength(Prefs.GetInt(ProgressKeys.Level));
+    }
+
+    protected override void OnEnable() => RoundStart.RoundBegan += BeginFight;
+
+    protected override void OnDisable() => RoundStart.RoundBegan -= BeginFight;
+
+    public void loadPlayer(SceneObject playerPrefab) =>
+        Enemy = SceneObject.Instantiate(playerPrefab, Transform.Position, playerPrefab.Transform.Rotation);
+
+    /// <summary>Revives the match's opponent template for another fight.</summary>
+    public void OpponentReset()
+    {
+        if (GlobalPlayerData.OpponentPlayer?.GetComponent<EnemyAI>() is { } ai)
+        {
+            ai.isDead = false;
+            ai.enableAI = true;
+        }
+    }
+
+    private void ApplyStrength(int level)
+    {
+        if (Enemy is null || !OpponentStrength.TryGet(level, out int hp, out float defend))
+        {
+            return;
+        }
+
+        if (Enemy.GetComponent<HealthSystem>() is { } health)
+        {
+            health.MaxHp = hp;
+            health.CurrentHp = hp;
+        }
+
+        if (Enemy.GetComponent<EnemyAI>() is { } ai)
+        {
+            ai.defendChance = defend;
+        }
+    }
+
+    // The opponent waits for "Fight": until then it only stands.
+    private void BeginFight()
+    {
+        if (Enemy?.GetComponent<EnemyAI>() is { isDead: false } ai)
+        {
+            ai.enableAI = true;
+        }
+    }
+}

@@ -1,0 +1,221 @@
+using Roundhouse.Engine;
+using Roundhouse.Engine.Platform;
+using Roundhouse.Game.Ads.Mediation;
+
+namespace Roundhouse.Game.Tests.Ads;
+
+public sealed class MediationTests
+{
+    private const string NoStartApp = "missing startapp StartAppEventHandler.is_Available_Interest skipped: no adapter";
+
+    [Fact]
+    public void An_order_with_nothing_ready_asks_each_network_to_load_then_falls_back_and_a_later_request_shows_the_first_ready()
+    {
+        using var b = new AdBench();
+        b.Order(0, "fb,admob");
+        b.Take();
+
+        b.Manager.show_AD_Inster_NOW(0);
+        Assert.Equal(new[]
+        {
+            "walk interstitial order 0",
+            "missing fb FBEventHandler.is_Available_Interest skipped: no adapter",
+            "try admob not ready: RequestInterstitial",
+            "exhausted order 0 after 2 position(s)",
+            "fallback startapp is_Available_Interest",
+            NoStartApp,
+            "fallback myinster nothing shown: no house image cached",
+        }, b.Walks());
+
+        b.Seconds(1.2f);
+        Assert.True(b.Ads.checkisinterstitial);
+        b.Take();
+        b.Manager.show_AD_Inster_NOW(0);
+        Assert.Equal(new[]
+        {
+            "walk interstitial order 0",
+            "missing fb FBEventHandler.is_Available_Interest skipped: no adapter",
+            "try admob ready: show_AdmobInsterstitial",
+            "shown admob order 0 position 1",
+        }, b.Walks());
+        Assert.NotNull(b.Sandbox.Board.FullScreen);
+        Assert.Equal("admob", b.Sandbox.Board.FullScreen!.Network);
+    }
+
+    [Theory]
+    [InlineData("", new[] { "try \"\" names no network" }, 1)]
+    [InlineData("unity,null,admob", new[] { "try \"unity\" names no network" }, 1)]
+    [InlineData("null,admob", new string[0], 0)]
+    [InlineData("fb, admob", new[] { "missing fb FBEventHandler.is_Available_Interest skipped: no adapter", "try \" admob\" names no network" }, 2)]
+    public void Tokens_that_name_no_network_are_passed_over_and_null_ends_the_walk(string order, string[] tries, int positions)
+    {
+        using var b = new AdBench();
+        b.Order(1, order);
+        b.Take();
+        b.Manager.show_AD_Inster_NOW(1);
+
+        var expected = new List<string> { "walk interstitial order 1" };
+        expected.AddRange(tries);
+        expected.Add($"exhausted order 1 after {positions} position(s)");
+        expected.Add("fallback startapp is_Available_Interest");
+        expected.Add(NoStartApp);
+        expected.Add("fallback myinster nothing shown: no house image cached");
+        Assert.Equal(expected, b.Walks());
+    }
+
+    [Fact]
+    public void A_missing_order_goes_straight_to_the_fallbacks_and_a_cached_house_ad_is_loaded_on_top_with_the_banner_hidden()
+    {
+        using var b = new AdBench(configure: r =>
+        {
+            r.is_ParsingDone = true;
+            r.fullinters_firstload = true;
+        });
+        b.Seconds(1.2f);
+        Assert.True(b.Ads.checkisbanner);
+        Assert.Contains(b.Sandbox.Board.Banners, x => x.Visible && x.Slot == Roundhouse.Game.Ads.Sandbox.TestBannerSlot.Bottom);
+        b.Take();
+
+        b.Manager.show_AD_Inster_NOW(2);
+        Assert.Equal(new[]
+        {
+            "walk interstitial order 2",
+            "exhausted order 2 after 0 position(s)",
+            "fallback startapp is_Available_Interest",
+            NoStartApp,
+            "fallback myinster load FullScrenInstertitial",
+            "missing fb FB_BannerEventHandler.ondestroy_Banner skipped: no adapter",
+            "missing applovin AdsApplovinEventHandler.hidebanner skipped: no adapter",
+            "missing irns Ads_IrnSHandler.hidebanner skipped: no adapter",
+        }, b.Walks());
+        b.Runner.Step();
+        Assert.Contains(b.Runner.Run.Scenes.Loaded, s => s.Name == "FullScrenInstertitial");
+        Assert.Contains(b.Runner.Run.Scenes.Loaded, s => s.Name == "Menu");
+        Assert.DoesNotContain(b.Sandbox.Board.Banners, x => x.Visible);
+    }
+
+    [Fact]
+    public void The_house_ad_token_inside_an_order_shows_only_with_a_cached_image()
+    {
+        using var b = new AdBench();
+        b.Order(0, "myinster");
+        b.Take();
+        b.Manager.show_AD_Inster_NOW(0);
+        Assert.Contains("try myinster not ready: no house image cached", b.Walks());
+
+        b.Reader.is_ParsingDone = true;
+        b.Reader.fullinters_iterate = true;
+        b.Manager.show_AD_Inster_NOW(0);
+        var walk = b.Walks();
+        Assert.Contains("try myinster ready: load FullScrenInstertitial", walk);
+        Assert.Equal("shown myinster order 0 position 0", walk[^1]);
+    }
+
+    [Fact]
+    public void Four_pause_requests_use_orders_0_1_2_0()
+    {
+        using var b = new AdBench();
+        var orders = new List<int>();
+        for (int i = 0; i < 4; i++)
+        {
+            b.Take();
+            b.Ads.on_pause_AD();
+            var walk = b.Walks();
+            Assert.Equal("placement on_pause_AD", walk[0]);
+            orders.Add(walk[1][^1] - '0');
+        }
+
+        Assert.Equal(new[] { 0, 1, 2, 0 }, orders);
+        Assert.Equal(1, b.Ads.pausecount);
+    }
+
+    public static TheoryData<string, Action<Adscaller>, Action<Roundhouse.Game.Ads.Config.ReaderXMLController>> Placements => new()
+    {
+        { "on_levelselection", a => a.on_levelselection(), r => r.checkFull_LevelMain = true },
+        { "on_fail_sucess_commercial_AD", a => a.on_fail_sucess_commercial_AD(), r => r.checkFull_SuccessFail = true },
+        { "on_exit_AD", a => a.on_exit_AD(), r => r.checkFull_Exit = true },
+        { "on_pause_AD", a => a.on_pause_AD(), r => r.checkFull_Pause = true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void A_placement_is_suppressed_by_its_switch_and_off_Android(string name, Action<Adscaller> call, Action<Roundhouse.Game.Ads.Config.ReaderXMLController> switchOff)
+    {
+        using (var on = new AdBench())
+        {
+            on.Take();
+            call(on.Ads);
+            var walk = on.Walks();
+            Assert.Equal("placement " + name, walk[0]);
+            Assert.StartsWith("walk interstitial order ", walk[1]);
+        }
+
+        using (var off = new AdBench(configure: switchOff))
+        {
+            off.Take();
+            call(off.Ads);
+            Assert.Equal(new[] { $"placement {name}: switched off" }, off.Walks());
+            Assert.Equal(0, off.Ads.pausecount);
+        }
+
+        using var desktop = new AdBench(platform: RuntimePlatform.Desktop);
+        desktop.Take();
+        call(desktop.Ads);
+        Assert.Equal(new[] { $"placement {name}: not on Android" }, desktop.Walks());
+        Assert.Equal(0, desktop.Ads.pausecount);
+    }
+
+    [Fact]
+    public void Off_Android_no_banner_or_rectangle_is_made_but_direct_walks_and_full_screen_loads_still_run()
+    {
+        using var b = new AdBench(platform: RuntimePlatform.Desktop);
+        b.Order(0, "admob");
+        b.Order(3, "admob");
+        b.Seconds(1.2f);
+        Assert.Empty(b.Sandbox.Board.Banners);
+        Assert.False(b.Ads.checkisbanner);
+        Assert.False(b.Ads.checkisrectangle);
+        Assert.True(b.Ads.checkisinterstitial);
+        b.Take();
+
+        b.Manager.show_AD_Inster_NOW(0);
+        b.Manager.show_AD_Video();
+        Assert.Equal(new[]
+        {
+            "walk interstitial order 0",
+            "try admob ready: show_AdmobInsterstitial",
+            "shown admob order 0 position 0",
+            "walk video order 3",
+            "try admob not ready: RequestVideo",
+            "exhausted order 3 after 1 position(s)",
+            "fallback startapp request_rewardvideo",
+            "missing startapp StartAppEventHandler.request_rewardvideo skipped: no adapter",
+        }, b.Walks());
+    }
+
+    [Fact]
+    public void With_ads_removed_both_walks_return_at_once_and_the_adapter_loads_nothing()
+    {
+        using var b = new AdBench(configure: r => r.Ads_Purchase = true);
+        b.Order(0, "admob");
+        b.Order(3, "admob");
+        b.Seconds(2f);
+        Assert.Empty(b.Take("sdk"));
+
+        b.Manager.show_AD_Inster_NOW(0);
+        b.Manager.show_AD_Video();
+        b.Ads.show_smartbanner();
+        b.Ads.request_admob_mediumrectangle();
+        Assert.Equal(new[] { "walk interstitial order 0: ads removed", "walk video order 3: ads removed" }, b.Walks());
+        Assert.Empty(b.Take("sdk"));
+    }
+
+    [Fact]
+    public void give_Reward_with_no_handler_only_logs()
+    {
+        using var b = new AdBench();
+        b.Manager.give_Reward();
+        Assert.Equal(1, b.LogCount("Manager Controller Give Reward."));
+        Assert.Empty(b.Runner.Run.Exceptions);
+    }
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Roundhouse.Engine;
+using Roundhouse.Engine.Core;
+using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Damage;
+using Roundhouse.Game.Combat.Input;
+using Roundhouse.Game.Combat.Units;
+
+namespace Roundhouse.Game.Tests.Combat;
+
+public class HitReactionTests
+{
+    /// <summary>An enemy attack from an attacker standing at <paramref name="x"/> (the player stands at 0, facing −x).</summary>
+    private static DamageObject From(float x, int damage = 3, bool knockDown = false, bool overrideDefence = false)
+    {
+        var attacker = new SceneObject("Attacker");
+        attacker.Transform.Position = new Vector3(x, 0f, 0f);
+        return new DamageObject(damage, attacker) { knockDown = knockDown, DefenceOverride = overrideDefence, hitSFX = "Punch" };
+    }
+
+    private static List<(int Damage, bool Blocked, bool KnockDown)> Journal()
+    {
+        var list = new List<(int, bool, bool)>();
+        CombatEvents.HitTaken += (_, _, damage, blocked, knockDown) => list.Add((damage, blocked, knockDown));
+        return list;
+    }
+
+    [Fact]
+    public void AStaggerDamagesPushesAwayFromTheAttackerAndRecovers()
+    {
+        using var rig = new PlayerRig();
+        var hits = Journal();
+        rig.Combat.Hit(From(-1f));
+        Assert.Equal(UNITSTATE.HIT, rig.Now);
+        Assert.Equal(17, rig.Health.CurrentHp);
+        Assert.True(rig.Animator.IsTriggerSet("Hit1") || rig.Animator.IsTriggerSet("Hit2"));
+        Assert.Equal(new[] { "Punch" }, rig.Sounds.ToArray());
+        Assert.Equal((3, false, false), Assert.Single(hits));
+
+        // Facing the attacker at −x, the push goes toward +x.
+        rig.Runner.StepSeconds(0.05f);
+        Assert.True(rig.Body.Velocity.X > 0.5f);
+        rig.Runner.StepSeconds(0.3f);
+        Assert.Equal(UNITSTATE.HIT, rig.Now);
+        rig.Runner.StepSeconds(0.1f);
+        Assert.Equal(UNITSTATE.IDLE, rig.Now);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 1)]
+    [InlineData(0.25f, 2)]
+    public void HitsInsideTheThresholdAreIgnoredEntirely(float gap, int taken)
+    {
+        using var rig = new PlayerRig();
+        rig.Combat.Hit(From(-1f));
+        rig.Runner.StepSeconds(gap);
+        rig.Combat.Hit(From(-1f));
+        Assert.Equal(20 - 3 * taken, rig.Health.CurrentHp);
+        Assert.Equal(taken, rig.Sounds.Count);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0f, 1.5f, 3f }, new[] { 1, 2, 3 }, true)]
+    [InlineData(new[] { 0f, 2.5f, 3f }, new[] { 1, 1, 2 }, false)]
+    public void AQuickSeriesOfHitsKnocksDown(float[] times, int[] counts, bool knockedDown)
+    {
+        using var rig = new PlayerRig();
+        var hits = Journal();
+        float start = Time.GameTime;
+        var seen = new List<int>();
+        foreach (float t in times)
+        {
+            rig.Runner.StepSeconds(start + t - Time.GameTime);
+            rig.Combat.Hit(From(-1f));
+            // A knock-down restarts the series at 0; read the count it reached.
+            seen.Add(rig.Now == UNITSTATE.KNOCKDOWN ? counts[^1] : rig.Combat.hitKnockDownCount);
+        }
+
+        Assert.Equal(counts, seen.ToArray());
+        Assert.Equal(knockedDown, rig.Now == UNITSTATE.KNOCKDOWN);
+        Assert.Equal(knockedDown, hits[^1].KnockDown);
+    }
+
+    public static TheoryData<float, bool, bool, bool> Blocks => new()
+    {
+        // attacker x, blocks from behind, unblockable → blocked
+        { -1f, false, false, true },
+        { 1f, false, false, false },
+        { 1f, true, false, true },
+        { -1f, false, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Blocks))]
+    public void DefendingBlocksHitsFromTheFrontLeavingHitPointsAndTheSeriesAlone(float x, bool fromBehind, bool unblockable, bool blocked)
+    {
+        using var rig = new PlayerRig(c => c.blockAttacksFromBehind = fromBehind);
+        var hits = Journal();
+        InputManager.OnDefendButtonPress(true);
+        rig.Runner.Step();
+        Assert.Equal(UNITSTATE.DEFEND, rig.Now);
+        float lastHit = rig.Combat.LastHitTime;
+
+        rig.Combat.Hit(From(x, overrideDefence: unblockable));
+        Assert.Equal(blocked, hits[^1].Blocked);
+        Assert.Equal(blocked ? 20 : 17, rig.Health.CurrentHp);
+        Assert.Equal(blocked ? UNITSTATE.DEFEND : UNITSTATE.HIT, rig.Now);
+        if (blocked)
+        {
+            Assert.Equal(lastHit, rig.Combat.LastHitTime);
+            Assert.Equal(0, rig.Combat.hitKnockDownCount);
+
+            // A second blocked hit 0.1 s later is blocked again.
+            rig.Runner.StepSeconds(0.1f);
+            rig.Combat.Hit(From(x, overrideDefence: unblockable));
+            Assert.Equal(2, hits.Count);
+            Assert.True(hits[1].Blocked);
+        }
+    }
+
+    [Fact]
+    public void AKnockDownLaunchesAwayFallsLiesAndStandsUp()
+    {
+        using var rig = new PlayerRig(c => c.KnockdownTimeout = 0.3f);
+        rig.Runner.Step(5);
+        var triggers = new List<(string Name, float Time)>();
+        void Watch()
+        {
+            foreach (var t in new[] { "KnockDown_Up", "KnockDown_Down", "KnockDown_End", "StandUp" })
+            {
+                if (rig.Animator.IsTriggerSet(t) && !triggers.Exists(x => x.Name == t))
+                {
+                    triggers.Add((t, Time.GameTime));
+                }
+            }
+        }
+
+        rig.Runner.Run.FrameEnded += Watch;
+        var hits = Journal();
+        rig.Combat.Hit(From(1f, knockDown: true));
+        Assert.Equal(UNITSTATE.KNOCKDOWN, rig.Now);
+        Assert.True(hits[0].KnockDown);
+        Assert.Equal(new[] { "Punch" }, rig.Sounds.ToArray());
+
+        float top = 0f, minX = 0f;
+        float standUpState = -1f;
+        for (int i = 0; i < 300 && rig.Now != UNITSTATE.IDLE; i++)
+        {
+            rig.Runner.Step();
+            top = MathF.Max(top, rig.Fighter.Transform.Position.Y);
+            minX = MathF.Min(minX, rig.Fighter.Transform.Position.X);
+            if (rig.Now == UNITSTATE.STANDUP && standUpState < 0f)
+            {
+                standUpState = Time.GameTime;
+            }
+        }
+
+        // Attacked from +x: flies toward −x, facing the attacker.
+        Assert.True(top > 0.5f);
+        Assert.True(minX < -1f);
+        Assert.Equal(DIRECTION.Left, rig.Combat.currentDirection);
+        Assert.Equal(new[] { "KnockDown_Up", "KnockDown_Down", "KnockDown_End", "StandUp" }, triggers.Select(t => t.Name).ToArray());
+        Assert.Contains("Drop", rig.Sounds);
+
+        // Landing, half a second of slide, the lying timeout, then the stand-up time.
+        float landed = triggers[2].Time, stood = triggers[3].Time;
+        Assert.Equal(0.5f + 0.3f, stood - landed, 1);
+        Assert.Equal(stood, standUpState, 2);
+        Assert.Equal(UNITSTATE.IDLE, rig.Now);
+        Assert.Equal(0.8f, Time.GameTime - stood, 1);
+    }
+
+    [Fact]
+    public void HitsInTheAirKnockDownAndNoHitLandsWhileDown()
+    {
+        using var rig = new PlayerRig();
+        rig.Runner.Step(5);
+        rig.Press(INPUTACTION.JUMP);
+        rig.Runner.StepSeconds(0.2f);
+        rig.Combat.Hit(From(-1f));
+        Assert.Equal(UNITSTATE.KNOCKDOWN, rig.Now);
+        rig.Runner.Step(2);
+        Assert.False(rig.Movement.jumpInProgress);
+
+        rig.Runner.StepSeconds(0.5f);
+        rig.Combat.Hit(From(-1f));
+        Assert.Equal(17, rig.Health.CurrentHp);
+    }
+
+    [Fact]
+    public void TheKillingHitSparksAndShakesButStartsNoReaction()
+    {
+        using var rig = new PlayerRig();
+        rig.Bridge.HitEffect = SceneObject.CreateTemplate("Spark");
+        rig.Health.CurrentHp = 3;
+        rig.Combat.Hit(From(-1f));
+        Assert.Equal(0, rig.Health.CurrentHp);
+        Assert.Empty(rig.Sounds);
+        Assert.NotEqual(UNITSTATE.HIT, rig.Now);
+        Assert.NotNull(SceneObject.Find("Spark"));
+        Assert.True(rig.Combat.isDead);
+    }
+}

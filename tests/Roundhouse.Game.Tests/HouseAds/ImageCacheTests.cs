@@ -1,0 +1,195 @@
+using Roundhouse.Game.Ads.Config;
+using Roundhouse.Game.Ads.House;
+
+namespace Roundhouse.Game.Tests.HouseAds;
+
+public class ImageCacheTests
+{
+    private const string Failed = "Icon not find.";
+
+    [Fact]
+    public void IconsAreCachedOneAfterAnotherAndTheFlagsFollow()
+    {
+        using var rig = new HouseAdRig();
+        var served = new[] { HouseAdRig.Picture(10), HouseAdRig.Picture(20, jpeg: true), HouseAdRig.Picture(30) };
+        string[] packages = { "com.maker.p1", "com.maker.p2", "com.maker.p3" };
+        for (int i = 0; i < 3; i++)
+        {
+            rig.Reader.Iconlist.Add(rig.Serve(packages[i] + (i == 1 ? ".jpg" : ".png"), served[i]));
+        }
+
+        rig.Reader.FullInst_list.Add(rig.Serve("com.maker.p1.png", served[0]));
+        rig.Reader.save_Adicon();
+        rig.Reader.save_FullInterstAd();
+
+        // Watch frame by frame: when each file appears and when each flag turns.
+        var appeared = new int[3];
+        int firstloadAt = -1, iterateAt = -1;
+        for (int frame = 1; frame <= 60; frame++)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                if (appeared[i] == 0 && File.Exists(rig.CacheFile(packages[i], "#icon")))
+                {
+                    appeared[i] = frame;
+                }
+            }
+
+            if (firstloadAt < 0 && rig.Reader.icon_firstload)
+            {
+                firstloadAt = frame;
+            }
+
+            if (iterateAt < 0 && rig.Reader.icon_iterate)
+            {
+                iterateAt = frame;
+            }
+
+            rig.R.Step();
+        }
+
+        Assert.True(appeared[0] > 0 && appeared[0] < appeared[1] && appeared[1] < appeared[2], string.Join(",", appeared));
+        Assert.True(firstloadAt >= appeared[0] && firstloadAt < appeared[1], $"firstload at {firstloadAt}");
+        Assert.True(iterateAt >= appeared[2], $"iterate at {iterateAt}");
+
+        // The bytes are kept as served (a JPEG under the .png name), beside the full-screen kind's own file.
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(served[i], File.ReadAllBytes(rig.CacheFile(packages[i], "#icon")));
+        }
+
+        Assert.Equal(served[0], File.ReadAllBytes(rig.CacheFile("com.maker.p1", "%fulladd")));
+        Assert.True(rig.Reader.fullinters_firstload && rig.Reader.fullinters_iterate);
+        Assert.Empty(Directory.GetFiles(rig.Data, "*.tmp"));
+    }
+
+    [Fact]
+    public void ASecondRunFindsEverythingCachedWithoutTheServer()
+    {
+        string data = HouseAdRig.NewFolder("rh-cache-");
+        try
+        {
+            string server;
+            string[] icons;
+            using (var first = new HouseAdRig(data))
+            {
+                server = first.Server;
+                icons = new[] { first.Serve("a.one.png", HouseAdRig.Picture(1)), first.Serve("a.two.png", HouseAdRig.Picture(2)) };
+                first.Reader.Iconlist.AddRange(icons);
+                first.Reader.save_Adicon();
+                Assert.True(first.R.RunUntil(() => first.Reader.icon_iterate, 120));
+            }
+
+            HouseAdRig.Delete(server);
+            using var second = new HouseAdRig(data);
+            second.Reader.Iconlist.AddRange(icons);
+            second.Reader.save_Adicon();
+            Assert.True(second.R.RunUntil(() => second.Reader.icon_firstload && second.Reader.icon_iterate, 5));
+            Assert.False(second.R.Log.Contains(Failed));
+            Assert.False(second.R.Log.Contains("Download failed"));
+        }
+        finally
+        {
+            HouseAdRig.Delete(data);
+        }
+    }
+
+    /// <summary>The second entry cannot be had: the chain stops there and the third is never fetched.</summary>
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("cut short")]
+    [InlineData("not a picture")]
+    public void AFailedSecondEntryStopsTheChain(string fault)
+    {
+        using var rig = new HouseAdRig();
+        var whole = HouseAdRig.Picture(50, jpeg: true);
+        string second = fault switch
+        {
+            "missing" => rig.Address("b.two.png"),
+            "cut short" => rig.Serve("b.two.png", whole[..(whole.Length / 2)]),
+            _ => rig.Serve("b.two.png", "<html>busy</html>"u8.ToArray()),
+        };
+        rig.Reader.Iconlist.AddRange(new[] { rig.Serve("b.one.png", whole), second, rig.Serve("b.three.png", whole) });
+        rig.Reader.save_Adicon();
+        rig.R.Step(60);
+
+        Assert.True(rig.Reader.icon_firstload);
+        Assert.False(rig.Reader.icon_iterate);
+        Assert.True(File.Exists(rig.CacheFile("b.one", "#icon")));
+        Assert.False(File.Exists(rig.CacheFile("b.two", "#icon")));
+        Assert.False(File.Exists(rig.CacheFile("b.three", "#icon")));
+        Assert.Equal(1, rig.R.Log.Count(Failed));
+    }
+
+    [Fact]
+    public void ADamagedCacheFileIsRemovedAndFetchedAgain()
+    {
+        using var rig = new HouseAdRig();
+        var good = HouseAdRig.Picture(70);
+        File.WriteAllBytes(rig.CacheFile("c.one", "#icon"), good[..(good.Length - 6)]);
+        rig.Reader.Iconlist.Add(rig.Serve("c.one.png", good));
+        rig.Reader.save_Adicon();
+        Assert.True(rig.R.RunUntil(() => rig.Reader.icon_iterate, 60));
+        Assert.Equal(good, File.ReadAllBytes(rig.CacheFile("c.one", "#icon")));
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void HouseAdsOffOrNoEntriesCacheNothing(bool adsOn, int entries)
+    {
+        using var rig = new HouseAdRig();
+        rig.Reader.checkAdIcon = adsOn;
+        for (int i = 0; i < entries; i++)
+        {
+            rig.Reader.Iconlist.Add(rig.Serve("d.one.png", HouseAdRig.Picture(5)));
+            rig.Reader.FullInst_list.Add(rig.Serve("d.one.png", HouseAdRig.Picture(5)));
+        }
+
+        rig.Reader.save_Adicon();
+        rig.Reader.save_FullInterstAd();
+        rig.R.Step(30);
+        Assert.Empty(Directory.GetFiles(rig.Data, "*.png"));
+        Assert.False(rig.Reader.icon_firstload || rig.Reader.icon_iterate || rig.Reader.fullinters_firstload || rig.Reader.fullinters_iterate);
+    }
+
+    public static TheoryData<string, string?> Addresses => new()
+    {
+        { "http://h/apps/com.maker.game.png", "com.maker.game" },
+        { "http://h/apps/Ok_name-2.x.jpg", "Ok_name-2.x" },
+        { "http://h/../../etc/passwd.png", "passwd" }, // only the last segment ever counts
+        { "http://h/apps/..png", null },
+        { "http://h/apps/...png", null },
+        { "http://h/apps/a\\..\\..\\evil.png", null },
+        { "http://h/apps/..%2F..%2Fevil.png", null },
+        { "http://h/apps/C:evil.png", null },
+        { "http://h/apps/a b.png", null },
+        { "http://h/apps/ünï.png", null },
+        { "http://h/apps/a\0b.png", null },
+        { "http://h/apps/" + new string('a', 128) + ".png", new string('a', 128) },
+        { "http://h/apps/" + new string('a', 129) + ".png", null },
+        { "http://h/apps/noextension", null },
+        { "", null },
+    };
+
+    /// <summary>Only a plain package names a cache file; anything else reaches no file at all.</summary>
+    [Theory]
+    [MemberData(nameof(Addresses))]
+    public void OnlyPlainPackagesNameCacheFiles(string address, string? package)
+    {
+        using var rig = new HouseAdRig();
+        Assert.Equal(package, HouseAdCache.PackageOf(address));
+        string? path = HouseAdCache.FilePath(HouseAdCache.PackageOf(address), "#icon");
+        Assert.Equal(package is null ? null : rig.Data + "/" + package + "#icon.png", path);
+
+        // Fed to the cache chain anyway, a hostile entry writes nothing anywhere and stops the chain.
+        rig.Reader.Iconlist.Add(address);
+        rig.Reader.save_Adicon();
+        rig.R.Step(10);
+        if (package is null)
+        {
+            Assert.Empty(Directory.GetFileSystemEntries(rig.Data, "*#icon*"));
+            Assert.True(rig.R.Log.Contains("Icon not find."));
+        }
+    }
+}
