@@ -141,10 +141,7 @@ public sealed class FighterRigTests
             var sounds = r.Journal.Calls.Where(c => c.Call == "PlaySFX").ToList();
             var whoosh = Assert.Single(sounds, c => Equals(c.Arg, move.Whoosh));
             Assert.True(whoosh.Time < hit.Time);
-
-            // Finishers shout as they land; nothing else plays.
-            Assert.Equal(move.KnockDown ? 2 : 1, sounds.Count);
-            Assert.Equal(move.KnockDown, sounds.Any(c => Equals(c.Arg, "AttackVoice")));
+            Assert.Single(sounds);
             var shakes = r.Journal.Calls.Where(c => c.Call == "CamShake").ToList();
             Assert.Equal(move.Shake > 0f ? 1 : 0, shakes.Count);
             Assert.DoesNotContain(r.Journal.Calls, c => c.Call == "Ready");
@@ -276,8 +273,8 @@ public sealed class FighterRigTests
             used.UnionWith(new[] { m.HitVoice, m.KnockDownVoice, m.DeathVoice, m.JumpVoice });
         }
 
-        Assert.Contains("Whoosh", used);
-        Assert.Contains("HeavyHit", used);
+        Assert.Contains("WhooshLight", used);
+        Assert.Contains("HitHeavy", used);
         Assert.Empty(used.Except(table));
     }
 
