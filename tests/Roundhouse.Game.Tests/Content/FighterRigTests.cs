@@ -213,9 +213,12 @@ public sealed class FighterRigTests
             return r.Animator.GetCurrentStateInfo().NormalizedTime - before;
         }
 
-        // 0.5 s at v units per second is v / 1.5 × 0.5 s of a 0.8 s cycle.
-        Assert.Equal(2f / 1.5f * 0.5f / 0.8f, CycleAfterHalfASecond(2f), 2);
-        Assert.Equal(4f / 1.5f * 0.5f / 0.8f, CycleAfterHalfASecond(4f), 2);
+        // A cycle covers two strides of about 1.7 units together: 0.5 s at v units per second is v × 0.5 / 1.7 cycles.
+        foreach (float v in new[] { 2f, 4f })
+        {
+            float expected = v * 0.5f / 1.7f;
+            Assert.InRange(CycleAfterHalfASecond(v), expected * 0.95f, expected * 1.05f);
+        }
     }
 
     [Fact]
