@@ -1,71 +1,73 @@
 using System.Diagnostics;
 using System.Numerics;
-using Roundhouse.Content.Scenes;
+using Roundhouse.Content;
+using Roundhouse.Content.Arenas;
+using Roundhouse.Content.Fighters;
+using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Input;
+using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
-using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Input;
-using Roundhouse.Game.Combat.Player;
+using Roundhouse.Game.Flow.Screens;
 
 namespace Roundhouse.Bench;
 
 /// <summary>
-/// The fight scene with the real fighter walking back and forth and defending out of the opponent's reach:
-/// what the player's movement, combat, state and animation cost per frame, and whether they allocate.
+/// A fighter on the arena worked through the on-screen controls: the stick pushed left and right by keys
+/// and the block held now and then, with the HUD and touch controls open. Reports time and bytes per
+/// frame; true if a frame allocated.
 /// </summary>
 public static class FightBench
 {
     public static bool Run()
     {
+        ContentRegistry.RegisterAll();
         using var r = new HeadlessRunner();
-        r.SetBuildList(BuildList.Scenes());
-        r.Run.Scenes.LoadNow(r.Run.Scenes.IndexOf(BuildList.Game));
-        r.Step();
-        var player = Component.FindFirst<PlayerMovement>()!;
-        var input = Component.FindFirst<InputManager>()!;
-
-        // The opponent is kept out, so no hit or effect starts during the measure; and the sound player goes
-        // (its footsteps from the walk clip are measured in the sound rows).
-        foreach (var o in SceneObject.FindAllWithTag("Enemy"))
+        SceneObject fighter = null!;
+        r.LoadScene("fight", _ =>
         {
-            o.SetActive(false);
-        }
+            SceneObject.Instantiate(ArenaCatalog.Template(0)!);
+            SceneObject.Instantiate(Resources.Load<SceneObject>("UI")!);
+            new SceneObject("Input").AddComponent<InputManager>();
+            fighter = SceneObject.Instantiate(FighterCatalog.FighterTemplate(0)!, new Vector3(2f, 0f, 0f), Quaternion.Identity);
+        });
+        Component.FindFirst<UIManager>()!.ShowMenuAfterRound("HUD");
+        var driver = new ControlDriver(r.Input, KeyMap.Default());
 
-        if (Component.FindFirst<AudioPlayer>() is { } audio)
-        {
-            EngineObject.Destroy(audio.SceneObject);
-        }
-
-        var left = new Vector2(-1f, 0f);
-        var right = new Vector2(1f, 0f);
-        void Frame(int f)
-        {
-            int phase = f % 240;
-            // As the touch stick leaves it: the input manager raises it every frame.
-            input.dir = phase < 60 ? left : phase < 120 ? right : Vector2.Zero;
-            InputManager.OnDefendButtonPress(phase is >= 150 and < 200);
-            r.Step();
-        }
-
-        for (int f = 0; f < 600; f++)
-        {
-            Frame(f);
-        }
-
-        const int frames = 2400;
-        GC.Collect();
+        // Warm up through one whole pattern, so every path has run once before measuring.
+        Play(r, driver, 480, fighter.Transform, out _);
+        const int frames = 4800;
         long before = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
-        float farthest = 0f;
-        for (int f = 0; f < frames; f++)
-        {
-            Frame(f);
-            farthest = MathF.Max(farthest, MathF.Abs(player.Transform.Position.X - 2f));
-        }
-
+        Play(r, driver, frames, fighter.Transform, out float walked);
         var elapsed = Stopwatch.GetElapsedTime(start);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"fight: walking and defending, {elapsed.TotalMicroseconds / frames:0.00} us/frame, {(double)bytes / frames:0.####} bytes/frame ({bytes} bytes in all), walks up to {farthest:0.00} from its start");
-        return bytes > 0;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The distance covered shows the controls really drove the fighter while measured.
+        Console.WriteLine($"fight: 1 fighter on the touch controls, walked {walked:F1} units, {elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, {allocated / (double)frames:F1} bytes/frame ({allocated} in total)");
+        return allocated != 0;
+    }
+
+    /// <summary>Every 480 frames: walk left, stand, walk right, stand, block.</summary>
+    private static void Play(HeadlessRunner r, ControlDriver driver, int frames, Transform fighter, out float walked)
+    {
+        walked = 0f;
+        for (int i = 0; i < frames; i++)
+        {
+            var was = fighter.Position;
+            switch (i % 480)
+            {
+                case 0: driver.KeyDown(KeyCode.LeftArrow); break;
+                case 90: driver.KeyUp(KeyCode.LeftArrow); break;
+                case 150: driver.KeyDown(KeyCode.RightArrow); break;
+                case 240: driver.KeyUp(KeyCode.RightArrow); break;
+                case 300: driver.KeyDown(KeyCode.C); break;
+                case 400: driver.KeyUp(KeyCode.C); break;
+            }
+
+            driver.Apply(VirtualControls.Current);
+            r.Step();
+            walked += MathF.Abs(fighter.Position.X - was.X);
+        }
     }
 }

@@ -127,6 +127,16 @@ internal sealed class GameWindow : IDisposable
     public static Vector2 ToGameScreen(Vector2 window, Rectangle game) =>
         new(window.X - game.X, game.Y + game.Height - window.Y);
 
+    /// <summary>
+    /// The game screen point of the mouse on window pixel <paramref name="mousePixel"/>: the pixel's centre,
+    /// so the first row of a bar below the game maps below 0 instead of onto the game's edge.
+    /// </summary>
+    public static Vector2 PointerAt(Vector2 mousePixel, Rectangle game) => ToGameScreen(mousePixel + new Vector2(0.5f), game);
+
+    /// <summary>Whether a game screen point lies on the game area (not on a letterbox bar).</summary>
+    public static bool InGame(Vector2 gamePoint, Rectangle game) =>
+        gamePoint.X >= 0 && gamePoint.Y >= 0 && gamePoint.X < game.Width && gamePoint.Y < game.Height;
+
     private void Layout()
     {
         gameRect = Letterbox(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
@@ -207,9 +217,8 @@ internal sealed class GameWindow : IDisposable
         }
 
         // The mouse is a finger (pointer 0) on the game area.
-        var at = ToGameScreen(Raylib.GetMousePosition(), gameRect);
-        bool inside = at.X >= 0 && at.Y >= 0 && at.X < gameRect.Width && at.Y < gameRect.Height;
-        if (!mouseDown && inside && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        var at = PointerAt(Raylib.GetMousePosition(), gameRect);
+        if (!mouseDown && InGame(at, gameRect) && Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             mouseDown = true;
             run.Input.PointerDown(0, at);

@@ -25,4 +25,23 @@ public class LetterboxTests
         Assert.Equal(new Vector2(1280, 0), GameWindow.ToGameScreen(new Vector2(1440, 720), game));
         Assert.Equal(new Vector2(100, 620), GameWindow.ToGameScreen(new Vector2(260, 100), game));
     }
+
+    /// <summary>A window taller than 16:9 (bars above and below), and one wider (bars left and right), pixel by pixel.</summary>
+    [Theory]
+    [InlineData(1280, 1000, 640, 140, true, 640.5f, 719.5f)]
+    [InlineData(1280, 1000, 0, 859, true, 0.5f, 0.5f)]
+    [InlineData(1280, 1000, 1279, 500, true, 1279.5f, 359.5f)]
+    [InlineData(1280, 1000, 640, 139, false, 640.5f, 720.5f)]
+    [InlineData(1280, 1000, 640, 860, false, 640.5f, -0.5f)]
+    [InlineData(1280, 1000, 640, 990, false, 640.5f, -130.5f)]
+    [InlineData(1600, 720, 159, 360, false, -0.5f, 359.5f)]
+    [InlineData(1600, 720, 1440, 360, false, 1280.5f, 359.5f)]
+    [InlineData(1600, 720, 160, 719, true, 0.5f, 0.5f)]
+    public void Clicks_on_the_bars_miss_the_game_and_clicks_on_it_land_where_they_are(int w, int h, int x, int y, bool inGame, float gx, float gy)
+    {
+        var game = GameWindow.Letterbox(w, h);
+        var at = GameWindow.PointerAt(new Vector2(x, y), game);
+        Assert.Equal(new Vector2(gx, gy), at);
+        Assert.Equal(inGame, GameWindow.InGame(at, game));
+    }
 }

@@ -76,6 +76,7 @@ internal static class FighterRig
         return role switch
         {
             Role.Player => FighterController.Player(info.Id, new FighterClips(hips, moves), moves),
+            // The enemy leaves its defence when the defend clip ends: the clip itself calls "Ready" there.
             Role.Enemy => FighterController.Enemy(info.Id, new FighterClips(hips, moves), moves),
             _ => FighterController.Display(info.Id, new DisplayClips(hips)),
         };

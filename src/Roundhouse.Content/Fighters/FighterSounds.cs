@@ -6,12 +6,12 @@ namespace Roundhouse.Content.Fighters;
 /// </summary>
 internal static class FighterSounds
 {
-    public const string WhooshLight = "Whoosh";
+    public const string WhooshLight = "WhooshLight";
     public const string WhooshHeavy = "WhooshHeavy";
 
-    public const string HitLight = "PunchHit";
-    public const string HitMedium = "KickHit";
-    public const string HitHeavy = "HeavyHit";
+    public const string HitLight = "HitLight";
+    public const string HitMedium = "HitMedium";
+    public const string HitHeavy = "HitHeavy";
 
     /// <summary>A blocked blow, at the defender.</summary>
     public const string Block = "DefendHit";
@@ -21,17 +21,14 @@ internal static class FighterSounds
 
     public const string FootStep = "FootStep";
 
-    /// <summary>The shout that goes with a finishing blow.</summary>
-    public const string AttackVoice = "AttackVoice";
-
-    public const string VoiceHit = "HitVoice";
-    public const string VoiceKnockDown = "KnockDownVoice";
-    public const string VoiceDeath = "DeathVoice";
-    public const string VoiceJump = "JumpVoice";
+    public const string VoiceHit = "VoiceHit";
+    public const string VoiceKnockDown = "VoiceKnockDown";
+    public const string VoiceDeath = "VoiceDeath";
+    public const string VoiceJump = "VoiceJump";
 
     /// <summary>A deeper voice set for the heaviest fighter.</summary>
-    public const string VoiceHitLow = "HitVoiceLow";
-    public const string VoiceKnockDownLow = "KnockDownVoiceLow";
-    public const string VoiceDeathLow = "DeathVoiceLow";
-    public const string VoiceJumpLow = "JumpVoiceLow";
+    public const string VoiceHitLow = "VoiceHitLow";
+    public const string VoiceKnockDownLow = "VoiceKnockDownLow";
+    public const string VoiceDeathLow = "VoiceDeathLow";
+    public const string VoiceJumpLow = "VoiceJumpLow";
 }

@@ -182,7 +182,8 @@ public static class UITemplate
         back.OnClick.AddPersistentListener(chars, nameof(CharSelection.Back_to_LS), LevelSelectionScreen);
 
         var loading = UIBuild.Panel(screen, "Loading", new Color(0f, 0f, 0f, 0.9f));
-        LoadingBar.AddTo(loading, CharSelection.LoadDelay);
+        // The fight scene loads in the background after the delay; the bar shows how far it has got.
+        LoadingBar.AddTo(loading, CharSelection.LoadDelay).followSceneLoad = true;
         chars.loading = loading.SceneObject;
         chars.ContinueButtonSFXOnClick = "ButtonStart";
         chars.loadLevelOnExit = BuildList.Game;

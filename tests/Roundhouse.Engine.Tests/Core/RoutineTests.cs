@@ -71,6 +71,22 @@ public sealed class Counter : Component
     }
 }
 
+/// <summary>Notes the game time at which each of its waits ended.</summary>
+public sealed class Waiter : Component
+{
+    public readonly Dictionary<string, float> EndedAt = new();
+
+    public IEnumerator WaitFor(string label, object wait)
+    {
+        yield return wait;
+        EndedAt[label] = Time.RealTime;
+    }
+
+    public void Called() => EndedAt["invoke"] = Time.RealTime;
+
+    public void CalledReal() => EndedAt["invoke-real"] = Time.RealTime;
+}
+
 public class RoutineTests
 {
     private static Counter Make(HeadlessRunner r)
@@ -164,6 +180,41 @@ public class RoutineTests
         r.Run.Clock.TimeScale = 1f;
         r.Step(6);
         Assert.Equal(1, p.Shown);
+    }
+
+    /// <summary>
+    /// Waits started after a pause, when real time is well ahead of game time, and waits that a pause
+    /// interrupts: game-time waits count only unpaused time, real-time waits count every second.
+    /// </summary>
+    [Fact]
+    public void WaitsAcrossAPauseCountTheirOwnClock()
+    {
+        using var r = new HeadlessRunner(frameTime: 0.1f);
+        Waiter w = null!;
+        r.LoadScene("s", _ => w = new SceneObject("w").AddComponent<Waiter>());
+        r.Step();
+        r.Run.Clock.TimeScale = 0f;
+        r.Step(30);
+        r.Run.Clock.TimeScale = 1f;
+        Assert.True(r.Run.Clock.RealTime - r.Run.Clock.GameTime > 2.9f);
+
+        // Started at real time t0, after three paused seconds; then paused again for 2 s after 0.5 s.
+        float t0 = r.Run.Clock.RealTime;
+        w.StartRoutine(w.WaitFor("game", Wait.Seconds(1f)));
+        w.StartRoutine(w.WaitFor("real", Wait.RealSeconds(1f)));
+        w.Invoke(nameof(Waiter.Called), 1f);
+        w.InvokeRealtime(nameof(Waiter.CalledReal), 1f);
+        r.Step(5);
+        r.Run.Clock.TimeScale = 0f;
+        r.Step(20);
+        r.Run.Clock.TimeScale = 1f;
+        r.Step(10);
+
+        // Each ends on the frame its clock reaches one second (frames are 0.1 s).
+        Assert.Equal(t0 + 1.0f, w.EndedAt["real"], 2);
+        Assert.Equal(t0 + 1.0f, w.EndedAt["invoke-real"], 2);
+        Assert.Equal(t0 + 3.0f, w.EndedAt["game"], 2);
+        Assert.Equal(t0 + 3.0f, w.EndedAt["invoke"], 2);
     }
 
     [Fact]

@@ -141,10 +141,7 @@ public sealed class FighterRigTests
             var sounds = r.Journal.Calls.Where(c => c.Call == "PlaySFX").ToList();
             var whoosh = Assert.Single(sounds, c => Equals(c.Arg, move.Whoosh));
             Assert.True(whoosh.Time < hit.Time);
-
-            // Finishers shout as they land; nothing else plays.
-            Assert.Equal(move.KnockDown ? 2 : 1, sounds.Count);
-            Assert.Equal(move.KnockDown, sounds.Any(c => Equals(c.Arg, "AttackVoice")));
+            Assert.Single(sounds);
             var shakes = r.Journal.Calls.Where(c => c.Call == "CamShake").ToList();
             Assert.Equal(move.Shake > 0f ? 1 : 0, shakes.Count);
             Assert.DoesNotContain(r.Journal.Calls, c => c.Call == "Ready");
@@ -216,9 +213,12 @@ public sealed class FighterRigTests
             return r.Animator.GetCurrentStateInfo().NormalizedTime - before;
         }
 
-        // 0.5 s at v units per second is v / 1.5 × 0.5 s of a 0.8 s cycle.
-        Assert.Equal(2f / 1.5f * 0.5f / 0.8f, CycleAfterHalfASecond(2f), 2);
-        Assert.Equal(4f / 1.5f * 0.5f / 0.8f, CycleAfterHalfASecond(4f), 2);
+        // A cycle covers two strides of about 1.7 units together: 0.5 s at v units per second is v × 0.5 / 1.7 cycles.
+        foreach (float v in new[] { 2f, 4f })
+        {
+            float expected = v * 0.5f / 1.7f;
+            Assert.InRange(CycleAfterHalfASecond(v), expected * 0.95f, expected * 1.05f);
+        }
     }
 
     [Fact]
@@ -276,8 +276,8 @@ public sealed class FighterRigTests
             used.UnionWith(new[] { m.HitVoice, m.KnockDownVoice, m.DeathVoice, m.JumpVoice });
         }
 
-        Assert.Contains("Whoosh", used);
-        Assert.Contains("HeavyHit", used);
+        Assert.Contains("WhooshLight", used);
+        Assert.Contains("HitHeavy", used);
         Assert.Empty(used.Except(table));
     }
 

@@ -140,12 +140,6 @@ internal sealed class FighterClips
             clip.Event(impact, "CamShake", move.Shake);
         }
 
-        // A finishing blow gets a shout.
-        if (move.KnockDown)
-        {
-            clip.Event(impact * 0.8f, "PlaySFX", FighterSounds.AttackVoice);
-        }
-
         return clip;
     }
 }

@@ -3,7 +3,6 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat.Audio;
-using Roundhouse.Game.Combat;
 using Roundhouse.Game.Flow.Screens;
 
 namespace Roundhouse.Game.Flow.Match;
