@@ -72,6 +72,7 @@ public static class Program
         allocated |= AnimationBench.Run();
         allocated |= AdsBench.Run();
         allocated |= TweenBench.Run();
+        allocated |= FightBench.Run();
         ConfigBench.Run();
         SoundSynthBench.Run(wavFolder);
         SceneBuildBench.Run();
