@@ -193,6 +193,10 @@ public sealed class NetworkAdapterTests
     public void Off_Android_StartApp_AdColony_and_unityad_stay_idle()
     {
         using var b = new AdBench(platform: Roundhouse.Engine.Platform.RuntimePlatform.Desktop, networks: true);
+        b.Order(0, "startapp,adcolony,unityad");
+        b.Order(3, "adcolony,unityad");
+        b.Manager.show_AD_Inster_NOW(0);
+        b.Manager.show_AD_Video();
         b.Seconds(0.1f);
         Assert.DoesNotContain(b.Trace, l => l.StartsWith("sdk startapp", StringComparison.Ordinal) || l.StartsWith("sdk adcolony", StringComparison.Ordinal) || l.StartsWith("sdk unityad", StringComparison.Ordinal));
         Assert.Contains(b.Trace, l => l.StartsWith("sdk cb rewarded load", StringComparison.Ordinal));
