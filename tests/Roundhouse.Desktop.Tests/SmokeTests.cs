@@ -3,28 +3,24 @@ using Raylib_cs;
 
 namespace Roundhouse.Desktop.Tests;
 
-/// <summary>A test that needs a display: a real one, or an Xvfb server the run starts.</summary>
+/// <summary>A test that needs a display: a real one, or Xvfb through xvfb-run.</summary>
 public sealed class NeedsDisplayFactAttribute : FactAttribute
 {
     public NeedsDisplayFactAttribute()
     {
         // CI installs Xvfb, so there a missing display is a fault to report, not a reason to skip.
         bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        if (!ci && !WindowProcess.CanShowWindows)
+        if (!ci && WindowProcess.XvfbRun is null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            Skip = "no display: neither Xvfb nor DISPLAY is available (install xvfb to run the window tests)";
+            Skip = "no display: neither xvfb-run nor DISPLAY is available (install xvfb to run the window tests)";
         }
     }
 }
 
-/// <summary>Starts the built window program on a display: the session's own, or one Xvfb server shared by the run.</summary>
+/// <summary>Starts the built window program, under xvfb-run when there is one.</summary>
 internal static class WindowProcess
 {
-    private static readonly Lazy<string?> SharedDisplay = new(StartDisplay, LazyThreadSafetyMode.ExecutionAndPublication);
-
-    /// <summary>True when a window can be opened: a display is set, or Xvfb is installed to make one.</summary>
-    public static bool CanShowWindows =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || FindOnPath("Xvfb") is not null;
+    public static readonly string? XvfbRun = FindOnPath("xvfb-run");
 
     private static string? FindOnPath(string name)
     {
@@ -35,75 +31,6 @@ internal static class WindowProcess
             {
                 return p;
             }
-        }
-
-        return null;
-    }
-
-    // One server for the whole run, started before the first window. A fresh Xvfb per window (as xvfb-run
-    // gives) now and then lets the graphics library start before the server's GL is usable, and it then
-    // crashes inside its own start-up; a server that is already up never showed that.
-    private static string? StartDisplay()
-    {
-        var own = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(own))
-        {
-            return own;
-        }
-
-        var xvfb = FindOnPath("Xvfb");
-        if (xvfb is null)
-        {
-            return null;
-        }
-
-        for (int attempt = 0; attempt < 20; attempt++)
-        {
-            int n = Random.Shared.Next(100, 30000);
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                continue;
-            }
-
-            var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
-            {
-                psi.ArgumentList.Add(a);
-            }
-
-            var server = Process.Start(psi)!;
-            server.OutputDataReceived += (_, _) => { };
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginOutputReadLine();
-            server.BeginErrorReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(20);
-            while (!server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && DateTime.UtcNow < deadline)
-            {
-                Thread.Sleep(20);
-            }
-
-            if (server.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                if (!server.HasExited)
-                {
-                    server.Kill();
-                }
-
-                continue;
-            }
-
-            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-            {
-                try
-                {
-                    server.Kill();
-                }
-                catch (InvalidOperationException)
-                {
-                    // already gone
-                }
-            };
-            return $":{n}";
         }
 
         return null;
@@ -129,10 +56,24 @@ internal static class WindowProcess
 
     public static (int ExitCode, string Output) Run(params string[] args)
     {
-        var display = SharedDisplay.Value;
-        Assert.True(display is not null, "no display could be started (is Xvfb installed?)");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.Environment["DISPLAY"] = display;
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (XvfbRun is not null)
+        {
+            psi.FileName = XvfbRun;
+            // xvfb-run -a looks for a free display from a fixed number, so two runs started at the same moment
+            // (another test run on the machine) can end up sharing one server and lose it when the other ends.
+            // Starting the search at a random number makes that race practically impossible.
+            string first = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var a in new[] { "-a", "-n", first, "-s", "-screen 0 1280x720x24", "dotnet" })
+            {
+                psi.ArgumentList.Add(a);
+            }
+        }
+        else
+        {
+            psi.FileName = "dotnet";
+        }
+
         psi.ArgumentList.Add(ProgramPath());
         foreach (var a in args)
         {
