@@ -60,7 +60,11 @@ internal static class WindowProcess
         if (XvfbRun is not null)
         {
             psi.FileName = XvfbRun;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" })
+            // "-a" alone starts every xvfb-run at the same display number; concurrent runs (other test
+            // processes on the machine) then race for it and one loses its display mid-start. A random
+            // first number keeps them apart.
+            string first = Random.Shared.Next(1000, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var a in new[] { "-a", "-n", first, "-s", "-screen 0 1280x720x24", "dotnet" })
             {
                 psi.ArgumentList.Add(a);
             }
