@@ -15,15 +15,15 @@ public static class Program
         "usage: Roundhouse.Bench [options]\n" +
         "  --frames N                   measured frames per row (default 600)\n" +
         "  --check                      exit with 1 when a steady-state frame allocates\n" +
-        "  --wav DIR                    also write the synthesised sounds as WAV files into DIR\n" +
+        "  --wav DIR                    also write every synthesised sound to DIR as a WAV file\n" +
         "  --help                       this text";
 
     public static int Main(string[] args)
     {
         int frames = 600;
         bool check = false;
-        string? wavFolder = null;
         bool help = false;
+        string? wavFolder = null;
         var errors = new List<string>();
         var r = new OptionReader(args, errors);
         while (r.Next())
@@ -70,8 +70,10 @@ public static class Program
         allocated |= AudioBench.Run();
         allocated |= UiBench.Run() != 0;
         allocated |= AnimationBench.Run();
+        allocated |= TweenBench.Run();
         ConfigBench.Run();
         SoundSynthBench.Run(wavFolder);
+        SceneBuildBench.Run();
 
         if (check && allocated)
         {

@@ -81,7 +81,8 @@ public sealed class AppRun : IDisposable
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem(this);
         Audio = new AudioSystem(this);
-        systems = new EngineSystem[] { Downloads, UI, Physics, Animation, Audio };
+        Tweens = new TweenSystem(this);
+        systems = new EngineSystem[] { Downloads, UI, Physics, Animation, Audio, Tweens };
     }
 
     /// <summary>The run on this thread.</summary>
@@ -141,6 +142,8 @@ public sealed class AppRun : IDisposable
     public AnimationSystem Animation { get; }
 
     public AudioSystem Audio { get; }
+
+    public TweenSystem Tweens { get; }
 
     internal Dictionary<string, object> ResourceCache { get; } = new(StringComparer.Ordinal);
 

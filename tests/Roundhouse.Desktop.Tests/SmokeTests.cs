@@ -60,10 +60,10 @@ internal static class WindowProcess
         if (XvfbRun is not null)
         {
             psi.FileName = XvfbRun;
-            // "-a" alone starts every xvfb-run at the same display number; concurrent runs (other test
-            // processes on the machine) then race for it and one loses its display mid-start. A random
-            // first number keeps them apart.
-            string first = Random.Shared.Next(1000, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // xvfb-run -a looks for a free display from a fixed number, so two runs started at the same moment
+            // (another test run on the machine) can end up sharing one server and lose it when the other ends.
+            // Starting the search at a random number makes that race practically impossible.
+            string first = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
             foreach (var a in new[] { "-a", "-n", first, "-s", "-screen 0 1280x720x24", "dotnet" })
             {
                 psi.ArgumentList.Add(a);

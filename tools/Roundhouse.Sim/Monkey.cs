@@ -3,6 +3,7 @@ using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Input;
 using Roundhouse.Engine.UI;
+using Roundhouse.Game.Flow.Screens;
 
 namespace Roundhouse.Sim;
 
@@ -14,8 +15,10 @@ namespace Roundhouse.Sim;
 /// </summary>
 internal sealed class Monkey
 {
-    /// <summary>The finger the monkey taps buttons with (the mouse is 0, driven controls start at 10).</summary>
-    public const int Finger = 7;
+    /// <summary>The primary finger taps screens (the simulator has no mouse); driven controls use 10 and up.</summary>
+    public const int Finger = 0;
+
+    public const string HUD = "HUD";
 
     private readonly Random rng;
     private readonly ControlDriver driver;
@@ -25,6 +28,7 @@ internal sealed class Monkey
     private readonly List<Button> buttons = new();
     private int frame;
     private int nextTap;
+    private bool wasFighting;
     private Vector2? fingerAt;
 
     public Monkey(int seed, ControlDriver driver, InputState input)
@@ -63,8 +67,9 @@ internal sealed class Monkey
             }
         }
 
-        bool fighting = targets.Count > 0 || controls.Contains(driver.Map.Stick);
-        if (fighting)
+        // The fight runs while the HUD is up; the touch controls also show over the round intros.
+        bool fighting = Component.FindFirst<UIManager>()?.IsOpen(HUD) ?? false;
+        if (targets.Count > 0 || controls.Contains(driver.Map.Stick))
         {
             targets.AddRange(KeyMap.Directions);
             if (rng.NextDouble() < 0.12)
@@ -75,13 +80,21 @@ internal sealed class Monkey
             }
         }
 
-        // Screens get a tap every half second or so; in a fight the pause button only once in a while.
+        // Screens get a tap every half second or so; in a fight the pause button once every few minutes.
+        if (fighting != wasFighting)
+        {
+            wasFighting = fighting;
+            nextTap = frame + NextTapDelay(fighting);
+        }
+
         if (frame >= nextTap)
         {
-            nextTap = frame + (fighting ? rng.Next(1800, 3600) : rng.Next(20, 50));
+            nextTap = frame + NextTapDelay(fighting);
             Tap();
         }
     }
+
+    private int NextTapDelay(bool fighting) => fighting ? rng.Next(5400, 10800) : rng.Next(20, 50);
 
     private void Tap()
     {
@@ -94,18 +107,18 @@ internal sealed class Monkey
             }
         }
 
-        if (buttons.Count == 0)
+        // Now and then anywhere: press-to-continue screens and portraits are not buttons.
+        Vector2 at;
+        if (buttons.Count > 0 && rng.NextDouble() < 0.75 && buttons[rng.Next(buttons.Count)].GetComponent<RectTransform>() is { } rect)
         {
-            return;
+            at = rect.ScreenRect.Center;
+        }
+        else
+        {
+            var size = input.ScreenSize;
+            at = new Vector2((float)rng.NextDouble() * size.X, (float)rng.NextDouble() * size.Y);
         }
 
-        var rect = buttons[rng.Next(buttons.Count)].GetComponent<RectTransform>();
-        if (rect is null)
-        {
-            return;
-        }
-
-        var at = rect.ScreenRect.Center;
         input.PointerDown(Finger, at);
         fingerAt = at;
     }

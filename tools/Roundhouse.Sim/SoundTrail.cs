@@ -5,13 +5,16 @@ namespace Roundhouse.Sim;
 
 /// <summary>
 /// Logs each sound once: names asked of the game's audio player, and clips the audio system starts. A clip
-/// started in the same frame as a request of the same name is the request being played, not a new sound.
+/// started in the same frame as a request of the same name, or in the frame after it (a request made after
+/// the frame's sound was mixed, as during a scene load, starts with the next frame), is the request being
+/// played, not a new sound.
 /// </summary>
 public sealed class SoundTrail
 {
     private readonly EventLog log;
     private readonly Clock clock;
     private readonly List<string> requestedThisFrame = new();
+    private readonly List<string> requestedLastFrame = new();
     private int frame = -1;
 
     public SoundTrail(EventLog log, Clock clock)
@@ -30,7 +33,7 @@ public sealed class SoundTrail
     public void Played(PlayedSound sound)
     {
         Sync();
-        if (!requestedThisFrame.Remove(sound.Clip))
+        if (!requestedThisFrame.Remove(sound.Clip) && !requestedLastFrame.Remove(sound.Clip))
         {
             Write(sound.Clip);
         }
@@ -40,6 +43,12 @@ public sealed class SoundTrail
     {
         if (clock.FrameCount != frame)
         {
+            requestedLastFrame.Clear();
+            if (clock.FrameCount == frame + 1)
+            {
+                requestedLastFrame.AddRange(requestedThisFrame);
+            }
+
             frame = clock.FrameCount;
             requestedThisFrame.Clear();
         }

@@ -4,6 +4,7 @@ using Roundhouse.Content.Fighters.Moves;
 using Roundhouse.Engine.Animation;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
+using Roundhouse.Game.Combat.Units;
 
 namespace Roundhouse.Content.Fighters;
 
@@ -76,7 +77,8 @@ internal static class FighterRig
         return role switch
         {
             Role.Player => FighterController.Player(info.Id, new FighterClips(hips, moves), moves),
-            Role.Enemy => FighterController.Enemy(info.Id, new FighterClips(hips, moves), moves),
+            // The enemy leaves its defence when the defend clip ends: the state tells the end of the move.
+            Role.Enemy => FighterController.Enemy(info.Id, new FighterClips(hips, moves), moves, () => new StateMachineFunctions(true)),
             _ => FighterController.Display(info.Id, new DisplayClips(hips)),
         };
     }

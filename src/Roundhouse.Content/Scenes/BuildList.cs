@@ -1,5 +1,9 @@
+using Roundhouse.Content.Arenas;
+using Roundhouse.Content.Fighters;
+using Roundhouse.Content.Services;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Flow.Menu;
+using Roundhouse.Game.Flow.Settings;
 
 namespace Roundhouse.Content.Scenes;
 
@@ -22,8 +26,29 @@ public static class BuildList
             new SceneDefinition(Splash, SplashScene.Build),
             new SceneDefinition(MainMenu, MainMenuScene.Build),
             new SceneDefinition(CharacterSelection, SelectionScene.Build),
-            new SceneDefinition(Game, FightScene.Build),
+            new SceneDefinition(Game, FightScene.Build) { Preload = FightResources() },
             new SceneDefinition(HouseInterstitial, HouseInterstitialScene.Build),
         };
+    }
+
+    /// <summary>What the fight scene's build and set-up load: a background load brings them in first.</summary>
+    private static string[] FightResources()
+    {
+        var names = new List<string>
+        {
+            GameSettings.ResourceName, UITemplate.Name, ServiceTemplates.AudioPlayer, ServiceTemplates.InputManager, ServiceTemplates.GameCamera,
+        };
+        foreach (var arena in ArenaCatalog.Names)
+        {
+            names.Add("Arena." + arena);
+        }
+
+        foreach (var fighter in FighterCatalog.All)
+        {
+            names.Add("Fighter." + fighter.Id);
+            names.Add("Actor." + fighter.Id);
+        }
+
+        return names.ToArray();
     }
 }

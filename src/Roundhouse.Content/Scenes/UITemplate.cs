@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roundhouse.Content.Fighters;
+using Roundhouse.Content.HouseAds;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.UI;
@@ -70,6 +71,7 @@ public static class UITemplate
         }
 
         manager.UIMenus = screens.ToArray();
+        HouseAdPanel.AddToScreens(screens, Pause, LevelComplete, GameOver);
 
         // The fader is drawn over every screen, so it comes last.
         var faderRect = UIBuild.Group(uiRoot, "ScreenFader");
@@ -182,7 +184,8 @@ public static class UITemplate
         back.OnClick.AddPersistentListener(chars, nameof(CharSelection.Back_to_LS), LevelSelectionScreen);
 
         var loading = UIBuild.Panel(screen, "Loading", new Color(0f, 0f, 0f, 0.9f));
-        LoadingBar.AddTo(loading, CharSelection.LoadDelay);
+        // The fight scene loads in the background after the delay; the bar shows how far it has got.
+        LoadingBar.AddTo(loading, CharSelection.LoadDelay).followSceneLoad = true;
         chars.loading = loading.SceneObject;
         chars.ContinueButtonSFXOnClick = "ButtonStart";
         chars.loadLevelOnExit = BuildList.Game;

@@ -19,25 +19,29 @@ public static class SoundTable
     {
         // Impacts, by weight. 0.05 s between positional plays: a blow that reports several contacts in
         // one swing still sounds once.
-        new("PunchHit", 0.8f, 0.05f, false, () => Effects.Hit(0f, 11), () => Effects.Hit(0.1f, 12, 1.07f)),
-        new("KickHit", 0.9f, 0.05f, false, () => Effects.Hit(0.45f, 21), () => Effects.Hit(0.5f, 22, 0.94f)),
-        new("HeavyHit", 1f, 0.05f, false, () => Effects.Hit(1f, 31), () => Effects.Hit(0.92f, 32, 0.9f)),
+        new("HitLight", 0.8f, 0.05f, false, () => Effects.Hit(0f, 11), () => Effects.Hit(0.1f, 12, 1.07f)),
+        new("HitMedium", 0.9f, 0.05f, false, () => Effects.Hit(0.45f, 21), () => Effects.Hit(0.5f, 22, 0.94f)),
+        new("HitHeavy", 1f, 0.05f, false, () => Effects.Hit(1f, 31), () => Effects.Hit(0.92f, 32, 0.9f)),
         new("EnemyGroundPunchHit", 0.9f, 0.05f, false, () => Effects.Hit(0.7f, 41, 0.85f)),
         new("DefendHit", 0.75f, 0.05f, false, () => Effects.Block(51), () => Effects.Block(52)),
 
         // Movement. Whooshes are played by attack clips at the start of a swing.
-        new("Whoosh", 0.5f, 0.04f, false, () => Effects.Whoosh(0.17f, 500f, 2600f, 61), () => Effects.Whoosh(0.2f, 450f, 2300f, 62)),
+        new("WhooshLight", 0.5f, 0.04f, false, () => Effects.Whoosh(0.17f, 500f, 2600f, 61), () => Effects.Whoosh(0.2f, 450f, 2300f, 62)),
         new("WhooshHeavy", 0.6f, 0.04f, false, () => Effects.Whoosh(0.3f, 280f, 1500f, 63), () => Effects.Whoosh(0.32f, 250f, 1400f, 64)),
         new("FootStep", 0.55f, 0.08f, false, () => Effects.FootStep(71), () => Effects.FootStep(72), () => Effects.FootStep(73)),
         // A knocked-down fighter meeting the floor.
         new("Drop", 1f, 0.1f, false, () => Effects.Drop(81), () => Effects.Drop(82)),
 
-        // Voices. The limits keep a flurry of blows from turning into a choir.
-        new("AttackVoice", 0.6f, 0.3f, false, () => Voices.Make(Voices.Attack, 1f, 91), () => Voices.Make(Voices.Attack, 1.08f, 92), () => Voices.Make(Voices.Attack, 0.93f, 93)),
-        new("HitVoice", 0.65f, 0.25f, false, () => Voices.Make(Voices.Hurt, 1f, 101), () => Voices.Make(Voices.Hurt, 1.1f, 102)),
-        new("KnockDownVoice", 0.7f, 0.5f, false, () => Voices.Make(Voices.KnockDown, 1f, 111)),
-        new("DeathVoice", 0.8f, 0f, false, () => Voices.Make(Voices.Death, 1f, 121)),
-        new("JumpVoice", 0.45f, 0.2f, false, () => Voices.Make(Voices.Jump, 1f, 131)),
+        // Voices, in a middle and a deeper set for the heavier fighters. The limits keep a flurry of blows
+        // from turning into a choir.
+        new("VoiceHit", 0.65f, 0.25f, false, () => Voices.Make(Voices.Hurt, 1f, 101), () => Voices.Make(Voices.Hurt, 1.1f, 102)),
+        new("VoiceKnockDown", 0.7f, 0.5f, false, () => Voices.Make(Voices.KnockDown, 1f, 111)),
+        new("VoiceDeath", 0.8f, 0f, false, () => Voices.Make(Voices.Death, 1f, 121)),
+        new("VoiceJump", 0.45f, 0.2f, false, () => Voices.Make(Voices.Jump, 1f, 131)),
+        new("VoiceHitLow", 0.65f, 0.25f, false, () => Voices.Make(Voices.Hurt, 0.78f, 103), () => Voices.Make(Voices.Hurt, 0.85f, 104)),
+        new("VoiceKnockDownLow", 0.7f, 0.5f, false, () => Voices.Make(Voices.KnockDown, 0.78f, 112)),
+        new("VoiceDeathLow", 0.8f, 0f, false, () => Voices.Make(Voices.Death, 0.8f, 122)),
+        new("VoiceJumpLow", 0.45f, 0.2f, false, () => Voices.Make(Voices.Jump, 0.8f, 132)),
         new("EnemyDeath", 0.9f, 0f, false, () => Stings.EnemyDeath(141)),
 
         // Round flow: the announcements are played once as music, "Fight" as an effect.

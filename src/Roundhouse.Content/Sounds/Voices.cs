@@ -19,9 +19,6 @@ internal static class Voices
         float Attack,
         float Release);
 
-    // "hah!": a short kiai with a breathy start.
-    public static readonly Shout Attack = new(0.26f, 205f, 160f, 760f, 700f, 1250f, 1150f, 0.45f, 0.035f, 0.12f);
-
     // "ugh": pushed out by a blow, low and short.
     public static readonly Shout Hurt = new(0.24f, 165f, 118f, 620f, 560f, 1120f, 1000f, 0.3f, 0.012f, 0.13f);
 

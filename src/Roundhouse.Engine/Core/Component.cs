@@ -30,6 +30,8 @@ public abstract class Component : EngineObject
     internal int updateSlot = -1;
     internal int fixedSlot = -1;
     internal int lateSlot = -1;
+    internal List<Routine>? routineList;
+    internal List<DelayedCall>? callList;
     private bool enabled = true;
 
     public SceneObject SceneObject => owner;

@@ -91,6 +91,17 @@ internal enum WaitKind
     Condition,
 }
 
+/// <summary>A component's own operation to run by name when its time comes.</summary>
+internal sealed class DelayedCall
+{
+    public Component Target = null!;
+    public string Method = "";
+    public float Due;
+    public float Repeat;
+    public bool RealTime;
+    public bool Cancelled;
+}
+
 /// <summary>Runs timed routines and delayed calls for every component of the run.</summary>
 public sealed class RoutineScheduler
 {
@@ -130,6 +141,7 @@ public sealed class RoutineScheduler
         var r = new Routine(owner, name);
         r.Stack.Push(body);
         routines.Add(r);
+        (owner.routineList ??= new List<Routine>()).Add(r);
         Step(r);
         return r;
     }
@@ -140,39 +152,38 @@ public sealed class RoutineScheduler
         {
             r.IsRunning = false;
             routinesDirty = true;
+            r.Owner.routineList?.Remove(r);
         }
     }
 
+    // Each component keeps its own running routines, so stopping them costs what it owns, not what runs.
     internal void StopByName(Component owner, string name)
     {
-        foreach (var r in routines)
+        var list = owner.routineList;
+        for (int i = (list?.Count ?? 0) - 1; i >= 0; i--)
         {
-            if (r.IsRunning && ReferenceEquals(r.Owner, owner) && r.Name == name)
+            if (i < list!.Count && list[i].Name == name)
             {
-                Stop(r);
+                Stop(list[i]);
             }
         }
     }
 
     internal void StopAll(Component owner)
     {
-        foreach (var r in routines)
+        var list = owner.routineList;
+        while (list is { Count: > 0 })
         {
-            if (r.IsRunning && ReferenceEquals(r.Owner, owner))
-            {
-                Stop(r);
-            }
+            Stop(list[^1]);
         }
     }
 
     internal void StopAllOnObject(SceneObject o)
     {
-        foreach (var r in routines)
+        var components = o.components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (r.IsRunning && ReferenceEquals(r.Owner.owner, o))
-            {
-                Stop(r);
-            }
+            StopAll(components[i]);
         }
     }
 
@@ -292,16 +303,6 @@ public sealed class RoutineScheduler
 
     // ---- Delayed calls ----
 
-    private sealed class DelayedCall
-    {
-        public Component Target = null!;
-        public string Method = "";
-        public float Due;
-        public float Repeat;
-        public bool RealTime;
-        public bool Cancelled;
-    }
-
     internal void Invoke(Component target, string method, float delay, float repeat, bool realTime = false)
     {
         if (MethodCache.Get(target.GetType(), method) is null)
@@ -311,32 +312,45 @@ public sealed class RoutineScheduler
         }
 
         float now = realTime ? run.Clock.RealTime : run.Clock.GameTime;
-        calls.Add(new DelayedCall { Target = target, Method = method, Due = now + MathF.Max(0f, delay), Repeat = repeat, RealTime = realTime });
+        var call = new DelayedCall { Target = target, Method = method, Due = now + MathF.Max(0f, delay), Repeat = repeat, RealTime = realTime };
+        calls.Add(call);
+        (target.callList ??= new List<DelayedCall>()).Add(call);
     }
 
     internal void CancelInvoke(Component target, string? method)
     {
-        foreach (var c in calls)
+        var list = target.callList;
+        for (int i = (list?.Count ?? 0) - 1; i >= 0; i--)
         {
-            if (!c.Cancelled && ReferenceEquals(c.Target, target) && (method is null || c.Method == method))
+            if (i < list!.Count && (method is null || list[i].Method == method))
             {
-                c.Cancelled = true;
-                callsDirty = true;
+                Cancel(list[i]);
             }
         }
     }
 
     internal bool IsInvoking(Component target, string? method)
     {
-        foreach (var c in calls)
+        var list = target.callList;
+        for (int i = 0; list is not null && i < list.Count; i++)
         {
-            if (!c.Cancelled && ReferenceEquals(c.Target, target) && (method is null || c.Method == method))
+            if (method is null || list[i].Method == method)
             {
                 return true;
             }
         }
 
         return false;
+    }
+
+    private void Cancel(DelayedCall c)
+    {
+        if (!c.Cancelled)
+        {
+            c.Cancelled = true;
+            callsDirty = true;
+            c.Target.callList?.Remove(c);
+        }
     }
 
     /// <summary>Runs delayed calls that are due; they run whether or not their object is active.</summary>
@@ -355,8 +369,7 @@ public sealed class RoutineScheduler
 
             if (c.Target.destroyed)
             {
-                c.Cancelled = true;
-                callsDirty = true;
+                Cancel(c);
                 continue;
             }
 
@@ -366,8 +379,7 @@ public sealed class RoutineScheduler
             }
             else
             {
-                c.Cancelled = true;
-                callsDirty = true;
+                Cancel(c);
             }
 
             try

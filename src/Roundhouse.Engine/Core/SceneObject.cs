@@ -42,6 +42,9 @@ public sealed class SceneObject : EngineObject
 
     private string tag = "Untagged";
 
+    // The scene whose root list holds this object, if any.
+    internal Scene? rootOf;
+
     public override string Name
     {
         get => name;

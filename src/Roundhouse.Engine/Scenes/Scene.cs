@@ -22,15 +22,43 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
+    private bool tearingDown;
+
+    // Membership is kept on the object, so adding and (during a teardown) removing a root cost the same
+    // whatever the number of roots.
     internal void AddRoot(SceneObject o)
     {
-        if (!roots.Contains(o))
+        if (ReferenceEquals(o.rootOf, this))
         {
-            roots.Add(o);
+            return;
+        }
+
+        o.rootOf = this;
+        roots.Add(o);
+    }
+
+    internal void RemoveRoot(SceneObject o)
+    {
+        if (!ReferenceEquals(o.rootOf, this))
+        {
+            return;
+        }
+
+        o.rootOf = null;
+        if (!tearingDown)
+        {
+            roots.Remove(o);
         }
     }
 
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    /// <summary>Roots removed until <see cref="EndTeardown"/> stay listed (as destroyed) and leave in one pass.</summary>
+    internal void BeginTeardown() => tearingDown = true;
+
+    internal void EndTeardown()
+    {
+        tearingDown = false;
+        roots.RemoveAll(r => !ReferenceEquals(r.rootOf, this));
+    }
 
     internal int IndexOfRoot(SceneObject o) => roots.IndexOf(o);
 

@@ -12,21 +12,45 @@ public enum LoadMode
 }
 
 /// <summary>One entry of the build list: a scene's name and the code that builds its objects.</summary>
-public sealed record SceneDefinition(string Name, Action<Scene> Build);
+public sealed record SceneDefinition(string Name, Action<Scene> Build)
+{
+    /// <summary>
+    /// Packaged resources (templates, settings) the scene's build loads. A background load loads them one
+    /// per frame before building, which is the work its progress reports.
+    /// </summary>
+    public IReadOnlyList<string> Preload { get; init; } = Array.Empty<string>();
+}
 
 /// <summary>A scene load in progress; yield it from a routine to wait until the scene is in.</summary>
 public sealed class SceneLoad : IWaitCondition
 {
-    internal SceneLoad(string name) => Name = name;
+    internal SceneLoad(string name, IReadOnlyList<string> preload, bool background)
+    {
+        Name = name;
+        Preload = preload;
+        Background = background;
+    }
 
     public string Name { get; }
 
     public bool IsDone { get; internal set; }
 
-    /// <summary>0 while queued, 1 when loaded.</summary>
-    public float Progress => IsDone ? 1f : 0.5f;
+    /// <summary>Loaded over several frames, reporting its progress as it goes.</summary>
+    public bool Background { get; }
+
+    /// <summary>
+    /// The share of the work done: resources loaded out of the scene's preload list plus the build itself
+    /// (the last step); 1 once the scene is in.
+    /// </summary>
+    public float Progress => IsDone ? 1f : (float)PreloadedCount / (Preload.Count + 1);
+
+    internal IReadOnlyList<string> Preload { get; }
+
+    internal int PreloadedCount;
 
     internal int ReadyFrame;
+
+    internal bool PreloadDone => PreloadedCount >= Preload.Count;
 }
 
 /// <summary>
@@ -84,6 +108,23 @@ public sealed class SceneManagerState
     public Scene CreationScene => building ?? ActiveScene;
 
     public bool IsLoadPending => queue.Count > 0;
+
+    /// <summary>The newest background load still under way, or null (what a loading bar follows).</summary>
+    public SceneLoad? BackgroundLoad
+    {
+        get
+        {
+            for (int i = queue.Count - 1; i >= 0; i--)
+            {
+                if (queue[i].Op.Background)
+                {
+                    return queue[i].Op;
+                }
+            }
+
+            return null;
+        }
+    }
 
     public void SetBuildList(IEnumerable<SceneDefinition> scenes)
     {
@@ -143,7 +184,9 @@ public sealed class SceneManagerState
         // A load asked for while loads are being carried out (from a scene's build or wake) waits for the
         // next frame, so every scene gets at least one frame and scenes that load each other cannot spin.
         int ready = run.Clock.FrameCount + extraFrames + (processing ? 1 : 0);
-        var op = new SceneLoad(buildList[index].Name) { ReadyFrame = ready };
+        var def = buildList[index];
+        bool background = extraFrames > 0;
+        var op = new SceneLoad(def.Name, background ? def.Preload : Array.Empty<string>(), background) { ReadyFrame = ready };
         queue.Add((op, index, mode));
         return op;
     }
@@ -164,6 +207,14 @@ public sealed class SceneManagerState
             for (int i = 0; i < queue.Count; i++)
             {
                 var (op, index, mode) = queue[i];
+                if (!op.PreloadDone)
+                {
+                    // One resource a frame: the frame goes on while the load makes its way.
+                    Resources.Load<object>(op.Preload[op.PreloadedCount]);
+                    op.PreloadedCount++;
+                    continue;
+                }
+
                 if (op.ReadyFrame > frame)
                 {
                     continue;
@@ -262,9 +313,17 @@ public sealed class SceneManagerState
 
     private void DestroyScene(Scene s)
     {
-        foreach (var root in s.Roots.ToArray())
+        s.BeginTeardown();
+        try
         {
-            run.Lifecycle.DestroyNow(root);
+            foreach (var root in s.Roots.ToArray())
+            {
+                run.Lifecycle.DestroyNow(root);
+            }
+        }
+        finally
+        {
+            s.EndTeardown();
         }
 
         // Destroy callbacks may have created objects in this scene; they must not live on unseen.
@@ -388,6 +447,9 @@ public static class SceneManager
     public static SceneLoad? LoadSceneInBackground(int index, LoadMode mode = LoadMode.Single) => S.LoadInBackground(index, mode);
 
     public static void UnloadScene(string name) => S.Unload(name);
+
+    /// <summary>The newest background load still under way, or null.</summary>
+    public static SceneLoad? BackgroundLoad => S.BackgroundLoad;
 
     public static SceneLoad? ReloadActiveScene() => S.ReloadActive();
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
+using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.UI;
 
 namespace Roundhouse.Game.Periphery;
@@ -23,14 +24,37 @@ public sealed class FillingLoader : Component
     /// <summary>Shows the percentage.</summary>
     public UIText? label;
 
+    /// <summary>
+    /// Show the background scene load under way: the timed fill covers only the wait before it starts (up
+    /// to <see cref="waitShare"/> of the bar), the load's own progress fills the rest.
+    /// </summary>
+    public bool followSceneLoad;
+
+    /// <summary>The part of the bar the wait before a followed load may fill.</summary>
+    public float waitShare = 0.25f;
+
     private float elapsed;
     private int shownPercent;
+    private SceneLoad? followed;
+    private float followedFrom;
 
     /// <summary>Raised with the new percentage text each time it changes.</summary>
     public event Action<string>? PercentChanged;
 
     /// <summary>0 empty to 1 full.</summary>
-    public float Progress => duration > 0f ? Mathf.Clamp01(elapsed / duration) : 1f;
+    public float Progress
+    {
+        get
+        {
+            float timed = duration > 0f ? Mathf.Clamp01(elapsed / duration) : 1f;
+            if (!followSceneLoad)
+            {
+                return timed;
+            }
+
+            return followed is null ? timed * waitShare : followedFrom + (1f - followedFrom) * followed.Progress;
+        }
+    }
 
     public int Percent => (int)MathF.Floor(Progress * 100f + 1e-4f);
 
@@ -41,6 +65,7 @@ public sealed class FillingLoader : Component
     protected override void OnEnable()
     {
         elapsed = 0f;
+        followed = null;
         Show();
     }
 
@@ -52,6 +77,12 @@ public sealed class FillingLoader : Component
         }
 
         elapsed += realTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        if (followSceneLoad && followed is null && SceneManager.BackgroundLoad is { } load)
+        {
+            followedFrom = Progress;
+            followed = load;
+        }
+
         Show();
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
+using Roundhouse.Engine.UI;
 
 namespace Roundhouse.Game.Periphery;
 
@@ -17,25 +17,31 @@ public class bubbleEffect : Component
     public float pulsesPerSecond = 0.8f;
 
     private Vector3 restScale = Vector3.One;
-    private float phase;
+    private TweenHandle pulse;
     private bool pulsing;
 
     protected override void OnEnable()
     {
         restScale = Transform.LocalScale;
-        phase = 0f;
         pulsing = true;
-    }
+        if (pulsesPerSecond <= 0f)
+        {
+            return;
+        }
 
-    protected override void Update()
-    {
-        phase += Time.UnscaledDeltaTime * pulsesPerSecond;
-        phase -= MathF.Floor(phase);
-        Transform.LocalScale = restScale * (1f + amount * MathF.Sin(phase * 2f * MathF.PI));
+        // Small to large and back on a sine; started half-way, where the scale is the rest scale, so
+        // switching the pulse on does not jolt the button.
+        pulse = Tween.Scale(Transform, restScale * (1f + amount), 0.5f / pulsesPerSecond)
+            .SetFrom(restScale * (1f - amount))
+            .SetEase(Ease.InOutSine)
+            .SetLoop(TweenLoop.PingPong)
+            .SetRealTime()
+            .StartAt(0.5f);
     }
 
     protected override void OnDisable()
     {
+        pulse.Cancel();
         if (pulsing)
         {
             Transform.LocalScale = restScale;

@@ -9,14 +9,19 @@ namespace Roundhouse.Game.Tests.Content;
 
 public class SoundTableTests
 {
-    // Names the game's code plays, the round announcements, the interface, and what fighter content uses.
+    // Names the game's code plays, the round announcements and the interface.
     private static readonly string[] Required =
     {
         "DefendHit", "EnemyGroundPunchHit", "Drop", "EnemyDeath", "Fight", "ButtonStart", "FootStep", "Music",
         "Round1", "Round2", "Round3", "ButtonClick",
-        "PunchHit", "KickHit", "HeavyHit", "Whoosh", "WhooshHeavy",
-        "AttackVoice", "HitVoice", "KnockDownVoice", "DeathVoice", "JumpVoice",
     };
+
+    // What the fighters' clips and move lists name, read from the content's own list of names.
+    private static IEnumerable<string> FighterContentNames() =>
+        typeof(ContentRegistry).Assembly.GetType("Roundhouse.Content.Fighters.FighterSounds", throwOnError: true)!
+            .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(f => f.IsLiteral)
+            .Select(f => (string)f.GetRawConstantValue()!);
 
     public SoundTableTests() => ContentRegistry.RegisterAll();
 
@@ -34,7 +39,9 @@ public class SoundTableTests
         var player = FromTemplate(r);
         Assert.NotNull(player.GetComponent<AudioSource>());
         Assert.Same(player.GetComponent<AudioSource>(), player.source);
-        foreach (var name in Required)
+        var fighterNames = FighterContentNames().ToList();
+        Assert.Contains("HitHeavy", fighterNames);
+        foreach (var name in Required.Concat(fighterNames))
         {
             var item = Assert.Single(player.AudioList, i => i.name == name);
             Assert.NotEmpty(item.clip);

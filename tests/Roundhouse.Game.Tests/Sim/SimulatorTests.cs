@@ -86,9 +86,22 @@ public sealed class SimulatorTests
         game.Action = null;
         runner.Step();
 
+        // Asked for after the frame's sound was mixed (as a scene load does), started with the next frame:
+        // still one sound; the same clip a frame later again is a new one.
+        var late = AudioClip.Create("Late", 600, 1, 44100);
+        SoundEvents.RaiseRequested("Late");
+        game.Action = () => source.PlayOneShot(late);
+        runner.Step();
+        runner.Step();
+        game.Action = null;
+
         var names = output.ToString().TrimEnd('\n').Split('\n').Select(l => l[(l.IndexOf("\"type\"", StringComparison.Ordinal))..]).ToArray();
         Assert.Equal(
-            new[] { "\"type\":\"sound\",\"name\":\"Hit\"}", "\"type\":\"sound\",\"name\":\"Theme\"}", "\"type\":\"sound\",\"name\":\"Hit\"}" },
+            new[]
+            {
+                "\"type\":\"sound\",\"name\":\"Hit\"}", "\"type\":\"sound\",\"name\":\"Theme\"}", "\"type\":\"sound\",\"name\":\"Hit\"}",
+                "\"type\":\"sound\",\"name\":\"Late\"}", "\"type\":\"sound\",\"name\":\"Late\"}",
+            },
             names);
     }
 
