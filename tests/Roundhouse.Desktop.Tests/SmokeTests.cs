@@ -60,7 +60,11 @@ internal static class WindowProcess
         if (XvfbRun is not null)
         {
             psi.FileName = XvfbRun;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" })
+            // xvfb-run -a looks for a free display from a fixed number, so two runs started at the same moment
+            // (another test run on the machine) can end up sharing one server and lose it when the other ends.
+            // Starting the search at a random number makes that race practically impossible.
+            string first = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var a in new[] { "-a", "-n", first, "-s", "-screen 0 1280x720x24", "dotnet" })
             {
                 psi.ArgumentList.Add(a);
             }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roundhouse.Content.Arenas;
 using Roundhouse.Content.Fighters;
+using Roundhouse.Content.HouseAds;
 using Roundhouse.Content.Services;
 using Roundhouse.Content.Sounds;
 using Roundhouse.Engine.Core;
@@ -88,6 +89,9 @@ public static class MainMenuScene
         var settingsButton = UIBuild.Button(root, "Settings", "SETTINGS", UIAnchor.UpperRight, new Vector2(-30f, -30f), new Vector2(220f, 60f), color: Secondary, fontSize: 24f);
         var settings = BuildSettings(root);
         settingsButton.OnClick.AddPersistentListener(settings, nameof(SettingsPanel.Open));
+
+        // Before the loading panel and the dialogs, so they cover it.
+        HouseAdPanel.Add(root, UIAnchor.MiddleRight, new Vector2(-90f, -40f), 170f);
 
         var loading = UIBuild.Panel(root, "Loading", new Color(0f, 0f, 0f, 0.92f));
         LoadingBar.AddTo(loading, MainMenu.FirstPlayDelay);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roundhouse.Content.Fighters;
+using Roundhouse.Content.HouseAds;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.UI;
@@ -70,6 +71,7 @@ public static class UITemplate
         }
 
         manager.UIMenus = screens.ToArray();
+        HouseAdPanel.AddToScreens(screens, Pause, LevelComplete, GameOver);
 
         // The fader is drawn over every screen, so it comes last.
         var faderRect = UIBuild.Group(uiRoot, "ScreenFader");

@@ -55,6 +55,7 @@ public static class JpegEncoder
 
         var bits = new BitWriter(s);
         var block = new float[64];
+        var rows = new float[64];
         var coefficients = new int[64];
         int dcY = 0, dcCb = 0, dcCr = 0;
         for (int by = 0; by < texture.Height; by += 8)
@@ -64,7 +65,7 @@ public static class JpegEncoder
                 for (int channel = 0; channel < 3; channel++)
                 {
                     Sample(texture, bx, by, channel, block);
-                    Transform(block, channel == 0 ? luma : chroma, coefficients);
+                    Transform(block, rows, channel == 0 ? luma : chroma, coefficients);
                     ref int dc = ref channel == 0 ? ref dcY : ref channel == 1 ? ref dcCb : ref dcCr;
                     WriteBlock(bits, coefficients, ref dc);
                 }
@@ -97,9 +98,23 @@ public static class JpegEncoder
         }
     }
 
-    /// <summary>Forward DCT and quantisation, results in zig-zag order.</summary>
-    private static void Transform(float[] block, byte[] quant, int[] output)
+    /// <summary>Forward DCT (rows, then columns) and quantisation, results in zig-zag order.</summary>
+    private static void Transform(float[] block, float[] rows, byte[] quant, int[] output)
     {
+        for (int y = 0; y < 8; y++)
+        {
+            for (int u = 0; u < 8; u++)
+            {
+                float sum = 0f;
+                for (int x = 0; x < 8; x++)
+                {
+                    sum += block[(y * 8) + x] * Cos[x, u];
+                }
+
+                rows[(y * 8) + u] = sum;
+            }
+        }
+
         for (int k = 0; k < 64; k++)
         {
             int index = ZigZag[k];
@@ -107,10 +122,7 @@ public static class JpegEncoder
             float sum = 0f;
             for (int y = 0; y < 8; y++)
             {
-                for (int x = 0; x < 8; x++)
-                {
-                    sum += block[(y * 8) + x] * Cos[x, u] * Cos[y, v];
-                }
+                sum += rows[(y * 8) + u] * Cos[y, v];
             }
 
             float cu = u == 0 ? MathF.Sqrt(0.5f) : 1f, cv = v == 0 ? MathF.Sqrt(0.5f) : 1f;

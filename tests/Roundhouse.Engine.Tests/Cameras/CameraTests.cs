@@ -88,6 +88,12 @@ public class CameraTests
         Assert.Same(first, Camera.Main);
         Assert.Same(first, Camera.Main);
 
+        // Without a tagged one, the first enabled camera.
+        var spare = new SceneObject("spare").AddComponent<Camera>();
+        Assert.Same(first, Camera.Main);
+        SceneObject.Destroy(spare.SceneObject);
+        r.Step();
+
         var second = new SceneObject("second") { Tag = "MainCamera" }.AddComponent<Camera>();
         Assert.Same(second, Camera.Main);
 

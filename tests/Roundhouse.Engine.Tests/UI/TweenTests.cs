@@ -17,6 +17,7 @@ public class TweenTests
     [InlineData(Ease.InCubic, 0.5f, 0.125f)]
     [InlineData(Ease.OutCubic, 0.5f, 0.875f)]
     [InlineData(Ease.InOutCubic, 0.25f, 0.0625f)]
+    [InlineData(Ease.InOutCubic, 0.75f, 0.9375f)]
     [InlineData(Ease.InOutSine, 0.5f, 0.5f)]
     [InlineData(Ease.InOutSine, 0.25f, 0.1464466f)] // (1 - cos 45°) / 2
     [InlineData(Ease.OutBack, 0.5f, 1.0876975f)] // 1 + (-0.5)² · (2.70158 · -0.5 + 1.70158)
@@ -112,6 +113,20 @@ public class TweenTests
         // Two frames of delay, then out, back and out again, and it stays.
         Assert.Equal(new[] { 0f, 0f, 0.25f, 0.5f, 0.75f, 1f, 0.75f, 0.5f, 0.25f, 0f, 0.25f, 0.5f, 0.75f, 1f, 1f, 1f }, seen);
 
+        // An odd number of ping-pong loops ends back at the start.
+        Tween.Move(o.Transform, new Vector3(5f, 0f, 0f), 0.25f).SetFrom(new Vector3(1f, 0f, 0f)).SetLoop(TweenLoop.PingPong, 1);
+        r.Step(6);
+        Assert.Equal(1f, o.Transform.LocalPosition.X, 4);
+
+        // From a value to where it is now; starting half-way shows the middle at once.
+        o.Transform.LocalPosition = new Vector3(4f, 0f, 0f);
+        var from = Tween.Move(o.Transform, Vector3.Zero, 1f).From(new Vector3(2f, 0f, 0f));
+        Assert.Equal(2f, o.Transform.LocalPosition.X);
+        from.StartAt(0.5f);
+        Assert.Equal(3f, o.Transform.LocalPosition.X, 4);
+        r.Step(8);
+        Assert.Equal(4f, o.Transform.LocalPosition.X, 4);
+
         var restart = Tween.Move(o.Transform, new Vector3(2f, 0f, 0f), 0.5f).SetFrom(Vector3.Zero).SetLoop(TweenLoop.Restart);
         r.Step(5);
         Assert.Equal(0.5f, o.Transform.LocalPosition.X, 4);
@@ -151,7 +166,10 @@ public class TweenTests
 
         Tween.Fade(image, 1f, 1f);
         SceneObject.Destroy(image.SceneObject);
+        r.Step(); // the object lasts to the end of this frame
+        float left = image.Color.A;
         r.Step(10);
+        Assert.Equal(left, image.Color.A);
         Assert.Equal(0, Tween.RunningCount);
         Assert.Empty(r.Run.Exceptions);
     }

@@ -38,6 +38,7 @@ public class AudioPlayerTests
         r.Step();
         player.sfxVolume = 0.5f;
         player.musicVolume = 0.8f;
+        r.Step();
         return player;
     }
 
@@ -64,9 +65,11 @@ public class AudioPlayerTests
         Assert.All(played, p => Assert.Equal(0.5f, p.Volume, 4));
 
         GlobalAudioPlayer.PlaySFX("HIT");
+        GlobalAudioPlayer.PlaySFXAtPosition("Hit ", Vector3.Zero);
         GlobalAudioPlayer.PlaySFX("");
         Assert.Empty(PlayedAfterFrame(r));
         Assert.Single(r.Log.Entries, e => e.Text == "no sfx found with name: HIT");
+        Assert.Single(r.Log.Entries, e => e.Text == "no sfx found with name: Hit ");
         Assert.DoesNotContain(r.Log.Entries, e => e.Text == "no sfx found with name: ");
     }
 
@@ -139,24 +142,24 @@ public class AudioPlayerTests
         var player = Player(r, limited, second);
         int Sounds() => r.Played.Count;
 
-        // At game time 1/16 the first play is already too soon after "last played" 0.
+        // At game time 2/16 the first play is already too soon after "last played" 0.
         int n = Sounds();
         player.playSFXAtPosition("Hit", Vector3.Zero);
         r.Step();
         Assert.Equal(n, Sounds());
         Assert.Equal(0f, limited.lastTimePlayed);
 
-        r.Step(8); // 10/16 s
+        r.Step(8); // 11/16 s
         player.playSFXAtPosition("Hit", Vector3.Zero);
         r.Step();
         Assert.Equal(n + 2, Sounds()); // both entries
-        Assert.Equal(0.625f, limited.lastTimePlayed);
+        Assert.Equal(0.6875f, limited.lastTimePlayed);
 
         r.Step(4); // 5/16 s after it: dropped, and the second entry is not reached either
         player.playSFXAtPosition("Hit", Vector3.Zero);
         r.Step();
         Assert.Equal(n + 2, Sounds());
-        Assert.Equal(0.625f, limited.lastTimePlayed);
+        Assert.Equal(0.6875f, limited.lastTimePlayed);
 
         r.Step(2); // exactly 0.5 s after the last play: allowed
         player.playSFXAtPosition("Hit", Vector3.Zero);
@@ -188,6 +191,13 @@ public class AudioPlayerTests
         player.musicVolume = 0.2f;
         r.Step();
         Assert.Equal(0.1f, music.Volume, 4);
+
+        // Music that has gone with its object is let go of.
+        SceneObject.Destroy(music.SceneObject);
+        r.Step();
+        player.musicVolume = 0.6f;
+        r.Step();
+        Assert.Empty(r.Run.Exceptions);
     }
 
     [Fact]
@@ -219,6 +229,7 @@ public class AudioPlayerTests
         player.playSFXAtPosition("Empty", Vector3.Zero);
         var played = PlayedAfterFrame(r);
         Assert.Equal(2, played.Count);
+        Assert.Single(SceneObject.FindAllWithTag("Untagged"), o => o.Name == "Empty");
         Assert.DoesNotContain(r.Log.Entries, e => e.Text.StartsWith("no sfx found", StringComparison.Ordinal));
     }
 }

@@ -89,18 +89,34 @@ public class CameraTests
         Assert.Equal(3f, follow.Transform.Position.Y, 4);
         Assert.Equal(7f, follow.Transform.Position.Z, 4);
 
-        player.Transform.Position = new Vector3(4f, 2f, 3f);
+        player.Transform.Position = new Vector3(4f, 4f, 3f);
         follow.AdditionalOffset = new Vector3(0f, 0.5f, 0f);
+        follow.DampY = 6f;
         r.Step();
-        // Damp 3 at 1/60 s blends 5 % of the way: 1 + 3 · 0.05.
+        // Damp 3 at 1/60 s blends 5 % of the way: 1 + 3 · 0.05; damp 6 blends 10 %: 3 + 2 · 0.1, plus the offset.
         Assert.Equal(1.15f, follow.Transform.Position.X, 4);
-        Assert.Equal(3.5f, follow.Transform.Position.Y, 4);
+        Assert.Equal(3.7f, follow.Transform.Position.Y, 4);
 
         follow.FollowZAxis = true;
         follow.AdditionalOffset = Vector3.Zero;
         r.Step();
         // z now blends from 7 toward 3 + 7 = 10.
         Assert.Equal(7.15f, follow.Transform.Position.Z, 4);
+    }
+
+    [Fact]
+    public void StartAloneSetsTheOffsetPlace()
+    {
+        using var r = new HeadlessRunner();
+        var (follow, _) = FollowScene(r, new Vector3(1f, 2f, 3f), f =>
+        {
+            f.MinLeft = 100f;
+            f.MaxRight = -100f;
+            f.FollowZAxis = true;
+            f.DampX = f.DampY = f.DampZ = 0f; // frame updates hold the place Start gave
+        });
+        r.Step(3);
+        Assert.Equal(new Vector3(1f, 2f - 5f, 3f + 5f), follow.Transform.Position);
     }
 
     [Fact]
@@ -130,10 +146,19 @@ public class CameraTests
         r.Step(5);
         Assert.Equal(new Vector3(3f, 3f, 3f), follow.Transform.Position);
 
-        new SceneObject("P") { Tag = "Player" };
+        Assert.Empty(r.Run.Exceptions);
+        var player = new SceneObject("P") { Tag = "Player" };
         follow.SetPlayerAsTarget();
         r.Step();
         Assert.NotEqual(new Vector3(3f, 3f, 3f), follow.Transform.Position);
+
+        // A target that is destroyed leaves the camera where it is.
+        SceneObject.Destroy(player);
+        r.Step();
+        var at = follow.Transform.Position;
+        r.Step(5);
+        Assert.Equal(at, follow.Transform.Position);
+        Assert.Empty(r.Run.Exceptions);
     }
 
     private static (CamShake Shake, SceneObject Rig) ShakeRig(HeadlessRunner r, float multiplier = 1f)
@@ -211,6 +236,7 @@ public class CameraTests
     {
         using var r = new HeadlessRunner();
         var (still, _) = ShakeRig(r, multiplier: 0f);
+        still.camShakeZ = null; // an axis without a curve stays put
         still.Shake(1f);
         Assert.Equal(Vector3.Zero, still.Transform.LocalPosition);
         still.Transform.LocalPosition = new Vector3(9f);
@@ -222,6 +248,7 @@ public class CameraTests
         shake.Shake(1f);
         Assert.Equal(new Vector3(CamShake.ReducedShakeFactor, 2f * CamShake.ReducedShakeFactor, 0f), shake.Transform.LocalPosition);
         Assert.Equal(0.35f, CamShake.ReducedShakeFactor);
+        Assert.Empty(r.Run.Exceptions);
     }
 
     [Fact]

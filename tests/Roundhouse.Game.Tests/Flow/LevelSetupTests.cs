@@ -141,6 +141,22 @@ public class LevelSetupTests
         Assert.Same(f.Default, GlobalPlayerData.Player1Prefab);
     }
 
+    /// <summary>Two arenas: index 2 is exactly one past the last.</summary>
+    [Theory]
+    [InlineData(0, "Arena0", false)]
+    [InlineData(1, "Arena1", false)]
+    [InlineData(2, "Arena0", true)]
+    [InlineData(-1, "Arena0", true)]
+    public void ArenaIndexAtTheEdgesOfTheList(int stored, string arena, bool warned)
+    {
+        using var r = new HeadlessRunner();
+        var f = SpawnFixture();
+        Prefs.SetInt(ProgressKeys.EV, stored);
+        var spawn = Spawn(r, f.Default, f.Arenas);
+        Assert.Equal(arena, spawn.Arena!.Name);
+        Assert.Equal(warned, r.Log.Contains($"no arena with index {stored}, using arena 0"));
+    }
+
     [Fact]
     public void SpawnWithNeitherChoiceNorDefaultLogs()
     {

@@ -1,3 +1,5 @@
+using Roundhouse.Content;
+using Roundhouse.Content.Scenes;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Platform;
@@ -8,6 +10,7 @@ using Roundhouse.Game.Ads.Config;
 using Roundhouse.Game.Ads.Mediation;
 using Roundhouse.Game.Flow.Menu;
 using Roundhouse.Game.Flow.Progress;
+using Roundhouse.Game.Flow.Selection;
 
 namespace Roundhouse.Game.Tests.Flow;
 
@@ -99,6 +102,90 @@ public class MenuFlowTests
         Assert.Single(Component.FindAll<ReaderXMLController>(true));
         Assert.Equal(3, trace.Count(l => l == "banner fb show_smartbanner: first choice"));
         Assert.Equal(2, trace.Count(l => l == "placement on_levelselection"));
+    }
+
+    /// <summary>The main menu's visits off Android: the first asks for nothing, later ones reach the placement (which declines off Android).</summary>
+    [Fact]
+    public void OffAndroidTheFirstMenuVisitAsksForNothing()
+    {
+        using var r = new HeadlessRunner(new RunOptions { Platform = RuntimePlatform.Desktop });
+        var readerTemplate = SceneObject.CreateTemplate("Reader");
+        readerTemplate.AddComponent<ReaderXMLController>().Enabled = false;
+        r.SetBuildList(new SceneDefinition("MainMenu", _ =>
+            new SceneObject("hook").AddComponent<Mainplayprefab>().xml_Readerobj = readerTemplate));
+        new SceneObject("ads").AddComponent<Adscaller>();
+        r.Step();
+        var trace = new List<string>();
+        AdTrace.Raised += e => trace.Add(e.ToString());
+
+        r.Run.Scenes.LoadNow(0);
+        r.Step();
+        Assert.Empty(trace);
+        Assert.False(Mainplayprefab.onetime);
+
+        r.Run.Scenes.LoadNow(0);
+        r.Step();
+        Assert.Equal(new[] { "placement on_levelselection: not on Android" }, trace);
+    }
+
+    /// <summary>A counted stand-in for the ad-caller object.</summary>
+    private sealed class AdCallerMark : Component
+    {
+        public static readonly RunLocal<int> Made = new();
+
+        protected override void Awake() => Made.Value++;
+    }
+
+    public static TheoryData<string> AdCallerCases => new() { "not started", "already started", "no reader" };
+
+    [Theory]
+    [MemberData(nameof(AdCallerCases))]
+    public void TheSelectionHookStartsTheAdCallerAtMostOncePerRun(string reader)
+    {
+        using var r = new HeadlessRunner();
+        var adsCaller = SceneObject.CreateTemplate("AdsCaller");
+        adsCaller.AddComponent<AdCallerMark>();
+        r.SetBuildList(
+            new SceneDefinition("MainMenu", _ =>
+            {
+                if (reader != "no reader")
+                {
+                    // Kept across scenes, its own loading held back so only the hook can start the ad caller.
+                    var c = new SceneObject("reader").AddComponent<ReaderXMLController>();
+                    c.Enabled = false;
+                    c.AdsCaller = adsCaller;
+                    c.is_Available_adscallerobj = reader == "already started";
+                }
+            }),
+            new SceneDefinition("Selection", _ => new SceneObject("hook").AddComponent<Levelselectionprefab>()));
+        r.Run.Scenes.LoadNow(0);
+        r.Step();
+        for (int visit = 0; visit < 3; visit++)
+        {
+            r.Run.Scenes.LoadNow(1);
+            r.Step();
+        }
+
+        Assert.Equal(reader == "not started" ? 1 : 0, AdCallerMark.Made.Value);
+        Assert.Equal(reader != "no reader", ReaderXMLController.instance?.is_Available_adscallerobj ?? false);
+        Assert.Empty(r.Run.Exceptions);
+    }
+
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(3, 0)]
+    [InlineData(-1, 0)]
+    public void TheMenuBackdropShowsTheStoredArenaOrTheFirst(int stored, int shown)
+    {
+        ContentRegistry.RegisterAll();
+        using var r = new HeadlessRunner();
+        Prefs.SetInt(ProgressKeys.EV, stored);
+        r.SetBuildList(BuildList.Scenes());
+        r.Run.Scenes.LoadNow(1);
+        r.Step();
+        var preview = Component.FindFirst<ArenaPreview>()!;
+        Assert.Equal(3, preview.arenas.Length);
+        Assert.Equal(shown, preview.Shown);
     }
 
     [Fact]

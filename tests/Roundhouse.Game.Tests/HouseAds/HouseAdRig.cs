@@ -1,9 +1,12 @@
 using Roundhouse.Engine;
+using Roundhouse.Content.Scenes;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Rendering;
+using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Ads.Config;
+using Roundhouse.Game.Ads.Mediation;
 
 namespace Roundhouse.Game.Tests.HouseAds;
 
@@ -15,16 +18,23 @@ internal sealed class HouseAdRig : IDisposable
 {
     private readonly bool ownsData;
 
-    public HouseAdRig(string? dataFolder = null, string? serverFolder = null, float frameTime = 1f / 60f, ulong seed = 1)
+    public HouseAdRig(string? dataFolder = null, string? serverFolder = null, float frameTime = 1f / 60f, ulong seed = 1, RuntimePlatform platform = RuntimePlatform.Desktop, Reachability network = Reachability.NotReachable)
     {
         ownsData = dataFolder is null;
         Data = dataFolder ?? NewFolder("rh-cache-");
         Server = serverFolder ?? NewFolder("rh-server-");
-        R = new HeadlessRunner(new RunOptions { Platform = RuntimePlatform.Desktop, PersistentDataPath = Data, StreamingAssetsPath = NewFolder("rh-assets-"), Seed = seed }, frameTime)
+        R = new HeadlessRunner(new RunOptions { Platform = platform, Reachability = network, PersistentDataPath = Data, StreamingAssetsPath = NewFolder("rh-assets-"), Seed = seed }, frameTime)
         {
             SettleDownloads = true,
         };
-        R.LoadScene("Menu", _ => Reader = new SceneObject("Reader").AddComponent<ReaderXMLController>());
+        R.SetBuildList(
+            new SceneDefinition("Menu", _ =>
+            {
+                Reader = new SceneObject("Reader").AddComponent<ReaderXMLController>();
+                new SceneObject("Ads").AddComponent<Adscaller>();
+            }),
+            new SceneDefinition(BuildList.HouseInterstitial, HouseInterstitialScene.Build));
+        R.Run.Scenes.LoadNow(0);
 
         // After the reader's first frame (start-up resets), so the test's configuration is what counts.
         R.Step();
@@ -58,6 +68,31 @@ internal sealed class HouseAdRig : IDisposable
 
     /// <summary>The address of a file on the "server", served or not.</summary>
     public string Address(string fileName) => Path.Combine(Server, fileName);
+
+    /// <summary>Lists the addresses as icons and full-screen pictures, marks how much is cached, and caches what <paramref name="cached"/> says.</summary>
+    public void Configure(string[] addresses, bool firstload, bool iterate, int cached)
+    {
+        Reader.Iconlist.Clear();
+        Reader.Iconlist.AddRange(addresses);
+        Reader.FullInst_list.Clear();
+        Reader.FullInst_list.AddRange(addresses);
+        Reader.icon_firstload = Reader.fullinters_firstload = firstload;
+        Reader.icon_iterate = Reader.fullinters_iterate = iterate;
+        for (int i = 0; i < cached; i++)
+        {
+            string package = Game.Ads.House.HouseAdCache.PackageOf(addresses[i])!;
+            File.Copy(addresses[i], CacheFile(package, "#icon"), true);
+            File.Copy(addresses[i], CacheFile(package, "%fulladd"), true);
+        }
+    }
+
+    /// <summary>Three served pictures with distinct packages, "e.one", "e.two", "e.three".</summary>
+    public string[] ThreeApps() => new[]
+    {
+        Serve("e.one.png", Picture(40)),
+        Serve("e.two.jpg", Picture(120, jpeg: true)),
+        Serve("e.three.png", Picture(200)),
+    };
 
     public string CacheFile(string package, string key) => Path.Combine(Data, package + key + ".png");
 

@@ -15,18 +15,20 @@ public static class ConfigDocument
     public static bool TryRead(string? cipherText, string? passPhrase, out XmlElement? root, out string reason)
     {
         root = null;
+        return TryDecipher(cipherText, passPhrase, out var plain, out reason) && TryParse(plain, out root, out reason);
+    }
+
+    /// <summary>Deciphers a document under the size cap; false with the reason when any layer fails.</summary>
+    public static bool TryDecipher(string? cipherText, string? passPhrase, out string plain, out string reason)
+    {
+        plain = "";
         if (cipherText is null || cipherText.Length > MaxChars)
         {
             reason = $"document over {MaxChars} characters";
             return false;
         }
 
-        if (!StringCipher.TryDecrypt(cipherText, passPhrase, out var plain, out reason))
-        {
-            return false;
-        }
-
-        return TryParse(plain, out root, out reason);
+        return StringCipher.TryDecrypt(cipherText, passPhrase, out plain, out reason);
     }
 
     /// <summary>Parses plain XML with no DTD, no external entities and the same size cap.</summary>

@@ -96,13 +96,13 @@ public sealed partial class ReaderXMLController
     /// <summary>Deciphers, parses and stores one document text as the current stage.</summary>
     internal void ReadEnciphered(string text)
     {
-        if (!ConfigDocument.TryRead(text, encryption_password, out var root, out var reason))
+        if (!ConfigDocument.TryDecipher(text, encryption_password, out var plain, out var reason))
         {
             Reject(reason);
             return;
         }
 
-        Store(root!);
+        Parsing_Xml(plain);
     }
 
     private void Store(System.Xml.XmlElement root)

@@ -112,8 +112,9 @@ public sealed partial class ReaderXMLController : Component
         string last = getstring[(getstring.LastIndexOf('/') + 1)..];
         int end = last.LastIndexOf(endkey, StringComparison.Ordinal);
 
-        // No key after the last "/" (or nothing before it): no package to name a cache file by.
-        return end > 0 ? last[..end] : null;
+        // No key after the last "/" (or nothing before it): no package to name a cache file by. A name
+        // that is not plain counts as none, so no address can name a file outside the image cache.
+        return end > 0 && House.HouseAdCache.IsPlainPackage(last[..end]) ? last[..end] : null;
     }
 
     /// <summary>Whether an app with that package is installed; only Android can tell, elsewhere false.</summary>

@@ -151,6 +151,12 @@ public sealed class AudioPlayer : Component
 
             item.lastTimePlayed = Time.GameTime;
             var clip = Pick(item);
+            if (clip is null)
+            {
+                // Nothing to play: an object here would be silent and never go away.
+                continue;
+            }
+
             var o = new SceneObject(sfxName);
             o.Transform.SetParent(parent, false);
             o.Transform.Position = position;
@@ -162,13 +168,10 @@ public sealed class AudioPlayer : Component
             s.Volume = item.volume * sfxVolume;
             s.MixerGroup = source?.MixerGroup;
             s.Loop = item.loop;
-            if (clip is not null)
+            s.Play();
+            if (!item.loop)
             {
-                s.Play();
-                if (!item.loop)
-                {
-                    o.AddComponent<TimeToLive>().LifeTime = clip.Length;
-                }
+                o.AddComponent<TimeToLive>().LifeTime = clip.Length;
             }
         }
 

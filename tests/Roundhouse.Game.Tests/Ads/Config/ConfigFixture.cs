@@ -34,7 +34,13 @@ public sealed class ConfigFixture : IDisposable
 
     public Roundhouse.AdServer.AdServer Server { get; }
 
+    /// <summary>Name of the stand-in ad-caller template the reader instantiates.</summary>
+    public const string AdsCallerName = "TestAdsCaller";
+
     public HeadlessRunner? Runner { get; private set; }
+
+    /// <summary>How many ad-caller objects the reader has created.</summary>
+    public int AdsCallers => SceneObject.FindAllWithTag(AdsCallerName).Length;
 
     public ReaderXMLController Reader { get; private set; } = null!;
 
@@ -60,8 +66,13 @@ public sealed class ConfigFixture : IDisposable
         };
         configure?.Invoke(Runner.Run);
         ConfigEvents.Raised += (name, stage, reason) => Events.Add(reason.Length == 0 ? $"{name}:{stage}" : $"{name}:{stage}:{reason}");
+        var adsCaller = SceneObject.CreateTemplate(AdsCallerName);
+        adsCaller.Tag = AdsCallerName;
         Runner.LoadScene("MainMenu", _ =>
-            Reader = new SceneObject("ReaderXMLController").AddComponent<ReaderXMLController>());
+        {
+            Reader = new SceneObject("ReaderXMLController").AddComponent<ReaderXMLController>();
+            Reader.AdsCaller = adsCaller;
+        });
     }
 
     /// <summary>Steps until loading has settled: nothing in flight for a few frames.</summary>

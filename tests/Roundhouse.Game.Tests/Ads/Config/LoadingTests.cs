@@ -40,6 +40,10 @@ public sealed class LoadingTests : IDisposable
         var r = f.Reader;
         Assert.True(r.is_ParsingDone);
         Assert.True(r.is_Available_adscallerobj);
+        Assert.Equal(1, f.AdsCallers);
+        Assert.Equal(
+            new[] { "configuration local stored", "configuration Acount stored", "configuration Global stored" },
+            f.Runner.Log.Entries.Select(e => e.Text).Where(t => t.StartsWith("configuration ", StringComparison.Ordinal)));
         Assert.Equal(XMLType.Global, r.type_xml);
         Assert.Equal("game-inter", r.AdmobInter);
         Assert.Equal("unityad", f.Order(0));
@@ -107,26 +111,33 @@ public sealed class LoadingTests : IDisposable
         Assert.False(f.Runner!.Log.Contains("localcomplete"));
         Assert.False(f.Reader.is_ParsingDone);
         Assert.True(f.Reader.is_Available_adscallerobj);
+        Assert.Equal(1, f.AdsCallers);
+        Assert.True(f.Runner.Log.Contains("configuration local stored"));
         Assert.Equal("local-inter", f.Reader.AdmobInter);
         Assert.False(f.Runner.Run.Prefs.HasKey("StartAppID"));
         Assert.Equal(0, f.Server.Served);
     }
 
-    [Fact]
-    public void Going_offline_after_the_packaged_stage_stops_at_the_account_stage()
+    [Theory]
+    [InlineData("localcomplete:local", XMLType.Acount, "fb", 1)]
+    [InlineData("Accountcomplete:Acount", XMLType.Global, "unityad", 2)]
+    public void Going_offline_mid_way_ends_loading_at_the_next_stage_end(string dropAfter, XMLType last, string menuOrder, int fetched)
     {
         ServeBoth();
         f.Start(RuntimePlatform.Desktop, online: true);
 
-        // The packaged stage runs in the first frame and starts the account fetch; the network then drops.
-        f.Runner!.Step();
+        // The network drops once a stage has ended and started the next fetch; that fetch still lands.
+        Assert.True(f.Runner!.RunUntil(() => f.Events.Contains(dropAfter), 120));
         f.Runner.Run.Device.Reachability = Reachability.NotReachable;
         f.Settle();
 
-        Assert.Equal(new[] { "started:local", "stored:local", "localcomplete:local", "started:Acount", "stored:Acount" }, f.Events);
+        Assert.Equal("stored:" + last, f.Events[^1]);
+        Assert.DoesNotContain("globalcomplete:Global", f.Events);
+        Assert.Equal(last, f.Reader.type_xml);
         Assert.False(f.Reader.is_ParsingDone);
-        Assert.Equal("fb", f.Order(0));
-        Assert.Equal(1, f.Server.Served);
+        Assert.Equal(menuOrder, f.Order(0));
+        Assert.Equal(fetched, f.Server.Served);
+        Assert.Equal(0, f.AdsCallers);
     }
 
     public static TheoryData<string, Action<ConfigFixture>, XMLType, string> FailedStages() => new()
@@ -157,6 +168,7 @@ public sealed class LoadingTests : IDisposable
         Assert.DoesNotContain("stored:" + failing, f.Events);
         Assert.DoesNotContain("globalcomplete:Global", f.Events);
         Assert.False(f.Reader.is_ParsingDone);
+        Assert.Equal(0, f.AdsCallers);
         Assert.Equal(failing, f.Reader.type_xml);
         Assert.Equal("local-inter", f.Reader.AdmobInter);
         Assert.Equal(failing == XMLType.Global ? "fb" : "admob", f.Order(0));

@@ -1,0 +1,116 @@
+using System.Collections;
+using Roundhouse.Engine;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Input;
+using Roundhouse.Engine.Platform;
+using Roundhouse.Engine.Scenes;
+using Roundhouse.Engine.UI;
+using Roundhouse.Game.Ads.Config;
+using Roundhouse.Game.Ads.Mediation;
+
+namespace Roundhouse.Game.Ads.House;
+
+/// <summary>
+/// The full-screen house interstitial, on the picture of the scene "FullScrenInstertitial" that mediation
+/// loads on top of the current scene: a promotional picture of another app of the maker with a button to
+/// its store page and a close button. Closing shows the banner again and unloads the scene.
+/// </summary>
+public sealed class FullScreen_IntersController : Component
+{
+    public const string SceneName = "FullScrenInstertitial";
+
+    private readonly HouseAdPicture picture = new();
+    private RawImage? image;
+
+    /// <summary>Address of the picture on show.</summary>
+    public string temp_iconurl { get; set; } = "";
+
+    /// <summary>Store package of the app on show: what the ad button opens.</summary>
+    public string temp_addpackage { get; set; } = "";
+
+    protected override void Awake() => image = GetComponent<RawImage>();
+
+    protected override void OnEnable()
+    {
+        if (image is not null)
+        {
+            image.Enabled = false;
+        }
+
+        if (ReaderXMLController.instance is { is_ParsingDone: true, checkAdIcon: true, Ads_Purchase: false })
+        {
+            icon_Controller();
+        }
+        else
+        {
+            // House ads are off: leave at once, and the banner stays hidden.
+            SceneManager.UnloadScene(SceneName);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyUp(KeyCode.Escape))
+        {
+            on_CloseButton();
+        }
+    }
+
+    /// <summary>Chooses the picture by how much of the list is cached, and starts loading it.</summary>
+    public void icon_Controller()
+    {
+        if (ReaderXMLController.instance is not { } reader || reader.FullInst_list.Count == 0)
+        {
+            return;
+        }
+
+        var list = reader.FullInst_list;
+        if (reader.fullinters_firstload && reader.fullinters_iterate)
+        {
+            temp_iconurl = list[Rng.Range(0, list.Count)];
+        }
+        else if (reader.fullinters_firstload)
+        {
+            temp_iconurl = list[0];
+        }
+        else
+        {
+            return; // nothing cached yet: open with nothing shown until closed
+        }
+
+        temp_addpackage = HouseAdCache.PackageOf(temp_iconurl) ?? "";
+        StartRoutine(LoadSave_Icon_Routine());
+    }
+
+    public IEnumerator LoadSave_Icon_Routine()
+    {
+        string key = HouseAdCache.KeyOr(ReaderXMLController.instance?.fullinters_linkKey, HouseAdCache.FullScreenKey);
+        yield return HouseAdCache.Load(temp_iconurl, temp_addpackage, key, picture);
+        if (picture.Failed)
+        {
+            // Only the picture goes (it stays hidden): this object keeps watching the back key, and the
+            // close button still closes the ad.
+            Log.Warning(AdIcon_Shower.LoadFailedLog);
+            yield break;
+        }
+
+        if (image is not null)
+        {
+            image.Texture = picture.Texture;
+            image.Enabled = true;
+        }
+    }
+
+    public void on_CloseButton()
+    {
+        if (Adscaller.instance is { } ads)
+        {
+            ads.show_smartbanner();
+        }
+
+        SceneManager.UnloadScene(SceneName);
+    }
+
+    /// <summary>Opens the store page of the app on show; the ad stays open behind the store.</summary>
+    public void on_ClickAdButton() => Device.OpenUrl(AdIcon_Shower.StoreLink + temp_addpackage);
+}
