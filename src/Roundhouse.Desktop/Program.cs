@@ -4,6 +4,8 @@ using Roundhouse.Desktop.Demo;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Ads;
+using Roundhouse.Game.Ads.Sandbox;
 
 namespace Roundhouse.Desktop;
 
@@ -36,6 +38,13 @@ public static class Program
             return 2;
         }
 
+        SandboxSettings? ads = null;
+        if (options.AdsFile is not null && (ads = SandboxSettings.Load(options.AdsFile, out var adsError)) is null)
+        {
+            Console.Error.WriteLine("roundhouse: " + adsError);
+            return 2;
+        }
+
         if (!DisplayCheck.Available(out string noDisplay))
         {
             Console.Error.WriteLine($"roundhouse: the window cannot be opened: {noDisplay}; without a display, run under xvfb-run");
@@ -56,6 +65,10 @@ public static class Program
             Log.Warning("Audio: no output device could be opened; running silent");
         }
 
+        AdSandbox.Install(ads ?? AdSandbox.PackagedSettings());
+
+        // The ad trace goes to the console as the simulator logs it, so a scripted session can be compared.
+        AdTrace.Raised += e => Console.WriteLine($"ad {run.Clock.FrameCount} {e}");
         var keys = KeyMap.Load(options.KeyMap ?? ShippedKeyMap());
         run.Scenes.SetBuildList(options.Demo ? new[] { DemoScene.Definition } : BuildList.Scenes());
         if (run.Scenes.BuildList.Count > 0)
