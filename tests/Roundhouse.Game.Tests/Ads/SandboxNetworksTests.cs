@@ -150,6 +150,12 @@ public sealed class SandboxNetworksTests
         released.LoadAd();
         released.Dispose();
         b.Seconds(1.2f);
-        Assert.Equal(new[] { "load Test ad · Audience Network", "media" }, heard);
+        Assert.Equal(new[] { "load Pebble Post" }, heard);
+        Assert.Null(native.MediaImage);
+        b.Seconds(0.6f);
+        Assert.Equal(new[] { "load Pebble Post", "media" }, heard);
+        Assert.NotNull(native.IconImage);
+        Assert.NotNull(native.MediaImage);
+        Assert.Null(released.IconImage);
     }
 }

@@ -87,19 +87,18 @@ public sealed class AdSessionTests
         try
         {
             var ads = Path.Combine(dir, "sandbox.json");
-            File.WriteAllText(ads, """{"networks":{"admob":{"*":{"fill":"never","error":"No fill"}}}}""");
+            File.WriteAllText(ads, """{"default":{"fill":"never","error":"No fill"}}""");
             string log = Simulate(dir, "--ads", ads);
             Assert.Equal(new[]
             {
                 "placement||on_levelselection",
                 "walk||interstitial order 0",
                 "try|admob|not ready: RequestInterstitial",
-                "missing|unityad|UnityAdsEventHandler.is_interestitialAD_Available skipped: no adapter",
-                "missing|fb|FBEventHandler.is_Available_Interest skipped: no adapter",
-                "missing|adcolony|AdColonyAdsEventHandler.is_Available_interst skipped: no adapter",
+                "try|unityad|not ready",
+                "try|fb|not ready: LoadInterstitial",
+                "try|adcolony|not ready: RequestAd",
                 "exhausted||order 0 after 4 position(s)",
-                "fallback|startapp|is_Available_Interest",
-                "missing|startapp|StartAppEventHandler.is_Available_Interest skipped: no adapter",
+                "fallback|startapp|not ready",
                 "fallback|myinster|nothing shown: no house image cached",
             }, AdLines(log, "placement", "walk", "try", "missing", "shown", "exhausted", "fallback")
                 .SkipWhile(l => !l.StartsWith("placement", StringComparison.Ordinal))

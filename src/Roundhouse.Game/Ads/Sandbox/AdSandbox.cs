@@ -107,6 +107,8 @@ public sealed class AdSandbox
 
     public SandboxUnityAds UnityAds => unityAds ??= new SandboxUnityAds(this);
 
+    public LocalAnalytics Analytics { get; } = new();
+
     internal float Now => run.Clock.RealTime;
 
     internal static void Trace(string kind, string network, string detail) => AdTrace.Raise(kind, network, detail);
@@ -137,6 +139,14 @@ public sealed class AdSandbox
                 Raise(network, format, "failed: " + f.Error, () => failed(f.Error));
             }
         };
+        pending.Add(p);
+        return p;
+    }
+
+    /// <summary>Runs a step of an SDK's own (a native ad's media arriving) after a delay of real time; the handle cancels it.</summary>
+    internal Pending After(float delay, Action action)
+    {
+        var p = new Pending(Now + delay, ++sequence, action);
         pending.Add(p);
         return p;
     }

@@ -1,4 +1,5 @@
 using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Rendering;
 using Roundhouse.Game.Ads.Sdk;
 
 namespace Roundhouse.Game.Ads.Sandbox;
@@ -140,23 +141,36 @@ public sealed class SandboxAudienceNetwork : IAudienceNetworkSdk
 
     private sealed class Native : Ad, IFbNativeAd, IFbNativeBannerAd
     {
+        /// <summary>Seconds of real time from the load to the media.</summary>
+        private const float MediaDelay = 0.6f;
+
         private readonly AdSandbox sandbox;
+        private readonly NativeCreative creative;
         private AdSandbox.Pending? load;
+        private AdSandbox.Pending? media;
 
         public Native(AdSandbox sandbox, string placement, string format)
-            : base(placement, format) => this.sandbox = sandbox;
+            : base(placement, format)
+        {
+            this.sandbox = sandbox;
+            creative = NativeCreatives.Next();
+        }
 
         public event Action? DidDownloadMedia;
 
-        public string AdvertiserName => "Test ad · Audience Network";
+        public string AdvertiserName => creative.Advertiser;
 
-        public string SocialContext => "Sandbox";
+        public string SocialContext => creative.SocialContext;
 
-        public string Body => "A test native ad in place of a real advertiser's.";
+        public string Body => creative.Body;
 
         public string SponsoredTranslation => "Sponsored";
 
-        public string CallToAction => "Install";
+        public string CallToAction => creative.CallToAction;
+
+        public Texture? IconImage { get; private set; }
+
+        public Texture? MediaImage { get; private set; }
 
         public void RegisterForInteraction(params SceneObject?[] clickable)
         {
@@ -169,21 +183,39 @@ public sealed class SandboxAudienceNetwork : IAudienceNetworkSdk
                 return;
             }
 
-            load?.Cancelled = true;
+            Cancel();
             load = sandbox.Load(Network, Format, Placement, () =>
             {
                 Loaded();
                 if (Exists)
                 {
-                    DidDownloadMedia?.Invoke();
+                    media = sandbox.After(MediaDelay, Media);
                 }
             }, Failed);
         }
 
         public override void Dispose()
         {
-            load?.Cancelled = true;
+            Cancel();
             base.Dispose();
+        }
+
+        private void Media()
+        {
+            if (!Exists)
+            {
+                return;
+            }
+
+            IconImage = NativeCreatives.Icon(creative);
+            MediaImage = Format == "native" ? NativeCreatives.Media(creative) : null;
+            sandbox.Raise(Network, Format, "media downloaded", () => DidDownloadMedia?.Invoke());
+        }
+
+        private void Cancel()
+        {
+            load?.Cancelled = true;
+            media?.Cancelled = true;
         }
     }
 }

@@ -17,6 +17,7 @@ public static class AdSdks
     private static readonly Binding<IChartboostSdk> ChartboostSdk = new(s => s.Chartboost);
     private static readonly Binding<IIronSourceSdk> IronSourceSdk = new(s => s.IronSource);
     private static readonly Binding<IUnityAdsSdk> UnityAdsSdk = new(s => s.UnityAds);
+    private static readonly Binding<IAnalyticsSdk> AnalyticsSdk = new(s => s.Analytics);
 
     public static IAdMobSdk AdMob { get => AdMobSdk.Get(); set => AdMobSdk.Set(value); }
 
@@ -33,6 +34,8 @@ public static class AdSdks
     public static IIronSourceSdk IronSource { get => IronSourceSdk.Get(); set => IronSourceSdk.Set(value); }
 
     public static IUnityAdsSdk UnityAds { get => UnityAdsSdk.Get(); set => UnityAdsSdk.Set(value); }
+
+    public static IAnalyticsSdk Analytics { get => AnalyticsSdk.Get(); set => AnalyticsSdk.Set(value); }
 
     /// <summary>One network's SDK for the run: the bound one, else the sandbox's.</summary>
     private sealed class Binding<T>

@@ -1,4 +1,5 @@
 using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Rendering;
 
 namespace Roundhouse.Game.Ads.Sdk;
 
@@ -62,6 +63,12 @@ public interface IFbNativeContent : IAudienceNetworkAd
     string SponsoredTranslation { get; }
 
     string CallToAction { get; }
+
+    /// <summary>The ad's icon picture; set once the media has downloaded.</summary>
+    Texture? IconImage { get; }
+
+    /// <summary>The ad's media picture; set once the media has downloaded (the banner format has none).</summary>
+    Texture? MediaImage { get; }
 
     /// <summary>Clicks on these scene objects open the ad.</summary>
     void RegisterForInteraction(params SceneObject?[] clickable);
