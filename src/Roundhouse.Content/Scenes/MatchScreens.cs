@@ -1,8 +1,10 @@
 using System.Numerics;
+using Roundhouse.Content.NativeAds;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Ads.Mediation;
+using Roundhouse.Game.Ads.Native;
 using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Flow.Screens;
 using Roundhouse.Game.Flow.Selection;
@@ -55,6 +57,7 @@ internal static class MatchScreens
         Title(screen, "PAUSED", Color.White, RectangleClearance);
         var pause = screen.SceneObject.AddComponent<Pause>();
         screen.SceneObject.AddComponent<AdmobNativeController>();
+        NativeSpot(screen, AdsFBNativeADs.NAd_Placement.Pause);
         Column(screen, pause, RectangleClearance, ("RESUME", nameof(Pause.Resume), null, Go), ("RESTART", nameof(Pause.Restart), null, UIBuild.ButtonColor), ("MENU", nameof(Pause.Back_to_Menu), "MainMenu", Neutral));
         return screen.SceneObject;
     }
@@ -66,6 +69,7 @@ internal static class MatchScreens
         Title(screen, "YOU WIN!", new Color(1f, 0.85f, 0.2f), RectangleClearance);
         var complete = screen.SceneObject.AddComponent<Complete>();
         screen.SceneObject.AddComponent<AdmobNativeController>();
+        NativeSpot(screen, AdsFBNativeADs.NAd_Placement.Success);
         VideoOffer(screen);
         var buttons = Column(screen, complete, RectangleClearance, ("NEXT", nameof(Complete.Next), null, Go), ("RESTART", nameof(ResultScreen.Restart), null, UIBuild.ButtonColor), ("LEVELS", nameof(ResultScreen.Back_to_Menu), LevelSelection.ScreenName, Neutral));
 
@@ -83,10 +87,15 @@ internal static class MatchScreens
         Title(screen, "YOU LOSE", new Color(0.95f, 0.25f, 0.2f), RectangleClearance);
         var failed = screen.SceneObject.AddComponent<GameFailed>();
         screen.SceneObject.AddComponent<AdmobNativeController>();
+        NativeSpot(screen, AdsFBNativeADs.NAd_Placement.Fail);
         var buttons = Column(screen, failed, RectangleClearance, ("RESTART", nameof(ResultScreen.Restart), null, Go), ("LEVELS", nameof(ResultScreen.Back_to_Menu), LevelSelection.ScreenName, Neutral));
         buttons[0].SceneObject.AddComponent<BubbleFast>();
         return screen.SceneObject;
     }
+
+    /// <summary>The screen's native-ad panel, where the medium rectangle would stand: left of the buttons.</summary>
+    private static void NativeSpot(RectTransform screen, AdsFBNativeADs.NAd_Placement place) =>
+        NativeAdPanel.Add(screen, place, NativePanelShape.Tall, UIAnchor.MiddleLeft, new Vector2(40f, -10f));
 
     /// <summary>Score so far and the coming round, on the round-complete screen.</summary>
     public static void RoundScoreLines(SceneObject roundComplete)

@@ -15,6 +15,7 @@ public sealed class AdColonyAdsEventHandler : Component
     private static readonly RunLocal<AdColonyAdsEventHandler?> Instance = new();
 
     private readonly RewardGate rewardGate = new();
+    private bool configured;
 
     public static AdColonyAdsEventHandler? instance
     {
@@ -51,6 +52,7 @@ public sealed class AdColonyAdsEventHandler : Component
             return;
         }
 
+        configured = true;
         var sdk = AdSdks.AdColony;
         var options = new AdColonyAppOptions("all", "foo", true, "1");
         sdk.Configure(AdNetworkConfig.Reader?.Adcolony_AppId ?? "", options, new[] { InterstitialZone, VideoZone });
@@ -75,14 +77,25 @@ public sealed class AdColonyAdsEventHandler : Component
         }
     }
 
+    // Off Android the SDK is never configured, so mediation's load calls stay idle there too.
     public void RequestAd()
     {
+        if (!configured)
+        {
+            return;
+        }
+
         AdTrace.Raise("load", "adcolony", "RequestAd " + InterstitialZone);
         AdSdks.AdColony.RequestInterstitial(InterstitialZone, true, true);
     }
 
     public void Adcolony_Videoads()
     {
+        if (!configured)
+        {
+            return;
+        }
+
         AdTrace.Raise("load", "adcolony", "Adcolony_Videoads " + VideoZone);
         AdSdks.AdColony.RequestInterstitial(VideoZone, false, false);
     }
