@@ -45,16 +45,19 @@ public static class Program
             return 2;
         }
 
-        if (!DisplayCheck.Available(out string noDisplay))
+        using (var display = DisplayCheck.Open(out string noDisplay))
         {
-            Console.Error.WriteLine($"roundhouse: the window cannot be opened: {noDisplay}; without a display, run under xvfb-run");
-            return 1;
-        }
+            if (display is null)
+            {
+                Console.Error.WriteLine($"roundhouse: the window cannot be opened: {noDisplay}; without a display, run under xvfb-run");
+                return 1;
+            }
 
-        if (!GameWindow.Open(options))
-        {
-            Console.Error.WriteLine("roundhouse: the window cannot be opened: the graphics library did not start; without a display, run under xvfb-run");
-            return 1;
+            if (!GameWindow.Open(options))
+            {
+                Console.Error.WriteLine("roundhouse: the window cannot be opened: the graphics library did not start; without a display, run under xvfb-run");
+                return 1;
+            }
         }
 
         using var audio = RaylibAudioOutput.TryOpen();
