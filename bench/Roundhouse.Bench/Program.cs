@@ -71,6 +71,7 @@ public static class Program
         allocated |= UiBench.Run() != 0;
         allocated |= AnimationBench.Run();
         allocated |= TweenBench.Run();
+        allocated |= FightBench.Run();
         ConfigBench.Run();
         SoundSynthBench.Run(wavFolder);
         SceneBuildBench.Run();

@@ -1,4 +1,5 @@
 using Roundhouse.Content.Arenas;
+using Roundhouse.Content.Effects;
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Opponents;
 using Roundhouse.Content.Services;
@@ -29,6 +30,7 @@ public static class ContentRegistry
             Resources.Register(GameSettings.ResourceName, () => new GameSettings());
             FighterTemplates.Register();
             OpponentTemplates.Register();
+            EffectTemplates.Register();
             ArenaTemplates.Register();
             ServiceTemplates.Register();
             SoundTable.WarmInBackground();

@@ -1,27 +1,34 @@
+using Roundhouse.Content.Effects;
 using Roundhouse.Content.Fighters.Moves;
 using Roundhouse.Engine.Core;
-using Roundhouse.Engine.Physics;
+using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Player;
 using Roundhouse.Game.Combat.Units;
 
 namespace Roundhouse.Content.Fighters;
 
-/// <summary>Puts the player's fighting logic on a fighter template and tunes it from the fighter's move list.</summary>
+/// <summary>
+/// Puts a playable fighter's logic on its template, tuned from its move list: the state holder, hit
+/// points, movement, combat with its chains and voices, and the animation bridge with the effects it shows.
+/// </summary>
 internal static class FighterLogic
 {
-    /// <summary>Sound of a blocked blow at the defender.</summary>
-    public const string DefendHit = "DefendHit";
+    /// <summary>The right fist carries weapons and marks where projectiles leave the hand.</summary>
+    public const string WeaponBonePath = "Hips/Torso/Arm.R/Forearm.R/Fist.R";
 
     public static void AttachPlayer(SceneObject root, SceneObject model, int index)
     {
         var moves = FighterMoveLists.Of(index);
         root.AddComponent<UnitState>();
+        var health = root.AddComponent<HealthSystem>();
+        health.MaxHp = moves.MaxHp;
+        health.CurrentHp = moves.MaxHp;
+
         var movement = root.AddComponent<PlayerMovement>();
         movement.walkSpeed = moves.WalkSpeed;
         movement.ZSpeed = moves.DepthSpeed;
         movement.jumpUpVoice = moves.JumpVoice;
-        movement.CollisionLayer = Layers.MaskOf(Layers.Environment);
 
         var combat = root.AddComponent<PlayerCombat>();
         combat.PunchCombo = Array.ConvertAll(moves.PunchCombo, m => Record(m, ground: false));
@@ -34,16 +41,17 @@ internal static class FighterLogic
         combat.hitVoiceSFX = moves.HitVoice;
         combat.knockdownVoiceSFX = moves.KnockDownVoice;
         combat.DeathVoiceSFX = moves.DeathVoice;
-        combat.defenceHitSFX = DefendHit;
-        combat.weaponBone = model.Transform.FindDeep("Fist.R");
+        combat.defenceHitSFX = FighterSounds.Block;
+        combat.weaponBone = model.Transform.Find(WeaponBonePath);
 
-        var health = root.AddComponent<HealthSystem>();
-        health.MaxHp = health.CurrentHp = moves.MaxHp;
-
-        model.AddComponent<UnitAnimator>();
+        var bridge = model.AddComponent<UnitAnimator>();
+        bridge.HitEffect = Resources.Load<SceneObject>(EffectTemplates.HitEffect);
+        bridge.DefendEffect = Resources.Load<SceneObject>(EffectTemplates.DefendEffect);
+        bridge.DustEffectLand = Resources.Load<SceneObject>(EffectTemplates.DustLand);
+        bridge.DustEffectJump = Resources.Load<SceneObject>(EffectTemplates.DustJump);
     }
 
-    /// <summary>The attack record a move list entry describes.</summary>
+    /// <summary>The attack record the fighter logic reads, made from a move of the list.</summary>
     public static DamageObject Record(Move m, bool ground) => new()
     {
         animTrigger = m.Trigger,

@@ -4,7 +4,6 @@ using Roundhouse.Content.Fighters.Moves;
 using Roundhouse.Engine.Animation;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
-using Roundhouse.Game.Combat.Units;
 
 namespace Roundhouse.Content.Fighters;
 
@@ -77,8 +76,8 @@ internal static class FighterRig
         return role switch
         {
             Role.Player => FighterController.Player(info.Id, new FighterClips(hips, moves), moves),
-            // The enemy leaves its defence when the defend clip ends: the state tells the end of the move.
-            Role.Enemy => FighterController.Enemy(info.Id, new FighterClips(hips, moves), moves, () => new StateMachineFunctions(true)),
+            // The enemy leaves its defence when the defend clip ends: the clip itself calls "Ready" there.
+            Role.Enemy => FighterController.Enemy(info.Id, new FighterClips(hips, moves), moves),
             _ => FighterController.Display(info.Id, new DisplayClips(hips)),
         };
     }

@@ -1,8 +1,8 @@
 namespace Roundhouse.Content.Fighters;
 
 /// <summary>
-/// Sound names the fighters' clips and move lists play. Each one is a clip of the sound table; the
-/// names are what the animation events and attack records carry, so they are fixed.
+/// Sound names the fighters' clips and move lists play. Each is a row of the sound table; the names are
+/// what the animation events and attack records carry, so they are fixed.
 /// </summary>
 internal static class FighterSounds
 {
@@ -12,6 +12,9 @@ internal static class FighterSounds
     public const string HitLight = "HitLight";
     public const string HitMedium = "HitMedium";
     public const string HitHeavy = "HitHeavy";
+
+    /// <summary>A blocked blow, at the defender.</summary>
+    public const string Block = "DefendHit";
 
     /// <summary>The body hitting the floor after a knock-down (also played by the fighter logic).</summary>
     public const string Drop = "Drop";
@@ -23,7 +26,7 @@ internal static class FighterSounds
     public const string VoiceDeath = "VoiceDeath";
     public const string VoiceJump = "VoiceJump";
 
-    /// <summary>A deeper voice set for the heavier fighters.</summary>
+    /// <summary>A deeper voice set for the heaviest fighter.</summary>
     public const string VoiceHitLow = "VoiceHitLow";
     public const string VoiceKnockDownLow = "VoiceKnockDownLow";
     public const string VoiceDeathLow = "VoiceDeathLow";

@@ -200,6 +200,7 @@ public static class UITemplate
         var face = UIBuild.Image(frame.SceneObject.GetComponent<RectTransform>()!, "Portrait", UIAnchor.MiddleCenter, Vector2.Zero, new Vector2(84f, 100f), Color.White, FighterCatalog.Portrait(0));
         face.RaycastTarget = false;
         screen.SceneObject.AddComponent<HUDPlayerPortrait>().playerPortrait = face;
+        HudLayout.HealthBars(screen);
         MatchScreens.PauseButton(screen);
         return screen.SceneObject;
     }

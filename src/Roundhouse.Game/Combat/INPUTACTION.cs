@@ -10,11 +10,3 @@ public enum INPUTACTION
     DEFEND = 4,
     WEAPONATTACK = 5,
 }
-
-/// <summary>Control sources; declared for the record, no rule reads it.</summary>
-public enum INPUTTYPE
-{
-    KEYBOARD = 0,
-    JOYPAD = 5,
-    TOUCHSCREEN = 10,
-}

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Mathx;
+using Roundhouse.Engine.Rendering;
 using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Cameras;
 using Roundhouse.Game.Combat.Damage;
+using Roundhouse.Game.Combat.Enemy;
 using Roundhouse.Game.Combat.Input;
 using Roundhouse.Game.Combat.Units;
 
@@ -192,9 +196,21 @@ public class HitReactionTests
     {
         using var rig = new PlayerRig();
         rig.Bridge.HitEffect = SceneObject.CreateTemplate("Spark");
+        var cam = new SceneObject("Cam") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.AddComponent<CamShake>().camShakeX = Curve.Constant(1f);
+        var enemy = new SceneObject("Enemy");
+        EnemyManager.enemyList.Add(enemy);
+        rig.Runner.Step();
         rig.Health.CurrentHp = 3;
         rig.Combat.Hit(From(-1f));
         Assert.Equal(0, rig.Health.CurrentHp);
+
+        // The shake of a taken hit is 0.1 of the camera's curve.
+        Assert.Equal(0.1f, cam.Transform.LocalPosition.X, 4);
+
+        // Death tells the enemy manager, which lets go of its enemies.
+        Assert.Empty(EnemyManager.enemyList);
         Assert.Empty(rig.Sounds);
         Assert.NotEqual(UNITSTATE.HIT, rig.Now);
         Assert.NotNull(SceneObject.Find("Spark"));

@@ -4,6 +4,7 @@ using Roundhouse.Content.Scenes;
 using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Input;
+using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Engine.UI;
@@ -73,6 +74,16 @@ public sealed class InputTests
         r.Frame();
         Assert.False(screen.UI_Gameobject.ActiveSelf);
         Assert.False(r.Manager.TouchScreenActive);
+        r.Frame();
+        Assert.False(screen.UI_Gameobject.ActiveSelf);
+
+        // Switched on again, the controls open over the screens already shown instead of replacing them.
+        var ui = Component.FindFirst<UIManager>()!;
+        ui.ShowMenu("HUD");
+        r.Manager.UseTouchScreenInput = true;
+        r.Frame();
+        Assert.True(screen.UI_Gameobject.ActiveSelf);
+        Assert.True(ui.UIMenus.Single(s => s.UI_Name == "HUD").UI_Gameobject!.ActiveSelf);
     }
 
     public static TheoryData<KeyCode[], Vector2, Vector2> KeyboardCases() => new()
@@ -133,18 +144,21 @@ public sealed class InputTests
         r.Driver.SetPadStick(new Vector2(0.3f, 0f));
         r.H.Hold(KeyCode.JoystickButton0);
         r.H.Hold(KeyCode.JoystickButton2);
+        r.H.Hold(KeyCode.JoystickButton3);
         r.H.Hold(KeyCode.JoystickButton1);
         r.Frame();
         r.Frame();
         r.Frame();
-        Assert.Equal(new[] { INPUTACTION.PUNCH, INPUTACTION.JUMP, INPUTACTION.JUMP, INPUTACTION.JUMP }, r.Actions);
-        Assert.Equal(new Vector2(1f, 0f), r.Dirs[0]);
+        Assert.Equal(new[] { INPUTACTION.PUNCH, INPUTACTION.KICK, INPUTACTION.JUMP, INPUTACTION.JUMP, INPUTACTION.JUMP }, r.Actions);
+
+        // The pad's own pass and the touch pass both raise the normalised direction.
+        Assert.Equal(new[] { new Vector2(1f, 0f), new Vector2(1f, 0f) }, r.Dirs);
         Assert.True(InputManager.defendKeyDown);
 
         r.H.Release(KeyCode.JoystickButton0);
         r.H.Release(KeyCode.JoystickButton1);
         r.Frame();
-        Assert.Equal(4, r.Actions.Count);
+        Assert.Equal(5, r.Actions.Count);
         Assert.False(InputManager.defendKeyDown);
     }
 
@@ -187,6 +201,15 @@ public sealed class InputTests
         r.Frame();
         Assert.Equal(Vector2.Zero, r.Dirs[^1]);
 
+        // No drag threshold: the first few pixels already steer, at full strength.
+        r.H.Input.PointerMove(1, area.Center + new Vector2(4f, 0f));
+        r.Frame();
+        Assert.Equal(new Vector2(1f, 0f), r.Dirs[^1]);
+        r.H.Input.PointerMove(1, area.Center + new Vector2(0f, stick.radius / 2f));
+        r.Frame();
+        Assert.Equal(new Vector2(0f, 1f), r.Dirs[^1]);
+        Assert.Equal(0.5f, stick.Coordinates.Y, 3);
+
         // Far beyond the knob's travel and down-left: clamped to the rim, still a unit direction.
         r.H.Input.PointerMove(1, area.Center + new Vector2(-300f, -400f));
         r.Frame();
@@ -226,16 +249,64 @@ public sealed class InputTests
     }
 
     [Fact]
-    public void Closing_the_touch_screen_under_a_held_defend_drops_the_defence()
+    public void Closing_the_touch_screen_under_a_held_defend_drops_the_defence_and_it_comes_back_released()
     {
         using var r = new Rig(withUI: true);
+        var defend = Component.FindAll<UIButton>().Single(b => b.updateEveryFrame);
+        var look = defend.SceneObject.GetComponent<Graphic>()!;
         r.Driver.KeyDown(KeyCode.C);
         r.Frame();
         r.Frame();
         Assert.True(InputManager.defendKeyDown);
+        Assert.NotEqual(Color.White, look.Tint);
 
-        Component.FindFirst<UIManager>()!.CloseMenu("TouchScreenControls");
+        var ui = Component.FindFirst<UIManager>()!;
+        ui.CloseMenu("TouchScreenControls");
+        r.Driver.KeyUp(KeyCode.C);
         r.Frame();
         Assert.False(InputManager.defendKeyDown);
+
+        ui.ShowMenuAfterRound("TouchScreenControls");
+        r.Frame();
+        r.Frame();
+        Assert.False(defend.pressed);
+        Assert.False(InputManager.defendKeyDown);
+        Assert.Equal(Color.White, look.Tint);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(854, 480)]
+    public void Keys_push_the_stick_to_its_rim_at_any_screen_size(int width, int height)
+    {
+        using var r = new Rig(withUI: true);
+        r.H.Input.ScreenSize = new Vector2(width, height);
+        r.Frame();
+        var stick = Component.FindFirst<UIJoystick>()!;
+        r.Driver.KeyDown(KeyCode.LeftArrow);
+        r.Frame();
+        r.Frame();
+        Assert.Equal(-1f, stick.Coordinates.X, 2);
+        Assert.Equal(new Vector2(-1f, 0f), r.Dirs[^1]);
+    }
+
+    [Fact]
+    public void A_stick_whose_input_manager_went_with_its_scene_steers_the_next_one_and_without_any_only_moves_its_knob()
+    {
+        using var r = new Rig(withUI: true);
+        var stick = Component.FindFirst<UIJoystick>()!;
+        var area = stick.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        Component.DestroyImmediate(r.Manager.SceneObject);
+        r.H.Input.PointerDown(1, area.Center + new Vector2(20f, 0f));
+        r.Frame();
+        Assert.Equal(20f, stick.handle!.AnchoredPosition.X, 2);
+        Assert.Empty(r.Dirs);
+
+        // The next round's manager, made while the controls stayed on screen.
+        var next = new SceneObject("Input2").AddComponent<InputManager>();
+        r.H.Input.PointerMove(1, area.Center + new Vector2(-30f, 0f));
+        r.Frame();
+        Assert.Equal(new Vector2(-1f, 0f), next.dir);
     }
 }

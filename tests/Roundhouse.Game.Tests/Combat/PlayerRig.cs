@@ -5,6 +5,7 @@ using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Damage;
+using Roundhouse.Game.Combat.Enemy;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Input;
 using Roundhouse.Game.Combat.Player;
@@ -132,7 +133,7 @@ internal sealed class PlayerRig : IDisposable
         return c;
     }
 
-    /// <summary>An enemy-layer dummy standing <paramref name="ahead"/> units from the player along −x (its default facing).</summary>
+    /// <summary>An enemy-layer dummy at <paramref name="x"/> (the player stands at 0 facing −x), known to the enemy manager.</summary>
     public Dummy Target(float x, UNITSTATE state = UNITSTATE.IDLE)
     {
         var o = new SceneObject("Target") { Tag = "Enemy", Layer = Layers.Enemy };
@@ -143,6 +144,7 @@ internal sealed class PlayerRig : IDisposable
         box.IsTrigger = true;
         var dummy = o.AddComponent<Dummy>();
         dummy.CurrentUnitState = state;
+        EnemyManager.enemyList.Add(o);
         return dummy;
     }
 

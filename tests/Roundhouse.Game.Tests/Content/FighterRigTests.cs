@@ -7,7 +7,9 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Testing;
+using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Player;
+using Roundhouse.Game.Combat.Units;
 
 namespace Roundhouse.Game.Tests.Content;
 
@@ -42,12 +44,11 @@ public sealed class FighterRigTests
             SceneObject? fighter = null;
             H.LoadScene("rig", _ =>
             {
+                // The machine alone: no logic writing its parameters, no body falling.
                 fighter = SceneObject.Instantiate(FighterCatalog.FighterTemplate(index)!);
-                EngineObject.DestroyImmediate(fighter.GetComponent<RigidBody>());
-
-                // The animator alone: the fighter logic would drive the same parameters.
                 EngineObject.DestroyImmediate(fighter.GetComponent<PlayerMovement>());
                 EngineObject.DestroyImmediate(fighter.GetComponent<PlayerCombat>());
+                EngineObject.DestroyImmediate(fighter.GetComponent<RigidBody>());
             });
             Animator = fighter!.GetComponentInChildren<Animator>()!;
             Journal = Animator.SceneObject.AddComponent<EventJournal>();
@@ -137,9 +138,10 @@ public sealed class FighterRigTests
             Assert.Equal("Idle", r.State);
             var hit = Assert.Single(r.Journal.Calls, c => c.Call == "Check4Hit");
             Assert.InRange(hit.Time - start, move.Impact - 0.02f, move.Impact + 0.02f);
-            var whoosh = Assert.Single(r.Journal.Calls, c => c.Call == "PlaySFX");
-            Assert.Equal(move.Whoosh, whoosh.Arg);
+            var sounds = r.Journal.Calls.Where(c => c.Call == "PlaySFX").ToList();
+            var whoosh = Assert.Single(sounds, c => Equals(c.Arg, move.Whoosh));
             Assert.True(whoosh.Time < hit.Time);
+            Assert.Single(sounds);
             var shakes = r.Journal.Calls.Where(c => c.Call == "CamShake").ToList();
             Assert.Equal(move.Shake > 0f ? 1 : 0, shakes.Count);
             Assert.DoesNotContain(r.Journal.Calls, c => c.Call == "Ready");
@@ -211,9 +213,12 @@ public sealed class FighterRigTests
             return r.Animator.GetCurrentStateInfo().NormalizedTime - before;
         }
 
-        // 0.5 s at v units per second is v / 1.5 × 0.5 s of a 0.8 s cycle.
-        Assert.Equal(2f / 1.5f * 0.5f / 0.8f, CycleAfterHalfASecond(2f), 2);
-        Assert.Equal(4f / 1.5f * 0.5f / 0.8f, CycleAfterHalfASecond(4f), 2);
+        // A cycle covers two strides of about 1.7 units together: 0.5 s at v units per second is v × 0.5 / 1.7 cycles.
+        foreach (float v in new[] { 2f, 4f })
+        {
+            float expected = v * 0.5f / 1.7f;
+            Assert.InRange(CycleAfterHalfASecond(v), expected * 0.95f, expected * 1.05f);
+        }
     }
 
     [Fact]
@@ -246,5 +251,92 @@ public sealed class FighterRigTests
             Assert.Equal(dir, modelForward.X, 4);
             Assert.Equal(0f, modelForward.Z, 4);
         }
+    }
+
+    [Fact]
+    public void Every_sound_the_fighters_play_is_in_the_sound_table()
+    {
+        var table = Roundhouse.Content.Sounds.SoundTable.Names.ToHashSet();
+        var used = new HashSet<string>();
+        for (int i = 0; i < FighterCatalog.Count; i++)
+        {
+            foreach (var role in Enum.GetValues<FighterRig.Role>())
+            {
+                foreach (var state in FighterRig.ControllerOf(i, role).States)
+                {
+                    foreach (var e in state.Clip!.Events.Where(e => e.FunctionName == "PlaySFX"))
+                    {
+                        used.Add(e.StringParameter!);
+                    }
+                }
+            }
+
+            var m = FighterRig.MovesOf(i);
+            used.UnionWith(m.All.Select(a => a.HitSound));
+            used.UnionWith(new[] { m.HitVoice, m.KnockDownVoice, m.DeathVoice, m.JumpVoice });
+        }
+
+        Assert.Contains("WhooshLight", used);
+        Assert.Contains("HitHeavy", used);
+        Assert.Empty(used.Except(table));
+    }
+
+    [Theory]
+    [MemberData(nameof(Fighters))]
+    public void The_fighter_template_carries_its_move_list_as_attack_records_the_machine_can_play(int index)
+    {
+        using var h = new HeadlessRunner();
+        var fighter = FighterCatalog.FighterTemplate(index)!;
+        var moves = FighterRig.MovesOf(index);
+        var combat = fighter.GetComponent<PlayerCombat>()!;
+        var controller = FighterRig.ControllerOf(index, FighterRig.Role.Player);
+        var records = combat.PunchCombo.Concat(combat.KickCombo).Concat(new[] { combat.JumpKickData, combat.GroundPunchData, combat.GroundKickData }).ToList();
+        Assert.Equal(moves.All.Select(m => m.Trigger), records.Select(d => d.animTrigger));
+        foreach (var (d, m) in records.Zip(moves.All))
+        {
+            Assert.NotNull(controller.FindState(d.animTrigger));
+            Assert.Equal((m.Damage, m.Duration, m.ComboWindow, m.Reach, m.Size, m.Height, m.HitSound, m.KnockDown), (d.damage, d.duration, d.comboResetTime, d.collDistance, d.CollSize, d.collHeight, d.hitSFX, d.knockDown));
+        }
+
+        Assert.True(combat.GroundPunchData.isGroundAttack && combat.GroundKickData.isGroundAttack);
+        Assert.False(combat.PunchCombo[0].isGroundAttack);
+        Assert.Equal("Fist.R", combat.weaponBone!.Name);
+        Assert.Equal(moves.WalkSpeed, fighter.GetComponent<PlayerMovement>()!.walkSpeed);
+        Assert.Equal(moves.MaxHp, fighter.GetComponent<HealthSystem>()!.CurrentHp);
+        var bridge = fighter.Transform.Find("Model")!.SceneObject.GetComponent<UnitAnimator>()!;
+        Assert.Equal(
+            new[] { "HitEffect", "DefendEffect", "DustEffectLand", "DustEffectJump" },
+            new[] { bridge.HitEffect!.Name, bridge.DefendEffect!.Name, bridge.DustEffectLand!.Name, bridge.DustEffectJump!.Name });
+        Assert.Contains(combat.defenceHitSFX, Roundhouse.Content.Sounds.SoundTable.Names);
+    }
+
+    [Fact]
+    public void The_opponent_s_parry_announces_its_end_only_when_it_plays_out()
+    {
+        using var h = new HeadlessRunner(frameTime: 1f / 120f);
+        Animator? animator = null;
+        EventJournal? journal = null;
+        h.LoadScene("foe", _ =>
+        {
+            var model = new SceneObject("Model");
+            FighterModels.Build(model, FighterCatalog.All[0], 0);
+            animator = FighterRig.Attach(model, 0, FighterRig.Role.Enemy);
+            journal = model.AddComponent<EventJournal>();
+        });
+        h.Step();
+
+        float start = Roundhouse.Engine.Time.GameTime;
+        animator!.SetTrigger("Defend");
+        h.StepSeconds(0.7f);
+        var ready = Assert.Single(journal!.Calls, c => c.Call == "Ready");
+        Assert.InRange(ready.Time - start, 0.45f, 0.56f);
+        Assert.Equal("Idle", animator.GetCurrentStateInfo().Name);
+
+        // A hit through the parry: the stagger owns the end of the move.
+        animator.SetTrigger("Defend");
+        h.StepSeconds(0.2f);
+        animator.SetTrigger("Hit1");
+        h.StepSeconds(0.6f);
+        Assert.Single(journal.Calls, c => c.Call == "Ready");
     }
 }

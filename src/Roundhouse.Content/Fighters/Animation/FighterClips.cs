@@ -50,6 +50,11 @@ internal sealed class FighterClips
         GroundKick = Attack(h, moves.GroundKick, Poses.StompCock, Poses.Stomp);
 
         Defend = Build("Defend", h, false, new Key(0f, Poses.Guard), new Key(0.08f, Poses.Block), new Key(0.5f, Poses.Block with { Drop = 0.13f }));
+
+        // The opponent's block is one parry that announces its own end; a hit that interrupts it skips
+        // the announcement, so it cannot cut the stagger that follows short.
+        DefendOnce = Build("DefendOnce", h, false, new Key(0f, Poses.Guard), new Key(0.08f, Poses.Block), new Key(0.35f, Poses.Block with { Drop = 0.13f }), new Key(0.5f, Poses.Guard));
+        DefendOnce.Event(0.5f, "Ready");
         float hit = moves.HitRecoveryTime;
         Hit1 = Build("Hit1", h, false, new Key(0f, Poses.Guard), new Key(0.05f, Poses.HeadSnap), new Key(hit * 0.5f, Poses.HeadSnap with { Head = -15f }), new Key(hit, Poses.Guard));
         Hit2 = Build("Hit2", h, false, new Key(0f, Poses.Guard), new Key(0.06f, Poses.BodyFold), new Key(hit * 0.55f, Poses.BodyFold with { Lean = 30f }), new Key(hit, Poses.Guard));
@@ -95,6 +100,8 @@ internal sealed class FighterClips
     public AnimationClip GroundKick { get; }
 
     public AnimationClip Defend { get; }
+
+    public AnimationClip DefendOnce { get; }
 
     public AnimationClip Hit1 { get; }
 

@@ -70,7 +70,7 @@ internal static class FighterController
         var death = c.AddState("Death", clips.Death);
 
         c.AddAnyStateTransition(death).If(Death).Fade(0.1f);
-        Locomotion(c, idle, walk);
+        Locomotion(idle, walk);
 
         foreach (var from in new[] { idle, walk })
         {
@@ -99,10 +99,11 @@ internal static class FighterController
     }
 
     /// <summary>
-    /// The opponent's machine. <paramref name="moveEnd"/> goes on the defend state: the enemy logic leaves
-    /// its defence only when that state's animation ends.
+    /// The opponent's machine. The enemy logic leaves its defence only when the defend animation says so:
+    /// that clip calls "Ready" at its end. Nothing announces a move's end on leaving a state, for the same
+    /// reason as on the player's machine.
     /// </summary>
-    public static AnimatorController Enemy(string name, FighterClips clips, FighterMoves moves, Func<StateBehaviour>? moveEnd = null)
+    public static AnimatorController Enemy(string name, FighterClips clips, FighterMoves moves)
     {
         var c = new AnimatorController(name + ".Enemy");
         foreach (var m in moves.All)
@@ -123,12 +124,11 @@ internal static class FighterController
         var death = c.AddState("Death", clips.Death);
         c.AddAnyStateTransition(death).If("Death").Fade(0.1f);
         c.AddAnyStateTransition(death).If(IsDead).Fade(0.1f);
-        Locomotion(c, idle, walk);
+        Locomotion(idle, walk);
         AnyState(c, idle, "Idle", IsDead, 0.1f);
 
-        var defend = AnyState(c, c.AddState("Defend", clips.Defend), "Defend", IsDead, MoveFadeIn).Destination;
+        var defend = AnyState(c, c.AddState("Defend", clips.DefendOnce), "Defend", IsDead, MoveFadeIn).Destination;
         defend.AddTransition(idle).AtExitTime().Fade(MoveFadeOut);
-        Attach(moveEnd, defend);
 
         Moves(c, clips, moves, idle, IsDead);
         Reactions(c, clips, idle, IsDead);
@@ -152,12 +152,13 @@ internal static class FighterController
         return c;
     }
 
-    // One walk cycle (0.8 s of clip) is two strides of about 0.6 units, so at a body speed of v units per
-    // second the clip plays at v / 1.5 and the feet keep pace with the ground at any fighter's speed.
+    // One walk cycle (0.8 s of clip) is two strides of about 0.85 units (legs of 0.87 swinging 32 and 26
+    // degrees apart), so at a body speed of v units per second the clip plays at 0.8 v / 1.7 = v / 2.1 and
+    // the feet keep pace with the ground at any fighter's speed.
     private static AnimatorState Walk(AnimatorController c, FighterClips clips) =>
-        c.AddState("Walk", clips.Walk).WithSpeed(1f / 1.5f, MovementSpeed);
+        c.AddState("Walk", clips.Walk).WithSpeed(1f / 2.1f, MovementSpeed);
 
-    private static void Locomotion(AnimatorController c, AnimatorState idle, AnimatorState walk)
+    private static void Locomotion(AnimatorState idle, AnimatorState walk)
     {
         idle.AddTransition(walk).Greater(MovementSpeed, WalkThreshold).Fade(0.12f);
         walk.AddTransition(idle).Less(MovementSpeed, WalkThreshold).Fade(0.15f);
@@ -213,12 +214,4 @@ internal static class FighterController
     /// <summary>A trigger that reaches the state from anywhere (restarting it too) unless the fighter is dead.</summary>
     private static AnimatorTransition AnyState(AnimatorController c, AnimatorState to, string trigger, string dead, float fade) =>
         c.AddAnyStateTransition(to).If(trigger).IfNot(dead).ToSelf().Fade(fade);
-
-    private static void Attach(Func<StateBehaviour>? behaviour, AnimatorState state)
-    {
-        if (behaviour is not null)
-        {
-            state.AddBehaviour(behaviour);
-        }
-    }
 }

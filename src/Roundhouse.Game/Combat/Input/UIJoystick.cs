@@ -101,7 +101,7 @@ public sealed class UIJoystick : Component, IPointerDownHandler, IDragHandler, I
             // Clamped so a long frame lands the knob at the centre instead of overshooting it.
             float k = MathF.Min(1f, autoReturnSpeed * Time.DeltaTime);
             handle.AnchoredPosition = offset - offset * k;
-            if (inputmanager is not null)
+            if (inputmanager is not null && !inputmanager.IsDestroyed)
             {
                 inputmanager.dir = Vector2.Zero;
             }
@@ -120,7 +120,13 @@ public sealed class UIJoystick : Component, IPointerDownHandler, IDragHandler, I
             handle.AnchoredPosition = offset;
         }
 
-        if (inputmanager is not null && !inputmanager.IsDestroyed)
+        // The controls outlive the fight scene; after a reload the manager found on enabling may be gone.
+        if (inputmanager is null || inputmanager.IsDestroyed)
+        {
+            inputmanager = FindFirst<InputManager>();
+        }
+
+        if (inputmanager is not null)
         {
             inputmanager.dir = InputManager.Normalized(offset);
         }

@@ -6,6 +6,7 @@ using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Damage;
+using Roundhouse.Game.Combat.Enemy;
 using Roundhouse.Game.Combat.Input;
 using Roundhouse.Game.Combat.Units;
 
@@ -455,9 +456,9 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
     {
         SceneObject? nearest = null;
         float best = GroundAttackDistance;
-        foreach (var enemy in ActiveEnemies())
+        foreach (var enemy in EnemyManager.enemyList)
         {
-            if (!isFacingTarget(enemy))
+            if (enemy is not { IsDestroyed: false, ActiveInHierarchy: true } || !isFacingTarget(enemy))
             {
                 continue;
             }
@@ -472,9 +473,6 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
 
         return nearest?.GetComponent<IHasUnitState>() is { CurrentUnitState: UNITSTATE.KNOCKDOWNGROUNDED };
     }
-
-    /// <summary>The opponents in the fight: the live objects tagged "Enemy" (read on a press, not per frame).</summary>
-    private static SceneObject[] ActiveEnemies() => SceneObject.FindAllWithTag("Enemy");
 
     // ---- Defending ----
 

@@ -1,0 +1,9 @@
+namespace Roundhouse.Game.Combat.Input;
+
+/// <summary>Control sources; declared for the record, no rule reads it.</summary>
+public enum INPUTTYPE
+{
+    KEYBOARD = 0,
+    JOYPAD = 5,
+    TOUCHSCREEN = 10,
+}
