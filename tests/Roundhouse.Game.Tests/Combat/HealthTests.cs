@@ -161,8 +161,24 @@ public class HealthTests
         Assert.False(bar.Slider.SceneObject.ActiveSelf);
         Assert.Equal("", bar.Name.Text);
 
-        bar.Bar.Enabled = false;
+        // A change above 0 shows the bar again, and it stays.
         health.AddHealth(10);
-        Assert.False(bar.Slider.SceneObject.ActiveSelf);
+        r.StepSeconds(2.5f);
+        Assert.True(bar.Slider.SceneObject.ActiveSelf);
+        Assert.Equal(0.5f, bar.Slider.Value, 5);
+
+        bar.Bar.Enabled = false;
+        health.AddHealth(5);
+        Assert.Equal(0.5f, bar.Slider.Value, 5);
+    }
+
+    [Fact]
+    public void AZeroMaximumTellsAnEmptyBarRatherThanNotANumber()
+    {
+        using var r = new HeadlessRunner();
+        var heard = new List<(float, SceneObject)>();
+        var health = Health(r, "Player", 0, 0, heard);
+        health.SendUpdateEvent();
+        Assert.Equal(0f, Assert.Single(heard).Item1);
     }
 }

@@ -29,25 +29,39 @@ public class HitReactionTests
         return list;
     }
 
-    [Fact]
-    public void AStaggerDamagesPushesAwayFromTheAttackerAndRecovers()
+    [Theory]
+    [InlineData(-1f, 1f)]
+    [InlineData(1f, -1f)]
+    public void AStaggerDamagesPushesAwayFromTheAttackerAndRecovers(float attackerX, float pushSign)
     {
-        using var rig = new PlayerRig();
+        using var rig = new PlayerRig(c => c.hitVoiceSFX = "Ow");
         var hits = Journal();
-        rig.Combat.Hit(From(-1f));
+        rig.Combat.Hit(From(attackerX));
         Assert.Equal(UNITSTATE.HIT, rig.Now);
         Assert.Equal(17, rig.Health.CurrentHp);
         Assert.True(rig.Animator.IsTriggerSet("Hit1") || rig.Animator.IsTriggerSet("Hit2"));
-        Assert.Equal(new[] { "Punch" }, rig.Sounds.ToArray());
+        Assert.False(rig.Animator.GetBool("Defend"));
+        Assert.Equal(new[] { "Punch", "Ow" }, rig.Sounds.ToArray());
         Assert.Equal((3, false, false), Assert.Single(hits));
 
-        // Facing the attacker at −x, the push goes toward +x.
+        // The player faces −x: hit from the front it is pushed toward +x, from behind toward −x.
         rig.Runner.StepSeconds(0.05f);
-        Assert.True(rig.Body.Velocity.X > 0.5f);
+        Assert.True(rig.Body.Velocity.X * pushSign > 0.5f);
         rig.Runner.StepSeconds(0.3f);
         Assert.Equal(UNITSTATE.HIT, rig.Now);
         rig.Runner.StepSeconds(0.1f);
         Assert.Equal(UNITSTATE.IDLE, rig.Now);
+    }
+
+    [Fact]
+    public void AHitCancelsThePendingEndOfAnAttack()
+    {
+        using var rig = new PlayerRig(c => c.hitRecoveryTime = 1f);
+        rig.Press(INPUTACTION.PUNCH);
+        rig.Runner.StepSeconds(0.2f);
+        rig.Combat.Hit(From(-1f));
+        rig.Runner.StepSeconds(0.6f);
+        Assert.Equal(UNITSTATE.HIT, rig.Now);
     }
 
     [Theory]
@@ -98,7 +112,11 @@ public class HitReactionTests
     [MemberData(nameof(Blocks))]
     public void DefendingBlocksHitsFromTheFrontLeavingHitPointsAndTheSeriesAlone(float x, bool fromBehind, bool unblockable, bool blocked)
     {
-        using var rig = new PlayerRig(c => c.blockAttacksFromBehind = fromBehind);
+        using var rig = new PlayerRig(c =>
+        {
+            c.blockAttacksFromBehind = fromBehind;
+            c.defenceHitSFX = "Clack";
+        });
         var hits = Journal();
         InputManager.OnDefendButtonPress(true);
         rig.Runner.Step();
@@ -113,6 +131,11 @@ public class HitReactionTests
         {
             Assert.Equal(lastHit, rig.Combat.LastHitTime);
             Assert.Equal(0, rig.Combat.hitKnockDownCount);
+            Assert.Equal(new[] { "Clack" }, rig.Sounds.ToArray());
+
+            // Pushed away from the attacker by the block's knock-back.
+            rig.Runner.StepSeconds(0.05f);
+            Assert.True(rig.Body.Velocity.X * -x > 0.5f);
 
             // A second blocked hit 0.1 s later is blocked again.
             rig.Runner.StepSeconds(0.1f);
@@ -122,10 +145,16 @@ public class HitReactionTests
         }
     }
 
-    [Fact]
-    public void AKnockDownLaunchesAwayFallsLiesAndStandsUp()
+    [Theory]
+    [InlineData(1f, DIRECTION.Left)]
+    [InlineData(-1f, DIRECTION.Right)]
+    public void AKnockDownLaunchesAwayFallsLiesAndStandsUp(float attackerX, DIRECTION facing)
     {
-        using var rig = new PlayerRig(c => c.KnockdownTimeout = 0.3f);
+        using var rig = new PlayerRig(c =>
+        {
+            c.KnockdownTimeout = 0.3f;
+            c.knockdownVoiceSFX = "Waah";
+        });
         rig.Runner.Step(5);
         var triggers = new List<(string Name, float Time)>();
         void Watch()
@@ -141,30 +170,37 @@ public class HitReactionTests
 
         rig.Runner.Run.FrameEnded += Watch;
         var hits = Journal();
-        rig.Combat.Hit(From(1f, knockDown: true));
+        rig.Combat.Hit(From(attackerX, knockDown: true));
         Assert.Equal(UNITSTATE.KNOCKDOWN, rig.Now);
         Assert.True(hits[0].KnockDown);
-        Assert.Equal(new[] { "Punch" }, rig.Sounds.ToArray());
+        Assert.Equal(new[] { "Punch", "Waah" }, rig.Sounds.ToArray());
 
-        float top = 0f, minX = 0f;
+        float top = 0f, away = 0f, peakAt = 0f;
         float standUpState = -1f;
         for (int i = 0; i < 300 && rig.Now != UNITSTATE.IDLE; i++)
         {
             rig.Runner.Step();
-            top = MathF.Max(top, rig.Fighter.Transform.Position.Y);
-            minX = MathF.Min(minX, rig.Fighter.Transform.Position.X);
+            if (rig.Fighter.Transform.Position.Y > top)
+            {
+                top = rig.Fighter.Transform.Position.Y;
+                peakAt = Time.GameTime;
+            }
+
+            away = MathF.Max(away, -attackerX * rig.Fighter.Transform.Position.X);
             if (rig.Now == UNITSTATE.STANDUP && standUpState < 0f)
             {
                 standUpState = Time.GameTime;
             }
         }
 
-        // Attacked from +x: flies toward −x, facing the attacker.
+        // Flies away from the attacker, turned to face it; the fall starts at the top of the flight.
         Assert.True(top > 0.5f);
-        Assert.True(minX < -1f);
-        Assert.Equal(DIRECTION.Left, rig.Combat.currentDirection);
+        Assert.True(away > 1f);
+        Assert.Equal(facing, rig.Combat.currentDirection);
+        Assert.Equal(facing, rig.Movement.currentDirection);
         Assert.Equal(new[] { "KnockDown_Up", "KnockDown_Down", "KnockDown_End", "StandUp" }, triggers.Select(t => t.Name).ToArray());
-        Assert.Contains("Drop", rig.Sounds);
+        Assert.Equal(peakAt, triggers[1].Time, 1);
+        Assert.Equal("Drop", rig.Sounds[2]);
 
         // Landing, half a second of slide, the lying timeout, then the stand-up time.
         float landed = triggers[2].Time, stood = triggers[3].Time;

@@ -105,6 +105,11 @@ public class PlayerCombatTests
         var near = rig.Target(-0.8f);
         var behind = rig.Target(0.8f);
         var far = rig.Target(-2.5f);
+
+        // Just past the box: 0.8 ahead, half a unit each way, and a unit either side in depth (targets are 0.6 wide).
+        var pastEdge = rig.Target(-1.65f);
+        var deep = rig.Target(-0.8f);
+        deep.Transform.Position = new Vector3(-0.8f, 0f, 1.35f);
         rig.Runner.Step();
         rig.Press(INPUTACTION.PUNCH);
         rig.Runner.StepSeconds(0.3f);
@@ -112,6 +117,8 @@ public class PlayerCombatTests
         Assert.Same(rig.Fighter, near.Hits[0].Attack.inflictor);
         Assert.Empty(behind.Hits);
         Assert.Empty(far.Hits);
+        Assert.Empty(pastEdge.Hits);
+        Assert.Empty(deep.Hits);
         Assert.True(rig.Combat.targetHit);
     }
 
@@ -267,13 +274,15 @@ public class PlayerCombatTests
     }
 
     [Theory]
-    [InlineData(DEGENERATETYPE.DEGENERATEONUSE, "Snap")]
-    [InlineData(DEGENERATETYPE.DEGENERATEONHIT, null)]
-    public void TheLastUseOfAWeaponBreaksItAfterTheSwingWhetherOrNotItHits(DEGENERATETYPE kind, string? breakSound)
+    [InlineData(DEGENERATETYPE.DEGENERATEONUSE, 1, 1, "Snap")]
+    [InlineData(DEGENERATETYPE.DEGENERATEONHIT, 1, 1, null)]
+    [InlineData(DEGENERATETYPE.DEGENERATEONHIT, 2, 0, null)]
+    [InlineData(DEGENERATETYPE.DEGENERATEONUSE, 2, 0, null)]
+    public void TheLastUseOfAWeaponBreaksItAfterTheSwingWhetherOrNotItHits(DEGENERATETYPE kind, int uses, int breaks, string? breakSound)
     {
         using var rig = new PlayerRig();
         rig.Runner.Step();
-        var weapon = new FakeWeapon { degenerateType = kind };
+        var weapon = new FakeWeapon { degenerateType = kind, timesToUse = uses };
         rig.Combat.equipWeapon(weapon);
         Assert.Same(rig.Fighter, weapon.damageObject.inflictor);
 
@@ -284,8 +293,8 @@ public class PlayerCombatTests
         rig.Runner.StepSeconds(0.45f);
         Assert.Equal(0, weapon.Breaks);
         rig.Runner.StepSeconds(0.1f);
-        Assert.Equal(1, weapon.Breaks);
-        Assert.Null(rig.Combat.GetCurrentWeapon());
+        Assert.Equal(breaks, weapon.Breaks);
+        Assert.Equal(breaks == 0, rig.Combat.GetCurrentWeapon() is not null);
         Assert.Equal(breakSound is not null, rig.Sounds.Contains("Snap"));
         Assert.Equal(UNITSTATE.IDLE, rig.Now);
     }
@@ -304,5 +313,131 @@ public class PlayerCombatTests
         var state = rig.Now;
         rig.Press(INPUTACTION.PUNCH);
         Assert.Equal(state, rig.Now);
+    }
+
+    [Fact]
+    public void DeathMidAttackCancelsItsEnd()
+    {
+        using var rig = new PlayerRig();
+        rig.Press(INPUTACTION.PUNCH);
+        rig.Runner.Step();
+        rig.Health.SubstractHealth(100);
+        rig.Runner.StepSeconds(1f);
+        Assert.Equal(UNITSTATE.PUNCH, rig.Now);
+        Assert.Equal(Vector3.Zero, rig.Combat.fixedVelocity);
+    }
+
+    [Fact]
+    public void MissingPartsAreNamedOnTheFirstFrame()
+    {
+        using var r = new Roundhouse.Engine.Testing.HeadlessRunner();
+        r.LoadScene("Fight", _ =>
+        {
+            var o = new SceneObject("Bare");
+            o.AddComponent<PlayerMovement>();
+            o.AddComponent<PlayerCombat>();
+        });
+        r.Step();
+        foreach (var line in new[]
+        {
+            "PlayerCombat: no animation bridge (UnitAnimator) found on 'Bare'", "PlayerCombat: no player state (UnitState) found on 'Bare'",
+            "PlayerCombat: no physics body found on 'Bare'", "PlayerMovement: no animation bridge (UnitAnimator) found on 'Bare'",
+            "PlayerMovement: no physics body found on 'Bare'", "PlayerMovement: no player state (UnitState) found on 'Bare'",
+            "PlayerMovement: no capsule collider found on 'Bare'",
+        })
+        {
+            Assert.True(r.Log.Contains(line), line);
+        }
+
+        // Without a state holder a state change is noted and skipped; input still does no harm.
+        Component.FindFirst<PlayerMovement>()!.setPlayerState(UNITSTATE.WALK);
+        Assert.True(r.Log.Contains("no player state found on 'Bare'"));
+        InputManager.InputEvent(new Vector2(1f, 0f));
+        InputManager.CombatInputEvent(INPUTACTION.PUNCH);
+        r.Step();
+    }
+}
+
+public class ProjectileSpawnTests
+{
+    private sealed class Knife : Component, IProjectile
+    {
+        public DIRECTION? Direction;
+        public DamageObject? Damage;
+
+        public DIRECTION direction
+        {
+            set => Direction = value;
+        }
+
+        public void SetDamage(DamageObject damage) => Damage = damage;
+    }
+
+    private sealed class Sword : IWeapon
+    {
+        public DamageObject damageObject { get; } = new(7, null);
+
+        public SceneObject? playerHandPrefab { get; set; }
+
+        public string useSound => "";
+
+        public string breakSound => "";
+
+        public DEGENERATETYPE degenerateType => DEGENERATETYPE.DEGENERATEONHIT;
+
+        public int timesToUse => 5;
+
+        public void useWeapon()
+        {
+        }
+
+        public void onHitSomething()
+        {
+        }
+
+        public void BreakWeapon()
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void AClipsProjectileFliesAlongThePlayersFacingFromTheHandWithTheCarriedWeaponsDamage(bool weapon, bool marker)
+    {
+        Roundhouse.Engine.Scenes.Resources.RegisterTemplate("Test.Knife", root => root.AddComponent<Knife>());
+        using var rig = new PlayerRig();
+        var hand = rig.Fighter.CreateChild("Hand");
+        hand.Transform.LocalPosition = new Vector3(0.3f, 1.2f, 0f);
+        if (marker)
+        {
+            var spot = hand.CreateChild("Tip");
+            spot.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+            spot.AddComponent<ProjectileSpawnPos>();
+        }
+
+        rig.Combat.weaponBone = hand.Transform;
+        rig.Combat.currentDirection = DIRECTION.Left;
+        var sword = new Sword();
+        if (weapon)
+        {
+            rig.Combat.equipWeapon(sword);
+        }
+
+        rig.Bridge.SpawnProjectile("Test.Knife");
+        var knife = Component.FindFirst<Knife>()!;
+        Assert.Equal(DIRECTION.Left, knife.Direction);
+        Assert.Same(weapon ? sword.damageObject : null, knife.Damage);
+        var expected = marker ? new Vector3(0.3f, 1.4f, 0f) : new Vector3(0.3f, 1.2f, 0f);
+        Assert.True(Vector3.Distance(expected, knife.Transform.Position) < 1e-5f);
+    }
+
+    [Fact]
+    public void AnUnknownProjectileIsLoggedAndNothingIsMade()
+    {
+        using var rig = new PlayerRig();
+        rig.Bridge.SpawnProjectile("Test.Nothing");
+        Assert.True(rig.Runner.Log.Contains("no projectile found with name: Test.Nothing"));
     }
 }

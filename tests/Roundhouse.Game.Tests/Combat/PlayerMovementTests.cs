@@ -119,17 +119,40 @@ public class PlayerMovementTests
     public void AJumpRisesLandsAndRecoversAfterTheLandingTime()
     {
         using var rig = new PlayerRig();
+        rig.Movement.jumpUpVoice = "Hup";
+        rig.Movement.jumpLandVoice = "Oof";
         rig.Runner.Step(10);
-        var states = new List<UNITSTATE>();
         InputManager.CombatInputEvent(INPUTACTION.JUMP);
         Assert.Equal(UNITSTATE.JUMPING, rig.Now);
         Assert.True(rig.Animator.IsTriggerSet("JumpUp"));
+        Assert.True(rig.Animator.GetBool("JumpInProgress"));
+        Assert.Equal(new[] { "Hup" }, rig.Sounds.ToArray());
 
         float peak = 0f, landedAt = -1f;
+        bool fellFlagged = false, roseFlaggedFalling = false, steered = false;
         for (int i = 0; i < 120 && landedAt < 0f; i++)
         {
+            float before = rig.Fighter.Transform.Position.Y;
             rig.Runner.Step();
-            peak = MathF.Max(peak, rig.Fighter.Transform.Position.Y);
+            float y = rig.Fighter.Transform.Position.Y;
+            peak = MathF.Max(peak, y);
+            if (y > 0.5f)
+            {
+                Assert.False(rig.Animator.GetBool("isGrounded"));
+                Assert.True(rig.Animator.GetBool("JumpInProgress"));
+                fellFlagged |= y < before && rig.Animator.GetBool("Falling");
+                roseFlaggedFalling |= y > before + 0.05f && rig.Animator.GetBool("Falling");
+                if (!steered)
+                {
+                    // In the air the movement event steers instead of walking.
+                    rig.Movement.updateVelocity = false;
+                    InputManager.InputEvent(new Vector2(1f, 0f));
+                    Assert.Equal(UNITSTATE.JUMPING, rig.Now);
+                    Assert.Equal(rig.Body.Velocity.X - 0.18f, rig.Movement.fixedVelocity.X, 3);
+                    steered = true;
+                }
+            }
+
             if (rig.Now == UNITSTATE.LAND)
             {
                 landedAt = Time.GameTime;
@@ -138,9 +161,13 @@ public class PlayerMovementTests
 
         // v² / 2g = 64 / 19.62 ≈ 3.26 units.
         Assert.InRange(peak, 2.8f, 3.5f);
+        Assert.True(fellFlagged && !roseFlaggedFalling && steered);
         Assert.True(landedAt > 0f);
         Assert.False(rig.Movement.jumpInProgress);
-        Assert.Contains("FootStep", rig.Sounds);
+        Assert.False(rig.Animator.GetBool("JumpInProgress"));
+        Assert.False(rig.Animator.GetBool("JumpKickActive"));
+        Assert.Equal(0f, rig.Animator.GetFloat("MovementSpeed"));
+        Assert.Equal(new[] { "Hup", "FootStep", "Oof" }, rig.Sounds.ToArray());
 
         rig.Runner.StepSeconds(0.05f);
         Assert.Equal(UNITSTATE.LAND, rig.Now);
@@ -149,6 +176,22 @@ public class PlayerMovementTests
         Assert.Equal(UNITSTATE.LAND, rig.Now);
         rig.Runner.StepSeconds(0.07f);
         Assert.Equal(UNITSTATE.IDLE, rig.Now);
+        Assert.True(rig.Animator.GetBool("isGrounded"));
+    }
+
+    [Fact]
+    public void WalkingTellsTheAnimationItsSpeedAndTheAirTurnsTwiceAsFast()
+    {
+        using var rig = new PlayerRig();
+        InputManager.InputEvent(new Vector2(1f, 0f));
+        rig.Runner.Step(3);
+        InputManager.InputEvent(new Vector2(1f, 0f));
+        Assert.Equal(3f, rig.Animator.GetFloat("MovementSpeed"), 1);
+
+        rig.Fighter.Transform.Rotation = Quat.LookRotation(new Vector3(0f, 0f, -1f));
+        rig.Movement.isGrounded = false;
+        rig.Movement.LookToDir(DIRECTION.Right);
+        Assert.Equal(0.5f * 180f / MathF.PI, Vec.Angle(new Vector3(0f, 0f, -1f), rig.Fighter.Transform.Forward), 1);
     }
 
     [Fact]

@@ -303,8 +303,11 @@ public class UnitBridgeTests
         var (_, bridge) = Fighter(r, "Enemy", withLogic: true);
         var parts = new[] { bridge.SceneObject.AddComponent<MeshRenderer>(), bridge.SceneObject.CreateChild("Arm").AddComponent<MeshRenderer>() };
         var routine = bridge.StartRoutine(bridge.FlickerCoroutine(0.5f));
-        r.StepSeconds(0.45f);
-        Assert.All(parts, p => Assert.True(p.Enabled));
+        for (int i = 0; i < 27; i++)
+        {
+            r.Step();
+            Assert.All(parts, p => Assert.True(p.Enabled));
+        }
 
         bool hidden = false, shown = false;
         for (int i = 0; i < 60; i++)

@@ -139,9 +139,11 @@ public class IconPanelTests
         var panel = OpenPanel(rig);
         int showings = 0;
         bool wasOn = false;
+        var textures = new HashSet<Roundhouse.Engine.Rendering.Texture>();
         for (int i = 0; i < 250; i++)
         {
             rig.R.Step();
+            textures.Add(MainSlot(panel).Texture!);
             bool on = panel.adiconchild!.ActiveSelf;
             showings += on && !wasOn ? 1 : 0;
             wasOn = on;
@@ -151,6 +153,10 @@ public class IconPanelTests
         // 25 s: four full cycles of 5.8 s, each showing the second slot once.
         Assert.Equal(4, showings);
         Assert.Equal(only, panel.tempChild_iconurl);
+
+        // One decoded picture serves every cycle and both slots (each new one would go to the graphics card again).
+        Assert.Single(textures);
+        Assert.Same(MainSlot(panel).Texture, panel.adiconchild!.GetComponent<RawImage>()!.Texture);
     }
 
     [Fact]

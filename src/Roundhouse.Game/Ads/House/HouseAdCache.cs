@@ -20,6 +20,12 @@ public static class HouseAdCache
     /// <summary>Taken by cache writers of one folder in turn (two runs sharing the folder).</summary>
     public const string LockName = "houseads.lock";
 
+    /// <summary>
+    /// Pictures decoded in this run, by cache path: a rotating panel shows the same few icons again and
+    /// again, and each new texture would be uploaded to the graphics card once more.
+    /// </summary>
+    private static readonly RunLocal<Dictionary<string, Texture>> Decoded = new(() => new Dictionary<string, Texture>(StringComparer.Ordinal));
+
     /// <summary>Longest package accepted as a file name; store package names are far shorter.</summary>
     public const int MaxPackageLength = 128;
 
@@ -66,15 +72,26 @@ public static class HouseAdCache
     /// <summary>The cached picture, or null when there is none; a file that does not decode is removed.</summary>
     public static Texture? Read(string path)
     {
+        var decoded = Decoded.Value;
         if (!File.Exists(path))
         {
+            decoded.Remove(path);
             return null;
+        }
+
+        if (decoded.TryGetValue(path, out var known))
+        {
+            return known;
         }
 
         var texture = ImageDecoder.DecodeFile(path);
         if (texture is null)
         {
             Remove(path);
+        }
+        else
+        {
+            decoded[path] = texture;
         }
 
         return texture;
@@ -125,9 +142,9 @@ public static class HouseAdCache
         }
 
         result.Texture = texture;
-        if (path is not null)
+        if (path is not null && Store(path, download.Bytes))
         {
-            Store(path, download.Bytes);
+            Decoded.Value[path] = texture;
         }
     }
 
