@@ -193,6 +193,29 @@ public sealed class NetworkAdapterTests
             StartLoads(false));
     }
 
+    [Fact]
+    public void Chartboost_and_ironSource_hear_no_reward_while_disabled_and_hear_it_again_once_enabled()
+    {
+        using var b = new AdBench("""{"networks":{"cb":{"rewarded":{"closeAfter":6}},"irns":{"rewarded":{"closeAfter":6}}}}""", networks: true);
+        b.Seconds(1.5f);
+        var cb = AdsChartboostController.instance!;
+        var irns = Ads_IrnSHandler.instance!;
+        foreach (var (show, component) in new (Action Show, Roundhouse.Engine.Core.Component Component)[] { (cb.show_rewardedvideo, cb), (irns.show_rewardedvideo, irns) })
+        {
+            int before = Rewards(b);
+            show();
+            component.Enabled = false;
+            b.Seconds(7f);
+            Assert.Equal(before, Rewards(b));
+
+            component.Enabled = true;
+            b.Seconds(1.5f);
+            show();
+            b.Seconds(7f);
+            Assert.Equal(before + 1, Rewards(b));
+        }
+    }
+
     [Theory]
     [InlineData(UnityShowResult.Finished, 1, "Ad VideoFinished")]
     [InlineData(UnityShowResult.Skipped, 0, "Ad VideoSkipped")]
