@@ -339,4 +339,34 @@ public sealed class FighterRigTests
         h.StepSeconds(0.6f);
         Assert.Single(journal.Calls, c => c.Call == "Ready");
     }
+
+    [Theory]
+    [MemberData(nameof(Fighters))]
+    public void At_impact_the_striking_fist_or_foot_is_inside_the_move_s_hit_box(int index)
+    {
+        var moves = FighterRig.MovesOf(index);
+        var standing = moves.PunchCombo.Concat(moves.KickCombo).Append(moves.GroundPunch).Append(moves.GroundKick);
+        foreach (var move in standing)
+        {
+            using var r = new Rig(index);
+            var fighter = r.Animator.Transform.Parent!;
+            float start = Roundhouse.Engine.Time.GameTime;
+            r.Animator.SetTrigger(move.Trigger);
+            r.H.RunUntil(() => Roundhouse.Engine.Time.GameTime - start >= move.Impact);
+
+            // The body looks along +z, so it faces -x: "ahead" is towards -x.
+            var box = (Ahead: move.Reach, Up: move.Height, Half: move.Size / 2f);
+            bool inside = false;
+            var seen = new List<string>();
+            foreach (var end in new[] { "Hips/Torso/Arm.L/Forearm.L/Fist.L", "Hips/Torso/Arm.R/Forearm.R/Fist.R", "Hips/Leg.L/Shin.L/Foot.L", "Hips/Leg.R/Shin.R/Foot.R" })
+            {
+                var p = r.Animator.Transform.Find(end)!.Position - fighter.Position;
+                float ahead = -p.X;
+                seen.Add($"{end[(end.LastIndexOf('/') + 1)..]} {ahead:F2} ahead, {p.Y:F2} up");
+                inside |= MathF.Abs(ahead - box.Ahead) <= box.Half && MathF.Abs(p.Y - box.Up) <= box.Half;
+            }
+
+            Assert.True(inside, $"{move.Trigger}: box {box.Ahead:F2} ahead, {box.Up:F2} up, half {box.Half:F2}; {string.Join("; ", seen)}");
+        }
+    }
 }

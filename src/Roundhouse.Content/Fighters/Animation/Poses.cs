@@ -39,7 +39,7 @@ internal static class Poses
     public static readonly Pose CrossHit = Guard with { Twist = 35f, ArmR = 90f, ElbowR = 2f, ArmOutR = 0f, ArmL = 30f, ElbowL = 130f, Lean = 16f, Shift = 0.12f, LegR = -25f, KneeR = 12f };
 
     public static readonly Pose UpperCock = Guard with { Drop = 0.22f, Twist = -25f, Lean = 14f, ArmR = -15f, ElbowR = 100f, KneeL = 40f, KneeR = 45f, LegL = 30f };
-    public static readonly Pose UpperHit = Guard with { Drop = -0.04f, Twist = 30f, Lean = -10f, ArmR = 150f, ElbowR = 40f, ArmOutR = 4f, Head = -14f, Shift = 0.1f, LegR = -8f, KneeR = 6f, KneeL = 8f };
+    public static readonly Pose UpperHit = Guard with { Drop = -0.04f, Twist = 30f, Lean = 2f, ArmR = 95f, ElbowR = 35f, ArmOutR = 4f, Head = -14f, Shift = 0.15f, LegR = -8f, KneeR = 6f, KneeL = 8f };
 
     // ---- Kicks (right leg is the rear leg) ----
     public static readonly Pose LowCock = Guard with { LegR = 30f, KneeR = 90f, Lean = -4f, Drop = 0.02f };

@@ -10,8 +10,8 @@ internal static class SableMoves
 
     public static readonly FighterMoves List = Scaled with
     {
-        // Kicks reach a quarter further and hit harder: her game is the kick chain from range.
-        KickCombo = Array.ConvertAll(Scaled.KickCombo, k => k with { Reach = k.Reach * 1.25f, Damage = k.Damage + 2 }),
+        // Kicks reach 15 % further (as far as her leg goes) and hit harder: her game is the kick chain from range.
+        KickCombo = Array.ConvertAll(Scaled.KickCombo, k => k with { Reach = k.Reach * 1.15f, Damage = k.Damage + 2 }),
 
         // Her punches are weak: a jab to keep the opponent honest.
         PunchCombo = Array.ConvertAll(Scaled.PunchCombo, p => p with { Damage = Math.Max(1, p.Damage - 2) }),
