@@ -136,7 +136,8 @@ public static class LevelObjects
         var pickup = root.AddComponent<WeaponPickup>();
         pickup.weapon = weapon;
         pickup.SFX = "WeaponPickup";
-        pickup.pickUpRange = 1.1f;
+        // A step's reach in any direction: the lane is deep and players rarely line up exactly.
+        pickup.pickUpRange = 1.4f;
     }
 
     private static SceneObject Model(string name, Action<SceneObject> build)
@@ -209,7 +210,7 @@ public static class LevelObjects
         var health = root.AddComponent<HealthPickup>();
         health.RestoreHP = 6;
         health.pickupSFX = "HealthPickup";
-        health.pickUpRange = 0.9f;
+        health.pickUpRange = 1f;
         if (!dropped)
         {
             return;

@@ -84,15 +84,15 @@ public static class WaveLevelScene
         // The view's right edge stops just past the current barrier.
         limits.AreaColliderViewOffset = 4.5f;
 
-        LevelObjects.Place(LevelObjects.Crate, new Vector3(1f, 0f, -2.5f));
+        LevelObjects.Place(LevelObjects.Crate, new Vector3(0.5f, 0f, -1.2f));
         LevelObjects.Place(LevelObjects.Barrel, new Vector3(-3f, 0f, 2.5f));
-        LevelObjects.Place(LevelObjects.Bottle, new Vector3(2.5f, 0f, 1f));
-        LevelObjects.Place(LevelObjects.Pipe, new Vector3(-15f, 0f, -2f));
+        LevelObjects.Place(LevelObjects.Bottle, new Vector3(3f, 0f, 0.4f));
+        LevelObjects.Place(LevelObjects.Pipe, new Vector3(-15f, 0f, -0.5f));
         LevelObjects.Place(LevelObjects.Crate, new Vector3(-16f, 0f, 3f));
         LevelObjects.Place(LevelObjects.Knives, new Vector3(-33f, 0f, 0f));
         LevelObjects.Place(LevelObjects.HealthKit, new Vector3(-34f, 0f, -3f));
         LevelObjects.Place(LevelObjects.Barrel, new Vector3(-36f, 0f, 3f));
-        LevelObjects.Place(LevelObjects.Bottle, new Vector3(-37f, 0f, -1.5f));
+        LevelObjects.Place(LevelObjects.Bottle, new Vector3(-37f, 0f, -0.5f));
 
         Physics.Gravity = new Vector3(0f, -20f, 0f);
     }
