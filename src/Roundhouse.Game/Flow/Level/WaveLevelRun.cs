@@ -47,7 +47,7 @@ public sealed class WaveLevelRun : Component
 
     public WaveLevelRun()
     {
-        onDefeat = _ => defeated++;
+        onDefeat = _ => CountDefeat();
         onCleared = () => Finish(GameOver.LevelCompleted);
     }
 
@@ -111,6 +111,21 @@ public sealed class WaveLevelRun : Component
             Finish(GameOver.TimeUp);
             EnemyManager.DisableAllEnemyAIs();
             StartRoutine(LeaveForResult(0f));
+        }
+    }
+
+    private void CountDefeat()
+    {
+        // The wave system may hear of the last enemy before this does: a cleared level still counts it.
+        if (over && Outcome != GameOver.LevelCompleted)
+        {
+            return;
+        }
+
+        defeated++;
+        if (over)
+        {
+            Prefs.SetInt(ProgressKeys.Earning, defeated * earningPerEnemy);
         }
     }
 
