@@ -70,6 +70,7 @@ public static class Program
         allocated |= AudioBench.Run();
         allocated |= UiBench.Run() != 0;
         allocated |= AnimationBench.Run();
+        allocated |= AdsBench.Run();
         allocated |= TweenBench.Run();
         allocated |= FightBench.Run();
         ConfigBench.Run();

@@ -23,6 +23,7 @@ internal sealed class GameWindow : IDisposable
     private readonly SceneRenderer scene;
     private readonly Overlay overlay;
     private readonly UiRenderer ui;
+    private readonly TestAdRenderer ads;
     private RenderTexture2D target;
     private Rectangle gameRect;
     private bool mouseDown;
@@ -43,6 +44,7 @@ internal sealed class GameWindow : IDisposable
         scene = new SceneRenderer(assets);
         overlay = new Overlay();
         ui = new UiRenderer(assets, overlay);
+        ads = new TestAdRenderer(overlay);
     }
 
     /// <summary>Opens the window; false (nothing opened) when there is no display or graphics driver.</summary>
@@ -158,13 +160,18 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>The window's own keys, pressed on the keyboard or by an input script (which reaches the engine's keys).</summary>
     private bool WindowKey(KeyboardKey key, Engine.Input.KeyCode scripted) =>
-        Raylib.IsKeyPressed(key) || run.Input.GetKeyDown(scripted);
+        Raylib.IsKeyPressed(key) || run.Input.Uncovered.GetKeyDown(scripted);
 
     private void PollWindowKeys()
     {
         if (WindowKey(KeyboardKey.F1, Engine.Input.KeyCode.F1))
         {
             helpRows = helpRows is null ? Overlay.HelpRows(driver.Map) : null;
+        }
+
+        if (WindowKey(KeyboardKey.F4, Engine.Input.KeyCode.F4))
+        {
+            ads.ShowStatus = !ads.ShowStatus;
         }
 
         if (WindowKey(KeyboardKey.F11, Engine.Input.KeyCode.F11))
@@ -257,6 +264,12 @@ internal sealed class GameWindow : IDisposable
     {
         int w = target.Texture.Width;
         int h = target.Texture.Height;
+        ads.Draw(w, h);
+        if (ads.ShowStatus)
+        {
+            ads.Status(w, h);
+        }
+
         if (run.Render.ShowFps)
         {
             overlay.Fps(Raylib.GetFPS(), h);

@@ -4,6 +4,8 @@ using Roundhouse.Desktop.Demo;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Ads;
+using Roundhouse.Game.Ads.Sandbox;
 
 namespace Roundhouse.Desktop;
 
@@ -36,16 +38,26 @@ public static class Program
             return 2;
         }
 
-        if (!DisplayCheck.Available(out string noDisplay))
+        SandboxSettings? ads = null;
+        if (options.AdsFile is not null && (ads = SandboxSettings.Load(options.AdsFile, out var adsError)) is null)
         {
-            Console.Error.WriteLine($"roundhouse: the window cannot be opened: {noDisplay}; without a display, run under xvfb-run");
-            return 1;
+            Console.Error.WriteLine("roundhouse: " + adsError);
+            return 2;
         }
 
-        if (!GameWindow.Open(options))
+        using (var display = DisplayCheck.Open(out string noDisplay))
         {
-            Console.Error.WriteLine("roundhouse: the window cannot be opened: the graphics library did not start; without a display, run under xvfb-run");
-            return 1;
+            if (display is null)
+            {
+                Console.Error.WriteLine($"roundhouse: the window cannot be opened: {noDisplay}; without a display, run under xvfb-run");
+                return 1;
+            }
+
+            if (!GameWindow.Open(options))
+            {
+                Console.Error.WriteLine("roundhouse: the window cannot be opened: the graphics library did not start; without a display, run under xvfb-run");
+                return 1;
+            }
         }
 
         using var audio = RaylibAudioOutput.TryOpen();
@@ -56,6 +68,10 @@ public static class Program
             Log.Warning("Audio: no output device could be opened; running silent");
         }
 
+        AdSandbox.Install(ads ?? AdSandbox.PackagedSettings());
+
+        // The ad trace goes to the console as the simulator logs it, so a scripted session can be compared.
+        AdTrace.Raised += e => Console.WriteLine($"ad {run.Clock.FrameCount} {e}");
         var keys = KeyMap.Load(options.KeyMap ?? ShippedKeyMap());
         run.Scenes.SetBuildList(options.Demo ? new[] { DemoScene.Definition } : BuildList.Scenes());
         if (run.Scenes.BuildList.Count > 0)

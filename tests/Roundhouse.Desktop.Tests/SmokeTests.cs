@@ -196,6 +196,17 @@ public class SmokeTests : IDisposable
     }
 
     [NeedsDisplayFact]
+    public void A_data_folder_that_cannot_take_files_is_reported_once_and_the_game_still_runs()
+    {
+        var blocker = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var (code, output) = WindowProcess.Run("--window", "320x180", "--frames", "30", "--data-dir", blocker);
+        Assert.True(code == 0, output);
+        Assert.Single(output.Split('\n'), l => l.Contains("Preferences cannot be saved in " + blocker, StringComparison.Ordinal));
+        Assert.DoesNotContain("could not be saved", output);
+    }
+
+    [NeedsDisplayFact]
     public void A_screenshot_that_cannot_be_written_fails_the_run()
     {
         var blocker = Path.Combine(dir, "not-a-folder");

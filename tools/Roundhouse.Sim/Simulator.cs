@@ -47,6 +47,13 @@ public static class Simulator
             return 2;
         }
 
+        SandboxSettings? ads = null;
+        if (options.AdsFile is not null && (ads = SandboxSettings.Load(options.AdsFile, out var adsError)) is null)
+        {
+            errors.WriteLine("error: " + adsError);
+            return 2;
+        }
+
         if (!options.TryPrepareDataDir(out var folderError))
         {
             errors.WriteLine($"error: --data-dir {options.DataDir} cannot be used: {folderError}");
@@ -56,12 +63,7 @@ public static class Simulator
         using var runner = new HeadlessRunner(options.ToRunOptions(), FrameTime);
         runner.SettleDownloads = true;
         var run = runner.Run;
-        if (!AdSandbox.TryInstallFile(options.AdsFile, out var adsError))
-        {
-            errors.WriteLine("error: " + adsError);
-            return 2;
-        }
-
+        AdSandbox.Install(ads ?? AdSandbox.PackagedSettings());
         runner.SetBuildList(BuildList.Scenes());
         int index = ResolveScene(run, options.Scene);
         if (index < 0)

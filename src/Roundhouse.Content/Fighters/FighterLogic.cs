@@ -44,11 +44,18 @@ internal static class FighterLogic
         combat.defenceHitSFX = FighterSounds.Block;
         combat.weaponBone = model.Transform.Find(WeaponBonePath);
 
+        AttachBridge(model);
+    }
+
+    /// <summary>The animation bridge on a fighter's model, with the fight's effects.</summary>
+    public static UnitAnimator AttachBridge(SceneObject model)
+    {
         var bridge = model.AddComponent<UnitAnimator>();
         bridge.HitEffect = Resources.Load<SceneObject>(EffectTemplates.HitEffect);
         bridge.DefendEffect = Resources.Load<SceneObject>(EffectTemplates.DefendEffect);
         bridge.DustEffectLand = Resources.Load<SceneObject>(EffectTemplates.DustLand);
         bridge.DustEffectJump = Resources.Load<SceneObject>(EffectTemplates.DustJump);
+        return bridge;
     }
 
     /// <summary>The attack record the fighter logic reads, made from a move of the list.</summary>

@@ -61,7 +61,7 @@ public static class OpponentTemplates
         var model = root.CreateChild("Model");
         FighterModels.Build(model, data.Look, data.Body);
         FighterRig.Attach(model, data.Body, FighterRig.Role.Enemy);
-        var bridge = model.AddComponent<UnitAnimator>();
+        var bridge = FighterLogic.AttachBridge(model);
         Building.Parts.ShadowOnGround(model, model.Transform.Find("Hips"), FighterModels.HipsHeight(data.Body));
 
         var ai = root.AddComponent<EnemyAI>();

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Roundhouse.Content.NativeAds;
+using Roundhouse.Game.Ads.Native;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Periphery;
@@ -36,6 +38,9 @@ public static class LoadingBar
 
         var percent = UIBuild.Text(cardRect, "Percent", "0%", 30f, UIAnchor.LowerCenter, new Vector2(0f, 30f), new Vector2(300f, 44f));
         percent.Bold = true;
+
+        // Below the card: the loading screen's native ad, clear of the screen titles under the panel.
+        NativeAdPanel.Add(rt, AdsFBNativeADs.NAd_Placement.Loading, NativePanelShape.Wide, UIAnchor.LowerCenter, new Vector2(0f, 14f));
 
         var loader = panel.SceneObject.AddComponent<FillingLoader>();
         loader.duration = seconds;

@@ -2,9 +2,11 @@ using System.Numerics;
 using Roundhouse.Content.Arenas;
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.HouseAds;
+using Roundhouse.Content.NativeAds;
 using Roundhouse.Content.Services;
 using Roundhouse.Content.Sounds;
 using Roundhouse.Engine.Core;
+using Roundhouse.Game.Ads.Native;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
@@ -98,6 +100,8 @@ public static class MainMenuScene
         // Before the loading panel and the dialogs, so they cover it.
         HouseAdPanel.Add(root, UIAnchor.MiddleRight, new Vector2(-90f, -40f), 170f);
 
+        NativeAdPanel.Add(root, AdsFBNativeADs.NAd_Placement.NativeMain, NativePanelShape.Compact, UIAnchor.LowerLeft, new Vector2(12f, 12f));
+
         var loading = UIBuild.Panel(root, "Loading", new Color(0f, 0f, 0f, 0.92f));
         LoadingBar.AddTo(loading, MainMenu.FirstPlayDelay);
         menu.loading = loading.SceneObject;
@@ -112,6 +116,7 @@ public static class MainMenuScene
         UIBuild.Text(boxRect, "Question", "Quit the game?", 44f, UIAnchor.UpperCenter, new Vector2(0f, -40f), new Vector2(560f, 70f));
         UIBuild.Button(boxRect, "Yes", "YES", UIAnchor.LowerCenter, new Vector2(-130f, 40f), new Vector2(200f, 80f), color: new Color(0.7f, 0.2f, 0.2f))
             .OnClick.AddPersistentListener(menu, nameof(MainMenu.ButtonYes));
+        NativeAdPanel.Add(dialog.SceneObject.GetComponent<RectTransform>()!, AdsFBNativeADs.NAd_Placement.Exit, NativePanelShape.Wide, UIAnchor.LowerCenter, new Vector2(0f, 16f));
         UIBuild.Button(boxRect, "No", "NO", UIAnchor.LowerCenter, new Vector2(130f, 40f), new Vector2(200f, 80f), color: new Color(0.2f, 0.6f, 0.3f))
             .OnClick.AddPersistentListener(menu, nameof(MainMenu.ButtonNo));
         menu.dialogexit = dialog.SceneObject;

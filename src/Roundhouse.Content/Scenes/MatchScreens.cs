@@ -1,7 +1,10 @@
 using System.Numerics;
+using Roundhouse.Content.NativeAds;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.UI;
+using Roundhouse.Game.Ads.Mediation;
+using Roundhouse.Game.Ads.Native;
 using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Flow.Screens;
 using Roundhouse.Game.Flow.Selection;
@@ -16,6 +19,9 @@ internal static class MatchScreens
     private static readonly Color Go = new(0.2f, 0.7f, 0.3f);
     private static readonly Color Neutral = new(0.35f, 0.38f, 0.45f);
     private static readonly Vector2 WideButton = new(320f, 90f);
+
+    // Screens that show the medium rectangle (top left) keep their title and buttons right of it.
+    private const float RectangleClearance = 200f;
 
     /// <summary>Intro of round <paramref name="index"/>: cycling title and the start button.</summary>
     public static SceneObject RoundIntro(RectTransform root, string name, int index)
@@ -48,9 +54,11 @@ internal static class MatchScreens
     {
         var screen = UIBuild.Group(root, UITemplate.Pause);
         UIBuild.Panel(screen, "Veil", Veil);
-        Title(screen, "PAUSED", Color.White);
+        Title(screen, "PAUSED", Color.White, RectangleClearance);
         var pause = screen.SceneObject.AddComponent<Pause>();
-        Column(screen, pause, ("RESUME", nameof(Pause.Resume), null, Go), ("RESTART", nameof(Pause.Restart), null, UIBuild.ButtonColor), ("MENU", nameof(Pause.Back_to_Menu), "MainMenu", Neutral));
+        screen.SceneObject.AddComponent<AdmobNativeController>();
+        NativeSpot(screen, AdsFBNativeADs.NAd_Placement.Pause);
+        Column(screen, pause, RectangleClearance, ("RESUME", nameof(Pause.Resume), null, Go), ("RESTART", nameof(Pause.Restart), null, UIBuild.ButtonColor), ("MENU", nameof(Pause.Back_to_Menu), "MainMenu", Neutral));
         return screen.SceneObject;
     }
 
@@ -58,9 +66,12 @@ internal static class MatchScreens
     {
         var screen = UIBuild.Group(root, UITemplate.LevelComplete);
         UIBuild.Panel(screen, "Veil", Veil);
-        Title(screen, "YOU WIN!", new Color(1f, 0.85f, 0.2f));
+        Title(screen, "YOU WIN!", new Color(1f, 0.85f, 0.2f), RectangleClearance);
         var complete = screen.SceneObject.AddComponent<Complete>();
-        var buttons = Column(screen, complete, ("NEXT", nameof(Complete.Next), null, Go), ("RESTART", nameof(ResultScreen.Restart), null, UIBuild.ButtonColor), ("LEVELS", nameof(ResultScreen.Back_to_Menu), LevelSelection.ScreenName, Neutral));
+        screen.SceneObject.AddComponent<AdmobNativeController>();
+        NativeSpot(screen, AdsFBNativeADs.NAd_Placement.Success);
+        VideoOffer(screen);
+        var buttons = Column(screen, complete, RectangleClearance, ("NEXT", nameof(Complete.Next), null, Go), ("RESTART", nameof(ResultScreen.Restart), null, UIBuild.ButtonColor), ("LEVELS", nameof(ResultScreen.Back_to_Menu), LevelSelection.ScreenName, Neutral));
 
         // Closed until the screen finds a next level.
         buttons[0].Interactable = false;
@@ -73,12 +84,18 @@ internal static class MatchScreens
     {
         var screen = UIBuild.Group(root, UITemplate.GameOver);
         UIBuild.Panel(screen, "Veil", Veil);
-        Title(screen, "YOU LOSE", new Color(0.95f, 0.25f, 0.2f));
+        Title(screen, "YOU LOSE", new Color(0.95f, 0.25f, 0.2f), RectangleClearance);
         var failed = screen.SceneObject.AddComponent<GameFailed>();
-        var buttons = Column(screen, failed, ("RESTART", nameof(ResultScreen.Restart), null, Go), ("LEVELS", nameof(ResultScreen.Back_to_Menu), LevelSelection.ScreenName, Neutral));
+        screen.SceneObject.AddComponent<AdmobNativeController>();
+        NativeSpot(screen, AdsFBNativeADs.NAd_Placement.Fail);
+        var buttons = Column(screen, failed, RectangleClearance, ("RESTART", nameof(ResultScreen.Restart), null, Go), ("LEVELS", nameof(ResultScreen.Back_to_Menu), LevelSelection.ScreenName, Neutral));
         buttons[0].SceneObject.AddComponent<BubbleFast>();
         return screen.SceneObject;
     }
+
+    /// <summary>The screen's native-ad panel, where the medium rectangle would stand: left of the buttons.</summary>
+    private static void NativeSpot(RectTransform screen, AdsFBNativeADs.NAd_Placement place) =>
+        NativeAdPanel.Add(screen, place, NativePanelShape.Tall, UIAnchor.MiddleLeft, new Vector2(40f, -10f));
 
     /// <summary>Score so far and the coming round, on the round-complete screen.</summary>
     public static void RoundScoreLines(SceneObject roundComplete)
@@ -94,20 +111,32 @@ internal static class MatchScreens
         lines.nextRound = next;
     }
 
-    private static void Title(RectTransform screen, string text, Color color)
+    /// <summary>The success screen's offer: a rewarded video for 500, with the total this screen has earned.</summary>
+    private static void VideoOffer(RectTransform screen)
     {
-        var t = UIBuild.Text(screen, "Title", text, 84f, UIAnchor.UpperCenter, new Vector2(0f, -70f), new Vector2(1000f, 120f), color);
+        var offer = UIBuild.Button(screen, "WatchVideo", "WATCH A VIDEO FOR 500", UIAnchor.MiddleCenter, new Vector2(RectangleClearance, 160f), new Vector2(420f, 70f), color: new Color(0.55f, 0.3f, 0.85f), fontSize: 28f);
+        var caller = offer.SceneObject.AddComponent<RewardedVideoCaller>();
+        offer.OnClick.AddPersistentListener(caller, nameof(RewardedVideoCaller.showvideo));
+        var total = UIBuild.Text(screen, "VideoReward", "0", 34f, UIAnchor.MiddleCenter, new Vector2(RectangleClearance + 300f, 160f), new Vector2(160f, 70f), new Color(1f, 0.85f, 0.2f));
+        total.Bold = true;
+        total.Outline = Color.Black;
+        caller.Rewardtext = total;
+    }
+
+    private static void Title(RectTransform screen, string text, Color color, float x = 0f)
+    {
+        var t = UIBuild.Text(screen, "Title", text, 84f, UIAnchor.UpperCenter, new Vector2(x, -70f), new Vector2(1000f, 120f), color);
         t.Bold = true;
         t.Outline = Color.Black;
     }
 
-    private static Button[] Column(RectTransform screen, Component handler, params (string Label, string Method, string? Argument, Color Color)[] rows)
+    private static Button[] Column(RectTransform screen, Component handler, float x, params (string Label, string Method, string? Argument, Color Color)[] rows)
     {
         var buttons = new Button[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
             var (label, method, argument, color) = rows[i];
-            var pos = new Vector2(0f, 40f - i * 115f);
+            var pos = new Vector2(x, 40f - i * 115f);
             var b = UIBuild.Button(screen, label, label, UIAnchor.MiddleCenter, pos, WideButton, color: color, fontSize: 38f);
             if (argument is null)
             {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.HouseAds;
+using Roundhouse.Content.NativeAds;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.UI;
@@ -130,6 +131,7 @@ public static class UITemplate
         list.levelsHolder = buttons;
         var back = UIBuild.Button(screen, "Back", "BACK", UIAnchor.LowerLeft, new Vector2(30f, 30f), new Vector2(200f, 80f), color: new Color(0.35f, 0.38f, 0.45f));
         back.OnClick.AddPersistentListener(list, nameof(LevelSelection.BackToMainMenu));
+        NativeAdPanel.AddBanner(screen, UIAnchor.LowerCenter, new Vector2(0f, 30f));
         return screen.SceneObject;
     }
 

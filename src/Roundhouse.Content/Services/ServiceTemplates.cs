@@ -5,6 +5,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Ads.Config;
 using Roundhouse.Game.Ads.Mediation;
+using Roundhouse.Game.Ads.Networks;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Input;
 
@@ -29,6 +30,14 @@ public static class ServiceTemplates
         {
             t.AddComponent<MainAdsManagerController>();
             t.AddComponent<Adscaller>();
+            t.AddComponent<FBEventHandler>();
+            t.AddComponent<FB_BannerEventHandler>();
+            t.AddComponent<StartAppEventHandler>();
+            t.AddComponent<AdColonyAdsEventHandler>();
+            t.AddComponent<AdsApplovinEventHandler>();
+            t.AddComponent<AdsChartboostController>();
+            t.AddComponent<Ads_IrnSHandler>();
+            t.AddComponent<UnityAdsEventHandler>();
         });
         Resources.RegisterTemplate(ConfigurationReader, t => t.AddComponent<ReaderXMLController>().AdsCaller = Resources.Load<SceneObject>(AdsCaller));
     }

@@ -23,6 +23,7 @@ public static class AdTrace
 
     private static readonly RunLocal<Action<AdEvent>?> Handlers = new();
     private static readonly RunLocal<Queue<AdEvent>> Latest = new(() => new Queue<AdEvent>(Kept + 1));
+    private static readonly RunLocal<int> Raises = new();
 
     public static event Action<AdEvent>? Raised
     {
@@ -30,12 +31,16 @@ public static class AdTrace
         remove => Handlers.Value -= value;
     }
 
+    /// <summary>Events raised in this run so far.</summary>
+    public static int Count => Raises.Value;
+
     /// <summary>The latest events, oldest first.</summary>
     public static IReadOnlyCollection<AdEvent> Recent => Latest.Value;
 
     public static void Raise(string kind, string network, string detail)
     {
         var e = new AdEvent(kind, network, detail);
+        Raises.Value++;
         var latest = Latest.Value;
         latest.Enqueue(e);
         if (latest.Count > Kept)

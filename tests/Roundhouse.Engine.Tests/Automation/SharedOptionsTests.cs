@@ -65,6 +65,20 @@ public class SharedOptionsTests
     }
 
     [Fact]
+    public void A_bad_repeat_keeps_the_earlier_value_and_a_value_missing_at_the_end_is_reported()
+    {
+        var o = LaunchOptions.Parse<ToolOptions>(new[]
+        {
+            "--data-dir", "d", "--frames", "5", "--script", "s.json", "--keys", "k.json", "--seed", "3", "--platform", "desktop",
+            "--frames", "zero", "--seed", "x", "--platform", "ios", "--data-dir", "--script", "--keys",
+        });
+        Assert.Equal(("d", 5, "s.json", "k.json", 3UL, RuntimePlatform.Desktop), (o.DataDir, o.Frames, o.Script, o.KeyMap, o.Seed, o.Platform));
+        Assert.Equal(6, o.Errors.Count);
+        Assert.Equal("--keys needs a value", o.Errors[^1]);
+        Assert.True(LaunchOptions.Parse<ToolOptions>(new[] { "--help" }).Help);
+    }
+
+    [Fact]
     public void Last_of_online_and_offline_wins()
     {
         Assert.True(LaunchOptions.Parse<ToolOptions>(new[] { "--offline", "--online" }).Online);

@@ -212,17 +212,19 @@ public class DownloaderTests
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("a.txt"), "from disk");
         File.WriteAllBytes(dir.File("big.bin"), new byte[101]);
+        File.WriteAllBytes(dir.File("exact.bin"), new byte[100]);
         using var r = new HeadlessRunner();
         r.Run.Downloads.Limits.MaxBytes = 100;
         var ok = Web.Text(FileAddress.Of(dir.File("a.txt")));
         var big = Web.Bytes(FileAddress.Of(dir.File("big.bin")));
+        var exact = Web.Bytes(FileAddress.Of(dir.File("exact.bin")));
 
         // A device reports no length and never ends: only the count while reading stops it.
         var endless = File.Exists("/dev/zero") ? Web.Bytes("file:///dev/zero") : null;
         var missing = Web.Bytes(FileAddress.Of(dir.File("none.png")));
         var malformed = Web.Text("http://");
         var scheme = Web.Text("ftp://127.0.0.1/x");
-        foreach (var d in new[] { ok, big, endless ?? ok, missing, malformed, scheme })
+        foreach (var d in new[] { ok, big, exact, endless ?? ok, missing, malformed, scheme })
         {
             StepUntilDone(r, d);
         }
@@ -230,6 +232,8 @@ public class DownloaderTests
         Assert.Null(ok.Error);
         Assert.Equal("from disk", ok.Text);
         Assert.Equal("body larger than 100 bytes", big.Error);
+        Assert.Null(exact.Error);
+        Assert.Equal(100, exact.Bytes.Length);
         Assert.Equal(endless is null ? null : "body larger than 100 bytes", endless?.Error);
         Assert.Equal("file not found", missing.Error);
         Assert.Equal("malformed address", malformed.Error);

@@ -54,10 +54,17 @@ public class PreferenceStoreTests
         Assert.Equal(float.Epsilon, back.GetFloat("tiny"));
         Assert.True(float.IsNaN(back.GetFloat("nan")));
 
-        // A key stored with another type reads the default of the asked type.
+        // A key stored with another type reads the default of the asked type, and the typed look-ups say so.
         Assert.Equal(0, back.GetInt("s"));
         Assert.Equal("", back.GetString("i"));
         Assert.Equal(0f, back.GetFloat("i"));
+        Assert.True(back.TryGetInt("i", out int i) && i == int.MinValue);
+        Assert.True(back.TryGetFloat("f", out float f) && f == 0.1f);
+        Assert.False(back.TryGetInt("s", out i));
+        Assert.Equal(0, i);
+        Assert.False(back.TryGetFloat("i", out f));
+        Assert.Equal(0f, f);
+        Assert.False(back.TryGetInt("missing", out _) || back.TryGetFloat("missing", out _));
 
         back.DeleteKey("i");
         Assert.False(new PreferenceStore(dir.Path).HasKey("i"));
@@ -190,6 +197,22 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void ADataFolderThatDoesNotExistYetIsMadeAndOneThatIsAFileIsRefused()
+    {
+        using var dir = new TempFolder();
+        string nested = Path.Combine(dir.Path, "a", "b");
+        Assert.True(DataFolder.TryPrepare(nested, out var error));
+        Assert.Null(error);
+        Assert.True(Directory.Exists(nested));
+        Assert.Empty(Directory.GetFileSystemEntries(nested));
+
+        File.WriteAllText(dir.File("file"), "");
+        Assert.False(DataFolder.TryPrepare(dir.File("file"), out error));
+        Assert.False(string.IsNullOrEmpty(error));
+        Assert.False(DataFolder.TryPrepare(Path.Combine(dir.File("file"), "below"), out _));
+    }
+
+    [Fact]
     public void AWriteThatFailsPartWayKeepsTheLastGoodFileLeavesNoTemporaryFileAndIsReportedOncePerStreak()
     {
         using var dir = new TempFolder();
@@ -213,6 +236,11 @@ public class PreferenceStoreTests
         Assert.True(run.Log.Contains("Preferences are saved again"));
         var reopened = new PreferenceStore(dir.Path);
         Assert.Equal((3, "late", 3), (reopened.GetInt("UnlockedLevel"), reopened.GetString("Name"), reopened.GetInt("Level")));
+
+        // A data folder removed while the game runs is made again by the next save.
+        Directory.Delete(dir.Path, true);
+        Prefs.SetInt("Level", 5);
+        Assert.Equal(5, new PreferenceStore(dir.Path).GetInt("Level"));
 
         // A new streak of failures is reported again.
         File.Delete(backup);

@@ -6,6 +6,7 @@ using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Ads;
 using Roundhouse.Game.Ads.Config;
 using Roundhouse.Game.Ads.Mediation;
+using Roundhouse.Game.Ads.Networks;
 using Roundhouse.Game.Ads.Sandbox;
 
 namespace Roundhouse.Game.Tests.Ads;
@@ -16,7 +17,7 @@ namespace Roundhouse.Game.Tests.Ads;
 /// </summary>
 internal sealed class AdBench : IDisposable
 {
-    public AdBench(string sandbox = "{}", RuntimePlatform platform = RuntimePlatform.Android, Action<ReaderXMLController>? configure = null)
+    public AdBench(string sandbox = "{}", RuntimePlatform platform = RuntimePlatform.Android, Action<ReaderXMLController>? configure = null, bool networks = false)
     {
         Runner = new HeadlessRunner(new RunOptions { Platform = platform });
         var settings = SandboxSettings.Parse(sandbox, out var error) ?? throw new ArgumentException(error);
@@ -32,6 +33,19 @@ internal sealed class AdBench : IDisposable
         var caller = new SceneObject("AdsCaller");
         caller.AddComponent<MainAdsManagerController>();
         caller.AddComponent<Adscaller>();
+        if (networks)
+        {
+            // The other adapters, as the packaged ad-caller template carries them.
+            caller.AddComponent<FBEventHandler>();
+            caller.AddComponent<FB_BannerEventHandler>();
+            caller.AddComponent<StartAppEventHandler>();
+            caller.AddComponent<AdColonyAdsEventHandler>();
+            caller.AddComponent<AdsApplovinEventHandler>();
+            caller.AddComponent<AdsChartboostController>();
+            caller.AddComponent<Ads_IrnSHandler>();
+            caller.AddComponent<UnityAdsEventHandler>();
+        }
+
         Runner.Step();
         Ads = Adscaller.instance!;
         Manager = MainAdsManagerController.instance!;

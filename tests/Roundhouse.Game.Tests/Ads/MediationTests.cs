@@ -102,6 +102,8 @@ public sealed class MediationTests
         b.Take();
         b.Manager.show_AD_Inster_NOW(0);
         Assert.Contains("try myinster not ready: no house image cached", b.Walks());
+        b.Runner.Step();
+        Assert.DoesNotContain(b.Runner.Run.Scenes.Loaded, s => s.Name == "FullScrenInstertitial");
 
         b.Reader.is_ParsingDone = true;
         b.Reader.fullinters_iterate = true;
@@ -109,6 +111,8 @@ public sealed class MediationTests
         var walk = b.Walks();
         Assert.Contains("try myinster ready: load FullScrenInstertitial", walk);
         Assert.Equal("shown myinster order 0 position 0", walk[^1]);
+        b.Runner.Step();
+        Assert.Contains(b.Runner.Run.Scenes.Loaded, s => s.Name == "FullScrenInstertitial");
     }
 
     [Fact]

@@ -58,4 +58,20 @@ public sealed class MoveListTests
         // Enough to feel: at least a tenth apart.
         Assert.True(Measure(FighterRig.MovesOf(more)) > 1.1f * Measure(FighterRig.MovesOf(less)), what);
     }
+
+    [Theory]
+    [MemberData(nameof(FighterRigTests.Fighters), MemberType = typeof(FighterRigTests))]
+    public void A_faster_or_slower_fighter_keeps_each_move_s_rhythm_and_recovers_at_its_own_pace(int index)
+    {
+        var standard = StandardMoves.List.All.ToList();
+        var own = FighterRig.MovesOf(index).All.ToList();
+        for (int i = 0; i < own.Count; i++)
+        {
+            // The blow lands at the same point of the move, however fast the fighter.
+            Assert.Equal(standard[i].Impact / standard[i].Duration, own[i].Impact / own[i].Duration, 3);
+        }
+
+        // Mika's pace is a quarter quicker than the standard, so her staggers are too.
+        Assert.Equal(0.4f / 1.25f, FighterRig.MovesOf(Mika).HitRecoveryTime, 4);
+    }
 }

@@ -91,6 +91,23 @@ public sealed class ContinueScreenTests : IDisposable
         r.StepSeconds(1.5f);
         Assert.Equal(2, fightLoads);
         Assert.Equal(new[] { "ButtonStart" }, sounds.FindAll(s => s == "ButtonStart"));
+
+        // The screen outlives the reload (the UI is kept): the next round's continue works again.
+        Press(press);
+        r.StepSeconds(1.2f);
+        Assert.Equal(3, fightLoads);
+    }
+
+    [Fact]
+    public void A_closed_continue_screen_no_longer_listens()
+    {
+        ui.CloseMenu("RoundComplete");
+        r.Step();
+        InputManager.CombatInputEvent(INPUTACTION.PUNCH);
+        r.Tap(KeyCode.Return);
+        r.StepSeconds(1.5f);
+        Assert.Equal(1, fightLoads);
+        Assert.DoesNotContain("ButtonStart", sounds);
     }
 
     [Theory]

@@ -11,6 +11,7 @@ using Roundhouse.Game.Ads.Mediation;
 using Roundhouse.Game.Flow.Menu;
 using Roundhouse.Game.Flow.Progress;
 using Roundhouse.Game.Flow.Selection;
+using Roundhouse.Game.Combat.Audio;
 
 namespace Roundhouse.Game.Tests.Flow;
 
@@ -54,25 +55,33 @@ public class MenuFlowTests
     }
 
     [Fact]
-    public void ExitDialogHidesTheButtonsUntilNo()
+    public void ExitAsksForTheExitAdAndHidesTheButtonsUntilNo()
     {
-        using var r = new HeadlessRunner();
+        using var r = new HeadlessRunner(new RunOptions { Platform = RuntimePlatform.Android });
         Menus(r);
         r.Run.Scenes.LoadNow(0);
         var root = menu.SceneObject;
-        menu.btplay = root.CreateChild("Play");
+        var buttons = new[] { menu.btplay = root.CreateChild("Play"), menu.btmoreapps = root.CreateChild("MoreApps"), menu.btrateus = root.CreateChild("RateUs"), menu.btexit = root.CreateChild("Exit") };
         menu.dialogexit = root.CreateChild("Dialog");
         menu.dialogexit.SetActive(false);
+        new SceneObject("ads").AddComponent<Adscaller>();
         r.Step();
+        var trace = new List<string>();
+        AdTrace.Raised += e => trace.Add(e.ToString());
+        var sounds = new List<string>();
+        SoundEvents.Requested += sounds.Add;
+        new SceneObject("Audio").AddComponent<AudioPlayer>();
 
         menu.Exit();
         Assert.True(menu.dialogexit.ActiveSelf);
-        Assert.False(menu.btplay.ActiveSelf);
+        Assert.All(buttons, b => Assert.False(b.ActiveSelf));
+        Assert.Contains("placement on_exit_AD", trace);
         menu.ButtonNo();
         Assert.False(menu.dialogexit.ActiveSelf);
-        Assert.True(menu.btplay.ActiveSelf);
+        Assert.All(buttons, b => Assert.True(b.ActiveSelf));
         menu.ButtonYes();
         Assert.True(r.Run.Device.QuitRequested);
+        Assert.Equal(new[] { "ButtonClick", "ButtonClick", "ButtonClick" }, sounds);
     }
 
     [Fact]
@@ -136,13 +145,13 @@ public class MenuFlowTests
         protected override void Awake() => Made.Value++;
     }
 
-    public static TheoryData<string> AdCallerCases => new() { "not started", "already started", "no reader" };
+    public static TheoryData<string> AdCallerCases => new() { "not started", "already started", "no reader", "ad caller present" };
 
     [Theory]
     [MemberData(nameof(AdCallerCases))]
     public void TheSelectionHookStartsTheAdCallerAtMostOncePerRun(string reader)
     {
-        using var r = new HeadlessRunner();
+        using var r = new HeadlessRunner(new RunOptions { Platform = RuntimePlatform.Android });
         var adsCaller = SceneObject.CreateTemplate("AdsCaller");
         adsCaller.AddComponent<AdCallerMark>();
         r.SetBuildList(
@@ -160,6 +169,14 @@ public class MenuFlowTests
             new SceneDefinition("Selection", _ => new SceneObject("hook").AddComponent<Levelselectionprefab>()));
         r.Run.Scenes.LoadNow(0);
         r.Step();
+        if (reader == "ad caller present")
+        {
+            new SceneObject("ads").AddComponent<Adscaller>();
+            r.Step();
+        }
+
+        var trace = new List<string>();
+        AdTrace.Raised += e => trace.Add(e.ToString());
         for (int visit = 0; visit < 3; visit++)
         {
             r.Run.Scenes.LoadNow(1);
@@ -167,7 +184,12 @@ public class MenuFlowTests
         }
 
         Assert.Equal(reader == "not started" ? 1 : 0, AdCallerMark.Made.Value);
-        Assert.Equal(reader != "no reader", ReaderXMLController.instance?.is_Available_adscallerobj ?? false);
+        Assert.Equal(reader is "not started" or "already started", ReaderXMLController.instance?.is_Available_adscallerobj ?? false);
+
+        // With the ad caller there, every visit asks for the banner and the level-selection interstitial instead.
+        int asked = reader == "ad caller present" ? 3 : 0;
+        Assert.Equal(asked, trace.Count(l => l == "banner fb show_smartbanner: first choice"));
+        Assert.Equal(asked, trace.Count(l => l == "placement on_levelselection"));
         Assert.Empty(r.Run.Exceptions);
     }
 

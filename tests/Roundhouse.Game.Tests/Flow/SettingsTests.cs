@@ -150,8 +150,12 @@ public class SettingsTests
         }
     }
 
-    [Fact]
-    public void ADraggedVolumeIsHeardAtOnceAndStoredOnceWhenTheFingerLifts()
+    /// <summary>Either slider; "lift" ends the drag by lifting the finger, "escape" by closing the panel mid-drag.</summary>
+    [Theory]
+    [InlineData("Settings.MusicVolume", "lift")]
+    [InlineData("Settings.SFXVolume", "lift")]
+    [InlineData("Settings.SFXVolume", "escape")]
+    public void ADraggedVolumeIsHeardAtOnceAndStoredOnceWhenTheDragEnds(string key, string end)
     {
         using var r = MainMenu(null);
         var panel = Component.FindFirst<SettingsPanel>()!;
@@ -159,9 +163,11 @@ public class SettingsTests
         r.Step();
         var writes = new List<(string Key, string Value)>();
         r.Run.Prefs.Written += (k, v) => writes.Add((k, v));
-        var track = panel.musicVolume!.RectTransform.ScreenRect;
+        bool music = key == "Settings.MusicVolume";
+        var track = (music ? panel.musicVolume! : panel.sfxVolume!).RectTransform.ScreenRect;
         float y = track.Y + track.Height / 2f;
         var player = GlobalAudioPlayer.audioPlayer!;
+        float Heard() => music ? player.musicVolume : player.sfxVolume;
 
         r.Input.PointerDown(0, new System.Numerics.Vector2(track.X + track.Width * 0.1f, y));
         r.Step();
@@ -169,16 +175,48 @@ public class SettingsTests
         {
             r.Input.PointerMove(0, new System.Numerics.Vector2(track.X + track.Width * i / 10f, y));
             r.Step();
-            Assert.Equal(i / 10f, player.musicVolume, 2);
+            Assert.Equal(i / 10f, Heard(), 2);
         }
 
         Assert.Empty(writes);
-        r.Input.PointerUp(0, new System.Numerics.Vector2(track.X + track.Width * 0.8f, y));
+        if (end == "lift")
+        {
+            r.Input.PointerUp(0, new System.Numerics.Vector2(track.X + track.Width * 0.8f, y));
+        }
+        else
+        {
+            r.Tap(Engine.Input.KeyCode.Escape);
+        }
+
         r.Step(3);
         var write = Assert.Single(writes);
-        Assert.Equal("Settings.MusicVolume", write.Key);
+        Assert.Equal(key, write.Key);
         Assert.Equal(0.8f, float.Parse(write.Value, System.Globalization.CultureInfo.InvariantCulture), 2);
-        Assert.Equal(0.8f, UserSettings.MusicVolume, 2);
+        Assert.Equal(0.8f, Prefs.GetFloat(key), 2);
+
+        // The other volume is heard as stored, untouched by the drag.
+        Assert.Equal(music ? 0.9f : 0.7f, music ? player.sfxVolume : player.musicVolume);
+    }
+
+    [Fact]
+    public void SwitchingAChoiceOffIsStoredAndPutIntoEffect()
+    {
+        using var r = MainMenu(null);
+        var panel = Component.FindFirst<SettingsPanel>()!;
+        var sounds = new List<string>();
+        SoundEvents.Requested += sounds.Add;
+        panel.Open();
+        panel.showFps!.IsOn = true;
+        panel.reducedShake!.IsOn = true;
+        panel.showFps.IsOn = false;
+        panel.reducedShake.IsOn = false;
+        panel.Close();
+        Assert.Equal((0, 0), (Prefs.GetInt("Settings.ShowFPS"), Prefs.GetInt("Settings.ReducedShake")));
+        Assert.False(r.Run.Render.ShowFps);
+        Assert.False(UserSettings.ReducedCameraShake);
+
+        // Opening, every switch and closing click; the volume sliders do not.
+        Assert.Equal(6, sounds.Count(s => s == "ButtonClick"));
     }
 
     [Fact]
@@ -194,6 +232,10 @@ public class SettingsTests
 
         menu.Exit();
         Assert.True(menu.dialogexit!.ActiveSelf);
+
+        // Only the back key answers: the dialog waits for it.
+        r.Step(5);
+        Assert.True(menu.dialogexit.ActiveSelf);
         r.Tap(Engine.Input.KeyCode.Escape);
         r.Step(2);
         Assert.False(menu.dialogexit.ActiveSelf);

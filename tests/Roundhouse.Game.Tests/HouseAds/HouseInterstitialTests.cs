@@ -144,7 +144,8 @@ public class HouseInterstitialTests
         var ad = Open(rig);
         rig.R.Step(10);
         Assert.True(IsOpen(rig));
-        Assert.Equal("", Shown(ad));
+        Assert.False(ad.GetComponent<RawImage>()!.Enabled);
         Assert.False(File.Exists(rig.CacheFile("e.one", "%fulladd")));
+        Assert.False(rig.R.Log.Contains("icon not find"), "nothing may be fetched while nothing is cached");
     }
 }

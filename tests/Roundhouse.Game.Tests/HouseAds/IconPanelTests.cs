@@ -62,8 +62,10 @@ public class IconPanelTests
 
         var panel = OpenPanel(rig);
         rig.R.Step();
-        string actual = !panel.SceneObject.ActiveInHierarchy ? "off" : Shown(panel) == "" ? "waiting" : "showing";
+        // Waiting, the icon is hidden (not merely empty); showing, it holds a picture.
+        string actual = !panel.SceneObject.ActiveInHierarchy ? "off" : MainSlot(panel).Enabled ? "showing" : "waiting";
         Assert.Equal(state, actual);
+        Assert.Equal(state == "showing", Shown(panel) != "");
     }
 
     /// <summary>With only the first cached every opening shows the first entry; with all cached, any entry.</summary>
@@ -208,6 +210,14 @@ public class IconPanelTests
         Assert.Equal("g.good#icon", Shown(panel));
         Assert.False(panel.adiconchild.ActiveSelf);
         Assert.True(panel.SceneObject.ActiveSelf);
+
+        // Reopening the screen is the next such step, which still only counts; the one after starts afresh.
+        panel.SceneObject.SetActive(false);
+        panel.SceneObject.SetActive(true);
+        Assert.Equal(2, panel.loopturn);
+        panel.SceneObject.SetActive(false);
+        panel.SceneObject.SetActive(true);
+        Assert.Equal(0, panel.loopturn);
     }
 
     [Fact]
@@ -227,5 +237,11 @@ public class IconPanelTests
         rig.R.Step(3);
         Assert.Equal("h.here", Shown(panel));
         Assert.Equal(served, File.ReadAllBytes(rig.CacheFile("h.here", "#icon")));
+
+        // Shown again later, the fetched picture is the same texture, not a second copy.
+        var texture = MainSlot(panel).Texture;
+        panel.SceneObject.SetActive(false);
+        panel.SceneObject.SetActive(true);
+        Assert.Same(texture, MainSlot(panel).Texture);
     }
 }

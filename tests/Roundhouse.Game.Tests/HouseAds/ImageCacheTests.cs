@@ -133,6 +133,36 @@ public class ImageCacheTests
         Assert.Equal(good, File.ReadAllBytes(rig.CacheFile("c.one", "#icon")));
     }
 
+    /// <summary>A damaged file whose picture cannot be fetched again is still removed, and the chain stops.</summary>
+    [Fact]
+    public void ADamagedCacheFileThatCannotBeReplacedIsRemoved()
+    {
+        using var rig = new HouseAdRig();
+        var good = HouseAdRig.Picture(71, jpeg: true);
+        File.WriteAllBytes(rig.CacheFile("c.gone", "#icon"), good[..(good.Length / 3)]);
+        rig.Reader.Iconlist.Add(rig.Address("c.gone.png"));
+        rig.Reader.save_Adicon();
+        rig.R.Step(10);
+        Assert.False(File.Exists(rig.CacheFile("c.gone", "#icon")));
+        Assert.False(rig.Reader.icon_firstload);
+        Assert.True(rig.R.Log.Contains(Failed));
+    }
+
+    /// <summary>Before the reader's first frame sets the kind keys, the standard ones name the files.</summary>
+    [Fact]
+    public void WithoutConfiguredKeysTheStandardOnesNameTheFiles()
+    {
+        using var rig = new HouseAdRig();
+        rig.Reader.icon_linkKey = "";
+        rig.Reader.fullinters_linkKey = "";
+        rig.Reader.Iconlist.Add(rig.Serve("k.one.png", HouseAdRig.Picture(8)));
+        rig.Reader.FullInst_list.Add(rig.Serve("k.one.png", HouseAdRig.Picture(8)));
+        rig.Reader.save_Adicon();
+        rig.Reader.save_FullInterstAd();
+        rig.R.Step(10);
+        Assert.Equal(new[] { "k.one#icon.png", "k.one%fulladd.png" }, Directory.GetFiles(rig.Data, "*.png").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 0)]

@@ -36,11 +36,19 @@ public class BestOfThreeTests
         Assert.True(f.UI.IsOpen(screen));
     }
 
+    private static string ActorState(SceneObject actor)
+    {
+        var a = actor.GetComponentInChildren<Roundhouse.Engine.Animation.Animator>(true)!;
+        return a.IsInTransition ? a.GetNextStateInfo().Name : a.GetCurrentStateInfo().Name;
+    }
+
     [Fact]
-    public void AWonMatchShowsTheActorAfterTwoSecondsAndALostOneAtOnce()
+    public void AWonMatchShowsTheActorCelebratingAfterTwoSecondsAndALostOneFailingAtOnce()
     {
         using var f = new MatchFixture();
         var actor = PlayerSpawnPoint.instance!.ActorPlayer!;
+        f.R.Step(3);
+        Assert.Equal("First", ActorState(actor));
         f.R.StepSeconds(8.5f);
         Assert.False(actor.ActiveSelf);
 
@@ -49,12 +57,15 @@ public class BestOfThreeTests
         Assert.False(actor.ActiveSelf);
         f.R.StepSeconds(0.2f);
         Assert.True(actor.ActiveSelf);
+        Assert.Equal("Success", ActorState(actor));
 
         using var g = new MatchFixture();
         var other = PlayerSpawnPoint.instance!.ActorPlayer!;
         g.R.StepSeconds(8.5f);
         g.Match.CheckRound(2, 0);
         Assert.True(other.ActiveSelf);
+        g.R.Step(2);
+        Assert.Equal("Fail", ActorState(other));
     }
 
     [Fact]
@@ -62,10 +73,13 @@ public class BestOfThreeTests
     {
         using var f = new MatchFixture();
         BestOfThree.Round = 2;
+        int told = 0;
+        BestOfThree.RoundDecided += (_, _) => told++;
         f.Match.CheckRound(2, 2);
         f.R.StepSeconds(6f);
         Assert.Equal(2, BestOfThree.Round);
         Assert.False(f.UI.IsOpen("RoundComplete") || f.UI.IsOpen("GameOver") || f.UI.IsOpen("LevelComplete"));
+        Assert.Equal(0, told);
 
         f.Match.CheckRound(0, 0);
         Assert.Equal(0, BestOfThree.Round);
@@ -84,6 +98,7 @@ public class BestOfThreeTests
         Assert.Equal(1, BestOfThree.Round);
         Assert.False(ui.IsOpen("RoundComplete"));
         Assert.Equal(0f, ui.UI_fader!.Alpha);
+        Assert.Empty(f.R.Run.Exceptions);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Roundhouse.Content;
+using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Scenes;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Scenes;
@@ -25,7 +26,7 @@ internal sealed class MatchFixture : IDisposable
         ContentRegistry.RegisterAll();
         R = new HeadlessRunner();
         R.Run.Scenes.SceneLoaded += (s, _) => Loads.Add(s.Name);
-        var actor = SceneObject.CreateTemplate("Actor");
+        var actor = FighterCatalog.DisplayActorTemplate(0)!;
         R.SetBuildList(
             new SceneDefinition("Splash", _ => { }),
             new SceneDefinition("MainMenu", _ => { }),

@@ -57,6 +57,12 @@ public class OpponentSpawnTests
         var template = spawn.defaultOpponentPrefab[Opponentspawnpoint.enem];
         Assert.Equal(template.GetComponent<HealthSystem>()!.MaxHp, spawn.Enemy!.GetComponent<HealthSystem>()!.MaxHp);
         Assert.Equal(template.GetComponent<EnemyAI>()!.defendChance, spawn.Enemy.GetComponent<EnemyAI>()!.defendChance);
+
+        // Past the last level as well, and nothing breaks on the way.
+        Prefs.SetInt("Level", 16);
+        var past = Spawn(r);
+        Assert.Equal(past.defaultOpponentPrefab[Opponentspawnpoint.enem].GetComponent<HealthSystem>()!.MaxHp, past.Enemy!.GetComponent<HealthSystem>()!.MaxHp);
+        Assert.Empty(r.Run.Exceptions);
     }
 
     [Fact]

@@ -145,3 +145,31 @@ public class ScreenTests
     [InlineData(22, "th")]
     public void EarningsOrdinalSuffixes(int n, string suffix) => Assert.Equal(suffix, GameOver.OrdinalSuffix(n));
 }
+
+public class ScreenAdTests
+{
+    [Fact]
+    public void PauseAndBothResultScreensAskForTheirInterstitials()
+    {
+        using var f = new MatchFixture();
+        var placements = new List<string>();
+        Roundhouse.Game.Ads.AdTrace.Raised += e =>
+        {
+            if (e.Kind == "placement")
+            {
+                placements.Add(e.Detail);
+            }
+        };
+        f.UI.ShowMenu("LevelComplete");
+        f.UI.ShowMenu("GameOver");
+        f.Screen<Pause>("Pause").pausefunc();
+        Assert.Empty(placements);
+
+        new Roundhouse.Engine.Core.SceneObject("Ads").AddComponent<Roundhouse.Game.Ads.Mediation.Adscaller>();
+        f.R.Step();
+        f.UI.ShowMenu("LevelComplete");
+        f.UI.ShowMenu("GameOver");
+        f.Screen<Pause>("Pause").pausefunc();
+        Assert.Equal(new[] { "on_fail_sucess_commercial_AD", "on_fail_sucess_commercial_AD", "on_pause_AD" }, placements.Select(p => p.Split(':')[0]).ToArray());
+    }
+}

@@ -103,6 +103,7 @@ public sealed class SplashTests
 
             StepTo(runner, 11.5f);
             Assert.Equal(1, runner.Log.Count("filenotfound"));
+            Assert.True(runner.Log.Contains(title == "missing" ? "filenotfound file not found" : "filenotfound "), "the log line gives the reason");
             Assert.False(picture.Shown);
             Assert.Null(picture.Sprite);
 

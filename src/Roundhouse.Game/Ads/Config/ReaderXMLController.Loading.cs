@@ -24,6 +24,7 @@ public sealed partial class ReaderXMLController
         is_Available_adscallerobj = false;
         icon_linkKey = "#icon";
         fullinters_linkKey = "%fulladd";
+        CreateStartupListeners();
         type_xml = XMLType.local;
         xmlpath = Device.StreamingAssetsPath + "/" + PackagedDocument;
 

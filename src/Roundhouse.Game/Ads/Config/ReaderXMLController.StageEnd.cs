@@ -1,5 +1,6 @@
 using Roundhouse.Engine;
 using Roundhouse.Engine.Platform;
+using Roundhouse.Game.Ads.Sdk;
 
 namespace Roundhouse.Game.Ads.Config;
 
@@ -8,7 +9,18 @@ public sealed partial class ReaderXMLController
 {
     public const string StartAppIdKey = "StartAppID";
 
-    private void LocalStageEndedOnline() => Prefs.SetString(StartAppIdKey, StartAppId);
+    /// <summary>Seconds from the end of the packaged stage to the start-up interstitial.</summary>
+    public const float StartupAdDelay = 1.5f;
+
+    private void LocalStageEndedOnline()
+    {
+        Prefs.SetString(StartAppIdKey, StartAppId);
+        AdSdks.StartApp.Init(StartAppId);
+        if (Device.IsAndroid)
+        {
+            Invoke(nameof(show_startappadd), StartupAdDelay);
+        }
+    }
 
     private void LocalStageEndedOffline()
     {
@@ -16,6 +28,7 @@ public sealed partial class ReaderXMLController
         if (!is_Available_adscallerobj)
         {
             is_Available_adscallerobj = true;
+            StartAnalyticsSession();
             start_adscallerobj();
         }
     }
@@ -28,6 +41,7 @@ public sealed partial class ReaderXMLController
             is_Available_adscallerobj = true;
             start_adscallerobj();
             Log.Info("Flurry_Id-" + MaskedKey(Flurry_Id));
+            StartAnalyticsSession();
         }
 
         // The house-ad pictures, one chain per kind, once the whole configuration is in.

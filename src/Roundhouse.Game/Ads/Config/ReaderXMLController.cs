@@ -12,6 +12,7 @@ namespace Roundhouse.Game.Ads.Config;
 public sealed partial class ReaderXMLController : Component
 {
     private static readonly RunLocal<ReaderXMLController?> Instance = new();
+    private static readonly RunLocal<SceneObject?> CreatedCaller = new();
     private static readonly RunLocal<AdOrderHandler> OrderHandler = new(() => new AdOrderHandler());
 
     /// <summary>Template of the ad-caller object (the network adapters).</summary>
@@ -94,7 +95,14 @@ public sealed partial class ReaderXMLController : Component
             return;
         }
 
-        SceneObject.Instantiate(AdsCaller);
+        // Its adapters are the run's singletons: a second object would replace them mid-run.
+        if (CreatedCaller.Value is { IsDestroyed: false })
+        {
+            Log.Info("ads caller already created in this run");
+            return;
+        }
+
+        CreatedCaller.Value = SceneObject.Instantiate(AdsCaller);
     }
 
     /// <summary>

@@ -134,6 +134,14 @@ public static class HouseAdCache
 
         var download = Web.Bytes(address ?? "");
         yield return download;
+
+        // Both slots of a panel may fetch the same icon at once: the first to finish serves the other.
+        if (path is not null && Decoded.Value.TryGetValue(path, out var first) && File.Exists(path))
+        {
+            result.Texture = first;
+            yield break;
+        }
+
         var texture = download.Error is null ? ImageDecoder.Decode(download.Bytes, package ?? "") : null;
         if (texture is null)
         {

@@ -2,6 +2,7 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Game.Ads.Config;
+using Roundhouse.Game.Ads.Networks;
 using Roundhouse.Game.Ads.Sdk;
 
 namespace Roundhouse.Game.Ads.Mediation;
@@ -134,22 +135,58 @@ public sealed class Adscaller : Component
         }
 
         // The Audience Network banner leads the chain; without its adapter the slot passes straight to ours.
+        if (FB_BannerEventHandler.instance is not { } fb)
+        {
+            AdTrace.Raise("banner", "fb", "show_smartbanner: first choice");
+            MissingAdapters.Skip("fb", nameof(FB_BannerEventHandler), "load_Banner");
+            request_admob_smartbanner();
+            return;
+        }
+
+        if (fb.is_baner_on)
+        {
+            AdTrace.Raise("banner", "fb", "show_smartbanner: already on");
+            return;
+        }
+
         AdTrace.Raise("banner", "fb", "show_smartbanner: first choice");
-        MissingAdapters.Skip("fb", "FB_BannerEventHandler", "load_Banner");
-        request_admob_smartbanner();
+        fb.load_Banner();
     }
 
     public void hide_smartbanner()
     {
-        MissingAdapters.Skip("fb", "FB_BannerEventHandler", "ondestroy_Banner");
+        if (FB_BannerEventHandler.instance is { } fb)
+        {
+            fb.ondestroy_Banner();
+        }
+        else
+        {
+            MissingAdapters.Skip("fb", nameof(FB_BannerEventHandler), "ondestroy_Banner");
+        }
+
         hide_admob_smartbanner();
         HideLowerBanners();
     }
 
     private static void HideLowerBanners()
     {
-        MissingAdapters.Skip("applovin", "AdsApplovinEventHandler", "hidebanner");
-        MissingAdapters.Skip("irns", "Ads_IrnSHandler", "hidebanner");
+        if (AdsApplovinEventHandler.instance is { } applovin)
+        {
+            applovin.hidebanner();
+        }
+        else
+        {
+            MissingAdapters.Skip("applovin", nameof(AdsApplovinEventHandler), "hidebanner");
+        }
+
+        if (Ads_IrnSHandler.instance is { } irns)
+        {
+            irns.hidebanner();
+        }
+        else
+        {
+            MissingAdapters.Skip("irns", nameof(Ads_IrnSHandler), "hidebanner");
+        }
     }
 
     // ---- Bottom banner ----
@@ -216,7 +253,15 @@ public sealed class Adscaller : Component
         Log.Info("HandleFailedToReceiveAd event received with message: " + message);
         checkingbanad = false;
         checkisbanner = false;
-        MissingAdapters.Skip("irns", "Ads_IrnSHandler", "loadbanner");
+        if (Ads_IrnSHandler.instance is { } irns)
+        {
+            AdTrace.Raise("banner", "admob", "failed: irns next");
+            irns.loadbanner();
+        }
+        else
+        {
+            MissingAdapters.Skip("irns", nameof(Ads_IrnSHandler), "loadbanner");
+        }
     }
 
     public void HandleAdOpened() => Log.Info("HandleAdOpened event received");

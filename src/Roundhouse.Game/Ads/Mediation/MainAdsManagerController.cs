@@ -2,6 +2,8 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Ads.Config;
+using Roundhouse.Game.Ads.Networks;
+using Roundhouse.Game.Ads.Sdk;
 
 namespace Roundhouse.Game.Ads.Mediation;
 
@@ -86,7 +88,14 @@ public sealed class MainAdsManagerController : Component
         }
 
         AdTrace.Raise("fallback", "startapp", "request_rewardvideo");
-        MissingAdapters.Skip("startapp", "StartAppEventHandler", "request_rewardvideo");
+        if (StartAppEventHandler.instance is { } startApp)
+        {
+            startApp.request_rewardvideo();
+        }
+        else
+        {
+            MissingAdapters.Skip("startapp", nameof(StartAppEventHandler), "request_rewardvideo");
+        }
     }
 
     /// <summary>An adapter's network reports an earned reward.</summary>
@@ -208,30 +217,139 @@ public sealed class MainAdsManagerController : Component
         return false;
     }
 
-    // The adapters of the other networks come with their own work; until then each counts as not ready.
-    private static bool show_FB_Inster() => MissingAdapters.Skip("fb", "FBEventHandler", "is_Available_Interest");
+    private static bool show_FB_Inster()
+    {
+        if (FBEventHandler.instance is not { } fb)
+        {
+            return MissingAdapters.Skip("fb", nameof(FBEventHandler), "is_Available_Interest");
+        }
 
-    private static bool show_Unity_Inster() => MissingAdapters.Skip("unityad", "UnityAdsEventHandler", "is_interestitialAD_Available");
+        return Attempt("fb", fb.is_Available_Interest, "ShowInterstitial", fb.ShowInterstitial, "LoadInterstitial", fb.LoadInterstitial);
+    }
 
-    private static bool show_Adcolony_Inster() => MissingAdapters.Skip("adcolony", "AdColonyAdsEventHandler", "is_Available_interst");
+    private static bool show_Unity_Inster()
+    {
+        if (UnityAdsEventHandler.instance is not { } unity)
+        {
+            return MissingAdapters.Skip("unityad", nameof(UnityAdsEventHandler), "is_interestitialAD_Available");
+        }
 
-    private static bool show_Applovin_Inster() => MissingAdapters.Skip("applovin", "AdsApplovinEventHandler", "is_AvailableInstertitial");
+        return Attempt("unityad", unity.is_interestitialAD_Available(), "show_Interst_Ad", unity.show_Interst_Ad, null, null);
+    }
 
-    private static bool show_Startapp_Inster() => MissingAdapters.Skip("startapp", "StartAppEventHandler", "is_Available_Interest");
+    private static bool show_Adcolony_Inster()
+    {
+        if (AdColonyAdsEventHandler.instance is not { } adc)
+        {
+            return MissingAdapters.Skip("adcolony", nameof(AdColonyAdsEventHandler), "is_Available_interst");
+        }
 
-    private static bool show_IrnS_Inster() => MissingAdapters.Skip("irns", "Ads_IrnSHandler", "interstitial ready");
+        return Attempt("adcolony", adc.is_Available_interst, "PlayAd", adc.PlayAd, "RequestAd", adc.RequestAd);
+    }
 
-    private static bool show_CB_Inster() => MissingAdapters.Skip("cb", "AdsChartboostController", "is_AvailableInstertitial");
+    private static bool show_Applovin_Inster()
+    {
+        if (AdsApplovinEventHandler.instance is not { } al)
+        {
+            return MissingAdapters.Skip("applovin", nameof(AdsApplovinEventHandler), "is_AvailableInstertitial");
+        }
 
-    private static bool show_Unity_Video() => MissingAdapters.Skip("unityad", "UnityAdsEventHandler", "is_VideoAD_Available");
+        return Attempt("applovin", al.is_AvailableInstertitial(), "ShowInterstitial", al.ShowInterstitial, "requestInterstitial", al.requestInterstitial);
+    }
 
-    private static bool show_Adcolony_Video() => MissingAdapters.Skip("adcolony", "AdColonyAdsEventHandler", "is_Available_video");
+    private static bool show_Startapp_Inster()
+    {
+        if (StartAppEventHandler.instance is not { } sa)
+        {
+            return MissingAdapters.Skip("startapp", nameof(StartAppEventHandler), "is_Available_Interest");
+        }
 
-    private static bool show_Irns_Video() => MissingAdapters.Skip("irns", "Ads_IrnSHandler", "rewarded video available");
+        return Attempt("startapp", sa.is_Available_Interest, "show_Interestad", sa.show_Interestad, "request_interest", sa.request_interest);
+    }
 
-    private static bool show_Applovin_Video() => MissingAdapters.Skip("applovin", "AdsApplovinEventHandler", "is_AvailablerewardedVideo");
+    private static bool show_IrnS_Inster()
+    {
+        if (Ads_IrnSHandler.instance is not { } irns)
+        {
+            return MissingAdapters.Skip("irns", nameof(Ads_IrnSHandler), "interstitial ready");
+        }
 
-    private static bool show_CB_Video() => MissingAdapters.Skip("cb", "AdsChartboostController", "is_Chartboost_VideoAvailable");
+        return Attempt("irns", AdSdks.IronSource.IsInterstitialReady(), "show_instertitial", irns.show_instertitial, "load_instertital", irns.load_instertital);
+    }
+
+    private static bool show_CB_Inster()
+    {
+        if (AdsChartboostController.instance is not { } cb)
+        {
+            return MissingAdapters.Skip("cb", nameof(AdsChartboostController), "is_AvailableInstertitial");
+        }
+
+        return Attempt("cb", cb.is_AvailableInstertitial(), "show_instertitial", cb.show_instertitial, "load_instertital", cb.load_instertital);
+    }
+
+    private static bool show_Unity_Video()
+    {
+        if (UnityAdsEventHandler.instance is not { } unity)
+        {
+            return MissingAdapters.Skip("unityad", nameof(UnityAdsEventHandler), "is_VideoAD_Available");
+        }
+
+        return Attempt("unityad", unity.is_VideoAD_Available(), "show_RewardVideo_Ad", unity.show_RewardVideo_Ad, null, null);
+    }
+
+    private static bool show_Adcolony_Video()
+    {
+        if (AdColonyAdsEventHandler.instance is not { } adc)
+        {
+            return MissingAdapters.Skip("adcolony", nameof(AdColonyAdsEventHandler), "is_Available_video");
+        }
+
+        return Attempt("adcolony", adc.is_Available_video, "Play_VideoAd", adc.Play_VideoAd, "Adcolony_Videoads", adc.Adcolony_Videoads);
+    }
+
+    private static bool show_Irns_Video()
+    {
+        if (Ads_IrnSHandler.instance is not { } irns)
+        {
+            return MissingAdapters.Skip("irns", nameof(Ads_IrnSHandler), "rewarded video available");
+        }
+
+        return Attempt("irns", AdSdks.IronSource.IsRewardedVideoAvailable(), "show_rewardedvideo", irns.show_rewardedvideo, "load_rewardedvideo", irns.load_rewardedvideo);
+    }
+
+    private static bool show_Applovin_Video()
+    {
+        if (AdsApplovinEventHandler.instance is not { } al)
+        {
+            return MissingAdapters.Skip("applovin", nameof(AdsApplovinEventHandler), "is_AvailablerewardedVideo");
+        }
+
+        return Attempt("applovin", al.is_AvailablerewardedVideo(), "ShowRewardedInterstitial", al.ShowRewardedInterstitial, "requestRewardedInsterstitial", al.requestRewardedInsterstitial);
+    }
+
+    private static bool show_CB_Video()
+    {
+        if (AdsChartboostController.instance is not { } cb)
+        {
+            return MissingAdapters.Skip("cb", nameof(AdsChartboostController), "is_Chartboost_VideoAvailable");
+        }
+
+        return Attempt("cb", cb.is_Chartboost_VideoAvailable(), "show_rewardedvideo", cb.show_rewardedvideo, "load_rewardedvideo", cb.load_rewardedvideo);
+    }
+
+    /// <summary>One network's row of a walk: show when ready, else ask it to load (when it has a load call).</summary>
+    private static bool Attempt(string network, bool ready, string showName, Action show, string? loadName, Action? load)
+    {
+        AdTrace.Raise("try", network, ready ? "ready: " + showName : loadName is null ? "not ready" : "not ready: " + loadName);
+        if (ready)
+        {
+            show();
+            return true;
+        }
+
+        load?.Invoke();
+        return false;
+    }
 
     private static bool show_My_Inster()
     {
@@ -249,8 +367,23 @@ public sealed class MainAdsManagerController : Component
     private void last_insterAd(int adorder)
     {
         _ = adorder;
-        AdTrace.Raise("fallback", "startapp", "is_Available_Interest");
-        MissingAdapters.Skip("startapp", "StartAppEventHandler", "is_Available_Interest");
+        if (StartAppEventHandler.instance is not { } startApp)
+        {
+            AdTrace.Raise("fallback", "startapp", "is_Available_Interest");
+            MissingAdapters.Skip("startapp", nameof(StartAppEventHandler), "is_Available_Interest");
+        }
+        else if (startApp.is_Available_Interest)
+        {
+            AdTrace.Raise("fallback", "startapp", "ready: show_Interestad");
+            startApp.show_Interestad();
+            return;
+        }
+        else
+        {
+            // Not asked to load here: the walk has already had its chance to.
+            AdTrace.Raise("fallback", "startapp", "not ready");
+        }
+
         totalAddnetwork_traverse();
     }
 

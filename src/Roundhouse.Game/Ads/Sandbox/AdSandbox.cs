@@ -34,6 +34,13 @@ public sealed class AdSandbox
     private FullScreenHooks? fullScreenHooks;
     private bool rewardDue;
     private SandboxAdMob? admob;
+    private SandboxAudienceNetwork? audienceNetwork;
+    private SandboxStartApp? startApp;
+    private SandboxAdColony? adColony;
+    private SandboxAppLovin? appLovin;
+    private SandboxChartboost? chartboost;
+    private SandboxIronSource? ironSource;
+    private SandboxUnityAds? unityAds;
 
     private AdSandbox(AppRun run, SandboxSettings settings)
     {
@@ -66,41 +73,6 @@ public sealed class AdSandbox
         return sandbox;
     }
 
-    /// <summary>
-    /// Installs the settings of <paramref name="path"/>, or the packaged ones when it is null. False, with the
-    /// reason, when the file cannot be read or is not valid: a run should not start then.
-    /// </summary>
-    public static bool TryInstallFile(string? path, out string? error)
-    {
-        error = null;
-        if (path is null)
-        {
-            Install(PackagedSettings());
-            return true;
-        }
-
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            error = $"ad sandbox file {path} not read: {ex.Message}";
-            return false;
-        }
-
-        var settings = SandboxSettings.Parse(json, out var reason);
-        if (settings is null)
-        {
-            error = $"ad sandbox file {path}: {reason}";
-            return false;
-        }
-
-        Install(settings);
-        return true;
-    }
-
     /// <summary>The packaged sandbox file, or the standard behaviour when it is missing or broken.</summary>
     public static SandboxSettings PackagedSettings()
     {
@@ -120,6 +92,22 @@ public sealed class AdSandbox
     }
 
     public SandboxAdMob AdMob => admob ??= new SandboxAdMob(this);
+
+    public SandboxAudienceNetwork AudienceNetwork => audienceNetwork ??= new SandboxAudienceNetwork(this);
+
+    public SandboxStartApp StartApp => startApp ??= new SandboxStartApp(this);
+
+    public SandboxAdColony AdColony => adColony ??= new SandboxAdColony(this);
+
+    public SandboxAppLovin AppLovin => appLovin ??= new SandboxAppLovin(this);
+
+    public SandboxChartboost Chartboost => chartboost ??= new SandboxChartboost(this);
+
+    public SandboxIronSource IronSource => ironSource ??= new SandboxIronSource(this);
+
+    public SandboxUnityAds UnityAds => unityAds ??= new SandboxUnityAds(this);
+
+    public LocalAnalytics Analytics { get; } = new();
 
     internal float Now => run.Clock.RealTime;
 
@@ -151,6 +139,14 @@ public sealed class AdSandbox
                 Raise(network, format, "failed: " + f.Error, () => failed(f.Error));
             }
         };
+        pending.Add(p);
+        return p;
+    }
+
+    /// <summary>Runs a step of an SDK's own (a native ad's media arriving) after a delay of real time; the handle cancels it.</summary>
+    internal Pending After(float delay, Action action)
+    {
+        var p = new Pending(Now + delay, ++sequence, action);
         pending.Add(p);
         return p;
     }
@@ -225,6 +221,7 @@ public sealed class AdSandbox
         while (NextDue(now) is { } p)
         {
             pending.Remove(p);
+            p.Done = true;
             if (!p.Cancelled)
             {
                 p.Action?.Invoke();
@@ -342,5 +339,8 @@ public sealed class AdSandbox
         public Action? Action { get; set; }
 
         public bool Cancelled { get; set; }
+
+        /// <summary>Its time has come (it called back, or hangs for ever).</summary>
+        public bool Done { get; set; }
     }
 }

@@ -75,6 +75,25 @@ public sealed class SandboxSettings
     /// <summary>Every format fills after about a second.</summary>
     public static SandboxSettings Standard() => new();
 
+    /// <summary>Reads a sandbox file; null with the reason when it cannot be read or is not valid.</summary>
+    public static SandboxSettings? Load(string path, out string? error)
+    {
+        string json;
+        try
+        {
+            json = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = $"ad sandbox file {path} not read: {ex.Message}";
+            return null;
+        }
+
+        var settings = Parse(json, out var reason);
+        error = settings is null ? $"ad sandbox file {path}: {reason}" : null;
+        return settings;
+    }
+
     /// <summary>Reads the file's text; null with a reason when it is not valid.</summary>
     public static SandboxSettings? Parse(string json, out string? error)
     {

@@ -19,7 +19,11 @@ public sealed class TestBanner
         Network = network;
         Unit = unit;
         Slot = slot;
+        Label = $"Test ad · {TestAdBoard.NetworkName(network)} {(slot == TestBannerSlot.TopLeftRectangle ? "medium rectangle" : "banner")}";
     }
+
+    /// <summary>What the ad says about itself: that it is a test ad, and whose.</summary>
+    public string Label { get; }
 
     public string Network { get; }
 
@@ -46,7 +50,15 @@ public sealed class TestFullScreen
         Unit = unit;
         Kind = kind;
         Format = format;
+        Title = $"Test ad · {TestAdBoard.NetworkName(network)}";
+        Subtitle = (kind == TestFullScreenKind.Interstitial ? "Interstitial" : "Rewarded video") + (unit.Length == 0 ? "" : " · " + unit);
     }
+
+    /// <summary>"Test ad" and the network's name.</summary>
+    public string Title { get; }
+
+    /// <summary>The format and the ad unit.</summary>
+    public string Subtitle { get; }
 
     public string Network { get; }
 
@@ -67,6 +79,9 @@ public sealed class TestFullScreen
 
     public bool VideoDone => Elapsed >= Format.VideoLength;
 
+    /// <summary>How much of the video has played, 0 to 1.</summary>
+    public float VideoProgress => Format.VideoLength <= 0f ? 1f : Math.Clamp(Elapsed / Format.VideoLength, 0f, 1f);
+
     /// <summary>Whole seconds left of the video, for its countdown.</summary>
     public int SecondsLeft => Math.Max(0, (int)MathF.Ceiling(Format.VideoLength - Elapsed));
 }
@@ -82,6 +97,20 @@ public sealed class TestAdBoard
     public IReadOnlyList<TestBanner> Banners => banners;
 
     public TestFullScreen? FullScreen { get; internal set; }
+
+    /// <summary>A network token as its network's name.</summary>
+    public static string NetworkName(string token) => token switch
+    {
+        "admob" => "AdMob",
+        "fb" => "Audience Network",
+        "unityad" => "unityad network",
+        "adcolony" => "AdColony",
+        "applovin" => "AppLovin",
+        "startapp" => "StartApp",
+        "irns" => "ironSource",
+        "cb" => "Chartboost",
+        _ => token,
+    };
 
     internal void Add(TestBanner b) => banners.Add(b);
 

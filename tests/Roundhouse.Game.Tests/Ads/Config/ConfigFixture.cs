@@ -3,6 +3,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Ads.Config;
+using Roundhouse.Game.Ads.Sandbox;
 
 namespace Roundhouse.Game.Tests.Ads.Config;
 
@@ -58,12 +59,17 @@ public sealed class ConfigFixture : IDisposable
 
     public string Url(string name) => name.Length == 0 ? "" : Server.BaseAddress + name;
 
+    /// <summary>A sandbox in which neither network of the start-up interstitial fills.</summary>
+    public const string NoStartupAd = """{"networks":{"fb":{"interstitial":{"fill":"never"}},"startapp":{"*":{"fill":"never"}}}}""";
+
     public void Start(RuntimePlatform platform, bool online, Action<AppRun>? configure = null)
     {
         Runner = new HeadlessRunner(new RunOptions { Platform = platform, Reachability = online ? Reachability.LocalAreaNetwork : Reachability.NotReachable, StreamingAssetsPath = Packaged, PersistentDataPath = Data })
         {
             SettleDownloads = true,
         };
+        // The start-up interstitial would cover the app and hold game time; loading tests time the stages.
+        AdSandbox.Install(SandboxSettings.Parse(NoStartupAd, out _)!);
         configure?.Invoke(Runner.Run);
         ConfigEvents.Raised += (name, stage, reason) => Events.Add(reason.Length == 0 ? $"{name}:{stage}" : $"{name}:{stage}:{reason}");
         var adsCaller = SceneObject.CreateTemplate(AdsCallerName);
