@@ -87,13 +87,17 @@ public class BreakableTests
         SceneObject left = null!, right = null!;
         r.LoadScene("s", _ =>
         {
+            new SceneObject("Audio").AddComponent<Roundhouse.Game.Combat.Audio.AudioPlayer>();
             crate = Crate(100f, destroyOnHit: true);
+            crate.hitSFX = "Crack";
             bare = Crate(100f, destroyOnHit: false, itemHasBody: false);
             left = new SceneObject("Left");
             left.Transform.Position = new Vector3(3f, 0f, 0f);
             right = new SceneObject("Right");
             right.Transform.Position = new Vector3(-3f, 0f, 0f);
         });
+        var sounds = new List<string>();
+        Roundhouse.Game.Combat.Audio.SoundEvents.Requested += sounds.Add;
         r.Step();
         crate.Hit(new DamageObject(1, left));
         bare.Hit(new DamageObject(1, right));
@@ -116,6 +120,7 @@ public class BreakableTests
         var forwardB = Vector3.Transform(Vector3.UnitZ, pieces[1].Transform.Rotation);
         Assert.True(Vector3.Distance(Vector3.UnitZ, forwardA) < 1e-4f);
         Assert.True(Vector3.Distance(-Vector3.UnitZ, forwardB) < 1e-4f);
+        Assert.Equal(["Crack"], sounds);
         r.Step();
         Assert.True(crate.SceneObject.IsDestroyed);
         Assert.False(bare.SceneObject.IsDestroyed);
@@ -197,10 +202,13 @@ public class ProjectileTests
             bolt.direction = DIRECTION.Right;
             bolt.destroyOnHit = true;
             bolt.damage = new DamageObject(4, null);
+            bolt.EffectOnSpawn = SceneObject.CreateTemplate("Flash");
+            o.Transform.Position = new Vector3(0f, 1f, 0f);
         });
         r.Step();
         Assert.Equal(new Vector3(-10f, 0f, 0f), bolt.GetComponent<RigidBody>()!.Velocity);
         Assert.True(bolt.GetComponent<SphereCollider>()!.IsTrigger);
+        Assert.Equal(new Vector3(0f, 1f, 0f), SceneObject.Find("Flash")!.Transform.Position);
         r.StepSeconds(0.6f);
         Assert.Empty(friend.Hits);
         var (_, hit) = Assert.Single(enemy.Hits);

@@ -87,7 +87,19 @@ public class PickupTests
         Assert.Empty(b.GetComponent<ItemListener>()!.Heard);
         Assert.Same(a, pickup.playerinRange);
 
-        pickup.OnPickup(a);
+        // One in reach, one far off: the announcement stays with the near one.
+        b.Transform.Position = new Vector3(-6f, 0f, 0f);
+        r.Step(3);
+        Assert.Equal(["in:Pipe"], a.GetComponent<ItemListener>()!.Heard);
+        Assert.Empty(b.GetComponent<ItemListener>()!.Heard);
+
+        // The announced player gone, the other one gets it.
+        b.Transform.Position = new Vector3(-0.5f, 0f, 0f);
+        EngineObject.Destroy(a);
+        r.Step(2);
+        Assert.Equal(["in:Pipe"], b.GetComponent<ItemListener>()!.Heard);
+
+        pickup.OnPickup(b);
         pickup.OnPickup(b);
         r.Step();
         Assert.True(pickup.SceneObject.IsDestroyed);
@@ -99,7 +111,7 @@ public class PickupTests
     {
         using var r = new HeadlessRunner();
         SceneObject a = null!, b = null!, full = null!, plain = null!;
-        HealthPickup first = null!, second = null!, third = null!;
+        HealthPickup first = null!, second = null!, third = null!, edge = null!;
         r.LoadScene("s", _ =>
         {
             a = Player("A", 0.5f);
@@ -108,6 +120,8 @@ public class PickupTests
             full.GetComponent<HealthSystem>()!.CurrentHp = 20;
             plain = Player("Plain", 40f, health: false);
             first = Item(0f);
+            edge = Item(60f);
+            Player("Edge", 61f);
             second = Item(20f);
             third = Item(40f);
         });
@@ -119,6 +133,7 @@ public class PickupTests
         Assert.True(second.SceneObject.IsDestroyed);
         Assert.True(third.SceneObject.IsDestroyed);
         Assert.True(r.Log.Contains("'Plain'"));
+        Assert.False(edge.SceneObject.IsDestroyed);
     }
 
     private static HealthPickup Item(float x)

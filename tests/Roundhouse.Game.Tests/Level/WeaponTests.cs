@@ -65,6 +65,33 @@ public class WeaponTests
     }
 
     [Fact]
+    public void APunchByALyingWeaponPutsItsModelInTheHandAndTheWeaponInTheCombatPart()
+    {
+        using var rig = new PlayerRig();
+        var bone = rig.Fighter.CreateChild("Hand");
+        bone.Transform.LocalPosition = new Vector3(0.4f, 1.1f, 0f);
+        rig.Combat.weaponBone = bone.Transform;
+        var pipe = Pipe(DEGENERATETYPE.DEGENERATEONHIT, 3);
+        pipe.playerHandPrefab = SceneObject.CreateTemplate("PipeModel");
+        var lying = new SceneObject("Pipe");
+        lying.Transform.Position = new Vector3(-0.5f, 0f, 0f);
+        var pickup = lying.AddComponent<WeaponPickup>();
+        pickup.weapon = pipe;
+        pickup.SFX = "Grab";
+        rig.Runner.Step(2);
+        Assert.Same(lying, rig.Combat.itemInRange);
+
+        rig.Press(INPUTACTION.PUNCH);
+        rig.Runner.StepSeconds(0.35f);
+        Assert.Same(pipe, rig.Combat.GetCurrentWeapon());
+        Assert.True(lying.IsDestroyed);
+        Assert.Contains("Grab", rig.Sounds);
+        Assert.Equal("PipeModel", pipe.playerHandPrefab!.Name);
+        Assert.Same(bone.Transform, pipe.playerHandPrefab.Transform.Parent);
+        Assert.Same(rig.Fighter, pipe.damageObject.inflictor);
+    }
+
+    [Fact]
     public void ABottleOfThreeUsesBreaksAfterTheThirdSwingWithItsSoundAndLeavesItsPiecesAtTheHand()
     {
         var (rig, hand, _) = Armed(Pipe(DEGENERATETYPE.DEGENERATEONUSE, 3));

@@ -25,6 +25,12 @@ public sealed class WeaponPickup : Component
 
     protected override void LateUpdate()
     {
+        // A player removed while announced (knocked into a pit) frees the pick-up for the others.
+        if (playerinRange is { IsDestroyed: true })
+        {
+            playerinRange = null;
+        }
+
         var own = Transform.Position;
         foreach (var p in Players)
         {
@@ -41,7 +47,9 @@ public sealed class WeaponPickup : Component
                 return;
             }
 
-            if (d > pickUpRange && playerinRange is not null)
+            // Only the announced player leaving withdraws the announcement; a far-off second player must
+            // not cancel it for the one standing by the weapon.
+            if (d > pickUpRange && ReferenceEquals(p, playerinRange))
             {
                 p.SendMessage("ItemOutOfRange", SceneObject);
                 playerinRange = null;
