@@ -149,7 +149,10 @@ public static class WaveLevelScene
         var health = e.GetComponent<HealthSystem>()!;
         health.MaxHp = health.CurrentHp = EnemyHp;
         // No round intro here: a wave fights as soon as it is released.
-        e.GetComponent<EnemyAI>()!.enableAI = true;
+        var ai = e.GetComponent<EnemyAI>()!;
+        ai.enableAI = true;
+        // Sees across its whole area, so a released wave comes for the player wherever it stands.
+        ai.sightDistance = 18f;
         return e;
     }
 
