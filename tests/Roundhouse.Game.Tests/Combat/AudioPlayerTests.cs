@@ -208,6 +208,30 @@ public class AudioPlayerTests
     }
 
     [Fact]
+    public void AOneShotKeepsItsVoiceThroughAPauseAndGivesItUpAfterItsGameTime()
+    {
+        using var r = new HeadlessRunner(frameTime: 1f / 64f);
+        var player = Player(r, Item("Hit"));
+        player.playSFXAtPosition("Hit", Vector3.Zero);
+        r.Step(8);
+        var first = SceneObject.Find("Hit")!;
+        Time.TimeScale = 0f;
+        r.Step(40);
+        Assert.True(first.ActiveSelf);
+
+        // Still held, so a sound during the pause takes a second voice.
+        player.playSFXAtPosition("Hit", Vector3.Zero);
+        r.Step();
+        Assert.Equal(2, player.PositionalVoiceCount);
+
+        Time.TimeScale = 1f;
+        r.Step(7);
+        Assert.True(first.ActiveSelf);
+        r.Step(2);
+        Assert.False(first.ActiveSelf);
+    }
+
+    [Fact]
     public void OneShotsStillSoundingFinishWhenThePlayerGoes()
     {
         using var r = new HeadlessRunner(frameTime: 1f / 64f);
