@@ -1,9 +1,7 @@
 using Roundhouse.Engine.Automation;
+using Roundhouse.Game.Automation;
 
 namespace Roundhouse.Sim;
-
-/// <summary>One stop condition of <c>--until</c>: an event type and the name it must carry.</summary>
-public readonly record struct StopEvent(string Type, string Name);
 
 /// <summary>The simulator's command line: the shared options and those only the simulator has.</summary>
 public sealed class SimOptions : LaunchOptions
@@ -20,8 +18,6 @@ public sealed class SimOptions : LaunchOptions
 
     public List<StopEvent> Until { get; } = new();
 
-    public string? LogFile { get; private set; }
-
     /// <summary>Seeded random presses of the on-screen controls and the open screens' buttons.</summary>
     public bool RandomInput { get; private set; }
     /// <summary>Fight set-up, 1-based; null draws one from the seed when the run starts in the fight.</summary>
@@ -36,7 +32,6 @@ public sealed class SimOptions : LaunchOptions
         "  --scene NAME|INDEX           scene to start in (default 0)\n" +
         "  --seconds S                  run S seconds of game time (default 60 when no --frames)\n" +
         "  --until TYPE:NAME[,...]      stop at the first matching event (e.g. scene:MainMenu)\n" +
-        "  --log FILE                   event log (JSON lines; default standard output)\n" +
         "  --random-input               press controls and screen buttons at random (seeded by --seed)\n" +
         "  --level N                    level of the fight, 1 to 15 (default: drawn from the seed in the fight)\n" +
         "  --fighter N                  the player's fighter, 1 to 6 (default: drawn from the seed in the fight)\n" +
@@ -69,9 +64,6 @@ public sealed class SimOptions : LaunchOptions
                     Until.Add(new StopEvent(part[..colon], part[(colon + 1)..]));
                 }
 
-                return true;
-            case "--log":
-                LogFile = r.Value() ?? LogFile;
                 return true;
             case "--random-input":
                 RandomInput = true;
