@@ -20,6 +20,9 @@ public sealed class SimOptions : LaunchOptions
 
     /// <summary>Seeded random presses of the on-screen controls and the open screens' buttons.</summary>
     public bool RandomInput { get; private set; }
+
+    /// <summary>A bot plays the player's side through the on-screen controls (seeded by --seed).</summary>
+    public bool Bot { get; private set; }
     /// <summary>Fight set-up, 1-based; null draws one from the seed when the run starts in the fight.</summary>
     public int? Level { get; private set; }
 
@@ -33,6 +36,7 @@ public sealed class SimOptions : LaunchOptions
         "  --seconds S                  run S seconds of game time (default 60 when no --frames)\n" +
         "  --until TYPE:NAME[,...]      stop at the first matching event (e.g. scene:MainMenu)\n" +
         "  --random-input               press controls and screen buttons at random (seeded by --seed)\n" +
+        "  --bot                        a bot fights the player's side through the on-screen controls\n" +
         "  --level N                    level of the fight, 1 to 15 (default: drawn from the seed in the fight)\n" +
         "  --fighter N                  the player's fighter, 1 to 6 (default: drawn from the seed in the fight)\n" +
         "  --opponent N                 the opponent, 1 to 5 (default: drawn from the seed)\n" +
@@ -68,6 +72,9 @@ public sealed class SimOptions : LaunchOptions
             case "--random-input":
                 RandomInput = true;
                 return true;
+            case "--bot":
+                Bot = true;
+                return true;
             case "--level":
                 Level = InRange(r, FightSetup.Levels) ?? Level;
                 return true;
@@ -96,6 +103,11 @@ public sealed class SimOptions : LaunchOptions
 
     protected override void CheckCombination()
     {
+        if (Bot && RandomInput)
+        {
+            Errors.Add("give --bot or --random-input, not both");
+        }
+
         if (Frames is not null && Seconds is not null)
         {
             Errors.Add("give --frames or --seconds, not both");
