@@ -23,6 +23,12 @@ internal sealed class Bot
     /// <summary>Depth difference the bot closes before attacking (hits test a band of about 2 in depth).</summary>
     public const float DepthTolerance = 0.35f;
 
+    /// <summary>
+    /// Chance that it waits instead of starting a combo in reach: 0.5 makes it an average player that the
+    /// stronger opponents of the later levels can beat, so a balance run tells the levels apart.
+    /// </summary>
+    public const double Hesitation = 0.5;
+
     private readonly Random rng;
     private readonly ControlDriver driver;
     private readonly ScreenTapper tapper;
@@ -34,6 +40,7 @@ internal sealed class Bot
     private int defendUntil;
     private int comboFrame;
     private bool kicking;
+    private int waitUntil;
 
     public Bot(int seed, ControlDriver driver, InputState input)
     {
@@ -130,7 +137,19 @@ internal sealed class Bot
             return;
         }
 
-        // In reach: face the opponent for a frame, then press punch or kick every few frames for a combo.
+        // In reach: now and then it hesitates, as a person sizing up the opponent does; else it faces the
+        // opponent for a frame, then presses punch or kick every few frames for a combo.
+        if (frame < waitUntil)
+        {
+            return;
+        }
+
+        if (comboFrame == 0 && rng.NextDouble() < Hesitation)
+        {
+            waitUntil = frame + rng.Next(20, 60);
+            return;
+        }
+
         if (comboFrame == 0)
         {
             wanted.Add(dx > 0f ? "left" : "right");

@@ -23,6 +23,12 @@ public sealed class SimOptions : LaunchOptions
 
     /// <summary>A bot plays the player's side through the on-screen controls (seeded by --seed).</summary>
     public bool Bot { get; private set; }
+
+    /// <summary>Print the balance table of bot matches instead of running one scene.</summary>
+    public bool BalanceTable { get; private set; }
+
+    /// <summary>Seeds per level and fighter in the balance table, from --seed on.</summary>
+    public int Seeds { get; private set; } = 1;
     /// <summary>Fight set-up, 1-based; null draws one from the seed when the run starts in the fight.</summary>
     public int? Level { get; private set; }
 
@@ -37,6 +43,8 @@ public sealed class SimOptions : LaunchOptions
         "  --until TYPE:NAME[,...]      stop at the first matching event (e.g. scene:MainMenu)\n" +
         "  --random-input               press controls and screen buttons at random (seeded by --seed)\n" +
         "  --bot                        a bot fights the player's side through the on-screen controls\n" +
+        "  --balance                    print the balance table of bot matches per level and fighter\n" +
+        "                               (--level N / --fighter N narrow it; --seeds N matches each, default 1)\n" +
         "  --level N                    level of the fight, 1 to 15 (default: drawn from the seed in the fight)\n" +
         "  --fighter N                  the player's fighter, 1 to 6 (default: drawn from the seed in the fight)\n" +
         "  --opponent N                 the opponent, 1 to 5 (default: drawn from the seed)\n" +
@@ -74,6 +82,12 @@ public sealed class SimOptions : LaunchOptions
                 return true;
             case "--bot":
                 Bot = true;
+                return true;
+            case "--balance":
+                BalanceTable = true;
+                return true;
+            case "--seeds":
+                Seeds = r.PositiveInt() ?? Seeds;
                 return true;
             case "--level":
                 Level = InRange(r, FightSetup.Levels) ?? Level;
