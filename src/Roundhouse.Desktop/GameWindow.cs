@@ -19,6 +19,7 @@ internal sealed class GameWindow : IDisposable
     private readonly WindowOptions options;
     private readonly ControlDriver driver;
     private readonly InputScriptPlayer? script;
+    private readonly InputRecorder? recorder;
     private readonly GpuAssets assets = new();
     private readonly SceneRenderer scene;
     private readonly Overlay overlay;
@@ -41,6 +42,7 @@ internal sealed class GameWindow : IDisposable
         this.options = options;
         driver = new ControlDriver(run.Input, keys);
         script = inputScript is null ? null : new InputScriptPlayer(inputScript, driver, run.Input);
+        recorder = options.Record is null ? null : new InputRecorder();
         scene = new SceneRenderer(assets);
         overlay = new Overlay();
         ui = new UiRenderer(assets, overlay);
@@ -95,19 +97,42 @@ internal sealed class GameWindow : IDisposable
             script?.Update(run.Clock.RealTime);
             driver.Apply(VirtualControls.Current);
 
-            // Automated runs step a steady 60 Hz so the same command gives the same picture.
-            float dt = options.Frames is not null || script is not null ? 1f / 60f : Raylib.GetFrameTime();
+            // Automated and recorded runs step a steady 60 Hz so the same command (or its replay) gives the same run.
+            float dt = options.Frames is not null || script is not null || recorder is not null ? 1f / 60f : Raylib.GetFrameTime();
             run.Tick(dt);
             audio?.Pump();
             frames++;
             DrawFrame();
             if (frames >= options.Frames)
             {
-                return options.Screenshot is null || SaveScreenshot(options.Screenshot);
+                bool shot = options.Screenshot is null || SaveScreenshot(options.Screenshot);
+                return SaveRecording() && shot;
             }
         }
 
-        return true;
+        return SaveRecording();
+    }
+
+    private bool SaveRecording()
+    {
+        if (recorder is null || options.Record is null)
+        {
+            return true;
+        }
+
+        var recorded = recorder.Finish(run.Clock.RealTime);
+        var file = new InputScript(recorded.Steps) { Seed = options.Seed, Options = options.ShapingWords() };
+        try
+        {
+            File.WriteAllText(options.Record, file.ToJson());
+            Log.Info($"Inputs recorded: {options.Record}");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"Inputs not recorded: {options.Record} ({ex.Message})");
+            return false;
+        }
     }
 
     /// <summary>The 16:9 game area inside the window; its pixel size is the engine's screen size.</summary>
@@ -198,10 +223,12 @@ internal sealed class GameWindow : IDisposable
             if (Raylib.IsKeyPressed(key))
             {
                 driver.KeyDown(engineKey);
+                recorder?.KeyDown(engineKey, run.Clock.RealTime);
             }
             else if (Raylib.IsKeyReleased(key))
             {
                 driver.KeyUp(engineKey);
+                recorder?.KeyUp(engineKey, run.Clock.RealTime);
             }
         }
 
@@ -212,10 +239,12 @@ internal sealed class GameWindow : IDisposable
                 if (Raylib.IsGamepadButtonDown(0, button))
                 {
                     driver.PadDown(pad);
+                    RecordPad(pad, down: true);
                 }
                 else
                 {
                     driver.PadUp(pad);
+                    RecordPad(pad, down: false);
                 }
             }
 
@@ -229,15 +258,41 @@ internal sealed class GameWindow : IDisposable
         {
             mouseDown = true;
             run.Input.PointerDown(0, at);
+            recorder?.PointerDown(0, at, run.Clock.RealTime);
         }
         else if (mouseDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
         {
             mouseDown = false;
             run.Input.PointerUp(0, Clamp(at));
+            recorder?.PointerUp(0, run.Clock.RealTime);
         }
         else if (mouseDown && Raylib.GetMouseDelta() != Vector2.Zero)
         {
             run.Input.PointerMove(0, Clamp(at));
+        }
+    }
+
+    // A gamepad button is recorded as the control it holds; the stick's own axes are not recorded.
+    private void RecordPad(PadButton pad, bool down)
+    {
+        if (recorder is null)
+        {
+            return;
+        }
+
+        foreach (var (button, target) in driver.Map.Pad)
+        {
+            if (button == pad)
+            {
+                if (down)
+                {
+                    recorder.TargetDown(target, run.Clock.RealTime);
+                }
+                else
+                {
+                    recorder.TargetUp(target, run.Clock.RealTime);
+                }
+            }
         }
     }
 

@@ -6,6 +6,7 @@ using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Ads;
 using Roundhouse.Game.Ads.Sandbox;
+using Roundhouse.Game.Automation;
 
 namespace Roundhouse.Desktop;
 
@@ -74,14 +75,39 @@ public static class Program
         AdTrace.Raised += e => Console.WriteLine($"ad {run.Clock.FrameCount} {e}");
         var keys = KeyMap.Load(options.KeyMap ?? ShippedKeyMap());
         run.Scenes.SetBuildList(options.Demo ? new[] { DemoScene.Definition } : BuildList.Scenes());
+        using var logFile = OpenLog(options.LogFile);
+        if (logFile is not null)
+        {
+            RunTrail.Hook(run, new EventLog(logFile));
+        }
+
+        // The first scene is ready before the first frame, as in the simulator, so their logs line up.
         if (run.Scenes.BuildList.Count > 0)
         {
-            run.Scenes.Load(0);
+            run.Scenes.LoadNow(0);
         }
 
         using var window = new GameWindow(run, options, keys, script, audio);
         window.Load();
         return window.Run() ? 0 : 1;
+    }
+
+    private static StreamWriter? OpenLog(string? path)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return new StreamWriter(path, false, new System.Text.UTF8Encoding(false)) { NewLine = "\n", AutoFlush = false };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"Event log not written: {path} ({ex.Message})");
+            return null;
+        }
     }
 
     /// <summary>The key map file next to the program; editing it rebinds the keys without --keys.</summary>

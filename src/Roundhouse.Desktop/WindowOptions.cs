@@ -19,6 +19,10 @@ public sealed class WindowOptions : LaunchOptions
 
     public string? Screenshot { get; private set; }
 
+    /// <summary>Write the run's inputs, seed and shaping options to this script file on exit.</summary>
+    public string? Record { get; private set; }
+
+    /// <summary>Write the run's event log (JSON lines, as the simulator writes it) to this file.</summary>
     /// <summary>Show the built-in demo scene instead of the game.</summary>
     public bool Demo { get; private set; }
 
@@ -29,6 +33,7 @@ public sealed class WindowOptions : LaunchOptions
         "  --fullscreen                 start in fullscreen\n" +
         "  --screenshot FILE            save the last frame as PNG (with --frames)\n" +
         "  --demo                       show the demo scene\n" +
+        "  --record FILE                record the inputs (with seed and options) as a script for --script\n" +
         CommonUsage +
         "(the window starts online, with its data in the user's application-data folder)";
 
@@ -65,6 +70,9 @@ public sealed class WindowOptions : LaunchOptions
                 return true;
             case "--screenshot":
                 Screenshot = r.Value() ?? Screenshot;
+                return true;
+            case "--record":
+                Record = r.Value() ?? Record;
                 return true;
             case "--demo":
                 Demo = true;

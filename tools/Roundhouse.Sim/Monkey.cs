@@ -15,8 +15,7 @@ namespace Roundhouse.Sim;
 /// </summary>
 internal sealed class Monkey
 {
-    /// <summary>The primary finger taps screens (the simulator has no mouse); driven controls use 10 and up.</summary>
-    public const int Finger = 0;
+    public const int Finger = ScreenTapper.Finger;
 
     public const string HUD = "HUD";
 
@@ -25,28 +24,24 @@ internal sealed class Monkey
     private readonly InputState input;
     private readonly List<(string Target, int Release)> holds = new();
     private readonly List<string> targets = new();
-    private readonly List<Button> buttons = new();
+    private readonly ScreenTapper tapper;
     private int frame;
     private int nextTap;
     private bool wasFighting;
-    private Vector2? fingerAt;
 
     public Monkey(int seed, ControlDriver driver, InputState input)
     {
         rng = new Random(seed);
         this.driver = driver;
         this.input = input;
+        tapper = new ScreenTapper(rng, input);
     }
 
     /// <summary>Once per frame, before the driver applies the controls.</summary>
     public void Update()
     {
         frame++;
-        if (fingerAt is { } p)
-        {
-            input.PointerUp(Finger, p);
-            fingerAt = null;
-        }
+        tapper.Lift();
 
         for (int i = holds.Count - 1; i >= 0; i--)
         {
@@ -90,36 +85,9 @@ internal sealed class Monkey
         if (frame >= nextTap)
         {
             nextTap = frame + NextTapDelay(fighting);
-            Tap();
+            tapper.Tap();
         }
     }
 
     private int NextTapDelay(bool fighting) => fighting ? rng.Next(5400, 10800) : rng.Next(20, 50);
-
-    private void Tap()
-    {
-        buttons.Clear();
-        foreach (var b in Component.FindAll<Button>())
-        {
-            if (b.IsActiveAndEnabled && b.IsInteractable())
-            {
-                buttons.Add(b);
-            }
-        }
-
-        // Now and then anywhere: press-to-continue screens and portraits are not buttons.
-        Vector2 at;
-        if (buttons.Count > 0 && rng.NextDouble() < 0.75 && buttons[rng.Next(buttons.Count)].GetComponent<RectTransform>() is { } rect)
-        {
-            at = rect.ScreenRect.Center;
-        }
-        else
-        {
-            var size = input.ScreenSize;
-            at = new Vector2((float)rng.NextDouble() * size.X, (float)rng.NextDouble() * size.Y);
-        }
-
-        input.PointerDown(Finger, at);
-        fingerAt = at;
-    }
 }

@@ -13,6 +13,11 @@ public static class Program
             return 0;
         }
 
+        if (options.BalanceTable && options.Errors.Count == 0)
+        {
+            return Balance.Run(options, Console.Out, Console.Error);
+        }
+
         if (options.LogFile is null)
         {
             return Simulator.Run(options, Console.Out, Console.Error);

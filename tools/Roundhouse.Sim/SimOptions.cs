@@ -1,9 +1,7 @@
 using Roundhouse.Engine.Automation;
+using Roundhouse.Game.Automation;
 
 namespace Roundhouse.Sim;
-
-/// <summary>One stop condition of <c>--until</c>: an event type and the name it must carry.</summary>
-public readonly record struct StopEvent(string Type, string Name);
 
 /// <summary>The simulator's command line: the shared options and those only the simulator has.</summary>
 public sealed class SimOptions : LaunchOptions
@@ -20,10 +18,17 @@ public sealed class SimOptions : LaunchOptions
 
     public List<StopEvent> Until { get; } = new();
 
-    public string? LogFile { get; private set; }
-
     /// <summary>Seeded random presses of the on-screen controls and the open screens' buttons.</summary>
     public bool RandomInput { get; private set; }
+
+    /// <summary>A bot plays the player's side through the on-screen controls (seeded by --seed).</summary>
+    public bool Bot { get; private set; }
+
+    /// <summary>Print the balance table of bot matches instead of running one scene.</summary>
+    public bool BalanceTable { get; private set; }
+
+    /// <summary>Seeds per level and fighter in the balance table, from --seed on.</summary>
+    public int Seeds { get; private set; } = 1;
     /// <summary>Fight set-up, 1-based; null draws one from the seed when the run starts in the fight.</summary>
     public int? Level { get; private set; }
 
@@ -36,8 +41,10 @@ public sealed class SimOptions : LaunchOptions
         "  --scene NAME|INDEX           scene to start in (default 0)\n" +
         "  --seconds S                  run S seconds of game time (default 60 when no --frames)\n" +
         "  --until TYPE:NAME[,...]      stop at the first matching event (e.g. scene:MainMenu)\n" +
-        "  --log FILE                   event log (JSON lines; default standard output)\n" +
         "  --random-input               press controls and screen buttons at random (seeded by --seed)\n" +
+        "  --bot                        a bot fights the player's side through the on-screen controls\n" +
+        "  --balance                    print the balance table of bot matches per level and fighter\n" +
+        "                               (--level N / --fighter N narrow it; --seeds N matches each, default 1)\n" +
         "  --level N                    level of the fight, 1 to 15 (default: drawn from the seed in the fight)\n" +
         "  --fighter N                  the player's fighter, 1 to 6 (default: drawn from the seed in the fight)\n" +
         "  --opponent N                 the opponent, 1 to 5 (default: drawn from the seed)\n" +
@@ -70,11 +77,17 @@ public sealed class SimOptions : LaunchOptions
                 }
 
                 return true;
-            case "--log":
-                LogFile = r.Value() ?? LogFile;
-                return true;
             case "--random-input":
                 RandomInput = true;
+                return true;
+            case "--bot":
+                Bot = true;
+                return true;
+            case "--balance":
+                BalanceTable = true;
+                return true;
+            case "--seeds":
+                Seeds = r.PositiveInt() ?? Seeds;
                 return true;
             case "--level":
                 Level = InRange(r, FightSetup.Levels) ?? Level;
@@ -104,6 +117,11 @@ public sealed class SimOptions : LaunchOptions
 
     protected override void CheckCombination()
     {
+        if (Bot && RandomInput)
+        {
+            Errors.Add("give --bot or --random-input, not both");
+        }
+
         if (Frames is not null && Seconds is not null)
         {
             Errors.Add("give --frames or --seconds, not both");

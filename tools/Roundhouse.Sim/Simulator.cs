@@ -6,6 +6,7 @@ using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Ads;
+using Roundhouse.Game.Automation;
 using Roundhouse.Game.Ads.Sandbox;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Audio;
@@ -73,12 +74,14 @@ public static class Simulator
         }
 
         var log = new EventLog(output, options.Until);
-        Hook(run, log);
+        RunTrail.Hook(run, log);
 
         // Scripted inputs go through the key map onto the on-screen controls, as in the window.
         var driver = new ControlDriver(run.Input, KeyMap.Load(options.KeyMap));
         var player = script is null ? null : new InputScriptPlayer(script, driver, run.Input);
-        var monkey = options.RandomInput ? new Monkey(unchecked((int)(options.Seed ^ (options.Seed >> 32))), driver, run.Input) : null;
+        int handSeed = unchecked((int)(options.Seed ^ (options.Seed >> 32)));
+        var monkey = options.RandomInput ? new Monkey(handSeed, driver, run.Input) : null;
+        var bot = options.Bot ? new Bot(handSeed, driver, run.Input) : null;
         FightSetup.Apply(options, run.Scenes.BuildList[index].Name == BuildList.Game);
         run.Scenes.LoadNow(index);
 
@@ -89,6 +92,7 @@ public static class Simulator
         {
             player?.Update(run.Clock.RealTime);
             monkey?.Update();
+            bot?.Update();
             driver.Apply(VirtualControls.Current);
             runner.Step();
             frames++;
@@ -113,38 +117,4 @@ public static class Simulator
 
         return run.Scenes.IndexOf(scene);
     }
-
-    private static void Hook(AppRun run, EventLog log)
-    {
-        var clock = run.Clock;
-        run.Scenes.SceneLoaded += (scene, _) =>
-            log.Write(clock.GameTime, clock.FrameCount, "scene", scene.Name, ("event", "loaded"), ("name", scene.Name), ("index", scene.BuildIndex));
-        run.Scenes.SceneUnloaded += scene =>
-            log.Write(clock.GameTime, clock.FrameCount, "scene", scene.Name, ("event", "unloaded"), ("name", scene.Name), ("index", scene.BuildIndex));
-        ScreenEvents.Changed += (name, opened) =>
-            log.Write(clock.GameTime, clock.FrameCount, "screen", name, ("event", opened ? "opened" : "closed"), ("name", name));
-        run.Prefs.Written += (key, value) =>
-            log.Write(clock.GameTime, clock.FrameCount, "prefs", key, ("key", key), ("value", value));
-        var sounds = new SoundTrail(log, clock);
-        SoundEvents.Requested += sounds.Requested;
-        run.Audio.SoundPlayed += sounds.Played;
-        CombatEvents.StateChanged += (unit, state) =>
-            log.Write(clock.GameTime, clock.FrameCount, "state", unit.Name, ("object", unit.Name), ("state", state.ToString()));
-        CombatEvents.HitTaken += (attacker, target, damage, blocked, knockDown) =>
-            log.Write(clock.GameTime, clock.FrameCount, "hit", target.Name, ("attacker", attacker?.Name ?? ""), ("target", target.Name), ("damage", damage), ("blocked", blocked), ("knockDown", knockDown));
-        CombatEvents.HealthChanged += (unit, current, max) =>
-            log.Write(clock.GameTime, clock.FrameCount, "hp", unit.Name, ("object", unit.Name), ("current", current), ("max", max));
-        AdTrace.Raised += e =>
-            log.Write(clock.GameTime, clock.FrameCount, "ad", e.Kind, ("event", e.Kind), ("network", e.Network), ("detail", e.Detail));
-        MatchTrail.Hook(clock, log);
-        run.Logger.Written += entry =>
-            log.Write(clock.GameTime, clock.FrameCount, "log", entry.Text, ("level", LevelName(entry.Level)), ("text", entry.Text));
-    }
-
-    private static string LevelName(LogLevel level) => level switch
-    {
-        LogLevel.Warning => "warning",
-        LogLevel.Error => "error",
-        _ => "info",
-    };
 }

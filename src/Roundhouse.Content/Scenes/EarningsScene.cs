@@ -25,6 +25,7 @@ public static class EarningsScene
     {
         var audio = SoundTable.AddPlayer(new SceneObject("AudioPlayer"));
         new SceneObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        new SceneObject("LevelUI").AddComponent<LevelUIDismiss>();
 
         var canvas = UIBuild.Canvas("Earnings");
         var root = canvas.SceneObject.GetComponent<RectTransform>()!;

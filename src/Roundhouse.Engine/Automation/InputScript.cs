@@ -24,6 +24,8 @@ public readonly record struct ScriptStep(float Time, ScriptAction Action, string
 /// seconds since the start and one of
 /// <code>{"t":2.0,"press":"punch"}  {"t":1.0,"hold":"right","for":0.5}  {"t":3.0,"touch":[640,360],"for":0.1}</code>
 /// Names are control names of the key map ("punch", "left", "pause"...) or key names ("Return", "Z").
+/// A recorded script is an object instead, with the run's seed and launch options beside the steps:
+/// <code>{"seed":7,"options":["--platform","android","--offline"],"steps":[...]}</code>
 /// </summary>
 public sealed class InputScript
 {
@@ -37,6 +39,26 @@ public sealed class InputScript
     }
 
     public List<ScriptStep> Steps { get; }
+
+    /// <summary>The seed the script was recorded with; null when it does not say.</summary>
+    public ulong? Seed { get; init; }
+
+    /// <summary>Launch options the script was recorded with, as command-line words.</summary>
+    public IReadOnlyList<string> Options { get; init; } = Array.Empty<string>();
+
+    /// <summary>The command-line words that repeat the recorded run: the seed, then the options.</summary>
+    public IReadOnlyList<string> LaunchWords()
+    {
+        var words = new List<string>();
+        if (Seed is { } seed)
+        {
+            words.Add("--seed");
+            words.Add(seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        words.AddRange(Options);
+        return words;
+    }
 
     /// <summary>When the last input ends.</summary>
     public float Length
@@ -59,15 +81,28 @@ public sealed class InputScript
         try
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            if (doc.RootElement.ValueKind != JsonValueKind.Array)
+            var root = doc.RootElement;
+            ulong? seed = null;
+            var options = new List<string>();
+            if (root.ValueKind == JsonValueKind.Object)
             {
-                error = "an input script is a JSON list of steps";
+                if (!ReadHeader(root, ref seed, options, out error))
+                {
+                    return null;
+                }
+
+                root = root.GetProperty("steps");
+            }
+
+            if (root.ValueKind != JsonValueKind.Array)
+            {
+                error = "an input script is a JSON list of steps, or an object with \"steps\"";
                 return null;
             }
 
             var steps = new List<ScriptStep>();
             int index = 0;
-            foreach (var e in doc.RootElement.EnumerateArray())
+            foreach (var e in root.EnumerateArray())
             {
                 var step = ReadStep(e, out error);
                 if (step is null)
@@ -80,7 +115,7 @@ public sealed class InputScript
                 index++;
             }
 
-            return new InputScript(steps);
+            return new InputScript(steps) { Seed = seed, Options = options };
         }
         catch (JsonException ex)
         {
@@ -88,6 +123,93 @@ public sealed class InputScript
             return null;
         }
     }
+
+    private static bool ReadHeader(JsonElement root, ref ulong? seed, List<string> options, out string? error)
+    {
+        error = null;
+        if (!root.TryGetProperty("steps", out _))
+        {
+            error = "an input script is a JSON list of steps, or an object with \"steps\"";
+            return false;
+        }
+
+        if (root.TryGetProperty("seed", out var seedEl))
+        {
+            if (seedEl.ValueKind != JsonValueKind.Number || !seedEl.TryGetUInt64(out ulong s))
+            {
+                error = "\"seed\" must be a whole number of zero or more";
+                return false;
+            }
+
+            seed = s;
+        }
+
+        if (root.TryGetProperty("options", out var optEl))
+        {
+            if (optEl.ValueKind != JsonValueKind.Array)
+            {
+                error = "\"options\" must be a list of command-line words";
+                return false;
+            }
+
+            foreach (var o in optEl.EnumerateArray())
+            {
+                if (o.ValueKind != JsonValueKind.String)
+                {
+                    error = "\"options\" must be a list of command-line words";
+                    return false;
+                }
+
+                options.Add(o.GetString()!);
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The script as a recorded file: seed, options and steps, one step a line.</summary>
+    public string ToJson()
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append('{');
+        if (Seed is { } seed)
+        {
+            sb.Append("\"seed\":").Append(seed.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(',');
+        }
+
+        sb.Append("\"options\":[");
+        for (int i = 0; i < Options.Count; i++)
+        {
+            sb.Append(i > 0 ? "," : "").Append(JsonSerializer.Serialize(Options[i]));
+        }
+
+        sb.Append("],\"steps\":[");
+        for (int i = 0; i < Steps.Count; i++)
+        {
+            var st = Steps[i];
+            sb.Append(i > 0 ? ",\n" : "\n").Append("{\"t\":").Append(Number(st.Time));
+            switch (st.Action)
+            {
+                case ScriptAction.Touch:
+                    sb.Append(",\"touch\":[").Append(Number(st.Point.X)).Append(',').Append(Number(st.Point.Y)).Append(']');
+                    break;
+                case ScriptAction.Press:
+                    sb.Append(",\"press\":").Append(JsonSerializer.Serialize(st.Name));
+                    break;
+                default:
+                    sb.Append(",\"hold\":").Append(JsonSerializer.Serialize(st.Name));
+                    break;
+            }
+
+            sb.Append(",\"for\":").Append(Number(st.Duration)).Append('}');
+        }
+
+        sb.Append("\n]}\n");
+        return sb.ToString();
+    }
+
+    // Shortest text that reads back as the same float.
+    private static string Number(float v) => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
 
     private static ScriptStep? ReadStep(JsonElement e, out string? error)
     {

@@ -23,6 +23,7 @@ public abstract class LaunchOptions
         "  --seed N                     random seed (default 1)\n" +
         "  --frames N                   run N frames, then exit\n" +
         "  --script FILE                play timed inputs from a JSON file\n" +
+        "  --log FILE                   write the event log (JSON lines; the simulator's default is standard output)\n" +
         "  --keys FILE                  key map JSON file\n" +
         "  --ads FILE                   ad sandbox JSON file (fill, latency, failures per network)\n" +
         "  --help                       this text\n";
@@ -48,6 +49,9 @@ public abstract class LaunchOptions
 
     public string? Script { get; private set; }
 
+    /// <summary>The event log's file: JSON lines, the same from the window and the simulator.</summary>
+    public string? LogFile { get; private set; }
+
     /// <summary>Key map file replacing the default bindings.</summary>
     public string? KeyMap { get; private set; }
 
@@ -67,6 +71,23 @@ public abstract class LaunchOptions
     public static T Parse<T>(IReadOnlyList<string> args)
         where T : LaunchOptions, new()
     {
+        var o = ReadAll<T>(args);
+
+        // A recorded script carries the options of its run; those on the command line still win.
+        if (o.Errors.Count == 0 && o.Script is not null && InputScript.Read(o.Script, out _) is { } recorded
+            && recorded.LaunchWords() is { Count: > 0 } words)
+        {
+            var all = new List<string>(words);
+            all.AddRange(args);
+            return ReadAll<T>(all);
+        }
+
+        return o;
+    }
+
+    private static T ReadAll<T>(IReadOnlyList<string> args)
+        where T : LaunchOptions, new()
+    {
         var o = new T();
         var r = new OptionReader(args, o.Errors);
         while (r.Next())
@@ -79,6 +100,34 @@ public abstract class LaunchOptions
 
         o.CheckCombination();
         return o;
+    }
+
+    /// <summary>
+    /// The options that shape a run, as command-line words for a recorded script (the seed is kept
+    /// beside them): the emulated platform, reachability, installed packages, ad sandbox and key map.
+    /// </summary>
+    public IReadOnlyList<string> ShapingWords()
+    {
+        var words = new List<string> { "--platform", Platform == RuntimePlatform.Android ? "android" : "desktop", Online ? "--online" : "--offline" };
+        if (InstalledPackages.Count > 0)
+        {
+            words.Add("--installed");
+            words.Add(string.Join(",", InstalledPackages));
+        }
+
+        if (AdsFile is not null)
+        {
+            words.Add("--ads");
+            words.Add(Path.GetFullPath(AdsFile));
+        }
+
+        if (KeyMap is not null)
+        {
+            words.Add("--keys");
+            words.Add(Path.GetFullPath(KeyMap));
+        }
+
+        return words;
     }
 
     /// <summary>Reads one option of the program's own; false when the name is not one of them.</summary>
@@ -116,6 +165,9 @@ public abstract class LaunchOptions
                 return true;
             case "--script":
                 Script = r.Value() ?? Script;
+                return true;
+            case "--log":
+                LogFile = r.Value() ?? LogFile;
                 return true;
             case "--keys":
                 KeyMap = r.Value() ?? KeyMap;

@@ -6,6 +6,7 @@ using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Combat.Damage;
+using Roundhouse.Game.Combat.Enemy;
 using Roundhouse.Game.Combat.Items;
 using Roundhouse.Game.Combat.Level;
 using Roundhouse.Game.Combat.Units;
@@ -179,6 +180,35 @@ public class KillBoxTests
         r.StepSeconds(0.5f);
         Assert.Equal(2, loads.Count);
         Assert.InRange(loads[1] - t0, 0.7f, 0.85f);
+    }
+}
+
+public class KillBoxEnemyTests
+{
+    [Fact]
+    public void AnEnemyThatFallsInIsReportedAsGoneSoItsWaveCanClear()
+    {
+        using var r = new HeadlessRunner(frameTime: 1f / 50f);
+        var gone = new List<SceneObject>();
+        EnemyActions.OnUnitDestroy += gone.Add;
+        SceneObject faller = null!;
+        r.LoadScene("Street", _ =>
+        {
+            var pit = new SceneObject("Pit");
+            pit.Transform.Position = new Vector3(0f, -5f, 0f);
+            var box = pit.AddComponent<BoxCollider>();
+            box.Size = new Vector3(4f, 2f, 4f);
+            box.IsTrigger = true;
+            pit.AddComponent<KillBox>();
+            faller = new SceneObject("Enemy") { Tag = "Enemy" };
+            faller.Transform.Position = new Vector3(0f, -5f, 0f);
+            faller.AddComponent<RigidBody>().UseGravity = false;
+            faller.AddComponent<SphereCollider>().Radius = 0.3f;
+            faller.AddComponent<EnemyAI>();
+        });
+        r.StepSeconds(0.1f);
+        Assert.True(faller.IsDestroyed);
+        Assert.Equal(new[] { faller }, gone);
     }
 }
 

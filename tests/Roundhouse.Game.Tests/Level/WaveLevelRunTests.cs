@@ -51,6 +51,10 @@ public class WaveLevelRunTests
         var screen = Component.FindFirst<Roundhouse.Game.Flow.Screens.GameOver>()!;
         Assert.True(screen.crash!.ActiveSelf);
         Assert.False(screen.levelComplete!.ActiveSelf);
+        r.StepSeconds(0.6f);
+        var ui = Component.FindFirst<Roundhouse.Game.Flow.Screens.UIManager>()!;
+        Assert.False(ui.IsOpen("HUD"));
+        Assert.True(ui.UI_fader!.Alpha < 0.01f);
         Assert.Equal("12 Sec", Text("Time"));
         Assert.Equal("$ 25", Text("Earning"));
     }

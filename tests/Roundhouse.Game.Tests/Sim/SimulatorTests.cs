@@ -1,3 +1,4 @@
+using Roundhouse.Game.Automation;
 using Roundhouse.Engine.Audio;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Testing;

@@ -3,6 +3,7 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Combat.Enemy;
 using Roundhouse.Game.Flow.Screens;
 
 namespace Roundhouse.Game.Combat.Level;
@@ -30,6 +31,9 @@ public sealed class KillBox : Component
             }
         }
 
+        // An enemy that falls in is gone from the fight as surely as a defeated one: its wave must hear of
+        // it, or the wave could never clear.
+        other.SceneObject.GetComponent<EnemyActions>()?.DestroyUnit();
         Destroy(other.SceneObject);
     }
 

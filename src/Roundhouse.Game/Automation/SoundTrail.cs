@@ -1,7 +1,7 @@
 using Roundhouse.Engine;
 using Roundhouse.Engine.Audio;
 
-namespace Roundhouse.Sim;
+namespace Roundhouse.Game.Automation;
 
 /// <summary>
 /// Logs each sound once: names asked of the game's audio player, and clips the audio system starts. A clip

@@ -3,7 +3,10 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Roundhouse.Sim;
+namespace Roundhouse.Game.Automation;
+
+/// <summary>One stop condition of <c>--until</c>: an event type and the name it must carry.</summary>
+public readonly record struct StopEvent(string Type, string Name);
 
 /// <summary>
 /// Writes the run's events as JSON lines: one compact object per line with "t" (game seconds), "frame",

@@ -3,13 +3,13 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Flow.Match;
 
-namespace Roundhouse.Sim;
+namespace Roundhouse.Game.Automation;
 
 /// <summary>
 /// Writes the match events: "round" after every decided knock-out (both lost-round counts and the next
 /// round index) and "death" once per fighter whose hit points reach 0.
 /// </summary>
-internal static class MatchTrail
+public static class MatchTrail
 {
     public static void Hook(Clock clock, EventLog log)
     {

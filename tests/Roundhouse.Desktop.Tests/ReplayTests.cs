@@ -1,0 +1,55 @@
+using Roundhouse.Engine.Automation;
+using Roundhouse.Sim;
+
+namespace Roundhouse.Desktop.Tests;
+
+public class ReplayTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("rh-replay-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    [NeedsDisplayFact]
+    public void A_recorded_script_gives_the_window_and_the_simulator_the_same_log_byte_for_byte()
+    {
+        // Past the splash (18 s) into the main menu and its ad start-up, with taps before and after.
+        var script = Path.Combine(dir, "run.json");
+        File.WriteAllText(script, """
+            {"seed":7,"options":["--platform","android","--offline"],"steps":[
+            {"t":6,"touch":[640,360],"for":0.1},
+            {"t":8,"press":"Return"},
+            {"t":18.5,"touch":[640,300],"for":0.1},
+            {"t":19.25,"touch":[900,200],"for":0.1}]}
+            """);
+        var windowLog = Path.Combine(dir, "window.log");
+        var (code, output) = WindowProcess.Run("--script", script, "--frames", "1200", "--data-dir", Path.Combine(dir, "data"), "--log", windowLog);
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+
+        var sim = new StringWriter { NewLine = "\n" };
+        var errors = new StringWriter();
+        Assert.Equal(0, Simulator.Run(SimOptions.Parse(new[] { "--script", script, "--frames", "1200" }), sim, errors));
+
+        string window = File.ReadAllText(windowLog);
+        Assert.Contains("\"name\":\"MainMenu\"", window);
+        Assert.Equal(sim.ToString(), window);
+    }
+
+    [NeedsDisplayFact]
+    public void A_recording_keeps_the_seed_and_the_options_that_shape_the_run()
+    {
+        var file = Path.Combine(dir, "rec.json");
+        var (code, output) = WindowProcess.Run("--frames", "5", "--seed", "9", "--offline", "--installed", "a.b,c.d", "--data-dir", dir, "--record", file);
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var read = InputScript.Read(file, out var error);
+        Assert.True(read is not null, error);
+        Assert.Equal(new[] { "--seed", "9", "--platform", "android", "--offline", "--installed", "a.b,c.d" }, read.LaunchWords());
+        Assert.Empty(read.Steps);
+
+        // Played back, the file's options apply unless the command line says otherwise.
+        // (the window starts online unless told otherwise).
+        var replay = WindowOptions.Parse(new[] { "--script", file, "--seed", "3" });
+        Assert.Empty(replay.Errors);
+        Assert.Equal((3ul, false), (replay.Seed, replay.Online));
+        Assert.Equal(new[] { "a.b", "c.d" }, replay.InstalledPackages);
+    }
+}

@@ -1,0 +1,157 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Roundhouse.Sim;
+
+/// <summary>What one bot match came to, read from its event log.</summary>
+public readonly record struct MatchResult(bool Won, bool Ended, int Rounds, float RoundSeconds, int KnockDownsDealt, int KnockDownsTaken, int DamageTaken);
+
+/// <summary>
+/// The balance table: seeded headless bot matches per level and fighter, each played to its result screen,
+/// summed up as win rate, mean round length, knock-downs dealt and taken and damage taken per match.
+/// </summary>
+public static class Balance
+{
+    /// <summary>A match that has not ended after this much game time counts as not won.</summary>
+    public const float MatchSeconds = 400f;
+
+    public const string PlayerPrefix = "Fighter.";
+
+    public static int Run(SimOptions options, TextWriter output, TextWriter errors)
+    {
+        int firstLevel = options.Level ?? 1, lastLevel = options.Level ?? FightSetup.Levels;
+        int firstFighter = options.Fighter ?? 1, lastFighter = options.Fighter ?? FightSetup.Fighters;
+        output.WriteLine($"bot matches per level and fighter: {options.Seeds} seed(s) from {options.Seed}; per match means");
+        output.WriteLine("level fighter matches  win%  round_s  kd_dealt  kd_taken  dmg_taken");
+        for (int level = firstLevel; level <= lastLevel; level++)
+        {
+            var all = new List<MatchResult>();
+            for (int fighter = firstFighter; fighter <= lastFighter; fighter++)
+            {
+                var rows = new List<MatchResult>();
+                for (int s = 0; s < options.Seeds; s++)
+                {
+                    var result = Play(level, fighter, options.Seed + (ulong)s, errors);
+                    if (result is null)
+                    {
+                        return 1;
+                    }
+
+                    rows.Add(result.Value);
+                }
+
+                output.WriteLine(Row(level.ToString(CultureInfo.InvariantCulture), fighter.ToString(CultureInfo.InvariantCulture), rows));
+                all.AddRange(rows);
+            }
+
+            if (lastFighter > firstFighter)
+            {
+                output.WriteLine(Row(level.ToString(CultureInfo.InvariantCulture), "all", all));
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>One bot match at a level with a fighter; null (the reason on <paramref name="errors"/>) when the run failed.</summary>
+    public static MatchResult? Play(int level, int fighter, ulong seed, TextWriter errors)
+    {
+        string I(long v) => v.ToString(CultureInfo.InvariantCulture);
+        var o = SimOptions.Parse(new[]
+        {
+            "--scene", "Game", "--bot", "--level", I(level), "--fighter", I(fighter), "--seed", seed.ToString(CultureInfo.InvariantCulture),
+            "--seconds", MatchSeconds.ToString(CultureInfo.InvariantCulture), "--until", "screen:LevelComplete,screen:GameOver",
+        });
+        var log = new StringWriter { NewLine = "\n" };
+        int code = Simulator.Run(o, log, errors);
+        if (code == 2)
+        {
+            return null;
+        }
+
+        return Read(log.ToString());
+    }
+
+    /// <summary>Sums up a match's event log (JSON lines as the simulator writes them).</summary>
+    public static MatchResult Read(string log)
+    {
+        bool won = false, ended = false;
+        int rounds = 0, dealt = 0, taken = 0, damage = 0;
+        float roundStart = 0f, roundTime = 0f;
+        var hp = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var line in log.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            using var doc = JsonDocument.Parse(line);
+            var e = doc.RootElement;
+            float t = e.GetProperty("t").GetSingle();
+            switch (e.GetProperty("type").GetString())
+            {
+                case "screen" when e.GetProperty("event").GetString() == "opened":
+                    string name = e.GetProperty("name").GetString()!;
+                    if (name == Monkey.HUD)
+                    {
+                        roundStart = t;
+                    }
+                    else if (name is "LevelComplete" or "GameOver")
+                    {
+                        ended = true;
+                        won = name == "LevelComplete";
+                    }
+
+                    break;
+                case "round":
+                    rounds++;
+                    roundTime += t - roundStart;
+                    break;
+                case "hit" when e.GetProperty("knockDown").GetBoolean():
+                    if (IsPlayer(e.GetProperty("target").GetString()))
+                    {
+                        taken++;
+                    }
+                    else
+                    {
+                        dealt++;
+                    }
+
+                    break;
+                case "hp":
+                    string unit = e.GetProperty("object").GetString()!;
+                    int current = e.GetProperty("current").GetInt32();
+
+                    // A new round restores hit points; only drops are damage.
+                    if (IsPlayer(unit) && hp.TryGetValue(unit, out int before) && current < before)
+                    {
+                        damage += before - current;
+                    }
+
+                    hp[unit] = current;
+                    break;
+            }
+        }
+
+        return new MatchResult(won, ended, rounds, rounds > 0 ? roundTime / rounds : 0f, dealt, taken, damage);
+    }
+
+    private static bool IsPlayer(string? unit) => unit is not null && unit.StartsWith(PlayerPrefix, StringComparison.Ordinal);
+
+    private static string Row(string level, string fighter, List<MatchResult> rows)
+    {
+        int wins = 0, dealt = 0, taken = 0, damage = 0, rounds = 0;
+        float roundTime = 0f;
+        foreach (var r in rows)
+        {
+            wins += r.Won ? 1 : 0;
+            dealt += r.KnockDownsDealt;
+            taken += r.KnockDownsTaken;
+            damage += r.DamageTaken;
+            rounds += r.Rounds;
+            roundTime += r.RoundSeconds * r.Rounds;
+        }
+
+        float n = Math.Max(1, rows.Count);
+        return string.Format(
+            CultureInfo.InvariantCulture,
+            "{0,5} {1,7} {2,7} {3,5:0} {4,8:0.0} {5,9:0.0} {6,9:0.0} {7,10:0.0}",
+            level, fighter, rows.Count, 100f * wins / n, rounds > 0 ? roundTime / rounds : 0f, dealt / n, taken / n, damage / n);
+    }
+}
