@@ -224,10 +224,11 @@ public class AudioPlayerTests
         r.Step();
         Assert.Equal(2, player.PositionalVoiceCount);
 
+        // 8 frames before the pause and 8 after make the clip's quarter second exactly.
         Time.TimeScale = 1f;
         r.Step(7);
         Assert.True(first.ActiveSelf);
-        r.Step(2);
+        r.Step();
         Assert.False(first.ActiveSelf);
     }
 
@@ -240,9 +241,10 @@ public class AudioPlayerTests
         r.Step(4);
         var hit = SceneObject.Find("Hit")!;
         SceneObject.Destroy(player.SceneObject);
-        r.Step();
+        r.Step(10);
+        Assert.False(hit.IsDestroyed);
         Assert.True(hit.GetComponent<AudioSource>()!.IsPlaying);
-        r.Step(16);
+        r.Step(4);
         Assert.True(hit.IsDestroyed);
         Assert.Empty(r.Run.Exceptions);
     }
@@ -347,6 +349,23 @@ public class AudioPlayerTests
         var second = new SceneObject("b").AddComponent<AudioPlayer>();
         Assert.Equal((0.1f, 0.2f), (second.musicVolume, second.sfxVolume));
         Assert.Same(second, GlobalAudioPlayer.audioPlayer);
+    }
+
+    [Fact]
+    public void TheHistoryKeepsTheNewestNames()
+    {
+        using var r = new HeadlessRunner();
+        var player = Player(r, Item("Hit"));
+        for (int i = 0; i < 300; i++)
+        {
+            player.playSFX(i % 2 == 0 ? "Hit" : "Miss" + i);
+        }
+
+        Assert.Equal(256, player.History.Count);
+        // 300 asked for: the first 44 made room.
+        Assert.Equal(("sfx:Hit", "sfx:Miss45"), (player.History[0], player.History[1]));
+        Assert.Equal("sfx:Miss299", player.History[^1]);
+        Assert.Equal("sfx:Hit", player.History[^2]);
     }
 
     [Fact]
