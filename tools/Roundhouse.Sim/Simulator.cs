@@ -79,7 +79,7 @@ public static class Simulator
         // Scripted inputs go through the key map onto the on-screen controls, as in the window.
         var driver = new ControlDriver(run.Input, KeyMap.Load(options.KeyMap));
         var player = script is null ? null : new InputScriptPlayer(script, driver, run.Input);
-        int handSeed = unchecked((int)(options.Seed ^ (options.Seed >> 32)));
+        int handSeed = Bot.HandSeed(options.Seed);
         var monkey = options.RandomInput ? new Monkey(handSeed, driver, run.Input) : null;
         var bot = options.Bot ? new Bot(handSeed, driver, run.Input) : null;
         FightSetup.Apply(options, run.Scenes.BuildList[index].Name == BuildList.Game);

@@ -7,7 +7,7 @@ using Roundhouse.Game.Combat.Player;
 using Roundhouse.Game.Combat.Units;
 using Roundhouse.Game.Flow.Screens;
 
-namespace Roundhouse.Sim;
+namespace Roundhouse.Game.Automation;
 
 /// <summary>
 /// Plays the player's side through the on-screen controls only, as a person would: walks up to the opponent
@@ -15,10 +15,13 @@ namespace Roundhouse.Sim;
 /// swings, and keeps hitting it on the ground. Between fights it taps the screens like the monkey. Its choices
 /// come from its own random source, so the game's draws stay those of the seed.
 /// </summary>
-internal sealed class Bot
+public sealed class Bot
 {
     /// <summary>Along x the bot attacks from nearer than this; a punch reaches a little further.</summary>
     public const float Reach = 1.1f;
+
+    /// <summary>The screen that is up while a round is fought.</summary>
+    public const string HUD = "HUD";
 
     /// <summary>Depth difference the bot closes before attacking (hits test a band of about 2 in depth).</summary>
     public const float DepthTolerance = 0.35f;
@@ -49,13 +52,16 @@ internal sealed class Bot
         tapper = new ScreenTapper(rng, input);
     }
 
+    /// <summary>The seed of a run's hands (the bot's or the monkey's own random source) from the run's seed.</summary>
+    public static int HandSeed(ulong seed) => unchecked((int)(seed ^ (seed >> 32)));
+
     /// <summary>Once per frame, before the driver applies the controls.</summary>
     public void Update()
     {
         frame++;
         tapper.Lift();
         wanted.Clear();
-        bool fighting = Component.FindFirst<UIManager>()?.IsOpen(Monkey.HUD) ?? false;
+        bool fighting = Component.FindFirst<UIManager>()?.IsOpen(HUD) ?? false;
         if (fighting)
         {
             Fight();
