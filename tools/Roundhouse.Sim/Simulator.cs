@@ -29,7 +29,8 @@ public static class Simulator
     public const int MaxFrames = 2_000_000;
 
     /// <summary>Exit codes: 0 done (or stopped at an --until event), 1 an --until event never came, 2 bad options.</summary>
-    public static int Run(SimOptions options, TextWriter output, TextWriter errors)
+    /// <param name="frameDone">Told after every frame with the run, for tests that watch a run from outside.</param>
+    public static int Run(SimOptions options, TextWriter output, TextWriter errors, Action<AppRun>? frameDone = null)
     {
         if (options.Errors.Count > 0)
         {
@@ -95,6 +96,7 @@ public static class Simulator
             bot?.Update();
             driver.Apply(VirtualControls.Current);
             runner.Step();
+            frameDone?.Invoke(run);
             frames++;
         }
 
