@@ -32,6 +32,7 @@ public static class ContentRegistry
             OpponentTemplates.Register();
             EffectTemplates.Register();
             ArenaTemplates.Register();
+            Level.LevelObjects.Register();
             ServiceTemplates.Register();
             SoundTable.WarmInBackground();
             registered = true;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Rendering;
+using Roundhouse.Game.Combat.Effects;
 
 namespace Roundhouse.Content.Building;
 
@@ -41,6 +42,24 @@ internal static class Parts
         var r = AddMesh(shadow, MeshShape.Disc, new Vector3(diameter, 1f, diameter), new Color(0f, 0f, 0f, 0.45f));
         r.Unlit = true;
         return shadow;
+    }
+
+    /// <summary>
+    /// Makes the blob shadow under <paramref name="figure"/> follow <paramref name="bone"/> down to the ground,
+    /// about its drawn size while the bone is at <paramref name="restHeight"/> and larger as it rises.
+    /// </summary>
+    public static void ShadowOnGround(SceneObject figure, Transform? bone, float restHeight)
+    {
+        if (figure.Transform.Find("BlobShadow") is not { } shadow || bone is null)
+        {
+            return;
+        }
+
+        var follow = shadow.SceneObject.AddComponent<SimpleBlobShadow>();
+        follow.FollowBone = bone;
+        follow.DistanceScale = 4f;
+        follow.BlobShadowSize = 1f - restHeight / follow.DistanceScale;
+        follow.Yoffset = 0.02f;
     }
 
     public static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);

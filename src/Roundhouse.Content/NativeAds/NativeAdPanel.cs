@@ -29,7 +29,7 @@ public enum NativePanelShape
 public static class NativeAdPanel
 {
     public static readonly Vector2 TallSize = new(420f, 470f);
-    public static readonly Vector2 WideSize = new(640f, 190f);
+    public static readonly Vector2 WideSize = new(640f, 176f);
     public static readonly Vector2 CompactSize = new(436f, 172f);
     public static readonly Vector2 BannerSize = new(560f, 96f);
 
@@ -48,7 +48,7 @@ public static class NativeAdPanel
         var panel = background.SceneObject.AddComponent<AdsFBNativeADs>();
         panel.nAd_Place = place;
 
-        float icon = tall ? 64f : 56f;
+        float icon = tall ? 64f : 52f;
         panel.iconImage = UIBuild.RawImage(rect, "Icon", UIAnchor.UpperLeft, new Vector2(14f, -14f), new Vector2(icon, icon)).SceneObject;
         panel.advertiserName = Text(rect, "Advertiser", 26f, UIAnchor.UpperLeft, new Vector2(icon + 26f, -12f), new Vector2(tall ? 270f : 250f, 32f), Ink, bold: true);
         panel.sponsored = Text(rect, "Sponsored", 18f, UIAnchor.UpperLeft, new Vector2(icon + 26f, -44f), new Vector2(160f, 22f), Faint);
@@ -62,10 +62,10 @@ public static class NativeAdPanel
         }
         else
         {
-            float media = compact ? 150f : 200f;
+            float media = compact ? 150f : 180f;
             panel.mediaView = UIBuild.RawImage(rect, "Media", UIAnchor.LowerLeft, new Vector2(14f, 14f), new Vector2(media, media * 0.52f)).SceneObject;
             panel.socialContext = Text(rect, "SocialContext", compact ? 15f : 18f, UIAnchor.UpperRight, new Vector2(-48f, -16f), new Vector2(compact ? 130f : 220f, 24f), Faint, UIAnchor.MiddleRight);
-            panel.body = Text(rect, "Body", compact ? 16f : 19f, UIAnchor.LowerLeft, new Vector2(media + 28f, compact ? 56f : 64f), new Vector2(size.X - media - 42f, compact ? 50f : 56f), Ink);
+            panel.body = Text(rect, "Body", compact ? 16f : 19f, UIAnchor.LowerLeft, new Vector2(media + 28f, compact ? 56f : 64f), new Vector2(size.X - media - 42f, compact ? 50f : 46f), Ink);
             panel.callToActionButton = UIBuild.Button(rect, "CallToAction", "", UIAnchor.LowerRight, new Vector2(-14f, 12f), compact ? new Vector2(160f, 40f) : new Vector2(220f, 46f), color: ActionColor);
         }
 

@@ -62,6 +62,7 @@ public static class OpponentTemplates
         FighterModels.Build(model, data.Look, data.Body);
         FighterRig.Attach(model, data.Body, FighterRig.Role.Enemy);
         var bridge = FighterLogic.AttachBridge(model);
+        Building.Parts.ShadowOnGround(model, model.Transform.Find("Hips"), FighterModels.HipsHeight(data.Body));
 
         var ai = root.AddComponent<EnemyAI>();
         ai.rb = body;

@@ -15,6 +15,11 @@ public static class BuildList
     public const string CharacterSelection = "CharacterSelection";
     public const string Game = "Game";
     public const string HouseInterstitial = "FullScrenInstertitial";
+    public const string WaveLevel = WaveLevelScene.Name;
+    public const string Earnings = EarningsScene.Name;
+
+    /// <summary>Where the earnings screen's back key leads: the selection scene under the name it asks for.</summary>
+    public const string LevelSelection = "Level Selection";
 
     /// <summary>The build list; also registers the packaged resources its scenes load, so every host
     /// (window, simulator, tests) that starts the game has them.</summary>
@@ -28,6 +33,9 @@ public static class BuildList
             new SceneDefinition(CharacterSelection, SelectionScene.Build),
             new SceneDefinition(Game, FightScene.Build) { Preload = FightResources() },
             new SceneDefinition(HouseInterstitial, HouseInterstitialScene.Build),
+            new SceneDefinition(WaveLevel, WaveLevelScene.Build) { Preload = FightResources() },
+            new SceneDefinition(Earnings, EarningsScene.Build),
+            new SceneDefinition(LevelSelection, SelectionScene.Build),
         };
     }
 

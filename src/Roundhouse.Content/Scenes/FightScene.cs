@@ -50,6 +50,10 @@ public static class FightScene
 
         new SceneObject("GameplayHook").AddComponent<Gameplayprefab>();
 
+        // Something to grab on either side of the start lines.
+        Level.LevelObjects.Place(Level.LevelObjects.Bottle, new Vector3(PlayerStart.X + 2.5f, 0f, -0.5f));
+        Level.LevelObjects.Place(Level.LevelObjects.Pipe, new Vector3(OpponentStart.X - 2.5f, 0f, 0.5f));
+
         // About a body height high and 0.8 s in the air for a take-off at 8 units per second.
         Physics.Gravity = new Vector3(0f, -20f, 0f);
     }

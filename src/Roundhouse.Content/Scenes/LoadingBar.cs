@@ -40,7 +40,7 @@ public static class LoadingBar
         percent.Bold = true;
 
         // Below the card: the loading screen's native ad, clear of the screen titles under the panel.
-        NativeAdPanel.Add(rt, AdsFBNativeADs.NAd_Placement.Loading, NativePanelShape.Wide, UIAnchor.LowerCenter, new Vector2(0f, 14f));
+        NativeAdPanel.Add(rt, AdsFBNativeADs.NAd_Placement.Loading, NativePanelShape.Wide, UIAnchor.LowerCenter, new Vector2(0f, 2f));
 
         var loader = panel.SceneObject.AddComponent<FillingLoader>();
         loader.duration = seconds;

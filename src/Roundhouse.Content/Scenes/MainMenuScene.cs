@@ -60,6 +60,11 @@ public static class MainMenuScene
 
         menu.btplay = MenuButton(root, menu, "Play", "PLAY", new Vector2(0f, 40f), UIBuild.ButtonColor, nameof(MainMenu.Play));
         menu.btplay.AddComponent<BubbleFast>();
+
+        // The second mode beside the one-on-one match: the street fought wave by wave.
+        var waves = canvas.SceneObject.AddComponent<WaveModeButton>();
+        UIBuild.Button(root, "StreetWaves", "STREET WAVES", UIAnchor.MiddleCenter, new Vector2(400f, 40f), new Vector2(360f, 80f), color: new Color(0.75f, 0.2f, 0.2f), fontSize: 32f)
+            .OnClick.AddPersistentListener(waves, nameof(WaveModeButton.PlayWaves));
         menu.btmoreapps = MenuButton(root, menu, "MoreApps", "MORE APPS", new Vector2(0f, -60f), Secondary, nameof(MainMenu.MoreApps));
         menu.btrateus = MenuButton(root, menu, "RateUs", "RATE US", new Vector2(0f, -150f), Secondary, nameof(MainMenu.RateUs));
         menu.btexit = MenuButton(root, menu, "Exit", "EXIT", new Vector2(0f, -240f), new Color(0.7f, 0.2f, 0.2f), nameof(MainMenu.Exit));

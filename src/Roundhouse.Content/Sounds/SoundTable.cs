@@ -50,6 +50,15 @@ public static class SoundTable
         new("Round3", 0.9f, 0f, false, () => Stings.Round(3, 153)),
         new("Fight", 0.9f, 0f, false, () => Stings.Fight(161)),
 
+        // Weapons, props and pick-ups in the level.
+        new("WeaponSwing", 0.6f, 0.04f, false, () => Effects.Whoosh(0.28f, 300f, 1800f, 171), () => Effects.Whoosh(0.3f, 280f, 1600f, 172)),
+        new("BottleBreak", 0.9f, 0.05f, false, () => Breakage.Glass(181), () => Breakage.Glass(182)),
+        new("PipeHit", 0.85f, 0.05f, false, () => Breakage.Clang(191), () => Breakage.Clang(192, 1.06f)),
+        new("PipeBreak", 0.95f, 0.05f, false, () => Breakage.Clang(193, 0.82f)),
+        new("CrateBreak", 0.9f, 0.05f, false, () => Breakage.Splinter(201), () => Breakage.Splinter(202)),
+        new("WeaponPickup", 0.6f, 0f, false, () => Breakage.Chime(72f, 0.12f)),
+        new("HealthPickup", 0.65f, 0f, false, () => Breakage.Chime(79f, 0.2f)),
+
         // Interface.
         new("ButtonClick", 0.6f, 0f, false, Effects.Click),
         new("ButtonStart", 0.7f, 0f, false, Effects.StartChime),
@@ -101,6 +110,20 @@ public static class SoundTable
         var player = o.AddComponent<AudioPlayer>();
         player.AudioList = CreateItems();
         return player;
+    }
+
+    /// <summary>The first clip of a named entry, for a screen that plays on its own source; null for an unknown name.</summary>
+    public static AudioClip? ClipOf(string name)
+    {
+        foreach (var row in Rows)
+        {
+            if (row.Name == name)
+            {
+                return ClipsOf(row)[0];
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Makes every clip now (start-up cost measured in the benchmarks).</summary>

@@ -9,7 +9,7 @@ namespace Roundhouse.Engine.Core;
 
 /// <summary>
 /// Copies a hierarchy. Authored fields (public, or marked <see cref="AuthoredAttribute"/>) are copied:
-/// references into the copied hierarchy are remapped to the copy, plain <see cref="SerializableAttribute"/>
+/// references into the copied hierarchy (objects, components, transforms) are remapped to the copy, plain <see cref="SerializableAttribute"/>
 /// records, arrays and lists become the copy's own, and everything else (clips, textures, templates,
 /// outside objects) is shared. Non-authored private state keeps the new component's construction values.
 /// </summary>
@@ -97,6 +97,8 @@ internal static class Instantiator
         var dst = new SceneObject(src.Name) { Tag = src.Tag, Layer = src.Layer };
         dst.SetActive(false);
         map[src] = dst;
+        // Fields that name a bone of the copied hierarchy (a weapon hand, a shadow's bone) follow the copy.
+        map[src.Transform] = dst.Transform;
         foreach (var c in src.components)
         {
             if (c.destroyed)

@@ -44,6 +44,9 @@ public sealed class Bot
     private int comboFrame;
     private bool kicking;
     private int waitUntil;
+    private float closest = float.MaxValue;
+    private int lastProgress;
+    private int lenientUntil;
 
     public Bot(int seed, ControlDriver driver, InputState input)
     {
@@ -125,8 +128,23 @@ public sealed class Bot
         }
 
         // The stick's "left" walks towards +x and "up" away from the camera (towards -z).
+        // Stuck (held against the arena's edge or the camera's view while the opponent circles): for a
+        // while it fights from where it stands instead of lining up in depth.
+        float gap = MathF.Abs(dx) + MathF.Abs(dz);
+        if (gap < closest - 0.05f)
+        {
+            closest = gap;
+            lastProgress = frame;
+        }
+        else if (frame - lastProgress > 90)
+        {
+            lenientUntil = frame + 120;
+            closest = gap;
+            lastProgress = frame;
+        }
+
         bool farAlong = MathF.Abs(dx) > Reach;
-        bool farInDepth = MathF.Abs(dz) > DepthTolerance;
+        bool farInDepth = MathF.Abs(dz) > DepthTolerance && frame >= lenientUntil;
         if (farAlong)
         {
             wanted.Add(dx > 0f ? "left" : "right");

@@ -25,6 +25,8 @@ public sealed class Holder : Component
     public List<int> Numbers = new() { 1, 2 };
     public Holder? Other;
     public SceneObject? Target;
+    public Transform? Bone;
+    public Transform? OutsideBone;
     public Asset? Shared;
     public int SeenDamageInAwake = -1;
 
@@ -67,6 +69,8 @@ public class TemplatesAndScenesTests
         var inner = child.AddComponent<Holder>();
         root.Other = inner;
         root.Target = outside;
+        root.Bone = child.Transform;
+        root.OutsideBone = outside.Transform;
         root.Shared = asset;
         root.Attack.Damage = 42;
         root.AuthoredValue = 7;
@@ -83,6 +87,8 @@ public class TemplatesAndScenesTests
         Assert.Same(cinner, croot.Other);
         Assert.Same(croot, cinner.Other);
         Assert.Same(outside, croot.Target);
+        Assert.Same(cinner.Transform, croot.Bone);
+        Assert.Same(outside.Transform, croot.OutsideBone);
         Assert.Same(asset, croot.Shared);
         Assert.NotSame(root.Attack, croot.Attack);
         Assert.Equal(42, croot.Attack.Damage);

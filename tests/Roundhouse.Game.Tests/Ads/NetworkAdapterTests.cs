@@ -35,6 +35,32 @@ public sealed class NetworkAdapterTests
     }
 
     [Fact]
+    public void StartApp_rewarded_loads_retry_twice_and_a_video_it_shows_pays_once_however_often_it_reports()
+    {
+        using (var none = new AdBench("""{"networks":{"startapp":{"rewarded":{"fill":"never"}}}}""", networks: true))
+        {
+            none.Seconds(5f);
+            var sa = StartAppEventHandler.instance!;
+            Assert.Equal(3, none.Trace.Count(l => l.StartsWith("sdk startapp rewarded load", StringComparison.Ordinal)));
+            Assert.Equal(2, sa.count_VideoAttempt);
+            Assert.False(sa.is_Available_RewardVideo);
+            Assert.Equal(3, none.LogCount("Ad failed to receive Video"));
+        }
+
+        // The video loads last, so the SDK's show plays it; its completion is reported twice.
+        using var b = new AdBench("""{"networks":{"startapp":{"interstitial":{"latency":0.5},"rewarded":{"repeat":2,"closeAfter":6}}}}""", networks: true);
+        b.Seconds(1.5f);
+        var startApp = StartAppEventHandler.instance!;
+        Assert.True(startApp.is_Available_RewardVideo);
+        Assert.Equal(2, b.LogCount("Ad Videoreceived"));
+        startApp.show_Interestad();
+        b.Seconds(7f);
+        Assert.True(startApp.is_Complete_Video);
+        Assert.Equal(1, Rewards(b));
+        Assert.Equal(1, b.LogCount("Rewarded Video Completed"));
+    }
+
+    [Fact]
     public void StartApp_received_ad_makes_it_ready_and_mediation_falls_back_to_it_after_an_exhausted_order()
     {
         using var b = new AdBench(networks: true);
@@ -165,6 +191,29 @@ public sealed class NetworkAdapterTests
                 "sdk irns banner", "sdk irns interstitial", "sdk startapp interstitial", "sdk startapp rewarded",
             },
             StartLoads(false));
+    }
+
+    [Fact]
+    public void Chartboost_and_ironSource_hear_no_reward_while_disabled_and_hear_it_again_once_enabled()
+    {
+        using var b = new AdBench("""{"networks":{"cb":{"rewarded":{"closeAfter":6}},"irns":{"rewarded":{"closeAfter":6}}}}""", networks: true);
+        b.Seconds(1.5f);
+        var cb = AdsChartboostController.instance!;
+        var irns = Ads_IrnSHandler.instance!;
+        foreach (var (show, component) in new (Action Show, Roundhouse.Engine.Core.Component Component)[] { (cb.show_rewardedvideo, cb), (irns.show_rewardedvideo, irns) })
+        {
+            int before = Rewards(b);
+            show();
+            component.Enabled = false;
+            b.Seconds(7f);
+            Assert.Equal(before, Rewards(b));
+
+            component.Enabled = true;
+            b.Seconds(1.5f);
+            show();
+            b.Seconds(7f);
+            Assert.Equal(before + 1, Rewards(b));
+        }
     }
 
     [Theory]

@@ -363,14 +363,17 @@ public class ProjectileSpawnTests
     private sealed class Knife : Component, IProjectile
     {
         public DIRECTION? Direction;
-        public DamageObject? Damage;
+        public DamageObject? Given;
+        public DamageObject Own = new(3, null);
 
         public DIRECTION direction
         {
             set => Direction = value;
         }
 
-        public void SetDamage(DamageObject damage) => Damage = damage;
+        public DamageObject Damage => Given ?? Own;
+
+        public void SetDamage(DamageObject damage) => Given = damage;
     }
 
     private sealed class Sword : IWeapon
@@ -428,7 +431,8 @@ public class ProjectileSpawnTests
         rig.Bridge.SpawnProjectile("Test.Knife");
         var knife = Component.FindFirst<Knife>()!;
         Assert.Equal(DIRECTION.Left, knife.Direction);
-        Assert.Same(weapon ? sword.damageObject : null, knife.Damage);
+        Assert.Same(weapon ? sword.damageObject : knife.Own, knife.Damage);
+        Assert.Same(rig.Fighter, knife.Damage.inflictor);
         var expected = marker ? new Vector3(0.3f, 1.4f, 0f) : new Vector3(0.3f, 1.2f, 0f);
         Assert.True(Vector3.Distance(expected, knife.Transform.Position) < 1e-5f);
     }

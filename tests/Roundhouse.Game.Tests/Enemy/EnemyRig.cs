@@ -60,7 +60,7 @@ internal static class EnemyRig
         return (dummy, list);
     }
 
-    private static EnemyAI Enemy(string name, Vector3 at)
+    internal static EnemyAI Enemy(string name, Vector3 at)
     {
         var o = new SceneObject(name) { Tag = "Enemy", Layer = Layers.Enemy };
         o.Transform.Position = at;

@@ -72,6 +72,15 @@ internal sealed class FighterClips
             "StandUp", h, false,
             new Key(0f, Poses.Lying with { Drop = h - 0.14f }), new Key(up * 0.35f, Poses.SitUp with { Drop = h - 0.3f }), new Key(up * 0.7f, Poses.Rise), new Key(up, Poses.Guard));
 
+        // Weapons: an overhead swing from behind the shoulder, and a throw that releases at impact.
+        WeaponSwing = Attack(h, WeaponMoves.Swing, Poses.UpperCock with { ArmR = 160f, ElbowR = 70f }, Poses.CrossHit with { ArmR = 70f, ElbowR = 10f });
+        var thr = WeaponMoves.Throw;
+        WeaponThrow = Build(
+            thr.Trigger, h, false,
+            new Key(0f, Poses.Guard), new Key(thr.Impact * 0.7f, Poses.CrossCock with { ArmR = 150f }), new Key(thr.Impact, Poses.CrossHit), new Key(thr.Duration, Poses.Guard));
+        WeaponThrow.Event(thr.Impact * 0.7f, "PlaySFX", thr.Whoosh);
+        WeaponThrow.Event(thr.Impact, "SpawnProjectile", WeaponMoves.ThrownKnife);
+
         Pickup = Build("Pickup", h, false, new Key(0f, Poses.Guard), new Key(0.15f, Poses.Reach), new Key(0.3f, Poses.Reach with { ArmR = 60f, ElbowR = 60f }), new Key(0.5f, Poses.Guard));
         Death = Build(
             "Death", h, false,
@@ -118,6 +127,10 @@ internal sealed class FighterClips
     public AnimationClip StandUp { get; }
 
     public AnimationClip Pickup { get; }
+
+    public AnimationClip WeaponSwing { get; }
+
+    public AnimationClip WeaponThrow { get; }
 
     public AnimationClip Death { get; }
 

@@ -95,6 +95,12 @@ internal static class FighterController
         Moves(c, clips, moves, idle, Death);
         Reactions(c, clips, idle, Death);
         AnyState(c, c.AddState("Pickup", clips.Pickup), "Pickup", Death, MoveFadeIn).Destination.AddTransition(idle).AtExitTime().Fade(MoveFadeOut);
+        foreach (var clip in new[] { clips.WeaponSwing, clips.WeaponThrow })
+        {
+            c.AddTrigger(clip.Name);
+            AnyState(c, c.AddState(clip.Name, clip), clip.Name, Death, MoveFadeIn).Destination.AddTransition(idle).AtExitTime().Fade(MoveFadeOut);
+        }
+
         return c;
     }
 

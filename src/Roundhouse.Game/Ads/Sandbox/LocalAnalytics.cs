@@ -7,8 +7,9 @@ using Roundhouse.Game.Ads.Sdk;
 namespace Roundhouse.Game.Ads.Sandbox;
 
 /// <summary>
-/// The analytics service of the sandbox: each session start is appended, with its key, to a file in the
-/// app's data folder, and noted on the log with the key masked.
+/// The analytics service of the sandbox: each session start is appended to a file in the app's data folder
+/// and noted on the log, both with the key masked (a key is not kept in the clear anywhere). A run without a
+/// data folder (the simulator's in-memory preferences) writes no file rather than one in the working folder.
 /// </summary>
 public sealed class LocalAnalytics : IAnalyticsSdk
 {
@@ -19,8 +20,12 @@ public sealed class LocalAnalytics : IAnalyticsSdk
     public void StartSession(string androidKey, string iosKey)
     {
         string masked = ReaderXMLController.MaskedKey(androidKey);
-        string line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:O} session start key={androidKey}{Environment.NewLine}");
-        File.AppendAllText(FilePath, line);
+        if (Device.PersistentDataPath.Length > 0)
+        {
+            string line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:O} session start key={masked}{Environment.NewLine}");
+            File.AppendAllText(FilePath, line);
+        }
+
         Log.Info("analytics session started with key " + masked);
         AdTrace.Raise("analytics", "", "session start " + masked);
     }

@@ -43,6 +43,9 @@ public interface IProjectile
 {
     Units.DIRECTION direction { set; }
 
+    /// <summary>The record its hit delivers.</summary>
+    DamageObject Damage { get; }
+
     void SetDamage(DamageObject damage);
 }
 

@@ -622,6 +622,9 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
             {
                 p.SetDamage(weapon.damageObject);
             }
+
+            // The enemy's hit reaction turns to face whoever threw it.
+            p.Damage.inflictor = SceneObject;
         }
 
         if (weaponBone is null)

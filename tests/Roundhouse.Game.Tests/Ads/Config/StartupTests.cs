@@ -100,10 +100,10 @@ public sealed class StartupTests : IDisposable
         Assert.True(f.Reader.is_Available_adscallerobj);
         Assert.Equal(online, f.Reader.is_ParsingDone);
 
-        // The session file has the key; the log only its last four characters.
+        // The session file and the log show only the key's last four characters.
         var lines = File.ReadAllLines(SessionFile);
         Assert.Single(lines);
-        Assert.EndsWith("session start key=FLURRYKEY12345678", lines[0]);
+        Assert.EndsWith("session start key=****5678", lines[0]);
         Assert.Equal(1, f.Runner.Log.Count("analytics session started with key ****5678"));
         Assert.DoesNotContain(f.Runner.Log.Entries, e => e.Text.Contains("FLURRYKEY", StringComparison.Ordinal));
 

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Roundhouse.Engine.Core;
+using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Items;
+using Roundhouse.Game.Combat.Player;
+using Roundhouse.Game.Combat.Units;
+using Roundhouse.Game.Tests.Combat;
+
+namespace Roundhouse.Game.Tests.Level;
+
+public class WeaponTests
+{
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(1, 0)]
+    [InlineData(0, 0)]
+    [InlineData(1000, 999)]
+    [InlineData(1001, 1000)]
+    [InlineData(5000, 1000)]
+    [InlineData(-4, 0)]
+    public void AUseTakesOneAndStaysBetweenNoneAndAThousand(int before, int after)
+    {
+        var weapon = new Weapon { timesToUse = before };
+        weapon.useWeapon();
+        Assert.Equal(after, weapon.timesToUse);
+    }
+
+    private static Weapon Pipe(DEGENERATETYPE kind, int uses) => new()
+    {
+        weaponName = "Pipe",
+        timesToUse = uses,
+        degenerateType = kind,
+        damageObject = PlayerRig.Attack("Swing"),
+        useSound = "Swing",
+        breakSound = "Break",
+    };
+
+    private static (PlayerRig Rig, SceneObject Hand, SceneObject Broken) Armed(Weapon weapon)
+    {
+        var rig = new PlayerRig();
+        var bone = rig.Fighter.CreateChild("Hand");
+        bone.Transform.LocalPosition = new Vector3(0.4f, 1.1f, 0f);
+        rig.Combat.weaponBone = bone.Transform;
+        var model = SceneObject.CreateTemplate("PipeModel");
+        model.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
+        var broken = SceneObject.CreateTemplate("PipeBroken");
+        weapon.playerHandPrefab = model;
+        weapon.WeaponEndState = broken;
+        rig.Runner.Step();
+        rig.Combat.equipWeapon(weapon);
+        return (rig, weapon.playerHandPrefab!, broken);
+    }
+
+    private static void Swing(PlayerRig rig, bool check)
+    {
+        rig.Press(INPUTACTION.PUNCH);
+        Assert.Equal(UNITSTATE.USEWEAPON, rig.Now);
+        rig.Runner.StepSeconds(0.1f);
+        if (check)
+        {
+            rig.Combat.CheckForHit();
+        }
+
+        rig.Runner.StepSeconds(0.5f);
+    }
+
+    [Fact]
+    public void APunchByALyingWeaponPutsItsModelInTheHandAndTheWeaponInTheCombatPart()
+    {
+        using var rig = new PlayerRig();
+        var bone = rig.Fighter.CreateChild("Hand");
+        bone.Transform.LocalPosition = new Vector3(0.4f, 1.1f, 0f);
+        rig.Combat.weaponBone = bone.Transform;
+        var pipe = Pipe(DEGENERATETYPE.DEGENERATEONHIT, 3);
+        pipe.playerHandPrefab = SceneObject.CreateTemplate("PipeModel");
+        var lying = new SceneObject("Pipe");
+        lying.Transform.Position = new Vector3(-0.5f, 0f, 0f);
+        var pickup = lying.AddComponent<WeaponPickup>();
+        pickup.weapon = pipe;
+        pickup.SFX = "Grab";
+        rig.Runner.Step(2);
+        Assert.Same(lying, rig.Combat.itemInRange);
+
+        rig.Press(INPUTACTION.PUNCH);
+        rig.Runner.StepSeconds(0.35f);
+        Assert.Same(pipe, rig.Combat.GetCurrentWeapon());
+        Assert.True(lying.IsDestroyed);
+        Assert.Contains("Grab", rig.Sounds);
+        Assert.Equal("PipeModel", pipe.playerHandPrefab!.Name);
+        Assert.Same(bone.Transform, pipe.playerHandPrefab.Transform.Parent);
+        Assert.Same(rig.Fighter, pipe.damageObject.inflictor);
+    }
+
+    [Fact]
+    public void ABottleOfThreeUsesBreaksAfterTheThirdSwingWithItsSoundAndLeavesItsPiecesAtTheHand()
+    {
+        var (rig, hand, _) = Armed(Pipe(DEGENERATETYPE.DEGENERATEONUSE, 3));
+        using var _rig = rig;
+        Assert.Same(rig.Combat.weaponBone, hand.Transform.Parent);
+        var handAt = hand.Transform.Position;
+        Swing(rig, check: false);
+        Swing(rig, check: false);
+        Assert.NotNull(rig.Combat.GetCurrentWeapon());
+        Assert.DoesNotContain("Break", rig.Sounds);
+        Swing(rig, check: false);
+        Assert.Null(rig.Combat.GetCurrentWeapon());
+        Assert.True(hand.IsDestroyed);
+        Assert.Equal(3, rig.Sounds.FindAll(s => s == "Swing").Count);
+        Assert.Contains("Break", rig.Sounds);
+        var pieces = SceneObject.Find("PipeBroken");
+        Assert.NotNull(pieces);
+        Assert.True(Vector3.Distance(handAt, pieces!.Transform.Position) < 0.05f);
+    }
+
+    [Fact]
+    public void APipeOfTwoUsesSoundsLikeBreakingAfterOneHitAndTheNextSwingEndsItHitOrMiss()
+    {
+        var pipe = Pipe(DEGENERATETYPE.DEGENERATEONHIT, 2);
+        var (rig, hand, _) = Armed(pipe);
+        using var _rig = rig;
+        var target = rig.Target(-0.8f);
+
+        // A miss costs nothing.
+        rig.Fighter.Transform.Position = new Vector3(10f, 0f, 0f);
+        Swing(rig, check: true);
+        Assert.Equal(2, pipe.timesToUse);
+        Assert.Equal("Thud", pipe.damageObject.hitSFX);
+
+        rig.Fighter.Transform.Position = Vector3.Zero;
+        rig.Combat.currentDirection = DIRECTION.Right;
+        Swing(rig, check: true);
+        Assert.Single(target.Hits);
+        Assert.Equal(1, pipe.timesToUse);
+        Assert.Equal("Break", pipe.damageObject.hitSFX);
+        Assert.NotNull(rig.Combat.GetCurrentWeapon());
+
+        rig.Fighter.Transform.Position = new Vector3(10f, 0f, 0f);
+        Swing(rig, check: true);
+        Assert.Null(rig.Combat.GetCurrentWeapon());
+        Assert.True(hand.IsDestroyed);
+    }
+}
