@@ -4,6 +4,7 @@ using Roundhouse.Desktop.Audio;
 using Roundhouse.Desktop.Rendering;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Automation;
+using Roundhouse.Game.Automation;
 
 namespace Roundhouse.Desktop;
 
@@ -20,11 +21,13 @@ internal sealed class GameWindow : IDisposable
     private readonly ControlDriver driver;
     private readonly InputScriptPlayer? script;
     private readonly InputRecorder? recorder;
+    private readonly Bot? bot;
     private readonly GpuAssets assets = new();
     private readonly SceneRenderer scene;
     private readonly Overlay overlay;
     private readonly UiRenderer ui;
     private readonly TestAdRenderer ads;
+    private readonly DebugOverlay debug = new();
     private RenderTexture2D target;
     private Rectangle gameRect;
     private bool mouseDown;
@@ -43,6 +46,7 @@ internal sealed class GameWindow : IDisposable
         driver = new ControlDriver(run.Input, keys);
         script = inputScript is null ? null : new InputScriptPlayer(inputScript, driver, run.Input);
         recorder = options.Record is null ? null : new InputRecorder();
+        bot = options.Bot ? new Bot(Bot.HandSeed(options.Seed), driver, run.Input) : null;
         scene = new SceneRenderer(assets);
         overlay = new Overlay();
         ui = new UiRenderer(assets, overlay);
@@ -95,10 +99,11 @@ internal sealed class GameWindow : IDisposable
             PollWindowKeys();
             PollInput();
             script?.Update(run.Clock.RealTime);
+            bot?.Update();
             driver.Apply(VirtualControls.Current);
 
             // Automated and recorded runs step a steady 60 Hz so the same command (or its replay) gives the same run.
-            float dt = options.Frames is not null || script is not null || recorder is not null ? 1f / 60f : Raylib.GetFrameTime();
+            float dt = options.Frames is not null || script is not null || recorder is not null || bot is not null ? 1f / 60f : Raylib.GetFrameTime();
             run.Tick(dt);
             audio?.Pump();
             frames++;
@@ -192,6 +197,11 @@ internal sealed class GameWindow : IDisposable
         if (WindowKey(KeyboardKey.F1, Engine.Input.KeyCode.F1))
         {
             helpRows = helpRows is null ? Overlay.HelpRows(driver.Map) : null;
+        }
+
+        if (WindowKey(KeyboardKey.F3, Engine.Input.KeyCode.F3))
+        {
+            debug.Shown = !debug.Shown;
         }
 
         if (WindowKey(KeyboardKey.F4, Engine.Input.KeyCode.F4))
@@ -302,6 +312,11 @@ internal sealed class GameWindow : IDisposable
     {
         Raylib.BeginTextureMode(target);
         scene.Draw(run);
+        if (debug.Shown && scene.MainCamera is { } camera)
+        {
+            DebugOverlay.DrawBoxes(camera, run.Clock.GameTime);
+        }
+
         ui.Draw(run, target.Texture.Height);
         DrawOverlays();
         Raylib.EndTextureMode();
@@ -328,6 +343,11 @@ internal sealed class GameWindow : IDisposable
         if (run.Render.ShowFps)
         {
             overlay.Fps(Raylib.GetFPS(), h);
+        }
+
+        if (debug.Shown)
+        {
+            debug.DrawPanel(overlay, run, driver, w, h);
         }
 
         if (helpRows is not null)

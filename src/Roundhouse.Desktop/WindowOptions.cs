@@ -23,6 +23,9 @@ public sealed class WindowOptions : LaunchOptions
     public string? Record { get; private set; }
 
     /// <summary>Write the run's event log (JSON lines, as the simulator writes it) to this file.</summary>
+    /// <summary>A bot plays the player's side through the on-screen controls.</summary>
+    public bool Bot { get; private set; }
+
     /// <summary>Show the built-in demo scene instead of the game.</summary>
     public bool Demo { get; private set; }
 
@@ -33,6 +36,7 @@ public sealed class WindowOptions : LaunchOptions
         "  --fullscreen                 start in fullscreen\n" +
         "  --screenshot FILE            save the last frame as PNG (with --frames)\n" +
         "  --demo                       show the demo scene\n" +
+        "  --bot                        a bot fights the player's side through the on-screen controls\n" +
         "  --record FILE                record the inputs (with seed and options) as a script for --script\n" +
         CommonUsage +
         "(the window starts online, with its data in the user's application-data folder)";
@@ -73,6 +77,9 @@ public sealed class WindowOptions : LaunchOptions
                 return true;
             case "--record":
                 Record = r.Value() ?? Record;
+                return true;
+            case "--bot":
+                Bot = true;
                 return true;
             case "--demo":
                 Demo = true;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Input;
-using Roundhouse.Engine.UI;
+using Roundhouse.Game.Automation;
 using Roundhouse.Game.Flow.Screens;
 
 namespace Roundhouse.Sim;
@@ -17,7 +17,7 @@ internal sealed class Monkey
 {
     public const int Finger = ScreenTapper.Finger;
 
-    public const string HUD = "HUD";
+    public const string HUD = Bot.HUD;
 
     private readonly Random rng;
     private readonly ControlDriver driver;

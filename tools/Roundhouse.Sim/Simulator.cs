@@ -29,7 +29,8 @@ public static class Simulator
     public const int MaxFrames = 2_000_000;
 
     /// <summary>Exit codes: 0 done (or stopped at an --until event), 1 an --until event never came, 2 bad options.</summary>
-    public static int Run(SimOptions options, TextWriter output, TextWriter errors)
+    /// <param name="frameDone">Told after every frame with the run, for tests that watch a run from outside.</param>
+    public static int Run(SimOptions options, TextWriter output, TextWriter errors, Action<AppRun>? frameDone = null)
     {
         if (options.Errors.Count > 0)
         {
@@ -79,7 +80,7 @@ public static class Simulator
         // Scripted inputs go through the key map onto the on-screen controls, as in the window.
         var driver = new ControlDriver(run.Input, KeyMap.Load(options.KeyMap));
         var player = script is null ? null : new InputScriptPlayer(script, driver, run.Input);
-        int handSeed = unchecked((int)(options.Seed ^ (options.Seed >> 32)));
+        int handSeed = Bot.HandSeed(options.Seed);
         var monkey = options.RandomInput ? new Monkey(handSeed, driver, run.Input) : null;
         var bot = options.Bot ? new Bot(handSeed, driver, run.Input) : null;
         FightSetup.Apply(options, run.Scenes.BuildList[index].Name == BuildList.Game);
@@ -95,6 +96,7 @@ public static class Simulator
             bot?.Update();
             driver.Apply(VirtualControls.Current);
             runner.Step();
+            frameDone?.Invoke(run);
             frames++;
         }
 

@@ -84,6 +84,7 @@ internal sealed class Overlay : IDisposable
     {
         var rows = map.Describe();
         rows.Add(("help", "F1"));
+        rows.Add(("fight debug view", "F3"));
         rows.Add(("ad trace and ready flags", "F4"));
         rows.Add(("fullscreen", "F11"));
         rows.Add(("screenshot", "F12"));

@@ -64,6 +64,11 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
     public DamageObject? lastAttack;
     public int AttackCounter;
     public float lastAttackTime;
+
+    /// <summary>The latest block roll (0 to 99; it blocks below <see cref="defendChance"/>), -1 before the first.</summary>
+    public int lastDefendRoll = -1;
+    public int defendRolls;
+    public int defendsRolled;
     public RANGE range;
     public ENEMYTACTIC enemyTactic = ENEMYTACTIC.ENGAGE;
     public UNITSTATE enemyState = UNITSTATE.IDLE;
@@ -108,6 +113,18 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
     }
 
     public string FighterName => enemyName;
+
+    private int RollDefence()
+    {
+        lastDefendRoll = Rng.Range(0, 100);
+        defendRolls++;
+        if (lastDefendRoll < defendChance)
+        {
+            defendsRolled++;
+        }
+
+        return lastDefendRoll;
+    }
 
     /// <summary>The state the player reads (for example to see the unit lying on the ground).</summary>
     public UNITSTATE CurrentUnitState => enemyState;
@@ -277,6 +294,7 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
         int dir = (int)currentDirection;
         var centre = Transform.Position + new Vector3(0f, attack.collHeight, 0f) + new Vector3(dir * attack.collDistance, 0f, 0f);
         var half = new Vector3(attack.CollSize / 2f, attack.CollSize / 2f, hitZRange / 2f);
+        HitBoxTrace.Record(centre, half, byPlayer: false);
         int n = Physics.OverlapBoxNonAlloc(centre, half, overlaps, Quaternion.Identity, HitLayerMask);
         for (int k = 0; k < n; k++)
         {
@@ -308,7 +326,7 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
         Move(Vector3.Zero, 0f);
         lastAttackTime = Time.GameTime;
 
-        if (!d.DefenceOverride && defendableStates.Contains(enemyState) && Rng.Range(0, 100) < defendChance)
+        if (!d.DefenceOverride && defendableStates.Contains(enemyState) && RollDefence() < defendChance)
         {
             Defend();
             CombatEvents.RaiseHit(d.inflictor, SceneObject, 0, true, false);

@@ -416,6 +416,7 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
     {
         var centre = Transform.Position + new Vector3((int)facing * d.collDistance, d.collHeight, 0f);
         var half = new Vector3(d.CollSize / 2f, d.CollSize / 2f, hitZRange / 2f);
+        HitBoxTrace.Record(centre, half, byPlayer: true);
         return Physics.OverlapBoxNonAlloc(centre, half, overlaps, Quaternion.Identity, HitLayerMask);
     }
 

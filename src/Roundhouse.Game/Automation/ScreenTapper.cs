@@ -2,13 +2,13 @@ using System.Numerics;
 using Roundhouse.Engine.Input;
 using Roundhouse.Engine.UI;
 
-namespace Roundhouse.Sim;
+namespace Roundhouse.Game.Automation;
 
 /// <summary>
 /// Taps the open screens with the primary finger: mostly a random interactable button, now and then anywhere
 /// (press-to-continue screens and portraits are not buttons). The finger lifts on the next frame.
 /// </summary>
-internal sealed class ScreenTapper
+public sealed class ScreenTapper
 {
     /// <summary>The primary finger taps screens (the simulator has no mouse); driven controls use 10 and up.</summary>
     public const int Finger = 0;

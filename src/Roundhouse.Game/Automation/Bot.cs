@@ -7,7 +7,7 @@ using Roundhouse.Game.Combat.Player;
 using Roundhouse.Game.Combat.Units;
 using Roundhouse.Game.Flow.Screens;
 
-namespace Roundhouse.Sim;
+namespace Roundhouse.Game.Automation;
 
 /// <summary>
 /// Plays the player's side through the on-screen controls only, as a person would: walks up to the opponent
@@ -15,10 +15,13 @@ namespace Roundhouse.Sim;
 /// swings, and keeps hitting it on the ground. Between fights it taps the screens like the monkey. Its choices
 /// come from its own random source, so the game's draws stay those of the seed.
 /// </summary>
-internal sealed class Bot
+public sealed class Bot
 {
     /// <summary>Along x the bot attacks from nearer than this; a punch reaches a little further.</summary>
     public const float Reach = 1.1f;
+
+    /// <summary>The screen that is up while a round is fought.</summary>
+    public const string HUD = "HUD";
 
     /// <summary>Depth difference the bot closes before attacking (hits test a band of about 2 in depth).</summary>
     public const float DepthTolerance = 0.35f;
@@ -41,6 +44,9 @@ internal sealed class Bot
     private int comboFrame;
     private bool kicking;
     private int waitUntil;
+    private float closest = float.MaxValue;
+    private int lastProgress;
+    private int lenientUntil;
 
     public Bot(int seed, ControlDriver driver, InputState input)
     {
@@ -49,13 +55,16 @@ internal sealed class Bot
         tapper = new ScreenTapper(rng, input);
     }
 
+    /// <summary>The seed of a run's hands (the bot's or the monkey's own random source) from the run's seed.</summary>
+    public static int HandSeed(ulong seed) => unchecked((int)(seed ^ (seed >> 32)));
+
     /// <summary>Once per frame, before the driver applies the controls.</summary>
     public void Update()
     {
         frame++;
         tapper.Lift();
         wanted.Clear();
-        bool fighting = Component.FindFirst<UIManager>()?.IsOpen(Monkey.HUD) ?? false;
+        bool fighting = Component.FindFirst<UIManager>()?.IsOpen(HUD) ?? false;
         if (fighting)
         {
             Fight();
@@ -119,8 +128,23 @@ internal sealed class Bot
         }
 
         // The stick's "left" walks towards +x and "up" away from the camera (towards -z).
+        // Stuck (held against the arena's edge or the camera's view while the opponent circles): for a
+        // while it fights from where it stands instead of lining up in depth.
+        float gap = MathF.Abs(dx) + MathF.Abs(dz);
+        if (gap < closest - 0.05f)
+        {
+            closest = gap;
+            lastProgress = frame;
+        }
+        else if (frame - lastProgress > 90)
+        {
+            lenientUntil = frame + 120;
+            closest = gap;
+            lastProgress = frame;
+        }
+
         bool farAlong = MathF.Abs(dx) > Reach;
-        bool farInDepth = MathF.Abs(dz) > DepthTolerance;
+        bool farInDepth = MathF.Abs(dz) > DepthTolerance && frame >= lenientUntil;
         if (farAlong)
         {
             wanted.Add(dx > 0f ? "left" : "right");
