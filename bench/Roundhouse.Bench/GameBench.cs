@@ -13,6 +13,7 @@ using Roundhouse.Game.Ads.Sandbox;
 using Roundhouse.Game.Automation;
 using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Enemy;
+using Roundhouse.Game.Combat.Units;
 using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Flow.Screens;
 
@@ -42,7 +43,9 @@ public static class GameBench
         bool allocated = Row("fight 1 v 1, bot against opponent", Fight(0), frames, 0.2,
             "a landed hit clones its hit-effect template (objects, components, animation bindings)");
         allocated |= Row($"fight 1 v {Crowd}, bot against crowd", Fight(Crowd - 1), frames, 2.0,
-            "attacks start timed routines and delayed calls (iterators, routine records, the camera shake) and hits clone their effects");
+            "attacks start timed routines and delayed calls (iterators, routine records, the camera shake) and hits clone their effects",
+            // Short: the crowd's knock-downs carry the player off the arena's front within about 7 s.
+            warmUp: 60);
         allocated |= Row("main menu", Menu(), frames, null);
         return allocated;
     }
@@ -61,7 +64,7 @@ public static class GameBench
     /// opponents join the one the spawn drew. Every fighter is made untouchable so the round never ends while
     /// it is measured: a round's end reloads the scene, which is not a steady-state frame.
     /// </summary>
-    private static Func<(HeadlessRunner Runner, Action BeforeFrame)> Fight(int extra) => () =>
+    private static Func<(HeadlessRunner Runner, Action BeforeFrame, Func<(int Enemies, int Swinging, int FellAt)> Proof)> Fight(int extra) => () =>
     {
         var r = Start();
         r.Run.Scenes.LoadNow(BuildList.Game);
@@ -93,18 +96,40 @@ public static class GameBench
 
         var driver = new ControlDriver(r.Input, KeyMap.Default());
         var bot = new Bot(11, driver, r.Input);
+        r.Step();
+        var enemies = new List<EnemyActions>();
+        foreach (var e in EnemyManager.enemyList)
+        {
+            enemies.Add(e.GetComponent<EnemyActions>()!);
+        }
+
+        // Frames in which some enemy was swinging and the round was still on: proof the other side fought back.
+        int swinging = 0;
+        int fellAt = -1;
         return (r, () =>
         {
             bot.Update();
+            if (fellAt < 0 && player.Transform.Position.Y < -2f)
+            {
+                fellAt = r.Run.Clock.FrameCount;
+            }
             driver.Apply(VirtualControls.Current);
-        });
+            foreach (var e in enemies)
+            {
+                if (e.CurrentUnitState is UNITSTATE.ATTACK or UNITSTATE.PUNCH or UNITSTATE.KICK or UNITSTATE.JUMPKICK)
+                {
+                    swinging += ui.IsOpen("HUD") ? 1 : 0;
+                    break;
+                }
+            }
+        }, () => (enemies.Count, swinging, fellAt));
     };
 
-    private static Func<(HeadlessRunner Runner, Action BeforeFrame)> Menu() => () =>
+    private static Func<(HeadlessRunner Runner, Action BeforeFrame, Func<(int Enemies, int Swinging, int FellAt)> Proof)> Menu() => () =>
     {
         var r = Start();
         r.Run.Scenes.LoadNow(BuildList.MainMenu);
-        return (r, () => { });
+        return (r, () => { }, () => (0, 0, -1));
     };
 
     /// <summary>
@@ -112,12 +137,12 @@ public static class GameBench
     /// <paramref name="knownCause"/>, when given, names why the row allocates in steady state: the row then
     /// prints the figure and the cause, and does not fail the allocation check.
     /// </summary>
-    private static bool Row(string name, Func<(HeadlessRunner Runner, Action BeforeFrame)> setUp, int frames, double? targetMs, string? knownCause = null)
+    private static bool Row(string name, Func<(HeadlessRunner Runner, Action BeforeFrame, Func<(int Enemies, int Swinging, int FellAt)> Proof)> setUp, int frames, double? targetMs, string? knownCause = null, int warmUp = 600)
     {
-        var (r, beforeFrame) = setUp();
+        var (r, beforeFrame, proof) = setUp();
         using var _ = r;
-        // Warm up for 10 s of play, so every move, sound and screen path has run once before measuring.
-        for (int i = 0; i < 600; i++)
+        // Warm up (by default 10 s of play), so every move, sound and screen path has run once before measuring.
+        for (int i = 0; i < warmUp; i++)
         {
             beforeFrame();
             r.Step();
@@ -128,6 +153,8 @@ public static class GameBench
         GC.Collect();
         var times = new double[frames];
         int soundsBefore = r.Played.Count;
+        int swingingBefore = proof().Swinging;
+        int firstFrame = r.Run.Clock.FrameCount;
         long bytes = 0;
         int allocatingFrames = 0;
         for (int i = 0; i < frames; i++)
@@ -144,11 +171,19 @@ public static class GameBench
         }
 
         int sounds = r.Played.Count - soundsBefore;
+        var (enemyCount, swung, fellAt) = proof();
+        string shown = enemyCount > 0 ? $"{enemyCount} enemies, {swung - swingingBefore} frames with one swinging" : "";
         Array.Sort(times);
         double median = times[frames / 2];
         double p99 = times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
         string target = targetMs is { } t ? $"< {t:F1} ms, 0 B" : "0 B";
-        Console.WriteLine($"{name,-34} {median,10:F4} {p99,8:F4} {bytes / (double)frames,12:F1} {target,24}  ({sounds} sounds, {allocatingFrames} frames allocated)");
+        Console.WriteLine($"{name,-34} {median,10:F4} {p99,8:F4} {bytes / (double)frames,12:F1} {target,24}  ({(shown.Length > 0 ? shown + ", " : "")}{sounds} sounds, {allocatingFrames} frames allocated)");
+        if (fellAt >= 0)
+        {
+            string when = fellAt >= firstFrame ? $"at measured frame {fellAt - firstFrame} of {frames}" : "before the measurement";
+            Console.WriteLine($"{"",-34} the player was knocked off the arena and fell {when}: frames after it are not those of a fight");
+        }
+
         if (bytes > 0 && knownCause is not null)
         {
             Console.WriteLine($"{"",-34} not in --check: {knownCause}");
