@@ -3,6 +3,7 @@ using System.Numerics;
 using Roundhouse.Content;
 using Roundhouse.Content.Arenas;
 using Roundhouse.Content.Fighters;
+using Roundhouse.Content.Sounds;
 using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Input;
@@ -15,8 +16,8 @@ namespace Roundhouse.Bench;
 
 /// <summary>
 /// A fighter on the arena worked through the on-screen controls: the stick pushed left and right by keys
-/// and the block held now and then, with the HUD and touch controls open. Reports time and bytes per
-/// frame; true if a frame allocated.
+/// and the block held now and then, with the HUD, the touch controls and the sound player open. Reports
+/// time, sounds and bytes per frame; true if a frame allocated (or no sound played).
 /// </summary>
 public static class FightBench
 {
@@ -30,6 +31,8 @@ public static class FightBench
             SceneObject.Instantiate(ArenaCatalog.Template(0)!);
             SceneObject.Instantiate(Resources.Load<SceneObject>("UI")!);
             new SceneObject("Input").AddComponent<InputManager>();
+            // The whole sound table, so every footstep plays a positional sound as in a match.
+            SoundTable.AddPlayer(new SceneObject("AudioPlayer"));
             fighter = SceneObject.Instantiate(FighterCatalog.FighterTemplate(0)!, new Vector3(2f, 0f, 0f), Quaternion.Identity);
         });
         var ui = Component.FindFirst<UIManager>()!;
@@ -40,14 +43,17 @@ public static class FightBench
         // Warm up through one whole pattern, so every path has run once before measuring.
         Play(r, driver, 480, fighter.Transform, out _);
         const int frames = 4800;
+        int soundsBefore = r.Played.Count;
         long before = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         Play(r, driver, frames, fighter.Transform, out float walked);
         var elapsed = Stopwatch.GetElapsedTime(start);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        // The distance covered shows the controls really drove the fighter while measured.
-        Console.WriteLine($"fight: 1 fighter on the touch controls, walked {walked:F1} units, {elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, {allocated / (double)frames:F1} bytes/frame ({allocated} in total)");
-        return allocated != 0;
+        int sounds = r.Played.Count - soundsBefore;
+        // The distance covered and the footsteps heard show the controls really drove the fighter while measured.
+        Console.WriteLine($"fight: 1 fighter on the touch controls, walked {walked:F1} units, {sounds} sounds, {elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, {allocated / (double)frames:F1} bytes/frame ({allocated} in total)");
+        // Without a sound the row would no longer prove what it is for.
+        return allocated != 0 || sounds == 0;
     }
 
     /// <summary>Every 480 frames: walk left, stand, walk right, stand, block.</summary>

@@ -32,7 +32,8 @@ public sealed class AdServer : IDisposable
 
     public string BaseAddress => $"http://127.0.0.1:{Port}/";
 
-    /// <summary>Requests answered so far (any status).</summary>
+    /// <summary>Requests taken so far (any status). Counted on arrival, so a client that holds its answer always
+    /// sees its request counted (counted after the answer, a fast client could look before the count).</summary>
     public int Served => Volatile.Read(ref served);
 
     /// <summary>Starts serving <paramref name="folder"/>; port 0 takes a free port.</summary>
@@ -121,6 +122,7 @@ public sealed class AdServer : IDisposable
 
     private async Task Answer(HttpListenerContext context)
     {
+        Interlocked.Increment(ref served);
         var response = context.Response;
         try
         {
@@ -155,7 +157,6 @@ public sealed class AdServer : IDisposable
         }
         finally
         {
-            Interlocked.Increment(ref served);
             try
             {
                 response.Close();

@@ -36,13 +36,14 @@ internal sealed class Voice
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
-    private const int MaxRecords = 50_000;
+    // About 128 KB of records: minutes of a busy fight, made once per run that plays anything.
+    private const int MaxRecords = 4096;
     private const float Epsilon = 1e-4f;
 
     private readonly List<Voice> voices = new();
     private readonly Stack<Voice> pool = new();
     private readonly List<AudioListener> listeners = new();
-    private readonly List<PlayedSound> played = new();
+    private readonly PlayedSounds played = new(MaxRecords);
     private int nextVoiceId = 1;
     private float listenerVolume = 1f;
 
@@ -63,7 +64,7 @@ public sealed class AudioSystem : EngineSystem
 
     public bool Paused { get; set; }
 
-    /// <summary>Every sound that started in this run, oldest first (the oldest are dropped past a large cap).</summary>
+    /// <summary>The newest sounds started in this run, oldest first (past a few thousand the oldest make room).</summary>
     public IReadOnlyList<PlayedSound> Played => played;
 
     /// <summary>Raised on the main thread as each sound starts.</summary>
@@ -351,11 +352,6 @@ public sealed class AudioSystem : EngineSystem
     private void Record(Voice v, float volume)
     {
         var entry = new PlayedSound(Run.Clock.RealTime, v.Clip.Name, v.Source.SceneObject.Name, volume, v.OneShot, v.Loops, v.Id);
-        if (played.Count >= MaxRecords)
-        {
-            played.RemoveRange(0, MaxRecords / 2);
-        }
-
         played.Add(entry);
         SoundPlayed?.Invoke(entry);
     }

@@ -7,7 +7,6 @@ using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Combat.Audio;
-using Roundhouse.Game.Combat.Effects;
 using Roundhouse.Game.Flow.Settings;
 
 namespace Roundhouse.Game.Tests.Combat;
@@ -101,20 +100,151 @@ public class AudioPlayerTests
         Assert.Equal(new Vector3(1f, 2f, 3f), hit.Transform.Position);
         var s = hit.GetComponent<AudioSource>()!;
         Assert.Equal((1f, 4f, 0.4f, false), (s.SpatialBlend, s.MinDistance, s.Volume, s.Loop));
-        Assert.Equal(0.25f, hit.GetComponent<TimeToLive>()!.LifeTime);
         Assert.True(hum.GetComponent<AudioSource>()!.Loop);
-        Assert.Null(hum.GetComponent<TimeToLive>());
 
-        // Gone once the quarter-second clip has played (its timer starts on the object's first frame).
+        // Silent and switched off once the quarter-second clip has played, within a frame.
         float start = Time.GameTime;
-        while (!hit.IsDestroyed && Time.GameTime - start < 2f)
+        while (hit.ActiveSelf && Time.GameTime - start < 2f)
         {
             r.Step();
         }
 
         Assert.InRange(Time.GameTime - start, 0.25f, 0.25f + 1f / 64f + 1e-4f);
+        Assert.False(s.IsPlaying);
+        Assert.Null(SceneObject.Find("Hit"));
         r.Step(100);
-        Assert.False(hum.IsDestroyed);
+        Assert.True(hum.ActiveSelf);
+        Assert.True(hum.GetComponent<AudioSource>()!.IsPlaying);
+
+        // The next positional sound plays from the same object, afresh.
+        int before = r.Played.Count;
+        player.sfxVolume = 1f;
+        GlobalAudioPlayer.PlaySFXAtPosition("Hit", new Vector3(-2f, 0f, 0f));
+        r.Step();
+        Assert.Same(hit, SceneObject.Find("Hit"));
+        Assert.Equal(new Vector3(-2f, 0f, 0f), hit.Transform.Position);
+        Assert.Equal(0.8f, s.Volume);
+        Assert.Equal(("short", "Hit"), (r.Played[before].Clip, r.Played[before].Source));
+        Assert.Equal(2, player.PositionalVoiceCount);
+    }
+
+    [Fact]
+    public void AVoiceThatPlayedUnderAGoneParentIsNotMissed()
+    {
+        using var r = new HeadlessRunner(frameTime: 1f / 64f);
+        var player = Player(r, Item("Hit"), Item("Hum", loop: true));
+        var crate = new SceneObject("crate");
+        player.playSFXAtPosition("Hit", Vector3.Zero, crate.Transform);
+        player.playSFXAtPosition("Hum", Vector3.Zero, crate.Transform);
+        r.Step();
+        var hit = crate.Transform.Find("Hit")!.SceneObject;
+        SceneObject.Destroy(crate);
+        r.Step();
+        Assert.True(hit.IsDestroyed);
+        Assert.Equal(0, player.PositionalVoiceCount);
+
+        int before = r.Played.Count;
+        player.playSFXAtPosition("Hit", new Vector3(1f, 0f, 0f));
+        r.Step();
+        var again = SceneObject.Find("Hit")!;
+        Assert.False(again.IsDestroyed);
+        Assert.Same(player.Transform.Root, again.Transform.Parent);
+        Assert.Single(r.Played.Skip(before));
+        Assert.Empty(r.Run.Exceptions);
+
+        // A voice idled under a parent is parked at the top object, so losing that parent later costs nothing.
+        var box = new SceneObject("box");
+        r.Step(20);
+        player.playSFXAtPosition("Hit", Vector3.Zero, box.Transform);
+        r.Step(20);
+        SceneObject.Destroy(box);
+        r.Step();
+        Assert.False(again.IsDestroyed);
+        Assert.Same(player.Transform.Root, again.Transform.Parent);
+    }
+
+    [Fact]
+    public void ManyPlaysKeepOnlyAsManyObjectsAsSoundAtOnce()
+    {
+        // Frames of 1/64 s; clips of 16 frames; a footstep every 4 frames keeps at most 4 (or 5) sounding.
+        using var r = new HeadlessRunner(frameTime: 1f / 64f);
+        var player = Player(r, Item("FootStep"));
+        var steps = new HashSet<SceneObject>();
+        int Objects()
+        {
+            int n = 0;
+            SceneManager.ActiveScene.Visit(o =>
+            {
+                n += o.IsDestroyed ? 0 : 1;
+                if (o.Name == "FootStep")
+                {
+                    steps.Add(o);
+                }
+            });
+            return n;
+        }
+
+        int baseline = Objects();
+        for (int i = 0; i < 400; i++)
+        {
+            if (i % 4 == 0)
+            {
+                player.playSFXAtPosition("FootStep", new Vector3(i * 0.01f, 0f, 0f));
+            }
+
+            r.Step();
+            Assert.InRange(Objects() - baseline, 0, 5);
+        }
+
+        // The same few objects served all hundred steps.
+        Assert.InRange(steps.Count, 4, 5);
+        Assert.Equal(steps.Count, player.PositionalVoiceCount);
+        Assert.Equal(100, r.Played.Count(p => p.Source == "FootStep"));
+
+        // Once the steps stop every voice is idle and silent.
+        r.Step(20);
+        Assert.Equal(0, r.Run.Audio.VoiceCount);
+        Assert.Null(SceneObject.Find("FootStep"));
+    }
+
+    [Fact]
+    public void AOneShotKeepsItsVoiceThroughAPauseAndGivesItUpAfterItsGameTime()
+    {
+        using var r = new HeadlessRunner(frameTime: 1f / 64f);
+        var player = Player(r, Item("Hit"));
+        player.playSFXAtPosition("Hit", Vector3.Zero);
+        r.Step(8);
+        var first = SceneObject.Find("Hit")!;
+        Time.TimeScale = 0f;
+        r.Step(40);
+        Assert.True(first.ActiveSelf);
+
+        // Still held, so a sound during the pause takes a second voice.
+        player.playSFXAtPosition("Hit", Vector3.Zero);
+        r.Step();
+        Assert.Equal(2, player.PositionalVoiceCount);
+
+        Time.TimeScale = 1f;
+        r.Step(7);
+        Assert.True(first.ActiveSelf);
+        r.Step(2);
+        Assert.False(first.ActiveSelf);
+    }
+
+    [Fact]
+    public void OneShotsStillSoundingFinishWhenThePlayerGoes()
+    {
+        using var r = new HeadlessRunner(frameTime: 1f / 64f);
+        var player = Player(r, Item("Hit"));
+        player.playSFXAtPosition("Hit", Vector3.Zero, new SceneObject("crate").Transform);
+        r.Step(4);
+        var hit = SceneObject.Find("Hit")!;
+        SceneObject.Destroy(player.SceneObject);
+        r.Step();
+        Assert.True(hit.GetComponent<AudioSource>()!.IsPlaying);
+        r.Step(16);
+        Assert.True(hit.IsDestroyed);
+        Assert.Empty(r.Run.Exceptions);
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Roundhouse.Engine.Audio;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
-using Roundhouse.Game.Combat.Effects;
 using Roundhouse.Game.Flow.Settings;
 
 namespace Roundhouse.Game.Combat.Audio;
@@ -30,8 +29,21 @@ public sealed class AudioPlayer : Component
     private readonly List<(AudioSource Source, float EntryVolume)> music = new();
     private float appliedMusicVolume;
 
-    /// <summary>Every name asked for, in order ("sfx:Name", "music:Name", "round:Name").</summary>
-    public List<string> History { get; } = new();
+    // Made on the first positional sound, so scenes that never play one hold no voices.
+    private PositionalVoices? voices;
+
+    private const int SfxNote = 0, MusicNote = 1, RoundNote = 2;
+    private static readonly string[] NoteKinds = { "sfx", "music", "round" };
+
+    // "kind:name" per name asked for, made once so a repeated sound builds no string.
+    private readonly Dictionary<string, string>[] notes = { new(), new(), new() };
+
+    /// <summary>
+    /// The names asked for, in order ("sfx:Name", "music:Name", "round:Name"), for tools and tests.
+    /// The newest <see cref="HistoryLength"/> are kept.</summary>
+    public List<string> History { get; } = new(HistoryLength);
+
+    public const int HistoryLength = 256;
 
     protected override void Awake()
     {
@@ -73,8 +85,12 @@ public sealed class AudioPlayer : Component
         }
     }
 
+    /// <summary>Objects held for positional sounds, playing or waiting to be reused.</summary>
+    public int PositionalVoiceCount => voices?.Count ?? 0;
+
     protected override void Update()
     {
+        voices?.Update(Time.GameTime);
         if (musicVolume == appliedMusicVolume)
         {
             return;
@@ -97,7 +113,7 @@ public sealed class AudioPlayer : Component
     /// <summary>Every entry of that name sounds once on the main source.</summary>
     public void playSFX(string sfxName)
     {
-        Note("sfx", sfxName);
+        Note(SfxNote, sfxName);
         bool found = false;
         foreach (var item in AudioList)
         {
@@ -129,11 +145,11 @@ public sealed class AudioPlayer : Component
     /// <summary>
     /// A sound of its own at a place, under <paramref name="parent"/> (or this player's top-level object).
     /// Entries with a minimum time between plays drop calls that come too soon; the object of a sound that
-    /// does not loop removes itself when the clip ends.
+    /// does not loop is switched off when the clip ends and reused by a later sound.
     /// </summary>
     public void playSFXAtPosition(string sfxName, Vector3 position, Transform? parent)
     {
-        Note("sfx", sfxName);
+        Note(SfxNote, sfxName);
         parent ??= Transform.Root;
         bool found = false;
         foreach (var item in AudioList)
@@ -157,22 +173,13 @@ public sealed class AudioPlayer : Component
                 continue;
             }
 
-            var o = new SceneObject(sfxName);
-            o.Transform.SetParent(parent, false);
-            o.Transform.Position = position;
-            var s = o.AddComponent<AudioSource>();
-            s.PlayOnAwake = false;
-            s.Clip = clip;
+            voices ??= new PositionalVoices(Transform.Root);
+            var s = voices.Take(sfxName, parent, position, clip, item.loop, Time.GameTime);
             s.SpatialBlend = 1f;
             s.MinDistance = PositionalMinDistance;
             s.Volume = item.volume * sfxVolume;
             s.MixerGroup = source?.MixerGroup;
-            s.Loop = item.loop;
             s.Play();
-            if (!item.loop)
-            {
-                o.AddComponent<TimeToLive>().LifeTime = clip.Length;
-            }
         }
 
         if (!found)
@@ -182,12 +189,12 @@ public sealed class AudioPlayer : Component
     }
 
     /// <summary>Looping music on an object of its own ("Music"), which ends with the scene.</summary>
-    public void playMusic(string musicName) => StartMusic("music", musicName, true);
+    public void playMusic(string musicName) => StartMusic(MusicNote, musicName, true);
 
     /// <summary>Music played once.</summary>
-    public void playMusicRound(string musicName) => StartMusic("round", musicName, false);
+    public void playMusicRound(string musicName) => StartMusic(RoundNote, musicName, false);
 
-    private void StartMusic(string kind, string musicName, bool loop)
+    private void StartMusic(int kind, string musicName, bool loop)
     {
         Note(kind, musicName);
         var o = new SceneObject("Music");
@@ -212,9 +219,22 @@ public sealed class AudioPlayer : Component
     private static AudioClip? Pick(AudioItem item) =>
         item.clip.Length == 0 ? null : item.clip.Length == 1 ? item.clip[0] : item.clip[Rng.Range(0, item.clip.Length)];
 
-    private void Note(string kind, string name)
+    private void Note(int kind, string name)
     {
-        History.Add(kind + ":" + name);
+        if (!notes[kind].TryGetValue(name, out var note))
+        {
+            note = NoteKinds[kind] + ":" + name;
+            notes[kind][name] = note;
+        }
+
+        if (History.Count == HistoryLength)
+        {
+            History.RemoveAt(0);
+        }
+
+        History.Add(note);
         SoundEvents.RaiseRequested(name);
     }
+
+    protected override void OnDestroy() => voices?.Release(Time.GameTime);
 }
