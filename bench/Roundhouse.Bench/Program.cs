@@ -65,6 +65,8 @@ public static class Program
             return 2;
         }
 
+        // First, so the first load of a scene pays what a fresh start pays: compiling the engine and the game.
+        FirstFrameBench.Run();
         bool allocated = FrameBench.Table("objects", new[] { 10, 100, 1000 }, frames, BenchScene.Build);
         allocated |= FrameBench.Table("bodies", new[] { 100, 1000 }, frames, PhysicsBench.Build);
         allocated |= AudioBench.Run();
@@ -73,6 +75,9 @@ public static class Program
         allocated |= AdsBench.Run();
         allocated |= TweenBench.Run();
         allocated |= FightBench.Run();
+        allocated |= GameBench.Run(frames);
+        MemoryReport.Print(GameBench.PeakManagedBytes);
+        Console.WriteLine("window render ratio against a bare drawing loop (target within 1.25x): not measured here, it needs a display");
         ConfigBench.Run();
         SoundSynthBench.Run(wavFolder);
         SceneBuildBench.Run();

@@ -344,11 +344,13 @@ public sealed class SceneManagerState
     internal T? FindFirst<T>(bool includeInactive)
         where T : class
     {
-        foreach (var s in LoadedScenes)
+        // Indexed loops: a look-up made every frame must not allocate an iterator or a boxed enumerator.
+        for (int i = 0; i <= loaded.Count; i++)
         {
-            foreach (var r in s.Roots)
+            var roots = (i < loaded.Count ? loaded[i] : PersistentScene).Roots;
+            for (int j = 0; j < roots.Count; j++)
             {
-                var f = FindIn<T>(r, includeInactive);
+                var f = FindIn<T>(roots[j], includeInactive);
                 if (f is not null)
                 {
                     return f;

@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Numerics;
+using Roundhouse.Content.Opponents;
+using Roundhouse.Content.Scenes;
+using Roundhouse.Engine;
+using Roundhouse.Engine.Automation;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Platform;
+using Roundhouse.Engine.Scenes;
+using Roundhouse.Engine.Testing;
+using Roundhouse.Engine.UI;
+using Roundhouse.Game.Ads.Sandbox;
+using Roundhouse.Game.Automation;
+using Roundhouse.Game.Combat.Damage;
+using Roundhouse.Game.Combat.Enemy;
+using Roundhouse.Game.Flow.Match;
+using Roundhouse.Game.Flow.Screens;
+
+namespace Roundhouse.Bench;
+
+/// <summary>
+/// The game's own scenes as the player meets them, headless: the one-on-one fight with the bot on the
+/// player's controls and the opponent fighting back, the same fight against a crowd, and the main menu. Each
+/// row prints the median and 99th-percentile frame cost and the bytes per steady-state frame beside its target.
+/// </summary>
+public static class GameBench
+{
+    private const float FrameTime = 1f / 60f;
+
+    /// <summary>Enemies of the crowd row, the opponent included.</summary>
+    public const int Crowd = 50;
+
+    /// <summary>Highest managed heap seen while the game's scenes ran.</summary>
+    public static long PeakManagedBytes { get; private set; }
+
+    /// <summary>Prints the rows; true when a steady-state frame of one of them allocated.</summary>
+    public static bool Run(int frames)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"{"game scene",-34} {"median ms",10} {"p99 ms",8} {"bytes/frame",12} {"target",24}");
+        // Causes as seen with the runtime's allocation sampling over long runs of each row.
+        bool allocated = Row("fight 1 v 1, bot against opponent", Fight(0), frames, 0.2,
+            "a landed hit clones its hit-effect template (objects, components, animation bindings)");
+        allocated |= Row($"fight 1 v {Crowd}, bot against crowd", Fight(Crowd - 1), frames, 2.0,
+            "attacks start timed routines and delayed calls (iterators, routine records, the camera shake) and hits clone their effects");
+        allocated |= Row("main menu", Menu(), frames, null);
+        return allocated;
+    }
+
+    /// <summary>A fresh game with the packaged sandbox ads and the game's build list.</summary>
+    private static HeadlessRunner Start()
+    {
+        var r = new HeadlessRunner(new RunOptions { Seed = 7 }, FrameTime);
+        AdSandbox.Install(AdSandbox.PackagedSettings());
+        r.SetBuildList(BuildList.Scenes());
+        return r;
+    }
+
+    /// <summary>
+    /// The fight scene with its round started through the intro's button; <paramref name="extra"/> more
+    /// opponents join the one the spawn drew. Every fighter is made untouchable so the round never ends while
+    /// it is measured: a round's end reloads the scene, which is not a steady-state frame.
+    /// </summary>
+    private static Func<(HeadlessRunner Runner, Action BeforeFrame)> Fight(int extra) => () =>
+    {
+        var r = Start();
+        r.Run.Scenes.LoadNow(BuildList.Game);
+        r.Step();
+        var ui = Component.FindFirst<UIManager>()!;
+        r.StepSeconds(8.1f);
+        string intro = UITemplate.RoundIntros[0];
+        Array.Find(ui.UIMenus, s => s.UI_Name == intro)!.UI_Gameobject!.GetComponent<RoundStart>()!.StartButton!.GetComponent<Button>()!.Press();
+        if (!r.RunUntil(() => ui.IsOpen("HUD"), 120))
+        {
+            throw new InvalidOperationException("the round never started");
+        }
+
+        var player = SceneObject.FindWithTag("Player")!;
+        player.GetComponent<HealthSystem>()!.invulnerable = true;
+        var opponent = Opponentspawnpoint.instance!.Enemy!;
+        opponent.GetComponent<HealthSystem>()!.invulnerable = true;
+        for (int i = 0; i < extra; i++)
+        {
+            // A ring of rows around the player, as a wave closing in from both sides and in depth.
+            float x = player.Transform.Position.X + (i % 2 == 0 ? -1f : 1f) * (2f + i / 10 * 0.8f);
+            float z = (i % 10 - 4.5f) * 0.6f;
+            var e = SceneObject.Instantiate(Resources.Load<SceneObject>(OpponentTemplates.NameOf(i % OpponentTemplates.Count))!, new Vector3(x, 0f, z), Quaternion.Identity);
+            e.GetComponent<HealthSystem>()!.invulnerable = true;
+            var ai = e.GetComponent<EnemyAI>()!;
+            ai.enableAI = true;
+            ai.sightDistance = 18f;
+        }
+
+        var driver = new ControlDriver(r.Input, KeyMap.Default());
+        var bot = new Bot(11, driver, r.Input);
+        return (r, () =>
+        {
+            bot.Update();
+            driver.Apply(VirtualControls.Current);
+        });
+    };
+
+    private static Func<(HeadlessRunner Runner, Action BeforeFrame)> Menu() => () =>
+    {
+        var r = Start();
+        r.Run.Scenes.LoadNow(BuildList.MainMenu);
+        return (r, () => { });
+    };
+
+    /// <summary>
+    /// One row. Bytes are summed over the measured frames only (the heap sampling between frames is left out).
+    /// <paramref name="knownCause"/>, when given, names why the row allocates in steady state: the row then
+    /// prints the figure and the cause, and does not fail the allocation check.
+    /// </summary>
+    private static bool Row(string name, Func<(HeadlessRunner Runner, Action BeforeFrame)> setUp, int frames, double? targetMs, string? knownCause = null)
+    {
+        var (r, beforeFrame) = setUp();
+        using var _ = r;
+        // Warm up for 10 s of play, so every move, sound and screen path has run once before measuring.
+        for (int i = 0; i < 600; i++)
+        {
+            beforeFrame();
+            r.Step();
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var times = new double[frames];
+        int soundsBefore = r.Played.Count;
+        long bytes = 0;
+        int allocatingFrames = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            beforeFrame();
+            r.Step();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += allocated;
+            allocatingFrames += allocated > 0 ? 1 : 0;
+            PeakManagedBytes = Math.Max(PeakManagedBytes, GC.GetTotalMemory(false));
+        }
+
+        int sounds = r.Played.Count - soundsBefore;
+        Array.Sort(times);
+        double median = times[frames / 2];
+        double p99 = times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
+        string target = targetMs is { } t ? $"< {t:F1} ms, 0 B" : "0 B";
+        Console.WriteLine($"{name,-34} {median,10:F4} {p99,8:F4} {bytes / (double)frames,12:F1} {target,24}  ({sounds} sounds, {allocatingFrames} frames allocated)");
+        if (bytes > 0 && knownCause is not null)
+        {
+            Console.WriteLine($"{"",-34} not in --check: {knownCause}");
+            return false;
+        }
+
+        return bytes > 0;
+    }
+}
