@@ -35,7 +35,9 @@ public static class FightBench
             SoundTable.AddPlayer(new SceneObject("AudioPlayer"));
             fighter = SceneObject.Instantiate(FighterCatalog.FighterTemplate(0)!, new Vector3(2f, 0f, 0f), Quaternion.Identity);
         });
-        Component.FindFirst<UIManager>()!.ShowMenuAfterRound("HUD");
+        var ui = Component.FindFirst<UIManager>()!;
+        ui.ShowMenuAfterRound("HUD");
+        ui.ShowMenuAfterRound("TouchScreenControls");
         var driver = new ControlDriver(r.Input, KeyMap.Default());
 
         // Warm up through one whole pattern, so every path has run once before measuring.

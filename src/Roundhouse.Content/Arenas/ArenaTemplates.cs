@@ -18,6 +18,9 @@ internal static class ArenaTemplates
     public const float FloorWidth = 40f;
     public const float FloorDepth = 12f;
 
+    /// <summary>Height of the unseen walls round the floor: well above any launch or jump.</summary>
+    public const float WallHeight = 8f;
+
     public static void Register()
     {
         Resources.RegisterTemplate("Arena.Dojo", BuildDojo);
@@ -140,6 +143,14 @@ internal static class ArenaTemplates
         var floor = Solid(root, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(FloorWidth, 1f, FloorDepth), color);
         floor.Layer = Layers.NameToLayer("Environment");
         floor.AddComponent<BoxCollider>().Size = new Vector3(FloorWidth, 1f, FloorDepth);
+
+        // Unseen walls round the floor: a knock-down launched near an end would otherwise carry a fighter
+        // past the edge, where its fall never lands and the round never ends.
+        const float h = WallHeight;
+        Parts.EdgeWall(root, new Vector3(FloorWidth / 2f + 0.5f, h / 2f, 0f), new Vector3(1f, h, FloorDepth + 2f));
+        Parts.EdgeWall(root, new Vector3(-FloorWidth / 2f - 0.5f, h / 2f, 0f), new Vector3(1f, h, FloorDepth + 2f));
+        Parts.EdgeWall(root, new Vector3(0f, h / 2f, FloorDepth / 2f + 0.5f), new Vector3(FloorWidth + 2f, h, 1f));
+        Parts.EdgeWall(root, new Vector3(0f, h / 2f, -FloorDepth / 2f - 0.5f), new Vector3(FloorWidth + 2f, h, 1f));
     }
 
     private static void Stack(SceneObject root, Vector3 at, Color color)

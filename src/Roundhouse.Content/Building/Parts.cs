@@ -25,6 +25,17 @@ internal static class Parts
         return child;
     }
 
+    /// <summary>
+    /// An unseen solid box ("EdgeWall") on the default layer: it stops bodies but is no ground for the
+    /// fighters' ground probes, so a body pressed against it in the air still falls and lands.
+    /// </summary>
+    public static SceneObject EdgeWall(SceneObject parent, Vector3 localPosition, Vector3 size)
+    {
+        var wall = Joint(parent, "EdgeWall", localPosition);
+        wall.AddComponent<Roundhouse.Engine.Physics.BoxCollider>().Size = size;
+        return wall;
+    }
+
     public static MeshRenderer AddMesh(SceneObject target, MeshShape shape, Vector3 size, Color color, Vector3 offset = default)
     {
         var r = target.AddComponent<MeshRenderer>();

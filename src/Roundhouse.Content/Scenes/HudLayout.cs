@@ -19,10 +19,12 @@ internal static class HudLayout
 
     public static void HealthBars(RectTransform hud)
     {
-        // Right of the portrait (24 + 96 units) with a gap; the pause button sits at the centre.
-        Bar(hud, "PlayerHealth", UIAnchor.UpperLeft, new Vector2(134f, -34f), PlayerFill, isPlayer: true);
-        var enemy = Bar(hud, "EnemyHealth", UIAnchor.UpperRight, new Vector2(-134f, -34f), EnemyFill, isPlayer: false);
-        var name = UIBuild.Text(hud, "EnemyName", "", 28f, UIAnchor.UpperRight, new Vector2(-134f, -84f), new Vector2(BarSize.X, 36f), alignment: UIAnchor.MiddleRight);
+        // Right of the portrait (24 + 96 units) with a gap, level with its top, all under the banner's room;
+        // the pause button sits at the centre.
+        float top = -UITemplate.TopBannerRoom - 10f;
+        Bar(hud, "PlayerHealth", UIAnchor.UpperLeft, new Vector2(134f, top), PlayerFill, isPlayer: true);
+        var enemy = Bar(hud, "EnemyHealth", UIAnchor.UpperRight, new Vector2(-134f, top), EnemyFill, isPlayer: false);
+        var name = UIBuild.Text(hud, "EnemyName", "", 28f, UIAnchor.UpperRight, new Vector2(-134f, top - 50f), new Vector2(BarSize.X, 36f), alignment: UIAnchor.MiddleRight);
         name.Bold = true;
         name.Outline = Color.Black;
         enemy.nameField = name;

@@ -53,10 +53,10 @@ public static class MainMenuScene
         var shade = UIBuild.RawImage(root, "Shade", UIAnchor.MiddleCenter, Vector2.Zero, Vector2.Zero, MenuArt.Shade());
         shade.SceneObject.GetComponent<RectTransform>()!.Stretch(0f, 0f, 0f, 0f);
         shade.RaycastTarget = false;
-        var title = UIBuild.Text(root, "Title", "ROUNDHOUSE", 96f, UIAnchor.UpperCenter, new Vector2(0f, -60f), new Vector2(1000f, 120f), new Color(1f, 0.75f, 0.2f));
+        var title = UIBuild.Text(root, "Title", "ROUNDHOUSE", 96f, UIAnchor.UpperCenter, new Vector2(0f, -UITemplate.TopBannerRoom), new Vector2(1000f, 115f), new Color(1f, 0.75f, 0.2f));
         title.Bold = true;
         title.Outline = Color.Black;
-        UIBuild.Text(root, "Subtitle", "Street fighting, best of three", 30f, UIAnchor.UpperCenter, new Vector2(0f, -175f), new Vector2(800f, 40f));
+        UIBuild.Text(root, "Subtitle", "Street fighting, best of three", 30f, UIAnchor.UpperCenter, new Vector2(0f, -UITemplate.TopBannerRoom - 120f), new Vector2(800f, 40f));
 
         menu.btplay = MenuButton(root, menu, "Play", "PLAY", new Vector2(0f, 40f), UIBuild.ButtonColor, nameof(MainMenu.Play));
         menu.btplay.AddComponent<BubbleFast>();

@@ -42,10 +42,10 @@ internal static class MatchScreens
         return screen.SceneObject;
     }
 
-    /// <summary>The HUD's pause button, top centre.</summary>
+    /// <summary>The HUD's pause button, top centre under the banner's room.</summary>
     public static void PauseButton(RectTransform hud)
     {
-        var button = UIBuild.Button(hud, "PauseButton", "II", UIAnchor.UpperCenter, new Vector2(0f, -20f), new Vector2(84f, 84f), color: Neutral.WithAlpha(0.85f), fontSize: 36f);
+        var button = UIBuild.Button(hud, "PauseButton", "II", UIAnchor.UpperCenter, new Vector2(0f, -UITemplate.TopBannerRoom), new Vector2(84f, 84f), color: Neutral.WithAlpha(0.85f), fontSize: 36f);
         var pause = button.SceneObject.AddComponent<Pause>();
         button.OnClick.AddPersistentListener(pause, nameof(Pause.pausefunc));
     }
@@ -125,7 +125,7 @@ internal static class MatchScreens
 
     private static void Title(RectTransform screen, string text, Color color, float x = 0f)
     {
-        var t = UIBuild.Text(screen, "Title", text, 84f, UIAnchor.UpperCenter, new Vector2(x, -70f), new Vector2(1000f, 120f), color);
+        var t = UIBuild.Text(screen, "Title", text, 84f, UIAnchor.UpperCenter, new Vector2(x, -UITemplate.TopBannerRoom), new Vector2(1000f, 110f), color);
         t.Bold = true;
         t.Outline = Color.Black;
     }

@@ -30,6 +30,12 @@ public static class UITemplate
     public const string LevelComplete = "LevelComplete";
     public const string GameOver = "GameOver";
 
+    /// <summary>
+    /// Reference units at the top of every screen kept clear of titles and buttons: the top test banner is
+    /// 50 points of a 400-point-high landscape phone, 90 units here; the rest is a margin below it.
+    /// </summary>
+    public const float TopBannerRoom = 100f;
+
     /// <summary>Intro screens of rounds 1 to 3, in round order.</summary>
     public static readonly IReadOnlyList<string> RoundIntros = Array.AsReadOnly(new[] { "Round1", "Round2", "Round3" });
 
@@ -95,7 +101,7 @@ public static class UITemplate
 
     private static UIText Title(RectTransform screen, string text)
     {
-        var t = UIBuild.Text(screen, "Title", text, 56f, UIAnchor.UpperCenter, new Vector2(0f, -40f), new Vector2(900f, 80f));
+        var t = UIBuild.Text(screen, "Title", text, 56f, UIAnchor.UpperCenter, new Vector2(0f, -TopBannerRoom), new Vector2(900f, 70f));
         t.Bold = true;
         t.Outline = Color.Black;
         return t;
@@ -197,7 +203,7 @@ public static class UITemplate
     private static SceneObject BuildHUD(RectTransform root)
     {
         var screen = UIBuild.Group(root, HUD);
-        var frame = UIBuild.Image(screen, "PortraitFrame", UIAnchor.UpperLeft, new Vector2(24f, -24f), new Vector2(96f, 112f), Color.Black.WithAlpha(0.6f));
+        var frame = UIBuild.Image(screen, "PortraitFrame", UIAnchor.UpperLeft, new Vector2(24f, -TopBannerRoom), new Vector2(96f, 112f), Color.Black.WithAlpha(0.6f));
         frame.CornerRadius = 10f;
         var face = UIBuild.Image(frame.SceneObject.GetComponent<RectTransform>()!, "Portrait", UIAnchor.MiddleCenter, Vector2.Zero, new Vector2(84f, 100f), Color.White, FighterCatalog.Portrait(0));
         face.RaycastTarget = false;

@@ -123,10 +123,10 @@ public static class WaveLevelScene
         below.AddComponent<KillBox>();
 
         // Unseen walls round the lane: the ends, the house fronts behind and the kerb in front.
-        Wall(root, new Vector3(Start + 0.5f, 2f, 0f), new Vector3(1f, 4f, Depth));
-        Wall(root, new Vector3(End - 0.5f, 2f, 0f), new Vector3(1f, 4f, Depth));
-        Wall(root, new Vector3((Start + End) / 2f, 2f, -Depth / 2f - 0.5f), new Vector3(Start - End, 4f, 1f));
-        Wall(root, new Vector3((Start + End) / 2f, 2f, Depth / 2f + 0.5f), new Vector3(Start - End, 4f, 1f));
+        Parts.EdgeWall(root, new Vector3(Start + 0.5f, 2f, 0f), new Vector3(1f, 4f, Depth));
+        Parts.EdgeWall(root, new Vector3(End - 0.5f, 2f, 0f), new Vector3(1f, 4f, Depth));
+        Parts.EdgeWall(root, new Vector3((Start + End) / 2f, 2f, -Depth / 2f - 0.5f), new Vector3(Start - End, 4f, 1f));
+        Parts.EdgeWall(root, new Vector3((Start + End) / 2f, 2f, Depth / 2f + 0.5f), new Vector3(Start - End, 4f, 1f));
 
         // Pavement and a brick wall at the back; barrier posts where each area closes.
         Parts.Mesh(root, "Kerb", new Vector3((Start + End) / 2f, 0.05f, -Depth / 2f + 0.7f), MeshShape.Box, new Vector3(Start - End, 0.1f, 1.4f), Pavement);
@@ -146,13 +146,6 @@ public static class WaveLevelScene
         var sun = root.CreateChild("Sun");
         sun.Transform.LocalRotation = Quat.LookRotation(Vector3.Normalize(new Vector3(0.35f, -0.75f, -0.55f)));
         sun.AddComponent<Light>().Intensity = 0.95f;
-    }
-
-    private static void Wall(SceneObject root, Vector3 at, Vector3 size)
-    {
-        var wall = root.CreateChild("EdgeWall");
-        wall.Transform.Position = at;
-        wall.AddComponent<BoxCollider>().Size = size;
     }
 
     private static void Slab(SceneObject root, float fromX, float toX, float fromZ, float toZ, Color color)

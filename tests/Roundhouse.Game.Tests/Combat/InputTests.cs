@@ -25,7 +25,8 @@ public sealed class InputTests
         public readonly InputManager Manager;
         public readonly ControlDriver Driver;
 
-        public Rig(bool withUI)
+        /// <param name="controlsOpen">Open the touch controls as a round's start does.</param>
+        public Rig(bool withUI, bool controlsOpen = true)
         {
             ContentRegistry.RegisterAll();
             InputManager? manager = null;
@@ -43,6 +44,11 @@ public sealed class InputTests
             InputManager.onInputEvent += Dirs.Add;
             InputManager.onCombatInputEvent += Actions.Add;
             Frame();
+            if (withUI && controlsOpen)
+            {
+                Component.FindFirst<UIManager>()!.ShowMenuAfterRound("TouchScreenControls");
+                Frame();
+            }
         }
 
         public void Frame()
@@ -56,15 +62,20 @@ public sealed class InputTests
     }
 
     [Fact]
-    public void First_frame_leaves_only_the_touch_controls_on_and_opens_their_screen_once()
+    public void First_frame_leaves_only_the_touch_controls_on_without_laying_their_screen_over_the_others()
     {
-        using var r = new Rig(withUI: true);
+        using var r = new Rig(withUI: true, controlsOpen: false);
         Assert.False(r.Manager.UseKeyboardInput);
         Assert.False(r.Manager.UseJoypadInput);
         Assert.True(r.Manager.UseTouchScreenInput);
         Assert.True(r.Manager.TouchScreenActive);
         var screen = Component.FindFirst<UIManager>()!.UIMenus.Single(s => s.UI_Name == "TouchScreenControls");
-        Assert.True(screen.UI_Gameobject!.ActiveSelf);
+        Assert.False(screen.UI_Gameobject!.ActiveSelf);
+
+        // The round's start opens them; the manager leaves them open from then on.
+        Component.FindFirst<UIManager>()!.ShowMenu("TouchScreenControls", false);
+        r.Frame();
+        Assert.True(screen.UI_Gameobject.ActiveSelf);
 
         // Even with nothing held, the direction goes out every frame.
         r.Frame();

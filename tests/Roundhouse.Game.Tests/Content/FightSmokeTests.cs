@@ -11,6 +11,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Input;
+using Roundhouse.Game.Flow.Screens;
 
 namespace Roundhouse.Game.Tests.Content;
 
@@ -51,6 +52,9 @@ public sealed class FightSmokeTests
                 Target = t.AddComponent<Dummy>();
             });
             Driver = new ControlDriver(H.Input, KeyMap.Default());
+
+            // As a round's start does.
+            Component.FindFirst<UIManager>()!.ShowMenuAfterRound("TouchScreenControls");
             Frames(30);
         }
 

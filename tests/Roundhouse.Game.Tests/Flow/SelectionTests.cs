@@ -39,6 +39,21 @@ public class SelectionTests
     }
 
     [Fact]
+    public void TouchControlsStayOffTheSelectionScreens()
+    {
+        using var r = new HeadlessRunner();
+        var ui = Selection(r);
+        Assert.NotNull(Component.FindFirst<InputManager>());
+        r.StepSeconds(0.5f);
+        Assert.True(ui.IsOpen(UITemplate.LevelSelectionScreen));
+        Assert.False(ui.IsOpen("TouchScreenControls"));
+
+        OpenCharacters(r, ui);
+        r.StepSeconds(0.5f);
+        Assert.False(ui.IsOpen("TouchScreenControls"));
+    }
+
+    [Fact]
     public void ProgressKeysReadZeroOnAFreshStore()
     {
         using var r = new HeadlessRunner();

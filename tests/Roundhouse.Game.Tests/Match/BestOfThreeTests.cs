@@ -68,6 +68,32 @@ public class BestOfThreeTests
         Assert.Equal("Fail", ActorState(other));
     }
 
+    [Theory]
+    [InlineData(0, 2, 2.1f)]
+    [InlineData(2, 0, 0.1f)]
+    public void TheEndOfAMatchBringsTheActorToTheMiddleOfTheCamerasView(int playerLost, int enemyLost, float wait)
+    {
+        using var f = new MatchFixture();
+        var actor = PlayerSpawnPoint.instance!.ActorPlayer!;
+        var start = actor.Transform.Position;
+
+        // The camera followed the player to the arena's edge; it hangs under a moved rig.
+        var rig = new SceneObject("Rig");
+        rig.Transform.Position = new System.Numerics.Vector3(4f, 1f, 0f);
+        var cam = rig.CreateChild("Camera");
+        cam.Tag = "MainCamera";
+        cam.Transform.LocalPosition = new System.Numerics.Vector3(3f, 2f, 8f);
+        cam.AddComponent<Roundhouse.Engine.Rendering.Camera>();
+        f.R.StepSeconds(8.5f);
+
+        f.Match.CheckRound(playerLost, enemyLost);
+        f.R.StepSeconds(wait);
+        Assert.True(actor.ActiveSelf);
+        Assert.Equal(7f, actor.Transform.Position.X, 4);
+        Assert.Equal(start.Y, actor.Transform.Position.Y, 4);
+        Assert.Equal(start.Z, actor.Transform.Position.Z, 4);
+    }
+
     [Fact]
     public void NoRoundAtAllOrATieOfTwoChangesNothing()
     {

@@ -106,9 +106,12 @@ public sealed class SoakTests
         Assert.True(lastMemory - firstMemory < 8 << 20, $"managed memory grew from {firstMemory} to {lastMemory} bytes");
     }
 
-    [Theory(Skip = "open fault: since the pick-ups were placed in the fight arena, some bot matches stall with the opponent left in KNOCKDOWN")]
+    /// <summary>Matches that once stalled: the opponent was knocked past an end of the floor and never landed.</summary>
+    [Theory]
     [InlineData(306, 13)]
     [InlineData(202, 5)]
+    [InlineData(106, 13)]
+    [InlineData(307, 15)]
     public void A_bot_match_at_any_seed_reaches_its_result_screen(int seed, int level)
     {
         var bot = Play("--scene", "Game", "--bot", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "400", "--until", "screen:LevelComplete,screen:GameOver");

@@ -46,7 +46,7 @@ public sealed class InputManager : Component
     /// <summary>The touch stick's current direction; the keyboard writes it too.</summary>
     public Vector2 dir;
 
-    /// <summary>The touch-controls screen is shown.</summary>
+    /// <summary>The touch controls are in use; their screen follows this switch once the scene runs.</summary>
     public bool TouchScreenActive;
 
     private UIManager? _UIManager;
@@ -95,6 +95,10 @@ public sealed class InputManager : Component
         UseKeyboardInput = false;
         UseJoypadInput = false;
         UseTouchScreenInput = true;
+
+        // The round's start opens the controls with the HUD and the pause and result screens close them;
+        // opening them here would lay them over the selection screens and the round intro.
+        TouchScreenActive = UseTouchScreenInput;
     }
 
     protected override void Update()

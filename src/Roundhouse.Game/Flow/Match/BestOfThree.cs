@@ -1,7 +1,9 @@
 using System.Collections;
+using System.Numerics;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Animation;
 using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Rendering;
 using Roundhouse.Game.Flow.Level;
 using Roundhouse.Game.Flow.Progress;
 using Roundhouse.Game.Flow.Screens;
@@ -135,6 +137,14 @@ public sealed class BestOfThree : Component
         if (PlayerSpawnPoint.instance?.ActorPlayer is not { } actor)
         {
             return;
+        }
+
+        // The actor's template stands at the arena's centre, but the camera may have followed the player to
+        // an edge: the actor steps across to the middle of the view, keeping its height and depth.
+        if (Camera.Main is { } camera)
+        {
+            var p = actor.Transform.Position;
+            actor.Transform.Position = new Vector3(camera.Transform.Position.X, p.Y, p.Z);
         }
 
         actor.SetActive(true);

@@ -34,7 +34,8 @@ public sealed class ConfigToolTests : IDisposable
 
         var wrong = Run("decrypt", "--password", "nope", FilePath("doc.xml"), FilePath("never.xml"));
         Assert.Equal(1, wrong.Code);
-        Assert.Contains("padding", wrong.Err);
+        // A wrong key's random last block passes the padding check now and then; the text then fails as UTF-8.
+        Assert.Matches("padding|not UTF-8", wrong.Err);
         Assert.False(File.Exists(FilePath("never.xml")));
 
         // What the game would reject is not enciphered.

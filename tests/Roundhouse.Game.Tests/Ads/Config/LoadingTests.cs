@@ -145,7 +145,7 @@ public sealed class LoadingTests : IDisposable
         { "404", fx => File.Delete(Path.Combine(fx.Served, "game.xml")), XMLType.Global, "filenotfound: HTTP 404" },
         { "slow", fx => fx.Server.Delay = TimeSpan.FromSeconds(3), XMLType.Acount, "filenotfound: timed out" },
         { "over the cap", fx => File.WriteAllText(Path.Combine(fx.Served, "game.xml"), new string('A', 70_000)), XMLType.Global, "filenotfound: body larger than" },
-        { "wrong pass", fx => fx.Serve("game.xml", " AdmbInter_ID=\"bad\" CheckAdmb=\"true\"", "Rh7kQ2mVx9TzL4W"), XMLType.Global, "rejected:Global:bad padding" },
+        { "wrong pass", fx => fx.Serve("game.xml", " AdmbInter_ID=\"bad\" CheckAdmb=\"true\"", "Rh7kQ2mVx9TzL4W"), XMLType.Global, "rejected:Global:(bad padding|deciphered bytes are not UTF-8)" },
         { "not xml", fx => File.WriteAllText(Path.Combine(fx.Served, "account.xml"), StringCipher.Encrypt("<Config><ADDIDs Inster_StartAdOrder=\"x\"></Config>", ConfigFixture.Pass)), XMLType.Acount, "not well-formed XML" },
     };
 
@@ -164,7 +164,9 @@ public sealed class LoadingTests : IDisposable
         f.Settle();
 
         Assert.StartsWith("rejected:" + failing, f.Events[^1]);
-        Assert.Contains(reason, f.Events[^1]);
+        // A pattern: a wrong key's random last block passes the padding check now and then (about one time in
+        // 256), and the document then fails as not UTF-8 instead; both are the wrong pass phrase's rejection.
+        Assert.Matches(reason, f.Events[^1]);
         Assert.DoesNotContain("stored:" + failing, f.Events);
         Assert.DoesNotContain("globalcomplete:Global", f.Events);
         Assert.False(f.Reader.is_ParsingDone);
