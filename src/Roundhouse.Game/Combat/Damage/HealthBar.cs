@@ -1,4 +1,5 @@
 using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.UI;
 
 namespace Roundhouse.Game.Combat.Damage;
@@ -19,7 +20,18 @@ public sealed class HealthBar : Component
 
     public bool isPlayer;
 
-    protected override void OnEnable() => HealthSystem.onHealthChange += UpdateHealth;
+    // The bar lives on the UI, which survives scene loads: an enemy shown in one scene must not still be
+    // shown when the screen opens in the next (a level restarted after a knock-out).
+    private Scene? shownIn;
+
+    protected override void OnEnable()
+    {
+        HealthSystem.onHealthChange += UpdateHealth;
+        if (shownIn is not null && !ReferenceEquals(shownIn, SceneManager.ActiveScene))
+        {
+            HideOnDestroy();
+        }
+    }
 
     protected override void OnDisable() => HealthSystem.onHealthChange -= UpdateHealth;
 
@@ -46,6 +58,7 @@ public sealed class HealthBar : Component
         {
             HpSlider.SceneObject.SetActive(true);
             HpSlider.Value = percentage;
+            shownIn = SceneManager.ActiveScene;
         }
 
         if (nameField is not null && go.GetComponent<IFighterName>() is { } named)
@@ -61,6 +74,7 @@ public sealed class HealthBar : Component
 
     public void HideOnDestroy()
     {
+        shownIn = null;
         HpSlider?.SceneObject.SetActive(false);
         if (nameField is not null)
         {
