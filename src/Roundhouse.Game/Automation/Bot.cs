@@ -16,7 +16,9 @@ namespace Roundhouse.Game.Automation;
 /// <summary>
 /// Plays the player's side through the on-screen controls only, as a person would: walks up to the opponent
 /// along the fighting axis and in depth, punches and kicks in combos, defends now and then when the opponent
-/// swings, and keeps hitting it on the ground. Between fights it taps the screens like the monkey. Its choices
+/// swings, and keeps hitting it on the ground. On the wave level it takes on the nearest of the crowd, walks
+/// on into the next area when a wave is down, steps round gaps in the floor and picks up weapons (and, when
+/// hurt, health kits) lying near. Between fights it taps the screens like the monkey. Its choices
 /// come from its own random source, so the game's draws stay those of the seed.
 /// </summary>
 public sealed class Bot
@@ -138,10 +140,14 @@ public sealed class Bot
 
         var me = player.Transform.Position;
         var enemy = Nearest(me, out bool swinging);
+
+        // Items are fetched on the wave level only: the one-on-one bot stays the player the balance table was
+        // measured with.
+        var waves = Component.FindFirst<EnemyWaveSystem>();
         if (enemy is null)
         {
             // Nobody left to fight: on a wave level, walk on into the next area as the hand pointer says.
-            if (Component.FindFirst<EnemyWaveSystem>() is { } waves && waves.currentWave < waves.EnemyWaves.Length
+            if (waves is not null && waves.currentWave < waves.EnemyWaves.Length
                 && waves.EnemyWaves[waves.currentWave].AreaCollider is { } area)
             {
                 if (!FetchItem(player, me, float.MaxValue))
@@ -170,7 +176,7 @@ public sealed class Bot
         }
 
         // A weapon or, when hurt, a health kit close by and no opponent at hand: fetch it first.
-        if (FetchItem(player, me, MathF.Abs(dx) + MathF.Abs(dz)))
+        if (waves is not null && FetchItem(player, me, MathF.Abs(dx) + MathF.Abs(dz)))
         {
             comboFrame = 0;
             return;
