@@ -1,4 +1,5 @@
 using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat.Damage;
@@ -170,6 +171,62 @@ public class HealthTests
         bar.Bar.Enabled = false;
         health.AddHealth(5);
         Assert.Equal(0.5f, bar.Slider.Value, 5);
+    }
+
+    [Fact]
+    public void BarsKeptAcrossAReloadShowTheNewFightersWhenTheHudOpensAgain()
+    {
+        // The HUD lives on with the UI manager and opens after the reloaded fighters told their hit points.
+        using var r = new HeadlessRunner();
+        BarParts player = null!, enemy = null!;
+        HealthSystem playerHp = null!, enemyHp = null!;
+        void Fighters()
+        {
+            var p = new SceneObject("Player") { Tag = "Player" };
+            playerHp = p.AddComponent<HealthSystem>();
+            playerHp.MaxHp = playerHp.CurrentHp = 40;
+            var e = new SceneObject("Enemy") { Tag = "Enemy" };
+            enemyHp = e.AddComponent<HealthSystem>();
+            e.AddComponent<Named>();
+        }
+
+        r.SetBuildList(
+            new SceneDefinition("Round", _ =>
+            {
+                Fighters();
+                if (player is null)
+                {
+                    player = Bar(isPlayer: true);
+                    enemy = Bar(isPlayer: false);
+                    SceneObject.KeepAcrossScenes(player.Bar.SceneObject);
+                    SceneObject.KeepAcrossScenes(enemy.Bar.SceneObject);
+                }
+            }));
+        r.Run.Scenes.LoadNow(0);
+        r.Step();
+        playerHp.SubstractHealth(30);
+        enemyHp.SubstractHealth(15);
+        Assert.Equal(0.25f, player.Slider.Value, 5);
+        Assert.Equal(0.25f, enemy.Slider.Value, 5);
+
+        player.Bar.SceneObject.SetActive(false);
+        enemy.Bar.SceneObject.SetActive(false);
+        r.Run.Scenes.LoadNow(0);
+        r.Step();
+        playerHp.SubstractHealth(4);
+        player.Bar.SceneObject.SetActive(true);
+        enemy.Bar.SceneObject.SetActive(true);
+
+        Assert.Equal(0.9f, player.Slider.Value, 5);
+        Assert.False(enemy.Slider.SceneObject.ActiveSelf);
+        Assert.Equal("", enemy.Name.Text);
+
+        // Closing and opening the HUD within one fight keeps the enemy it shows.
+        enemyHp.SubstractHealth(5);
+        enemy.Bar.SceneObject.SetActive(false);
+        enemy.Bar.SceneObject.SetActive(true);
+        Assert.True(enemy.Slider.SceneObject.ActiveSelf);
+        Assert.Equal(0.75f, enemy.Slider.Value, 5);
     }
 
     [Fact]

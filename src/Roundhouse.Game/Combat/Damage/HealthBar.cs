@@ -19,7 +19,28 @@ public sealed class HealthBar : Component
 
     public bool isPlayer;
 
-    protected override void OnEnable() => HealthSystem.onHealthChange += UpdateHealth;
+    // The enemy the bar last showed; when it has gone (its scene reloaded) the bar starts over hidden.
+    private SceneObject? shownEnemy;
+
+    protected override void OnEnable()
+    {
+        HealthSystem.onHealthChange += UpdateHealth;
+        // The HUD outlives the fight scene and is opened after the new fighters told their starting hit
+        // points, so without this the bars would show the last round's (or the last life's) values.
+        if (isPlayer)
+        {
+            if (SceneObject.FindWithTag("Player")?.GetComponent<HealthSystem>() is { } player && HpSlider is not null)
+            {
+                HpSlider.Value = player.Fraction;
+            }
+        }
+        else if (shownEnemy is not null && shownEnemy.IsDestroyed)
+        {
+            shownEnemy = null;
+            CancelInvoke(nameof(HideOnDestroy));
+            HideOnDestroy();
+        }
+    }
 
     protected override void OnDisable() => HealthSystem.onHealthChange -= UpdateHealth;
 
@@ -42,6 +63,7 @@ public sealed class HealthBar : Component
             return;
         }
 
+        shownEnemy = go;
         if (HpSlider is not null)
         {
             HpSlider.SceneObject.SetActive(true);
