@@ -1,5 +1,4 @@
 using Roundhouse.Engine.Core;
-using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.UI;
 
 namespace Roundhouse.Game.Combat.Damage;
@@ -20,22 +19,44 @@ public sealed class HealthBar : Component
 
     public bool isPlayer;
 
-    // The bar lives on the UI, which survives scene loads: an enemy shown in one scene must not still be
-    // shown when the screen opens in the next (a level restarted after a knock-out).
-    private Scene? shownIn;
+    // The enemy the bar last showed; when it has gone with its scene the bar looks for the new one.
+    private SceneObject? shownEnemy;
 
     protected override void OnEnable()
     {
         HealthSystem.onHealthChange += UpdateHealth;
-        if (shownIn is not null && !ReferenceEquals(shownIn, SceneManager.ActiveScene))
+        // The HUD outlives the fight scene and opens after the new fighters told their starting hit points,
+        // so without this the bars would show the last round's (or the last life's) values, and the
+        // opponent's bar would stay hidden until its first hit.
+        if (isPlayer)
         {
-            HideOnDestroy();
+            if (HealthOf("Player") is { } player)
+            {
+                UpdateHealth(player.Fraction, player.SceneObject);
+            }
+        }
+        else if (shownEnemy is null || shownEnemy.IsDestroyed)
+        {
+            bool enemyGone = shownEnemy is not null;
+            shownEnemy = null;
+            CancelInvoke(nameof(HideOnDestroy));
+            if (HealthOf("Enemy") is { } enemy && !enemy.isDead())
+            {
+                UpdateHealth(enemy.Fraction, enemy.SceneObject);
+            }
+            else if (enemyGone)
+            {
+                HideOnDestroy();
+            }
         }
     }
 
+    private static HealthSystem? HealthOf(string tag) => SceneObject.FindWithTag(tag)?.GetComponent<HealthSystem>();
+
     protected override void OnDisable() => HealthSystem.onHealthChange -= UpdateHealth;
 
-    protected override void Start() => HpSlider?.SceneObject.SetActive(isPlayer);
+    // Hidden on the first frame unless an enemy is already shown (the HUD opened over a running fight).
+    protected override void Start() => HpSlider?.SceneObject.SetActive(isPlayer || shownEnemy is not null);
 
     public void UpdateHealth(float percentage, SceneObject go)
     {
@@ -54,11 +75,11 @@ public sealed class HealthBar : Component
             return;
         }
 
+        shownEnemy = go;
         if (HpSlider is not null)
         {
             HpSlider.SceneObject.SetActive(true);
             HpSlider.Value = percentage;
-            shownIn = SceneManager.ActiveScene;
         }
 
         if (nameField is not null && go.GetComponent<IFighterName>() is { } named)
@@ -74,7 +95,6 @@ public sealed class HealthBar : Component
 
     public void HideOnDestroy()
     {
-        shownIn = null;
         HpSlider?.SceneObject.SetActive(false);
         if (nameField is not null)
         {
