@@ -28,6 +28,8 @@ internal sealed class GameWindow : IDisposable
     private readonly UiRenderer ui;
     private readonly TestAdRenderer ads;
     private readonly DebugOverlay debug = new();
+    private readonly DrawTally tally = new();
+    private readonly WindowStats? stats;
     private RenderTexture2D target;
     private Rectangle gameRect;
     private bool mouseDown;
@@ -47,9 +49,10 @@ internal sealed class GameWindow : IDisposable
         script = inputScript is null ? null : new InputScriptPlayer(inputScript, driver, run.Input);
         recorder = options.Record is null ? null : new InputRecorder();
         bot = options.Bot ? new Bot(Bot.HandSeed(options.Seed), driver, run.Input) : null;
-        scene = new SceneRenderer(assets);
-        overlay = new Overlay();
-        ui = new UiRenderer(assets, overlay);
+        scene = new SceneRenderer(assets, tally);
+        overlay = new Overlay(tally);
+        ui = new UiRenderer(assets, overlay, tally);
+        stats = options.Stats is not null && options.Frames is { } n ? new WindowStats(n, options.StatsWarmup) : null;
         ads = new TestAdRenderer(overlay);
     }
 
@@ -58,7 +61,9 @@ internal sealed class GameWindow : IDisposable
     {
         // The library's own start-up complaints are noise next to the one message the caller prints.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // A measuring run draws as fast as it can: a frame cap or vsync would hide the frame time.
+        bool measuring = options.Stats is not null;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (measuring ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Roundhouse");
         if (!Raylib.IsWindowReady())
         {
@@ -70,7 +75,7 @@ internal sealed class GameWindow : IDisposable
 
         // Escape is the phone's back key: it goes to the game and never closes the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(measuring ? 0 : 60);
         if (options.Fullscreen)
         {
             Raylib.ToggleFullscreen();
@@ -107,11 +112,15 @@ internal sealed class GameWindow : IDisposable
             run.Tick(dt);
             audio?.Pump();
             frames++;
+            tally.Reset();
+            tally.Capture = stats?.Captures(frames) == true ? new FrameCapture() : null;
             DrawFrame();
+            stats?.FrameDrawn(frames, run, tally);
             if (frames >= options.Frames)
             {
                 bool shot = options.Screenshot is null || SaveScreenshot(options.Screenshot);
-                return SaveRecording() && shot;
+                bool written = stats is null || options.Stats is null || stats.Write(options.Stats, run, tally.Capture);
+                return SaveRecording() && shot && written;
             }
         }
 

@@ -12,8 +12,11 @@ internal sealed class Overlay : IDisposable
     private const int BaseSize = 64;
 
     private readonly List<Font> loaded = new();
+    private readonly DrawTally tally;
     private int fpsShown = -1;
     private string fpsText = "";
+
+    public Overlay(DrawTally tally) => this.tally = tally;
 
     public Font Font { get; private set; }
 
@@ -59,8 +62,32 @@ internal sealed class Overlay : IDisposable
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, 0f);
 
     /// <summary>Text with its top-left corner at a point of the target (origin top-left).</summary>
-    public void Text(string text, Vector2 topLeft, float size, Raylib_cs.Color colour) =>
+    public void Text(string text, Vector2 topLeft, float size, Raylib_cs.Color colour)
+    {
         Raylib.DrawTextEx(Font, text, topLeft, size, 0f, colour);
+        Counted(text, bold: false, topLeft, size, colour);
+    }
+
+    /// <summary>A filled rectangle of the target, counted as a 2D piece.</summary>
+    public void Rect(Rectangle r, Raylib_cs.Color colour)
+    {
+        Raylib.DrawRectangleRec(r, colour);
+        CountedQuad("rect", r, Vector2.Zero, 0f, colour, 0, 0, 0f);
+    }
+
+    /// <summary>Counts a drawn 2D piece (and records it when the frame is captured).</summary>
+    public void CountedQuad(string kind, Rectangle dest, Vector2 origin, float rotation, Raylib_cs.Color colour, int textureWidth, int textureHeight, float roundness)
+    {
+        tally.Quads++;
+        tally.Capture?.Quads.Add(new QuadDraw(kind, dest, origin, rotation, colour, textureWidth, textureHeight, roundness));
+    }
+
+    /// <summary>Counts a drawn text run (and records it when the frame is captured).</summary>
+    public void Counted(string text, bool bold, Vector2 topLeft, float size, Raylib_cs.Color colour)
+    {
+        tally.TextRuns++;
+        tally.Capture?.Texts.Add(new TextDraw(text, bold, topLeft, size, colour));
+    }
 
     public void Fps(int fps, int height)
     {

@@ -18,14 +18,16 @@ internal sealed class UiRenderer : IUIDrawVisitor
 {
     private readonly GpuAssets assets;
     private readonly Overlay fonts;
+    private readonly DrawTally tally;
     private readonly ConditionalWeakTable<UIText, TextCache> texts = new();
     private readonly List<string> scratch = new();
     private float height;
 
-    public UiRenderer(GpuAssets assets, Overlay fonts)
+    public UiRenderer(GpuAssets assets, Overlay fonts, DrawTally tally)
     {
         this.assets = assets;
         this.fonts = fonts;
+        this.tally = tally;
     }
 
     public int Drawn { get; private set; }
@@ -117,22 +119,29 @@ internal sealed class UiRenderer : IUIDrawVisitor
         var origin = new Vector2(rect.Width / 2f, rect.Height / 2f);
         if (img.Sprite is { } s)
         {
-            Raylib.DrawTexturePro(assets.Texture(s.Texture), new Rectangle(sx, sy, sw, sh), dest, origin, -item.Rotation, colour);
+            var texture = assets.Texture(s.Texture);
+            Raylib.DrawTexturePro(texture, new Rectangle(sx, sy, sw, sh), dest, origin, -item.Rotation, colour);
+            Counted("sprite", dest, origin, -item.Rotation, colour, texture.Width, texture.Height, 0f);
         }
         else if (img.CornerRadius > 0f && item.Rotation == 0f)
         {
             float radius = img.CornerRadius * item.PixelScale;
             float roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)), 0f, 1f);
             Raylib.DrawRectangleRounded(rect, roundness, 8, colour);
+            Counted("rounded", rect, Vector2.Zero, 0f, colour, 0, 0, roundness);
         }
         else
         {
             Raylib.DrawRectanglePro(dest, origin, -item.Rotation, colour);
+            Counted("rect", dest, origin, -item.Rotation, colour, 0, 0, 0f);
         }
     }
 
+    private void Counted(string kind, Rectangle dest, Vector2 origin, float rotation, RlColor colour, int textureWidth, int textureHeight, float roundness) =>
+        fonts.CountedQuad(kind, dest, origin, rotation, colour, textureWidth, textureHeight, roundness);
+
     /// <summary>A clock-like fill: the shown part is a pie slice from the origin side.</summary>
-    private static void DrawRadial(UIImage img, Rectangle rect, RlColor colour)
+    private void DrawRadial(UIImage img, Rectangle rect, RlColor colour)
     {
         float fill = Math.Clamp(img.FillAmount, 0f, 1f);
         if (fill <= 0f)
@@ -151,7 +160,11 @@ internal sealed class UiRenderer : IUIDrawVisitor
         float sweep = 360f * fill * (img.FillClockwise ? -1f : 1f);
         var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
         float radius = MathF.Min(rect.Width, rect.Height) / 2f;
-        Raylib.DrawCircleSector(centre, radius, MathF.Min(start, start + sweep), MathF.Max(start, start + sweep), 48, colour);
+        float from = MathF.Min(start, start + sweep), to = MathF.Max(start, start + sweep);
+        Raylib.DrawCircleSector(centre, radius, from, to, 48, colour);
+
+        // A sector is kept as its square with the angles in origin and rotation.
+        Counted("sector", rect, new Vector2(from, to), 0f, colour, 0, 0, 0f);
     }
 
     private void DrawRaw(RawImage raw, in UIDrawItem item)
@@ -161,13 +174,16 @@ internal sealed class UiRenderer : IUIDrawVisitor
         if (raw.Texture is not { } t)
         {
             Raylib.DrawRectangleRec(rect, colour);
+            Counted("rect", rect, Vector2.Zero, 0f, colour, 0, 0, 0f);
             return;
         }
 
         // UvRect has y up; texture rows run down.
         var uv = raw.UvRect;
         var src = new Rectangle(uv.X * t.Width, (1f - uv.Y - uv.Height) * t.Height, uv.Width * t.Width, uv.Height * t.Height);
-        Raylib.DrawTexturePro(assets.Texture(t), src, rect, Vector2.Zero, 0f, colour);
+        var texture = assets.Texture(t);
+        Raylib.DrawTexturePro(texture, src, rect, Vector2.Zero, 0f, colour);
+        Counted("sprite", rect, Vector2.Zero, 0f, colour, texture.Width, texture.Height, 0f);
     }
 
     private void DrawText(UIText t, in UIDrawItem item)
@@ -207,12 +223,27 @@ internal sealed class UiRenderer : IUIDrawVisitor
                 for (int d = 0; d < 8; d++)
                 {
                     float a = d * MathF.PI / 4f;
-                    Line(font, cache.Lines[i], at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, outlineColour);
+                    var shifted = at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline;
+                    Line(font, cache.Lines[i], shifted, size, outlineColour);
+                    Count(cache, i, t.Bold, shifted, size, outlineColour);
                 }
             }
 
             Line(font, cache.Lines[i], at, size, colour);
+            Count(cache, i, t.Bold, at, size, colour);
         }
+    }
+
+    private void Count(TextCache cache, int line, bool bold, Vector2 at, float size, RlColor colour)
+    {
+        if (tally.Capture is null)
+        {
+            tally.TextRuns++;
+            return;
+        }
+
+        var utf8 = cache.Lines[line];
+        fonts.Counted(Encoding.UTF8.GetString(utf8, 0, utf8.Length - 1), bold, at, size, colour);
     }
 
     private static unsafe void Line(Font font, byte[] utf8, Vector2 at, float size, RlColor colour)
