@@ -16,6 +16,9 @@ internal sealed class GameWindow : IDisposable
 {
     public const float Aspect = 16f / 9f;
 
+    /// <summary>The simulator's wait for a download before a frame, for runs that no one plays.</summary>
+    private static readonly TimeSpan SettleTimeout = TimeSpan.FromSeconds(30);
+
     private readonly AppRun run;
     private readonly WindowOptions options;
     private readonly ControlDriver driver;
@@ -62,8 +65,10 @@ internal sealed class GameWindow : IDisposable
         // The library's own start-up complaints are noise next to the one message the caller prints.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         // A measuring run draws as fast as it can: a frame cap or vsync would hide the frame time.
+        // No multisampling: the game is drawn into an off-screen target that has none, so a multisampled
+        // window only made the final copy of that picture cost more (most of the frame under software GL).
         bool measuring = options.Stats is not null;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (measuring ? 0 : ConfigFlags.VSyncHint));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (measuring ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Roundhouse");
         if (!Raylib.IsWindowReady())
         {
@@ -109,12 +114,29 @@ internal sealed class GameWindow : IDisposable
 
             // Automated and recorded runs step a steady 60 Hz so the same command (or its replay) gives the same run.
             float dt = options.Frames is not null || script is not null || recorder is not null || bot is not null ? 1f / 60f : Raylib.GetFrameTime();
+
+            // Runs that no one plays also wait for downloads as the simulator does, so they land on the same
+            // frame however fast the frames go (a measuring run steps its warm-up without drawing).
+            if (options.Frames is not null && recorder is null)
+            {
+                run.Downloads.Settle(SettleTimeout);
+            }
+
             run.Tick(dt);
             audio?.Pump();
             frames++;
             tally.Reset();
             tally.Capture = stats?.Captures(frames) == true ? new FrameCapture() : null;
-            DrawFrame();
+            if (stats is null || stats.Draws(frames))
+            {
+                DrawFrame();
+            }
+            else
+            {
+                // The window still takes its events while the game steps undrawn.
+                Raylib.PollInputEvents();
+            }
+
             stats?.FrameDrawn(frames, run, tally);
             if (frames >= options.Frames)
             {

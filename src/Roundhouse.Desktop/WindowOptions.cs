@@ -48,7 +48,8 @@ public sealed class WindowOptions : LaunchOptions
         "  --stats FILE                 with --frames: measure with vsync and the frame cap off, and write the\n" +
         "                               time to the first drawn frame, peak memory, frame time (median, p99)\n" +
         "                               and draws per frame of the frames after the warm-up as JSON\n" +
-        "  --stats-warmup N             frames before the measured ones (default 120)\n" +
+        "  --stats-warmup N             frames before the measured ones (default 120); of these only the\n" +
+        "                               first and the last 60 are drawn, so a run reaches a late scene fast\n" +
         CommonUsage +
         "(the window starts online, with its data in the user's application-data folder)";
 

@@ -31,7 +31,7 @@ internal sealed class GpuAssets : IDisposable
         if (!meshes.TryGetValue(mesh, out var gpu))
         {
             var data = MeshData.Build(mesh);
-            gpu = new GpuMesh(Upload(data), data.TwoSided, data.TriangleCount > 0, data.VertexCount, Bounds(data, out var max), max);
+            gpu = new GpuMesh(Upload(data), data.TwoSided, data.TriangleCount > 0, data.VertexCount, data.TriangleCount, Bounds(data, out var max), max);
             meshes.Add(mesh, gpu);
             allMeshes.Add(gpu);
         }
@@ -160,4 +160,4 @@ internal sealed class GpuAssets : IDisposable
 }
 
 /// <summary>A mesh on the GPU, with its vertex count and local bounds (Raylib space) for the frame statistics.</summary>
-internal sealed record GpuMesh(RlMesh Mesh, bool TwoSided, bool Drawable, int VertexCount, System.Numerics.Vector3 Min, System.Numerics.Vector3 Max);
+internal sealed record GpuMesh(RlMesh Mesh, bool TwoSided, bool Drawable, int VertexCount, int TriangleCount, System.Numerics.Vector3 Min, System.Numerics.Vector3 Max);

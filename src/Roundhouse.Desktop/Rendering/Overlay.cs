@@ -6,17 +6,20 @@ using Roundhouse.Engine.Automation;
 namespace Roundhouse.Desktop.Rendering;
 
 /// <summary>The shipped TrueType font and the window's own overlays (frame rate, key help).</summary>
-internal sealed class Overlay : IDisposable
+public sealed class Overlay : IDisposable
 {
     /// <summary>Glyphs are rasterised once at this size and scaled for other sizes.</summary>
     private const int BaseSize = 64;
+
+    public const string RegularFile = "DejaVuSans.ttf";
+    public const string BoldFile = "DejaVuSans-Bold.ttf";
 
     private readonly List<Font> loaded = new();
     private readonly DrawTally tally;
     private int fpsShown = -1;
     private string fpsText = "";
 
-    public Overlay(DrawTally tally) => this.tally = tally;
+    internal Overlay(DrawTally tally) => this.tally = tally;
 
     public Font Font { get; private set; }
 
@@ -26,8 +29,8 @@ internal sealed class Overlay : IDisposable
 
     public void Load()
     {
-        Font = LoadFont("DejaVuSans.ttf");
-        Bold = LoadFont("DejaVuSans-Bold.ttf");
+        Font = LoadFont(RegularFile);
+        Bold = LoadFont(BoldFile);
     }
 
     private Font LoadFont(string file)
@@ -39,10 +42,17 @@ internal sealed class Overlay : IDisposable
             return Raylib.GetFontDefault();
         }
 
+        var font = ForDrawing(path);
+        loaded.Add(font);
+        return font;
+    }
+
+    /// <summary>A font ready to draw at any size: glyphs rasterised once, mipmapped and filtered for scaling.</summary>
+    public static Font ForDrawing(string path)
+    {
         var font = LoadGlyphs(path);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        loaded.Add(font);
         return font;
     }
 
@@ -79,14 +89,20 @@ internal sealed class Overlay : IDisposable
     public void CountedQuad(string kind, Rectangle dest, Vector2 origin, float rotation, Raylib_cs.Color colour, int textureWidth, int textureHeight, float roundness)
     {
         tally.Quads++;
-        tally.Capture?.Quads.Add(new QuadDraw(kind, dest, origin, rotation, colour, textureWidth, textureHeight, roundness));
+        if (tally.Capture is { } c)
+        {
+            c.Quads.Add(new QuadDraw(c.Next(), kind, dest, origin, rotation, colour, textureWidth, textureHeight, roundness));
+        }
     }
 
     /// <summary>Counts a drawn text run (and records it when the frame is captured).</summary>
     public void Counted(string text, bool bold, Vector2 topLeft, float size, Raylib_cs.Color colour)
     {
         tally.TextRuns++;
-        tally.Capture?.Texts.Add(new TextDraw(text, bold, topLeft, size, colour));
+        if (tally.Capture is { } c)
+        {
+            c.Texts.Add(new TextDraw(c.Next(), text, bold, topLeft, size, colour));
+        }
     }
 
     public void Fps(int fps, int height)

@@ -19,12 +19,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> blended = new();
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();
-    private Shader shader;
-    private Material material;
-    private int lightDirLoc;
-    private int lightColorLoc;
-    private int ambientLoc;
-    private int unlitLoc;
+    private readonly LitShader lit = new();
     private bool blendedPass;
 
     public SceneRenderer(GpuAssets assets, DrawTally tally)
@@ -38,13 +33,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Load()
     {
-        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
-        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
-        ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
-        unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        lit.Load();
     }
 
     /// <summary>Draws into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
@@ -104,21 +93,14 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        int unlit = r.Unlit ? 1 : 0;
-        Raylib.SetShaderValue(shader, unlitLoc, unlit, ShaderUniformDataType.Int);
-        unsafe
-        {
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = assets.Texture(r.Texture);
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(r.Color);
-        }
-
+        lit.Prepare(r.Unlit, assets.Texture(r.Texture), ToRaylib(r.Color));
         if (gpu.TwoSided)
         {
             Rlgl.DisableBackfaceCulling();
         }
 
         var model = Space.ModelMatrix(Space.MeshToWorld(r.Transform, r.Offset, r.Scale));
-        Raylib.DrawMesh(gpu.Mesh, material, model);
+        Raylib.DrawMesh(gpu.Mesh, lit.Material, model);
         if (gpu.TwoSided)
         {
             Rlgl.EnableBackfaceCulling();
@@ -126,6 +108,7 @@ internal sealed class SceneRenderer : IDisposable
 
         tally.Meshes++;
         tally.Vertices += gpu.VertexCount;
+        tally.Triangles += gpu.TriangleCount;
         if (tally.Capture is { } capture)
         {
             var texture = r.Texture is null ? default : assets.Texture(r.Texture);
@@ -147,10 +130,8 @@ internal sealed class SceneRenderer : IDisposable
 
         var dir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : sun.Transform.Forward;
         var colour = sun is null ? new Vector3(0.7f) : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
-        Raylib.SetShaderValue(shader, lightDirLoc, Space.ToRaylib(dir), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, lightColorLoc, colour, ShaderUniformDataType.Vec3);
         var ambientColour = new Vector3(ambient.R, ambient.G, ambient.B);
-        Raylib.SetShaderValue(shader, ambientLoc, ambientColour, ShaderUniformDataType.Vec3);
+        lit.SetLight(Space.ToRaylib(dir), colour, ambientColour);
         tally.Lights++;
         if (tally.Capture is { } capture)
         {
@@ -238,6 +219,6 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadShader(shader);
+        lit.Dispose();
     }
 }
