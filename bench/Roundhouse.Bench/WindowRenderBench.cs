@@ -98,7 +98,7 @@ public static class WindowRenderBench
                 var pf = wr.GetProperty("perFrame");
                 string draws = $"meshes {N(pf, "meshes"):F0}/{N(br, "meshes"):F0} (triangles {N(pf, "triangles"):F0}/{N(br, "triangles"):F0}), lights {N(pf, "lights"):F0}/{N(br, "lights"):F0}, text runs {N(pf, "textRuns"):F0}/{N(br, "textRuns"):F0}, 2D pieces {N(pf, "quads"):F0}/{N(br, "quads"):F0}";
                 Console.WriteLine($"{name,-18} {N(wr, "frameMsMedian"),10:F2} {N(wr, "frameMsP99"),8:F2} {N(br, "frameMsMedian"),9:F2} {N(br, "frameMsP99"),8:F2} {ratio,6:F2}x {"<= " + TargetRatio.ToString("F2", CultureInfo.InvariantCulture) + "x",9}  {draws}");
-                Console.WriteLine($"{"",-18} measured in {S(wr, "scenesAtStart")} [{S(wr, "screensAtStart")}] to {S(wr, "scenesAtEnd")} [{S(wr, "screensAtEnd")}]; bare loop peak working set {N(br, "peakWorkingSetMb"):F1} MB");
+                Console.WriteLine($"{"",-18} measured in {S(wr, "scenesAtStart")} [{S(wr, "screensAtStart")}] to {S(wr, "scenesAtEnd")} [{S(wr, "screensAtEnd")}]; window {N(wr, "managedBytesPerFrame"):F0} managed bytes per frame; bare loop peak working set {N(br, "peakWorkingSetMb"):F1} MB");
             }
 
             foreach (var r in rows)

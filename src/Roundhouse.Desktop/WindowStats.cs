@@ -27,6 +27,8 @@ internal sealed class WindowStats
     private long lastFrameEnd;
     private double firstFrameMs = double.NaN;
     private long meshes, vertices, triangles, lights, texts, quads;
+    private long allocatedAtStart;
+    private long allocated;
     private string scenesAtStart = "";
     private string screensAtStart = "";
 
@@ -63,10 +65,12 @@ internal sealed class WindowStats
         {
             scenesAtStart = Scenes(run);
             screensAtStart = Screens();
+            allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         }
 
         if (frame > warmup + 1 && frame < frames && count < samples.Length)
         {
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
             samples[count++] = now - lastFrameEnd;
             meshes += tally.Meshes;
             vertices += tally.Vertices;
@@ -107,6 +111,10 @@ internal sealed class WindowStats
             w.WriteNumber("frameMsMedian", Round(FrameTimes.Percentile(ms, 0.5)));
             w.WriteNumber("frameMsP99", Round(FrameTimes.Percentile(ms, 0.99)));
             w.WriteNumber("frameMsMean", Round(Sum(ms) / n));
+
+            // Managed bytes the frame loop's thread allocated per measured frame (game step and drawing).
+            w.WriteNumber("managedBytesPerFrame", Round(allocated / n));
+            w.WriteNumber("managedHeapMb", Round(GC.GetTotalMemory(false) / (1024.0 * 1024.0)));
             w.WriteStartObject("perFrame");
             w.WriteNumber("meshes", Round(meshes / n));
             w.WriteNumber("vertices", Round(vertices / n));

@@ -21,6 +21,9 @@ internal sealed class UiRenderer : IUIDrawVisitor
     private readonly DrawTally tally;
     private readonly ConditionalWeakTable<UIText, TextCache> texts = new();
     private readonly List<string> scratch = new();
+
+    /// <summary>The font size lines are measured at; widths are kept per unit of size.</summary>
+    private const float LayoutSize = 64f;
     private float height;
 
     public UiRenderer(GpuAssets assets, Overlay fonts, DrawTally tally)
@@ -210,7 +213,7 @@ internal sealed class UiRenderer : IUIDrawVisitor
         var outlineColour = t.Outline is { } oc ? SceneRenderer.ToRaylib(oc.WithAlpha(oc.A * item.Color.A)) : colour;
         for (int i = 0; i < cache.Lines.Length; i++)
         {
-            float w = cache.Widths[i];
+            float w = cache.Widths[i] * size;
             float x = t.Alignment.Column() switch
             {
                 0 => rect.X,
@@ -254,38 +257,55 @@ internal sealed class UiRenderer : IUIDrawVisitor
         }
     }
 
-    /// <summary>Lines of a text element, re-laid out only when its text, size, width or font change.</summary>
+    /// <summary>
+    /// Lines of a text element, re-laid out only when its text, font or width in font sizes change. Text
+    /// widths grow in proportion to the size, so a pulsing or scaled element (size and box scaled together)
+    /// keeps its layout instead of building it again every frame.
+    /// </summary>
     private TextCache Layout(UIText t, Font font, float size, float width)
     {
-        var cache = texts.GetOrCreateValue(t);
-        if (cache.Text == t.Text && cache.Size == size && cache.Width == width && cache.Wrap == t.Wrap && cache.Bold == t.Bold)
+        // TryGetValue first: GetOrCreateValue builds a factory delegate on every call.
+        if (!texts.TryGetValue(t, out var cache))
+        {
+            cache = new TextCache();
+            texts.Add(t, cache);
+        }
+
+        float span = width / size;
+        if (cache.Text == t.Text && MathF.Abs(cache.Span - span) <= 1e-4f * MathF.Max(1f, span) && cache.Wrap == t.Wrap && cache.Bold == t.Bold)
         {
             return cache;
         }
 
-        TextLayout.Lines(t.Text, width, t.Wrap, s => Raylib.MeasureTextEx(font, s, size, 0f).X, scratch);
+        Relayout(cache, t, font, span);
+        return cache;
+    }
+
+    // Apart from the look-up so that the measuring closure, which captures the font, is only made here.
+    private void Relayout(TextCache cache, UIText t, Font font, float span)
+    {
+        TextLayout.Lines(t.Text, span * LayoutSize, t.Wrap, s => Raylib.MeasureTextEx(font, s, LayoutSize, 0f).X, scratch);
         cache.Lines = new byte[scratch.Count][];
         cache.Widths = new float[scratch.Count];
         for (int i = 0; i < scratch.Count; i++)
         {
             var bytes = Encoding.UTF8.GetBytes(scratch[i] + "\0");
             cache.Lines[i] = bytes;
-            cache.Widths[i] = Raylib.MeasureTextEx(font, scratch[i], size, 0f).X;
+            cache.Widths[i] = Raylib.MeasureTextEx(font, scratch[i], LayoutSize, 0f).X / LayoutSize;
         }
 
         cache.Text = t.Text;
-        cache.Size = size;
-        cache.Width = width;
+        cache.Span = span;
         cache.Wrap = t.Wrap;
         cache.Bold = t.Bold;
-        return cache;
     }
 
     private sealed class TextCache
     {
         public string? Text;
-        public float Size;
-        public float Width;
+
+        /// <summary>The box's width in font sizes.</summary>
+        public float Span;
         public bool Wrap;
         public bool Bold;
         public byte[][] Lines = Array.Empty<byte[]>();
