@@ -56,7 +56,7 @@ public static class WindowRenderBench
             foreach (var (name, warmup, script) in new[] { ("one-on-one fight", FightWarmup, FightScript()), ("main menu", MenuWarmup, (string?)null) })
             {
                 string stats = Path.Combine(dir, name.Replace(' ', '-') + ".json");
-                var args = new List<string> { window, "--offline", "--seed", "1", "--data-dir", Path.Combine(dir, "data-" + warmup), "--frames", I(warmup + frames + 1), "--stats-warmup", I(warmup), "--stats", stats };
+                var args = new List<string> { window, "--offline", "--seed", "1", "--data-dir", Path.Combine(dir, "data-" + warmup), "--frames", I(warmup + frames + 2), "--stats-warmup", I(warmup), "--stats", stats };
                 if (script is not null)
                 {
                     string path = Path.Combine(dir, "fight-script.json");

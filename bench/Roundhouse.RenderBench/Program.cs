@@ -83,16 +83,18 @@ public static class Program
 
         Raylib.SetTargetFPS(0);
         var loop = new BareLoop(frame);
-        var times = new long[Math.Max(1, frames)];
+        // As the window does: the first timed frame is the one after the warm-up's last, so there are exactly
+        // the asked-for number of frame times.
+        var times = new long[frames];
         int measured = 0;
         long last = 0;
-        for (int i = 1; i <= warmup + frames && !Raylib.WindowShouldClose(); i++)
+        for (int i = 1; i <= warmup + 1 + frames && !Raylib.WindowShouldClose(); i++)
         {
             loop.Draw();
             long now = Stopwatch.GetTimestamp();
-            if (i > warmup + 1 || (warmup == 0 && i > 1))
+            if (i > warmup + 1)
             {
-                times[measured++ % times.Length] = now - last;
+                times[measured++] = now - last;
             }
 
             last = now;
@@ -108,7 +110,7 @@ public static class Program
 
         loop.Dispose();
 
-        var ms = FrameTimes.SortedMs(times, Math.Min(measured, times.Length));
+        var ms = FrameTimes.SortedMs(times, measured);
         File.WriteAllText(output, JsonSerializer.Serialize(new Dictionary<string, object>
         {
             ["measured"] = ms.Length,

@@ -125,10 +125,11 @@ public sealed class WindowOptions : LaunchOptions
             Errors.Add("--screenshot is taken after --frames N; give both");
         }
 
-        // The last frame is captured, not timed: at least one timed frame needs warm-up + 2 frames.
-        if (Stats is not null && (Frames is not { } frames || frames < StatsWarmup + 2))
+        // After the warm-up, one frame starts the clock and the last is captured, not timed: one timed frame
+        // needs the warm-up plus 3.
+        if (Stats is not null && (Frames is not { } frames || frames < StatsWarmup + 3))
         {
-            Errors.Add($"--stats measures the frames after the warm-up ({StatsWarmup}): give --frames N with N at least {StatsWarmup + 2}");
+            Errors.Add($"--stats measures the frames after the warm-up ({StatsWarmup}): give --frames N with N at least {StatsWarmup + 3}");
         }
     }
 
