@@ -162,7 +162,12 @@ public abstract class Component : EngineObject
         return AppRun.Current.Routines.Start(this, enumerator, methodName);
     }
 
+    /// <summary>Starts a kept routine object from its beginning (stopping its run still going); reuses its record.</summary>
+    public Routine? StartRoutine(ReusableRoutine routine) => AppRun.Current.Routines.Start(this, routine);
+
     public void StopRoutine(Routine? routine) => AppRun.Current.Routines.Stop(routine);
+
+    public void StopRoutine(ReusableRoutine? routine) => AppRun.Current.Routines.Stop(routine?.record);
 
     public void StopRoutine(string methodName) => AppRun.Current.Routines.StopByName(this, methodName);
 
