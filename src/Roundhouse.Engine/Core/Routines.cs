@@ -76,7 +76,7 @@ public sealed class Routine : IWaitCondition
 
     public Component Owner { get; }
 
-    public string? Name { get; }
+    public string? Name { get; internal set; }
 
     public bool IsRunning { get; internal set; } = true;
 
@@ -166,7 +166,7 @@ public sealed class RoutineScheduler
     /// Starts a kept routine object again from its beginning, reusing its record: a run still going is
     /// stopped first, and the new run takes its turn after every routine already running, as a fresh one does.
     /// </summary>
-    internal Routine? Start(Component owner, ReusableRoutine body)
+    internal Routine? Start(Component owner, ReusableRoutine body, string? name)
     {
         var r = body.record;
         if (r is { Stepping: true })
@@ -187,6 +187,7 @@ public sealed class RoutineScheduler
             r = body.record = new Routine(owner, null);
         }
 
+        r.Name = name;
         r.Generation++;
         r.IsRunning = true;
         r.Kind = WaitKind.NextFrame;
