@@ -6,6 +6,7 @@ using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Damage;
+using Roundhouse.Game.Combat.Effects;
 using Roundhouse.Game.Combat.Player;
 using Roundhouse.Game.Combat.Units;
 
@@ -104,6 +105,10 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
     private readonly Collider[] overlaps = new Collider[16];
     private readonly KnockDown knockDown = new();
     private readonly GroundHitRoutine groundHit = new();
+
+    // The packaged spark, found on the first hit.
+    private SceneObject? hitEffect;
+
     private UNITSTATE reportedState = UNITSTATE.IDLE;
 
     /// <summary>Told with the unit's object when a unit is destroyed.</summary>
@@ -377,7 +382,7 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
             return;
         }
 
-        animator?.SetAnimatorTrigger("Hit" + Rng.Range(1, 3));
+        animator?.SetAnimatorTrigger(Rng.Range(1, 3) == 1 ? "Hit1" : "Hit2");
         enemyState = UNITSTATE.HIT;
         if (d.inflictor is not null)
         {
@@ -485,10 +490,8 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
 
     public void ShowHitEffectAtPosition(Vector3 pos)
     {
-        if (Resources.Load<SceneObject>(HitEffectTemplate) is { } effect)
-        {
-            SceneObject.Instantiate(effect, pos, Quaternion.Identity);
-        }
+        hitEffect ??= Resources.Load<SceneObject>(HitEffectTemplate);
+        EffectPool.Spawn(hitEffect, pos, Quaternion.Identity);
     }
 
     /// <summary>Speeds, timings and forces vary a little per unit, so two of a kind do not move in step.</summary>

@@ -5,6 +5,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat.Audio;
+using Roundhouse.Game.Combat.Effects;
 
 namespace Roundhouse.Game.Combat.Units;
 
@@ -121,13 +122,8 @@ public sealed class UnitAnimator : Component
     /// <summary>The blink-out; the caller starts it as a timed routine on this component.</summary>
     public System.Collections.IEnumerator FlickerCoroutine(float delayBeforeStart) => UnitActions.Flicker(SceneObject, delayBeforeStart);
 
-    private void Spawn(SceneObject? template, float height)
-    {
-        if (template is not null)
-        {
-            SceneObject.Instantiate(template, Transform.Position + new Vector3(0f, height, 0f), Quaternion.Identity);
-        }
-    }
+    private void Spawn(SceneObject? template, float height) =>
+        EffectPool.Spawn(template, Transform.Position + new Vector3(0f, height, 0f), Quaternion.Identity);
 
     private IFighterLogic? Logic() => Transform.Parent?.SceneObject.GetComponent<IFighterLogic>();
 }
