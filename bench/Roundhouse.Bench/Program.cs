@@ -100,6 +100,7 @@ public static class Program
         allocated |= AnimationBench.Run();
         allocated |= AdsBench.Run();
         allocated |= TweenBench.Run();
+        allocated |= RoutineBench.Run();
         allocated |= FightBench.Run();
         allocated |= GameBench.Run(frames);
         MemoryReport.Print(GameBench.PeakManagedBytes);

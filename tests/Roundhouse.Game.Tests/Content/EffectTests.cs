@@ -1,3 +1,4 @@
+using System.Numerics;
 using Roundhouse.Content;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Rendering;
@@ -43,5 +44,18 @@ public sealed class EffectTests
         Assert.All(parts, p => Assert.True(p.Transform.LossyScale.X < 0.25f, p.Name));
         r.StepSeconds(0.1f);
         Assert.True(fx.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData("HitEffect")]
+    [InlineData("DefendEffect")]
+    [InlineData("DustEffectLand")]
+    [InlineData("DustEffectJump")]
+    public void Each_effect_comes_back_from_the_pool_as_a_fresh_copy_would_start(string name)
+    {
+        using var r = new HeadlessRunner();
+        r.LoadScene("fx", _ => { });
+        r.Step();
+        Combat.EffectPoolTests.AssertReuseLooksFresh(r, Resources.Load<SceneObject>(name)!, new Vector3(2f, 0.8f, 0.3f), Quaternion.Identity);
     }
 }

@@ -90,7 +90,7 @@ public sealed class AudioPlayer : Component
 
     protected override void Update()
     {
-        voices?.Update(Time.GameTime);
+        voices?.Update();
         if (musicVolume == appliedMusicVolume)
         {
             return;
@@ -174,7 +174,7 @@ public sealed class AudioPlayer : Component
             }
 
             voices ??= new PositionalVoices(Transform.Root);
-            var s = voices.Take(sfxName, parent, position, clip, item.loop, Time.GameTime);
+            var s = voices.Take(sfxName, parent, position, clip, item.loop);
             s.SpatialBlend = 1f;
             s.MinDistance = PositionalMinDistance;
             s.Volume = item.volume * sfxVolume;
@@ -236,5 +236,5 @@ public sealed class AudioPlayer : Component
         SoundEvents.RaiseRequested(name);
     }
 
-    protected override void OnDestroy() => voices?.Release(Time.GameTime);
+    protected override void OnDestroy() => voices?.Release();
 }

@@ -3,6 +3,7 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Damage;
+using Roundhouse.Game.Combat.Effects;
 
 namespace Roundhouse.Game.Combat.Items;
 
@@ -55,10 +56,7 @@ public sealed class HealthPickup : Component
             Log.Info($"no health system found on object '{p.Name}'");
         }
 
-        if (pickupEffect is not null)
-        {
-            SceneObject.Instantiate(pickupEffect, Transform.Position, Quaternion.Identity);
-        }
+        EffectPool.Spawn(pickupEffect, Transform.Position, Quaternion.Identity);
 
         if (!string.IsNullOrEmpty(pickupSFX))
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Game.Combat.Damage;
+using Roundhouse.Game.Combat.Effects;
 using Roundhouse.Game.Combat.Player;
 using Roundhouse.Game.Combat.Units;
 
@@ -36,10 +37,7 @@ public sealed class Projectile : Component, IProjectile
             collider.IsTrigger = true;
         }
 
-        if (EffectOnSpawn is not null)
-        {
-            SceneObject.Instantiate(EffectOnSpawn, Transform.Position, Quaternion.Identity);
-        }
+        EffectPool.Spawn(EffectOnSpawn, Transform.Position, Quaternion.Identity);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -1,5 +1,6 @@
 using Roundhouse.Engine.Core;
 using Roundhouse.Game.Combat.Damage;
+using Roundhouse.Game.Combat.Effects;
 using Roundhouse.Game.Combat.Player;
 
 namespace Roundhouse.Game.Combat.Items;
@@ -67,10 +68,8 @@ public sealed class Weapon : IWeapon
             return;
         }
 
-        var end = SceneObject.Instantiate(WeaponEndState);
-        if (playerHandPrefab is { IsDestroyed: false } hand)
-        {
-            end.Transform.Position = hand.Transform.Position;
-        }
+        // Where the template places it, unless a hand is there to drop it from.
+        var at = playerHandPrefab is { IsDestroyed: false } hand ? hand.Transform.Position : WeaponEndState.Transform.LocalPosition;
+        EffectPool.Spawn(WeaponEndState, at, WeaponEndState.Transform.LocalRotation);
     }
 }

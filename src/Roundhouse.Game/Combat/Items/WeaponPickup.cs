@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roundhouse.Engine.Core;
 using Roundhouse.Game.Combat.Audio;
+using Roundhouse.Game.Combat.Effects;
 using Roundhouse.Game.Combat.Player;
 
 namespace Roundhouse.Game.Combat.Items;
@@ -65,10 +66,7 @@ public sealed class WeaponPickup : Component
         }
 
         taken = true;
-        if (pickupEffect is not null)
-        {
-            SceneObject.Instantiate(pickupEffect, Transform.Position, Quaternion.Identity);
-        }
+        EffectPool.Spawn(pickupEffect, Transform.Position, Quaternion.Identity);
 
         GlobalAudioPlayer.PlaySFX(SFX);
         GiveWeaponToPlayer(player);

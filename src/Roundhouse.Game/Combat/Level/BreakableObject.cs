@@ -5,6 +5,7 @@ using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Damage;
+using Roundhouse.Game.Combat.Effects;
 
 namespace Roundhouse.Game.Combat.Level;
 
@@ -39,12 +40,14 @@ public sealed class BreakableObject : Component, IDamagable<DamageObject>
 
         if (destroyedGO is not null)
         {
-            var broken = SceneObject.Instantiate(destroyedGO, at, Quaternion.Identity);
+            var turn = Quaternion.Identity;
             if (orientToImpactDir && DO.inflictor is { } attacker)
             {
                 float s = attacker.Transform.Position.X >= at.X ? 1f : -1f;
-                broken.Transform.Rotation = Quat.LookRotation(new Vector3(0f, 0f, s));
+                turn = Quat.LookRotation(new Vector3(0f, 0f, s));
             }
+
+            EffectPool.Spawn(destroyedGO, at, turn);
         }
 
         if (spawnItem is not null && Rng.Range(0, 100) < spawnChance)

@@ -5,6 +5,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat.Audio;
+using Roundhouse.Game.Combat.Effects;
 
 namespace Roundhouse.Game.Combat.Units;
 
@@ -33,6 +34,9 @@ public sealed class UnitAnimator : Component
 
     /// <summary>The fighter object carries the tag "Player".</summary>
     public bool isplayer;
+
+    // Pushes overlap (a blocked blow during a stagger): one kept routine per push running at once.
+    private readonly RoutinePool<PushRoutine> pushes = new();
 
     protected override void Awake()
     {
@@ -80,7 +84,7 @@ public sealed class UnitAnimator : Component
     public void AddForce(float force)
     {
         var body = Transform.Parent?.SceneObject.GetComponent<RigidBody>();
-        StartRoutine(UnitActions.Push(body, currentDirection, force));
+        StartRoutine(pushes.Take().Set(body, currentDirection, force));
     }
 
     public void CamShake(float intensity) => CameraEffects.Shake(intensity);
@@ -118,13 +122,8 @@ public sealed class UnitAnimator : Component
     /// <summary>The blink-out; the caller starts it as a timed routine on this component.</summary>
     public System.Collections.IEnumerator FlickerCoroutine(float delayBeforeStart) => UnitActions.Flicker(SceneObject, delayBeforeStart);
 
-    private void Spawn(SceneObject? template, float height)
-    {
-        if (template is not null)
-        {
-            SceneObject.Instantiate(template, Transform.Position + new Vector3(0f, height, 0f), Quaternion.Identity);
-        }
-    }
+    private void Spawn(SceneObject? template, float height) =>
+        EffectPool.Spawn(template, Transform.Position + new Vector3(0f, height, 0f), Quaternion.Identity);
 
     private IFighterLogic? Logic() => Transform.Parent?.SceneObject.GetComponent<IFighterLogic>();
 }
