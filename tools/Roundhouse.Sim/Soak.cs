@@ -163,7 +163,8 @@ public static class Soak
         // Loads made while the same objects survived scene loads must count the same components as the first
         // reload among them. On the wave level the run's first load is held to a looser bound: the screens that
         // survive loads are built by it, and their first frame hides what a reload shows at once (the enemy's
-        // bar, as the first wave's enemies start). Those objects may grow once (the main menu makes the run's ad singletons), never again.
+        // bar, as the first wave's enemies start). Those objects may grow once (the main menu makes the run's
+        // ad singletons), never again.
         var persistent = new List<int>();
         for (int i = 0; i < run.Loads.Count; i++)
         {
