@@ -15,8 +15,8 @@ namespace Roundhouse.Bench;
 public static class WindowRenderBench
 {
     public const double TargetRatio = 1.25;
-    public const double FirstFrameTargetMs = 1000;
-    public const double MemoryTargetMb = 200;
+    public const double FirstFrameTargetMs = FirstFrameBench.TargetMs;
+    public const double MemoryTargetMb = MemoryReport.TargetMb;
 
     /// <summary>The main menu opens at about 18.1 s (frame 1085) after the splash.</summary>
     private const int MenuWarmup = 1200;
@@ -130,6 +130,11 @@ public static class WindowRenderBench
             foreach (var (scenes, firstMs, peakMb) in starts)
             {
                 Console.WriteLine($"desktop program, run into {scenes}: first drawn frame {firstMs,5:F0} ms (target < {FirstFrameTargetMs:F0} ms), peak working set {peakMb,6:F1} MB (target < {MemoryTargetMb:F0} MB)");
+            }
+
+            if (starts.Count > 0)
+            {
+                Console.WriteLine("  (a measured run draws the first frame and the end of its warm-up only, so the pictures of the scenes it passes undrawn are not on the GPU; the bare loop alone, the software GL stack under Xvfb with .NET, is the floor shown above)");
             }
         }
         finally
