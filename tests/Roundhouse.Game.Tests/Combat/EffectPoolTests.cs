@@ -7,6 +7,7 @@ using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Combat.Effects;
+using Roundhouse.Game.Combat.Units;
 
 namespace Roundhouse.Game.Tests.Combat;
 
@@ -223,10 +224,21 @@ public class EffectPoolTests
         r.Step();
         Assert.All(held, o => Assert.True(o.IsDestroyed));
         Assert.Null(EffectPool.Current);
-        var inB = EffectPool.Spawn(spark, Vector3.Zero, Quaternion.Identity)!;
-        Assert.DoesNotContain(inB, held);
-        Assert.Equal(1, EffectPool.Current!.CountOf(spark));
-        Assert.Same(r.Run.Scenes.ActiveScene, inB.Scene);
+
+        // Made ahead of use, one per user: a user that has gone leaves its copy to the next.
+        var b = r.Run.Scenes.ActiveScene;
+        EffectPool.Reserve(spark);
+        EffectPool.Reserve(spark);
+        EffectPool.Unreserve(spark, b);
+        EffectPool.Reserve(spark);
+        EffectPool.Reserve(plain);
+        Assert.Equal(2, EffectPool.Current!.CountOf(spark));
+        Assert.Equal(0, EffectPool.Current!.CountOf(plain));
+        var inB = new[] { EffectPool.Spawn(spark, Vector3.Zero, Quaternion.Identity)!, EffectPool.Spawn(spark, Vector3.Zero, Quaternion.Identity)! };
+        Assert.Empty(inB.Intersect(held));
+        Assert.Equal(2, EffectPool.Current!.CountOf(spark));
+        Assert.All(inB, o => Assert.True(o.ActiveInHierarchy));
+        Assert.All(inB, o => Assert.Same(b, o.Scene));
         Assert.Empty(r.Run.Exceptions);
     }
 
@@ -256,5 +268,35 @@ public class EffectPoolTests
         // Removed in the frame a fresh copy is, as if it had never been pooled.
         Assert.True(busy.IsDestroyed);
         Assert.Empty(r.Run.Exceptions);
+    }
+
+    [Fact]
+    public void EachFighterBringsACopyOfItsEffectsThatOutlivesIt()
+    {
+        using var r = new HeadlessRunner();
+        r.LoadScene("A", _ => { });
+        var spark = Spark();
+        var flash = Spark("Flash");
+        var template = SceneObject.CreateTemplate("Fighter");
+        var bridge = template.CreateChild("Model").AddComponent<UnitAnimator>();
+        bridge.HitEffect = spark;
+        bridge.DefendEffect = flash;
+
+        var one = SceneObject.Instantiate(template, new Vector3(2f, 0f, 0f), Quaternion.Identity);
+        var two = SceneObject.Instantiate(template);
+        var pool = EffectPool.Current!;
+        Assert.Equal((2, 2), (pool.CountOf(spark), pool.CountOf(flash)));
+        Assert.All(Snapshot(pool.SceneObject).Skip(1), p => Assert.False(p.Active));
+
+        SceneObject.Destroy(two);
+        r.Step();
+        SceneObject.Instantiate(template);
+        Assert.Equal((2, 2), (pool.CountOf(spark), pool.CountOf(flash)));
+
+        // Two sparks at once come from the copies made.
+        one.GetComponentInChildren<UnitAnimator>()!.ShowHitEffect();
+        one.GetComponentInChildren<UnitAnimator>()!.ShowHitEffect();
+        Assert.Equal(2, pool.CountOf(spark));
+        Assert.Equal(2, r.Run.Scenes.ActiveScene.Roots.Count(o => o.Name == "Spark" && o.ActiveInHierarchy));
     }
 }
