@@ -16,6 +16,9 @@ internal sealed class GameWindow : IDisposable
 {
     public const float Aspect = 16f / 9f;
 
+    /// <summary>The simulator's wait for a download before a frame, for runs that no one plays.</summary>
+    private static readonly TimeSpan SettleTimeout = TimeSpan.FromSeconds(30);
+
     private readonly AppRun run;
     private readonly WindowOptions options;
     private readonly ControlDriver driver;
@@ -28,6 +31,8 @@ internal sealed class GameWindow : IDisposable
     private readonly UiRenderer ui;
     private readonly TestAdRenderer ads;
     private readonly DebugOverlay debug = new();
+    private readonly DrawTally tally = new();
+    private readonly WindowStats? stats;
     private RenderTexture2D target;
     private Rectangle gameRect;
     private bool mouseDown;
@@ -47,9 +52,10 @@ internal sealed class GameWindow : IDisposable
         script = inputScript is null ? null : new InputScriptPlayer(inputScript, driver, run.Input);
         recorder = options.Record is null ? null : new InputRecorder();
         bot = options.Bot ? new Bot(Bot.HandSeed(options.Seed), driver, run.Input) : null;
-        scene = new SceneRenderer(assets);
-        overlay = new Overlay();
-        ui = new UiRenderer(assets, overlay);
+        scene = new SceneRenderer(assets, tally);
+        overlay = new Overlay(tally);
+        ui = new UiRenderer(assets, overlay, tally);
+        stats = options.Stats is not null && options.Frames is { } n ? new WindowStats(n, options.StatsWarmup) : null;
         ads = new TestAdRenderer(overlay);
     }
 
@@ -58,7 +64,11 @@ internal sealed class GameWindow : IDisposable
     {
         // The library's own start-up complaints are noise next to the one message the caller prints.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // A measuring run draws as fast as it can: a frame cap or vsync would hide the frame time.
+        // No multisampling: the game is drawn into an off-screen target that has none, so a multisampled
+        // window only made the final copy of that picture cost more (most of the frame under software GL).
+        bool measuring = options.Stats is not null;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (measuring ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Roundhouse");
         if (!Raylib.IsWindowReady())
         {
@@ -70,7 +80,7 @@ internal sealed class GameWindow : IDisposable
 
         // Escape is the phone's back key: it goes to the game and never closes the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(measuring ? 0 : 60);
         if (options.Fullscreen)
         {
             Raylib.ToggleFullscreen();
@@ -104,14 +114,35 @@ internal sealed class GameWindow : IDisposable
 
             // Automated and recorded runs step a steady 60 Hz so the same command (or its replay) gives the same run.
             float dt = options.Frames is not null || script is not null || recorder is not null || bot is not null ? 1f / 60f : Raylib.GetFrameTime();
+
+            // Runs that no one plays also wait for downloads as the simulator does, so they land on the same
+            // frame however fast the frames go (a measuring run steps its warm-up without drawing).
+            if (options.Frames is not null && recorder is null)
+            {
+                run.Downloads.Settle(SettleTimeout);
+            }
+
             run.Tick(dt);
             audio?.Pump();
             frames++;
-            DrawFrame();
+            tally.Reset();
+            tally.Capture = stats?.Captures(frames) == true ? new FrameCapture() : null;
+            if (stats is null || stats.Draws(frames))
+            {
+                DrawFrame();
+            }
+            else
+            {
+                // The window still takes its events while the game steps undrawn.
+                Raylib.PollInputEvents();
+            }
+
+            stats?.FrameDrawn(frames, run, tally);
             if (frames >= options.Frames)
             {
                 bool shot = options.Screenshot is null || SaveScreenshot(options.Screenshot);
-                return SaveRecording() && shot;
+                bool written = stats is null || options.Stats is null || stats.Write(options.Stats, run, tally.Capture);
+                return SaveRecording() && shot && written;
             }
         }
 

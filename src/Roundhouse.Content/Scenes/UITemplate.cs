@@ -217,7 +217,7 @@ public static class UITemplate
     {
         var screen = UIBuild.Group(root, name);
         var text = Title(screen, title);
-        var prompt = UIBuild.Text(screen, "Prompt", "PRESS PUNCH TO CONTINUE", 32f, UIAnchor.LowerCenter, new Vector2(0f, 80f), new Vector2(800f, 50f));
+        var prompt = UIBuild.Text(screen, "Prompt", "TAP OR PUNCH TO CONTINUE", 32f, UIAnchor.LowerCenter, new Vector2(0f, 80f), new Vector2(800f, 50f));
         var cont = screen.SceneObject.AddComponent<GameOverScrn>();
         cont.text = text.SceneObject;
         var flicker = prompt.SceneObject.AddComponent<ButtonFlicker>();

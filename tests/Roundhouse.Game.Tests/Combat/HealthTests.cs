@@ -1,4 +1,5 @@
 using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat.Damage;
@@ -170,6 +171,104 @@ public class HealthTests
         bar.Bar.Enabled = false;
         health.AddHealth(5);
         Assert.Equal(0.5f, bar.Slider.Value, 5);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BarsKeptAcrossAReloadShowTheNewFightersWhenTheHudOpensAgain(bool enemyDiesInRoundOne)
+    {
+        // The HUD lives on with the UI manager and opens after the reloaded fighters told their hit points.
+        using var r = new HeadlessRunner();
+        BarParts player = null!, enemy = null!;
+        HealthSystem playerHp = null!, enemyHp = null!;
+        r.SetBuildList(
+            new SceneDefinition("Round", _ =>
+            {
+                var p = new SceneObject("Player") { Tag = "Player" };
+                playerHp = p.AddComponent<HealthSystem>();
+                playerHp.MaxHp = playerHp.CurrentHp = 40;
+                var e = new SceneObject("Enemy") { Tag = "Enemy" };
+                enemyHp = e.AddComponent<HealthSystem>();
+                e.AddComponent<Named>();
+            }));
+        r.Run.Scenes.LoadNow(0);
+        player = Bar(isPlayer: true);
+        enemy = Bar(isPlayer: false);
+        SceneObject.KeepAcrossScenes(player.Bar.SceneObject);
+        SceneObject.KeepAcrossScenes(enemy.Bar.SceneObject);
+        r.Step();
+        // Opened over a running fight, both bars show it at once.
+        Assert.Equal(1f, player.Slider.Value, 5);
+        Assert.True(enemy.Slider.SceneObject.ActiveSelf);
+        Assert.Equal("Brute", enemy.Name.Text);
+
+        playerHp.SubstractHealth(30);
+        enemyHp.SubstractHealth(enemyDiesInRoundOne ? 20 : 15);
+        r.StepSeconds(2.5f);
+        Assert.Equal(0.25f, player.Slider.Value, 5);
+        Assert.Equal(!enemyDiesInRoundOne, enemy.Slider.SceneObject.ActiveSelf);
+
+        player.Bar.SceneObject.SetActive(false);
+        enemy.Bar.SceneObject.SetActive(false);
+        r.Run.Scenes.LoadNow(0);
+        r.Step();
+        playerHp.SubstractHealth(4);
+        enemyHp.MaxHp = 30;
+        player.Bar.SceneObject.SetActive(true);
+        enemy.Bar.SceneObject.SetActive(true);
+
+        Assert.Equal(0.9f, player.Slider.Value, 5);
+        Assert.True(enemy.Slider.SceneObject.ActiveSelf);
+        Assert.Equal(20f / 30f, enemy.Slider.Value, 5);
+        Assert.Equal("Brute", enemy.Name.Text);
+
+        // Closing and opening the HUD within one fight keeps the enemy it shows, even once it is down.
+        enemyHp.SubstractHealth(20);
+        enemy.Bar.SceneObject.SetActive(false);
+        enemy.Bar.SceneObject.SetActive(true);
+        Assert.True(enemy.Slider.SceneObject.ActiveSelf);
+        Assert.Equal(0f, enemy.Slider.Value, 5);
+        r.StepSeconds(2.1f);
+        Assert.False(enemy.Slider.SceneObject.ActiveSelf);
+        enemy.Bar.SceneObject.SetActive(false);
+        enemy.Bar.SceneObject.SetActive(true);
+        Assert.False(enemy.Slider.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AnEnemyBarOnScreensThatSurviveLoadsForgetsTheLastScenesEnemy()
+    {
+        using var r = new HeadlessRunner();
+        BarParts bar = null!;
+        HealthSystem health = null!;
+        r.LoadScene("Street", _ =>
+        {
+            bar = Bar(isPlayer: false);
+            SceneObject.KeepAcrossScenes(bar.Bar.SceneObject);
+            var unit = new SceneObject("Unit") { Tag = "Enemy" };
+            health = unit.AddComponent<HealthSystem>();
+            unit.AddComponent<Named>();
+        });
+        r.Step();
+        health.SubstractHealth(5);
+
+        // Closed and opened again in the same scene (a pause): the enemy stays on the bar.
+        bar.Bar.SceneObject.SetActive(false);
+        r.Step();
+        bar.Bar.SceneObject.SetActive(true);
+        r.Step();
+        Assert.True(bar.Slider.SceneObject.ActiveSelf);
+        Assert.Equal("Brute", bar.Name.Text);
+
+        // Closed with the level, the scene loaded again and the screen opened: no enemy of the old scene.
+        bar.Bar.SceneObject.SetActive(false);
+        r.LoadScene("Street", _ => { });
+        r.Step();
+        bar.Bar.SceneObject.SetActive(true);
+        r.Step();
+        Assert.False(bar.Slider.SceneObject.ActiveSelf);
+        Assert.Equal("", bar.Name.Text);
     }
 
     [Fact]

@@ -25,7 +25,11 @@ public sealed class ContinueScreenTests : IDisposable
     public ContinueScreenTests()
     {
         ContentRegistry.RegisterAll();
-        r.SetBuildList(new SceneDefinition("Fight", _ => new SceneObject("Audio").AddComponent<AudioPlayer>()));
+        r.SetBuildList(new SceneDefinition("Fight", _ =>
+        {
+            new SceneObject("Audio").AddComponent<AudioPlayer>();
+            new SceneObject("Input").AddComponent<InputManager>();
+        }));
         r.Run.Scenes.SceneLoaded += (_, _) => fightLoads++;
         SoundEvents.Requested += sounds.Add;
         r.Run.Scenes.LoadNow(0);
@@ -55,7 +59,8 @@ public sealed class ContinueScreenTests : IDisposable
         Assert.True(seen.Count > 10, $"only {seen.Count} title colours in 20 frames");
     }
 
-    public static TheoryData<string> Continues => new() { "Return", "click", "PUNCH", "KICK" };
+    // Z, X and the pad's punch and kick buttons are the fighter's keys: the closed touch controls raise no action.
+    public static TheoryData<string> Continues => new() { "Return", "click", "PUNCH", "KICK", "Z", "X", "JoystickButton2", "JoystickButton3" };
 
     [Theory]
     [MemberData(nameof(Continues))]
@@ -113,6 +118,8 @@ public sealed class ContinueScreenTests : IDisposable
     [Theory]
     [InlineData("JUMP")]
     [InlineData("DEFEND")]
+    [InlineData("Space")]
+    [InlineData("C")]
     public void Other_actions_do_not_continue(string press)
     {
         Press(press);
@@ -125,13 +132,16 @@ public sealed class ContinueScreenTests : IDisposable
     {
         switch (press)
         {
-            case "Return":
-                r.Tap(KeyCode.Return);
+            case "Return" or "Z" or "X" or "JoystickButton2" or "JoystickButton3":
+                r.Tap(Enum.Parse<KeyCode>(press));
                 break;
             case "click":
                 r.Input.PointerDown(0, new System.Numerics.Vector2(640f, 360f));
                 r.Step();
                 r.Input.PointerUp(0, new System.Numerics.Vector2(640f, 360f));
+                break;
+            case "Space" or "C":
+                r.Tap(Enum.Parse<KeyCode>(press));
                 break;
             default:
                 InputManager.CombatInputEvent(Enum.Parse<INPUTACTION>(press));

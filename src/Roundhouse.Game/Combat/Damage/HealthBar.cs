@@ -19,11 +19,44 @@ public sealed class HealthBar : Component
 
     public bool isPlayer;
 
-    protected override void OnEnable() => HealthSystem.onHealthChange += UpdateHealth;
+    // The enemy the bar last showed; when it has gone with its scene the bar looks for the new one.
+    private SceneObject? shownEnemy;
+
+    protected override void OnEnable()
+    {
+        HealthSystem.onHealthChange += UpdateHealth;
+        // The HUD outlives the fight scene and opens after the new fighters told their starting hit points,
+        // so without this the bars would show the last round's (or the last life's) values, and the
+        // opponent's bar would stay hidden until its first hit.
+        if (isPlayer)
+        {
+            if (HealthOf("Player") is { } player)
+            {
+                UpdateHealth(player.Fraction, player.SceneObject);
+            }
+        }
+        else if (shownEnemy is null || shownEnemy.IsDestroyed)
+        {
+            bool enemyGone = shownEnemy is not null;
+            shownEnemy = null;
+            CancelInvoke(nameof(HideOnDestroy));
+            if (HealthOf("Enemy") is { } enemy && !enemy.isDead())
+            {
+                UpdateHealth(enemy.Fraction, enemy.SceneObject);
+            }
+            else if (enemyGone)
+            {
+                HideOnDestroy();
+            }
+        }
+    }
+
+    private static HealthSystem? HealthOf(string tag) => SceneObject.FindWithTag(tag)?.GetComponent<HealthSystem>();
 
     protected override void OnDisable() => HealthSystem.onHealthChange -= UpdateHealth;
 
-    protected override void Start() => HpSlider?.SceneObject.SetActive(isPlayer);
+    // Hidden on the first frame unless an enemy is already shown (the HUD opened over a running fight).
+    protected override void Start() => HpSlider?.SceneObject.SetActive(isPlayer || shownEnemy is not null);
 
     public void UpdateHealth(float percentage, SceneObject go)
     {
@@ -42,6 +75,7 @@ public sealed class HealthBar : Component
             return;
         }
 
+        shownEnemy = go;
         if (HpSlider is not null)
         {
             HpSlider.SceneObject.SetActive(true);

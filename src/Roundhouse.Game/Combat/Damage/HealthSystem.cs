@@ -57,11 +57,13 @@ public sealed class HealthSystem : Component
         var listeners = Listeners.Value;
         if (listeners is not null)
         {
-            // Reciprocal first, in single precision; a zero maximum reads as empty rather than NaN.
-            float percentage = MaxHp > 0 ? 1f / MaxHp * CurrentHp : 0f;
-            listeners(percentage, SceneObject);
+            listeners(Fraction, SceneObject);
         }
     }
+
+    // Reciprocal first, in single precision; a zero maximum reads as empty rather than NaN.
+    /// <summary>The share of hit points left, as the change event tells it.</summary>
+    public float Fraction => MaxHp > 0 ? 1f / MaxHp * CurrentHp : 0f;
 
     public bool isDead() => CurrentHp == 0;
 }

@@ -25,6 +25,7 @@ public sealed class GameOverScrn : Component
 
     private bool restartInProgress;
     private UIText? title;
+    private InputManager? inputManager;
 
     /// <summary>The title's current colour.</summary>
     public Color TextColor { get; private set; } = Color.White;
@@ -39,7 +40,7 @@ public sealed class GameOverScrn : Component
 
     protected override void Update()
     {
-        if (Input.GetPointerDown(0) || Input.GetKeyDown(KeyCode.Return))
+        if (Input.GetPointerDown(0) || Input.GetKeyDown(KeyCode.Return) || PunchOrKickKeyDown())
         {
             RestartLevel();
         }
@@ -52,6 +53,24 @@ public sealed class GameOverScrn : Component
                 title.Color = TextColor;
             }
         }
+    }
+
+    // The result screens close the touch controls, so keys and pads bound to their punch and kick
+    // buttons raise no action here; the fighter's own punch and kick keys continue instead.
+    private bool PunchOrKickKeyDown()
+    {
+        // The screen outlives the fight scene and its input manager: look again after a reload.
+        if (inputManager is null || inputManager.IsDestroyed)
+        {
+            inputManager = FindFirst<InputManager>();
+            if (inputManager is null)
+            {
+                return false;
+            }
+        }
+
+        return Input.GetKeyDown(inputManager.PunchKey) || Input.GetKeyDown(inputManager.KickKey)
+            || Input.GetKeyDown(inputManager.JoypadPunch) || Input.GetKeyDown(inputManager.JoypadKick);
     }
 
     public void RestartLevel()
