@@ -30,8 +30,6 @@ public sealed class EffectPool : Component
 
     private sealed class Kind
     {
-        public SceneObject Template = null!;
-
         // The template's own timer: null when the template is not one for the pool.
         public TimeToLive? Life;
         public ObjectPool<TimeToLive>? Copies;
@@ -188,7 +186,7 @@ public sealed class EffectPool : Component
             return kind;
         }
 
-        kind = new Kind { Template = template, Life = template.GetComponent<TimeToLive>() };
+        kind = new Kind { Life = template.GetComponent<TimeToLive>() };
         if (kind.Life is not null)
         {
             kind.Copies = CopiesOf(template, idle);
