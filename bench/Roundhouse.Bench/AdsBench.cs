@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Ads.Config;
@@ -45,12 +44,8 @@ public static class AdsBench
         r.Step(600);
         GC.Collect();
         const int frames = 3_000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
-        r.Step(frames);
-        var elapsed = Stopwatch.GetElapsedTime(start);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{what}: {elapsed.TotalMicroseconds / frames:0.00} us/frame, {(double)bytes / frames:0.####} bytes/frame ({bytes} bytes in all)");
+        var (us, bytes) = StepCost.Measure(r, frames);
+        Console.WriteLine($"{what}: {us:0.00} us/frame, {(double)bytes / frames:0.####} bytes/frame ({bytes} bytes in all)");
         return bytes > 0;
     }
 }

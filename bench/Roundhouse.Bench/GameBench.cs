@@ -132,6 +132,15 @@ public static class GameBench
         return (r, () => { }, () => (0, 0, -1));
     };
 
+    private static void Play(HeadlessRunner r, Action beforeFrame, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            beforeFrame();
+            r.Step();
+        }
+    }
+
     /// <summary>
     /// One row. Bytes are summed over the measured frames only (the heap sampling between frames is left out).
     /// <paramref name="knownCause"/>, when given, names why the row allocates in steady state: the row then
@@ -139,14 +148,19 @@ public static class GameBench
     /// </summary>
     private static bool Row(string name, Func<(HeadlessRunner Runner, Action BeforeFrame, Func<(int Enemies, int Swinging, int FellAt)> Proof)> setUp, int frames, double? targetMs, string? knownCause = null, int warmUp = 600)
     {
+        // A rehearsal of the same seeded run first: the first time a path of the game runs in a process it is
+        // compiled (a weapon's first pick-up or swing, a first ground hit: up to 2 ms, once), and ten seconds of
+        // play do not reach every path the measured frames take. Steady state means each has run before.
+        var (rehearsal, rehearse, _) = setUp();
+        using (rehearsal)
+        {
+            Play(rehearsal, rehearse, warmUp + frames);
+        }
+
         var (r, beforeFrame, proof) = setUp();
         using var _ = r;
-        // Warm up (by default 10 s of play), so every move, sound and screen path has run once before measuring.
-        for (int i = 0; i < warmUp; i++)
-        {
-            beforeFrame();
-            r.Step();
-        }
+        // Warm up (by default 10 s of play) as the rehearsal did, so the measured frames are the ones it ran.
+        Play(r, beforeFrame, warmUp);
 
         GC.Collect();
         GC.WaitForPendingFinalizers();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Testing;
@@ -45,12 +44,8 @@ public static class TweenBench
         }
 
         const int frames = 5000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
-        r.Step(frames);
-        var elapsed = Stopwatch.GetElapsedTime(start);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"tweens: {Tween.RunningCount} running, {elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, {allocated / (double)frames:F1} bytes/frame ({allocated} in total)");
+        var (us, allocated) = StepCost.Measure(r, frames);
+        Console.WriteLine($"tweens: {Tween.RunningCount} running, {us:F1} us/frame, {allocated / (double)frames:F1} bytes/frame ({allocated} in total)");
         return allocated != 0;
     }
 

@@ -17,6 +17,14 @@ public sealed record SoakRun(string Kind, string Watched, int Code, string Log, 
 {
     /// <summary>How many times the log says the scene of that name was loaded.</summary>
     public int LoadsOf(string scene) => Soak.Count(Log, "\"type\":\"scene\",\"event\":\"loaded\",\"name\":\"" + scene + "\"");
+
+    /// <summary>Plays that reached their end: a match's result screen, or a street's outcome written.</summary>
+    public int Ended => Watched == WaveLevelScene.Name ? Soak.Count(Log, Soak.Outcome) : Screens("LevelComplete") + Screens("GameOver");
+
+    /// <summary>Plays won: a match's success screen, or a street cleared.</summary>
+    public int Won => Watched == WaveLevelScene.Name ? Soak.Count(Log, Soak.Outcome + ",\"value\":\"LevelCompleted\"") : Screens("LevelComplete");
+
+    private int Screens(string name) => Soak.Count(Log, "\"type\":\"screen\",\"event\":\"opened\",\"name\":\"" + name + "\"");
 }
 
 /// <summary>
@@ -46,6 +54,9 @@ public static class Soak
     public const string MatchSeconds = "400";
 
     public const string ResultScreens = "screen:LevelComplete,screen:GameOver";
+
+    /// <summary>The log line of a wave-level play's outcome, as far as its value.</summary>
+    public const string Outcome = "\"type\":\"prefs\",\"key\":\"GameOver\"";
 
     private static string I(long v) => v.ToString(CultureInfo.InvariantCulture);
 
@@ -128,12 +139,11 @@ public static class Soak
         // Every play of the wave level that ended wrote its outcome and went on to the earnings screen.
         if (run.Watched == WaveLevelScene.Name)
         {
-            const string outcome = "\"type\":\"prefs\",\"key\":\"GameOver\"";
-            int outcomes = Count(run.Log, outcome);
+            int outcomes = run.Ended;
             int earnings = run.LoadsOf(EarningsScene.Name);
 
             // A play that ended in the run's last seconds has not had the time for its fade.
-            int last = run.Log.LastIndexOf(outcome, StringComparison.Ordinal);
+            int last = run.Log.LastIndexOf(Outcome, StringComparison.Ordinal);
             if (last >= 0 && earnings < outcomes && TimeAt(run.Log, run.Log.LastIndexOf('\n', run.Log.Length - 2) + 1) - TimeAt(run.Log, run.Log.LastIndexOf('\n', last) + 1) < EndingSeconds)
             {
                 outcomes--;
@@ -218,7 +228,8 @@ public static class Soak
     /// <summary>
     /// The long soak: rounds of one bot fight, one monkey fight, one bot and one monkey run of the wave level,
     /// each on the next seed (the fights' level cycles through 1 to 15), until the minutes of wall time are up.
-    /// Prints per kind the runs, the runs with faults, the loads and live components counted after them, then
+    /// Prints per kind the runs, the runs with faults, the plays ended and won (matches, streets), the loads and
+    /// live components counted after them, then
     /// managed memory at the start, after the first round and at the end. Exit code 1 when any run had a fault.
     /// </summary>
     public static int Run(ulong firstSeed, float minutes, TextWriter output)
@@ -276,12 +287,12 @@ public static class Soak
             }
         }
 
-        output.WriteLine("kind               runs  faulty  loads  live_after_load");
+        output.WriteLine("kind               runs  faulty  ended  won  loads  live_after_load");
         for (int k = 0; k < kinds.Length; k++)
         {
             var t = tally[k];
             string live = t.Loads == 0 ? "-" : $"{t.Least}-{t.Most}";
-            output.WriteLine($"{kinds[k].Name,-17} {t.Runs,5} {t.Faulty,7} {t.Loads,6}  {live}");
+            output.WriteLine($"{kinds[k].Name,-17} {t.Runs,5} {t.Faulty,7} {t.Ended,6} {t.Won,4} {t.Loads,6}  {live}");
         }
 
         output.WriteLine($"managed memory: start {Mb(start)} MB, after the first round {Mb(warm)} MB, end {Mb(now)} MB, most {Mb(most)} MB; {clock.Elapsed.TotalMinutes.ToString("0.0", CultureInfo.InvariantCulture)} min");
@@ -297,6 +308,8 @@ public static class Soak
         public int Runs;
         public int Faulty;
         public int Loads;
+        public int Ended;
+        public int Won;
         public int Least = int.MaxValue;
         public int Most;
 
@@ -304,6 +317,8 @@ public static class Soak
         {
             Runs++;
             Faulty += faulty ? 1 : 0;
+            Ended += run.Ended;
+            Won += run.Won;
             foreach (var l in run.Loads)
             {
                 Loads++;

@@ -159,10 +159,18 @@ public abstract class Component : EngineObject
             return null;
         }
 
-        return AppRun.Current.Routines.Start(this, enumerator, methodName);
+        // A method that hands out a kept routine object restarts that object rather than wrapping it anew.
+        return enumerator is ReusableRoutine kept
+            ? AppRun.Current.Routines.Start(this, kept, methodName)
+            : AppRun.Current.Routines.Start(this, enumerator, methodName);
     }
 
+    /// <summary>Starts a kept routine object from its beginning (stopping its run still going); reuses its record.</summary>
+    public Routine? StartRoutine(ReusableRoutine routine) => AppRun.Current.Routines.Start(this, routine, null);
+
     public void StopRoutine(Routine? routine) => AppRun.Current.Routines.Stop(routine);
+
+    public void StopRoutine(ReusableRoutine? routine) => AppRun.Current.Routines.Stop(routine?.record);
 
     public void StopRoutine(string methodName) => AppRun.Current.Routines.StopByName(this, methodName);
 

@@ -43,7 +43,7 @@ public sealed class WaitSeconds
         RealTime = realTime;
     }
 
-    public float Duration { get; }
+    public float Duration { get; internal set; }
 
     public bool RealTime { get; }
 }
@@ -61,6 +61,8 @@ public sealed class WaitUntil : IWaitCondition
 public sealed class Routine : IWaitCondition
 {
     internal readonly Stack<IEnumerator> Stack = new();
+    internal int Generation;
+    internal bool Stepping;
     internal WaitKind Kind;
     internal float Deadline;
     internal int ResumeFrame;
@@ -74,7 +76,7 @@ public sealed class Routine : IWaitCondition
 
     public Component Owner { get; }
 
-    public string? Name { get; }
+    public string? Name { get; internal set; }
 
     public bool IsRunning { get; internal set; } = true;
 
@@ -91,7 +93,22 @@ internal enum WaitKind
     Condition,
 }
 
-/// <summary>A component's own operation to run by name when its time comes.</summary>
+/// <summary>A place in the run order: stale once its routine has stopped or been started again.</summary>
+internal readonly struct RoutineSlot
+{
+    public readonly Routine Routine;
+    public readonly int Generation;
+
+    public RoutineSlot(Routine routine)
+    {
+        Routine = routine;
+        Generation = routine.Generation;
+    }
+
+    public bool IsLive => Routine.IsRunning && Routine.Generation == Generation;
+}
+
+/// <summary>A component's own operation to run by name when its time comes; records are reused once spent.</summary>
 internal sealed class DelayedCall
 {
     public Component Target = null!;
@@ -106,8 +123,9 @@ internal sealed class DelayedCall
 public sealed class RoutineScheduler
 {
     private readonly AppRun run;
-    private readonly List<Routine> routines = new();
+    private readonly List<RoutineSlot> routines = new();
     private readonly List<DelayedCall> calls = new();
+    private readonly Stack<DelayedCall> spentCalls = new();
     private bool routinesDirty;
     private bool callsDirty;
 
@@ -120,7 +138,7 @@ public sealed class RoutineScheduler
             int n = 0;
             foreach (var r in routines)
             {
-                if (r.IsRunning)
+                if (r.IsLive)
                 {
                     n++;
                 }
@@ -140,10 +158,52 @@ public sealed class RoutineScheduler
 
         var r = new Routine(owner, name);
         r.Stack.Push(body);
-        routines.Add(r);
-        (owner.routineList ??= new List<Routine>()).Add(r);
-        Step(r);
+        Run(r);
         return r;
+    }
+
+    /// <summary>
+    /// Starts a kept routine object again from its beginning, reusing its record: a run still going is
+    /// stopped first, and the new run takes its turn after every routine already running, as a fresh one does.
+    /// </summary>
+    internal Routine? Start(Component owner, ReusableRoutine body, string? name)
+    {
+        var r = body.record;
+        if (r is { Stepping: true })
+        {
+            Log.Error($"Routine {body.GetType().Name} on '{owner.SceneObject.Name}' was started again from inside itself");
+            return null;
+        }
+
+        Stop(r);
+        if (owner.destroyed || !owner.SceneObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine could not start: '{owner.SceneObject.Name}' is inactive");
+            return null;
+        }
+
+        if (r is null || !ReferenceEquals(r.Owner, owner))
+        {
+            r = body.record = new Routine(owner, null);
+        }
+
+        r.Name = name;
+        r.Generation++;
+        r.IsRunning = true;
+        r.Kind = WaitKind.NextFrame;
+        r.Condition = null;
+        r.Stack.Clear();
+        body.Rewind();
+        r.Stack.Push(body);
+        Run(r);
+        return r;
+    }
+
+    private void Run(Routine r)
+    {
+        routines.Add(new RoutineSlot(r));
+        (r.Owner.routineList ??= new List<Routine>()).Add(r);
+        Step(r);
     }
 
     internal void Stop(Routine? r)
@@ -194,12 +254,13 @@ public sealed class RoutineScheduler
         int count = routines.Count;
         for (int i = 0; i < count; i++)
         {
-            var r = routines[i];
-            if (!r.IsRunning)
+            var slot = routines[i];
+            if (!slot.IsLive)
             {
                 continue;
             }
 
+            var r = slot.Routine;
             bool due = phase switch
             {
                 WaitKind.PhysicsStep => r.Kind == WaitKind.PhysicsStep,
@@ -227,6 +288,7 @@ public sealed class RoutineScheduler
         {
             var top = r.Stack.Peek();
             bool moved;
+            r.Stepping = true;
             try
             {
                 moved = top.MoveNext();
@@ -236,6 +298,10 @@ public sealed class RoutineScheduler
                 run.ReportException(ex, $"routine {r.Name ?? top.GetType().Name} on '{r.Owner.SceneObject.Name}'");
                 Stop(r);
                 return;
+            }
+            finally
+            {
+                r.Stepping = false;
             }
 
             if (!r.IsRunning)
@@ -312,7 +378,13 @@ public sealed class RoutineScheduler
         }
 
         float now = realTime ? run.Clock.RealTime : run.Clock.GameTime;
-        var call = new DelayedCall { Target = target, Method = method, Due = now + MathF.Max(0f, delay), Repeat = repeat, RealTime = realTime };
+        var call = spentCalls.Count > 0 ? spentCalls.Pop() : new DelayedCall();
+        call.Target = target;
+        call.Method = method;
+        call.Due = now + MathF.Max(0f, delay);
+        call.Repeat = repeat;
+        call.RealTime = realTime;
+        call.Cancelled = false;
         calls.Add(call);
         (target.callList ??= new List<DelayedCall>()).Add(call);
     }
@@ -398,13 +470,29 @@ public sealed class RoutineScheduler
     {
         if (routinesDirty)
         {
-            routines.RemoveAll(static r => !r.IsRunning);
+            routines.RemoveAll(static r => !r.IsLive);
             routinesDirty = false;
         }
 
         if (callsDirty)
         {
-            calls.RemoveAll(static c => c.Cancelled);
+            // Spent records go back for the next call only here: until now the run list still held them.
+            int kept = 0;
+            for (int i = 0; i < calls.Count; i++)
+            {
+                var c = calls[i];
+                if (c.Cancelled)
+                {
+                    c.Target = null!;
+                    spentCalls.Push(c);
+                }
+                else
+                {
+                    calls[kept++] = c;
+                }
+            }
+
+            calls.RemoveRange(kept, calls.Count - kept);
             callsDirty = false;
         }
     }

@@ -67,6 +67,7 @@ public sealed class Bot
     private int lenientUntil;
     private PlayerCombat? lastPlayer;
     private HealthSystem? playerHealth;
+    private EnemyWaveSystem? waves;
     private WeaponPickup[] weapons = Array.Empty<WeaponPickup>();
     private HealthPickup[] kits = Array.Empty<HealthPickup>();
 
@@ -131,8 +132,9 @@ public sealed class Bot
 
         if (!ReferenceEquals(player, lastPlayer))
         {
-            // A new scene: its pick-ups are looked up once, not every frame.
+            // A new scene: its wave system and pick-ups are looked up once, not every frame.
             lastPlayer = player;
+            waves = Component.FindFirst<EnemyWaveSystem>();
             weapons = Component.FindAll<WeaponPickup>();
             kits = Component.FindAll<HealthPickup>();
             playerHealth = player.GetComponent<HealthSystem>();
@@ -140,10 +142,6 @@ public sealed class Bot
 
         var me = player.Transform.Position;
         var enemy = Nearest(me, out bool swinging);
-
-        // Items are fetched on the wave level only: the one-on-one bot stays the player the balance table was
-        // measured with.
-        var waves = Component.FindFirst<EnemyWaveSystem>();
         if (enemy is null)
         {
             // Nobody left to fight: on a wave level, walk on into the next area as the hand pointer says.
@@ -175,7 +173,9 @@ public sealed class Bot
             return;
         }
 
-        // A weapon or, when hurt, a health kit close by and no opponent at hand: fetch it first.
+        // A weapon or, when hurt, a health kit close by and no opponent at hand: fetch it first. Only on the
+        // wave level: the one-on-one bot stays the player (and the cost) that the balance table and the fight
+        // benchmarks were measured with.
         if (waves is not null && FetchItem(player, me, MathF.Abs(dx) + MathF.Abs(dz)))
         {
             comboFrame = 0;
@@ -329,8 +329,8 @@ public sealed class Bot
     }
 
     /// <summary>
-    /// Holds the stick towards (<paramref name="dx"/>, <paramref name="dz"/>), turning aside where the floor
-    /// ends ahead (a pit, the street's edge), as a person watching their step would.
+    /// Holds the stick towards (<paramref name="dx"/>, <paramref name="dz"/>); on the wave level it turns aside
+    /// where the floor ends ahead (the pit, the street's edge), as a person watching their step would.
     /// </summary>
     private void WalkTowards(Vector3 me, float dx, float dz)
     {
@@ -338,6 +338,12 @@ public sealed class Bot
         int sz = MathF.Abs(dz) > 0.1f ? MathF.Sign(dz) : 0;
         if (sx == 0 && sz == 0)
         {
+            return;
+        }
+
+        if (waves is null)
+        {
+            Hold(sx, sz);
             return;
         }
 

@@ -286,6 +286,46 @@ public class UnitBridgeTests
         Assert.Equal(before, r.Run.Routines.RunningCount);
     }
 
+    /// <summary>The bridge keeps its push routines: a push after one has ended, or after one was stopped
+    /// half-way (as a knock-down stops the bridge's routines), writes what the first push wrote.</summary>
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.04f)]
+    public void APushStartedAgainWritesAsTheFirst(float frameTime)
+    {
+        using var r = new HeadlessRunner(frameTime: frameTime);
+        var (fighter, bridge) = Fighter(r, "Player", withLogic: true);
+        var body = fighter.GetComponent<RigidBody>()!;
+        // Whole physics steps per frame, so each push meets the same step phase.
+        int frames = (int)MathF.Round(0.2f / frameTime);
+        List<float> Push(int stopAfter)
+        {
+            body.Velocity = Vector3.Zero;
+            r.Step(frames);
+            var writes = new List<float>();
+            bridge.AddForce(1.5f);
+            for (int i = 0; i < 3 * frames; i++)
+            {
+                if (i == stopAfter)
+                {
+                    bridge.StopAllRoutines();
+                    return writes;
+                }
+
+                r.Step();
+                writes.Add(body.Velocity.X);
+            }
+
+            return writes;
+        }
+
+        var first = Push(-1);
+        Assert.Contains(first, v => v != 0f);
+        Assert.Equal(first, Push(-1));
+        Push(2);
+        Assert.Equal(first, Push(-1));
+    }
+
     [Fact]
     public void BlinkOutWithoutPartsEndsAtOnce()
     {

@@ -53,12 +53,11 @@ public sealed class SoakTests
             // The first play ends on the earnings screen, cleared or knocked out; the street comes back after it.
             Assert.True(bot.LoadsOf(Earnings) >= 1, $"seed {seed}: the bot's run never reached the earnings screen");
             Assert.True(bot.Loads.Count >= 2, $"seed {seed}: the street was never loaded again");
-            int outcome = bot.Log.IndexOf("\"key\":\"GameOver\",\"value\":\"", StringComparison.Ordinal);
-            cleared += bot.Log.AsSpan(outcome).StartsWith("\"key\":\"GameOver\",\"value\":\"LevelCompleted\"") ? 1 : 0;
+            cleared += bot.Won > 0 ? 1 : 0;
             memory.Sample();
         }
 
-        // An average player clears the street more often than not: it walks on, fights the crowd, picks up weapons.
+        // An average player clears the street in most runs: it walks on, fights the crowd, picks up weapons.
         Assert.True(cleared * 2 > Streets.Length, $"the bot cleared the street in {cleared} of {Streets.Length} runs");
         memory.AssertFlat();
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
@@ -30,31 +29,58 @@ public sealed class CamShake : Component
     /// <summary>Length parameter: the curves are sampled over [0, time), and a shake lasts time² seconds.</summary>
     public float time = 0.5f;
 
+    private readonly RoutinePool<ShakeRoutine> shakes = new();
+
     public void Shake(float intensity) => StartRoutine(DoShake(intensity));
 
-    public IEnumerator DoShake(float scale)
+    /// <summary>A shake of that scale, to start as a timed routine; each overlapping shake has its own.</summary>
+    public ReusableRoutine DoShake(float scale)
     {
-        var sign = new Vector3(getRandomValue(), getRandomValue(), getRandomValue());
-        scale *= multiplier;
-        if (UserSettings.ReducedCameraShake)
-        {
-            scale *= ReducedShakeFactor;
-        }
-
-        float t = 0f;
-        while (t < time)
-        {
-            var offset = new Vector3(Sample(camShakeX, t), Sample(camShakeY, t), Sample(camShakeZ, t)) * scale;
-            Transform.LocalPosition = randomize ? offset * sign : offset;
-            t += Time.DeltaTime / time;
-            yield return null;
-        }
-
-        Transform.LocalPosition = Vector3.Zero;
+        var shake = shakes.Take();
+        shake.Owner = this;
+        shake.Scale = scale;
+        return shake;
     }
 
     /// <summary>-1 or 1 with equal chance.</summary>
     public int getRandomValue() => Rng.Range(0, 2) == 0 ? -1 : 1;
 
     private static float Sample(Curve? curve, float t) => curve is null || curve.Length == 0 ? 0f : curve.Evaluate(t);
+
+    /// <summary>Writes the offset once per frame over the curves, then puts the camera back.</summary>
+    private sealed class ShakeRoutine : ReusableRoutine
+    {
+        public CamShake Owner = null!;
+        public float Scale;
+        private Vector3 sign;
+        private float scale;
+        private float t;
+
+        public override bool MoveNext()
+        {
+            var o = Owner;
+            if (Phase == 0)
+            {
+                sign = new Vector3(o.getRandomValue(), o.getRandomValue(), o.getRandomValue());
+                scale = Scale * o.multiplier;
+                if (UserSettings.ReducedCameraShake)
+                {
+                    scale *= ReducedShakeFactor;
+                }
+
+                t = 0f;
+            }
+
+            if (t < o.time)
+            {
+                var offset = new Vector3(Sample(o.camShakeX, t), Sample(o.camShakeY, t), Sample(o.camShakeZ, t)) * scale;
+                o.Transform.LocalPosition = o.randomize ? offset * sign : offset;
+                t += Time.DeltaTime / o.time;
+                return Yield(1, null);
+            }
+
+            o.Transform.LocalPosition = Vector3.Zero;
+            return false;
+        }
+    }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Scenes;
@@ -15,6 +14,7 @@ public sealed class CamSlowMotionDelay : Component
     /// <summary>Game-time scale while slowed.</summary>
     public float slowMotionTimeScale = 0.2f;
 
+    private readonly SlowMotion slowMotion = new();
     private bool slowed;
 
     public void StartSlowMotionDelay(float duration)
@@ -23,17 +23,12 @@ public sealed class CamSlowMotionDelay : Component
         StartRoutine(SlowMotionRoutine(duration));
     }
 
-    public IEnumerator SlowMotionRoutine(float duration)
+    /// <summary>The slow motion itself, to start as a timed routine: slowed until that many real seconds pass.</summary>
+    public ReusableRoutine SlowMotionRoutine(float duration)
     {
-        Time.TimeScale = slowMotionTimeScale;
-        slowed = true;
-        float end = Time.RealTime + duration;
-        while (Time.RealTime < end)
-        {
-            yield return null;
-        }
-
-        Restore();
+        slowMotion.Owner = this;
+        slowMotion.Duration = duration;
+        return slowMotion;
     }
 
     // Leaving the scene (or being switched off) mid-way must not leave the game slowed.
@@ -55,5 +50,30 @@ public sealed class CamSlowMotionDelay : Component
 
         var settings = Resources.Load<GameSettings>(GameSettings.ResourceName);
         Time.TimeScale = settings?.timeScale ?? 1f;
+    }
+
+    private sealed class SlowMotion : ReusableRoutine
+    {
+        public CamSlowMotionDelay Owner = null!;
+        public float Duration;
+        private float end;
+
+        public override bool MoveNext()
+        {
+            if (Phase == 0)
+            {
+                Time.TimeScale = Owner.slowMotionTimeScale;
+                Owner.slowed = true;
+                end = Time.RealTime + Duration;
+            }
+
+            if (Time.RealTime < end)
+            {
+                return Yield(1, null);
+            }
+
+            Owner.Restore();
+            return false;
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
@@ -18,7 +17,7 @@ namespace Roundhouse.Game.Combat.Enemy;
 /// attacking from its list, blocking by chance, staggering, being knocked down and standing up, taking hits
 /// while lying. When to do what is decided by the AI that derives from it.
 /// </summary>
-public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFighterLogic, IFighterName, IHasUnitState
+public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFighterLogic, IFighterName, IHasUnitState, IKnockDownFighter
 {
     public const string NamesFile = "EnemyNames";
     public const string HitEffectTemplate = "HitEffect";
@@ -104,6 +103,8 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
 
     // Hit-box results, reused by every check of this unit.
     private readonly Collider[] overlaps = new Collider[16];
+    private readonly KnockDown knockDown = new();
+    private readonly GroundHitRoutine groundHit = new();
 
     // The packaged spark, found on the first hit.
     private SceneObject? hitEffect;
@@ -118,6 +119,14 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
     }
 
     public string FighterName => enemyName;
+
+    RigidBody? IKnockDownFighter.Body => rb;
+
+    UnitAnimator? IKnockDownFighter.Bridge => animator;
+
+    float IKnockDownFighter.KnockbackForce => KnockbackForce;
+
+    float IKnockDownFighter.KnockdownUpForce => KnockdownUpForce;
 
     private int RollDefence()
     {
@@ -398,73 +407,19 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
         animator?.SetDirection(currentDirection);
     }
 
-    public IEnumerator KnockDownSequence(SceneObject? inflictor)
+    /// <summary>The knock-down (flight, landing, lying, standing up), to start as a timed routine.</summary>
+    public ReusableRoutine KnockDownSequence(SceneObject? inflictor)
     {
-        enemyState = UNITSTATE.KNOCKDOWN;
-        yield return Wait.PhysicsStep;
-
-        int dir = inflictor is null || inflictor.Transform.Position.X > Transform.Position.X ? 1 : -1;
-        currentDirection = (DIRECTION)dir;
-        animator?.SetDirection(currentDirection);
-        TurnToDir(currentDirection);
-        animator?.SetAnimatorTrigger("KnockDown_Up");
-
-        while (IsGrounded())
-        {
-            SetVelocity(new Vector3(-dir * KnockbackForce, KnockdownUpForce, 0f));
-            yield return Wait.PhysicsStep;
-        }
-
-        while (rb is not null && rb.Velocity.Y >= 0f)
-        {
-            yield return Wait.PhysicsStep;
-        }
-
-        animator?.SetAnimatorTrigger("KnockDown_Down");
-        while (!IsGrounded())
-        {
-            yield return Wait.PhysicsStep;
-        }
-
-        animator?.SetAnimatorTrigger("KnockDown_End");
-        GlobalAudioPlayer.PlaySFXAtPosition("Drop", Transform.Position);
-        animator?.SetAnimatorFloat("MovementSpeed", 0f);
-        animator?.ShowDustEffectLand();
-        enemyState = UNITSTATE.KNOCKDOWNGROUNDED;
-        Move(Vector3.Zero, 0f);
-        CameraEffects.Shake(0.3f);
-        animator?.ShowDustEffectLand();
-
-        var landing = rb?.Velocity ?? Vector3.Zero;
-        float t = 0f;
-        while (t < 1f)
-        {
-            float vy = rb?.Velocity.Y ?? 0f;
-            var from = new Vector3(landing.X, vy + Physics.Gravity.Y * Time.PhysicsStep, landing.Z);
-            SetVelocity(Vector3.Lerp(from, new Vector3(0f, vy, 0f), t));
-            t += Time.PhysicsStep * 2f;
-            yield return Wait.PhysicsStep;
-        }
-
-        Move(Vector3.Zero, 0f);
-        yield return Wait.Seconds(KnockdownTimeout);
-        enemyState = UNITSTATE.STANDUP;
-        animator?.SetAnimatorTrigger("StandUp");
-        Invoke(nameof(Ready), standUpTime);
+        knockDown.Unit = this;
+        knockDown.Inflictor = inflictor;
+        return knockDown;
     }
 
-    public IEnumerator GroundHit()
+    /// <summary>The reaction to a hit while lying on the ground, to start as a timed routine.</summary>
+    public ReusableRoutine GroundHit()
     {
-        CancelInvoke();
-        GlobalAudioPlayer.PlaySFXAtPosition("EnemyGroundPunchHit", Transform.Position);
-        animator?.SetAnimatorTrigger("GroundHit");
-        yield return Wait.Seconds(KnockdownTimeout);
-        if (!isDead)
-        {
-            animator?.SetAnimatorTrigger("StandUp");
-        }
-
-        Invoke(nameof(Ready), standUpTime);
+        groundHit.Unit = this;
+        return groundHit;
     }
 
     public void Ready()
@@ -582,6 +537,87 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
         {
             reportedState = enemyState;
             CombatEvents.RaiseStateChanged(SceneObject, enemyState);
+        }
+    }
+
+    /// <summary>The enemy's side of a knock-down: its landing slides to a stop over physics steps.</summary>
+    private sealed class KnockDown : KnockDownFlight
+    {
+        public EnemyActions Unit = null!;
+        private float t;
+
+        protected override IKnockDownFighter Fighter => Unit;
+
+        protected override void Begin() => Unit.enemyState = UNITSTATE.KNOCKDOWN;
+
+        protected override DIRECTION TurnAway(SceneObject? inflictor)
+        {
+            var u = Unit;
+            var dir = inflictor is null || inflictor.Transform.Position.X > u.Transform.Position.X ? DIRECTION.Left : DIRECTION.Right;
+            u.currentDirection = dir;
+            u.animator?.SetDirection(dir);
+            u.TurnToDir(dir);
+            return dir;
+        }
+
+        protected override bool Land(int step)
+        {
+            var u = Unit;
+            switch (step)
+            {
+                case 0:
+                    GlobalAudioPlayer.PlaySFXAtPosition("Drop", u.Transform.Position);
+                    u.animator?.SetAnimatorFloat("MovementSpeed", 0f);
+                    u.animator?.ShowDustEffectLand();
+                    u.enemyState = UNITSTATE.KNOCKDOWNGROUNDED;
+                    u.Move(Vector3.Zero, 0f);
+                    CameraEffects.Shake(0.3f);
+                    u.animator?.ShowDustEffectLand();
+                    Touchdown();
+                    t = 0f;
+                    goto case 1;
+                case 1:
+                    // Slide to a stop over half a second of physics steps.
+                    if (t < 1f)
+                    {
+                        Slide(t);
+                        t += Time.PhysicsStep * 2f;
+                        return LandNext(1, Wait.PhysicsStep);
+                    }
+
+                    u.Move(Vector3.Zero, 0f);
+                    return LandNext(2, Seconds(u.KnockdownTimeout));
+                default:
+                    u.enemyState = UNITSTATE.STANDUP;
+                    u.animator?.SetAnimatorTrigger("StandUp");
+                    u.Invoke(nameof(Ready), u.standUpTime);
+                    return false;
+            }
+        }
+    }
+
+    private sealed class GroundHitRoutine : ReusableRoutine
+    {
+        public EnemyActions Unit = null!;
+
+        public override bool MoveNext()
+        {
+            var u = Unit;
+            if (Phase == 0)
+            {
+                u.CancelInvoke();
+                GlobalAudioPlayer.PlaySFXAtPosition("EnemyGroundPunchHit", u.Transform.Position);
+                u.animator?.SetAnimatorTrigger("GroundHit");
+                return Yield(1, Seconds(u.KnockdownTimeout));
+            }
+
+            if (!u.isDead)
+            {
+                u.animator?.SetAnimatorTrigger("StandUp");
+            }
+
+            u.Invoke(nameof(Ready), u.standUpTime);
+            return false;
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
@@ -28,6 +27,15 @@ public sealed partial class PlayerCombat
     public float LastHitTime = float.NegativeInfinity;
 
     private readonly RaycastHit[] groundHits = new RaycastHit[4];
+    private readonly KnockDown knockDown = new();
+
+    RigidBody? IKnockDownFighter.Body => rb;
+
+    UnitAnimator? IKnockDownFighter.Bridge => animator;
+
+    float IKnockDownFighter.KnockbackForce => KnockbackForce;
+
+    float IKnockDownFighter.KnockdownUpForce => KnockdownUpForce;
 
     public void Hit(DamageObject d)
     {
@@ -106,65 +114,12 @@ public sealed partial class PlayerCombat
         return Physics.RaycastNonAlloc(ray, groundHits, length, Layers.MaskOf(EnvironmentLayer)) > 0;
     }
 
-    /// <summary>Launched away from the attacker, dropped, a slide, lying for the timeout, standing up.</summary>
-    public IEnumerator KnockDownSequence(SceneObject? inflictor)
+    /// <summary>Launched away from the attacker, dropped, a slide, lying for the timeout, standing up; to start as a timed routine.</summary>
+    public ReusableRoutine KnockDownSequence(SceneObject? inflictor)
     {
-        SetState(UNITSTATE.KNOCKDOWN);
-        animator?.StopAllRoutines();
-        yield return Wait.PhysicsStep;
-
-        var dir = inflictor is not null && inflictor.Transform.Position.X > Transform.Position.X ? DIRECTION.Left : DIRECTION.Right;
-        currentDirection = dir;
-        TurnToDir(dir);
-        if (GetComponent<PlayerMovement>() is { } movement)
-        {
-            movement.jumpInProgress = false;
-            movement.StopAllRoutines();
-            movement.currentDirection = dir;
-            movement.LookToDir(dir);
-        }
-
-        animator?.SetAnimatorTrigger("KnockDown_Up");
-        while (IsGrounded())
-        {
-            SetVelocity(new Vector3(-(int)dir * KnockbackForce, KnockdownUpForce, 0f));
-            yield return Wait.PhysicsStep;
-        }
-
-        while (rb is not null && rb.Velocity.Y >= 0f)
-        {
-            yield return Wait.PhysicsStep;
-        }
-
-        animator?.SetAnimatorTrigger("KnockDown_Down");
-        while (!IsGrounded())
-        {
-            yield return Wait.PhysicsStep;
-        }
-
-        animator?.SetAnimatorTrigger("KnockDown_End");
-        CameraEffects.Shake(0.3f);
-        animator?.ShowDustEffectLand();
-        GlobalAudioPlayer.PlaySFXAtPosition("Drop", Transform.Position);
-
-        // Slide to a stop over half a second of game time.
-        var u = rb?.Velocity ?? Vector3.Zero;
-        float t = 0f;
-        while (t < 1f)
-        {
-            float vy = rb?.Velocity.Y ?? 0f;
-            var from = new Vector3(u.X, vy + Physics.Gravity.Y * Time.PhysicsStep, u.Z);
-            SetVelocity(Vector3.Lerp(from, new Vector3(0f, vy, 0f), t));
-            t += Time.DeltaTime * 2f;
-            yield return Wait.NextFrame;
-        }
-
-        SetVelocity(Vector3.Zero);
-        yield return Wait.Seconds(KnockdownTimeout);
-        animator?.SetAnimatorTrigger("StandUp");
-        SetState(UNITSTATE.STANDUP);
-        yield return Wait.Seconds(KnockdownStandUpTime);
-        SetState(UNITSTATE.IDLE);
+        knockDown.Player = this;
+        knockDown.Inflictor = inflictor;
+        return knockDown;
     }
 
     /// <summary>The player's hit points reached 0: stop everything and report the round.</summary>
@@ -185,5 +140,70 @@ public sealed partial class PlayerCombat
         animator?.SetAnimatorBool("Death", true);
         EnemyManager.PlayerHasDied();
         BestOfThree.instance?.CheckRound(Globalscript.playerDeatCount, Globalscript.EnemyDeathCount);
+    }
+
+    /// <summary>The player's side of a knock-down: its landing slides to a stop over frames, then it lies and stands.</summary>
+    private sealed class KnockDown : KnockDownFlight
+    {
+        public PlayerCombat Player = null!;
+        private float t;
+
+        protected override IKnockDownFighter Fighter => Player;
+
+        protected override void Begin()
+        {
+            Player.SetState(UNITSTATE.KNOCKDOWN);
+            Player.animator?.StopAllRoutines();
+        }
+
+        protected override DIRECTION TurnAway(SceneObject? inflictor)
+        {
+            var p = Player;
+            var dir = inflictor is not null && inflictor.Transform.Position.X > p.Transform.Position.X ? DIRECTION.Left : DIRECTION.Right;
+            p.currentDirection = dir;
+            p.TurnToDir(dir);
+            if (p.GetComponent<PlayerMovement>() is { } movement)
+            {
+                movement.jumpInProgress = false;
+                movement.StopAllRoutines();
+                movement.currentDirection = dir;
+                movement.LookToDir(dir);
+            }
+
+            return dir;
+        }
+
+        protected override bool Land(int step)
+        {
+            var p = Player;
+            switch (step)
+            {
+                case 0:
+                    CameraEffects.Shake(0.3f);
+                    p.animator?.ShowDustEffectLand();
+                    GlobalAudioPlayer.PlaySFXAtPosition("Drop", p.Transform.Position);
+                    Touchdown();
+                    t = 0f;
+                    goto case 1;
+                case 1:
+                    // Slide to a stop over half a second of game time, once per frame.
+                    if (t < 1f)
+                    {
+                        Slide(t);
+                        t += Time.DeltaTime * 2f;
+                        return LandNext(1, Wait.NextFrame);
+                    }
+
+                    p.SetVelocity(Vector3.Zero);
+                    return LandNext(2, Seconds(p.KnockdownTimeout));
+                case 2:
+                    p.animator?.SetAnimatorTrigger("StandUp");
+                    p.SetState(UNITSTATE.STANDUP);
+                    return LandNext(3, Seconds(p.KnockdownStandUpTime));
+                default:
+                    p.SetState(UNITSTATE.IDLE);
+                    return false;
+            }
+        }
     }
 }

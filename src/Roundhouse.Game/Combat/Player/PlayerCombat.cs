@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
@@ -17,7 +16,7 @@ namespace Roundhouse.Game.Combat.Player;
 /// jump kick, weapon attacks and pick-ups, the hit test at the moment of impact, the defend stance and the
 /// player's death. Taking hits is in the other half of this class.
 /// </summary>
-public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<DamageObject>, IProjectileShooter
+public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<DamageObject>, IProjectileShooter, IKnockDownFighter
 {
     /// <summary>Seconds a pick-up takes, and when in it the item is taken.</summary>
     public const float PickupDuration = 0.3f;
@@ -102,6 +101,8 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
 
     private readonly Collider[] overlaps = new Collider[16];
     private readonly List<SceneObject> jumpKickHits = new();
+    private readonly RoutinePool<JumpKickRoutine> jumpKicks = new();
+    private readonly RoutinePool<WeaponBreakRoutine> weaponBreaks = new();
 
     private UNITSTATE State => playerState?.currentState ?? UNITSTATE.IDLE;
 
@@ -420,35 +421,37 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
         return Physics.OverlapBoxNonAlloc(centre, half, overlaps, Quaternion.Identity, HitLayerMask);
     }
 
-    /// <summary>Hits each object once while the jump kick lasts.</summary>
-    public IEnumerator JumpKickInProgress()
+    /// <summary>Hits each object once while the jump kick lasts; to start as a timed routine.</summary>
+    public ReusableRoutine JumpKickInProgress()
     {
-        animator?.SetAnimatorBool("JumpKickActive", true);
-        jumpKickHits.Clear();
-        yield return Wait.Seconds(0.1f);
-        while (State == UNITSTATE.JUMPKICK)
-        {
-            if (lastAttack is not null)
-            {
-                int n = OverlapHitBox(lastAttack, currentDirection);
-                for (int i = 0; i < n; i++)
-                {
-                    var o = overlaps[i].SceneObject;
-                    if (jumpKickHits.Contains(o))
-                    {
-                        continue;
-                    }
+        var run = jumpKicks.Take();
+        run.Player = this;
+        return run;
+    }
 
-                    jumpKickHits.Add(o);
-                    if (o.GetComponent<IDamagable<DamageObject>>() is { } target)
-                    {
-                        target.Hit(lastAttack);
-                        CameraEffects.Shake(0.1f);
-                    }
-                }
+    /// <summary>One pass of the jump kick's hit box: each object it finds is hit once per jump kick.</summary>
+    private void JumpKickHitTest()
+    {
+        if (lastAttack is null)
+        {
+            return;
+        }
+
+        int n = OverlapHitBox(lastAttack, currentDirection);
+        for (int i = 0; i < n; i++)
+        {
+            var o = overlaps[i].SceneObject;
+            if (jumpKickHits.Contains(o))
+            {
+                continue;
             }
 
-            yield return Wait.NextFrame;
+            jumpKickHits.Add(o);
+            if (o.GetComponent<IDamagable<DamageObject>>() is { } target)
+            {
+                target.Hit(lastAttack);
+                CameraEffects.Shake(0.1f);
+            }
         }
     }
 
@@ -588,12 +591,20 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
         }
     }
 
-    public IEnumerator destroyCurrentWeapon(float delay)
+    /// <summary>Breaks and drops the carried weapon after <paramref name="delay"/> seconds; to start as a timed routine.</summary>
+    public ReusableRoutine destroyCurrentWeapon(float delay)
     {
-        yield return Wait.Seconds(delay);
+        var run = weaponBreaks.Take();
+        run.Player = this;
+        run.Delay = delay;
+        return run;
+    }
+
+    private void BreakCurrentWeapon()
+    {
         if (currentWeapon is not { } weapon)
         {
-            yield break;
+            return;
         }
 
         if (weapon.degenerateType == DEGENERATETYPE.DEGENERATEONUSE)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
@@ -64,6 +63,7 @@ public sealed class PlayerMovement : Component
 
     private readonly Plane[] frustrumPlanes = new Plane[6];
     private readonly Collider[] probeHits = new Collider[8];
+    private readonly JumpRoutine jump = new();
 
     private UNITSTATE State => playerState?.currentState ?? UNITSTATE.IDLE;
 
@@ -224,43 +224,11 @@ public sealed class PlayerMovement : Component
         }
     }
 
-    public IEnumerator doJump()
+    /// <summary>The jump: take-off, flight, landing and its recovery; to start as a timed routine.</summary>
+    public ReusableRoutine doJump()
     {
-        jumpInProgress = true;
-        setPlayerState(UNITSTATE.JUMPING);
-        animator?.SetAnimatorBool("JumpInProgress", true);
-        animator?.SetAnimatorTrigger("JumpUp");
-        animator?.ShowDustEffectJump();
-        PlayVoice(jumpUpVoice);
-        yield return Wait.PhysicsStep;
-
-        // Take-off zeroes the horizontal speed.
-        while (isGrounded)
-        {
-            SetVelocity(new Vector3(0f, JumpForce, 0f));
-            yield return Wait.PhysicsStep;
-        }
-
-        while (!isGrounded)
-        {
-            yield return Wait.PhysicsStep;
-        }
-
-        setPlayerState(UNITSTATE.LAND);
-        SetVelocity(Vector3.Zero);
-        animator?.SetAnimatorFloat("MovementSpeed", 0f);
-        animator?.SetAnimatorBool("JumpInProgress", false);
-        animator?.SetAnimatorBool("JumpKickActive", false);
-        animator?.ShowDustEffectLand();
-        GlobalAudioPlayer.PlaySFX("FootStep");
-        PlayVoice(jumpLandVoice);
-        jumpInProgress = false;
-
-        if (State == UNITSTATE.LAND)
-        {
-            yield return Wait.Seconds(landRecoveryTime);
-            setPlayerState(UNITSTATE.IDLE);
-        }
+        jump.Movement = this;
+        return jump;
     }
 
     private void PlayVoice(string voice)
@@ -370,5 +338,58 @@ public sealed class PlayerMovement : Component
     {
         isDead = true;
         SetVelocity(Vector3.Zero);
+    }
+
+    private sealed class JumpRoutine : ReusableRoutine
+    {
+        private const int TakingOff = 1;
+        private const int InTheAir = 2;
+        private const int Recovering = 3;
+
+        public PlayerMovement Movement = null!;
+
+        public override bool MoveNext()
+        {
+            var m = Movement;
+            switch (Phase)
+            {
+                case 0:
+                    m.jumpInProgress = true;
+                    m.setPlayerState(UNITSTATE.JUMPING);
+                    m.animator?.SetAnimatorBool("JumpInProgress", true);
+                    m.animator?.SetAnimatorTrigger("JumpUp");
+                    m.animator?.ShowDustEffectJump();
+                    m.PlayVoice(m.jumpUpVoice);
+                    return Yield(TakingOff, Wait.PhysicsStep);
+                case TakingOff:
+                    // Take-off zeroes the horizontal speed.
+                    if (m.isGrounded)
+                    {
+                        m.SetVelocity(new Vector3(0f, m.JumpForce, 0f));
+                        return Yield(TakingOff, Wait.PhysicsStep);
+                    }
+
+                    goto case InTheAir;
+                case InTheAir:
+                    if (!m.isGrounded)
+                    {
+                        return Yield(InTheAir, Wait.PhysicsStep);
+                    }
+
+                    m.setPlayerState(UNITSTATE.LAND);
+                    m.SetVelocity(Vector3.Zero);
+                    m.animator?.SetAnimatorFloat("MovementSpeed", 0f);
+                    m.animator?.SetAnimatorBool("JumpInProgress", false);
+                    m.animator?.SetAnimatorBool("JumpKickActive", false);
+                    m.animator?.ShowDustEffectLand();
+                    GlobalAudioPlayer.PlaySFX("FootStep");
+                    m.PlayVoice(m.jumpLandVoice);
+                    m.jumpInProgress = false;
+                    return m.State == UNITSTATE.LAND && Yield(Recovering, Seconds(m.landRecoveryTime));
+                default:
+                    m.setPlayerState(UNITSTATE.IDLE);
+                    return false;
+            }
+        }
     }
 }

@@ -7,34 +7,14 @@ using Roundhouse.Engine.Rendering;
 
 namespace Roundhouse.Game.Combat.Units;
 
-/// <summary>Timed routines every fighter shares: the push along the fighting axis and the blink-out.</summary>
+/// <summary>Timed routines every fighter shares: the push along the fighting axis (<see cref="PushRoutine"/>) and the blink-out; the knock-down flight is <see cref="KnockDownFlight"/>.</summary>
 public static class UnitActions
 {
     /// <summary>How fast the push blends out: 8 per second, so a push lasts 1/8 s of physics time.</summary>
     public const float PushSpeed = 8f;
 
-    /// <summary>
-    /// Pushes <paramref name="body"/> along x in direction <paramref name="startDir"/>, starting at
-    /// <paramref name="force"/> units per second and easing (fast at first) toward the body's vertical speed.
-    /// Vertical and depth speed are zeroed at each step of the push.
-    /// </summary>
-    public static IEnumerator Push(RigidBody? body, DIRECTION startDir, float force)
-    {
-        float t = 0f;
-        while (t < 1f)
-        {
-            yield return Wait.PhysicsStep;
-            if (body is null || body.IsDestroyed)
-            {
-                yield break;
-            }
-
-            float h = Mathf.Lerp(force, body.Velocity.Y, MathUtilities.Sinerp(0f, 1f, t));
-            body.Velocity = new System.Numerics.Vector3((int)startDir * h, 0f, 0f);
-            t += Time.PhysicsStep * PushSpeed;
-            yield return Wait.NextFrame;
-        }
-    }
+    /// <summary>A push to start once; a fighter that pushes again and again keeps a pool of <see cref="PushRoutine"/>.</summary>
+    public static PushRoutine Push(RigidBody? body, DIRECTION startDir, float force) => new PushRoutine().Set(body, startDir, force);
 
     /// <summary>
     /// After <paramref name="delayBeforeStart"/> seconds, blinks every renderer under <paramref name="model"/>

@@ -35,6 +35,9 @@ public sealed class UnitAnimator : Component
     /// <summary>The fighter object carries the tag "Player".</summary>
     public bool isplayer;
 
+    // Pushes overlap (a blocked blow during a stagger): one kept routine per push running at once.
+    private readonly RoutinePool<PushRoutine> pushes = new();
+
     protected override void Awake()
     {
         animator ??= GetComponent<Animator>();
@@ -96,7 +99,7 @@ public sealed class UnitAnimator : Component
     public void AddForce(float force)
     {
         var body = Transform.Parent?.SceneObject.GetComponent<RigidBody>();
-        StartRoutine(UnitActions.Push(body, currentDirection, force));
+        StartRoutine(pushes.Take().Set(body, currentDirection, force));
     }
 
     public void CamShake(float intensity) => CameraEffects.Shake(intensity);
