@@ -41,9 +41,9 @@ public static class GameBench
         Console.WriteLine($"{"game scene",-34} {"median ms",10} {"p99 ms",8} {"bytes/frame",12} {"target",24}");
         // Causes as seen with the runtime's allocation sampling over long runs of each row.
         bool allocated = Row("fight 1 v 1, bot against opponent", Fight(0), frames, 0.2,
-            "a landed hit clones its hit-effect template (objects, components, animation bindings)");
+            "hits and attacks start timed routines and delayed calls (iterators, routine records, the push and the camera shake); effects come from a pool");
         allocated |= Row($"fight 1 v {Crowd}, bot against crowd", Fight(Crowd - 1), frames, 2.0,
-            "hits clone their effect templates (objects, components, animation bindings, each clone's own delayed-call list)",
+            "attacks start timed routines and delayed calls (iterators, routine records, the camera shake); effects come from a pool",
             // Short: the crowd's knock-downs carry the player off the arena's front within about 7 s.
             warmUp: 60);
         allocated |= Row("main menu", Menu(), frames, null);

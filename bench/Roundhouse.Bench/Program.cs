@@ -18,6 +18,7 @@ public static class Program
         "  --wav DIR                    also write every synthesised sound to DIR as a WAV file\n" +
         "  --no-window                  leave out the rows of the real window (render ratio, first frame, memory)\n" +
         "  --window-only                only the rows of the real window\n" +
+        "  --window-rounds N            runs of the window and the bare loop, alternating; the faster counts (default 2)\n" +
         "  --screenshots DIR            save the last frame of each window and bare-loop run to DIR\n" +
         "  --help                       this text";
 
@@ -30,6 +31,7 @@ public static class Program
         string? screenshots = null;
         bool windowRows = true;
         bool windowOnly = false;
+        int rounds = WindowRenderBench.DefaultRounds;
         var errors = new List<string>();
         var r = new OptionReader(args, errors);
         while (r.Next())
@@ -50,6 +52,9 @@ public static class Program
                     break;
                 case "--window-only":
                     windowOnly = true;
+                    break;
+                case "--window-rounds":
+                    rounds = r.PositiveInt() ?? rounds;
                     break;
                 case "--screenshots":
                     screenshots = r.Value() ?? screenshots;
@@ -82,7 +87,7 @@ public static class Program
 
         if (windowOnly)
         {
-            WindowRenderBench.Run(frames, screenshots);
+            WindowRenderBench.Run(frames, rounds, screenshots);
             return 0;
         }
 
@@ -101,7 +106,7 @@ public static class Program
         MemoryReport.Print(GameBench.PeakManagedBytes);
         if (windowRows)
         {
-            WindowRenderBench.Run(frames, screenshots);
+            WindowRenderBench.Run(frames, rounds, screenshots);
         }
         ConfigBench.Run();
         SoundSynthBench.Run(wavFolder);

@@ -15,8 +15,8 @@ namespace Roundhouse.Bench;
 public static class WindowRenderBench
 {
     public const double TargetRatio = 1.25;
-    public const double FirstFrameTargetMs = 1000;
-    public const double MemoryTargetMb = 200;
+    public const double FirstFrameTargetMs = FirstFrameBench.TargetMs;
+    public const double MemoryTargetMb = MemoryReport.TargetMb;
 
     /// <summary>The main menu opens at about 18.1 s (frame 1085) after the splash.</summary>
     private const int MenuWarmup = 1200;
@@ -26,7 +26,10 @@ public static class WindowRenderBench
 
     private const int BareWarmup = 60;
 
-    public static void Run(int frames, string? screenshots)
+    /// <summary>Rounds of each program: other work on the machine slows software rendering in bursts.</summary>
+    public const int DefaultRounds = 2;
+
+    public static void Run(int frames, int rounds, string? screenshots)
     {
         Console.WriteLine();
         var root = RepositoryRoot();
@@ -50,50 +53,73 @@ public static class WindowRenderBench
         try
         {
             string where = xvfb is null ? "on the display" : "under xvfb-run, 1280x720x24";
-            Console.WriteLine($"window render, {where}, vsync and frame cap off, {frames} frames each after a warm-up");
+            Console.WriteLine($"window render, {where}, vsync and frame cap off, {frames} frames after a warm-up; the faster of {rounds} alternating rounds of each program");
             Console.WriteLine($"{"scene",-18} {"window ms",10} {"p99",8} {"bare ms",9} {"p99",8} {"ratio",7} {"target",9}  draws per frame (window / bare)");
-            var rows = new List<JsonElement>();
+            var starts = new List<(string Scenes, double FirstMs, double PeakMb)>();
             foreach (var (name, warmup, script) in new[] { ("one-on-one fight", FightWarmup, FightScript()), ("main menu", MenuWarmup, (string?)null) })
             {
-                string stats = Path.Combine(dir, name.Replace(' ', '-') + ".json");
-                var args = new List<string> { window, "--offline", "--seed", "1", "--data-dir", Path.Combine(dir, "data-" + warmup), "--frames", I(warmup + frames + 2), "--stats-warmup", I(warmup), "--stats", stats };
-                if (script is not null)
+                string file = name.Replace(' ', '-');
+                JsonElement? bestWindow = null, bestBare = null;
+                double firstMs = double.MaxValue, peakMb = 0;
+                string failure = "";
+                for (int round = 0; round < rounds; round++)
                 {
-                    string path = Path.Combine(dir, "fight-script.json");
-                    File.WriteAllText(path, script);
-                    args.AddRange(new[] { "--script", path });
+                    bool last = round == rounds - 1;
+                    string stats = Path.Combine(dir, $"{file}-{round}.json");
+                    var args = new List<string> { window, "--offline", "--seed", "1", "--data-dir", Path.Combine(dir, $"data-{file}-{round}"), "--frames", I(warmup + frames + 2), "--stats-warmup", I(warmup), "--stats", stats };
+                    if (script is not null)
+                    {
+                        string path = Path.Combine(dir, "fight-script.json");
+                        File.WriteAllText(path, script);
+                        args.AddRange(new[] { "--script", path });
+                    }
+
+                    if (screenshots is not null && last)
+                    {
+                        Directory.CreateDirectory(screenshots);
+                        args.AddRange(new[] { "--screenshot", Path.Combine(Path.GetFullPath(screenshots), $"window-{file}.png") });
+                    }
+
+                    if (!Start(xvfb, args, out failure) || !File.Exists(stats))
+                    {
+                        break;
+                    }
+
+                    var w = Read(stats);
+                    firstMs = Math.Min(firstMs, N(w, "firstFrameMs"));
+                    peakMb = Math.Max(peakMb, N(w, "peakWorkingSetMb"));
+                    if (bestWindow is not { } bw || N(w, "frameMsMedian") < N(bw, "frameMsMedian"))
+                    {
+                        bestWindow = w;
+                    }
+
+                    string bareOut = Path.Combine(dir, $"{file}-{round}-bare.json");
+                    var bareArgs = new List<string> { bare, "--replay", stats, "--out", bareOut, "--frames", I(frames), "--warmup", I(BareWarmup) };
+                    if (screenshots is not null && last)
+                    {
+                        bareArgs.AddRange(new[] { "--screenshot", Path.Combine(Path.GetFullPath(screenshots), $"bare-{file}.png") });
+                    }
+
+                    if (!Start(xvfb, bareArgs, out failure) || !File.Exists(bareOut))
+                    {
+                        failure = "bare loop: " + failure;
+                        break;
+                    }
+
+                    var b = Read(bareOut);
+                    if (bestBare is not { } bb || N(b, "frameMsMedian") < N(bb, "frameMsMedian"))
+                    {
+                        bestBare = b;
+                    }
                 }
 
-                if (screenshots is not null)
+                if (bestWindow is not { } wr || bestBare is not { } br)
                 {
-                    Directory.CreateDirectory(screenshots);
-                    args.AddRange(new[] { "--screenshot", Path.Combine(Path.GetFullPath(screenshots), "window-" + name.Replace(' ', '-') + ".png") });
-                }
-
-                if (!Start(xvfb, args, out string failure) || !File.Exists(stats))
-                {
-                    Console.WriteLine($"{name,-18} window run failed: {failure}");
+                    Console.WriteLine($"{name,-18} not measured: {failure}");
                     continue;
                 }
 
-                string bareOut = Path.Combine(dir, name.Replace(' ', '-') + "-bare.json");
-                var bareArgs = new List<string> { bare, "--replay", stats, "--out", bareOut, "--frames", I(frames), "--warmup", I(BareWarmup) };
-                if (screenshots is not null)
-                {
-                    bareArgs.AddRange(new[] { "--screenshot", Path.Combine(Path.GetFullPath(screenshots), "bare-" + name.Replace(' ', '-') + ".png") });
-                }
-
-                using var w = JsonDocument.Parse(File.ReadAllBytes(stats));
-                var wr = w.RootElement;
-                rows.Add(wr.Clone());
-                if (!Start(xvfb, bareArgs, out failure) || !File.Exists(bareOut))
-                {
-                    Console.WriteLine($"{name,-18} {N(wr, "frameMsMedian"),10:F2} {N(wr, "frameMsP99"),8:F2}  bare loop failed: {failure}");
-                    continue;
-                }
-
-                using var b = JsonDocument.Parse(File.ReadAllBytes(bareOut));
-                var br = b.RootElement;
+                starts.Add((S(wr, "scenesAtStart"), firstMs, peakMb));
                 double ratio = N(wr, "frameMsMedian") / N(br, "frameMsMedian");
                 var pf = wr.GetProperty("perFrame");
                 string draws = $"meshes {N(pf, "meshes"):F0}/{N(br, "meshes"):F0} (triangles {N(pf, "triangles"):F0}/{N(br, "triangles"):F0}), lights {N(pf, "lights"):F0}/{N(br, "lights"):F0}, text runs {N(pf, "textRuns"):F0}/{N(br, "textRuns"):F0}, 2D pieces {N(pf, "quads"):F0}/{N(br, "quads"):F0}";
@@ -101,16 +127,26 @@ public static class WindowRenderBench
                 Console.WriteLine($"{"",-18} measured in {S(wr, "scenesAtStart")} [{S(wr, "screensAtStart")}] to {S(wr, "scenesAtEnd")} [{S(wr, "screensAtEnd")}]; window {N(wr, "managedBytesPerFrame"):F0} managed bytes per frame; bare loop peak working set {N(br, "peakWorkingSetMb"):F1} MB");
             }
 
-            foreach (var r in rows)
+            foreach (var (scenes, firstMs, peakMb) in starts)
             {
-                string scenes = S(r, "scenesAtStart");
-                Console.WriteLine($"desktop program, run into {scenes}: first drawn frame {N(r, "firstFrameMs"),7:F0} ms (target < {FirstFrameTargetMs:F0} ms), peak working set {N(r, "peakWorkingSetMb"),6:F1} MB (target < {MemoryTargetMb:F0} MB)");
+                Console.WriteLine($"desktop program, run into {scenes}: first drawn frame {firstMs,5:F0} ms (target < {FirstFrameTargetMs:F0} ms), peak working set {peakMb,6:F1} MB (target < {MemoryTargetMb:F0} MB)");
+            }
+
+            if (starts.Count > 0)
+            {
+                Console.WriteLine("  (a measured run draws the first frame and the end of its warm-up only, so the pictures of the scenes it passes undrawn are not on the GPU; the bare loop alone, the software GL stack under Xvfb with .NET, is the floor shown above)");
             }
         }
         finally
         {
             Directory.Delete(dir, true);
         }
+    }
+
+    private static JsonElement Read(string path)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+        return doc.RootElement.Clone();
     }
 
     /// <summary>

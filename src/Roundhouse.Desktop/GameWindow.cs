@@ -35,6 +35,8 @@ internal sealed class GameWindow : IDisposable
     private readonly WindowStats? stats;
     private RenderTexture2D target;
     private Rectangle gameRect;
+    private string? pendingShot;
+    private Image? shotImage;
     private bool mouseDown;
 
     // Built when the help opens, so a shown overlay costs no garbage per frame.
@@ -127,9 +129,21 @@ internal sealed class GameWindow : IDisposable
             frames++;
             tally.Reset();
             tally.Capture = stats?.Captures(frames) == true ? new FrameCapture() : null;
+            bool last = frames >= options.Frames;
+            if (last && options.Screenshot is not null)
+            {
+                pendingShot = options.Screenshot;
+            }
+
+            bool shot = true;
             if (stats is null || stats.Draws(frames))
             {
                 DrawFrame();
+                if (pendingShot is not null)
+                {
+                    shot = SaveScreenshot(pendingShot);
+                    pendingShot = null;
+                }
             }
             else
             {
@@ -138,9 +152,8 @@ internal sealed class GameWindow : IDisposable
             }
 
             stats?.FrameDrawn(frames, run, tally);
-            if (frames >= options.Frames)
+            if (last)
             {
-                bool shot = options.Screenshot is null || SaveScreenshot(options.Screenshot);
                 bool written = stats is null || options.Stats is null || stats.Write(options.Stats, run, tally.Capture);
                 return SaveRecording() && shot && written;
             }
@@ -203,20 +216,32 @@ internal sealed class GameWindow : IDisposable
     private void Layout()
     {
         gameRect = Letterbox(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
-        int w = Math.Max(1, (int)gameRect.Width);
-        int h = Math.Max(1, (int)gameRect.Height);
-        if (target.Texture.Width != w || target.Texture.Height != h)
+        run.Input.ScreenSize = new Vector2(GameWidth, GameHeight);
+    }
+
+    private int GameWidth => Math.Max(1, (int)gameRect.Width);
+
+    private int GameHeight => Math.Max(1, (int)gameRect.Height);
+
+    /// <summary>
+    /// Whether the game area is the whole window: then a frame is drawn straight to it, without the copy
+    /// of an off-screen picture (a whole-window pass a frame, costly under software GL).
+    /// </summary>
+    private bool FillsWindow => gameRect.X == 0 && gameRect.Y == 0 && (int)gameRect.Width == Raylib.GetScreenWidth() && (int)gameRect.Height == Raylib.GetScreenHeight();
+
+    /// <summary>The off-screen picture of the game area, for letterboxed windows and screenshots.</summary>
+    private void EnsureTarget()
+    {
+        if (target.Texture.Width != GameWidth || target.Texture.Height != GameHeight)
         {
             if (target.Id != 0)
             {
                 Raylib.UnloadRenderTexture(target);
             }
 
-            target = Raylib.LoadRenderTexture(w, h);
+            target = Raylib.LoadRenderTexture(GameWidth, GameHeight);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         }
-
-        run.Input.ScreenSize = new Vector2(w, h);
     }
 
     /// <summary>The window's own keys, pressed on the keyboard or by an input script (which reaches the engine's keys).</summary>
@@ -252,8 +277,9 @@ internal sealed class GameWindow : IDisposable
 
         if (WindowKey(KeyboardKey.F12, Engine.Input.KeyCode.F12))
         {
+            // Saved once this frame is drawn.
             string dir = Path.Combine(run.Device.PersistentDataPath, "Screenshots");
-            SaveScreenshot(Path.Combine(dir, $"roundhouse-{DateTime.Now:yyyyMMdd-HHmmss}-{++screenshotCount}.png"));
+            pendingShot = Path.Combine(dir, $"roundhouse-{DateTime.Now:yyyyMMdd-HHmmss}-{++screenshotCount}.png");
         }
     }
 
@@ -341,15 +367,24 @@ internal sealed class GameWindow : IDisposable
 
     private void DrawFrame()
     {
-        Raylib.BeginTextureMode(target);
-        scene.Draw(run);
-        if (debug.Shown && scene.MainCamera is { } camera)
+        if (FillsWindow)
         {
-            DebugOverlay.DrawBoxes(camera, run.Clock.GameTime);
+            Raylib.BeginDrawing();
+            DrawGame();
+            if (pendingShot is not null)
+            {
+                // Read back before the buffers swap, once everything batched so far is drawn.
+                Rlgl.DrawRenderBatchActive();
+                shotImage = Raylib.LoadImageFromScreen();
+            }
+
+            Raylib.EndDrawing();
+            return;
         }
 
-        ui.Draw(run, target.Texture.Height);
-        DrawOverlays();
+        EnsureTarget();
+        Raylib.BeginTextureMode(target);
+        DrawGame();
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
@@ -361,10 +396,23 @@ internal sealed class GameWindow : IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <summary>The game area's picture into the current target, whose origin is the area's top-left corner.</summary>
+    private void DrawGame()
+    {
+        scene.Draw(run);
+        if (debug.Shown && scene.MainCamera is { } camera)
+        {
+            DebugOverlay.DrawBoxes(camera, run.Clock.GameTime);
+        }
+
+        ui.Draw(run, GameHeight);
+        DrawOverlays();
+    }
+
     private void DrawOverlays()
     {
-        int w = target.Texture.Width;
-        int h = target.Texture.Height;
+        int w = GameWidth;
+        int h = GameHeight;
         ads.Draw(w, h);
         if (ads.ShowStatus)
         {
@@ -389,6 +437,14 @@ internal sealed class GameWindow : IDisposable
 
     private bool SaveScreenshot(string path)
     {
+        // The frame as read from the window, or else from the off-screen picture (stored bottom-up).
+        var image = shotImage ?? Raylib.LoadImageFromTexture(target.Texture);
+        if (shotImage is null)
+        {
+            Raylib.ImageFlipVertical(ref image);
+        }
+
+        shotImage = null;
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -397,14 +453,10 @@ internal sealed class GameWindow : IDisposable
                 Directory.CreateDirectory(dir);
             }
 
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            Raylib.ImageFlipVertical(ref image);
-
-            // Blending leaves partial alpha in the target where see-through UI was drawn; the window shows
-            // it over black, so the file drops alpha to match what is on screen.
+            // Blending leaves partial alpha where see-through UI was drawn; the window shows colour only, so
+            // the file drops alpha to match what is on screen.
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             bool ok = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
             if (ok)
             {
                 Log.Info($"Screenshot saved: {path}");
@@ -420,6 +472,10 @@ internal sealed class GameWindow : IDisposable
         {
             Log.Warning($"Screenshot not saved: {path} ({ex.Message})");
             return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
     }
 

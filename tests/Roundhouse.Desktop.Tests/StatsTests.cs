@@ -59,6 +59,15 @@ public class StatsTests : IDisposable
     }
 
     [Fact]
+    public void Frame_times_come_out_in_milliseconds_from_the_fastest_to_the_slowest()
+    {
+        // Ticks of 30, 10 and 20 ms in the order the frames came, and one more that is not counted.
+        long ms = System.Diagnostics.Stopwatch.Frequency / 1000;
+        var ticks = new[] { 30 * ms, 10 * ms, 20 * ms, 5 * ms };
+        Assert.Equal(new[] { 10.0, 20.0, 30.0 }, FrameTimes.SortedMs(ticks, 3));
+    }
+
+    [Fact]
     public void A_captured_frame_reads_back_as_it_was_written()
     {
         var model = Matrix4x4.CreateScale(2f, 3f, 4f) * Matrix4x4.CreateTranslation(1f, -2f, 5f);

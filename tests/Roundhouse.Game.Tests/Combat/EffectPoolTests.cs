@@ -7,6 +7,7 @@ using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Combat.Effects;
+using Roundhouse.Game.Combat.Units;
 
 namespace Roundhouse.Game.Tests.Combat;
 
@@ -14,17 +15,42 @@ public class EffectPoolTests
 {
     private const float Life = 0.3f;
 
-    /// <summary>Runs an action once, inside the first physics step after it is set.</summary>
-    internal sealed class InPhysicsStep : Component
+    /// <summary>Runs an action once, inside the next physics step or frame update after it is set.</summary>
+    internal sealed class RunOnce : Component
     {
         public Action? Once;
+        public bool InPhysicsStep;
 
         protected override void FixedUpdate()
+        {
+            if (InPhysicsStep)
+            {
+                Run();
+            }
+        }
+
+        protected override void Update()
+        {
+            if (!InPhysicsStep)
+            {
+                Run();
+            }
+        }
+
+        private void Run()
         {
             var a = Once;
             Once = null;
             a?.Invoke();
         }
+    }
+
+    /// <summary>Where its object was when it last woke or was switched on.</summary>
+    private sealed class EnabledAt : Component
+    {
+        public Vector3 At;
+
+        protected override void OnEnable() => At = Transform.Position;
     }
 
     /// <summary>
@@ -46,6 +72,7 @@ public class EffectPoolTests
         var controller = new AnimatorController("Spark");
         controller.AddState("Burst", clip);
         t.AddComponent<Animator>().Controller = controller;
+        t.AddComponent<EnabledAt>();
         var source = t.AddComponent<AudioSource>();
         source.Clip = AudioClip.Create("zap", 4410, 1, 44100);
         t.AddComponent<TimeToLive>().LifeTime = Life;
@@ -86,18 +113,35 @@ public class EffectPoolTests
     /// Spawns a copy through the pool and lets it end (disturbing it on the way), then spawns again beside a
     /// fresh instantiation and follows both frame by frame, through a pause, until the fresh one is removed.
     /// </summary>
-    internal static void AssertReuseLooksFresh(HeadlessRunner r, SceneObject template, Vector3 at, Quaternion turn, Transform? parent = null, InPhysicsStep? step = null)
+    internal static void AssertReuseLooksFresh(HeadlessRunner r, SceneObject template, Vector3 at, Quaternion turn, Transform? parent = null, RunOnce? inFrame = null)
     {
         var first = EffectPool.Spawn(template, at + Vector3.UnitX, Quaternion.Identity)!;
+        if (first.GetComponent<EnabledAt>() is { } woke)
+        {
+            // Placed before it woke.
+            Assert.Equal(at + Vector3.UnitX, woke.At);
+        }
+
         r.Step(3);
         // Whatever a first life leaves behind must not show in the next.
         first.Transform.LocalScale *= 2f;
-        for (int i = 0; i < first.Transform.ChildCount; i++)
+        int n = 0;
+        void Disturb(Transform t)
         {
-            var part = first.Transform.GetChild(i);
-            part.LocalScale *= 3f;
-            part.LocalPosition += Vector3.UnitY;
-            part.SceneObject.SetActive(i % 2 == 1);
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                var part = t.GetChild(i);
+                part.LocalScale *= 3f;
+                part.LocalPosition += Vector3.UnitY;
+                part.SceneObject.SetActive(n++ % 2 == 1);
+                Disturb(part);
+            }
+        }
+
+        Disturb(first.Transform);
+        if (first.GetComponent<Animator>() is { } animator)
+        {
+            animator.Enabled = false;
         }
 
         Assert.True(r.RunUntil(() => !first.ActiveInHierarchy, 600));
@@ -111,13 +155,13 @@ public class EffectPoolTests
             fresh = SceneObject.Instantiate(template, at, turn, parent);
         }
 
-        if (step is null)
+        if (inFrame is null)
         {
             SpawnBoth();
         }
         else
         {
-            step.Once = SpawnBoth;
+            inFrame.Once = SpawnBoth;
             Assert.True(r.RunUntil(() => fresh is not null, 10));
         }
 
@@ -157,7 +201,7 @@ public class EffectPoolTests
         Assert.Empty(r.Run.Exceptions);
     }
 
-    public static TheoryData<string> Placements => new() { "root", "moved, turned and scaled parent", "physics step" };
+    public static TheoryData<string> Placements => new() { "root", "moved, turned and scaled parent", "physics step", "frame update" };
 
     [Theory]
     [MemberData(nameof(Placements))]
@@ -165,11 +209,12 @@ public class EffectPoolTests
     {
         using var r = new HeadlessRunner(frameTime: 1f / 60f);
         Transform? parent = null;
-        InPhysicsStep? step = null;
+        RunOnce? step = null;
         r.LoadScene("Fight", _ =>
         {
             var rig = new SceneObject("Rig");
-            step = rig.AddComponent<InPhysicsStep>();
+            step = rig.AddComponent<RunOnce>();
+            step.InPhysicsStep = placement == "physics step";
             if (placement.Contains("parent", StringComparison.Ordinal))
             {
                 parent = rig.Transform;
@@ -179,7 +224,7 @@ public class EffectPoolTests
             }
         });
         r.Step();
-        AssertReuseLooksFresh(r, Spark(), new Vector3(1f, 0.8f, 0.5f), Quat.Euler(0f, 0f, 20f), parent, placement == "physics step" ? step : null);
+        AssertReuseLooksFresh(r, Spark(), new Vector3(1f, 0.8f, 0.5f), Quat.Euler(0f, 0f, 20f), parent, placement.EndsWith("step", StringComparison.Ordinal) || placement.EndsWith("update", StringComparison.Ordinal) ? step : null);
     }
 
     [Fact]
@@ -223,10 +268,23 @@ public class EffectPoolTests
         r.Step();
         Assert.All(held, o => Assert.True(o.IsDestroyed));
         Assert.Null(EffectPool.Current);
-        var inB = EffectPool.Spawn(spark, Vector3.Zero, Quaternion.Identity)!;
-        Assert.DoesNotContain(inB, held);
-        Assert.Equal(1, EffectPool.Current!.CountOf(spark));
-        Assert.Same(r.Run.Scenes.ActiveScene, inB.Scene);
+
+        // Made ahead of use, one per user: a user that has gone leaves its copy to the next.
+        var b = r.Run.Scenes.ActiveScene;
+        EffectPool.Reserve(spark);
+        EffectPool.Reserve(spark);
+        EffectPool.Unreserve(spark, b);
+        EffectPool.Reserve(spark);
+        EffectPool.Reserve(plain);
+        Assert.Equal(2, EffectPool.Current!.CountOf(spark));
+        EffectPool.Reserve(spark);
+        Assert.Equal(3, EffectPool.Current!.CountOf(spark));
+        Assert.Equal(0, EffectPool.Current!.CountOf(plain));
+        var inB = new[] { EffectPool.Spawn(spark, Vector3.Zero, Quaternion.Identity)!, EffectPool.Spawn(spark, Vector3.Zero, Quaternion.Identity)! };
+        Assert.Empty(inB.Intersect(held));
+        Assert.Equal(3, EffectPool.Current!.CountOf(spark));
+        Assert.All(inB, o => Assert.True(o.ActiveInHierarchy));
+        Assert.All(inB, o => Assert.Same(b, o.Scene));
         Assert.Empty(r.Run.Exceptions);
     }
 
@@ -256,5 +314,35 @@ public class EffectPoolTests
         // Removed in the frame a fresh copy is, as if it had never been pooled.
         Assert.True(busy.IsDestroyed);
         Assert.Empty(r.Run.Exceptions);
+    }
+
+    [Fact]
+    public void EachFighterBringsACopyOfItsEffectsThatOutlivesIt()
+    {
+        using var r = new HeadlessRunner();
+        r.LoadScene("A", _ => { });
+        var spark = Spark();
+        var flash = Spark("Flash");
+        var template = SceneObject.CreateTemplate("Fighter");
+        var bridge = template.CreateChild("Model").AddComponent<UnitAnimator>();
+        bridge.HitEffect = spark;
+        bridge.DefendEffect = flash;
+
+        var one = SceneObject.Instantiate(template, new Vector3(2f, 0f, 0f), Quaternion.Identity);
+        var two = SceneObject.Instantiate(template);
+        var pool = EffectPool.Current!;
+        Assert.Equal((2, 2), (pool.CountOf(spark), pool.CountOf(flash)));
+        Assert.All(Snapshot(pool.SceneObject).Skip(1), p => Assert.False(p.Active));
+
+        SceneObject.Destroy(two);
+        r.Step();
+        SceneObject.Instantiate(template);
+        Assert.Equal((2, 2), (pool.CountOf(spark), pool.CountOf(flash)));
+
+        // Two sparks at once come from the copies made.
+        one.GetComponentInChildren<UnitAnimator>()!.ShowHitEffect();
+        one.GetComponentInChildren<UnitAnimator>()!.ShowHitEffect();
+        Assert.Equal(2, pool.CountOf(spark));
+        Assert.Equal(2, r.Run.Scenes.ActiveScene.Roots.Count(o => o.Name == "Spark" && o.ActiveInHierarchy));
     }
 }

@@ -30,11 +30,12 @@ public sealed class EffectPool : Component
 
     private sealed class Kind
     {
-        public SceneObject Template = null!;
-
         // The template's own timer: null when the template is not one for the pool.
         public TimeToLive? Life;
         public ObjectPool<TimeToLive>? Copies;
+
+        // Users counted by Reserve: the copies made ahead of use.
+        public int Reserved;
     }
 
     private readonly Dictionary<SceneObject, Kind> kinds = new(ReferenceEqualityComparer.Instance);
@@ -63,6 +64,33 @@ public sealed class EffectPool : Component
         var scene = AppRun.Current.Scenes.CreationScene;
         var pool = Find(scene) ?? Create();
         return pool.Take(template, position, rotation, parent);
+    }
+
+    /// <summary>
+    /// Counts one more user (a fighter) of a pooled template in the scene new objects go to and makes
+    /// copies ahead of use until there is one per user, so hits, blocks and landings clone nothing however
+    /// many fighters show them at once. A template that is not one for the pool is left alone.
+    /// </summary>
+    public static void Reserve(SceneObject? template)
+    {
+        if (template?.GetComponent<TimeToLive>() is not { Enabled: true })
+        {
+            return;
+        }
+
+        var pool = Find(AppRun.Current.Scenes.CreationScene) ?? Create();
+        var kind = pool.KindOf(template);
+        kind.Reserved++;
+        kind.Copies!.Prepare(kind.Reserved);
+    }
+
+    /// <summary>A user of <paramref name="scene"/> has gone: its copy stays, but the next user finds it instead of making another.</summary>
+    public static void Unreserve(SceneObject? template, Scene? scene)
+    {
+        if (template is not null && scene is not null && Find(scene) is { } pool && pool.kinds.TryGetValue(template, out var kind))
+        {
+            kind.Reserved = Math.Max(0, kind.Reserved - 1);
+        }
     }
 
     protected override void Update()
@@ -158,7 +186,7 @@ public sealed class EffectPool : Component
             return kind;
         }
 
-        kind = new Kind { Template = template, Life = template.GetComponent<TimeToLive>() };
+        kind = new Kind { Life = template.GetComponent<TimeToLive>() };
         if (kind.Life is not null)
         {
             kind.Copies = CopiesOf(template, idle);

@@ -51,6 +51,15 @@ internal sealed class ObjectPool<T>
         }
     }
 
+    /// <summary>Makes idle objects ahead of use until <paramref name="count"/> are held.</summary>
+    public void Prepare(int count)
+    {
+        for (int n = Count; n < count; n++)
+        {
+            Grow();
+        }
+    }
+
     /// <summary>
     /// An idle object (a new one when all are busy), busy for <paramref name="life"/> seconds of game time
     /// (<see cref="float.PositiveInfinity"/>: until handed back). With <paramref name="fromFirstFrame"/>

@@ -22,7 +22,12 @@ public sealed class WeaponPickup : Component
     // Removal waits for the end of the frame; a second pick-up in that frame must not hand the weapon out twice.
     private bool taken;
 
+    // The weapon's broken pieces are made with the level, not when it breaks in a fight.
+    protected override void Awake() => EffectPool.Reserve(weapon.WeaponEndState);
+
     protected override void Start() => Players = SceneObject.FindAllWithTag("Player");
+
+    protected override void OnDestroy() => EffectPool.Unreserve(weapon.WeaponEndState, SceneObject.Scene);
 
     protected override void LateUpdate()
     {

@@ -28,7 +28,12 @@ public sealed class BreakableObject : Component, IDamagable<DamageObject>
 
     public bool destroyOnHit;
 
+    // The broken version is made with the level, not at the hit.
+    protected override void Awake() => EffectPool.Reserve(destroyedGO);
+
     protected override void Start() => SceneObject.Layer = Layers.DestroyableObject;
+
+    protected override void OnDestroy() => EffectPool.Unreserve(destroyedGO, SceneObject.Scene);
 
     public void Hit(DamageObject DO)
     {

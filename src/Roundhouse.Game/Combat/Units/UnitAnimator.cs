@@ -43,6 +43,21 @@ public sealed class UnitAnimator : Component
         animator ??= GetComponent<Animator>();
         currentDirection = DIRECTION.Right;
         isplayer = Transform.Parent?.SceneObject.CompareTag("Player") ?? false;
+
+        // Each fighter brings a copy of its effects, made now rather than at its first hit.
+        EffectPool.Reserve(HitEffect);
+        EffectPool.Reserve(DefendEffect);
+        EffectPool.Reserve(DustEffectLand);
+        EffectPool.Reserve(DustEffectJump);
+    }
+
+    protected override void OnDestroy()
+    {
+        var scene = SceneObject.Scene;
+        EffectPool.Unreserve(HitEffect, scene);
+        EffectPool.Unreserve(DefendEffect, scene);
+        EffectPool.Unreserve(DustEffectLand, scene);
+        EffectPool.Unreserve(DustEffectJump, scene);
     }
 
     // ---- Parameters ----
