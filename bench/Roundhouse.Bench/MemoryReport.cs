@@ -12,6 +12,6 @@ public static class MemoryReport
         const double mb = 1024 * 1024;
         using var self = Process.GetCurrentProcess();
         Console.WriteLine();
-        Console.WriteLine($"peak managed heap while the game's scenes ran: {peakManagedBytes / mb:F1} MB; peak working set of this process so far: {self.PeakWorkingSet64 / mb:F1} MB (target < {TargetMb:F0} MB for the desktop program, which also holds the window's textures and sound buffers)");
+        Console.WriteLine($"peak managed heap while the game's scenes ran: {peakManagedBytes / mb:F1} MB; peak working set of this process so far: {self.PeakWorkingSet64 / mb:F1} MB (the desktop program's own figure, target < {TargetMb:F0} MB, is in the window rows)");
     }
 }

@@ -16,6 +16,10 @@ public static class Program
         "  --frames N                   measured frames per row (default 600)\n" +
         "  --check                      exit with 1 when a steady-state frame allocates\n" +
         "  --wav DIR                    also write every synthesised sound to DIR as a WAV file\n" +
+        "  --no-window                  leave out the rows of the real window (render ratio, first frame, memory)\n" +
+        "  --window-only                only the rows of the real window\n" +
+        "  --window-rounds N            runs of the window and the bare loop, alternating; the faster counts (default 2)\n" +
+        "  --screenshots DIR            save the last frame of each window and bare-loop run to DIR\n" +
         "  --help                       this text";
 
     public static int Main(string[] args)
@@ -24,6 +28,10 @@ public static class Program
         bool check = false;
         bool help = false;
         string? wavFolder = null;
+        string? screenshots = null;
+        bool windowRows = true;
+        bool windowOnly = false;
+        int rounds = WindowRenderBench.DefaultRounds;
         var errors = new List<string>();
         var r = new OptionReader(args, errors);
         while (r.Next())
@@ -38,6 +46,18 @@ public static class Program
                     break;
                 case "--wav":
                     wavFolder = r.Value() ?? wavFolder;
+                    break;
+                case "--no-window":
+                    windowRows = false;
+                    break;
+                case "--window-only":
+                    windowOnly = true;
+                    break;
+                case "--window-rounds":
+                    rounds = r.PositiveInt() ?? rounds;
+                    break;
+                case "--screenshots":
+                    screenshots = r.Value() ?? screenshots;
                     break;
                 case "--help" or "-h":
                     help = true;
@@ -65,6 +85,12 @@ public static class Program
             return 2;
         }
 
+        if (windowOnly)
+        {
+            WindowRenderBench.Run(frames, rounds, screenshots);
+            return 0;
+        }
+
         // First, so the first load of a scene pays what a fresh start pays: compiling the engine and the game.
         FirstFrameBench.Run();
         bool allocated = FrameBench.Table("objects", new[] { 10, 100, 1000 }, frames, BenchScene.Build);
@@ -78,7 +104,10 @@ public static class Program
         allocated |= FightBench.Run();
         allocated |= GameBench.Run(frames);
         MemoryReport.Print(GameBench.PeakManagedBytes);
-        Console.WriteLine("window render ratio against a bare drawing loop (target within 1.25x): not measured here, it needs a display");
+        if (windowRows)
+        {
+            WindowRenderBench.Run(frames, rounds, screenshots);
+        }
         ConfigBench.Run();
         SoundSynthBench.Run(wavFolder);
         SceneBuildBench.Run();

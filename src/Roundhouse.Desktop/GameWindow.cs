@@ -16,6 +16,9 @@ internal sealed class GameWindow : IDisposable
 {
     public const float Aspect = 16f / 9f;
 
+    /// <summary>The simulator's wait for a download before a frame, for runs that no one plays.</summary>
+    private static readonly TimeSpan SettleTimeout = TimeSpan.FromSeconds(30);
+
     private readonly AppRun run;
     private readonly WindowOptions options;
     private readonly ControlDriver driver;
@@ -28,8 +31,12 @@ internal sealed class GameWindow : IDisposable
     private readonly UiRenderer ui;
     private readonly TestAdRenderer ads;
     private readonly DebugOverlay debug = new();
+    private readonly DrawTally tally = new();
+    private readonly WindowStats? stats;
     private RenderTexture2D target;
     private Rectangle gameRect;
+    private string? pendingShot;
+    private Image? shotImage;
     private bool mouseDown;
 
     // Built when the help opens, so a shown overlay costs no garbage per frame.
@@ -47,9 +54,10 @@ internal sealed class GameWindow : IDisposable
         script = inputScript is null ? null : new InputScriptPlayer(inputScript, driver, run.Input);
         recorder = options.Record is null ? null : new InputRecorder();
         bot = options.Bot ? new Bot(Bot.HandSeed(options.Seed), driver, run.Input) : null;
-        scene = new SceneRenderer(assets);
-        overlay = new Overlay();
-        ui = new UiRenderer(assets, overlay);
+        scene = new SceneRenderer(assets, tally);
+        overlay = new Overlay(tally);
+        ui = new UiRenderer(assets, overlay, tally);
+        stats = options.Stats is not null && options.Frames is { } n ? new WindowStats(n, options.StatsWarmup) : null;
         ads = new TestAdRenderer(overlay);
     }
 
@@ -58,7 +66,11 @@ internal sealed class GameWindow : IDisposable
     {
         // The library's own start-up complaints are noise next to the one message the caller prints.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // A measuring run draws as fast as it can: a frame cap or vsync would hide the frame time.
+        // No multisampling: the game is drawn into an off-screen target that has none, so a multisampled
+        // window only made the final copy of that picture cost more (most of the frame under software GL).
+        bool measuring = options.Stats is not null;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (measuring ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Roundhouse");
         if (!Raylib.IsWindowReady())
         {
@@ -70,7 +82,7 @@ internal sealed class GameWindow : IDisposable
 
         // Escape is the phone's back key: it goes to the game and never closes the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(measuring ? 0 : 60);
         if (options.Fullscreen)
         {
             Raylib.ToggleFullscreen();
@@ -104,14 +116,46 @@ internal sealed class GameWindow : IDisposable
 
             // Automated and recorded runs step a steady 60 Hz so the same command (or its replay) gives the same run.
             float dt = options.Frames is not null || script is not null || recorder is not null || bot is not null ? 1f / 60f : Raylib.GetFrameTime();
+
+            // Runs that no one plays also wait for downloads as the simulator does, so they land on the same
+            // frame however fast the frames go (a measuring run steps its warm-up without drawing).
+            if (options.Frames is not null && recorder is null)
+            {
+                run.Downloads.Settle(SettleTimeout);
+            }
+
             run.Tick(dt);
             audio?.Pump();
             frames++;
-            DrawFrame();
-            if (frames >= options.Frames)
+            tally.Reset();
+            tally.Capture = stats?.Captures(frames) == true ? new FrameCapture() : null;
+            bool last = frames >= options.Frames;
+            if (last && options.Screenshot is not null)
             {
-                bool shot = options.Screenshot is null || SaveScreenshot(options.Screenshot);
-                return SaveRecording() && shot;
+                pendingShot = options.Screenshot;
+            }
+
+            bool shot = true;
+            if (stats is null || stats.Draws(frames))
+            {
+                DrawFrame();
+                if (pendingShot is not null)
+                {
+                    shot = SaveScreenshot(pendingShot);
+                    pendingShot = null;
+                }
+            }
+            else
+            {
+                // The window still takes its events while the game steps undrawn.
+                Raylib.PollInputEvents();
+            }
+
+            stats?.FrameDrawn(frames, run, tally);
+            if (last)
+            {
+                bool written = stats is null || options.Stats is null || stats.Write(options.Stats, run, tally.Capture);
+                return SaveRecording() && shot && written;
             }
         }
 
@@ -172,20 +216,32 @@ internal sealed class GameWindow : IDisposable
     private void Layout()
     {
         gameRect = Letterbox(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
-        int w = Math.Max(1, (int)gameRect.Width);
-        int h = Math.Max(1, (int)gameRect.Height);
-        if (target.Texture.Width != w || target.Texture.Height != h)
+        run.Input.ScreenSize = new Vector2(GameWidth, GameHeight);
+    }
+
+    private int GameWidth => Math.Max(1, (int)gameRect.Width);
+
+    private int GameHeight => Math.Max(1, (int)gameRect.Height);
+
+    /// <summary>
+    /// Whether the game area is the whole window: then a frame is drawn straight to it, without the copy
+    /// of an off-screen picture (a whole-window pass a frame, costly under software GL).
+    /// </summary>
+    private bool FillsWindow => gameRect.X == 0 && gameRect.Y == 0 && (int)gameRect.Width == Raylib.GetScreenWidth() && (int)gameRect.Height == Raylib.GetScreenHeight();
+
+    /// <summary>The off-screen picture of the game area, for letterboxed windows and screenshots.</summary>
+    private void EnsureTarget()
+    {
+        if (target.Texture.Width != GameWidth || target.Texture.Height != GameHeight)
         {
             if (target.Id != 0)
             {
                 Raylib.UnloadRenderTexture(target);
             }
 
-            target = Raylib.LoadRenderTexture(w, h);
+            target = Raylib.LoadRenderTexture(GameWidth, GameHeight);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         }
-
-        run.Input.ScreenSize = new Vector2(w, h);
     }
 
     /// <summary>The window's own keys, pressed on the keyboard or by an input script (which reaches the engine's keys).</summary>
@@ -221,8 +277,9 @@ internal sealed class GameWindow : IDisposable
 
         if (WindowKey(KeyboardKey.F12, Engine.Input.KeyCode.F12))
         {
+            // Saved once this frame is drawn.
             string dir = Path.Combine(run.Device.PersistentDataPath, "Screenshots");
-            SaveScreenshot(Path.Combine(dir, $"roundhouse-{DateTime.Now:yyyyMMdd-HHmmss}-{++screenshotCount}.png"));
+            pendingShot = Path.Combine(dir, $"roundhouse-{DateTime.Now:yyyyMMdd-HHmmss}-{++screenshotCount}.png");
         }
     }
 
@@ -310,15 +367,24 @@ internal sealed class GameWindow : IDisposable
 
     private void DrawFrame()
     {
-        Raylib.BeginTextureMode(target);
-        scene.Draw(run);
-        if (debug.Shown && scene.MainCamera is { } camera)
+        if (FillsWindow)
         {
-            DebugOverlay.DrawBoxes(camera, run.Clock.GameTime);
+            Raylib.BeginDrawing();
+            DrawGame();
+            if (pendingShot is not null)
+            {
+                // Read back before the buffers swap, once everything batched so far is drawn.
+                Rlgl.DrawRenderBatchActive();
+                shotImage = Raylib.LoadImageFromScreen();
+            }
+
+            Raylib.EndDrawing();
+            return;
         }
 
-        ui.Draw(run, target.Texture.Height);
-        DrawOverlays();
+        EnsureTarget();
+        Raylib.BeginTextureMode(target);
+        DrawGame();
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
@@ -330,10 +396,23 @@ internal sealed class GameWindow : IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <summary>The game area's picture into the current target, whose origin is the area's top-left corner.</summary>
+    private void DrawGame()
+    {
+        scene.Draw(run);
+        if (debug.Shown && scene.MainCamera is { } camera)
+        {
+            DebugOverlay.DrawBoxes(camera, run.Clock.GameTime);
+        }
+
+        ui.Draw(run, GameHeight);
+        DrawOverlays();
+    }
+
     private void DrawOverlays()
     {
-        int w = target.Texture.Width;
-        int h = target.Texture.Height;
+        int w = GameWidth;
+        int h = GameHeight;
         ads.Draw(w, h);
         if (ads.ShowStatus)
         {
@@ -358,6 +437,14 @@ internal sealed class GameWindow : IDisposable
 
     private bool SaveScreenshot(string path)
     {
+        // The frame as read from the window, or else from the off-screen picture (stored bottom-up).
+        var image = shotImage ?? Raylib.LoadImageFromTexture(target.Texture);
+        if (shotImage is null)
+        {
+            Raylib.ImageFlipVertical(ref image);
+        }
+
+        shotImage = null;
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -366,14 +453,10 @@ internal sealed class GameWindow : IDisposable
                 Directory.CreateDirectory(dir);
             }
 
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            Raylib.ImageFlipVertical(ref image);
-
-            // Blending leaves partial alpha in the target where see-through UI was drawn; the window shows
-            // it over black, so the file drops alpha to match what is on screen.
+            // Blending leaves partial alpha where see-through UI was drawn; the window shows colour only, so
+            // the file drops alpha to match what is on screen.
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             bool ok = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
             if (ok)
             {
                 Log.Info($"Screenshot saved: {path}");
@@ -389,6 +472,10 @@ internal sealed class GameWindow : IDisposable
         {
             Log.Warning($"Screenshot not saved: {path} ({ex.Message})");
             return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
     }
 

@@ -22,7 +22,14 @@ public sealed class WindowOptions : LaunchOptions
     /// <summary>Write the run's inputs, seed and shaping options to this script file on exit.</summary>
     public string? Record { get; private set; }
 
-    /// <summary>Write the run's event log (JSON lines, as the simulator writes it) to this file.</summary>
+    /// <summary>Measure the frames (vsync and the frame cap off) and write the figures to this JSON file on exit.</summary>
+    public string? Stats { get; private set; }
+
+    /// <summary>Frames left out of the --stats timings at the start of the run.</summary>
+    public int StatsWarmup { get; private set; } = DefaultStatsWarmup;
+
+    public const int DefaultStatsWarmup = 120;
+
     /// <summary>A bot plays the player's side through the on-screen controls.</summary>
     public bool Bot { get; private set; }
 
@@ -38,6 +45,11 @@ public sealed class WindowOptions : LaunchOptions
         "  --demo                       show the demo scene\n" +
         "  --bot                        a bot fights the player's side through the on-screen controls\n" +
         "  --record FILE                record the inputs (with seed and options) as a script for --script\n" +
+        "  --stats FILE                 with --frames: measure with vsync and the frame cap off, and write the\n" +
+        "                               time to the first drawn frame, peak memory, frame time (median, p99)\n" +
+        "                               and draws per frame of the frames after the warm-up as JSON\n" +
+        "  --stats-warmup N             frames before the measured ones (default 120); of these only the\n" +
+        "                               first and the last 60 are drawn, so a run reaches a late scene fast\n" +
         CommonUsage +
         "(the window starts online, with its data in the user's application-data folder)";
 
@@ -78,6 +90,23 @@ public sealed class WindowOptions : LaunchOptions
             case "--record":
                 Record = r.Value() ?? Record;
                 return true;
+            case "--stats":
+                Stats = r.Value() ?? Stats;
+                return true;
+            case "--stats-warmup":
+                if (r.Value() is { } warm)
+                {
+                    if (int.TryParse(warm, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                    {
+                        StatsWarmup = n;
+                    }
+                    else
+                    {
+                        Errors.Add($"--stats-warmup takes a whole number of frames, not '{warm}'");
+                    }
+                }
+
+                return true;
             case "--bot":
                 Bot = true;
                 return true;
@@ -94,6 +123,13 @@ public sealed class WindowOptions : LaunchOptions
         if (Screenshot is not null && Frames is null)
         {
             Errors.Add("--screenshot is taken after --frames N; give both");
+        }
+
+        // After the warm-up, one frame starts the clock and the last is captured, not timed: one timed frame
+        // needs the warm-up plus 3.
+        if (Stats is not null && (Frames is not { } frames || frames < StatsWarmup + 3))
+        {
+            Errors.Add($"--stats measures the frames after the warm-up ({StatsWarmup}): give --frames N with N at least {StatsWarmup + 3}");
         }
     }
 

@@ -36,8 +36,13 @@ internal static class WindowProcess
         return null;
     }
 
-    /// <summary>The program as built next to this test assembly's configuration (Debug or Release).</summary>
-    public static string ProgramPath()
+    /// <summary>The window program as built next to this test assembly's configuration (Debug or Release).</summary>
+    public static string ProgramPath() => Built("src", "Roundhouse.Desktop");
+
+    /// <summary>A program of bench/ as built next to this test assembly's configuration.</summary>
+    public static string BenchProgramPath(string project) => Built("bench", project);
+
+    private static string Built(string folder, string project)
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory);
         string framework = here.Name;
@@ -49,12 +54,14 @@ internal static class WindowProcess
         }
 
         Assert.NotNull(root);
-        var path = Path.Combine(root!.FullName, "src", "Roundhouse.Desktop", "bin", configuration, framework, "Roundhouse.Desktop.dll");
-        Assert.True(File.Exists(path), $"the window program is not built at {path}");
+        var path = Path.Combine(root!.FullName, folder, project, "bin", configuration, framework, project + ".dll");
+        Assert.True(File.Exists(path), $"{project} is not built at {path}");
         return path;
     }
 
-    public static (int ExitCode, string Output) Run(params string[] args)
+    public static (int ExitCode, string Output) Run(params string[] args) => RunProgram(ProgramPath(), args);
+
+    public static (int ExitCode, string Output) RunProgram(string program, params string[] args)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
         if (XvfbRun is not null)
@@ -74,7 +81,7 @@ internal static class WindowProcess
             psi.FileName = "dotnet";
         }
 
-        psi.ArgumentList.Add(ProgramPath());
+        psi.ArgumentList.Add(program);
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);

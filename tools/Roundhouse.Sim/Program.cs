@@ -18,6 +18,11 @@ public static class Program
             return Balance.Run(options, Console.Out, Console.Error);
         }
 
+        if (options.SoakMinutes is { } minutes && options.Errors.Count == 0)
+        {
+            return Soak.Run(options.Seed, minutes, Console.Out);
+        }
+
         if (options.LogFile is null)
         {
             return Simulator.Run(options, Console.Out, Console.Error);

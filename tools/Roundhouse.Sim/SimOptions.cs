@@ -29,6 +29,10 @@ public sealed class SimOptions : LaunchOptions
 
     /// <summary>Seeds per level and fighter in the balance table, from --seed on.</summary>
     public int Seeds { get; private set; } = 1;
+
+    /// <summary>Minutes of wall time for the long soak of seeded fights and wave-level runs; null runs one scene.</summary>
+    public float? SoakMinutes { get; private set; }
+
     /// <summary>Fight set-up, 1-based; null draws one from the seed when the run starts in the fight.</summary>
     public int? Level { get; private set; }
 
@@ -45,6 +49,8 @@ public sealed class SimOptions : LaunchOptions
         "  --bot                        a bot fights the player's side through the on-screen controls\n" +
         "  --balance                    print the balance table of bot matches per level and fighter\n" +
         "                               (--level N / --fighter N narrow it; --seeds N matches each, default 1)\n" +
+        "  --soak MINUTES               play seeded bot and monkey fights and wave-level runs for that long (from\n" +
+        "                               --seed on) and print runs, faults, live components after reloads and memory\n" +
         "  --level N                    level of the fight, 1 to 15 (default: drawn from the seed in the fight)\n" +
         "  --fighter N                  the player's fighter, 1 to 6 (default: drawn from the seed in the fight)\n" +
         "  --opponent N                 the opponent, 1 to 5 (default: drawn from the seed)\n" +
@@ -85,6 +91,9 @@ public sealed class SimOptions : LaunchOptions
                 return true;
             case "--balance":
                 BalanceTable = true;
+                return true;
+            case "--soak":
+                SoakMinutes = r.PositiveNumber() ?? SoakMinutes;
                 return true;
             case "--seeds":
                 Seeds = r.PositiveInt() ?? Seeds;

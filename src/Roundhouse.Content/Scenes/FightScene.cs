@@ -46,7 +46,9 @@ public static class FightScene
 
         var opponentObject = new SceneObject("Opponentspawnpoint");
         opponentObject.Transform.Position = OpponentStart;
-        opponentObject.AddComponent<Opponentspawnpoint>().defaultOpponentPrefab = OpponentTemplates.Templates();
+        var opponentSpawn = opponentObject.AddComponent<Opponentspawnpoint>();
+        opponentSpawn.defaultOpponentPrefab = OpponentTemplates.Templates();
+        opponentSpawn.attackIntervalScale = OpponentPace.AttackIntervalScale;
 
         new SceneObject("GameplayHook").AddComponent<Gameplayprefab>();
 

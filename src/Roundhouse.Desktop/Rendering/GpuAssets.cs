@@ -31,7 +31,7 @@ internal sealed class GpuAssets : IDisposable
         if (!meshes.TryGetValue(mesh, out var gpu))
         {
             var data = MeshData.Build(mesh);
-            gpu = new GpuMesh(Upload(data), data.TwoSided, data.TriangleCount > 0);
+            gpu = new GpuMesh(Upload(data), data.TwoSided, data.TriangleCount > 0, data.VertexCount, data.TriangleCount, Bounds(data, out var max), max);
             meshes.Add(mesh, gpu);
             allMeshes.Add(gpu);
         }
@@ -66,6 +66,19 @@ internal sealed class GpuAssets : IDisposable
         }
 
         return gpu.Texture;
+    }
+
+    private static System.Numerics.Vector3 Bounds(MeshData d, out System.Numerics.Vector3 max)
+    {
+        var min = d.VertexCount > 0 ? d.Positions[0] : default;
+        max = min;
+        foreach (var p in d.Positions)
+        {
+            min = System.Numerics.Vector3.Min(min, p);
+            max = System.Numerics.Vector3.Max(max, p);
+        }
+
+        return min;
     }
 
     private static unsafe RlTexture UploadTexture(Roundhouse.Engine.Rendering.Texture t)
@@ -146,4 +159,5 @@ internal sealed class GpuAssets : IDisposable
     }
 }
 
-internal sealed record GpuMesh(RlMesh Mesh, bool TwoSided, bool Drawable);
+/// <summary>A mesh on the GPU, with its vertex count and local bounds (Raylib space) for the frame statistics.</summary>
+internal sealed record GpuMesh(RlMesh Mesh, bool TwoSided, bool Drawable, int VertexCount, int TriangleCount, System.Numerics.Vector3 Min, System.Numerics.Vector3 Max);

@@ -6,14 +6,20 @@ using Roundhouse.Engine.Automation;
 namespace Roundhouse.Desktop.Rendering;
 
 /// <summary>The shipped TrueType font and the window's own overlays (frame rate, key help).</summary>
-internal sealed class Overlay : IDisposable
+public sealed class Overlay : IDisposable
 {
     /// <summary>Glyphs are rasterised once at this size and scaled for other sizes.</summary>
     private const int BaseSize = 64;
 
+    public const string RegularFile = "DejaVuSans.ttf";
+    public const string BoldFile = "DejaVuSans-Bold.ttf";
+
     private readonly List<Font> loaded = new();
+    private readonly DrawTally tally;
     private int fpsShown = -1;
     private string fpsText = "";
+
+    internal Overlay(DrawTally tally) => this.tally = tally;
 
     public Font Font { get; private set; }
 
@@ -23,8 +29,8 @@ internal sealed class Overlay : IDisposable
 
     public void Load()
     {
-        Font = LoadFont("DejaVuSans.ttf");
-        Bold = LoadFont("DejaVuSans-Bold.ttf");
+        Font = LoadFont(RegularFile);
+        Bold = LoadFont(BoldFile);
     }
 
     private Font LoadFont(string file)
@@ -36,10 +42,17 @@ internal sealed class Overlay : IDisposable
             return Raylib.GetFontDefault();
         }
 
+        var font = ForDrawing(path);
+        loaded.Add(font);
+        return font;
+    }
+
+    /// <summary>A font ready to draw at any size: glyphs rasterised once, mipmapped and filtered for scaling.</summary>
+    public static Font ForDrawing(string path)
+    {
         var font = LoadGlyphs(path);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        loaded.Add(font);
         return font;
     }
 
@@ -59,8 +72,38 @@ internal sealed class Overlay : IDisposable
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, 0f);
 
     /// <summary>Text with its top-left corner at a point of the target (origin top-left).</summary>
-    public void Text(string text, Vector2 topLeft, float size, Raylib_cs.Color colour) =>
+    public void Text(string text, Vector2 topLeft, float size, Raylib_cs.Color colour)
+    {
         Raylib.DrawTextEx(Font, text, topLeft, size, 0f, colour);
+        Counted(text, bold: false, topLeft, size, colour);
+    }
+
+    /// <summary>A filled rectangle of the target, counted as a 2D piece.</summary>
+    public void Rect(Rectangle r, Raylib_cs.Color colour)
+    {
+        Raylib.DrawRectangleRec(r, colour);
+        CountedQuad("rect", r, Vector2.Zero, 0f, colour, 0, 0, 0f);
+    }
+
+    /// <summary>Counts a drawn 2D piece (and records it when the frame is captured).</summary>
+    public void CountedQuad(string kind, Rectangle dest, Vector2 origin, float rotation, Raylib_cs.Color colour, int textureWidth, int textureHeight, float roundness)
+    {
+        tally.Quads++;
+        if (tally.Capture is { } c)
+        {
+            c.Quads.Add(new QuadDraw(c.Next(), kind, dest, origin, rotation, colour, textureWidth, textureHeight, roundness));
+        }
+    }
+
+    /// <summary>Counts a drawn text run (and records it when the frame is captured).</summary>
+    public void Counted(string text, bool bold, Vector2 topLeft, float size, Raylib_cs.Color colour)
+    {
+        tally.TextRuns++;
+        if (tally.Capture is { } c)
+        {
+            c.Texts.Add(new TextDraw(c.Next(), text, bold, topLeft, size, colour));
+        }
+    }
 
     public void Fps(int fps, int height)
     {

@@ -13,77 +13,27 @@ namespace Roundhouse.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentShader = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform int unlit;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (unlit == 1) { finalColor = base; return; }
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            float d = max(dot(n, -lightDir), 0.0);
-            finalColor = vec4(base.rgb * (ambient + lightColor * d), base.a);
-        }
-        """;
-
     private readonly GpuAssets assets;
+    private readonly DrawTally tally;
     private readonly List<MeshRenderer> solid = new();
     private readonly List<MeshRenderer> blended = new();
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();
-    private Shader shader;
-    private Material material;
-    private int lightDirLoc;
-    private int lightColorLoc;
-    private int ambientLoc;
-    private int unlitLoc;
+    private readonly LitShader lit = new();
+    private bool blendedPass;
 
-    public SceneRenderer(GpuAssets assets) => this.assets = assets;
+    public SceneRenderer(GpuAssets assets, DrawTally tally)
+    {
+        this.assets = assets;
+        this.tally = tally;
+    }
 
     /// <summary>The camera of the last drawn frame (null when the scene has none).</summary>
     public Camera? MainCamera { get; private set; }
 
-    public int DrawnMeshes { get; private set; }
-
     public void Load()
     {
-        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
-        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
-        ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
-        unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        lit.Load();
     }
 
     /// <summary>Draws into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
@@ -94,16 +44,30 @@ internal sealed class SceneRenderer : IDisposable
         var settings = run.Render;
         var background = MainCamera?.Background ?? settings.Background;
         Raylib.ClearBackground(ToRaylib(background));
-        DrawnMeshes = 0;
+        if (tally.Capture is { } capture)
+        {
+            capture.Background = ToRaylib(background);
+        }
+
         if (MainCamera is null)
         {
             return;
         }
 
         var cam = Space.ToCamera(MainCamera.Transform.Position, MainCamera.Transform.Rotation, MainCamera.FieldOfView);
-        Rlgl.SetClipPlanes(MathF.Max(0.01f, MainCamera.NearClip), MathF.Max(MainCamera.NearClip + 0.01f, MainCamera.FarClip));
+        float near = MathF.Max(0.01f, MainCamera.NearClip);
+        float far = MathF.Max(MainCamera.NearClip + 0.01f, MainCamera.FarClip);
+        Rlgl.SetClipPlanes(near, far);
         SetLight(settings.Ambient);
+        if (tally.Capture is { } c)
+        {
+            c.Camera = cam;
+            c.Near = near;
+            c.Far = far;
+        }
+
         Raylib.BeginMode3D(cam);
+        blendedPass = false;
         foreach (var r in solid)
         {
             DrawOne(r);
@@ -111,6 +75,7 @@ internal sealed class SceneRenderer : IDisposable
 
         // Transparent pieces: no depth writes, so overlapping shadows blend instead of cutting each other.
         Rlgl.DisableDepthMask();
+        blendedPass = true;
         foreach (var r in blended)
         {
             DrawOne(r);
@@ -128,26 +93,27 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        int unlit = r.Unlit ? 1 : 0;
-        Raylib.SetShaderValue(shader, unlitLoc, unlit, ShaderUniformDataType.Int);
-        unsafe
-        {
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = assets.Texture(r.Texture);
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(r.Color);
-        }
-
+        lit.Prepare(r.Unlit, assets.Texture(r.Texture), ToRaylib(r.Color));
         if (gpu.TwoSided)
         {
             Rlgl.DisableBackfaceCulling();
         }
 
-        Raylib.DrawMesh(gpu.Mesh, material, Space.ModelMatrix(Space.MeshToWorld(r.Transform, r.Offset, r.Scale)));
+        var model = Space.ModelMatrix(Space.MeshToWorld(r.Transform, r.Offset, r.Scale));
+        Raylib.DrawMesh(gpu.Mesh, lit.Material, model);
         if (gpu.TwoSided)
         {
             Rlgl.EnableBackfaceCulling();
         }
 
-        DrawnMeshes++;
+        tally.Meshes++;
+        tally.Vertices += gpu.VertexCount;
+        tally.Triangles += gpu.TriangleCount;
+        if (tally.Capture is { } capture)
+        {
+            var texture = r.Texture is null ? default : assets.Texture(r.Texture);
+            capture.Meshes.Add(new MeshDraw(r.Mesh.Shape.ToString(), gpu.VertexCount, gpu.Min, gpu.Max, model, ToRaylib(r.Color), r.Unlit, gpu.TwoSided, blendedPass, texture.Width, texture.Height));
+        }
     }
 
     private void SetLight(EngineColor ambient)
@@ -164,9 +130,15 @@ internal sealed class SceneRenderer : IDisposable
 
         var dir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : sun.Transform.Forward;
         var colour = sun is null ? new Vector3(0.7f) : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
-        Raylib.SetShaderValue(shader, lightDirLoc, Space.ToRaylib(dir), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, lightColorLoc, colour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, ambientLoc, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        var ambientColour = new Vector3(ambient.R, ambient.G, ambient.B);
+        lit.SetLight(Space.ToRaylib(dir), colour, ambientColour);
+        tally.Lights++;
+        if (tally.Capture is { } capture)
+        {
+            capture.LightDir = Space.ToRaylib(dir);
+            capture.LightColor = colour;
+            capture.Ambient = ambientColour;
+        }
     }
 
     private Camera? PickCamera()
@@ -247,6 +219,6 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadShader(shader);
+        lit.Dispose();
     }
 }

@@ -56,11 +56,11 @@ internal sealed class TestAdRenderer
 
     private void DrawBanner(TestBanner banner, Rectangle r, float scale)
     {
-        Raylib.DrawRectangleRec(r, Paper);
+        fonts.Rect(r, Paper);
         Raylib.DrawRectangleLinesEx(r, MathF.Max(1f, scale), Ink);
         float size = 13f * scale;
         var badge = new Rectangle(r.X + 4f * scale, r.Y + 4f * scale, fonts.Measure("Test ad", size * 0.8f).X + 8f * scale, size);
-        Raylib.DrawRectangleRec(badge, Badge);
+        fonts.Rect(badge, Badge);
         fonts.Text("Test ad", new Vector2(badge.X + 4f * scale, badge.Y), size * 0.8f, Ink);
         var m = fonts.Measure(banner.Label, size);
         fonts.Text(banner.Label, new Vector2(r.X + (r.Width - m.X) / 2f, r.Y + (r.Height - m.Y) / 2f + (banner.Slot == TestBannerSlot.TopLeftRectangle ? -size : size * 0.35f)), size, Ink);
@@ -68,7 +68,7 @@ internal sealed class TestAdRenderer
         {
             // A picture area, as a display ad has.
             var art = new Rectangle(r.X + r.Width * 0.15f, r.Y + r.Height * 0.55f, r.Width * 0.7f, r.Height * 0.3f);
-            Raylib.DrawRectangleRec(art, Accent);
+            fonts.Rect(art, Accent);
             Raylib.DrawRectangleLinesEx(art, MathF.Max(1f, scale), Ink);
         }
     }
@@ -97,8 +97,8 @@ internal sealed class TestAdRenderer
             Centred(countdown, h * 0.62f, small * 1.4f, Badge, w);
             float progress = ad.VideoProgress;
             var bar = new Rectangle(w * 0.2f, h * 0.75f, w * 0.6f, h * 0.02f);
-            Raylib.DrawRectangleRec(bar, new RlColor(70, 76, 100, 255));
-            Raylib.DrawRectangleRec(new Rectangle(bar.X, bar.Y, bar.Width * progress, bar.Height), Accent);
+            fonts.Rect(bar, new RlColor(70, 76, 100, 255));
+            fonts.Rect(new Rectangle(bar.X, bar.Y, bar.Width * progress, bar.Height), Accent);
         }
 
         string? button = ad.CanClose ? "CLOSE  X" : ad.CanSkip ? "SKIP" : null;
@@ -131,7 +131,7 @@ internal sealed class TestAdRenderer
         float line = size * 1.2f;
         float panelH = MathF.Min(height - 20f, line * (statusLines.Count + 2));
         var panel = new Rectangle(10, 10, width * 0.62f, panelH);
-        Raylib.DrawRectangleRec(panel, new RlColor(8, 10, 18, 225));
+        fonts.Rect(panel, new RlColor(8, 10, 18, 225));
         fonts.Text("Ads (F4)", new Vector2(panel.X + 10, panel.Y + 6), size * 1.1f, RlColor.Gold);
 
         // The newest trace lines stay in view when the panel is too short for all.

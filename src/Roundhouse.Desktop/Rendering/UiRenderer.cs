@@ -18,14 +18,19 @@ internal sealed class UiRenderer : IUIDrawVisitor
 {
     private readonly GpuAssets assets;
     private readonly Overlay fonts;
+    private readonly DrawTally tally;
     private readonly ConditionalWeakTable<UIText, TextCache> texts = new();
     private readonly List<string> scratch = new();
+
+    /// <summary>The font size lines are measured at; widths are kept per unit of size.</summary>
+    private const float LayoutSize = 64f;
     private float height;
 
-    public UiRenderer(GpuAssets assets, Overlay fonts)
+    public UiRenderer(GpuAssets assets, Overlay fonts, DrawTally tally)
     {
         this.assets = assets;
         this.fonts = fonts;
+        this.tally = tally;
     }
 
     public int Drawn { get; private set; }
@@ -117,22 +122,29 @@ internal sealed class UiRenderer : IUIDrawVisitor
         var origin = new Vector2(rect.Width / 2f, rect.Height / 2f);
         if (img.Sprite is { } s)
         {
-            Raylib.DrawTexturePro(assets.Texture(s.Texture), new Rectangle(sx, sy, sw, sh), dest, origin, -item.Rotation, colour);
+            var texture = assets.Texture(s.Texture);
+            Raylib.DrawTexturePro(texture, new Rectangle(sx, sy, sw, sh), dest, origin, -item.Rotation, colour);
+            Counted("sprite", dest, origin, -item.Rotation, colour, texture.Width, texture.Height, 0f);
         }
         else if (img.CornerRadius > 0f && item.Rotation == 0f)
         {
             float radius = img.CornerRadius * item.PixelScale;
             float roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)), 0f, 1f);
             Raylib.DrawRectangleRounded(rect, roundness, 8, colour);
+            Counted("rounded", rect, Vector2.Zero, 0f, colour, 0, 0, roundness);
         }
         else
         {
             Raylib.DrawRectanglePro(dest, origin, -item.Rotation, colour);
+            Counted("rect", dest, origin, -item.Rotation, colour, 0, 0, 0f);
         }
     }
 
+    private void Counted(string kind, Rectangle dest, Vector2 origin, float rotation, RlColor colour, int textureWidth, int textureHeight, float roundness) =>
+        fonts.CountedQuad(kind, dest, origin, rotation, colour, textureWidth, textureHeight, roundness);
+
     /// <summary>A clock-like fill: the shown part is a pie slice from the origin side.</summary>
-    private static void DrawRadial(UIImage img, Rectangle rect, RlColor colour)
+    private void DrawRadial(UIImage img, Rectangle rect, RlColor colour)
     {
         float fill = Math.Clamp(img.FillAmount, 0f, 1f);
         if (fill <= 0f)
@@ -151,7 +163,11 @@ internal sealed class UiRenderer : IUIDrawVisitor
         float sweep = 360f * fill * (img.FillClockwise ? -1f : 1f);
         var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
         float radius = MathF.Min(rect.Width, rect.Height) / 2f;
-        Raylib.DrawCircleSector(centre, radius, MathF.Min(start, start + sweep), MathF.Max(start, start + sweep), 48, colour);
+        float from = MathF.Min(start, start + sweep), to = MathF.Max(start, start + sweep);
+        Raylib.DrawCircleSector(centre, radius, from, to, 48, colour);
+
+        // A sector is kept as its square with the angles in origin and rotation.
+        Counted("sector", rect, new Vector2(from, to), 0f, colour, 0, 0, 0f);
     }
 
     private void DrawRaw(RawImage raw, in UIDrawItem item)
@@ -161,13 +177,16 @@ internal sealed class UiRenderer : IUIDrawVisitor
         if (raw.Texture is not { } t)
         {
             Raylib.DrawRectangleRec(rect, colour);
+            Counted("rect", rect, Vector2.Zero, 0f, colour, 0, 0, 0f);
             return;
         }
 
         // UvRect has y up; texture rows run down.
         var uv = raw.UvRect;
         var src = new Rectangle(uv.X * t.Width, (1f - uv.Y - uv.Height) * t.Height, uv.Width * t.Width, uv.Height * t.Height);
-        Raylib.DrawTexturePro(assets.Texture(t), src, rect, Vector2.Zero, 0f, colour);
+        var texture = assets.Texture(t);
+        Raylib.DrawTexturePro(texture, src, rect, Vector2.Zero, 0f, colour);
+        Counted("sprite", rect, Vector2.Zero, 0f, colour, texture.Width, texture.Height, 0f);
     }
 
     private void DrawText(UIText t, in UIDrawItem item)
@@ -194,7 +213,7 @@ internal sealed class UiRenderer : IUIDrawVisitor
         var outlineColour = t.Outline is { } oc ? SceneRenderer.ToRaylib(oc.WithAlpha(oc.A * item.Color.A)) : colour;
         for (int i = 0; i < cache.Lines.Length; i++)
         {
-            float w = cache.Widths[i];
+            float w = cache.Widths[i] * size;
             float x = t.Alignment.Column() switch
             {
                 0 => rect.X,
@@ -207,12 +226,27 @@ internal sealed class UiRenderer : IUIDrawVisitor
                 for (int d = 0; d < 8; d++)
                 {
                     float a = d * MathF.PI / 4f;
-                    Line(font, cache.Lines[i], at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, outlineColour);
+                    var shifted = at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline;
+                    Line(font, cache.Lines[i], shifted, size, outlineColour);
+                    Count(cache, i, t.Bold, shifted, size, outlineColour);
                 }
             }
 
             Line(font, cache.Lines[i], at, size, colour);
+            Count(cache, i, t.Bold, at, size, colour);
         }
+    }
+
+    private void Count(TextCache cache, int line, bool bold, Vector2 at, float size, RlColor colour)
+    {
+        if (tally.Capture is null)
+        {
+            tally.TextRuns++;
+            return;
+        }
+
+        var utf8 = cache.Lines[line];
+        fonts.Counted(Encoding.UTF8.GetString(utf8, 0, utf8.Length - 1), bold, at, size, colour);
     }
 
     private static unsafe void Line(Font font, byte[] utf8, Vector2 at, float size, RlColor colour)
@@ -223,38 +257,55 @@ internal sealed class UiRenderer : IUIDrawVisitor
         }
     }
 
-    /// <summary>Lines of a text element, re-laid out only when its text, size, width or font change.</summary>
+    /// <summary>
+    /// Lines of a text element, re-laid out only when its text, font or width in font sizes change. Text
+    /// widths grow in proportion to the size, so a pulsing or scaled element (size and box scaled together)
+    /// keeps its layout instead of building it again every frame.
+    /// </summary>
     private TextCache Layout(UIText t, Font font, float size, float width)
     {
-        var cache = texts.GetOrCreateValue(t);
-        if (cache.Text == t.Text && cache.Size == size && cache.Width == width && cache.Wrap == t.Wrap && cache.Bold == t.Bold)
+        // TryGetValue first: GetOrCreateValue builds a factory delegate on every call.
+        if (!texts.TryGetValue(t, out var cache))
+        {
+            cache = new TextCache();
+            texts.Add(t, cache);
+        }
+
+        float span = width / size;
+        if (cache.Text == t.Text && MathF.Abs(cache.Span - span) <= 1e-4f * MathF.Max(1f, span) && cache.Wrap == t.Wrap && cache.Bold == t.Bold)
         {
             return cache;
         }
 
-        TextLayout.Lines(t.Text, width, t.Wrap, s => Raylib.MeasureTextEx(font, s, size, 0f).X, scratch);
+        Relayout(cache, t, font, span);
+        return cache;
+    }
+
+    // Apart from the look-up so that the measuring closure, which captures the font, is only made here.
+    private void Relayout(TextCache cache, UIText t, Font font, float span)
+    {
+        TextLayout.Lines(t.Text, span * LayoutSize, t.Wrap, s => Raylib.MeasureTextEx(font, s, LayoutSize, 0f).X, scratch);
         cache.Lines = new byte[scratch.Count][];
         cache.Widths = new float[scratch.Count];
         for (int i = 0; i < scratch.Count; i++)
         {
             var bytes = Encoding.UTF8.GetBytes(scratch[i] + "\0");
             cache.Lines[i] = bytes;
-            cache.Widths[i] = Raylib.MeasureTextEx(font, scratch[i], size, 0f).X;
+            cache.Widths[i] = Raylib.MeasureTextEx(font, scratch[i], LayoutSize, 0f).X / LayoutSize;
         }
 
         cache.Text = t.Text;
-        cache.Size = size;
-        cache.Width = width;
+        cache.Span = span;
         cache.Wrap = t.Wrap;
         cache.Bold = t.Bold;
-        return cache;
     }
 
     private sealed class TextCache
     {
         public string? Text;
-        public float Size;
-        public float Width;
+
+        /// <summary>The box's width in font sizes.</summary>
+        public float Span;
         public bool Wrap;
         public bool Bold;
         public byte[][] Lines = Array.Empty<byte[]>();

@@ -99,6 +99,12 @@ public sealed class Downloader : EngineSystem
     /// <summary>Finished on a worker, waiting for the next frame to be handed over.</summary>
     internal int WaitingForFrame => finished.Count;
 
+    /// <summary>
+    /// Waits (up to <paramref name="timeout"/> of wall time) until every download running on a worker has
+    /// finished, so that, called before each frame, completions land on the same frame in every run.
+    /// </summary>
+    public bool Settle(TimeSpan timeout) => SpinWait.SpinUntil(() => InFlight <= WaitingForFrame, timeout);
+
     /// <summary>Downloads text from an http, https or file address (a plain absolute path counts as a file).</summary>
     public Download Text(string url) => Start(url, true);
 

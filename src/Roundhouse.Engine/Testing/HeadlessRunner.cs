@@ -56,8 +56,7 @@ public sealed class HeadlessRunner : IDisposable
             Run.MakeCurrent();
             if (SettleDownloads)
             {
-                var downloads = Run.Downloads;
-                SpinWait.SpinUntil(() => downloads.InFlight <= downloads.WaitingForFrame, SettleTimeout);
+                Run.Downloads.Settle(SettleTimeout);
             }
 
             Run.Tick(FrameTime);

@@ -237,6 +237,41 @@ public class HealthTests
     }
 
     [Fact]
+    public void AnEnemyBarOnScreensThatSurviveLoadsForgetsTheLastScenesEnemy()
+    {
+        using var r = new HeadlessRunner();
+        BarParts bar = null!;
+        HealthSystem health = null!;
+        r.LoadScene("Street", _ =>
+        {
+            bar = Bar(isPlayer: false);
+            SceneObject.KeepAcrossScenes(bar.Bar.SceneObject);
+            var unit = new SceneObject("Unit") { Tag = "Enemy" };
+            health = unit.AddComponent<HealthSystem>();
+            unit.AddComponent<Named>();
+        });
+        r.Step();
+        health.SubstractHealth(5);
+
+        // Closed and opened again in the same scene (a pause): the enemy stays on the bar.
+        bar.Bar.SceneObject.SetActive(false);
+        r.Step();
+        bar.Bar.SceneObject.SetActive(true);
+        r.Step();
+        Assert.True(bar.Slider.SceneObject.ActiveSelf);
+        Assert.Equal("Brute", bar.Name.Text);
+
+        // Closed with the level, the scene loaded again and the screen opened: no enemy of the old scene.
+        bar.Bar.SceneObject.SetActive(false);
+        r.LoadScene("Street", _ => { });
+        r.Step();
+        bar.Bar.SceneObject.SetActive(true);
+        r.Step();
+        Assert.False(bar.Slider.SceneObject.ActiveSelf);
+        Assert.Equal("", bar.Name.Text);
+    }
+
+    [Fact]
     public void AZeroMaximumTellsAnEmptyBarRatherThanNotANumber()
     {
         using var r = new HeadlessRunner();

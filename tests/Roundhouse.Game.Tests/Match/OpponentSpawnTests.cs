@@ -1,5 +1,6 @@
 using Roundhouse.Content;
 using Roundhouse.Content.Opponents;
+using Roundhouse.Content.Scenes;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Testing;
@@ -46,6 +47,25 @@ public class OpponentSpawnTests
         Assert.Equal((hp, hp), (health.MaxHp, health.CurrentHp));
         Assert.Equal(defend, enemy.GetComponent<EnemyAI>()!.defendChance);
         Assert.Equal(new System.Numerics.Vector3(-2f, 0f, 0f), enemy.Transform.Position);
+    }
+
+    // The first level's opponent, stronger than those of levels 2 and 3, attacks at a third of their pace.
+    [Theory]
+    [InlineData(1, 3f)]
+    [InlineData(2, 1f)]
+    [InlineData(15, 1f)]
+    [InlineData(0, 1f)]
+    public void TheFightScenesOpponentTakesItsPaceFromTheLevel(int level, float factor)
+    {
+        ContentRegistry.RegisterAll();
+        using var r = new HeadlessRunner();
+        Prefs.SetInt("Level", level);
+        r.LoadScene("Game", FightScene.Build);
+        var spawn = Opponentspawnpoint.instance!;
+        var template = spawn.defaultOpponentPrefab[Opponentspawnpoint.enem].GetComponent<EnemyAI>()!;
+
+        // Read before the opponent's first frame, which varies its pace at random.
+        Assert.Equal(template.attackInterval * factor, spawn.Enemy!.GetComponent<EnemyAI>()!.attackInterval, 4);
     }
 
     [Fact]

@@ -1,109 +1,65 @@
-using Roundhouse.Engine;
 using Roundhouse.Sim;
 
 namespace Roundhouse.Game.Tests.Sim;
 
 /// <summary>
-/// Many seeded fights played headless by the bot and by the monkey: nothing may throw or log an error, every
-/// bot match ends on a result screen, each reload of the fight scene comes back to the same number of live
-/// components, and managed memory does not grow from match to match.
+/// Many seeded runs played headless by the bot and by the monkey, of the one-on-one fight and of the wave
+/// level: nothing may throw or log an error, every bot run ends on its result screen, each reload comes back
+/// to the same number of live components, and managed memory does not grow from run to run.
 /// </summary>
 public sealed class SoakTests
 {
-    /// <summary>Frames after a load over which the live components are counted.</summary>
-    private const int Settle = 60;
-
-    /// <summary>How far apart the round intros' component counts may be.</summary>
-    private const int IntroSpread = 4;
-
     /// <summary>Seed and level of each soaked match: every level band from 1 to 15.</summary>
     private static readonly (int Seed, int Level)[] Matches =
     {
         (300, 1), (308, 2), (301, 3), (309, 4), (302, 5), (310, 6), (303, 7), (311, 8), (304, 9), (305, 11),
     };
 
-    private sealed record Soaked(string Log, string Errors, int Code, List<int> LiveAtLoad);
+    /// <summary>Seeds of the wave-level runs; in 150 s the bot plays the street, and its taps on the earnings screen bring it back.</summary>
+    private static readonly int[] Streets = { 2, 3, 4, 6 };
 
-    private static Soaked Play(params string[] args)
-    {
-        var log = new StringWriter { NewLine = "\n" };
-        var errors = new StringWriter();
-        var live = new List<int>();
-        int loads = 0;
-        int window = Settle;
-        int least = int.MaxValue;
-        int code = Simulator.Run(SimOptions.Parse(args), log, errors, run =>
-        {
-            // The fewest live components over the first frames after each load of the fight scene (the first
-            // load comes before the first frame): effects that come and go then do not count, a leak would.
-            if (window > 0)
-            {
-                least = Math.Min(least, run.Lifecycle.LiveComponentCount);
-                if (--window == 0)
-                {
-                    live.Add(least);
-                }
-            }
-
-            int count = CountLoads(log);
-            if (count != loads)
-            {
-                if (loads > 0)
-                {
-                    window = Settle;
-                    least = int.MaxValue;
-                }
-
-                loads = count;
-            }
-        });
-        return new Soaked(log.ToString(), errors.ToString(), code, live);
-    }
-
-    private static int CountLoads(StringWriter log)
-    {
-        var sb = log.GetStringBuilder();
-        int n = 0;
-        const string marker = "\"event\":\"loaded\",\"name\":\"Game\"";
-        for (int i = sb.ToString().IndexOf(marker, StringComparison.Ordinal); i >= 0; i = sb.ToString().IndexOf(marker, i + 1, StringComparison.Ordinal))
-        {
-            n++;
-        }
-
-        return n;
-    }
+    private const string Earnings = "Earnings";
 
     [Fact]
     public void Seeded_bot_and_monkey_fights_run_clean_reload_to_the_same_scene_and_keep_memory_flat()
     {
-        long? firstMemory = null;
-        long lastMemory = 0;
-        foreach (var (seedNumber, levelNumber) in Matches)
+        var memory = new MemoryWatch();
+        foreach (var (seed, level) in Matches)
         {
-            string seed = seedNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            string level = levelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var bot = Play("--scene", "Game", "--bot", "--seed", seed, "--level", level, "--seconds", "400", "--until", "screen:LevelComplete,screen:GameOver");
+            var bot = Soak.BotFight(seed, level);
+            var monkey = Soak.MonkeyFight(seed, level, 60);
             Assert.True(bot.Code == 0, $"seed {seed}: the bot's match never reached a result screen\n{bot.Errors}");
-            var monkey = Play("--scene", "Game", "--random-input", "--seed", seed, "--level", level, "--seconds", "60");
-            Assert.Equal(0, monkey.Code);
-            foreach (var run in new[] { monkey, bot })
-            {
-                Assert.DoesNotContain("\"level\":\"error\"", run.Log);
-                Assert.DoesNotContain("Exception", run.Log);
-                Assert.NotEmpty(run.LiveAtLoad);
-                // Each round's intro is its own screen ("Round1", "Round2"...), a few components apart; a manager
-                // or a fighter surviving a reload would add dozens.
-                Assert.All(run.LiveAtLoad, n => Assert.InRange(n, run.LiveAtLoad[0] - IntroSpread, run.LiveAtLoad[0] + IntroSpread));
-            }
-
-            Assert.True(bot.LiveAtLoad.Count >= 2, $"seed {seed}: the fight scene was never reloaded for a second round");
-            long memory = GC.GetTotalMemory(forceFullCollection: true);
-            firstMemory ??= memory;
-            lastMemory = memory;
+            AssertClean(bot, seed);
+            AssertClean(monkey, seed);
+            Assert.True(bot.Loads.Count >= 2, $"seed {seed}: the fight scene was never reloaded for a second round");
+            memory.Sample();
         }
 
-        // After the first match has warmed every cache, eight more leave no more than a little behind.
-        Assert.True(lastMemory - firstMemory < 8 << 20, $"managed memory grew from {firstMemory} to {lastMemory} bytes");
+        memory.AssertFlat();
+    }
+
+    [Fact]
+    public void Seeded_bot_and_monkey_runs_of_the_wave_level_end_on_the_earnings_screen_and_reload_clean()
+    {
+        var memory = new MemoryWatch();
+        int cleared = 0;
+        foreach (int seed in Streets)
+        {
+            var bot = Soak.BotWaveLevel(seed, 150);
+            var monkey = Soak.MonkeyWaveLevel(seed, 60);
+            AssertClean(bot, seed);
+            AssertClean(monkey, seed);
+
+            // The first play ends on the earnings screen, cleared or knocked out; the street comes back after it.
+            Assert.True(bot.LoadsOf(Earnings) >= 1, $"seed {seed}: the bot's run never reached the earnings screen");
+            Assert.True(bot.Loads.Count >= 2, $"seed {seed}: the street was never loaded again");
+            cleared += bot.Won > 0 ? 1 : 0;
+            memory.Sample();
+        }
+
+        // An average player clears the street in most runs: it walks on, fights the crowd, picks up weapons.
+        Assert.True(cleared * 2 > Streets.Length, $"the bot cleared the street in {cleared} of {Streets.Length} runs");
+        memory.AssertFlat();
     }
 
     /// <summary>Matches that once stalled: the opponent was knocked past an end of the floor and never landed.</summary>
@@ -114,7 +70,74 @@ public sealed class SoakTests
     [InlineData(307, 15)]
     public void A_bot_match_at_any_seed_reaches_its_result_screen(int seed, int level)
     {
-        var bot = Play("--scene", "Game", "--bot", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "400", "--until", "screen:LevelComplete,screen:GameOver");
+        var bot = Soak.BotFight(seed, level);
         Assert.True(bot.Code == 0, $"seed {seed}, level {level}: the match stalled\n{bot.Errors}");
+    }
+
+    public static TheoryData<string, SoakRun, string> Faulty()
+    {
+        const string street = "Level1";
+        var clean = new[] { new LoadCount(233, 1), new LoadCount(241, 1), new LoadCount(241, 1) };
+        const string ended = """
+            {"t":1,"frame":60,"type":"prefs","key":"GameOver","value":"Crash"}
+            {"t":4,"frame":240,"type":"scene","event":"loaded","name":"Earnings","index":6}
+            {"t":20,"frame":1200,"type":"prefs","key":"GameOver","value":"Crash"}
+            {"t":23,"frame":1380,"type":"scene","event":"loaded","name":"Earnings","index":6}
+            """;
+        return new TheoryData<string, SoakRun, string>
+        {
+            { "an error line", new SoakRun("", "Game", 0, "{\"type\":\"log\",\"level\":\"error\",\"text\":\"no menu found with name: X\"}\n", "", clean), "logged" },
+            { "an exception", new SoakRun("", "Game", 0, "{\"type\":\"log\",\"text\":\"NullReferenceException at\"}\n", "", clean), "logged" },
+            { "no result", new SoakRun("", "Game", 1, "", "no --until event occurred", clean), "code 1" },
+            { "a reload leaking a fighter", new SoakRun("", "Game", 0, "", "", new[] { new LoadCount(150, 1), new LoadCount(150, 1), new LoadCount(180, 1) }), "load 3" },
+            { "a first fight load far from the reloads", new SoakRun("", "Game", 0, "", "", new[] { new LoadCount(140, 1), new LoadCount(150, 1) }), "load 1" },
+            { "survivors growing twice", new SoakRun("", "Game", 0, "", "", new[] { new LoadCount(150, 1), new LoadCount(170, 2), new LoadCount(190, 3) }), "more than once" },
+            { "a street ending without earnings", new SoakRun("", street, 0, ended.Replace("""{"t":23,"frame":1380,"type":"scene","event":"loaded","name":"Earnings","index":6}""", """{"t":40,"frame":2400,"type":"scene","event":"loaded","name":"Level1","index":5}"""), "", clean), "earnings screen opened 1 times" },
+            { "a scene that never settled", new SoakRun("", street, 0, "", "", Array.Empty<LoadCount>()), "never ran" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Faulty))]
+    public void The_soak_tells_each_kind_of_fault(string what, SoakRun run, string said)
+    {
+        var faults = Soak.Faults(run);
+        Assert.True(faults.Exists(f => f.Contains(said, StringComparison.Ordinal)), what + ": " + string.Join("; ", faults));
+    }
+
+    [Fact]
+    public void The_soak_lets_pass_a_clean_run_the_first_street_load_and_the_main_menus_singletons()
+    {
+        // The first street load builds the surviving screens (a bar hidden that reloads show); one visit to the
+        // main menu adds the ad singletons; a play cut off by the end of the run has no earnings screen yet.
+        const string log = """
+            {"t":1,"frame":60,"type":"prefs","key":"GameOver","value":"Crash"}
+            {"t":4,"frame":240,"type":"scene","event":"loaded","name":"Earnings","index":6}
+            {"t":60,"frame":3600,"type":"prefs","key":"GameOver","value":"Crash"}
+            {"t":61,"frame":3660,"type":"state","object":"Player","state":"DEATH"}
+            """;
+        var run = new SoakRun("", "Level1", 0, log, "", new[] { new LoadCount(233, 1), new LoadCount(241, 1), new LoadCount(253, 2), new LoadCount(254, 2) });
+        Assert.Empty(Soak.Faults(run));
+    }
+
+    private static void AssertClean(SoakRun run, int seed)
+    {
+        var faults = Soak.Faults(run);
+        Assert.True(faults.Count == 0, $"{run.Kind}, seed {seed}: {string.Join("\n", faults)}");
+    }
+
+    /// <summary>Managed memory after each run, once the first has warmed every cache.</summary>
+    private sealed class MemoryWatch
+    {
+        private long? first;
+        private long last;
+
+        public void Sample()
+        {
+            last = GC.GetTotalMemory(forceFullCollection: true);
+            first ??= last;
+        }
+
+        public void AssertFlat() => Assert.True(last - first < 8 << 20, $"managed memory grew from {first} to {last} bytes");
     }
 }

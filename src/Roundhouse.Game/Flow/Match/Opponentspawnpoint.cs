@@ -19,6 +19,12 @@ public sealed class Opponentspawnpoint : Component
     /// <summary>Opponent templates, one of which is drawn per match.</summary>
     public SceneObject[] defaultOpponentPrefab = Array.Empty<SceneObject>();
 
+    /// <summary>
+    /// Per level (index 0 = level 1), a factor on the opponent's seconds between attacks; a level without an
+    /// entry keeps the template's pace. Set by the scene: the pace is content, tuned beside the opponents.
+    /// </summary>
+    public float[] attackIntervalScale = Array.Empty<float>();
+
     /// <summary>The spawned opponent.</summary>
     public SceneObject? Enemy;
 
@@ -88,6 +94,10 @@ public sealed class Opponentspawnpoint : Component
         if (Enemy.GetComponent<EnemyAI>() is { } ai)
         {
             ai.defendChance = defend;
+            if (level <= attackIntervalScale.Length)
+            {
+                ai.attackInterval *= attackIntervalScale[level - 1];
+            }
         }
     }
 
