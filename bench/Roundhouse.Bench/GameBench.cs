@@ -28,6 +28,14 @@ public static class GameBench
 {
     private const float FrameTime = 1f / 60f;
 
+    /// <summary>
+    /// 45 s of play before measuring. The first time an effect shows in a scene its pool makes the copy
+    /// (cloning the template, then binding its animation: 6 KB for the block spark), and a weapon's pick-up
+    /// clones the hand object; in the one-on-one fight the last of these, the first blocked blow, comes
+    /// 40 s in. Frames before that are a scene filling its pools, not steady state.
+    /// </summary>
+    private const int WarmUpFrames = 2700;
+
     /// <summary>Enemies of the crowd row, the opponent included.</summary>
     public const int Crowd = 50;
 
@@ -39,13 +47,10 @@ public static class GameBench
     {
         Console.WriteLine();
         Console.WriteLine($"{"game scene",-34} {"median ms",10} {"p99 ms",8} {"bytes/frame",12} {"target",24}");
-        // Causes as seen with the runtime's allocation sampling over long runs of each row.
-        bool allocated = Row("fight 1 v 1, bot against opponent", Fight(0), frames, 0.2,
-            "hits and attacks start timed routines and delayed calls (iterators, routine records, the push and the camera shake); effects come from a pool");
+        bool allocated = Row("fight 1 v 1, bot against opponent", Fight(0), frames, 0.2);
+        // The cause as seen with the runtime's allocation sampling and per-phase counts over long runs.
         allocated |= Row($"fight 1 v {Crowd}, bot against crowd", Fight(Crowd - 1), frames, 2.0,
-            "attacks start timed routines and delayed calls (iterators, routine records, the camera shake); effects come from a pool",
-            // Short: the crowd's knock-downs carry the player off the arena's front within about 7 s.
-            warmUp: 60);
+            "the effect pools are still growing to the crowd's peak (a copy clones its template and binds its animation the first time that many show at once) and the physics grid's cell lists grow (280 B) as the crowd packs a cell tighter than before");
         allocated |= Row("main menu", Menu(), frames, null);
         return allocated;
     }
@@ -146,11 +151,11 @@ public static class GameBench
     /// <paramref name="knownCause"/>, when given, names why the row allocates in steady state: the row then
     /// prints the figure and the cause, and does not fail the allocation check.
     /// </summary>
-    private static bool Row(string name, Func<(HeadlessRunner Runner, Action BeforeFrame, Func<(int Enemies, int Swinging, int FellAt)> Proof)> setUp, int frames, double? targetMs, string? knownCause = null, int warmUp = 600)
+    private static bool Row(string name, Func<(HeadlessRunner Runner, Action BeforeFrame, Func<(int Enemies, int Swinging, int FellAt)> Proof)> setUp, int frames, double? targetMs, string? knownCause = null, int warmUp = WarmUpFrames)
     {
         // A rehearsal of the same seeded run first: the first time a path of the game runs in a process it is
-        // compiled (a weapon's first pick-up or swing, a first ground hit: up to 2 ms, once), and ten seconds of
-        // play do not reach every path the measured frames take. Steady state means each has run before.
+        // compiled (a weapon's first pick-up or swing, a first ground hit: up to 2 ms, once), and the warm-up
+        // does not reach every path the measured frames take. Steady state means each has run before.
         var (rehearsal, rehearse, _) = setUp();
         using (rehearsal)
         {
@@ -159,7 +164,7 @@ public static class GameBench
 
         var (r, beforeFrame, proof) = setUp();
         using var _ = r;
-        // Warm up (by default 10 s of play) as the rehearsal did, so the measured frames are the ones it ran.
+        // Warm up as the rehearsal did, so the measured frames are the ones it ran.
         Play(r, beforeFrame, warmUp);
 
         GC.Collect();

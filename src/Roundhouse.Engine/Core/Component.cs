@@ -165,7 +165,10 @@ public abstract class Component : EngineObject
             : AppRun.Current.Routines.Start(this, enumerator, methodName);
     }
 
-    /// <summary>Starts a kept routine object from its beginning (stopping its run still going); reuses its record.</summary>
+    /// <summary>
+    /// Starts a kept routine object from its beginning (stopping its run still going), reusing its record: the
+    /// handle returned is the same for every start of that object, so stopping it stops the latest run.
+    /// </summary>
     public Routine? StartRoutine(ReusableRoutine routine) => AppRun.Current.Routines.Start(this, routine, null);
 
     public void StopRoutine(Routine? routine) => AppRun.Current.Routines.Stop(routine);

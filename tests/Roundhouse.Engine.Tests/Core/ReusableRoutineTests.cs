@@ -182,6 +182,60 @@ public class ReusableRoutineTests
         Assert.True(r.Log.Contains("inactive"));
     }
 
+    /// <summary>A pool hands out a routine that is not running, a new one only while all are busy; a kept routine
+    /// started on another component belongs to that one from then on.</summary>
+    [Fact]
+    public void APoolGrowsOnlyForOverlappingRunsAndARoutineFollowsItsNewOwner()
+    {
+        var (r, c) = Make();
+        using var _ = r;
+        var pool = new RoutinePool<Ticker>();
+        var first = pool.Take();
+        first.Order = new List<string>();
+        c.StartRoutine(first);
+        var second = pool.Take();
+        Assert.NotSame(first, second);
+        second.Order = new List<string>();
+        c.StartRoutine(second);
+        c.StopRoutine(first);
+        Assert.Same(first, pool.Take());
+
+        var other = new SceneObject("other").AddComponent<WaitJournal>();
+        r.Step();
+        other.StartRoutine(first);
+        c.StopAllRoutines();
+        Assert.True(first.IsRunning);
+        Assert.False(second.IsRunning);
+        EngineObject.Destroy(other.SceneObject);
+        r.Step();
+        Assert.False(first.IsRunning);
+    }
+
+    /// <summary>A repeating call keeps its exact rhythm while calls around it are made, cancelled and their
+    /// records reused frame after frame.</summary>
+    [Fact]
+    public void ARepeatingCallRunsOnceADueThroughReusedRecordsAroundIt()
+    {
+        var (r, c) = Make();
+        using var _ = r;
+        var w = c.SceneObject.AddComponent<Waiter>();
+        var count = c.SceneObject.AddComponent<CallCounter>();
+        r.Step();
+        count.InvokeRepeating(nameof(CallCounter.Tick), 0.1f, 0.1f);
+        for (int i = 0; i < 50; i++)
+        {
+            count.Invoke(nameof(CallCounter.Once), 0.02f);
+            w.Invoke(nameof(Waiter.CalledReal), 0.5f);
+            w.CancelInvoke(nameof(Waiter.CalledReal));
+            r.Step();
+        }
+
+        // 50 frames of 0.02 s: due at 0.1, 0.2 ... 1.0 s; every one-off call ran, the last on the final frame.
+        Assert.Equal(10, count.Ticks);
+        Assert.Equal(50, count.Onces);
+        Assert.False(w.EndedAt.ContainsKey("invoke-real"));
+    }
+
     /// <summary>Delayed calls reuse spent records: a call cancelled in a frame does not come back through the
     /// record a later call of that frame takes, and calls made after many reuses still come due on time.</summary>
     [Fact]
@@ -206,6 +260,17 @@ public class ReusableRoutineTests
             Assert.False(w.IsInvoking());
         }
     }
+}
+
+public sealed class CallCounter : Component
+{
+    public int Ticks;
+
+    public int Onces;
+
+    public void Tick() => Ticks++;
+
+    public void Once() => Onces++;
 }
 
 /// <summary>Notes its label each frame, forever.</summary>
