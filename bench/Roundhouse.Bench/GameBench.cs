@@ -41,9 +41,9 @@ public static class GameBench
         Console.WriteLine($"{"game scene",-34} {"median ms",10} {"p99 ms",8} {"bytes/frame",12} {"target",24}");
         // Causes as seen with the runtime's allocation sampling over long runs of each row.
         bool allocated = Row("fight 1 v 1, bot against opponent", Fight(0), frames, 0.2,
-            "hits and attacks start timed routines and delayed calls (iterators, routine records, the push and the camera shake); effects come from a pool");
+            "effects and routines are reused; what is left is first uses, about 6 frames in 20,000 of a long run");
         allocated |= Row($"fight 1 v {Crowd}, bot against crowd", Fight(Crowd - 1), frames, 2.0,
-            "attacks start timed routines and delayed calls (iterators, routine records, the camera shake); effects come from a pool",
+            "effects and routines are reused; what is left is first uses and a 280 B allocation not yet traced, about once in 600 frames",
             // Short: the crowd's knock-downs carry the player off the arena's front within about 7 s.
             warmUp: 60);
         allocated |= Row("main menu", Menu(), frames, null);
