@@ -43,7 +43,7 @@ public static class GameBench
         bool allocated = Row("fight 1 v 1, bot against opponent", Fight(0), frames, 0.2,
             "effects and routines are reused; what is left is first uses, about 6 frames in 20,000 of a long run");
         allocated |= Row($"fight 1 v {Crowd}, bot against crowd", Fight(Crowd - 1), frames, 2.0,
-            "effects and routines are reused; what is left is first uses and a 280 B allocation not yet traced, about once in 600 frames",
+            "effects and routines are reused; what is left is first uses and a 280 B allocation in frames without a hit, not yet traced, about once in 600 frames",
             // Short: the crowd's knock-downs carry the player off the arena's front within about 7 s.
             warmUp: 60);
         allocated |= Row("main menu", Menu(), frames, null);
