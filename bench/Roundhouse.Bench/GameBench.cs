@@ -100,7 +100,9 @@ public static class GameBench
         }
 
         var driver = new ControlDriver(r.Input, KeyMap.Default());
-        var bot = new Bot(11, driver, r.Input);
+        // Alone against one opponent the usual bot keeps it on the floor, so it seldom swings back; a more
+        // patient bot lets both sides fight in the measured frames. The crowd swings anyway.
+        var bot = new Bot(11, driver, r.Input) { hesitation = extra == 0 ? 0.9 : Bot.Hesitation };
         r.Step();
         var enemies = new List<EnemyActions>();
         foreach (var e in EnemyManager.enemyList)

@@ -38,6 +38,9 @@ public sealed class Bot
     /// </summary>
     public const double Hesitation = 0.5;
 
+    /// <summary>This bot's chance to wait in reach; a more patient bot lets the opponent swing more often.</summary>
+    public double hesitation = Hesitation;
+
     /// <summary>An item farther than this (along x plus in depth) is left where it lies.</summary>
     public const float FetchRange = 5f;
 
@@ -213,7 +216,7 @@ public sealed class Bot
             return;
         }
 
-        if (comboFrame == 0 && rng.NextDouble() < Hesitation)
+        if (comboFrame == 0 && rng.NextDouble() < hesitation)
         {
             waitUntil = frame + rng.Next(20, 60);
             return;
