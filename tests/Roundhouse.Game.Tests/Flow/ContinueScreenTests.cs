@@ -104,6 +104,22 @@ public sealed class ContinueScreenTests : IDisposable
     }
 
     [Fact]
+    public void After_a_reload_the_keys_of_the_new_input_manager_continue()
+    {
+        Press("Z");
+        r.StepSeconds(1.2f);
+        Assert.Equal(2, fightLoads);
+        Component.FindFirst<InputManager>()!.PunchKey = KeyCode.J;
+
+        r.Tap(KeyCode.Z);
+        r.StepSeconds(1.2f);
+        Assert.Equal(2, fightLoads);
+        r.Tap(KeyCode.J);
+        r.StepSeconds(1.2f);
+        Assert.Equal(3, fightLoads);
+    }
+
+    [Fact]
     public void A_closed_continue_screen_no_longer_listens()
     {
         ui.CloseMenu("RoundComplete");
