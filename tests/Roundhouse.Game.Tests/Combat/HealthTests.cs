@@ -272,6 +272,36 @@ public class HealthTests
     }
 
     [Fact]
+    public void AHideDueFromTheLastSceneDoesNotHideTheNextEnemy()
+    {
+        using var r = new HeadlessRunner();
+        HealthSystem enemyHp = null!;
+        r.SetBuildList(new SceneDefinition("Round", _ =>
+        {
+            var e = new SceneObject("Enemy") { Tag = "Enemy" };
+            enemyHp = e.AddComponent<HealthSystem>();
+            e.AddComponent<Named>();
+        }));
+        r.Run.Scenes.LoadNow(0);
+        var bar = Bar(isPlayer: false);
+        SceneObject.KeepAcrossScenes(bar.Bar.SceneObject);
+        r.Step();
+        enemyHp.SubstractHealth(20);
+
+        // Reloaded and opened again within the 2 s after the knock-out.
+        bar.Bar.SceneObject.SetActive(false);
+        r.StepSeconds(0.5f);
+        r.Run.Scenes.LoadNow(0);
+        r.Step();
+        bar.Bar.SceneObject.SetActive(true);
+        r.StepSeconds(2f);
+
+        Assert.True(bar.Slider.SceneObject.ActiveSelf);
+        Assert.Equal(1f, bar.Slider.Value, 5);
+        Assert.Equal("Brute", bar.Name.Text);
+    }
+
+    [Fact]
     public void AZeroMaximumTellsAnEmptyBarRatherThanNotANumber()
     {
         using var r = new HeadlessRunner();
