@@ -237,7 +237,7 @@ public class UnitBridgeTests
         float last = 0f;
         r.Step();
         float x0 = fighter.Transform.Position.X;
-        var routine = bridge.StartRoutine(UnitActions.Push(body, DIRECTION.Left, 1.5f));
+        var routine = bridge.StartRoutine(new PushRoutine().Set(body, DIRECTION.Left, 1.5f));
         while (routine!.IsRunning)
         {
             r.Step();

@@ -2,19 +2,15 @@ using System.Collections;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
-using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Rendering;
 
 namespace Roundhouse.Game.Combat.Units;
 
-/// <summary>Timed routines every fighter shares: the push along the fighting axis (<see cref="PushRoutine"/>) and the blink-out; the knock-down flight is <see cref="KnockDownFlight"/>.</summary>
+/// <summary>Timed routines every fighter shares: the blink-out (the push along the fighting axis is <see cref="PushRoutine"/>); the knock-down flight is <see cref="KnockDownFlight"/>.</summary>
 public static class UnitActions
 {
     /// <summary>How fast the push blends out: 8 per second, so a push lasts 1/8 s of physics time.</summary>
     public const float PushSpeed = 8f;
-
-    /// <summary>A push to start once; a fighter that pushes again and again keeps a pool of <see cref="PushRoutine"/>.</summary>
-    public static PushRoutine Push(RigidBody? body, DIRECTION startDir, float force) => new PushRoutine().Set(body, startDir, force);
 
     /// <summary>
     /// After <paramref name="delayBeforeStart"/> seconds, blinks every renderer under <paramref name="model"/>
