@@ -161,6 +161,44 @@ public class EnemyAITests
     }
 
     [Fact]
+    public void TheDeadOfAnEarlierWaveLeaveEngagingPlacesSpacingAndCollisionsToTheLiving()
+    {
+        using var r = new HeadlessRunner();
+        var (_, first) = EnemyRig.Build(r, new Vector3(5f, 0f, 0f), new Vector3(-1f, 0f, 0f), new Vector3(-2f, 0f, 2f));
+        r.StepSeconds(0.2f);
+        var lies = first[0].Transform.Position;
+        foreach (var e in first)
+        {
+            e.Death();
+        }
+
+        // The next wave starts while the dead of the first still lie in the scene.
+        var next = new[] { EnemyRig.Enemy("Next0", new Vector3(-4f, 0f, 0f)), EnemyRig.Enemy("Next1", new Vector3(-5f, 0f, 0f)), EnemyRig.Enemy("Next2", new Vector3(-6f, 0f, 0f)) };
+        r.StepSeconds(0.2f);
+        EnemyManager.MaxAttackersSource = () => 2;
+        EnemyManager.SetEnemyTactics();
+        Assert.Equal(new[] { 0, 0, 2 }, next.Select(x => (int)x.enemyTactic).ToArray());
+        Assert.Equal(new[] { -1.2f, 0f, 1.2f }, next.Select(x => MathF.Round(x.ZSpread, 4)).ToArray());
+
+        // The one keeping its distance is hit: it engages and a living one steps back, so two still engage.
+        next[2].Hit(EnemyRig.Attack("X", 1));
+        Assert.Equal(new[] { 2, 0, 0 }, next.Select(x => (int)x.enemyTactic).ToArray());
+
+        // A body standing where a dead one lies is neither pushed out nor pushes it.
+        var walker = new SceneObject("Walker") { Layer = Roundhouse.Engine.Physics.Layers.Player };
+        walker.Transform.Position = lies + new Vector3(0.2f, 0f, 0f);
+        walker.AddComponent<Roundhouse.Engine.Physics.RigidBody>().Constraints = Roundhouse.Engine.Physics.RigidBodyConstraints.FreezeRotation;
+        var c = walker.AddComponent<Roundhouse.Engine.Physics.CapsuleCollider>();
+        c.Radius = 0.3f;
+        c.Height = 1.9f;
+        c.Center = new Vector3(0f, 0.95f, 0f);
+        r.Step(10);
+        Assert.Equal(lies, first[0].Transform.Position);
+        Assert.Equal(lies.X + 0.2f, walker.Transform.Position.X, 4);
+        Assert.Equal(lies.Z, walker.Transform.Position.Z, 4);
+    }
+
+    [Fact]
     public void WithoutAITheUnitIdlesAndFacesAlongDepthTowardItsTarget()
     {
         using var r = new HeadlessRunner();

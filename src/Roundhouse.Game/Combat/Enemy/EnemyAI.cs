@@ -183,6 +183,7 @@ public class EnemyAI : EnemyActions
         animator?.SetAnimatorBool("isDead", true);
         Move(System.Numerics.Vector3.Zero, 0f);
         SceneObject.Layer = Layers.Default;
+        LeaveTheFight();
         if (enemyState == UNITSTATE.KNOCKDOWNGROUNDED)
         {
             StartRoutine(GroundHit());
@@ -197,5 +198,22 @@ public class EnemyAI : EnemyActions
         animator?.StartRoutine(animator.FlickerCoroutine(2f));
         enemyState = UNITSTATE.DEATH;
         DestroyUnit();
+    }
+
+    // A dead unit is no longer one of the crowd (engaging places and depth spacing go to the living) and no
+    // longer a body: the player walks through where it lies and nothing shoves it about.
+    private void LeaveTheFight()
+    {
+        EnemyManager.RemoveEnemyFromList(SceneObject);
+        if (capsule is not null)
+        {
+            capsule.Enabled = false;
+        }
+
+        if (rb is not null)
+        {
+            rb.Velocity = System.Numerics.Vector3.Zero;
+            rb.IsKinematic = true;
+        }
     }
 }

@@ -5,7 +5,8 @@ namespace Roundhouse.Game.Combat.Enemy;
 
 /// <summary>
 /// The registry of enemies for the run: who may engage the player at once, who keeps a distance, who turns
-/// aggressive when hit. Entries stay when an enemy dies or its scene ends; only the player's death clears them.
+/// aggressive when hit. A dying enemy leaves the list; entries of a scene that ended stay until an enemy of the
+/// next one starts or the player's death clears them.
 /// </summary>
 public static class EnemyManager
 {
@@ -17,7 +18,7 @@ public static class EnemyManager
     /// <summary>Every enemy that has started, in start order.</summary>
     public static List<SceneObject> enemyList => State.Value.All;
 
-    /// <summary>The entries of <see cref="enemyList"/> that still exist and are active, as last rebuilt.</summary>
+    /// <summary>The entries of <see cref="enemyList"/> that still exist, are active and alive, as last rebuilt.</summary>
     public static List<SceneObject> activeEnemies => State.Value.Active;
 
     /// <summary>The level's limit on engaging enemies; a wave system sets it, otherwise the default holds.</summary>
@@ -33,7 +34,7 @@ public static class EnemyManager
         active.Clear();
         foreach (var e in enemyList)
         {
-            if (e is { IsDestroyed: false, ActiveInHierarchy: true })
+            if (e is { IsDestroyed: false, ActiveInHierarchy: true } && AI(e) is not { isDead: true })
             {
                 active.Add(e);
             }
