@@ -2,6 +2,7 @@ using System.Numerics;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
+using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Cameras;
@@ -208,6 +209,43 @@ public class HitReactionTests
         Assert.Equal(stood, standUpState, 2);
         Assert.Equal(UNITSTATE.IDLE, rig.Now);
         Assert.Equal(0.8f, Time.GameTime - stood, 1);
+    }
+
+    // Seconds after the knock-down's hit: lying (landed and slid to rest), then getting up.
+    [Theory]
+    [InlineData(2.2f, UNITSTATE.KNOCKDOWN)]
+    [InlineData(4.2f, UNITSTATE.STANDUP)]
+    public void AFighterOnTheFloorStopsWhereAShoveLeftIt(float after, UNITSTATE phase)
+    {
+        using var rig = new PlayerRig(c =>
+        {
+            c.KnockdownTimeout = 2f;
+            c.KnockdownStandUpTime = 2f;
+        });
+        rig.Combat.Hit(From(-1f, knockDown: true));
+        rig.Runner.StepSeconds(after);
+        Assert.Equal(phase, rig.Now);
+
+        // A body walks into it for a few steps and goes.
+        var walker = new SceneObject("Walker") { Layer = Layers.Enemy };
+        walker.Transform.Position = rig.Fighter.Transform.Position + new Vector3(-0.7f, 0f, 0f);
+        var body = walker.AddComponent<RigidBody>();
+        body.Constraints = RigidBodyConstraints.FreezeRotation;
+        var c = walker.AddComponent<CapsuleCollider>();
+        c.Radius = 0.3f;
+        c.Height = 1.8f;
+        c.Center = new Vector3(0f, 0.9f, 0f);
+        for (int i = 0; i < 12; i++)
+        {
+            body.Velocity = new Vector3(3f, body.Velocity.Y, 0f);
+            rig.Runner.Step();
+        }
+
+        EngineObject.DestroyImmediate(walker);
+        var left = rig.Fighter.Transform.Position;
+        rig.Runner.StepSeconds(0.3f);
+        Assert.Equal(phase, rig.Now);
+        Assert.True(Vector3.Distance(left, rig.Fighter.Transform.Position) < 0.01f, $"moved from {left} to {rig.Fighter.Transform.Position}");
     }
 
     [Fact]

@@ -211,6 +211,47 @@ public class EnemyActionsTests
         Assert.InRange(Time.GameTime - groundHit, 1.49f, 1.55f);
     }
 
+    [Theory]
+    [InlineData(UNITSTATE.KNOCKDOWNGROUNDED)]
+    [InlineData(UNITSTATE.STANDUP)]
+    public void AUnitOnTheFloorStopsWhereAShoveLeftIt(UNITSTATE phase)
+    {
+        using var r = new HeadlessRunner();
+        var e = One(r, 1f);
+        e.enableAI = true;
+        e.attackInterval = 1000f;
+        e.KnockdownTimeout = 1f;
+        e.standUpTime = 2f;
+        var knock = EnemyRig.Attack("X", 10);
+        knock.knockDown = true;
+        knock.inflictor = Component.FindFirst<Dummy>()!.SceneObject;
+        e.Hit(knock);
+        Assert.True(r.RunUntil(() => e.enemyState == phase, 300));
+        r.StepSeconds(0.6f);
+        Assert.Equal(phase, e.enemyState);
+
+        // A body walks into it for a few steps and goes.
+        var walker = new SceneObject("Walker") { Layer = Roundhouse.Engine.Physics.Layers.Player };
+        walker.Transform.Position = e.Transform.Position + new Vector3(0.7f, 0f, 0f);
+        var body = walker.AddComponent<Roundhouse.Engine.Physics.RigidBody>();
+        body.Constraints = Roundhouse.Engine.Physics.RigidBodyConstraints.FreezeRotation;
+        var c = walker.AddComponent<Roundhouse.Engine.Physics.CapsuleCollider>();
+        c.Radius = 0.3f;
+        c.Height = 1.9f;
+        c.Center = new Vector3(0f, 0.95f, 0f);
+        for (int i = 0; i < 12; i++)
+        {
+            body.Velocity = new Vector3(-3f, body.Velocity.Y, 0f);
+            r.Step();
+        }
+
+        EngineObject.DestroyImmediate(walker);
+        var left = e.Transform.Position;
+        r.StepSeconds(0.3f);
+        Assert.Equal(phase, e.enemyState);
+        Assert.True(Vector3.Distance(left, e.Transform.Position) < 0.01f, $"moved from {left} to {e.Transform.Position}");
+    }
+
     [Fact]
     public void TheKillingBlowHasItsEffectsButNoReactionAndDecidesTheRound()
     {

@@ -171,10 +171,21 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
 
     protected void OnFixedUpdate()
     {
-        if (updateVelocity && rb is not null)
+        if (rb is null)
+        {
+            return;
+        }
+
+        if (updateVelocity)
         {
             rb.Velocity = fixedVelocity;
             updateVelocity = false;
+        }
+        else if (enemyState is UNITSTATE.KNOCKDOWNGROUNDED or UNITSTATE.GROUNDHIT or UNITSTATE.STANDUP)
+        {
+            // On the floor the unit stays where it fell: the body has no friction, so a shove it took would
+            // otherwise carry it across the arena.
+            rb.Velocity = new Vector3(0f, rb.Velocity.Y, 0f);
         }
     }
 

@@ -29,6 +29,9 @@ public sealed partial class PlayerCombat
     private readonly RaycastHit[] groundHits = new RaycastHit[4];
     private readonly KnockDown knockDown = new();
 
+    // From the end of a knock-down's slide until the fighter stands again.
+    private bool onTheFloor;
+
     RigidBody? IKnockDownFighter.Body => rb;
 
     UnitAnimator? IKnockDownFighter.Bridge => animator;
@@ -153,6 +156,7 @@ public sealed partial class PlayerCombat
         protected override void Begin()
         {
             Player.SetState(UNITSTATE.KNOCKDOWN);
+            Player.onTheFloor = false;
             Player.animator?.StopAllRoutines();
         }
 
@@ -195,12 +199,14 @@ public sealed partial class PlayerCombat
                     }
 
                     p.SetVelocity(Vector3.Zero);
+                    p.onTheFloor = true;
                     return LandNext(2, Seconds(p.KnockdownTimeout));
                 case 2:
                     p.animator?.SetAnimatorTrigger("StandUp");
                     p.SetState(UNITSTATE.STANDUP);
                     return LandNext(3, Seconds(p.KnockdownStandUpTime));
                 default:
+                    p.onTheFloor = false;
                     p.SetState(UNITSTATE.IDLE);
                     return false;
             }

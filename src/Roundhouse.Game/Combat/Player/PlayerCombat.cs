@@ -164,10 +164,20 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
 
     protected override void FixedUpdate()
     {
-        if (updateVelocity && rb is not null)
+        if (rb is null)
+        {
+            return;
+        }
+
+        if (updateVelocity)
         {
             rb.Velocity = fixedVelocity;
             updateVelocity = false;
+        }
+        else if (onTheFloor)
+        {
+            // Lying or getting up the fighter stays where it fell: a shove would carry the frictionless body on.
+            rb.Velocity = new Vector3(0f, rb.Velocity.Y, 0f);
         }
     }
 
