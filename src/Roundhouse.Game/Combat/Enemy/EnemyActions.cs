@@ -311,7 +311,8 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
 
     public void CheckForHit()
     {
-        if (lastAttack is not { } attack)
+        // The attack clip plays on while the death fades in: a dead unit hits nobody.
+        if (isDead || lastAttack is not { } attack)
         {
             return;
         }

@@ -397,7 +397,8 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
     /// <summary>The moment of impact: everything damageable in the attack's hit box is hit once per collider.</summary>
     public void CheckForHit()
     {
-        if (lastAttack is null)
+        // The attack clip plays on while the death fades in: a dead fighter hits nobody.
+        if (isDead || lastAttack is null)
         {
             return;
         }

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Roundhouse.Content;
+using Roundhouse.Content.Arenas;
+using Roundhouse.Content.Cameras;
+using Roundhouse.Content.Fighters;
+using Roundhouse.Content.Fighters.Moves;
+using Roundhouse.Content.Opponents;
+using Roundhouse.Engine;
+using Roundhouse.Engine.Animation;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Scenes;
+using Roundhouse.Engine.Testing;
+using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Audio;
+using Roundhouse.Game.Combat.Cameras;
+using Roundhouse.Game.Combat.Damage;
+using Roundhouse.Game.Combat.Enemy;
+using Roundhouse.Game.Combat.Input;
+using Roundhouse.Game.Combat.Player;
+using Roundhouse.Game.Combat.Units;
+
+namespace Roundhouse.Game.Tests.Content;
+
+/// <summary>The real fighter against the real opponent on the real arena, their clips driving their logic.</summary>
+public sealed class BoutTests
+{
+    private sealed class Bout : IDisposable
+    {
+        public readonly HeadlessRunner H = new();
+        public readonly List<(SceneObject? By, SceneObject Target, int Damage, bool Blocked)> Hits = new();
+        public readonly List<string> Sounds = new();
+        public PlayerCombat Player = null!;
+        public EnemyAI Opponent = null!;
+        public SceneObject Camera = null!;
+
+        public Bout()
+        {
+            ContentRegistry.RegisterAll();
+            H.LoadScene("bout", _ =>
+            {
+                SceneObject.Instantiate(ArenaCatalog.Template(0)!);
+                new SceneObject("Audio").AddComponent<AudioPlayer>();
+                SceneObject.Instantiate(Resources.Load<SceneObject>(GameCameraTemplate.Name)!);
+                Player = SceneObject.Instantiate(FighterCatalog.FighterTemplate(0)!, new Vector3(2f, 0f, 0f), Quaternion.Identity).GetComponent<PlayerCombat>()!;
+
+                // Within the opponent's reach (1.2) and the jab's, facing each other.
+                Opponent = SceneObject.Instantiate(Resources.Load<SceneObject>(OpponentTemplates.NameOf(0))!, new Vector3(0.9f, 0f, 0f), Quaternion.Identity).GetComponent<EnemyAI>()!;
+                Opponent.randomizeValues = false;
+            });
+            CombatEvents.HitTaken += (by, target, damage, blocked, _) => Hits.Add((by, target, damage, blocked));
+            SoundEvents.Requested += Sounds.Add;
+            Camera = Roundhouse.Engine.Rendering.Camera.Main!.SceneObject;
+            H.Step(3);
+        }
+
+        public Animator OpponentAnimator => Opponent.animator!.animator!;
+
+        /// <summary>The move of the opponent's body that its current attack record was made from.</summary>
+        public Move OpponentMove => FighterRig.MovesOf(OpponentTemplates.All[0].Body).All.First(m => m.Trigger == Opponent.lastAttack!.animTrigger);
+
+        /// <summary>An attack record of the player's, as its combos hold them, with the player as inflictor.</summary>
+        public DamageObject PlayerBlow(int punch)
+        {
+            var d = Player.PunchCombo[punch];
+            d.inflictor = Player.SceneObject;
+            return d;
+        }
+
+        public void Dispose() => H.Dispose();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnOpponentKnockedOutMidSwingLandsNothing(bool dies)
+    {
+        using var b = new Bout();
+        b.Opponent.attackInterval = 0f;
+        b.Opponent.enableAI = true;
+        Assert.True(b.H.RunUntil(() => b.Opponent.enemyState == UNITSTATE.ATTACK, 120));
+        float impactAt = Time.GameTime + b.OpponentMove.Impact;
+        Assert.True(b.H.RunUntil(() => Time.GameTime >= impactAt - 0.05f, 120));
+        if (dies)
+        {
+            b.Opponent.GetComponent<HealthSystem>()!.SubstractHealth(10_000);
+        }
+
+        b.H.StepSeconds(0.3f);
+        Assert.Equal(dies ? 0 : 1, b.Hits.Count(h => h.By == b.Opponent.SceneObject));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APlayerKnockedOutMidPunchLandsNothing(bool dies)
+    {
+        using var b = new Bout();
+        b.Player.doAttack(b.Player.PunchCombo[0], UNITSTATE.PUNCH, INPUTACTION.PUNCH);
+        b.H.StepSeconds(FighterRig.MovesOf(0).PunchCombo[0].Impact - 0.05f);
+        if (dies)
+        {
+            b.Player.GetComponent<HealthSystem>()!.SubstractHealth(10_000);
+        }
+
+        b.H.StepSeconds(0.3f);
+        Assert.Equal(dies ? 0 : 1, b.Hits.Count(h => h.By == b.Player.SceneObject));
+    }
+}
