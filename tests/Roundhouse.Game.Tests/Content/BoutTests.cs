@@ -105,4 +105,19 @@ public sealed class BoutTests
         b.H.StepSeconds(0.3f);
         Assert.Equal(dies ? 0 : 1, b.Hits.Count(h => h.By == b.Player.SceneObject));
     }
+
+    // Waiting for the fight to start, and waiting in reach for its next strike.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWaitingOpponentPlaysItsIdleClip(bool deciding)
+    {
+        using var b = new Bout();
+        b.Opponent.attackInterval = 1000f;
+        b.Opponent.enableAI = deciding;
+        b.H.StepSeconds(0.8f);
+        var idle = b.OpponentAnimator.GetCurrentStateInfo();
+        Assert.Equal("Idle", idle.Name);
+        Assert.InRange(idle.NormalizedTime * idle.Length, 0.7f, 0.9f);
+    }
 }

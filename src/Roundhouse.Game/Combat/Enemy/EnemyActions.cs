@@ -436,8 +436,14 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
 
     public void Ready()
     {
+        // A unit waiting (in reach, or for the fight) is put to Ready every frame: firing "Idle" again each
+        // time would restart its idle clip and freeze it on the first pose.
+        if (enemyState != UNITSTATE.IDLE)
+        {
+            animator?.SetAnimatorTrigger("Idle");
+        }
+
         enemyState = UNITSTATE.IDLE;
-        animator?.SetAnimatorTrigger("Idle");
         animator?.SetAnimatorFloat("MovementSpeed", 0f);
         Move(Vector3.Zero, 0f);
     }
