@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roundhouse.Content.Fighters;
+using Roundhouse.Content.Fighters.Animation;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Scenes;
@@ -76,6 +77,7 @@ public static class OpponentTemplates
         ai.attackRangeDistance = data.AttackRange;
         ai.hitRecoveryTime = data.HitRecoveryTime;
         ai.standUpTime = data.StandUpTime;
+        ai.defendTime = FighterClips.BlockTime;
         ai.KnockdownTimeout = data.KnockdownTimeout;
         ai.canDefendDuringAttack = data.CanDefendDuringAttack;
         ai.pickARandomName = true;

@@ -120,4 +120,26 @@ public sealed class BoutTests
         Assert.Equal("Idle", idle.Name);
         Assert.InRange(idle.NormalizedTime * idle.Length, 0.7f, 0.9f);
     }
+
+    // A second blow blocked early in the first parry, and one blocked as the first parry is about to end.
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(0.46f)]
+    public void ABlockLastsItsWholeParryFromTheLastBlockedBlow(float second)
+    {
+        using var b = new Bout();
+        b.Opponent.defendChance = 100f;
+        b.Opponent.attackInterval = 1000f;
+        b.Opponent.enableAI = true;
+        b.H.StepSeconds(0.2f);
+        b.Opponent.Hit(b.PlayerBlow(0));
+        b.H.StepSeconds(second);
+        b.Opponent.Hit(b.PlayerBlow(0));
+        float blocked = Time.GameTime;
+        Assert.Equal(2, b.Hits.Count(h => h.Blocked));
+
+        Assert.True(b.H.RunUntil(() => b.Opponent.enemyState != UNITSTATE.DEFEND, 120));
+        Assert.Equal(UNITSTATE.IDLE, b.Opponent.enemyState);
+        Assert.InRange(Time.GameTime - blocked, 0.49f, 0.52f);
+    }
 }

@@ -311,7 +311,7 @@ public sealed class FighterRigTests
     }
 
     [Fact]
-    public void The_opponent_s_parry_announces_its_end_only_when_it_plays_out()
+    public void The_opponent_s_parry_plays_out_into_idle_and_leaves_the_end_of_the_block_to_the_logic()
     {
         using var h = new HeadlessRunner(frameTime: 1f / 120f);
         Animator? animator = null;
@@ -325,19 +325,19 @@ public sealed class FighterRigTests
         });
         h.Step();
 
-        float start = Roundhouse.Engine.Time.GameTime;
         animator!.SetTrigger("Defend");
-        h.StepSeconds(0.7f);
-        var ready = Assert.Single(journal!.Calls, c => c.Call == "Ready");
-        Assert.InRange(ready.Time - start, 0.45f, 0.56f);
+        h.StepSeconds(0.1f);
+        Assert.Equal("Defend", animator.GetCurrentStateInfo().Name);
+        Assert.Equal(0.5f, animator.GetCurrentStateInfo().Length);
+        h.StepSeconds(0.6f);
         Assert.Equal("Idle", animator.GetCurrentStateInfo().Name);
 
-        // A hit through the parry: the stagger owns the end of the move.
+        // Parried again before the first parry ends: still no announcement from either run of the clip.
         animator.SetTrigger("Defend");
-        h.StepSeconds(0.2f);
-        animator.SetTrigger("Hit1");
-        h.StepSeconds(0.6f);
-        Assert.Single(journal.Calls, c => c.Call == "Ready");
+        h.StepSeconds(0.45f);
+        animator.SetTrigger("Defend");
+        h.StepSeconds(0.7f);
+        Assert.DoesNotContain(journal!.Calls, c => c.Call == "Ready");
     }
 
     [Theory]

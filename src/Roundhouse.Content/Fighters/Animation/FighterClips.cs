@@ -11,6 +11,9 @@ namespace Roundhouse.Content.Fighters.Animation;
 /// </summary>
 internal sealed class FighterClips
 {
+    /// <summary>Seconds of the opponent's parry: the clip's length and the time its logic holds a block.</summary>
+    public const float BlockTime = 0.5f;
+
     public FighterClips(float hipsHeight, FighterMoves moves)
     {
         float h = hipsHeight;
@@ -51,10 +54,9 @@ internal sealed class FighterClips
 
         Defend = Build("Defend", h, false, new Key(0f, Poses.Guard), new Key(0.08f, Poses.Block), new Key(0.5f, Poses.Block with { Drop = 0.13f }));
 
-        // The opponent's block is one parry that announces its own end; a hit that interrupts it skips
-        // the announcement, so it cannot cut the stagger that follows short.
-        DefendOnce = Build("DefendOnce", h, false, new Key(0f, Poses.Guard), new Key(0.08f, Poses.Block), new Key(0.35f, Poses.Block with { Drop = 0.13f }), new Key(0.5f, Poses.Guard));
-        DefendOnce.Event(0.5f, "Ready");
+        // The opponent's block is one parry, as long as the enemy logic holds its defence; the logic ends
+        // the block itself, so the clip announces nothing.
+        DefendOnce = Build("DefendOnce", h, false, new Key(0f, Poses.Guard), new Key(0.08f, Poses.Block), new Key(BlockTime * 0.7f, Poses.Block with { Drop = 0.13f }), new Key(BlockTime, Poses.Guard));
         float hit = moves.HitRecoveryTime;
         Hit1 = Build("Hit1", h, false, new Key(0f, Poses.Guard), new Key(0.05f, Poses.HeadSnap), new Key(hit * 0.5f, Poses.HeadSnap with { Head = -15f }), new Key(hit, Poses.Guard));
         Hit2 = Build("Hit2", h, false, new Key(0f, Poses.Guard), new Key(0.06f, Poses.BodyFold), new Key(hit * 0.55f, Poses.BodyFold with { Lean = 30f }), new Key(hit, Poses.Guard));

@@ -105,9 +105,8 @@ internal static class FighterController
     }
 
     /// <summary>
-    /// The opponent's machine. The enemy logic leaves its defence only when the defend animation says so:
-    /// that clip calls "Ready" at its end. Nothing announces a move's end on leaving a state, for the same
-    /// reason as on the player's machine.
+    /// The opponent's machine. Its parry plays once per blocked hit; the enemy logic ends the block on its
+    /// own clock. Nothing announces a move's end, for the same reason as on the player's machine.
     /// </summary>
     public static AnimatorController Enemy(string name, FighterClips clips, FighterMoves moves)
     {

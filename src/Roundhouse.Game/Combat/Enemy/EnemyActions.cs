@@ -34,6 +34,9 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
     public float defendChance;
     public float hitRecoveryTime = 0.4f;
     public float standUpTime = 1.1f;
+
+    /// <summary>Seconds a blocked hit holds the unit in its defence; a later block starts the time again.</summary>
+    public float defendTime = 0.5f;
     public bool canDefendDuringAttack;
     public bool AttackPlayerAirborne;
     public bool canHitEnemies;
@@ -417,6 +420,10 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
         animator?.SetAnimatorTrigger("Defend");
         GlobalAudioPlayer.PlaySFX("DefendHit");
         animator?.SetDirection(currentDirection);
+
+        // The block ends on the unit's own clock: a parry clip restarted by a second block still plays out its
+        // first run while it fades, and an end announced by that clip would cut the new block short.
+        Invoke(nameof(Ready), defendTime);
     }
 
     /// <summary>The knock-down (flight, landing, lying, standing up), to start as a timed routine.</summary>
