@@ -69,7 +69,8 @@ public static class LevelObjects
         timesToUse = 1,
         degenerateType = Game.Combat.Player.DEGENERATETYPE.DEGENERATEONUSE,
         damageObject = Swing(damage: 6, "BottleBreak"),
-        useSound = "WeaponSwing",
+        // The swing's clip whooshes as the arm comes over, like every move's clip does.
+        useSound = "",
         breakSound = "BottleBreak",
         playerHandPrefab = Model("Bottle.Hand", BottleModel),
         WeaponEndState = Pieces("Bottle.Pieces", Glass, 5, 0.08f),
@@ -82,7 +83,7 @@ public static class LevelObjects
         timesToUse = 3,
         degenerateType = Game.Combat.Player.DEGENERATETYPE.DEGENERATEONHIT,
         damageObject = Swing(damage: 4, "PipeHit"),
-        useSound = "WeaponSwing",
+        useSound = "",
         breakSound = "PipeBreak",
         playerHandPrefab = Model("Pipe.Hand", PipeModel),
         WeaponEndState = Pieces("Pipe.Pieces", Steel, 2, 0.3f),

@@ -142,4 +142,18 @@ public sealed class BoutTests
         Assert.Equal(UNITSTATE.IDLE, b.Opponent.enemyState);
         Assert.InRange(Time.GameTime - blocked, 0.49f, 0.52f);
     }
+
+    [Theory]
+    [InlineData("Weapon.Bottle")]
+    [InlineData("Weapon.Pipe")]
+    public void AWeaponSwingWhooshesOnce(string weapon)
+    {
+        using var b = new Bout();
+        var pickup = SceneObject.Instantiate(Resources.Load<SceneObject>(weapon)!, new Vector3(6f, 0f, 0f), Quaternion.Identity);
+        b.Player.equipWeapon(pickup.GetComponent<Roundhouse.Game.Combat.Items.WeaponPickup>()!.weapon);
+        b.Sounds.Clear();
+        b.Player.useCurrentWeapon();
+        b.H.StepSeconds(1f);
+        Assert.Single(b.Sounds, s => s == "WeaponSwing");
+    }
 }
