@@ -68,6 +68,7 @@ internal static class FighterLogic
         hitSFX = m.HitSound,
         knockDown = m.KnockDown,
         slowMotionEffect = m.SlowMotion,
+        shake = m.Shake,
         isGroundAttack = ground,
         CollSize = m.Size,
         collDistance = m.Reach,

@@ -120,6 +120,7 @@ public static class LevelObjects
             comboResetTime = m.ComboWindow,
             hitSFX = hitSound,
             knockDown = m.KnockDown,
+            shake = m.Shake,
             CollSize = m.Size,
             collDistance = m.Reach,
             collHeight = m.Height,

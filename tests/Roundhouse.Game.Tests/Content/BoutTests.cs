@@ -156,4 +156,53 @@ public sealed class BoutTests
         b.H.StepSeconds(1f);
         Assert.Single(b.Sounds, s => s == "WeaponSwing");
     }
+
+    /// <summary>The largest camera offset the shakes give over the next <paramref name="seconds"/>.</summary>
+    private static float PeakShake(Bout b, float seconds)
+    {
+        var shake = Roundhouse.Engine.Rendering.Camera.Main!.GetComponent<CamShake>()!.Transform;
+        float peak = 0f;
+        for (float t = 0f; t < seconds; t += 1f / 60f)
+        {
+            b.H.Step();
+            peak = MathF.Max(peak, shake.LocalPosition.Length());
+        }
+
+        return peak;
+    }
+
+    [Fact]
+    public void ALandedBlowShakesTheCameraByItsWeightAndABlockedOneNotAtAll()
+    {
+        var moves = FighterRig.MovesOf(0);
+        float Thrown(int punch, bool blocked)
+        {
+            using var b = new Bout();
+            b.Opponent.defendChance = blocked ? 100f : 0f;
+            b.Player.doAttack(b.Player.PunchCombo[punch], UNITSTATE.PUNCH, INPUTACTION.PUNCH);
+            float peak = PeakShake(b, moves.PunchCombo[punch].Impact + 0.25f);
+            Assert.Equal(blocked, Assert.Single(b.Hits).Blocked);
+            return peak;
+        }
+
+        float jab = Thrown(0, blocked: false);
+        float finisher = Thrown(2, blocked: false);
+        Assert.True(jab > 0f);
+        Assert.True(moves.PunchCombo[2].Shake > 0.1f);
+        Assert.Equal(moves.PunchCombo[2].Shake / 0.1f, finisher / jab, 2);
+        Assert.Equal(0f, Thrown(2, blocked: true));
+    }
+
+    [Fact]
+    public void APlayerBlockingTheOpponentsBlowsShakesNothing()
+    {
+        using var b = new Bout();
+        InputManager.OnDefendButtonPress(true);
+        b.Opponent.attackInterval = 0f;
+        b.Opponent.enableAI = true;
+        float peak = PeakShake(b, 3f);
+        Assert.True(b.Hits.Count(h => h.By == b.Opponent.SceneObject && h.Blocked) >= 2);
+        Assert.DoesNotContain(b.Hits, h => !h.Blocked);
+        Assert.Equal(0f, peak);
+    }
 }

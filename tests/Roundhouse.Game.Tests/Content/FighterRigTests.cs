@@ -142,8 +142,9 @@ public sealed class FighterRigTests
             var whoosh = Assert.Single(sounds, c => Equals(c.Arg, move.Whoosh));
             Assert.True(whoosh.Time < hit.Time);
             Assert.Single(sounds);
-            var shakes = r.Journal.Calls.Where(c => c.Call == "CamShake").ToList();
-            Assert.Equal(move.Shake > 0f ? 1 : 0, shakes.Count);
+
+            // A clip cannot know whether its blow lands: the one hit shakes the camera, not the swing.
+            Assert.DoesNotContain(r.Journal.Calls, c => c.Call == "CamShake");
             Assert.DoesNotContain(r.Journal.Calls, c => c.Call == "Ready");
         }
     }

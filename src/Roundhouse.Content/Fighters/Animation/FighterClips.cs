@@ -7,7 +7,7 @@ namespace Roundhouse.Content.Fighters.Animation;
 /// <summary>
 /// The clips of one fighter, keyed from <see cref="Poses"/> and timed by its move list: attacks last
 /// exactly their move's duration and land at its impact time, where they call the hit test; whooshes
-/// start as the limb leaves its wind-up; heavy blows shake the camera.
+/// start as the limb leaves its wind-up. The camera shakes only where a blow lands, so no clip shakes it.
 /// </summary>
 internal sealed class FighterClips
 {
@@ -150,11 +150,6 @@ internal sealed class FighterClips
             new Key(end, Poses.Guard));
         clip.Event(impact * 0.6f, "PlaySFX", move.Whoosh);
         clip.Event(impact, "Check4Hit");
-        if (move.Shake > 0f)
-        {
-            clip.Event(impact, "CamShake", move.Shake);
-        }
-
         return clip;
     }
 }

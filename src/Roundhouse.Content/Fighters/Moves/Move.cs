@@ -39,7 +39,7 @@ internal sealed record Move
     /// <summary>The blow knocks the target down.</summary>
     public bool KnockDown { get; init; }
 
-    /// <summary>Camera shake at impact; 0 for none.</summary>
+    /// <summary>Camera shake when the blow lands; 0 for just the jolt of any landed hit.</summary>
     public float Shake { get; init; }
 
     /// <summary>A landed blow slows the game for a moment.</summary>

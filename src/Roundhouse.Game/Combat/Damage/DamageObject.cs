@@ -29,6 +29,9 @@ public sealed class DamageObject
     /// <summary>A landed hit on an enemy slows the game briefly.</summary>
     public bool slowMotionEffect;
 
+    /// <summary>Camera shake when the hit lands, for blows heavier than the jolt every landed hit gives; 0 for none.</summary>
+    public float shake;
+
     /// <summary>Cannot be blocked.</summary>
     public bool DefenceOverride;
 

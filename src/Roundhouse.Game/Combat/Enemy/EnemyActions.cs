@@ -364,7 +364,7 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
 
         GlobalAudioPlayer.PlaySFXAtPosition(d.hitSFX, Transform.Position);
         ShowHitEffectAtPosition(new Vector3(Transform.Position.X, (d.inflictor?.Transform.Position.Y ?? 0f) + d.collHeight, Transform.Position.Z));
-        CameraEffects.Shake(0.1f);
+        CameraEffects.ShakeForHit(d);
         if (d.slowMotionEffect)
         {
             CameraEffects.SlowMotion(0.2f);

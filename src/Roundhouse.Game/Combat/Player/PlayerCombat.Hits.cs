@@ -48,13 +48,14 @@ public sealed partial class PlayerCombat
         }
 
         CancelInvoke();
-        CameraEffects.Shake(0.1f);
         if (State == UNITSTATE.DEFEND && !d.DefenceOverride && (isFacingTarget(d.inflictor) || blockAttacksFromBehind))
         {
             Defend(d);
             return;
         }
 
+        // Only a blow that lands shakes the camera; a blocked one is felt through the push.
+        CameraEffects.ShakeForHit(d);
         animator?.SetAnimatorBool("Defend", false);
         UpdateHitCounter();
         LastHitTime = Now;

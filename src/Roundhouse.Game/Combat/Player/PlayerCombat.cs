@@ -458,11 +458,8 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
             }
 
             jumpKickHits.Add(o);
-            if (o.GetComponent<IDamagable<DamageObject>>() is { } target)
-            {
-                target.Hit(lastAttack);
-                CameraEffects.Shake(0.1f);
-            }
+            // Whoever is hit shakes the camera if the kick lands.
+            o.GetComponent<IDamagable<DamageObject>>()?.Hit(lastAttack);
         }
     }
 
