@@ -89,20 +89,36 @@ public sealed class BoutTests
         Assert.Equal(dies ? 0 : 1, b.Hits.Count(h => h.By == b.Opponent.SceneObject));
     }
 
+    // A jab, and a knife thrown from the hand (its clip lets the knife go at the throw's impact).
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void APlayerKnockedOutMidPunchLandsNothing(bool dies)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void APlayerKnockedOutMidSwingLandsNothing(bool dies, bool throwsKnife)
     {
         using var b = new Bout();
-        b.Player.doAttack(b.Player.PunchCombo[0], UNITSTATE.PUNCH, INPUTACTION.PUNCH);
-        b.H.StepSeconds(FighterRig.MovesOf(0).PunchCombo[0].Impact - 0.05f);
+        float impact;
+        if (throwsKnife)
+        {
+            var knives = SceneObject.Instantiate(Resources.Load<SceneObject>("Weapon.Knives")!, new Vector3(6f, 0f, 0f), Quaternion.Identity);
+            b.Player.equipWeapon(knives.GetComponent<Roundhouse.Game.Combat.Items.WeaponPickup>()!.weapon);
+            b.Player.useCurrentWeapon();
+            impact = WeaponMoves.Throw.Impact;
+        }
+        else
+        {
+            b.Player.doAttack(b.Player.PunchCombo[0], UNITSTATE.PUNCH, INPUTACTION.PUNCH);
+            impact = FighterRig.MovesOf(0).PunchCombo[0].Impact;
+        }
+
+        b.H.StepSeconds(impact - 0.05f);
         if (dies)
         {
             b.Player.GetComponent<HealthSystem>()!.SubstractHealth(10_000);
         }
 
-        b.H.StepSeconds(0.3f);
+        b.H.StepSeconds(0.5f);
         Assert.Equal(dies ? 0 : 1, b.Hits.Count(h => h.By == b.Player.SceneObject));
     }
 

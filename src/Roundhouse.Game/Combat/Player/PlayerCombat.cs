@@ -632,6 +632,8 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
     public IWeapon? GetCurrentWeapon() => currentWeapon;
 
     /// <summary>Aims a projectile the clips spawned: along the facing, with the weapon's damage, from the hand.</summary>
+    bool IProjectileShooter.CanShoot => !isDead;
+
     public void AimProjectile(SceneObject projectile)
     {
         if (projectile.GetComponent<IProjectile>() is { } p)

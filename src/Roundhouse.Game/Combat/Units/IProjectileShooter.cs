@@ -8,5 +8,8 @@ namespace Roundhouse.Game.Combat.Units;
 /// </summary>
 public interface IProjectileShooter
 {
+    /// <summary>False once the fighter is dead: a throwing clip still fading out then throws nothing.</summary>
+    bool CanShoot { get; }
+
     void AimProjectile(SceneObject projectile);
 }

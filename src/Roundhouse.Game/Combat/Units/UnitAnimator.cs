@@ -118,9 +118,13 @@ public sealed class UnitAnimator : Component
             return;
         }
 
+        var shooter = Transform.Parent?.SceneObject.GetComponent<IProjectileShooter>();
+        if (shooter is { CanShoot: false })
+        {
+            return;
+        }
+
         var g = SceneObject.Instantiate(template);
-        var fighter = Transform.Parent?.SceneObject;
-        var shooter = fighter?.GetComponent<IProjectileShooter>();
         shooter?.AimProjectile(g);
     }
 
