@@ -76,7 +76,7 @@ internal static class FighterRig
         return role switch
         {
             Role.Player => FighterController.Player(info.Id, new FighterClips(hips, moves), moves),
-            // The enemy leaves its defence when the defend clip ends: the clip itself calls "Ready" there.
+            // The enemy's parry plays once per blocked hit; the enemy logic times the block itself.
             Role.Enemy => FighterController.Enemy(info.Id, new FighterClips(hips, moves), moves),
             _ => FighterController.Display(info.Id, new DisplayClips(hips)),
         };
