@@ -186,12 +186,13 @@ public class KillBoxTests
 public class KillBoxEnemyTests
 {
     [Fact]
-    public void AnEnemyThatFallsInIsReportedAsGoneSoItsWaveCanClear()
+    public void AnEnemyThatFallsInIsReportedAsGoneSoItsWaveCanClearAndItsEngagingPlacePassesOn()
     {
         using var r = new HeadlessRunner(frameTime: 1f / 50f);
         var gone = new List<SceneObject>();
         EnemyActions.OnUnitDestroy += gone.Add;
         SceneObject faller = null!;
+        EnemyAI other = null!;
         r.LoadScene("Street", _ =>
         {
             var pit = new SceneObject("Pit");
@@ -200,15 +201,26 @@ public class KillBoxEnemyTests
             box.Size = new Vector3(4f, 2f, 4f);
             box.IsTrigger = true;
             pit.AddComponent<KillBox>();
-            faller = new SceneObject("Enemy") { Tag = "Enemy" };
-            faller.Transform.Position = new Vector3(0f, -5f, 0f);
-            faller.AddComponent<RigidBody>().UseGravity = false;
-            faller.AddComponent<SphereCollider>().Radius = 0.3f;
-            faller.AddComponent<EnemyAI>();
+            foreach (var name in new[] { "Enemy", "Other" })
+            {
+                var e = new SceneObject(name) { Tag = "Enemy" };
+                e.Transform.Position = new Vector3(name == "Enemy" ? 10f : 20f, 0f, 0f);
+                e.AddComponent<RigidBody>().UseGravity = false;
+                e.AddComponent<SphereCollider>().Radius = 0.3f;
+                other = e.AddComponent<EnemyAI>();
+                faller ??= e;
+            }
         });
+        r.Step();
+        EnemyManager.MaxAttackersSource = () => 1;
+        EnemyManager.SetEnemyTactics();
+        Assert.Equal(ENEMYTACTIC.KEEPMEDIUMDISTANCE, other.enemyTactic);
+
+        faller.Transform.Position = new Vector3(0f, -5f, 0f);
         r.StepSeconds(0.1f);
         Assert.True(faller.IsDestroyed);
         Assert.Equal(new[] { faller }, gone);
+        Assert.Equal(ENEMYTACTIC.ENGAGE, other.enemyTactic);
     }
 }
 

@@ -32,8 +32,13 @@ public sealed class KillBox : Component
         }
 
         // An enemy that falls in is gone from the fight as surely as a defeated one: its wave must hear of
-        // it, or the wave could never clear.
-        other.SceneObject.GetComponent<EnemyActions>()?.DestroyUnit();
+        // it, or the wave could never clear, and its engaging place goes to one still standing.
+        if (other.SceneObject.GetComponent<EnemyActions>() is { } enemy)
+        {
+            enemy.DestroyUnit();
+            EnemyManager.RemoveEnemyFromList(other.SceneObject);
+        }
+
         Destroy(other.SceneObject);
     }
 
