@@ -16,8 +16,8 @@ public class StartUpCachingTests
     private static string Documents(HouseAdRig rig, string houseAds)
     {
         rig.Reader.encryption_password = Pass;
-        File.WriteAllText(rig.Address("account.xml"), StringCipher.Encrypt("<Config><ADDIDs/></Config>", Pass));
-        File.WriteAllText(rig.Address("game.xml"), StringCipher.Encrypt($"<Config><ADDIDs CheckAdIcon=\"true\" {houseAds}/></Config>", Pass));
+        File.WriteAllText(rig.ServerFile("account.xml"), StringCipher.Encrypt("<Config><ADDIDs/></Config>", Pass));
+        File.WriteAllText(rig.ServerFile("game.xml"), StringCipher.Encrypt($"<Config><ADDIDs CheckAdIcon=\"true\" {houseAds}/></Config>", Pass));
         return $"<Config><ADDIDs AO_UR=\"{rig.Address("account.xml")}\" GO_UR=\"{rig.Address("game.xml")}\"/></Config>";
     }
 
@@ -50,7 +50,7 @@ public class StartUpCachingTests
         using var rig = new HouseAdRig();
         rig.Reader.is_ParsingDone = false;
         string icon = rig.Serve("o.one.png", HouseAdRig.Picture(3));
-        File.Copy(icon, rig.CacheFile("o.one", "#icon"));
+        File.Copy(rig.ServerFile("o.one.png"), rig.CacheFile("o.one", "#icon"));
         rig.Reader.Parsing_Xml(Documents(rig, $"PakgeA=\"{icon}\""));
         rig.R.Step(100);
 
