@@ -57,8 +57,9 @@ public static class ImageDecoder
                 return null;
             }
 
-            // The size is refused from the header, before anything that large is allocated.
-            if (header.Width <= 0 || header.Height <= 0 || header.Width * header.Height > MaxPixels)
+            // The size is refused from the header, before anything that large is allocated (each side first:
+            // two sides near 2^32 would overflow the product).
+            if (header.Width <= 0 || header.Height <= 0 || header.Width > MaxPixels || header.Height > MaxPixels || header.Width * header.Height > MaxPixels)
             {
                 why = $"{header.Width}x{header.Height} is too large";
                 return null;

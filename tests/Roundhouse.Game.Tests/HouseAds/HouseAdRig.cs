@@ -61,6 +61,23 @@ internal sealed class HouseAdRig : IDisposable
         return jpeg ? JpegEncoder.Encode(t) : ImageEncoder.EncodePng(t);
     }
 
+    /// <summary>A whole 2x2 BMP: a picture, but not in a format house ads are documented to come in.</summary>
+    public static byte[] Bitmap()
+    {
+        var b = new byte[54 + 16];
+        b[0] = (byte)'B';
+        b[1] = (byte)'M';
+        BitConverter.TryWriteBytes(b.AsSpan(2), b.Length);
+        BitConverter.TryWriteBytes(b.AsSpan(10), 54);
+        BitConverter.TryWriteBytes(b.AsSpan(14), 40);
+        BitConverter.TryWriteBytes(b.AsSpan(18), 2);
+        BitConverter.TryWriteBytes(b.AsSpan(22), 2);
+        BitConverter.TryWriteBytes(b.AsSpan(26), (short)1);
+        BitConverter.TryWriteBytes(b.AsSpan(28), (short)32);
+        b.AsSpan(54).Fill(0x80);
+        return b;
+    }
+
     /// <summary>Puts a file on the "server" and returns its address.</summary>
     public string Serve(string fileName, byte[] bytes)
     {
