@@ -254,7 +254,7 @@ public class ImageTests
     /// writer forever), a link to an endless device, a folder and an empty file are refused without waiting.
     /// </summary>
     [Fact]
-    public async Task OnlyRegularPictureFilesOfBoundedSizeAreRead()
+    public void OnlyRegularPictureFilesOfBoundedSizeAreRead()
     {
         using var r = new HeadlessRunner();
         using var dir = new TempFolder();
@@ -267,13 +267,16 @@ public class ImageTests
         File.WriteAllBytes(dir.File("empty#icon.png"), Array.Empty<byte>());
         File.WriteAllBytes(dir.File("huge#icon.png"), [.. png, .. new byte[ImageDecoder.MaxFileBytes]]);
 
-        var read = Task.Run(() =>
+        // Read on a thread of its own so that a hang fails the test instead of holding the whole run.
+        Texture?[] results = [];
+        var reader = new Thread(() =>
         {
             r.Run.MakeCurrent();
-            return new[] { "pipe", "zero", "link", "folder", "empty", "huge" }.Select(n => ImageDecoder.DecodeFile(dir.File(n + "#icon.png"))).ToArray();
-        });
-        var results = await read.WaitAsync(TimeSpan.FromSeconds(20)); // a hang fails here rather than holding the run
-        r.Run.MakeCurrent();
+            results = new[] { "pipe", "zero", "link", "folder", "empty", "huge" }.Select(n => ImageDecoder.DecodeFile(dir.File(n + "#icon.png"))).ToArray();
+        }) { IsBackground = true };
+        reader.Start();
+        Assert.True(reader.Join(TimeSpan.FromSeconds(20)), "reading the files hung");
+        Assert.Equal(6, results.Length);
         Assert.All(results, Assert.Null);
         Assert.Equal(6, r.Log.Count("could not be read"));
         Assert.Equal(Sample().Pixels, ImageDecoder.DecodeFile(dir.File("good.png"))!.Pixels);

@@ -137,7 +137,7 @@ public class ImageCacheTests
     [InlineData("a pipe")]
     [InlineData("a link to /dev/zero")]
     [InlineData("empty")]
-    public async Task ADamagedCacheFileIsRemovedAndFetchedAgain(string damage)
+    public void ADamagedCacheFileIsRemovedAndFetchedAgain(string damage)
     {
         using var rig = new HouseAdRig();
         var good = HouseAdRig.Picture(70);
@@ -164,8 +164,12 @@ public class ImageCacheTests
         rig.Reader.Iconlist.Add(rig.Serve("c.one.png", good));
         rig.Reader.save_Adicon();
 
-        // Stepped on a worker so that a hang fails the test instead of holding the whole run.
-        bool cached = await Task.Run(() => rig.R.RunUntil(() => rig.Reader.icon_iterate, 60)).WaitAsync(TimeSpan.FromSeconds(60));
+        // Stepped on a thread of its own so that a hang fails the test instead of holding the whole run
+        // (the test's thread stays with the run, so no other test can be handed it meanwhile).
+        bool cached = false;
+        var stepper = new Thread(() => cached = rig.R.RunUntil(() => rig.Reader.icon_iterate, 60)) { IsBackground = true };
+        stepper.Start();
+        Assert.True(stepper.Join(TimeSpan.FromSeconds(60)), "the cache chain hung");
         rig.R.Run.MakeCurrent();
         Assert.True(cached);
         Assert.Null(new FileInfo(file).LinkTarget);

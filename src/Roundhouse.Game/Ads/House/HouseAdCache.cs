@@ -285,10 +285,13 @@ internal sealed class PictureMemory
         }
     }
 
-    /// <summary>The decode of the file under way, or a new one.</summary>
+    /// <summary>
+    /// The decode of the file under way, or a new one. One that ended unclaimed (its routine was stopped)
+    /// is not reused: the file may have changed since.
+    /// </summary>
     public PictureDecode Pending(string path, PictureBound bound)
     {
-        if (!decoding.TryGetValue(path, out var decode))
+        if (!decoding.TryGetValue(path, out var decode) || decode.IsDone)
         {
             decode = Pictures.DecodeFile(path, bound.Width, bound.Height);
             decoding[path] = decode;
