@@ -83,6 +83,10 @@ public sealed class Downloader : EngineSystem
     // One client per process: sockets and connection pools are shared by every run.
     private static readonly Lazy<HttpClient> SharedClient = new(CreateClient);
 
+    // One picture decodes at a time in the process: each holds its full-size pixels for a while, and the
+    // icon and full-screen chains (and the panels) would otherwise add theirs up.
+    private static readonly SemaphoreSlim DecodeGate = new(1, 1);
+
     private readonly ConcurrentQueue<Download> finished = new();
     private readonly CancellationTokenSource shutdown = new();
     private int inFlight;
@@ -117,10 +121,11 @@ public sealed class Downloader : EngineSystem
         var job = new PictureDecode(name);
         var queue = Run.MainThread;
         Interlocked.Increment(ref decoding);
-        _ = Task.Run(() =>
+        _ = Task.Run(async () =>
         {
             Texture? texture = null;
             string? why;
+            await DecodeGate.WaitAsync().ConfigureAwait(false);
             try
             {
                 string? readError = null;
@@ -134,6 +139,10 @@ public sealed class Downloader : EngineSystem
             catch (Exception ex)
             {
                 why = ex.Message;
+            }
+            finally
+            {
+                DecodeGate.Release();
             }
 
             queue.Post(() =>

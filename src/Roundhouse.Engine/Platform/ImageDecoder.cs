@@ -17,11 +17,16 @@ public static class ImageDecoder
     /// <summary>Largest picture file read (as large as any download may be).</summary>
     public const long MaxFileBytes = 8L * 1024 * 1024;
 
+    /// <summary>4: a bounded picture may have up to twice the bound's width and height, and is scaled down.</summary>
+    public const int SourcePixelsPerBoundPixel = 4;
+
     public static Texture? Decode(byte[]? data, string name = "") => Decode(data, name, 0, 0);
 
     /// <summary>
     /// Decodes and, when the picture is larger than <paramref name="maxWidth"/> x <paramref name="maxHeight"/>
-    /// (0: no bound), scales it down to fit, keeping its shape: a panel shows no more pixels than that.
+    /// (0: no bound), scales it down to fit, keeping its shape: a panel shows no more pixels than that. A
+    /// bounded picture of more than <see cref="SourcePixelsPerBoundPixel"/> times the bound's pixels is
+    /// refused: decoding it would cost far more memory, for a while, than the picture kept.
     /// </summary>
     public static Texture? Decode(byte[]? data, string name, int maxWidth, int maxHeight)
     {
@@ -62,6 +67,12 @@ public static class ImageDecoder
             if (header.Width <= 0 || header.Height <= 0 || header.Width > MaxPixels || header.Height > MaxPixels || header.Width * header.Height > MaxPixels)
             {
                 why = $"{header.Width}x{header.Height} is too large";
+                return null;
+            }
+
+            if (maxWidth > 0 && maxHeight > 0 && header.Width * header.Height > (long)SourcePixelsPerBoundPixel * maxWidth * maxHeight)
+            {
+                why = $"{header.Width}x{header.Height} is more than a {maxWidth}x{maxHeight} picture needs";
                 return null;
             }
 

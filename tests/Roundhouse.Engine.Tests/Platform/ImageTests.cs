@@ -227,6 +227,17 @@ public class ImageTests
         Assert.Equal(new byte[] { 30, 140, 220, 255 }, back.Pixels[^4..]);
     }
 
+    /// <summary>Up to twice its bound each way a picture is scaled down; past four times the bound's pixels it is refused.</summary>
+    [Fact]
+    public void APictureFarLargerThanItsBoundIsRefused()
+    {
+        using var r = new HeadlessRunner();
+        var color = new Color32(9, 8, 7, 255);
+        Assert.Equal((256, 256), ImageDecoder.Decode(ImageEncoder.EncodePng(Texture.Solid(512, 512, color)), "twice", 256, 256) is { } t ? (t.Width, t.Height) : default);
+        Assert.Null(ImageDecoder.Decode(ImageEncoder.EncodePng(Texture.Solid(513, 512, color)), "more", 256, 256));
+        Assert.True(r.Log.Contains("Image 'more' could not be decoded: 513x512 is more than a 256x256 picture needs"));
+    }
+
     [Fact]
     public void ScalingDownAveragesEachArea()
     {
@@ -293,7 +304,7 @@ public class ImageTests
         using var dir = new TempFolder();
         File.WriteAllBytes(dir.File("k.one#icon.png"), ImageEncoder.EncodePng(Picture()));
         var fromBytes = Pictures.Decode(ImageEncoder.EncodePng(Picture()), "later", 20, 20);
-        var fromFile = Pictures.DecodeFile(dir.File("k.one#icon.png"), 10, 10);
+        var fromFile = Pictures.DecodeFile(dir.File("k.one#icon.png"), 30, 30);
         var junk = Pictures.Decode("<html>busy</html>"u8.ToArray(), "junk");
         var missing = Pictures.DecodeFile(dir.File("none.png"));
         var jobs = new[] { fromBytes, fromFile, junk, missing };
@@ -304,7 +315,7 @@ public class ImageTests
         r.Step();
         Assert.All(jobs, j => Assert.True(j.IsDone));
         Assert.Equal((20, 12, "later"), (fromBytes.Texture!.Width, fromBytes.Texture.Height, fromBytes.Texture.Name));
-        Assert.Equal((10, 6, "k.one#icon"), (fromFile.Texture!.Width, fromFile.Texture.Height, fromFile.Texture.Name));
+        Assert.Equal((30, 18, "k.one#icon"), (fromFile.Texture!.Width, fromFile.Texture.Height, fromFile.Texture.Name));
         Assert.Equal(("not a PNG or JPEG", "file could not be read: file not found"), (junk.Error, missing.Error));
         Assert.True(r.Log.Contains("Image 'junk' could not be decoded: not a PNG or JPEG"));
         Assert.Empty(r.Run.Exceptions);

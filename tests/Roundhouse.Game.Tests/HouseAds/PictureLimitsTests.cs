@@ -8,8 +8,11 @@ namespace Roundhouse.Game.Tests.HouseAds;
 /// <summary>What house-ad pictures may cost: pixels per picture, memory for all of them, and the main thread's time.</summary>
 public class PictureLimitsTests
 {
-    /// <summary>A 4096x4096 PNG of one colour: some 65 KB served, 64 MB once decoded.</summary>
-    private static readonly Lazy<byte[]> Huge = new(() => ImageEncoder.EncodePng(Texture.Solid(4096, 4096, new Color32(200, 60, 30, 255))));
+    /// <summary>A 2560x1440 PNG of one colour: a few KB served, 14 MB once decoded, twice the screen each way.</summary>
+    private static readonly Lazy<byte[]> Large = new(() => ImageEncoder.EncodePng(Texture.Solid(2560, 1440, new Color32(200, 60, 30, 255))));
+
+    /// <summary>A 4096x4096 PNG: some 65 KB served, 64 MB decoded.</summary>
+    private static readonly Lazy<byte[]> Huge = new(() => ImageEncoder.EncodePng(Texture.Solid(4096, 4096, new Color32(20, 160, 30, 255))));
 
     private static HouseAdPicture Load(HouseAdRig rig, string address, string key, PictureBound bound)
     {
@@ -25,9 +28,9 @@ public class PictureLimitsTests
     }
 
     /// <summary>
-    /// Ten huge full-screen pictures and a wide icon: each is kept no larger than the screen (or the icon
-    /// panel) can show, and the pictures kept for reuse stay within the budget: the first ones asked for
-    /// are let go (asked for again, they are decoded anew), the latest are served as they are.
+    /// Ten large full-screen pictures and a wide icon: each is kept no larger than the screen (or the icon
+    /// panel) can show, a huge one is refused, and the pictures kept for reuse stay within the budget: the
+    /// first ones asked for are let go (asked for again, they are decoded anew), the latest are served as they are.
     /// </summary>
     [Fact]
     public void PicturesAreKeptAtWhatTheirPanelShowsAndAllOfThemWithinTheBudget()
@@ -36,14 +39,18 @@ public class PictureLimitsTests
         var pictures = new List<HouseAdPicture>();
         for (int i = 0; i < 10; i++)
         {
-            pictures.Add(Load(rig, rig.Serve($"m.app{i}.png", Huge.Value), "%fulladd", HouseAdCache.FullScreenBound));
+            pictures.Add(Load(rig, rig.Serve($"m.app{i}.png", Large.Value), "%fulladd", HouseAdCache.FullScreenBound));
             Assert.True(rig.R.RunUntil(() => pictures[^1].Texture is not null || pictures[^1].Failed, 30));
         }
 
-        var wide = Load(rig, rig.Serve("m.icon.png", ImageEncoder.EncodePng(Texture.Solid(1024, 512, new Color32(1, 2, 3, 255)))), "#icon", HouseAdCache.IconBound);
+        var wide = Load(rig, rig.Serve("m.icon.png", ImageEncoder.EncodePng(Texture.Solid(512, 256, new Color32(1, 2, 3, 255)))), "#icon", HouseAdCache.IconBound);
         Assert.True(rig.R.RunUntil(() => wide.Texture is not null, 30));
 
-        Assert.All(pictures, p => Assert.Equal((720, 720), (p.Texture!.Width, p.Texture.Height)));
+        var huge = Load(rig, rig.Serve("m.huge.png", Huge.Value), "%fulladd", HouseAdCache.FullScreenBound);
+        Assert.True(rig.R.RunUntil(() => huge.Failed, 30));
+        Assert.False(File.Exists(rig.CacheFile("m.huge", "%fulladd")));
+
+        Assert.All(pictures, p => Assert.Equal((1280, 720), (p.Texture!.Width, p.Texture.Height)));
         Assert.Equal((256, 128), (wide.Texture!.Width, wide.Texture.Height));
         Assert.InRange(HouseAdCache.DecodedBytes, 1, 16L * 1024 * 1024);
 
@@ -60,10 +67,10 @@ public class PictureLimitsTests
     public void ACachedPictureIsDecodedOffTheMainThread()
     {
         using var rig = new HouseAdRig();
-        File.WriteAllBytes(rig.CacheFile("w.one", "%fulladd"), Huge.Value);
+        File.WriteAllBytes(rig.CacheFile("w.one", "%fulladd"), Large.Value);
         var picture = Load(rig, rig.Address("w.one.png"), "%fulladd", HouseAdCache.FullScreenBound);
         Assert.Null(picture.Texture);
         rig.R.Step();
-        Assert.Equal((720, 720, "w.one%fulladd"), (picture.Texture!.Width, picture.Texture.Height, picture.Texture.Name));
+        Assert.Equal((1280, 720, "w.one%fulladd"), (picture.Texture!.Width, picture.Texture.Height, picture.Texture.Name));
     }
 }
