@@ -95,7 +95,7 @@ public static class ImageDecoder
 
     /// <summary>
     /// The format and declared size, as unsigned as the formats store them (no sign can make a huge picture
-    /// look small); null for anything that is not a PNG or a JPEG.
+    /// look small; 0 when none can be read); null for anything that is not a PNG or a JPEG.
     /// </summary>
     internal static (bool Png, long Width, long Height)? Header(byte[] data)
     {
@@ -105,7 +105,7 @@ public static class ImageDecoder
             // The header chunk comes first: length, "IHDR", width, height.
             if (data.Length < 24 || data[12] != (byte)'I' || data[13] != (byte)'H' || data[14] != (byte)'D' || data[15] != (byte)'R')
             {
-                return null;
+                return (true, 0, 0); // no readable size: refused as cut short or as of no size
             }
 
             return (true, BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(16)), BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(20)));
@@ -113,7 +113,7 @@ public static class ImageDecoder
 
         if (data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF)
         {
-            return JpegSize(data) is { } size ? (false, size.Width, size.Height) : null;
+            return JpegSize(data) is { } size ? (false, size.Width, size.Height) : (false, 0, 0);
         }
 
         return null;
