@@ -407,6 +407,7 @@ internal sealed class GameWindow : IDisposable
 
         ui.Draw(run, GameHeight);
         DrawOverlays();
+        assets.EndFrame();
     }
 
     private void DrawOverlays()

@@ -85,7 +85,7 @@ public sealed class FullScreen_IntersController : Component
     public IEnumerator LoadSave_Icon_Routine()
     {
         string key = HouseAdCache.KeyOr(ReaderXMLController.instance?.fullinters_linkKey, HouseAdCache.FullScreenKey);
-        yield return HouseAdCache.Load(temp_iconurl, temp_addpackage, key, picture);
+        yield return HouseAdCache.Load(temp_iconurl, temp_addpackage, key, HouseAdCache.FullScreenBound, picture);
         if (picture.Failed)
         {
             // Only the picture goes (it stays hidden): this object keeps watching the back key, and the
