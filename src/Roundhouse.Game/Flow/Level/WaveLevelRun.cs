@@ -1,7 +1,6 @@
 using System.Collections;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
-using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Enemy;
