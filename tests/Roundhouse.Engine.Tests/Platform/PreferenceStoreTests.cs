@@ -457,6 +457,22 @@ public class PreferenceStoreTests
         }
     }
 
+    /// <summary>Kills a writer whose rounds of three sets are batches: every restart sees whole rounds, never part of one.</summary>
+    [Fact]
+    public void AKilledWriterNeverLeavesPartOfABatch()
+    {
+        using var dir = new TempFolder();
+        var rng = new Random(99);
+        for (int round = 0; round < 6; round++)
+        {
+            int printed = RunWriterAndKill(TimeSpan.FromMilliseconds(100 + rng.Next(300)), "--batch", dir.Path);
+            var store = new PreferenceStore(dir.Path);
+            int n = store.GetInt("n");
+            Assert.InRange(n, printed, printed + 1);
+            Assert.Equal(($"v{n}\n=é", n / 2f), (store.GetString("s"), store.GetFloat("f")));
+        }
+    }
+
     /// <summary>Starts the writer helper with <paramref name="args"/>, kills it <paramref name="after"/> its first line, returns the last number it printed.</summary>
     internal static int RunWriterAndKill(TimeSpan after, params string[] args)
     {
