@@ -155,13 +155,14 @@ public sealed class PreferenceStore
             Save();
         }
 
-        // Listeners hear of the sets after the save that holds them all, in the order they were made.
-        for (int i = 0; i < heldWrites.Count; i++)
-        {
-            Written?.Invoke(heldWrites[i].Key, heldWrites[i].Text);
-        }
-
+        // Listeners hear of the sets after the save that holds them all, in the order they were made
+        // (taken out first: a listener may set keys, or open a batch, in turn).
+        var told = heldWrites.ToArray();
         heldWrites.Clear();
+        foreach (var (key, text) in told)
+        {
+            Written?.Invoke(key, text);
+        }
     }
 
     /// <summary>The scope of <see cref="Batch"/>: its end saves what was set inside.</summary>
