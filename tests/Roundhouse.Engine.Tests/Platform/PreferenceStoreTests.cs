@@ -333,7 +333,7 @@ public class PreferenceStoreTests
     /// A really full disk (a small memory-backed file system, filled up): the save gives up the backup's
     /// space and lands; the replaced file becomes the backup again.
     /// </summary>
-    [Fact]
+    [NeedsMountFact]
     public void OnAFullDiskASaveStillLands()
     {
         using var dir = new TempFolder();
@@ -520,5 +520,18 @@ public class PreferenceStoreTests
         string path = Path.Combine(tests, "Roundhouse.PrefsWriter", "bin", config, tfm, "Roundhouse.PrefsWriter.dll");
         Assert.True(File.Exists(path), "writer not built at " + path);
         return path;
+    }
+}
+
+/// <summary>A test that mounts a small file system: Linux as root (CI runs so; there a refusal is a fault).</summary>
+public sealed class NeedsMountFactAttribute : FactAttribute
+{
+    public NeedsMountFactAttribute()
+    {
+        bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+        if (!ci && (!OperatingSystem.IsLinux() || Environment.UserName != "root"))
+        {
+            Skip = "mounting a small file system needs Linux and root";
+        }
     }
 }
