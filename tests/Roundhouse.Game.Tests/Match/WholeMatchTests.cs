@@ -153,4 +153,70 @@ public sealed class WholeMatchTests : IDisposable
         Assert.Equal(15, Prefs.GetInt("UnlockedLevel"));
         Assert.Empty(r.Run.Exceptions);
     }
+    private string RoundScoreText()
+    {
+        var lines = Array.Find(UI.UIMenus, s => s.UI_Name == "RoundComplete")!.UI_Gameobject!.GetComponent<RoundScore>()!;
+        return lines.score!.Text + " / " + lines.nextRound!.Text;
+    }
+
+    [Fact]
+    public void AStreetRunsKnockOutsAndDeathLeaveTheNextMatchAtNoughtAll()
+    {
+        // Two street enemies down, then the player: the run ends on the earnings screen.
+        r.Run.Scenes.LoadNow(BuildList.WaveLevel);
+        r.StepSeconds(3f);
+        var wave = Component.FindFirst<EnemyWaveSystem>()!.EnemyWaves[0];
+        foreach (var enemy in wave.EnemyList.GetRange(0, 2))
+        {
+            enemy!.GetComponent<EnemyAI>()!.Death();
+        }
+
+        r.StepSeconds(1f);
+        Player.GetComponent<HealthSystem>()!.SubstractHealth(10_000);
+        Assert.True(r.RunUntil(() => SceneManager.ActiveSceneName == BuildList.Earnings, 60 * 30));
+
+        LoadFight(level: 1, unlocked: 1);
+        StartRound(0);
+        WinRound();
+        Assert.Equal((0, 1), (decided[^1].P, decided[^1].E));
+        Assert.True(r.RunUntil(() => UI.IsOpen("RoundComplete"), 400));
+        Assert.Equal("YOU 1  :  0 OPPONENT / NEXT: ROUND 2", RoundScoreText());
+        Assert.Empty(r.Run.Exceptions);
+    }
+
+    [Fact]
+    public void PlayAfterLeavingAMatchThroughThePauseMenuStartsANewMatch()
+    {
+        LoadFight(level: 2, unlocked: 2);
+        StartRound(0);
+        LoseRound();
+        Assert.True(r.RunUntil(() => UI.IsOpen("RoundComplete"), 400));
+        Assert.Equal("YOU 0  :  1 OPPONENT / NEXT: ROUND 2", RoundScoreText());
+        r.Tap(KeyCode.Return);
+        Assert.True(r.RunUntil(() => UI.IsOpen("Round2"), 200));
+        StartRound(1);
+
+        // Paused in round 2, then the menu, then PLAY again through the selection screens.
+        r.Tap(KeyCode.P);
+        r.Step(2);
+        Assert.True(UI.IsOpen("Pause"));
+        Array.Find(UI.UIMenus, s => s.UI_Name == "Pause")!.UI_Gameobject!.GetComponent<Pause>()!.Back_to_Menu("MainMenu");
+        Assert.True(r.RunUntil(() => SceneManager.ActiveSceneName == BuildList.MainMenu, 200));
+        Time.TimeScale = 1f;
+        r.Run.Scenes.LoadNow(BuildList.CharacterSelection);
+        r.Step();
+        UI.ShowMenu("CharacterSelection");
+        r.Step();
+        Component.FindFirst<Roundhouse.Game.Flow.Selection.CharSelection>()!.loadLevel();
+        Assert.True(r.RunUntil(() => SceneManager.ActiveSceneName == BuildList.Game, 600));
+        r.Step();
+
+        Assert.True(UI.IsOpen("Round1"));
+        Assert.Equal((0, 0, 0), (BestOfThree.Round, Globalscript.playerDeatCount, Globalscript.EnemyDeathCount));
+        Assert.True(Globalscript.roundLevel);
+        StartRound(0);
+        LoseRound();
+        Assert.Equal((1, 0), (decided[^1].P, decided[^1].E));
+        Assert.Empty(r.Run.Exceptions);
+    }
 }
