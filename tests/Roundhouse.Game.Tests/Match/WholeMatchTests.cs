@@ -92,6 +92,10 @@ public sealed class WholeMatchTests : IDisposable
         Assert.True(r.RunUntil(() => decided.Count > before, 60 * 180), "the player never went down");
     }
 
+    /// <summary>The name the HUD's opponent bar shows.</summary>
+    private static string EnemyBarName() =>
+        Array.Find(Component.FindAll<HealthBar>(), b => !b.isPlayer)!.nameField!.Text;
+
     private float OpenedAfter(string screen, float since) => opened.Find(o => o.Screen == screen && o.At >= since).At - since;
 
     [Fact]
@@ -102,6 +106,9 @@ public sealed class WholeMatchTests : IDisposable
         int drawn = Opponentspawnpoint.enem;
         StartRound(0);
         WinRound();
+        string name = EnemyBarName();
+        Assert.Equal(Opponent.enemyName, name);
+        Assert.NotEqual("", name);
         Assert.Equal((0, 1), (decided[^1].P, decided[^1].E));
         Assert.Equal(1, BestOfThree.Round);
         Assert.False(Globalscript.roundLevel);
@@ -117,6 +124,7 @@ public sealed class WholeMatchTests : IDisposable
 
         StartRound(1);
         WinRound();
+        Assert.Equal(name, EnemyBarName());
         Assert.Equal((0, 2), (decided[^1].P, decided[^1].E));
         Assert.True(Globalscript.roundLevel);
         Assert.True(r.RunUntil(() => UI.IsOpen("LevelComplete"), 600));

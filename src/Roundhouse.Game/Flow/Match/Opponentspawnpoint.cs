@@ -15,6 +15,7 @@ public sealed class Opponentspawnpoint : Component
 {
     private static readonly RunLocal<Opponentspawnpoint?> Instance = new();
     private static readonly RunLocal<int> Drawn = new();
+    private static readonly RunLocal<string?> DrawnName = new();
 
     /// <summary>Opponent templates, one of which is drawn per match.</summary>
     public SceneObject[] defaultOpponentPrefab = Array.Empty<SceneObject>();
@@ -50,7 +51,8 @@ public sealed class Opponentspawnpoint : Component
             return;
         }
 
-        if (Globalscript.roundLevel || enem >= defaultOpponentPrefab.Length)
+        bool newOpponent = Globalscript.roundLevel || enem >= defaultOpponentPrefab.Length;
+        if (newOpponent)
         {
             enem = Rng.Range(0, defaultOpponentPrefab.Length);
         }
@@ -58,6 +60,7 @@ public sealed class Opponentspawnpoint : Component
         GlobalPlayerData.OpponentPlayer = defaultOpponentPrefab[enem];
 
         loadPlayer(defaultOpponentPrefab[enem]);
+        KeepName(newOpponent || DrawnName.Value is null);
         ApplyStrength(Prefs.GetInt(ProgressKeys.Level));
     }
 
@@ -76,6 +79,24 @@ public sealed class Opponentspawnpoint : Component
             ai.isDead = false;
             ai.enableAI = true;
         }
+    }
+
+    // Each round spawns the opponent anew, and a template that picks a random name would come back under
+    // another one: the name is drawn once with the opponent and given to it again in the later rounds.
+    private void KeepName(bool draw)
+    {
+        if (Enemy?.GetComponent<EnemyAI>() is not { } ai)
+        {
+            return;
+        }
+
+        if (draw)
+        {
+            DrawnName.Value = ai.pickARandomName ? ai.GetRandomName() : ai.enemyName;
+        }
+
+        ai.pickARandomName = false;
+        ai.enemyName = DrawnName.Value ?? "";
     }
 
     private void ApplyStrength(int level)
