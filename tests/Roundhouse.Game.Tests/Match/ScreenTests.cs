@@ -181,6 +181,7 @@ public class ScreenAdTests
     public void PauseAndBothResultScreensAskForTheirInterstitials()
     {
         using var f = new MatchFixture();
+        f.R.StepSeconds(8.5f);
         var placements = new List<string>();
         Roundhouse.Game.Ads.AdTrace.Raised += e =>
         {
