@@ -227,4 +227,58 @@ public sealed class WholeMatchTests : IDisposable
         Assert.Equal((1, 0), (decided[^1].P, decided[^1].E));
         Assert.Empty(r.Run.Exceptions);
     }
+    /// <summary>Whether any part of the object draws.</summary>
+    private static bool Seen(SceneObject o) =>
+        Array.Exists(o.GetComponentsInChildren<Roundhouse.Engine.Rendering.MeshRenderer>(true), m => m.Visible);
+
+    /// <summary>The actor stands on the fighter's spot (along the fight and in depth) while the fighter is unseen.</summary>
+    private static void AssertActorStandsInForThePlayer(SceneObject actor)
+    {
+        Assert.True(Seen(actor));
+        Assert.False(Seen(Player));
+        Assert.Equal(Player.Transform.Position.X, actor.Transform.Position.X, 3);
+        Assert.Equal(Player.Transform.Position.Z, actor.Transform.Position.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OneFigureOfThePlayerIsSeenThroughTheIntroAndTheMatchsEnd(bool win)
+    {
+        LoadFight(level: 2, unlocked: 2);
+        var actor = Roundhouse.Game.Flow.Level.PlayerSpawnPoint.instance!.ActorPlayer!;
+        r.Step();
+        AssertActorStandsInForThePlayer(actor);
+        Assert.True(Seen(Opponent.SceneObject));
+
+        StartRound(0);
+        Assert.False(Seen(actor));
+        Assert.True(Seen(Player));
+        for (int round = 0; round < 2; round++)
+        {
+            if (round == 1)
+            {
+                Assert.True(r.RunUntil(() => UI.IsOpen("RoundComplete"), 400));
+                r.Tap(KeyCode.Return);
+                Assert.True(r.RunUntil(() => UI.IsOpen("Round2"), 200));
+                actor = Roundhouse.Game.Flow.Level.PlayerSpawnPoint.instance!.ActorPlayer!;
+                StartRound(1);
+            }
+
+            if (win)
+            {
+                WinRound();
+            }
+            else
+            {
+                LoseRound();
+            }
+        }
+
+        // The won match's actor comes on after its delay; the lost one's at once.
+        r.StepSeconds(win ? 2.1f : 0.1f);
+        AssertActorStandsInForThePlayer(actor);
+        Assert.True(r.RunUntil(() => UI.IsOpen(win ? "LevelComplete" : "GameOver"), 400));
+        AssertActorStandsInForThePlayer(actor);
+    }
 }

@@ -175,9 +175,10 @@ public sealed class BestOfThree : Component
             return;
         }
 
-        // The actor's template stands at the arena's centre, but the camera may have followed the player to
-        // an edge: the actor steps across to the middle of the view, keeping its height and depth.
-        if (Camera.Main is { } camera)
+        // The actor takes the fighter's place (one figure of the player, kneeling or cheering); without a
+        // fighter it steps across to the middle of the view, which may have followed the fight to an edge.
+        var script = actor.GetComponent<animscript>();
+        if (script?.StandInForPlayer() != true && Camera.Main is { } camera)
         {
             var p = actor.Transform.Position;
             actor.Transform.Position = new Vector3(camera.Transform.Position.X, p.Y, p.Z);
@@ -185,6 +186,6 @@ public sealed class BestOfThree : Component
 
         actor.SetActive(true);
         actor.GetComponentInChildren<Animator>(true)?.SetTrigger(trigger);
-        actor.GetComponent<animscript>()?.aa();
+        script?.aa();
     }
 }
