@@ -29,6 +29,8 @@ public sealed class Opponentspawnpoint : Component
     /// <summary>The spawned opponent.</summary>
     public SceneObject? Enemy;
 
+    private EnemyAI? spawnedAi;
+
     public static Opponentspawnpoint? instance
     {
         get => Instance.Value;
@@ -60,7 +62,7 @@ public sealed class Opponentspawnpoint : Component
         GlobalPlayerData.OpponentPlayer = defaultOpponentPrefab[enem];
 
         loadPlayer(defaultOpponentPrefab[enem]);
-        KeepName(newOpponent || DrawnName.Value is null);
+        KeepName(newOpponent);
         ApplyStrength(Prefs.GetInt(ProgressKeys.Level));
     }
 
@@ -81,22 +83,35 @@ public sealed class Opponentspawnpoint : Component
         }
     }
 
-    // Each round spawns the opponent anew, and a template that picks a random name would come back under
-    // another one: the name is drawn once with the opponent and given to it again in the later rounds.
-    private void KeepName(bool draw)
+    // Each round spawns the opponent anew, and a template that picks a random name on its first frame would
+    // come back under another one: a kept opponent is given the name it went by in the round before.
+    private void KeepName(bool newOpponent)
     {
+        if (newOpponent)
+        {
+            DrawnName.Value = null;
+        }
+
         if (Enemy?.GetComponent<EnemyAI>() is not { } ai)
         {
             return;
         }
 
-        if (draw)
+        spawnedAi = ai;
+        if (DrawnName.Value is { } name)
         {
-            DrawnName.Value = ai.pickARandomName ? ai.GetRandomName() : ai.enemyName;
+            ai.pickARandomName = false;
+            ai.enemyName = name;
         }
+    }
 
-        ai.pickARandomName = false;
-        ai.enemyName = DrawnName.Value ?? "";
+    // The round's scene ends: its opponent's name (drawn on its first frame) goes on to the next round.
+    protected override void OnDestroy()
+    {
+        if (spawnedAi is not null)
+        {
+            DrawnName.Value = spawnedAi.enemyName;
+        }
     }
 
     private void ApplyStrength(int level)
