@@ -95,6 +95,9 @@ public class ScreenTests
     public void PauseStopsTimeAndResumeReturnsToTheFightScreensByButtonAndByKey()
     {
         using var f = new MatchFixture();
+
+        // The fight's screens open once the actor's intro is over, as the start button comes after it.
+        f.R.StepSeconds(8.5f);
         f.UI.ShowMenu("TouchScreenControls");
         f.UI.ShowMenuAfterRound("HUD");
         f.R.Step();
@@ -119,6 +122,32 @@ public class ScreenTests
         Assert.True(f.UI.IsOpen("Pause"));
         f.Screen<Pause>("Pause").Resume();
         Assert.True(f.UI.IsOpen("HUD") && f.UI.IsOpen("TouchScreenControls"));
+    }
+
+    [Fact]
+    public void WhileTheActorPresentsTheMatchsEndNeitherKeyNorButtonPauses()
+    {
+        using var f = new MatchFixture();
+        f.R.StepSeconds(8.5f);
+        f.UI.ShowMenu("TouchScreenControls");
+        f.UI.ShowMenuAfterRound("HUD");
+        f.R.Step();
+        f.Match.CheckRound(2, 0);
+        f.R.Step();
+
+        // The screens are hidden for 8 s: a pause screen now would stop the game unseen.
+        foreach (var key in new[] { KeyCode.Escape, KeyCode.P })
+        {
+            f.R.Tap(key);
+            f.R.Step(3);
+        }
+
+        Roundhouse.Engine.Core.Component.FindFirst<Pause>()!.pausefunc();
+        f.R.Step();
+        Assert.False(f.UI.IsOpen("Pause"));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(f.R.Log.Contains("121pause"));
+        Assert.True(f.R.RunUntil(() => f.UI.IsOpen("GameOver"), 600));
     }
 
     [Fact]
@@ -152,6 +181,7 @@ public class ScreenAdTests
     public void PauseAndBothResultScreensAskForTheirInterstitials()
     {
         using var f = new MatchFixture();
+        f.R.StepSeconds(8.5f);
         var placements = new List<string>();
         Roundhouse.Game.Ads.AdTrace.Raised += e =>
         {

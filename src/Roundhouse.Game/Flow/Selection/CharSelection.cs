@@ -7,6 +7,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Input;
+using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Flow.Progress;
 using Roundhouse.Game.Flow.Screens;
 
@@ -139,6 +140,7 @@ public sealed class CharSelection : Component
             return;
         }
 
+        MatchState.BeginNewMatch();
         SceneManager.LoadSceneInBackground(loadLevelOnExit);
     }
 
