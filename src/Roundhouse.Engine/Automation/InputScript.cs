@@ -159,7 +159,7 @@ public sealed class InputScript
         {
             if (seedEl.ValueKind != JsonValueKind.Number || !seedEl.TryGetUInt64(out ulong s))
             {
-                error = $"\"seed\" must be a whole number of zero or more, not {JsonText.Kind(seedEl)}";
+                error = $"\"seed\" must be a whole number of zero or more, not {(seedEl.ValueKind == JsonValueKind.Number ? seedEl.GetRawText() : JsonText.Kind(seedEl))}";
                 return false;
             }
 
@@ -178,7 +178,7 @@ public sealed class InputScript
             {
                 if (!JsonText.TryGet(o, out string word))
                 {
-                    error = $"\"options\" must be a list of command-line words, not one of {JsonText.Kind(o)}";
+                    error = $"\"options\" must be a list of command-line words, not a list holding {JsonText.Kind(o)}";
                     return false;
                 }
 
