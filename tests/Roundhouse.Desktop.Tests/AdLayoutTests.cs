@@ -90,6 +90,16 @@ public sealed class AdLayoutTests : IDisposable
             Check("screen " + s.UI_Name);
         }
 
+        // The success screen's total grows with each rewarded video: 1000 still has its label and room.
+        ui.ShowMenu(UITemplate.LevelComplete);
+        r.Step(2);
+        var reward = Component.FindFirst<RewardedVideoCaller>()!;
+        reward.increasetext(null, EventArgs.Empty);
+        reward.increasetext(null, EventArgs.Empty);
+        r.Step();
+        Assert.Equal("1000", reward.Rewardtext!.Text);
+        Check("success screen after two rewarded videos");
+
         // A round is fought with the touch controls and the HUD open together.
         ui.ShowMenu(UITemplate.TouchScreenControls);
         ui.ShowMenuAfterRound(UITemplate.HUD);
