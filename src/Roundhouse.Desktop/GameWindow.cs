@@ -209,6 +209,19 @@ internal sealed class GameWindow : IDisposable
     /// </summary>
     public static Vector2 PointerAt(Vector2 mousePixel, Rectangle game) => ToGameScreen(mousePixel + new Vector2(0.5f), game);
 
+    /// <summary>Whether a game screen point lies on the key help while it is shown (<paramref name="helpRows"/> set).</summary>
+    public static bool OnHelp(Vector2 gamePoint, int? helpRows, int width, int height)
+    {
+        if (helpRows is not { } rows)
+        {
+            return false;
+        }
+
+        var panel = Overlay.HelpPanel(rows, width, height);
+        float y = height - gamePoint.Y;
+        return gamePoint.X >= panel.X && gamePoint.X <= panel.X + panel.Width && y >= panel.Y && y <= panel.Y + panel.Height;
+    }
+
     /// <summary>Whether a game screen point lies on the game area (not on a letterbox bar).</summary>
     public static bool InGame(Vector2 gamePoint, Rectangle game) =>
         gamePoint.X >= 0 && gamePoint.Y >= 0 && gamePoint.X < game.Width && gamePoint.Y < game.Height;
@@ -319,9 +332,10 @@ internal sealed class GameWindow : IDisposable
             driver.SetPadStick(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
         }
 
-        // The mouse is a finger (pointer 0) on the game area.
+        // The mouse is a finger (pointer 0) on the game area; the key help takes the presses on it, so none
+        // lands on the ad panel or the button under it.
         var at = PointerAt(Raylib.GetMousePosition(), gameRect);
-        if (!mouseDown && InGame(at, gameRect) && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (!mouseDown && InGame(at, gameRect) && !OnHelp(at, helpRows?.Count, GameWidth, GameHeight) && Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             mouseDown = true;
             run.Input.PointerDown(0, at);

@@ -135,6 +135,16 @@ public sealed class Overlay : IDisposable
         return rows;
     }
 
+    /// <summary>Where the key help stands in the game area (origin top-left), for its drawing and its taps.</summary>
+    public static Rectangle HelpPanel(int rowCount, int width, int height)
+    {
+        float size = MathF.Max(12f, height / 34f);
+        float line = size * 1.25f;
+        float panelH = line * (rowCount + 1.5f);
+        float panelW = MathF.Min(width - 20f, width * 0.7f);
+        return new Rectangle((width - panelW) / 2f, MathF.Max(10f, (height - panelH) / 2f), panelW, panelH);
+    }
+
     public void Help(List<(string Target, string Inputs)> rows, int width, int height)
     {
         float size = MathF.Max(12f, height / 34f);
@@ -145,11 +155,10 @@ public sealed class Overlay : IDisposable
             colWidth = MathF.Max(colWidth, Measure(target, size).X);
         }
 
-        float panelH = line * (rows.Count + 1.5f);
-        float panelW = MathF.Min(width - 20f, width * 0.7f);
-        float x = (width - panelW) / 2f;
-        float y = MathF.Max(10f, (height - panelH) / 2f);
-        Raylib.DrawRectangleRounded(new Rectangle(x, y, panelW, panelH), 0.05f, 8, new Raylib_cs.Color(10, 12, 20, 220));
+        var panel = HelpPanel(rows.Count, width, height);
+        float x = panel.X;
+        float y = panel.Y;
+        Raylib.DrawRectangleRounded(panel, 0.05f, 8, new Raylib_cs.Color(10, 12, 20, 220));
         Text("Controls", new Vector2(x + 16, y + line * 0.3f), size * 1.1f, Raylib_cs.Color.Gold);
         for (int i = 0; i < rows.Count; i++)
         {
