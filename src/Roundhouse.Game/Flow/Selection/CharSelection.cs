@@ -105,6 +105,9 @@ public sealed class CharSelection : Component
         SelectPlayer(portrait.PlayerPrefab);
         SelectPlayerAnim(portrait.PlayerAnim);
         GlobalPlayerData.PlayerHUDPortrait = portrait.HUDPortrait;
+
+        // With the keys, the next confirm goes on to the fight, as Return does on this screen.
+        AppRun.Current.UI.Navigation.Focus(ContinueButton);
     }
 
     public void SelectPlayer(SceneObject? playerPrefab)
