@@ -137,6 +137,9 @@ public sealed class Overlay : IDisposable
     public static List<(string Target, string Inputs)> HelpRows(KeyMap map)
     {
         var rows = map.Describe();
+        rows.Add(("menus: move the focus", "arrows, pad d-pad or stick"));
+        rows.Add(("menus: press the focused button", "Return, Space, pad South"));
+        rows.Add(("menus: back", "Escape, pad East or Select"));
         rows.Add(("help", "F1"));
         rows.Add(("fight debug view", "F3"));
         rows.Add(("ad trace and ready flags", "F4"));
