@@ -9,7 +9,8 @@ namespace Roundhouse.Engine.UI;
 /// Keys and the pad on the screens: the top-most open <see cref="FocusScope"/> holds one focused control.
 /// A direction moves the focus to the nearest control that way, confirm taps the focused control as a
 /// finger would and back taps the scope's back button. Only controls a tap could reach count, so a dialog
-/// or a loading panel over a screen keeps the keys off what it covers. Keys it uses are consumed, so the
+/// or a loading panel over a screen keeps the keys off what it covers. A control may take confirm itself
+/// (<see cref="ISubmitHandler"/>) and hear the focus arrive (<see cref="ISelectHandler"/>). Keys it uses are consumed, so the
 /// screen a press opens does not take the same press; with no scope open (the fight) it takes nothing.
 /// </summary>
 public sealed class UINavigation
@@ -76,19 +77,6 @@ public sealed class UINavigation
         top = null;
     }
 
-    /// <summary>Moves the focus of the top-most scope to <paramref name="target"/> when it is one of its reachable controls.</summary>
-    public bool Focus(SceneObject? target)
-    {
-        var scope = top ?? FindTop();
-        if (scope is null || target is null || !IsControl(target) || !InScope(target, scope) || !Reachable(target))
-        {
-            return false;
-        }
-
-        scope.focused = target;
-        return true;
-    }
-
     internal void Update(InputState input)
     {
         if (TouchBegan(input))
@@ -119,7 +107,10 @@ public sealed class UINavigation
         {
             FocusShown = true;
             Consume(input, ConfirmKeys);
-            Tap(pressed);
+            if (!ui.Submit(pressed))
+            {
+                Tap(pressed);
+            }
         }
 
         if (Pressed(input, BackKeys) && scope.BackButton is { } back && back.ActiveInHierarchy && IsControl(back) && Reachable(back))
@@ -365,6 +356,7 @@ public sealed class UINavigation
         if (best is not null)
         {
             scope.focused = best;
+            ui.Selected(best);
         }
     }
 

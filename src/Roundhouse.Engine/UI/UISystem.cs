@@ -77,6 +77,50 @@ public sealed class UISystem : EngineSystem
         Navigation.Clear();
     }
 
+    /// <summary>Hands the keys' confirm to the target's own submit handlers; false when it has none.</summary>
+    internal bool Submit(SceneObject target)
+    {
+        bool any = false;
+        var comps = target.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ISubmitHandler h && comps[i].IsActiveAndEnabled)
+            {
+                any = true;
+                try
+                {
+                    h.OnSubmit();
+                }
+                catch (Exception ex)
+                {
+                    Run.ReportException(ex, $"{comps[i].GetType().Name} submit on '{target.Name}'");
+                }
+            }
+        }
+
+        return any;
+    }
+
+    /// <summary>Tells the target's select handlers that the keys moved the focus onto it.</summary>
+    internal void Selected(SceneObject target)
+    {
+        var comps = target.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ISelectHandler h && comps[i].IsActiveAndEnabled)
+            {
+                try
+                {
+                    h.OnSelect();
+                }
+                catch (Exception ex)
+                {
+                    Run.ReportException(ex, $"{comps[i].GetType().Name} select on '{target.Name}'");
+                }
+            }
+        }
+    }
+
     /// <summary>A tap on <paramref name="target"/> at <paramref name="at"/>, as a finger's press and release there.</summary>
     internal void Tap(PointerEventData pd, SceneObject target, Vector2 at)
     {

@@ -57,11 +57,16 @@ public class KeyNavigationTests
         Assert.False(chars.loading!.ActiveSelf);
         Assert.Equal("Portrait1", Focus(r));
 
-        // Choosing a fighter hands the focus to Continue; the next press goes on.
+        // Moving onto a fighter chooses it; a closed one only shows its hint.
+        Key(r, KeyCode.RightArrow);
+        Assert.Equal("Portrait2", Focus(r));
+        Assert.False(chars.ContinueButton!.ActiveSelf);
         Key(r, KeyCode.Return);
-        Assert.True(chars.ContinueButton!.ActiveSelf);
-        Assert.Equal("Continue", Focus(r));
         Assert.False(chars.loading.ActiveSelf);
+        Key(r, KeyCode.LeftArrow);
+        Assert.True(chars.ContinueButton.ActiveSelf);
+
+        // Return on a portrait goes on with it, as the screen's own Return does.
         Key(r, KeyCode.Return);
         Assert.True(chars.loading.ActiveSelf);
         Assert.True(r.RunUntil(() => SceneManager.ActiveSceneName == BuildList.Game, 600));

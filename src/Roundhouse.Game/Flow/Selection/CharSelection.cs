@@ -105,9 +105,6 @@ public sealed class CharSelection : Component
         SelectPlayer(portrait.PlayerPrefab);
         SelectPlayerAnim(portrait.PlayerAnim);
         GlobalPlayerData.PlayerHUDPortrait = portrait.HUDPortrait;
-
-        // With the keys, the next confirm goes on to the fight, as Return does on this screen.
-        AppRun.Current.UI.Navigation.Focus(ContinueButton);
     }
 
     public void SelectPlayer(SceneObject? playerPrefab)
@@ -186,7 +183,8 @@ public sealed class CharSelection : Component
 
     public void Back_to_LS(string screen) => FindFirst<UIManager>()?.ShowMenu(screen);
 
-    private void ContinueFromControls()
+    /// <summary>Continue by the keys or the controls: refused while a closed fighter is highlighted.</summary>
+    public void ContinueFromControls()
     {
         // A highlighted closed fighter cannot be taken into a fight by the keys either.
         int i = FirstSelected();
