@@ -179,4 +179,18 @@ public class KeyNavigationTests
         Assert.True(f.R.RunUntil(() => Focus(f.R) is not null, 1200));
         Assert.Equal(focused, Focus(f.R));
     }
+
+    [Fact]
+    public void TheEarningsScreenTakesReturnOnItsFirstPressableButtonAndLeavesEscapeToItself()
+    {
+        using var r = new HeadlessRunner();
+        Prefs.SetString("GameOver", "Crash");
+        r.SetBuildList(BuildList.Scenes());
+        r.Run.Scenes.LoadNow(BuildList.Earnings);
+        r.Step(2);
+        Assert.Equal("Restart", Focus(r));
+        Assert.Null(r.Run.UI.Navigation.Scope!.BackButton);
+        Key(r, KeyCode.Return);
+        Assert.Equal(BuildList.WaveLevel, SceneManager.ActiveSceneName);
+    }
 }
