@@ -31,6 +31,7 @@ internal sealed class GameWindow : IDisposable
     private readonly UiRenderer ui;
     private readonly TestAdRenderer ads;
     private readonly DebugOverlay debug = new();
+    private readonly UrlNotice notice = new();
     private readonly DrawTally tally = new();
     private readonly WindowStats? stats;
     private RenderTexture2D target;
@@ -59,6 +60,28 @@ internal sealed class GameWindow : IDisposable
         ui = new UiRenderer(assets, overlay, tally);
         stats = options.Stats is not null && options.Frames is { } n ? new WindowStats(n, options.StatsWarmup) : null;
         ads = new TestAdRenderer(overlay);
+        run.Device.UrlLauncher = UrlLauncher(run, notice, launches: options.Frames is null && inputScript is null && !options.Bot);
+    }
+
+    /// <summary>
+    /// How the window opens an address: the emulated phone shows which one it would open; the desktop
+    /// opens it in the system's browser, except in unattended runs (frames, scripts, the bot), which only say so.
+    /// </summary>
+    internal static Action<string> UrlLauncher(AppRun run, UrlNotice notice, bool launches)
+    {
+        if (run.Device.Platform == Engine.Platform.RuntimePlatform.Android)
+        {
+            return address => notice.Show(UrlNotice.PhoneText(address), run.Clock.RealTime);
+        }
+
+        return address =>
+        {
+            notice.Show(launches ? UrlNotice.DesktopText(address) : UrlNotice.UnattendedText(address), run.Clock.RealTime);
+            if (launches)
+            {
+                SystemBrowser.Open(address);
+            }
+        };
     }
 
     /// <summary>Opens the window; false (nothing opened) when there is no display or graphics driver.</summary>
@@ -447,6 +470,11 @@ internal sealed class GameWindow : IDisposable
         if (helpRows is not null)
         {
             overlay.Help(helpRows, w, h);
+        }
+
+        if (notice.At(run.Clock.RealTime) is { } text)
+        {
+            overlay.Notice(text, w, h);
         }
     }
 

@@ -78,6 +78,11 @@ public static class MainMenuScene
         menu.btrateus = MenuButton(root, menu, "RateUs", "RATE US", new Vector2(-Margin - 220f, 246f), RowButton, Secondary, 26f, nameof(MainMenu.RateUs));
         menu.btexit = MenuButton(root, menu, "Exit", "EXIT", new Vector2(-Margin, 246f), RowButton, new Color(0.7f, 0.2f, 0.2f), 26f, nameof(MainMenu.Exit));
 
+        // Keys and the pad: the focus starts on Play; back asks to quit, as the phone's back key does.
+        var menuKeys = canvas.SceneObject.AddComponent<FocusScope>();
+        menuKeys.FirstSelected = new[] { menu.btplay };
+        menuKeys.BackButton = menu.btexit;
+
         // Arena choice under them: stores the arena index for the fight scene. The bottom row stays above
         // the bottom banner's reach.
         preview.label = UIBuild.Text(root, "ArenaLabel", "ARENA", 26f, UIAnchor.LowerRight, new Vector2(-Margin, 195f), new Vector2(640f, 36f));
@@ -128,8 +133,13 @@ public static class MainMenuScene
         UIBuild.Button(boxRect, "Yes", "YES", UIAnchor.LowerCenter, new Vector2(-130f, 40f), new Vector2(200f, 80f), color: new Color(0.7f, 0.2f, 0.2f))
             .OnClick.AddPersistentListener(menu, nameof(MainMenu.ButtonYes));
         NativeAdPanel.Add(dialog.SceneObject.GetComponent<RectTransform>()!, AdsFBNativeADs.NAd_Placement.Exit, NativePanelShape.Wide, UIAnchor.LowerLeft, new Vector2(12f, 12f));
-        UIBuild.Button(boxRect, "No", "NO", UIAnchor.LowerCenter, new Vector2(130f, 40f), new Vector2(200f, 80f), color: new Color(0.2f, 0.6f, 0.3f))
-            .OnClick.AddPersistentListener(menu, nameof(MainMenu.ButtonNo));
+        var no = UIBuild.Button(boxRect, "No", "NO", UIAnchor.LowerCenter, new Vector2(130f, 40f), new Vector2(200f, 80f), color: new Color(0.2f, 0.6f, 0.3f));
+        no.OnClick.AddPersistentListener(menu, nameof(MainMenu.ButtonNo));
+
+        // Staying is the safe answer: the focus starts on No, and back answers No.
+        var dialogKeys = dialog.SceneObject.AddComponent<FocusScope>();
+        dialogKeys.FirstSelected = new[] { no.SceneObject };
+        dialogKeys.BackButton = no.SceneObject;
         menu.dialogexit = dialog.SceneObject;
         menu.dialogexit.SetActive(false);
         menu.dialogexit.AddComponent<HideWhileOpen>().hidden = behind;
@@ -160,8 +170,9 @@ public static class MainMenuScene
         settings.fullscreen = UIBuild.Toggle(rect, "Fullscreen", "Full screen", UIAnchor.MiddleCenter, new Vector2(0f, -111f), new Vector2(520f, 44f), false, 26f);
         settings.fullscreen.OnValueChanged.AddPersistentListener(settings, nameof(SettingsPanel.SetFullscreen));
 
-        UIBuild.Button(rect, "Close", "DONE", UIAnchor.LowerCenter, new Vector2(0f, 26f), new Vector2(240f, 74f), color: new Color(0.2f, 0.6f, 0.3f))
-            .OnClick.AddPersistentListener(settings, nameof(SettingsPanel.Close));
+        var done = UIBuild.Button(rect, "Close", "DONE", UIAnchor.LowerCenter, new Vector2(0f, 26f), new Vector2(240f, 74f), color: new Color(0.2f, 0.6f, 0.3f));
+        done.OnClick.AddPersistentListener(settings, nameof(SettingsPanel.Close));
+        dim.SceneObject.AddComponent<FocusScope>().BackButton = done.SceneObject;
         settings.panel = dim.SceneObject;
         dim.SceneObject.SetActive(false);
         return settings;

@@ -44,6 +44,7 @@ internal static class MatchScreens
         intro.StartButton = start.SceneObject;
         intro.colortransition = Gradient.Of(new Color(1f, 0.95f, 0.3f), new Color(1f, 0.45f, 0.1f), new Color(0.95f, 0.1f, 0.1f));
         start.OnClick.AddPersistentListener(intro, nameof(RoundStart.StartRoundLevel));
+        screen.SceneObject.AddComponent<FocusScope>().FirstSelected = new[] { start.SceneObject };
         // The title blinks as the round starts (the start button has gone by then).
         screen.SceneObject.AddComponent<ButtonFlicker>().buttonText = title.SceneObject;
         return screen.SceneObject;
@@ -65,7 +66,8 @@ internal static class MatchScreens
         var pause = screen.SceneObject.AddComponent<Pause>();
         screen.SceneObject.AddComponent<AdmobNativeController>();
         NativeSpot(screen, AdsFBNativeADs.NAd_Placement.Pause);
-        Column(screen, pause, ("RESUME", nameof(Pause.Resume), null, Go), ("RESTART", nameof(Pause.Restart), null, UIBuild.ButtonColor), ("MENU", nameof(Pause.Back_to_Menu), "MainMenu", Neutral));
+        var buttons = Column(screen, pause, ("RESUME", nameof(Pause.Resume), null, Go), ("RESTART", nameof(Pause.Restart), null, UIBuild.ButtonColor), ("MENU", nameof(Pause.Back_to_Menu), "MainMenu", Neutral));
+        Keys(screen, buttons[0].SceneObject, buttons[0].SceneObject);
         return screen.SceneObject;
     }
 
@@ -84,6 +86,7 @@ internal static class MatchScreens
         buttons[0].Interactable = false;
         buttons[0].SceneObject.AddComponent<BubbleFast>().Enabled = false;
         complete.nextButton = buttons[0].SceneObject;
+        Keys(screen, null, buttons[0].SceneObject, buttons[1].SceneObject);
         return screen.SceneObject;
     }
 
@@ -97,7 +100,16 @@ internal static class MatchScreens
         NativeSpot(screen, AdsFBNativeADs.NAd_Placement.Fail);
         var buttons = Column(screen, failed, ("RESTART", nameof(ResultScreen.Restart), null, Go), ("LEVELS", nameof(ResultScreen.Back_to_Menu), LevelSelection.ScreenName, Neutral));
         buttons[0].SceneObject.AddComponent<BubbleFast>();
+        Keys(screen, null, buttons[0].SceneObject);
         return screen.SceneObject;
+    }
+
+    /// <summary>Keys and the pad on a screen: the first of <paramref name="first"/> that can be tapped takes the focus.</summary>
+    private static void Keys(RectTransform screen, SceneObject? back, params SceneObject[] first)
+    {
+        var scope = screen.SceneObject.AddComponent<FocusScope>();
+        scope.FirstSelected = first;
+        scope.BackButton = back;
     }
 
     /// <summary>The screen's native-ad panel, where the medium rectangle would stand: left of the buttons.</summary>

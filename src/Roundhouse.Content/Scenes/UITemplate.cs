@@ -144,6 +144,7 @@ public static class UITemplate
         list.levelsHolder = buttons;
         var back = UIBuild.Button(screen, "Back", "BACK", UIAnchor.LowerLeft, new Vector2(30f, 30f), new Vector2(200f, 80f), color: new Color(0.35f, 0.38f, 0.45f));
         back.OnClick.AddPersistentListener(list, nameof(LevelSelection.BackToMainMenu));
+        screen.SceneObject.AddComponent<FocusScope>().BackButton = back.SceneObject;
         NativeAdPanel.AddBanner(screen, UIAnchor.LowerCenter, new Vector2(0f, 94f));
         return screen.SceneObject;
     }
@@ -197,6 +198,7 @@ public static class UITemplate
 
         var back = UIBuild.Button(screen, "Back", "BACK", UIAnchor.LowerLeft, new Vector2(30f, 30f), new Vector2(200f, 80f), color: new Color(0.35f, 0.38f, 0.45f));
         back.OnClick.AddPersistentListener(chars, nameof(CharSelection.Back_to_LS), LevelSelectionScreen);
+        screen.SceneObject.AddComponent<FocusScope>().BackButton = back.SceneObject;
 
         var loading = UIBuild.Panel(screen, "Loading", new Color(0f, 0f, 0f, 0.9f));
         // The fight scene loads in the background after the delay; the bar shows how far it has got.

@@ -122,10 +122,24 @@ public sealed class Overlay : IDisposable
         Text(text, new Vector2(10, 7), size, new Raylib_cs.Color(120, 255, 120, 255));
     }
 
+    /// <summary>A one-line notice on a dark strip near the bottom of the game area.</summary>
+    public void Notice(string text, int width, int height)
+    {
+        float size = MathF.Max(14f, height / 30f);
+        var m = Measure(text, size);
+        float pad = size * 0.5f;
+        var strip = new Rectangle((width - m.X) / 2f - pad, height * 0.8f - pad, m.X + 2f * pad, m.Y + 2f * pad);
+        Rect(strip, new Raylib_cs.Color(0, 0, 0, 200));
+        Text(text, new Vector2(strip.X + pad, strip.Y + pad), size, new Raylib_cs.Color(255, 235, 150, 255));
+    }
+
     /// <summary>The lines of the key help: the map's bindings, then the window's own keys.</summary>
     public static List<(string Target, string Inputs)> HelpRows(KeyMap map)
     {
         var rows = map.Describe();
+        rows.Add(("menus: move the focus", "arrows, pad d-pad or stick"));
+        rows.Add(("menus: press the focused button", "Return, Space, pad South"));
+        rows.Add(("menus: back", "Escape, pad East or Select"));
         rows.Add(("help", "F1"));
         rows.Add(("fight debug view", "F3"));
         rows.Add(("ad trace and ready flags", "F4"));

@@ -229,6 +229,18 @@ public sealed class InputState
 
     private static bool InRange(KeyCode key) => (int)key > 0 && (int)key < KeySlots;
 
+    /// <summary>
+    /// Marks this frame's press of <paramref name="key"/> as used: later readers in the frame no longer see it
+    /// go down, so a screen that a key press opens does not take the same press.
+    /// </summary>
+    public void Consume(KeyCode key)
+    {
+        if (InRange(key))
+        {
+            pressed[(int)key] = false;
+        }
+    }
+
     public float GetAxis(string name)
     {
         if (Muted)
