@@ -279,6 +279,62 @@ public sealed class NetworkAdapterTests
         }
     }
 
+    // A network that has just shown has nothing ready until its next ad has loaded: the request in between
+    // goes to the network behind it instead of being swallowed by a show the SDK refuses.
+    [Theory]
+    [InlineData("admob", false)]
+    [InlineData("fb", false)]
+    [InlineData("unityad", false)]
+    [InlineData("adcolony", false)]
+    [InlineData("applovin", false)]
+    [InlineData("startapp", false)]
+    [InlineData("irns", false)]
+    [InlineData("cb", false)]
+    [InlineData("admob", true)]
+    [InlineData("unityad", true)]
+    [InlineData("adcolony", true)]
+    [InlineData("applovin", true)]
+    [InlineData("irns", true)]
+    [InlineData("cb", true)]
+    public void After_a_show_a_network_is_not_ready_until_its_next_ad_loads_and_the_request_goes_on(string token, bool video)
+    {
+        // Ads close themselves a tenth of a second after opening; loads take a second.
+        using var b = new AdBench("""{"default":{"closeDelay":0,"closeAfter":0.1,"videoLength":0.05}}""", configure: r => (r.AdcolonyId, r.AdcolonyIdVideo) = ("zi", "zv"), networks: true);
+        string behind = token == "cb" ? "applovin" : "cb";
+        int order = video ? 3 : 0;
+        ReaderXMLController_Reset(order, token);
+        Roundhouse.Game.Ads.Config.ReaderXMLController.adorderhandler.add_data(order, behind, 1);
+        if (token == "admob" && video)
+        {
+            b.Ads.RequestVideo();
+        }
+
+        b.Seconds(1.5f);
+        string Request()
+        {
+            b.Take();
+            if (video)
+            {
+                b.Manager.show_AD_Video();
+            }
+            else
+            {
+                b.Manager.show_AD_Inster_NOW(order);
+            }
+
+            string winner = b.Trace.Find(l => l.StartsWith("shown ", StringComparison.Ordinal))?.Split(' ')[1] ?? "none";
+            Assert.Equal(winner, b.Sandbox.Board.FullScreen?.Network ?? "none");
+            b.Seconds(0.3f);
+            Assert.Null(b.Sandbox.Board.FullScreen);
+            return winner;
+        }
+
+        Assert.Equal(token, Request());
+        Assert.Equal(behind, Request());
+        b.Seconds(1.5f);
+        Assert.Equal(token, Request());
+    }
+
     private static void ReaderXMLController_Reset(int order, string token)
     {
         Roundhouse.Game.Ads.Config.ReaderXMLController.adorderhandler.instance.ad_list.Clear();

@@ -337,6 +337,8 @@ public sealed class Adscaller : Component
 
     public void RequestInterstitial()
     {
+        // Ready means a show would show now: the new object has nothing loaded yet.
+        checkisinterstitial = false;
         interstitial?.Destroy();
         var ad = AdSdks.AdMob.CreateInterstitial(Reader?.AdmobInter ?? "");
         ad.Loaded += MainThreadCallback.Wrap(HandleInterstitialLoaded);
@@ -348,7 +350,12 @@ public sealed class Adscaller : Component
         ad.LoadAd();
     }
 
-    public void show_AdmobInsterstitial() => interstitial?.Show();
+    /// <summary>Shows the loaded interstitial; it is used up, so the ready flag waits for the next load.</summary>
+    public void show_AdmobInsterstitial()
+    {
+        checkisinterstitial = false;
+        interstitial?.Show();
+    }
 
     public void HandleInterstitialLoaded()
     {
@@ -384,6 +391,7 @@ public sealed class Adscaller : Component
 
     public void RequestVideo()
     {
+        checkisvideo = false;
         var video = AdSdks.AdMob.RewardedVideo;
         rewardedvideo = video;
 
@@ -409,6 +417,7 @@ public sealed class Adscaller : Component
             return;
         }
 
+        checkisvideo = false;
         rewardGate.ViewStarted();
         video.Show();
     }

@@ -94,6 +94,9 @@ public sealed class StartAppEventHandler : Component
         // The SDK shows what it loaded last, which may be a rewarded video: a view pays at most once.
         rewardGate.ViewStarted();
         AdSdks.StartApp.ShowAd(adDisplayListener);
+
+        // The shown ad is used up: not ready again until the preload below has been received.
+        is_Available_Interest = false;
         count_InterestAttempt = 0;
         request_interest();
     }
