@@ -35,7 +35,7 @@ public sealed class NetworkAdapterTests
     }
 
     [Fact]
-    public void StartApp_rewarded_loads_retry_twice_and_a_video_it_shows_pays_once_however_often_it_reports()
+    public void StartApp_rewarded_loads_retry_twice_and_a_video_it_plays_for_an_interstitial_placement_never_pays()
     {
         using (var none = new AdBench("""{"networks":{"startapp":{"rewarded":{"fill":"never"}}}}""", networks: true))
         {
@@ -47,17 +47,24 @@ public sealed class NetworkAdapterTests
             Assert.Equal(3, none.LogCount("Ad failed to receive Video"));
         }
 
-        // The video loads last, so the SDK's show plays it; its completion is reported twice.
+        // The win screen's offer finds no video: the exhausted rewarded order asks StartApp to load one, and
+        // that load lands last. The next interstitial falls back to StartApp, whose SDK plays that video to its
+        // end and reports the completion twice.
         using var b = new AdBench("""{"networks":{"startapp":{"interstitial":{"latency":0.5},"rewarded":{"repeat":2,"closeAfter":6}}}}""", networks: true);
+        b.Order(0, "nothing");
+        b.Order(3, "nothing");
+        var offer = new Roundhouse.Engine.Core.SceneObject("Offer").AddComponent<RewardedVideoCaller>();
+        offer.showvideo();
         b.Seconds(1.5f);
         var startApp = StartAppEventHandler.instance!;
         Assert.True(startApp.is_Available_RewardVideo);
-        Assert.Equal(2, b.LogCount("Ad Videoreceived"));
-        startApp.show_Interestad();
+        b.Manager.show_AD_Inster_NOW(0);
+        Assert.Equal((TestFullScreenKind.RewardedVideo, "startapp"), (b.Sandbox.Board.FullScreen?.Kind, b.Sandbox.Board.FullScreen?.Network));
         b.Seconds(7f);
+        Assert.Null(b.Sandbox.Board.FullScreen);
         Assert.True(startApp.is_Complete_Video);
-        Assert.Equal(1, Rewards(b));
-        Assert.Equal(1, b.LogCount("Rewarded Video Completed"));
+        Assert.Equal(0, Rewards(b));
+        Assert.Equal(0, offer.rewardamount);
     }
 
     [Fact]
