@@ -5,6 +5,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Ads;
 using Roundhouse.Game.Ads.House;
+using Roundhouse.Game.Flow.Screens;
 
 namespace Roundhouse.Game.Tests.HouseAds;
 
@@ -101,6 +102,42 @@ public class HouseInterstitialTests
         rig.R.Step(3);
         Assert.False(IsOpen(rig));
         Assert.Equal(banners + 1, BannersShown());
+    }
+
+    // One back press while the ad lies over a screen that listens for it too: only the ad takes it, and the
+    // fight's pause key does nothing under it. The next press is the screen's again.
+    [Theory]
+    [InlineData("Pause")]
+    [InlineData("HUD")]
+    public void TheBackKeyThatClosesTheAdReachesNoScreenBeneathIt(string beneath)
+    {
+        Roundhouse.Content.ContentRegistry.RegisterAll();
+        using var rig = new HouseAdRig();
+        rig.Configure(rig.ThreeApps(), true, true, 3);
+        var ui = SceneObject.Instantiate(Roundhouse.Engine.Scenes.Resources.Load<SceneObject>(Roundhouse.Content.Scenes.UITemplate.Name)!).GetComponent<UIManager>()!;
+        rig.R.Step();
+        ui.ShowMenu("HUD");
+        if (beneath == "Pause")
+        {
+            Component.FindFirst<Pause>()!.pausefunc();
+        }
+
+        rig.R.Step(2);
+        float timeScale = Roundhouse.Engine.Time.TimeScale;
+        Open(rig);
+        rig.R.Tap(KeyCode.P);
+        rig.R.Step(2);
+        Assert.True(IsOpen(rig));
+        Assert.True(ui.IsOpen(beneath));
+        rig.R.Tap(KeyCode.Escape);
+        rig.R.Step(3);
+        Assert.False(IsOpen(rig));
+        Assert.True(ui.IsOpen(beneath));
+        Assert.Equal(timeScale, Roundhouse.Engine.Time.TimeScale);
+
+        rig.R.Tap(KeyCode.Escape);
+        rig.R.Step(2);
+        Assert.False(ui.IsOpen(beneath));
     }
 
     [Theory]
