@@ -46,6 +46,7 @@ public sealed class FullScreen_IntersController : Component
             AppRun.Current.Input.TakeKeys();
             keysTaken = true;
             backPressed = false;
+            Adscaller.instance?.hide_for_houseinterstitial();
             icon_Controller();
         }
         else
@@ -61,6 +62,7 @@ public sealed class FullScreen_IntersController : Component
         {
             keysTaken = false;
             AppRun.Current.Input.ReturnKeys();
+            Adscaller.instance?.restore_after_houseinterstitial();
         }
     }
 
@@ -126,6 +128,8 @@ public sealed class FullScreen_IntersController : Component
     {
         if (Adscaller.instance is { } ads)
         {
+            // Off the screen first, so the banner switch may show the banner again.
+            ads.restore_after_houseinterstitial();
             ads.show_smartbanner();
         }
 
