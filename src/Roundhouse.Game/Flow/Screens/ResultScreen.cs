@@ -17,8 +17,8 @@ public abstract class ResultScreen : Component
     public const float ReadingTime = 2.5f;
 
     // The fight scene whose result has asked for its interstitial: a match asks once, however often its
-    // result screen opens.
-    private static readonly RunLocal<Scene?> AskedIn = new();
+    // result screen opens. Held weakly, so a finished fight's scene is not kept alive by it.
+    private static readonly RunLocal<WeakReference<Scene>?> AskedIn = new();
 
     protected override void OnEnable() => StartRoutine(AskForInterstitialOnceRead());
 
@@ -41,13 +41,13 @@ public abstract class ResultScreen : Component
         yield return Wait.Seconds(ReadingTime);
         var fader = FindFirst<UIManager>()?.UI_fader;
         yield return Wait.Until(() => fader?.img is not { } overlay || !overlay.SceneObject.ActiveInHierarchy || fader.Alpha <= 0f);
-        if (!ReferenceEquals(SceneManager.ActiveScene, scene) || ReferenceEquals(AskedIn.Value, scene) || !InterstitialPacing.Due
-            || Adscaller.instance is not { } ads)
+        bool askedHere = AskedIn.Value is { } asked && asked.TryGetTarget(out var askedScene) && ReferenceEquals(askedScene, scene);
+        if (!ReferenceEquals(SceneManager.ActiveScene, scene) || askedHere || !InterstitialPacing.Due || Adscaller.instance is not { } ads)
         {
             yield break;
         }
 
-        AskedIn.Value = scene;
+        AskedIn.Value = new WeakReference<Scene>(scene);
         ads.on_fail_sucess_commercial_AD();
     }
 }
