@@ -32,6 +32,7 @@ public static class HouseAdPanel
     {
         var icon = UIBuild.RawImage(parent, "HouseAdIcon", anchor, position, new Vector2(size, size));
         var rect = icon.SceneObject.GetComponent<RectTransform>()!;
+        icon.SceneObject.AddComponent<NoKeyFocus>();
         var tap = icon.SceneObject.AddComponent<Button>();
         tap.TargetGraphic = icon;
         tap.PressedScale = 0.95f;

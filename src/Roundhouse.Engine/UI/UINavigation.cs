@@ -200,7 +200,7 @@ public sealed class UINavigation
     {
         foreach (var o in scope.FirstSelected)
         {
-            if (o is not null && !o.IsDestroyed && o.ActiveInHierarchy && IsControl(o) && Reachable(o))
+            if (o is not null && !o.IsDestroyed && o.ActiveInHierarchy && IsControl(o) && !UnderNoKeyFocus(o) && Reachable(o))
             {
                 return o;
             }
@@ -221,6 +221,19 @@ public sealed class UINavigation
     }
 
     // ---- Controls ----
+
+    private static bool UnderNoKeyFocus(SceneObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<NoKeyFocus>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>A control takes taps: an interactable selectable or anything with a click handler.</summary>
     private static bool IsControl(SceneObject o)
@@ -270,7 +283,7 @@ public sealed class UINavigation
 
     private void CollectNode(SceneObject o)
     {
-        if (!o.ActiveInHierarchy)
+        if (!o.ActiveInHierarchy || o.GetComponent<NoKeyFocus>() is not null)
         {
             return;
         }

@@ -72,6 +72,45 @@ public class KeyNavigationTests
         Assert.True(r.RunUntil(() => SceneManager.ActiveSceneName == BuildList.Game, 600));
     }
 
+    // Filled adverts stand on the menu and on level selection; stepping everywhere with the arrows never rests
+    // on one of them, so a habitual Return cannot open an advert.
+    [Theory]
+    [InlineData(BuildList.MainMenu)]
+    [InlineData(BuildList.CharacterSelection)]
+    public void TheArrowsNeverFocusAnAdvert(string scene)
+    {
+        using var r = new HeadlessRunner();
+        // Every panel and banner fills; no interstitial covers the screen that the keys are walking.
+        string noInterstitials = string.Join(",", new[] { "admob", "fb", "unityad", "adcolony", "applovin", "startapp", "irns", "cb" }.Select(n => $"\"{n}\":{{\"interstitial\":{{\"fill\":\"never\"}},\"rewarded\":{{\"fill\":\"never\"}}}}"));
+        AdSandbox.Install(SandboxSettings.Parse("{\"default\":{\"fill\":\"always\",\"latency\":0.1},\"networks\":{" + noInterstitials + "}}", out var error)!);
+        Assert.Null(error);
+        r.SetBuildList(BuildList.Scenes());
+        r.Run.Scenes.LoadNow(scene);
+        r.StepSeconds(3f);
+        Assert.Null(AdSandbox.Current.Board.FullScreen);
+        Assert.Contains(Component.FindAll<Roundhouse.Game.Ads.Native.AdsFBNativeADs>().Select(p => p.SceneObject).Concat(Component.FindAll<Roundhouse.Game.Ads.Native.AdsFBNativeBanner>().Select(p => p.SceneObject)), o => o.ActiveInHierarchy);
+
+        var seen = new HashSet<string>();
+        var walk = new[] { KeyCode.LeftArrow, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.DownArrow, KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.LeftArrow };
+        for (int round = 0; round < 4; round++)
+        {
+            foreach (var key in walk)
+            {
+                Key(r, key);
+                var focused = r.Run.UI.Navigation.Focused;
+                Assert.NotNull(focused);
+                for (var t = focused!.Transform; t is not null; t = t.Parent)
+                {
+                    Assert.False(t.SceneObject.Name.StartsWith("NativeAd") || t.SceneObject.Name.StartsWith("NativeBanner") || t.SceneObject.Name.StartsWith("HouseAdIcon"), $"the focus rests on {focused.Name} of {t.SceneObject.Name}");
+                }
+
+                seen.Add(focused.Name);
+            }
+        }
+
+        Assert.True(seen.Count >= 2, string.Join(", ", seen));
+    }
+
     [Fact]
     public void BackOnTheSelectionScreensGoesWhereTheirBackButtonsGo()
     {
