@@ -5,7 +5,7 @@ namespace Roundhouse.Game.Flow.Progress;
 /// <summary>
 /// Says whether a result was already counted (its total and unlocks added) when it was decided, so the
 /// screen that shows it later adds them only for a result no decision of this app start counted: a
-/// screen opened on its own over a stored result. One per kind of result.
+/// screen opened on its own over a stored result.
 /// </summary>
 public sealed class CountedResult
 {

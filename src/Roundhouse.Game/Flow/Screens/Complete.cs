@@ -23,8 +23,9 @@ public sealed class Complete : ResultScreen
     {
         Log.Info("121success");
 
-        // The won match stored its unlock when it was decided; opened over no such match, the screen applies it.
-        MatchResult.CountOnce();
+        // The won match stored its unlock when it was decided (again changes nothing); opened on its own, the
+        // screen applies it here.
+        MatchResult.StoreWin();
 
         // Set both ways: the screen is kept for the run, so a Next opened after level 14 must close after 15.
         if (nextButton is not null)
