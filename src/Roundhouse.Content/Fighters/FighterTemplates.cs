@@ -3,13 +3,14 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Content.Fighters;
 
 /// <summary>Registers each fighter's template, display actor and portrait as packaged resources.</summary>
 internal static class FighterTemplates
 {
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = Tags.Player;
     public const float CapsuleRadius = 0.3f;
 
     public static void Register()
@@ -28,7 +29,7 @@ internal static class FighterTemplates
     private static void BuildFighter(SceneObject root, FighterInfo info, int index)
     {
         root.Tag = PlayerTag;
-        root.Layer = Layers.NameToLayer("Player");
+        root.Layer = Layers.Player;
 
         // Upright only: the fighter logic turns the body itself.
         var body = root.AddComponent<RigidBody>();

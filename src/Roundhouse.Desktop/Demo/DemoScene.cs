@@ -22,7 +22,7 @@ public static class DemoScene
     public static void Build(Scene scene)
     {
         Roundhouse.Engine.AppRun.Current.Render.ShowFps = true;
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainTag };
         camera.Transform.Position = new Vector3(0f, 2.2f, 7f);
         camera.Transform.LookAt(new Vector3(0f, 1f, 0f));
         var cam = camera.AddComponent<Camera>();

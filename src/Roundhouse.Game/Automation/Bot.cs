@@ -10,6 +10,7 @@ using Roundhouse.Game.Combat.Items;
 using Roundhouse.Game.Combat.Player;
 using Roundhouse.Game.Combat.Units;
 using Roundhouse.Game.Flow.Screens;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Automation;
 
@@ -27,7 +28,7 @@ public sealed class Bot
     public const float Reach = 1.1f;
 
     /// <summary>The screen that is up while a round is fought.</summary>
-    public const string HUD = "HUD";
+    public const string HUD = ScreenNames.HUD;
 
     /// <summary>Depth difference the bot closes before attacking (hits test a band of about 2 in depth).</summary>
     public const float DepthTolerance = 0.35f;

@@ -4,6 +4,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Ads.Config;
 using Roundhouse.Game.Ads.Networks;
 using Roundhouse.Game.Ads.Sdk;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Ads.Mediation;
 
@@ -16,7 +17,7 @@ namespace Roundhouse.Game.Ads.Mediation;
 public sealed class MainAdsManagerController : Component
 {
     /// <summary>The house full-screen ad, loaded on top of the current scene.</summary>
-    public const string HouseAdScene = "FullScrenInstertitial";
+    public const string HouseAdScene = SceneNames.HouseInterstitial;
 
     /// <summary>Order index of rewarded videos.</summary>
     public const int VideoOrder = 3;

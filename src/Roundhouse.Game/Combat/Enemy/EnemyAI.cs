@@ -3,6 +3,7 @@ using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Units;
 using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Flow.Progress;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Enemy;
 
@@ -179,7 +180,7 @@ public class EnemyAI : EnemyActions
         CancelInvoke();
         enableAI = false;
         isDead = true;
-        animator?.SetAnimatorBool("isDead", true);
+        animator?.SetAnimatorBool(AnimatorParameters.IsDead, true);
         Move(System.Numerics.Vector3.Zero, 0f);
         SceneObject.Layer = Layers.Default;
         LeaveTheFight();
@@ -189,12 +190,12 @@ public class EnemyAI : EnemyActions
         }
         else
         {
-            animator?.SetAnimatorTrigger("Death");
+            animator?.SetAnimatorTrigger(AnimatorParameters.Death);
         }
 
         // Only a match counts rounds: the street's knock-outs leave the match's score alone.
         BestOfThree.instance?.OpponentKnockedOut();
-        GlobalAudioPlayer.PlaySFXAtPosition("EnemyDeath", Transform.Position);
+        GlobalAudioPlayer.PlaySFXAtPosition(SoundNames.EnemyDeath, Transform.Position);
         animator?.StartRoutine(animator.FlickerCoroutine(2f));
         enemyState = UNITSTATE.DEATH;
         DestroyUnit();

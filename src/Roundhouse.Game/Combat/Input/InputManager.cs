@@ -4,6 +4,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Input;
 using EngineInput = Roundhouse.Engine.Input.Input;
 using Roundhouse.Game.Flow.Screens;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Input;
 
@@ -19,7 +20,7 @@ public delegate void CombatInputEventHandler(INPUTACTION action);
 /// </summary>
 public sealed class InputManager : Component
 {
-    public const string TouchScreenControlsName = "TouchScreenControls";
+    public const string TouchScreenControlsName = ScreenNames.TouchScreenControls;
     public const string JoypadAxisX = "Joypad Left-Right";
     public const string JoypadAxisY = "Joypad Up-Down";
 

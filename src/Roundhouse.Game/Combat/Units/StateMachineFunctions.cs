@@ -1,4 +1,5 @@
 using Roundhouse.Engine.Animation;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Units;
 
@@ -17,7 +18,7 @@ public sealed class StateMachineFunctions : StateBehaviour
     {
         if (NotifyAnimatorOnFinish)
         {
-            animator.SceneObject.SendMessage("Ready");
+            animator.SceneObject.SendMessage(MessageNames.Ready);
         }
     }
 }
