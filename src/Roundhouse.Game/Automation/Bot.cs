@@ -173,7 +173,7 @@ public sealed class Bot
 
         if (frame < defendUntil)
         {
-            wanted.Add("defend");
+            wanted.Add(ControlNames.Defend);
             return;
         }
 
@@ -231,7 +231,7 @@ public sealed class Bot
         else if (comboFrame % 8 < 3)
         {
             // With a weapon in hand the punch button swings it.
-            wanted.Add(kicking && player.currentWeapon is null ? "kick" : "punch");
+            wanted.Add(kicking && player.currentWeapon is null ? ControlNames.Kick : ControlNames.Punch);
         }
 
         comboFrame = (comboFrame + 1) % 64;
@@ -306,7 +306,7 @@ public sealed class Bot
             // Standing on it: press punch, letting go every other frame so each frame is a new press.
             if (frame % 2 == 0)
             {
-                wanted.Add("punch");
+                wanted.Add(ControlNames.Punch);
             }
 
             return true;
