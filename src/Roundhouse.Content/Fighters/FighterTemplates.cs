@@ -43,7 +43,7 @@ internal static class FighterTemplates
         FighterModels.Build(model, info, index);
         FighterRig.Attach(model, index, FighterRig.Role.Player);
         FighterLogic.AttachPlayer(root, model, index);
-        Building.Parts.ShadowOnGround(model, model.Transform.Find("Hips"), FighterModels.HipsHeight(index));
+        Building.Parts.ShadowOnGround(model, model.Transform.Find(RigJoints.Hips), FighterModels.HipsHeight(index));
     }
 
     /// <summary>The display actor: the model alone, facing the viewer, with its presentation clips.</summary>

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text;
+using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Sounds;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Game.Combat.Enemy;
@@ -48,9 +49,22 @@ public sealed class NameTablesTests
 
         (typeof(ControlNames), new[] { "stick", "punch", "kick", "jump", "defend" }),
 
+        (typeof(RigJoints), new[]
+        {
+            "Hips", "Torso", "Head", "Arm", "Forearm", "Fist", "Leg", "Shin", "Foot", ".L", ".R",
+            "Hips/Torso", "Hips/Torso/Head", "Hips/Torso/Arm.L", "Hips/Torso/Arm.L/Forearm.L", "Hips/Torso/Arm.R", "Hips/Torso/Arm.R/Forearm.R",
+            "Hips/Torso/Arm.R/Forearm.R/Fist.R", "Hips/Leg.L", "Hips/Leg.L/Shin.L", "Hips/Leg.R", "Hips/Leg.R/Shin.R",
+        }),
+
         // The engine's own tag for the main camera.
         (typeof(Camera), new[] { "MainCamera" }),
     };
+
+    /// <summary>Where each table lives, from the repository root.</summary>
+    private static string FileOf(Type table) =>
+        table == typeof(Camera) ? "src/Roundhouse.Engine/Rendering/Camera.cs"
+        : table == typeof(RigJoints) ? "src/Roundhouse.Content/Fighters/RigJoints.cs"
+        : "src/Roundhouse.Game/Names/" + table.Name + ".cs";
 
     /// <summary>
     /// Files that may still spell names out: the move, opponent and level-object definitions (their values
@@ -77,6 +91,7 @@ public sealed class NameTablesTests
         ("src/Roundhouse.Content/Scenes/MainMenuScene.cs", "Music"),
         ("src/Roundhouse.Content/Scenes/WaveLevelScene.cs", "Player"),
         ("src/Roundhouse.Desktop/Demo/DemoScene.cs", "HUD"),
+        ("src/Roundhouse.Desktop/Demo/DemoScene.cs", "Head"),
         ("src/Roundhouse.Game/Combat/Audio/AudioPlayer.cs", "Music"),
         ("src/Roundhouse.Game/Combat/Effects/EffectPool.cs", "Idle"),
 
@@ -148,7 +163,7 @@ public sealed class NameTablesTests
         var owners = new Dictionary<string, List<string>>(StringComparer.Ordinal);
         foreach (var (table, _) in Tables)
         {
-            string file = table == typeof(Camera) ? "src/Roundhouse.Engine/Rendering/Camera.cs" : "src/Roundhouse.Game/Names/" + table.Name + ".cs";
+            string file = FileOf(table);
             Assert.True(File.Exists(Path.Combine(repo, file)), $"{file} is missing");
             foreach (var value in ValuesOf(table))
             {
