@@ -5,6 +5,7 @@ using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Content.Arenas;
 
@@ -23,9 +24,9 @@ internal static class ArenaTemplates
 
     public static void Register()
     {
-        Resources.RegisterTemplate("Arena.Dojo", BuildDojo);
-        Resources.RegisterTemplate("Arena.Harbour", BuildHarbour);
-        Resources.RegisterTemplate("Arena.Rooftop", BuildRooftop);
+        Resources.RegisterTemplate(ResourceNames.ArenaPrefix + "Dojo", BuildDojo);
+        Resources.RegisterTemplate(ResourceNames.ArenaPrefix + "Harbour", BuildHarbour);
+        Resources.RegisterTemplate(ResourceNames.ArenaPrefix + "Rooftop", BuildRooftop);
     }
 
     private static void BuildDojo(SceneObject root)

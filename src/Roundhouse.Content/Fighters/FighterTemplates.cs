@@ -19,9 +19,9 @@ internal static class FighterTemplates
         {
             var info = FighterCatalog.All[i];
             int index = i;
-            Resources.RegisterTemplate("Fighter." + info.Id, root => BuildFighter(root, info, index));
-            Resources.RegisterTemplate("Actor." + info.Id, root => BuildActor(root, info, index));
-            Resources.Register("Portrait." + info.Id, () => new Sprite(Portraits.Draw(info, index), "Portrait." + info.Id));
+            Resources.RegisterTemplate(ResourceNames.FighterPrefix + info.Id, root => BuildFighter(root, info, index));
+            Resources.RegisterTemplate(ResourceNames.ActorPrefix + info.Id, root => BuildActor(root, info, index));
+            Resources.Register(ResourceNames.PortraitPrefix + info.Id, () => new Sprite(Portraits.Draw(info, index), ResourceNames.PortraitPrefix + info.Id));
         }
     }
 

@@ -49,13 +49,13 @@ public static class BuildList
         };
         foreach (var arena in ArenaCatalog.Names)
         {
-            names.Add("Arena." + arena);
+            names.Add(ResourceNames.ArenaPrefix + arena);
         }
 
         foreach (var fighter in FighterCatalog.All)
         {
-            names.Add("Fighter." + fighter.Id);
-            names.Add("Actor." + fighter.Id);
+            names.Add(ResourceNames.FighterPrefix + fighter.Id);
+            names.Add(ResourceNames.ActorPrefix + fighter.Id);
         }
 
         return names.ToArray();

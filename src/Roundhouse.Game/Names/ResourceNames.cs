@@ -28,4 +28,13 @@ public static class ResourceNames
 
     /// <summary>The opponents' display names, one a line.</summary>
     public const string EnemyNames = "EnemyNames";
+
+    // Families of templates, each name the prefix and an arena's or a fighter's id ("Fighter.Ryo").
+    public const string ArenaPrefix = "Arena.";
+    public const string FighterPrefix = "Fighter.";
+
+    /// <summary>A fighter's display actor, the model shown in menus and round intros.</summary>
+    public const string ActorPrefix = "Actor.";
+
+    public const string PortraitPrefix = "Portrait.";
 }

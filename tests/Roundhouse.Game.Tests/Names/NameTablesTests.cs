@@ -45,6 +45,7 @@ public sealed class NameTablesTests
         {
             "UI", "AudioPlayer", "InputManager", "GameCamera", "ReaderXMLController", "AdsCaller",
             "HitEffect", "DefendEffect", "DustEffectLand", "DustEffectJump", "GameSettings", "BuildSettings", "EnemyNames",
+            "Arena.", "Fighter.", "Actor.", "Portrait.",
         }),
 
         (typeof(ControlNames), new[] { "stick", "punch", "kick", "jump", "defend" }),
@@ -89,6 +90,7 @@ public sealed class NameTablesTests
         ("src/Roundhouse.Content/Scenes/EarningsScene.cs", "LevelComplete"),
         ("src/Roundhouse.Content/Scenes/MainMenuScene.cs", "MainMenu"),
         ("src/Roundhouse.Content/Scenes/MainMenuScene.cs", "Music"),
+        ("src/Roundhouse.Content/Scenes/MainMenuScene.cs", "Arena."),
         ("src/Roundhouse.Content/Scenes/WaveLevelScene.cs", "Player"),
         ("src/Roundhouse.Desktop/Demo/DemoScene.cs", "HUD"),
         ("src/Roundhouse.Desktop/Demo/DemoScene.cs", "Head"),
