@@ -49,6 +49,7 @@ public sealed class NameTablesTests
         }),
 
         (typeof(ControlNames), new[] { "stick", "punch", "kick", "jump", "defend" }),
+        (typeof(LogTexts), new[] { "filenotfound" }),
 
         (typeof(RigJoints), new[]
         {
