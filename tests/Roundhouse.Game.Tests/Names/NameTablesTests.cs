@@ -47,10 +47,8 @@ public sealed class NameTablesTests
             "HitEffect", "DefendEffect", "DustEffectLand", "DustEffectJump", "GameSettings", "BuildSettings", "EnemyNames",
             "Arena.", "Fighter.", "Actor.", "Portrait.",
         }),
-
         (typeof(ControlNames), new[] { "stick", "punch", "kick", "jump", "defend" }),
         (typeof(LogTexts), new[] { "filenotfound" }),
-
         (typeof(RigJoints), new[]
         {
             "Hips", "Torso", "Head", "Arm", "Forearm", "Fist", "Leg", "Shin", "Foot", ".L", ".R",
@@ -179,7 +177,9 @@ public sealed class NameTablesTests
             }
         }
 
+        // Only C# is read: data files (*.json) carry sound names and triggers as data.
         var found = new List<string>();
+        var namedObjects = new HashSet<(string, string)>();
         foreach (var path in Directory.EnumerateFiles(Path.Combine(repo, "src"), "*.cs", SearchOption.AllDirectories))
         {
             string file = Path.GetRelativePath(repo, path).Replace('\\', '/');
@@ -190,7 +190,16 @@ public sealed class NameTablesTests
 
             foreach (var (literal, line) in Literals(File.ReadAllText(path)))
             {
-                if (owners.TryGetValue(literal, out var tables) && !tables.Contains(file) && !ObjectNames.Contains((file, literal)))
+                if (!owners.TryGetValue(literal, out var tables) || tables.Contains(file))
+                {
+                    continue;
+                }
+
+                if (ObjectNames.Contains((file, literal)))
+                {
+                    namedObjects.Add((file, literal));
+                }
+                else
                 {
                     found.Add($"{file}:{line}: \"{literal}\"");
                 }
@@ -198,6 +207,10 @@ public sealed class NameTablesTests
         }
 
         Assert.True(found.Count == 0, "table names spelled out:\n" + string.Join("\n", found));
+
+        // The exceptions stay true: a listed file or object name that is gone is taken off the lists.
+        Assert.All(ObjectNames, o => Assert.True(namedObjects.Contains(o), $"{o.File} no longer names an object \"{o.Literal}\""));
+        Assert.All(ExemptFiles, e => Assert.True(File.Exists(Path.Combine(repo, e)) || Directory.Exists(Path.Combine(repo, e)), $"{e} is gone"));
     }
 
     /// <summary>The scan sees through comments and finds literals of every form, and only literals.</summary>
