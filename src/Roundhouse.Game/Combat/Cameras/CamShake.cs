@@ -2,7 +2,6 @@ using System.Numerics;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
-using Roundhouse.Game.Flow.Settings;
 
 namespace Roundhouse.Game.Combat.Cameras;
 
@@ -63,7 +62,7 @@ public sealed class CamShake : Component
             {
                 sign = new Vector3(o.getRandomValue(), o.getRandomValue(), o.getRandomValue());
                 scale = Scale * o.multiplier;
-                if (UserSettings.ReducedCameraShake)
+                if (FightSettings.Current.ReducedCameraShake)
                 {
                     scale *= ReducedShakeFactor;
                 }

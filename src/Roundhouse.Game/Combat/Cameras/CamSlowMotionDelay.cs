@@ -1,7 +1,5 @@
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
-using Roundhouse.Engine.Scenes;
-using Roundhouse.Game.Flow.Settings;
 
 namespace Roundhouse.Game.Combat.Cameras;
 
@@ -48,8 +46,7 @@ public sealed class CamSlowMotionDelay : Component
             return;
         }
 
-        var settings = Resources.Load<GameSettings>(GameSettings.ResourceName);
-        Time.TimeScale = settings?.timeScale ?? 1f;
+        Time.TimeScale = FightSettings.Current.TimeScale;
     }
 
     private sealed class SlowMotion : ReusableRoutine

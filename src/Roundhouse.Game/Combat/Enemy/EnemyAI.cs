@@ -1,8 +1,6 @@
 using Roundhouse.Engine.Physics;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Units;
-using Roundhouse.Game.Flow.Match;
-using Roundhouse.Game.Flow.Progress;
 
 namespace Roundhouse.Game.Combat.Enemy;
 
@@ -193,7 +191,7 @@ public class EnemyAI : EnemyActions
         }
 
         // Only a match counts rounds: the street's knock-outs leave the match's score alone.
-        BestOfThree.instance?.OpponentKnockedOut();
+        KnockOuts.Raise(player: false);
         GlobalAudioPlayer.PlaySFXAtPosition("EnemyDeath", Transform.Position);
         animator?.StartRoutine(animator.FlickerCoroutine(2f));
         enemyState = UNITSTATE.DEATH;

@@ -3,7 +3,6 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Game.Combat.Cameras;
 using Roundhouse.Game.Combat.Level;
-using Roundhouse.Game.Flow.Screens;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
 
@@ -83,7 +82,7 @@ public sealed class EnemyWaveSystem : Component
 
     public void StartNewWave()
     {
-        FindFirst<HandPointer>()?.DeActivateHandPointer();
+        FindFirst<IHandPointer>()?.DeActivateHandPointer();
         if (Current() is { } wave)
         {
             foreach (var e in wave.EnemyList)
@@ -119,7 +118,7 @@ public sealed class EnemyWaveSystem : Component
             follow.CurrentAreaCollider = area;
         }
 
-        FindFirst<HandPointer>()?.ActivateHandPointer();
+        FindFirst<IHandPointer>()?.ActivateHandPointer();
     }
 
     public void onUnitDestroy(SceneObject g)
@@ -173,10 +172,10 @@ public sealed class EnemyWaveSystem : Component
         }
 
         yield return Wait.Seconds(EndPause);
-        var ui = FindFirst<UIManager>();
+        var ui = FindFirst<IFightScreens>();
         if (ui is not null)
         {
-            ui.UI_fader?.Fade(FADE.FadeOut, EndFade, 0f);
+            ui.FadeOut(EndFade);
             yield return Wait.Seconds(EndFade);
         }
 
@@ -190,7 +189,7 @@ public sealed class EnemyWaveSystem : Component
             if (ui is { IsDestroyed: false })
             {
                 ui.DisableAllScreens();
-                ui.ShowMenu("LevelComplete");
+                ui.ShowMenu("LevelComplete", true);
             }
         }
         else if (!string.IsNullOrEmpty(levelName))

@@ -4,7 +4,6 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat.Enemy;
-using Roundhouse.Game.Flow.Screens;
 
 namespace Roundhouse.Game.Combat.Level;
 
@@ -44,9 +43,9 @@ public sealed class KillBox : Component
 
     public IEnumerator RestartLevel()
     {
-        if (FindFirst<UIManager>() is { } ui)
+        if (FindFirst<IFightScreens>() is { } ui)
         {
-            ui.UI_fader?.Fade(FADE.FadeOut, RestartFade, 0f);
+            ui.FadeOut(RestartFade);
             yield return Wait.Seconds(RestartFade);
         }
 

@@ -4,6 +4,7 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Animation;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Rendering;
+using Roundhouse.Game.Combat;
 using Roundhouse.Game.Flow.Level;
 using Roundhouse.Game.Flow.Progress;
 using Roundhouse.Game.Flow.Screens;
@@ -56,13 +57,36 @@ public sealed class BestOfThree : Component
     // One decision per round: the scene is reloaded for the next one, so this belongs to the component.
     private bool roundDecided;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        KnockOuts.KnockedOut += OnKnockedOut;
+    }
 
     protected override void OnDestroy()
     {
+        KnockOuts.KnockedOut -= OnKnockedOut;
         if (ReferenceEquals(instance, this))
         {
             instance = null;
+        }
+    }
+
+    // The fighters' death handlers report here; only the match of the running scene counts them.
+    private void OnKnockedOut(bool player)
+    {
+        if (!ReferenceEquals(instance, this))
+        {
+            return;
+        }
+
+        if (player)
+        {
+            PlayerKnockedOut();
+        }
+        else
+        {
+            OpponentKnockedOut();
         }
     }
 
