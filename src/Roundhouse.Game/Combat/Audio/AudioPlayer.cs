@@ -9,6 +9,7 @@ namespace Roundhouse.Game.Combat.Audio;
 /// The sound player of a scene: a table of named sounds and a main source. Callers name an entry; the
 /// table decides the clip, how loud, whether it loops and how often it may repeat.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class AudioPlayer : Component
 {
     /// <summary>Positional sounds are at full volume within this distance of the listener.</summary>

@@ -10,6 +10,7 @@ namespace Roundhouse.Game.Combat.Cameras;
 /// parameter runs over [0, <see cref="time"/>) in steps of frame time / <see cref="time"/>, so a shake lasts
 /// time² seconds of game time. Shakes may overlap; the last one to end puts the camera back.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class CamShake : Component
 {
     /// <summary>How much of a shake players who asked for reduced shake still get.</summary>

@@ -7,6 +7,7 @@ namespace Roundhouse.Game.Combat.Cameras;
 /// Slows game time for an interval of real time (special hits, the end of a level), then restores the
 /// packaged time scale. A new request cuts the running one short and starts the interval again.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class CamSlowMotionDelay : Component
 {
     /// <summary>Game-time scale while slowed.</summary>

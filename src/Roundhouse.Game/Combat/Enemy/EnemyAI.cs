@@ -8,6 +8,7 @@ namespace Roundhouse.Game.Combat.Enemy;
 /// The decision layer of an enemy fighter: every frame it classifies the distance to its target and walks,
 /// keeps its distance, stands, attacks or idles; it also carries out the unit's death.
 /// </summary>
+// Name kept as callers and stored files know it.
 public class EnemyAI : EnemyActions
 {
     /// <summary>Delay before the depth spacing is worked out, so every enemy of the scene has registered.</summary>

@@ -13,6 +13,7 @@ namespace Roundhouse.Game.Combat.Enemy;
 /// clearing a wave opens the way on. Clearing the last wave ends the level. It also sets how many enemies
 /// may engage the player at once.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class EnemyWaveSystem : Component
 {
     /// <summary>Pause after the last enemy (and its slow motion) before the level fades out.</summary>

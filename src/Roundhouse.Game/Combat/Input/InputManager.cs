@@ -16,6 +16,7 @@ public delegate void CombatInputEventHandler(INPUTACTION action);
 /// controls write <see cref="dir"/> and raise actions themselves, and this component passes the stick's
 /// direction on every frame and shows or hides their screen.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class InputManager : Component
 {
     public const string TouchScreenControlsName = "TouchScreenControls";

@@ -8,6 +8,7 @@ using Roundhouse.Game.Combat.Enemy;
 namespace Roundhouse.Game.Combat.Level;
 
 /// <summary>A volume (a pit, the level's edge) that removes whatever falls in; it may restart the level.</summary>
+// Name kept as callers and stored files know it.
 public sealed class KillBox : Component
 {
     /// <summary>Seconds of the fade to black before the restart.</summary>

@@ -15,6 +15,7 @@ namespace Roundhouse.Game.Flow.Match;
 /// The match over rounds: after every knock-out it decides whether the next round starts, the match is won
 /// or lost, and hands over to the matching screen after a fade. The round index survives the scene reloads.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class BestOfThree : Component
 {
     /// <summary>Wait after a knock-out before the fade starts.</summary>

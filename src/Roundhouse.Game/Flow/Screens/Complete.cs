@@ -9,6 +9,7 @@ using Roundhouse.Game.Flow.Selection;
 namespace Roundhouse.Game.Flow.Screens;
 
 /// <summary>The success screen: opens the next level and fighter after winning the highest open level.</summary>
+// Name kept as callers and stored files know it.
 public sealed class Complete : ResultScreen
 {
     /// <summary>The last level that has a next one.</summary>

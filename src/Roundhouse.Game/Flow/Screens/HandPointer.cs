@@ -11,6 +11,7 @@ namespace Roundhouse.Game.Flow.Screens;
 /// A pointing hand that pulses over something the player should tap: once every 1/<see cref="speed"/>
 /// seconds while active, fading by <see cref="alphaCurve"/>, with an optional sound per pulse.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class HandPointer : Component, IHandPointer
 {
     public UIImage? sprite;

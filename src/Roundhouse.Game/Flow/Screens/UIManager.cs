@@ -8,6 +8,7 @@ namespace Roundhouse.Game.Flow.Screens;
 /// Opens and closes the screens of the UI by name, with a fade-in on every opening. One exists per run:
 /// it is kept across scene loads and later initialisers find it instead of creating another.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class UIManager : Component, IFightScreens
 {
     public UIFader? UI_fader;

@@ -7,6 +7,7 @@ using Roundhouse.Game.Combat.Audio;
 namespace Roundhouse.Game.Flow.Selection;
 
 /// <summary>A fighter portrait of the character screen: hover, highlight and choice.</summary>
+// Name kept as callers and stored files know it.
 public sealed class UICharSelectionPortrait : Component, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler
 {
     public SceneObject? PlayerPrefab;
