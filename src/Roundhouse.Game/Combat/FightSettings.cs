@@ -1,4 +1,3 @@
-using Roundhouse.Engine;
 using Roundhouse.Engine.Scenes;
 
 namespace Roundhouse.Game.Combat;
@@ -23,19 +22,14 @@ public interface IFightSettings
 }
 
 /// <summary>
-/// Where combat finds its settings: one handed in for this run, else the source the game registers once per
-/// process as the resource <see cref="ResourceName"/>, else plain defaults.
+/// Where combat finds its settings: the source the game registers once per process as the resource
+/// <see cref="ResourceName"/>, else plain defaults.
 /// </summary>
 public static class FightSettings
 {
     public const string ResourceName = "FightSettings";
 
-    private static readonly RunLocal<IFightSettings?> HandedIn = new();
-
-    public static IFightSettings Current => HandedIn.Value ?? Resources.Load<IFightSettings>(ResourceName) ?? Defaults.Instance;
-
-    /// <summary>Hands in the settings for the rest of this run (null goes back to the registered source).</summary>
-    public static void Use(IFightSettings? settings) => HandedIn.Value = settings;
+    public static IFightSettings Current => Resources.Load<IFightSettings>(ResourceName) ?? Defaults.Instance;
 
     private sealed class Defaults : IFightSettings
     {
