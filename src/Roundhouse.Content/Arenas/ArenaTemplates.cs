@@ -142,7 +142,7 @@ internal static class ArenaTemplates
     private static void Floor(SceneObject root, Color color)
     {
         var floor = Solid(root, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(FloorWidth, 1f, FloorDepth), color);
-        floor.Layer = Layers.NameToLayer("Environment");
+        floor.Layer = Layers.Environment;
         floor.AddComponent<BoxCollider>().Size = new Vector3(FloorWidth, 1f, FloorDepth);
 
         // Unseen walls round the floor: a knock-down launched near an end would otherwise carry a fighter
