@@ -1,0 +1,18 @@
+using Roundhouse.Content.Fighters;
+using Roundhouse.Content.Fighters.Moves;
+
+namespace Roundhouse.Content.DataFiles;
+
+/// <summary>One fighter as the game uses it: its look, its build and its move list with every override applied.</summary>
+internal sealed record FighterData(FighterInfo Info, FighterBuild Build, FighterMoves Moves);
+
+/// <summary>Everything read from one data folder, checked and ready to use.</summary>
+internal sealed class GameDataSet
+{
+    public required FighterMoves StandardMoves { get; init; }
+
+    /// <summary>The fighters in unlock order.</summary>
+    public required FighterData[] Fighters { get; init; }
+
+    public required FighterInfo[] FighterInfos { get; init; }
+}
