@@ -32,8 +32,10 @@ public static class Program
             return 2;
         }
 
-        // A bad script is refused before a window flashes up.
-        if (!options.TryLoadScript(out var script, out var scriptError))
+        // The key map is read first so a script naming a control it does not know is refused too, and a bad
+        // script before a window flashes up; a broken key map is reported once the run's log is up.
+        var keys = KeyMap.Read(options.KeyMap ?? ShippedKeyMap(), out var keysWarning);
+        if (!options.TryLoadScript(out var script, out var scriptError, keys))
         {
             Console.Error.WriteLine("roundhouse: " + scriptError);
             return 2;
@@ -62,23 +64,38 @@ public static class Program
         }
 
         using var audio = RaylibAudioOutput.TryOpen();
+
+        // The run's start-up lines (the preference store's) are echoed as it starts; from then on the
+        // console takes them through its own filter.
         using var run = AppRun.Start(options.ToRunOptions(audio, echoLog: true));
+        run.Logger.Echo = false;
+        run.Logger.Written += new ConsoleEcho(Console.Out, Console.Error).Write;
         run.Render.Fullscreen = options.Fullscreen;
+
+        // Straight to the console: the event log stays what the simulator writes for the same run.
         if (audio is null)
         {
-            Log.Warning("Audio: no output device could be opened; running silent");
+            Console.Error.WriteLine("Warning: Audio: no output device could be opened; running silent");
         }
 
         AdSandbox.Install(ads ?? AdSandbox.PackagedSettings());
 
-        // The ad trace goes to the console as the simulator logs it, so a scripted session can be compared.
-        AdTrace.Raised += e => Console.WriteLine($"ad {run.Clock.FrameCount} {e}");
-        var keys = KeyMap.Load(options.KeyMap ?? ShippedKeyMap());
+        // The ad trace (a few lines a second) goes to the console only when asked for; F4 and --log show it always.
+        if (options.Verbose)
+        {
+            AdTrace.Raised += e => Console.WriteLine($"ad {run.Clock.FrameCount} {e}");
+        }
+
         run.Scenes.SetBuildList(options.Demo ? new[] { DemoScene.Definition } : BuildList.Scenes());
         using var logFile = OpenLog(options.LogFile);
         if (logFile is not null)
         {
             RunTrail.Hook(run, new EventLog(logFile));
+        }
+
+        if (keysWarning is not null)
+        {
+            Log.Warning(keysWarning);
         }
 
         // The first scene is ready before the first frame, as in the simulator, so their logs line up.

@@ -33,6 +33,9 @@ public sealed class WindowOptions : LaunchOptions
     /// <summary>A bot plays the player's side through the on-screen controls.</summary>
     public bool Bot { get; private set; }
 
+    /// <summary>Also print the ad layer's trace on the console.</summary>
+    public bool Verbose { get; private set; }
+
     /// <summary>Show the built-in demo scene instead of the game.</summary>
     public bool Demo { get; private set; }
 
@@ -45,6 +48,7 @@ public sealed class WindowOptions : LaunchOptions
         "  --demo                       show the demo scene\n" +
         "  --bot                        a bot fights the player's side through the on-screen controls\n" +
         "  --record FILE                record the inputs (with seed and options) as a script for --script\n" +
+        "  --verbose                    also print the ad trace on the console (F4 shows it in the window)\n" +
         "  --stats FILE                 with --frames: measure with vsync and the frame cap off, and write the\n" +
         "                               time to the first drawn frame, peak memory, frame time (median, p99)\n" +
         "                               and draws per frame of the frames after the warm-up as JSON\n" +
@@ -113,6 +117,9 @@ public sealed class WindowOptions : LaunchOptions
             case "--demo":
                 Demo = true;
                 return true;
+            case "--verbose":
+                Verbose = true;
+                return true;
             default:
                 return false;
         }
@@ -120,6 +127,12 @@ public sealed class WindowOptions : LaunchOptions
 
     protected override void CheckCombination()
     {
+        // Recording over the script being played would leave it empty.
+        if (Record is not null && Script is not null && SamePath(Record, Script))
+        {
+            Errors.Add("--record names the --script file; record to another file");
+        }
+
         if (Screenshot is not null && Frames is null)
         {
             Errors.Add("--screenshot is taken after --frames N; give both");
@@ -130,6 +143,18 @@ public sealed class WindowOptions : LaunchOptions
         if (Stats is not null && (Frames is not { } frames || frames < StatsWarmup + 3))
         {
             Errors.Add($"--stats measures the frames after the warm-up ({StatsWarmup}): give --frames N with N at least {StatsWarmup + 3}");
+        }
+    }
+
+    private static bool SamePath(string a, string b)
+    {
+        try
+        {
+            return string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
         }
     }
 

@@ -83,6 +83,10 @@ public sealed class AppRun : IDisposable
         Audio = new AudioSystem(this);
         Tweens = new TweenSystem(this);
         systems = new EngineSystem[] { Downloads, UI, Physics, Animation, Audio, Tweens };
+
+        // A save that failed (a full disk) is tried again at each scene load, so progress reaches the file
+        // once space is back even when nothing else changes.
+        Scenes.SceneLoaded += (_, _) => Prefs.SaveIfBehind();
     }
 
     /// <summary>The run on this thread.</summary>
@@ -128,8 +132,19 @@ public sealed class AppRun : IDisposable
     public bool Covered
     {
         get => Input.Muted;
-        set => Input.Muted = value;
+        set
+        {
+            if (value && !Input.Muted)
+            {
+                Covers++;
+            }
+
+            Input.Muted = value;
+        }
     }
+
+    /// <summary>How many times a screen has come over the app in this run; tells whether one did during a wait.</summary>
+    public int Covers { get; private set; }
 
     public SceneManagerState Scenes { get; }
 
@@ -266,6 +281,9 @@ public sealed class AppRun : IDisposable
         }
 
         disposed = true;
+
+        // The last chance for a save that failed earlier.
+        Prefs.SaveIfBehind();
         foreach (var s in systems)
         {
             try

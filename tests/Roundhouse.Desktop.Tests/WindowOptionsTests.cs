@@ -34,6 +34,8 @@ public class WindowOptionsTests
     [InlineData("--screenshot --demo", "--screenshot needs a value")]
     [InlineData("--screenshot a.png", "--screenshot is taken after --frames N")]
     [InlineData("--scene=MainMenu", "unknown option '--scene=MainMenu'")]
+    [InlineData("--script run.json --record run.json", "--record names the --script file")]
+    [InlineData("--script ./run.json --record=run.json", "--record names the --script file")]
     public void Bad_window_options_are_reported(string line, string message)
     {
         var o = WindowOptions.Parse(line.Split(' '));

@@ -79,7 +79,7 @@ public static class Program
             stop.Wait();
             return 0;
         }
-        catch (Exception ex) when (ex is System.Net.HttpListenerException or DirectoryNotFoundException)
+        catch (Exception ex) when (ex is System.Net.Sockets.SocketException or DirectoryNotFoundException)
         {
             Console.Error.WriteLine($"error: {ex.Message}");
             return 1;

@@ -102,6 +102,13 @@ public static class ConfigTool
         try
         {
             text = ConfigDocument.ReadFile(files[0]);
+
+            // The reader would turn a bad byte into U+FFFD, and the cipher would then carry that for good.
+            if (encrypt && InvalidUtf8At(files[0]) is { } at)
+            {
+                problems.Add($"{files[0]} is not valid UTF-8 (byte {at}); nothing enciphered");
+                return 1;
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -176,7 +183,27 @@ public static class ConfigTool
         }
 
         output.WriteLine(ToJson(reader, results));
+        if (results.TrueForAll(r => r.Rejected is not null))
+        {
+            problems.Add(results.Count == 1 ? "the file was rejected; nothing was stored" : $"all {results.Count} files were rejected; nothing was stored");
+            return 1;
+        }
+
         return 0;
+    }
+
+    /// <summary>The offset of the first byte that is not UTF-8, or null when the file is valid UTF-8.</summary>
+    private static long? InvalidUtf8At(string path)
+    {
+        try
+        {
+            _ = new UTF8Encoding(false, true).GetCharCount(File.ReadAllBytes(path));
+            return null;
+        }
+        catch (DecoderFallbackException ex)
+        {
+            return ex.Index;
+        }
     }
 
     /// <summary>Reads one file as <paramref name="stage"/>; null when stored, else why it was rejected.</summary>

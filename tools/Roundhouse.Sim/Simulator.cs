@@ -43,7 +43,9 @@ public static class Simulator
             return 2;
         }
 
-        if (!options.TryLoadScript(out var script, out var scriptError))
+        // Script steps are checked against the key map the run uses; a broken map is reported in the log.
+        var keys = KeyMap.Read(options.KeyMap, out var keysWarning);
+        if (!options.TryLoadScript(out var script, out var scriptError, keys))
         {
             errors.WriteLine("error: " + scriptError);
             return 2;
@@ -78,7 +80,12 @@ public static class Simulator
         RunTrail.Hook(run, log);
 
         // Scripted inputs go through the key map onto the on-screen controls, as in the window.
-        var driver = new ControlDriver(run.Input, KeyMap.Load(options.KeyMap));
+        if (keysWarning is not null)
+        {
+            Log.Warning(keysWarning);
+        }
+
+        var driver = new ControlDriver(run.Input, keys);
         var player = script is null ? null : new InputScriptPlayer(script, driver, run.Input);
         int handSeed = Bot.HandSeed(options.Seed);
         var monkey = options.RandomInput ? new Monkey(handSeed, driver, run.Input) : null;

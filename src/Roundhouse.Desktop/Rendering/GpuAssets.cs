@@ -7,15 +7,15 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Roundhouse.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of the engine's meshes and textures, made on first use and kept: built-in shapes once per
-/// run, custom meshes once per mesh instance, textures again only when their pixels change.
+/// GPU copies of the engine's meshes and textures, made on first use: built-in shapes once per run and
+/// kept, custom meshes once per mesh instance and kept, textures again only when their pixels change, and
+/// released once nothing draws them (<see cref="TextureUploads{TGpu}"/>).
 /// </summary>
 internal sealed class GpuAssets : IDisposable
 {
     private readonly ConditionalWeakTable<Roundhouse.Engine.Rendering.Mesh, GpuMesh> meshes = new();
     private readonly List<GpuMesh> allMeshes = new();
-    private readonly ConditionalWeakTable<Roundhouse.Engine.Rendering.Texture, GpuTexture> textures = new();
-    private readonly List<GpuTexture> allTextures = new();
+    private readonly TextureUploads<RlTexture> textures = new(UploadTexture, UpdateTexture, Raylib.UnloadTexture);
 
     public RlTexture White { get; private set; }
 
@@ -46,26 +46,21 @@ internal sealed class GpuAssets : IDisposable
             return White;
         }
 
-        if (!textures.TryGetValue(texture, out var gpu))
-        {
-            gpu = new GpuTexture { Texture = UploadTexture(texture), Version = texture.Version };
-            textures.Add(texture, gpu);
-            allTextures.Add(gpu);
-        }
-        else if (gpu.Version != texture.Version)
-        {
-            unsafe
-            {
-                fixed (byte* p = texture.Pixels)
-                {
-                    Raylib.UpdateTexture(gpu.Texture, p);
-                }
-            }
+        return textures.Get(texture);
+    }
 
-            gpu.Version = texture.Version;
-        }
+    /// <summary>Textures on the card now.</summary>
+    public int TextureCount => textures.Count;
 
-        return gpu.Texture;
+    /// <summary>Ends a drawn frame: textures nothing has drawn for a while leave the card.</summary>
+    public void EndFrame() => textures.EndFrame();
+
+    private static unsafe void UpdateTexture(RlTexture gpu, Roundhouse.Engine.Rendering.Texture texture)
+    {
+        fixed (byte* p = texture.Pixels)
+        {
+            Raylib.UpdateTexture(gpu, p);
+        }
     }
 
     private static System.Numerics.Vector3 Bounds(MeshData d, out System.Numerics.Vector3 max)
@@ -142,20 +137,9 @@ internal sealed class GpuAssets : IDisposable
             }
         }
 
-        foreach (var t in allTextures)
-        {
-            Raylib.UnloadTexture(t.Texture);
-        }
-
+        textures.Clear();
         Raylib.UnloadTexture(White);
         allMeshes.Clear();
-        allTextures.Clear();
-    }
-
-    internal sealed class GpuTexture
-    {
-        public RlTexture Texture;
-        public int Version;
     }
 }
 

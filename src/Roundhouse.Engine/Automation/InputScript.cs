@@ -75,7 +75,20 @@ public sealed class InputScript
         }
     }
 
-    public static InputScript? Parse(string json, out string? error)
+    /// <summary>Longest time a step may start at or last: a day, where a float clock still tells frames apart.</summary>
+    public const float MaxSeconds = 86_400f;
+
+    /// <summary>
+    /// The options a script may carry: those that shape a run (the seed has its own field). Options that
+    /// write files or set how long a run goes stay on the command line, so playing a script writes nothing
+    /// it did not ask for there.
+    /// </summary>
+    public static readonly IReadOnlyList<string> CarriedOptions = new[] { "--platform", "--online", "--offline", "--installed", "--ads", "--keys" };
+
+    private static readonly string[] OptionsWithValue = { "--platform", "--installed", "--ads", "--keys" };
+
+    /// <summary>Reads the JSON form; names are checked against <paramref name="keys"/> when given.</summary>
+    public static InputScript? Parse(string json, out string? error, KeyMap? keys = null)
     {
         error = null;
         try
@@ -104,7 +117,7 @@ public sealed class InputScript
             int index = 0;
             foreach (var e in root.EnumerateArray())
             {
-                var step = ReadStep(e, out error);
+                var step = ReadStep(e, keys, out error);
                 if (step is null)
                 {
                     error = $"step {index}: {error}";
@@ -133,11 +146,20 @@ public sealed class InputScript
             return false;
         }
 
+        foreach (var p in root.EnumerateObject())
+        {
+            if (!JsonText.TryName(p, out string name) || name is not ("seed" or "options" or "steps"))
+            {
+                error = $"unknown field {(name.Length > 0 ? "\"" + name + "\"" : "with a name that is not valid text")} (a recorded script has \"seed\", \"options\" and \"steps\")";
+                return false;
+            }
+        }
+
         if (root.TryGetProperty("seed", out var seedEl))
         {
             if (seedEl.ValueKind != JsonValueKind.Number || !seedEl.TryGetUInt64(out ulong s))
             {
-                error = "\"seed\" must be a whole number of zero or more";
+                error = $"\"seed\" must be a whole number of zero or more, not {(seedEl.ValueKind == JsonValueKind.Number ? seedEl.GetRawText() : JsonText.Kind(seedEl))}";
                 return false;
             }
 
@@ -148,19 +170,67 @@ public sealed class InputScript
         {
             if (optEl.ValueKind != JsonValueKind.Array)
             {
-                error = "\"options\" must be a list of command-line words";
+                error = $"\"options\" must be a list of command-line words, not {JsonText.Kind(optEl)}";
                 return false;
             }
 
             foreach (var o in optEl.EnumerateArray())
             {
-                if (o.ValueKind != JsonValueKind.String)
+                if (!JsonText.TryGet(o, out string word))
                 {
-                    error = "\"options\" must be a list of command-line words";
+                    error = $"\"options\" must be a list of command-line words, not a list holding {JsonText.Kind(o)}";
                     return false;
                 }
 
-                options.Add(o.GetString()!);
+                options.Add(word);
+            }
+
+            if (!CheckCarried(options, out error))
+            {
+                error = "\"options\": " + error;
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Only <see cref="CarriedOptions"/>, each with its value where it takes one.</summary>
+    private static bool CheckCarried(List<string> words, out string? error)
+    {
+        error = null;
+        for (int i = 0; i < words.Count; i++)
+        {
+            string word = words[i];
+            int eq = word.IndexOf('=');
+            string name = word.StartsWith("--", StringComparison.Ordinal) && eq > 2 ? word[..eq] : word;
+            bool known = false;
+            foreach (var c in CarriedOptions)
+            {
+                known |= c == name;
+            }
+
+            if (!known)
+            {
+                error = $"'{word}' is not an option a script may carry (only {string.Join(", ", CarriedOptions)})";
+                return false;
+            }
+
+            bool takesValue = Array.IndexOf(OptionsWithValue, name) >= 0;
+            if (takesValue && eq < 0)
+            {
+                if (i + 1 >= words.Count || words[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    error = $"{name} needs a value";
+                    return false;
+                }
+
+                i++;
+            }
+            else if (!takesValue && eq >= 0)
+            {
+                error = $"{name} takes no value";
+                return false;
             }
         }
 
@@ -211,7 +281,7 @@ public sealed class InputScript
     // Shortest text that reads back as the same float.
     private static string Number(float v) => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
 
-    private static ScriptStep? ReadStep(JsonElement e, out string? error)
+    private static ScriptStep? ReadStep(JsonElement e, KeyMap? keys, out string? error)
     {
         error = null;
         if (e.ValueKind != JsonValueKind.Object)
@@ -220,67 +290,127 @@ public sealed class InputScript
             return null;
         }
 
-        if (!e.TryGetProperty("t", out var tEl) || tEl.ValueKind != JsonValueKind.Number || !(tEl.GetSingle() >= 0f))
+        int actions = 0;
+        string? unknown = null;
+        foreach (var p in e.EnumerateObject())
         {
-            error = "needs a time \"t\" of zero or more seconds";
+            if (!JsonText.TryName(p, out string field) || field is not ("t" or "for" or "press" or "hold" or "touch"))
+            {
+                unknown ??= field.Length > 0 ? "\"" + field + "\"" : "with a name that is not valid text";
+            }
+            else if (field is "press" or "hold" or "touch")
+            {
+                actions++;
+            }
+        }
+
+        if (actions == 0)
+        {
+            error = "needs \"press\", \"hold\" or \"touch\"";
             return null;
         }
 
-        float t = tEl.GetSingle();
+        if (unknown is not null)
+        {
+            error = $"unknown field {unknown} (a step has \"t\", one of \"press\", \"hold\" or \"touch\", and \"for\")";
+            return null;
+        }
+
+        if (!e.TryGetProperty("t", out var tEl) || !TrySeconds(tEl, out float t) || t < 0f)
+        {
+            error = $"needs a time \"t\" of zero or more seconds, up to {MaxSeconds}";
+            return null;
+        }
+
         float? duration = null;
         if (e.TryGetProperty("for", out var forEl))
         {
-            if (forEl.ValueKind != JsonValueKind.Number || !(forEl.GetSingle() > 0f))
+            if (!TrySeconds(forEl, out float d) || !(d > 0f))
             {
-                error = "\"for\" must be a positive number of seconds";
+                error = $"\"for\" must be a positive number of seconds, up to {MaxSeconds}";
                 return null;
             }
 
-            duration = forEl.GetSingle();
+            duration = d;
+        }
+
+        if (actions > 1)
+        {
+            error = "has more than one of \"press\", \"hold\" and \"touch\"; give each its own step";
+            return null;
         }
 
         if (e.TryGetProperty("touch", out var touch))
         {
             if (touch.ValueKind != JsonValueKind.Array || touch.GetArrayLength() != 2
-                || touch[0].ValueKind != JsonValueKind.Number || touch[1].ValueKind != JsonValueKind.Number)
+                || !TryCoordinate(touch[0], out float x) || !TryCoordinate(touch[1], out float y))
             {
                 error = "\"touch\" must be [x, y]";
                 return null;
             }
 
-            return new ScriptStep(t, ScriptAction.Touch, "touch", KeyCode.None, duration ?? PressDuration, new Vector2(touch[0].GetSingle(), touch[1].GetSingle()));
+            return new ScriptStep(t, ScriptAction.Touch, "touch", KeyCode.None, duration ?? PressDuration, new Vector2(x, y));
         }
 
         ScriptAction action;
         JsonElement nameEl;
+        string verb;
         if (e.TryGetProperty("press", out nameEl))
         {
             action = ScriptAction.Press;
+            verb = "press";
         }
-        else if (e.TryGetProperty("hold", out nameEl))
+        else
         {
+            nameEl = e.GetProperty("hold");
             action = ScriptAction.Hold;
+            verb = "hold";
             if (duration is null)
             {
                 error = "a hold needs \"for\"";
                 return null;
             }
         }
-        else
+
+        if (!JsonText.TryGet(nameEl, out string name) || string.IsNullOrWhiteSpace(name))
         {
-            error = "needs \"press\", \"hold\" or \"touch\"";
+            error = $"\"{verb}\" needs a control or key name, not {JsonText.Kind(nameEl)}";
             return null;
         }
 
-        string? name = nameEl.ValueKind == JsonValueKind.String ? nameEl.GetString()?.Trim() : null;
-        if (string.IsNullOrEmpty(name))
-        {
-            error = "needs a control or key name";
-            return null;
-        }
-
+        name = name.Trim();
         var key = ParseKey(name);
+        if (key == KeyCode.None && keys is not null && !keys.KnowsControl(name))
+        {
+            error = $"\"{verb}\": no control or key is named '{name}'";
+            return null;
+        }
+
         return new ScriptStep(t, action, name, key, duration ?? PressDuration, default);
+    }
+
+    private static bool TrySeconds(JsonElement e, out float seconds)
+    {
+        seconds = 0f;
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d) || !(d <= MaxSeconds) || d < -MaxSeconds)
+        {
+            return false;
+        }
+
+        seconds = (float)d;
+        return true;
+    }
+
+    private static bool TryCoordinate(JsonElement e, out float v)
+    {
+        v = 0f;
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d) || !(Math.Abs(d) <= 1e6))
+        {
+            return false;
+        }
+
+        v = (float)d;
+        return true;
     }
 
     /// <summary>A key name ("Return", "Z", "LeftArrow"); a control name gives <see cref="KeyCode.None"/>.</summary>
@@ -288,20 +418,20 @@ public sealed class InputScript
         !int.TryParse(name, out _) && Enum.TryParse<KeyCode>(name, false, out var k) && k != KeyCode.None ? k : KeyCode.None;
 
     /// <summary>Reads a script file; on any problem returns null and says why in <paramref name="error"/>.</summary>
-    public static InputScript? Read(string path, out string? error)
+    public static InputScript? Read(string path, out string? error, KeyMap? keys = null)
     {
         string json;
         try
         {
             json = File.ReadAllText(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error = $"script {path} not read: {ex.Message}";
             return null;
         }
 
-        var s = Parse(json, out error);
+        var s = Parse(json, out error, keys);
         if (s is null)
         {
             error = $"script {path}: {error}";

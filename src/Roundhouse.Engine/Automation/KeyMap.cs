@@ -165,27 +165,39 @@ public sealed class KeyMap
             var m = new KeyMap();
             foreach (var prop in root.EnumerateObject())
             {
-                switch (prop.Name)
+                if (!JsonText.TryName(prop, out string name))
+                {
+                    error = "an entry name is not valid text (a lone surrogate)";
+                    return null;
+                }
+
+                switch (name)
                 {
                     case "stick":
-                        m.Stick = prop.Value.GetString() ?? m.Stick;
+                        if (!JsonText.TryGet(prop.Value, out string stick) || string.IsNullOrWhiteSpace(stick))
+                        {
+                            error = $"\"stick\" must be the name of the stick control, not {JsonText.Kind(prop.Value)}";
+                            return null;
+                        }
+
+                        m.Stick = stick.Trim();
                         break;
                     case "keys":
-                        if (!ReadSection<KeyCode>(prop.Value, "key", (k, t) => m.Bind(k, t), out error))
+                        if (!ReadSection<KeyCode>(prop.Value, "keys", "key", (k, t) => m.Bind(k, t), out error))
                         {
                             return null;
                         }
 
                         break;
                     case "pad":
-                        if (!ReadSection<PadButton>(prop.Value, "pad button", (b, t) => m.Bind(b, t), out error))
+                        if (!ReadSection<PadButton>(prop.Value, "pad", "pad button", (b, t) => m.Bind(b, t), out error))
                         {
                             return null;
                         }
 
                         break;
                     default:
-                        error = $"unknown key map entry '{prop.Name}'";
+                        error = $"unknown key map entry '{name}'";
                         return null;
                 }
             }
@@ -199,28 +211,33 @@ public sealed class KeyMap
         }
     }
 
-    private static bool ReadSection<TEnum>(JsonElement section, string what, Action<TEnum, string> bind, out string? error)
+    private static bool ReadSection<TEnum>(JsonElement section, string field, string what, Action<TEnum, string> bind, out string? error)
         where TEnum : struct, Enum
     {
         error = null;
         if (section.ValueKind != JsonValueKind.Object)
         {
-            error = $"the {what} bindings must be an object of name: control";
+            error = $"\"{field}\": the {what} bindings must be an object of name: control";
             return false;
         }
 
         foreach (var b in section.EnumerateObject())
         {
-            if (!Enum.TryParse<TEnum>(b.Name, true, out var input) || int.TryParse(b.Name, out _))
+            if (!JsonText.TryName(b, out string name))
             {
-                error = $"unknown {what} '{b.Name}'";
+                error = $"\"{field}\": a {what} name is not valid text (a lone surrogate)";
                 return false;
             }
 
-            string? target = b.Value.ValueKind == JsonValueKind.String ? b.Value.GetString() : null;
-            if (string.IsNullOrWhiteSpace(target))
+            if (!Enum.TryParse<TEnum>(name, true, out var input) || int.TryParse(name, out _))
             {
-                error = $"{what} '{b.Name}' needs a control name";
+                error = $"unknown {what} '{name}'";
+                return false;
+            }
+
+            if (!JsonText.TryGet(b.Value, out string target) || string.IsNullOrWhiteSpace(target))
+            {
+                error = $"{what} '{name}' needs a control name, not {JsonText.Kind(b.Value)}";
                 return false;
             }
 
@@ -233,6 +250,22 @@ public sealed class KeyMap
     /// <summary>Loads a key map file; a missing or broken file logs a warning and gives the defaults.</summary>
     public static KeyMap Load(string? path)
     {
+        var m = Read(path, out var warning);
+        if (warning is not null)
+        {
+            Log.Warning(warning);
+        }
+
+        return m;
+    }
+
+    /// <summary>
+    /// Reads a key map file without a run to log to: a missing or broken file gives the defaults and, in
+    /// <paramref name="warning"/>, one line naming the file and what is wrong.
+    /// </summary>
+    public static KeyMap Read(string? path, out string? warning)
+    {
+        warning = null;
         if (path is null)
         {
             return Default();
@@ -246,14 +279,53 @@ public sealed class KeyMap
                 return m;
             }
 
-            Log.Warning($"Key map {path}: {error}; using the default keys");
+            warning = $"Key map {path}: {error}; using the default keys";
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Warning($"Key map {path} not read ({ex.Message}); using the default keys");
+            warning = $"Key map {path} not read ({ex.Message}); using the default keys";
         }
 
         return Default();
+    }
+
+    /// <summary>Whether an input script may name <paramref name="name"/> as a control: a stick direction or a target bound here or in the defaults.</summary>
+    public bool KnowsControl(string name)
+    {
+        if (IsDirection(name) || Array.IndexOf(DefaultTargets, name) >= 0 || FirstKeyOf(name) != KeyCode.None)
+        {
+            return true;
+        }
+
+        foreach (var (_, t) in Pad)
+        {
+            if (t == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The built-in controls stay nameable in scripts even when a key map file leaves them unbound.
+    private static readonly string[] DefaultTargets = DefaultTargetNames();
+
+    private static string[] DefaultTargetNames()
+    {
+        var names = new List<string>();
+        var m = Default();
+        foreach (var (_, t) in m.Keys)
+        {
+            names.Add(t);
+        }
+
+        foreach (var (_, t) in m.Pad)
+        {
+            names.Add(t);
+        }
+
+        return names.ToArray();
     }
 
     public string ToJson()

@@ -73,10 +73,22 @@ public abstract class LaunchOptions
     {
         var o = ReadAll<T>(args);
 
-        // A recorded script carries the options of its run; those on the command line still win.
+        // A recorded script carries the options of its run; those on the command line still win. A script
+        // that cannot be read is reported by TryLoadScript.
         if (o.Errors.Count == 0 && o.Script is not null && InputScript.Read(o.Script, out _) is { } recorded
             && recorded.LaunchWords() is { Count: > 0 } words)
         {
+            var carried = ReadAll<T>(words);
+            if (carried.Errors.Count > 0)
+            {
+                foreach (var e in carried.Errors)
+                {
+                    o.Errors.Add($"script {o.Script}: \"options\": {e}");
+                }
+
+                return o;
+            }
+
             var all = new List<string>(words);
             all.AddRange(args);
             return ReadAll<T>(all);
@@ -187,7 +199,8 @@ public abstract class LaunchOptions
     /// Reads <see cref="Script"/> when one was given. False, with the reason in <paramref name="error"/>,
     /// when the file cannot be read or is not a valid script; a run should not start then.
     /// </summary>
-    public bool TryLoadScript(out InputScript? script, out string? error)
+    /// <param name="keys">The key map the run uses: a step naming a control it does not know is refused.</param>
+    public bool TryLoadScript(out InputScript? script, out string? error, KeyMap? keys = null)
     {
         script = null;
         error = null;
@@ -196,7 +209,7 @@ public abstract class LaunchOptions
             return true;
         }
 
-        script = InputScript.Read(Script, out error);
+        script = InputScript.Read(Script, out error, keys);
         return script is not null;
     }
 

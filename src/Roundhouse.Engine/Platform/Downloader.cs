@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Text;
 using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Rendering;
 
 namespace Roundhouse.Engine.Platform;
 
@@ -82,9 +83,14 @@ public sealed class Downloader : EngineSystem
     // One client per process: sockets and connection pools are shared by every run.
     private static readonly Lazy<HttpClient> SharedClient = new(CreateClient);
 
+    // One picture decodes at a time in the process: each holds its full-size pixels for a while, and the
+    // icon and full-screen chains (and the panels) would otherwise add theirs up.
+    private static readonly SemaphoreSlim DecodeGate = new(1, 1);
+
     private readonly ConcurrentQueue<Download> finished = new();
     private readonly CancellationTokenSource shutdown = new();
     private int inFlight;
+    private int decoding;
 
     internal Downloader(AppRun run)
         : base(run)
@@ -103,7 +109,57 @@ public sealed class Downloader : EngineSystem
     /// Waits (up to <paramref name="timeout"/> of wall time) until every download running on a worker has
     /// finished, so that, called before each frame, completions land on the same frame in every run.
     /// </summary>
-    public bool Settle(TimeSpan timeout) => SpinWait.SpinUntil(() => InFlight <= WaitingForFrame, timeout);
+    public bool Settle(TimeSpan timeout) => SpinWait.SpinUntil(() => InFlight <= WaitingForFrame && Volatile.Read(ref decoding) == 0, timeout);
+
+    /// <summary>
+    /// Decodes <paramref name="data"/> (or reads and decodes the file at <paramref name="path"/>) on a worker;
+    /// the result is posted to the main-thread queue and published when the next frame drains it. A failure
+    /// is logged there, as a decode on the main thread would log it.
+    /// </summary>
+    internal PictureDecode Decode(byte[]? data, string? path, string name, int maxWidth, int maxHeight)
+    {
+        var job = new PictureDecode(name);
+        var queue = Run.MainThread;
+        Interlocked.Increment(ref decoding);
+        _ = Task.Run(async () =>
+        {
+            Texture? texture = null;
+            string? why;
+            await DecodeGate.WaitAsync().ConfigureAwait(false);
+            try
+            {
+                string? readError = null;
+                byte[]? bytes = path is null ? data : ImageDecoder.ReadFile(path, out readError);
+                why = $"file could not be read: {readError}";
+                if (bytes is not null)
+                {
+                    texture = ImageDecoder.TryDecode(bytes, name, maxWidth, maxHeight, out why);
+                }
+            }
+            catch (Exception ex)
+            {
+                why = ex.Message;
+            }
+            finally
+            {
+                DecodeGate.Release();
+            }
+
+            queue.Post(() =>
+            {
+                job.Complete(texture, why);
+                if (texture is null)
+                {
+                    Log.Warning($"Image '{name}' could not be decoded: {job.Error}");
+                }
+            });
+
+            // Counted down only once posted, so a settled frame always finds the result in the queue.
+            Interlocked.Decrement(ref decoding);
+        });
+
+        return job;
+    }
 
     /// <summary>Downloads text from an http, https or file address (a plain absolute path counts as a file).</summary>
     public Download Text(string url) => Start(url, true);

@@ -6,7 +6,10 @@ namespace Roundhouse.Engine.Platform;
 /// The preference store: integers, floats and strings by key. With a folder, every set rewrites
 /// <see cref="FileName"/> at once (temporary file, flush, rename, folder flush) and the file it replaces
 /// is kept as <see cref="BackupName"/>; a damaged file is set aside and the backup loaded, so progress
-/// survives a kill at any moment. Without a folder values live in memory only.
+/// survives a kill at any moment. Without a folder values live in memory only. Sets made inside
+/// <see cref="Batch"/> are saved together when it ends, so the keys of one result land in one save.
+/// A save that fails is tried again at the next set and at <see cref="SaveIfBehind"/> (the engine asks at
+/// every scene load and when the run ends), so a change is not lost for want of a later one.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -19,6 +22,13 @@ public sealed class PreferenceStore
 
     // Saves that keep failing are reported once, not on every set, until one succeeds again.
     private bool saveFailing;
+
+    // The values hold changes the file does not have yet (a save failed or a batch is open).
+    private bool behind;
+    private int batchDepth;
+
+    // Sets of an open batch, told to listeners once their one save has been made.
+    private readonly List<(string Key, string Text)> heldWrites = new();
 
     /// <summary>Raised after every set (key, value as text); the simulator logs it.</summary>
     public event Action<string, string>? Written;
@@ -40,6 +50,30 @@ public sealed class PreferenceStore
     }
 
     public string? Folder { get; }
+
+    /// <summary>True while changes have not reached the file (a save failed, or a batch is still open).</summary>
+    public bool IsBehind => behind;
+
+    /// <summary>
+    /// Holds every save until the returned scope is disposed, then saves once: the keys set inside reach the
+    /// file together or not at all. Scopes nest; the outermost one saves.
+    /// </summary>
+    public BatchScope Batch()
+    {
+        batchDepth++;
+        return new BatchScope(this);
+    }
+
+    /// <summary>Saves now if a change has not reached the file; true when the file is up to date.</summary>
+    public bool SaveIfBehind()
+    {
+        if (behind && batchDepth == 0)
+        {
+            Save();
+        }
+
+        return !behind;
+    }
 
     public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var v) && v is int i ? i : fallback;
 
@@ -75,22 +109,70 @@ public sealed class PreferenceStore
     {
         if (values.Remove(key ?? ""))
         {
-            Save();
+            Changed();
         }
     }
 
     public void DeleteAll()
     {
         values.Clear();
-        Save();
+        Changed();
     }
 
     private void Set(string key, object value, string text)
     {
         key ??= "";
         values[key] = value;
+        if (batchDepth > 0)
+        {
+            behind = true;
+            heldWrites.Add((key, text));
+            return;
+        }
+
         Save();
         Written?.Invoke(key, text);
+    }
+
+    private void Changed()
+    {
+        behind = true;
+        if (batchDepth == 0)
+        {
+            Save();
+        }
+    }
+
+    private void EndBatch()
+    {
+        if (batchDepth == 0 || --batchDepth > 0)
+        {
+            return;
+        }
+
+        if (behind)
+        {
+            Save();
+        }
+
+        // Listeners hear of the sets after the save that holds them all, in the order they were made
+        // (taken out first: a listener may set keys, or open a batch, in turn).
+        var told = heldWrites.ToArray();
+        heldWrites.Clear();
+        foreach (var (key, text) in told)
+        {
+            Written?.Invoke(key, text);
+        }
+    }
+
+    /// <summary>The scope of <see cref="Batch"/>: its end saves what was set inside.</summary>
+    public readonly struct BatchScope : IDisposable
+    {
+        private readonly PreferenceStore? store;
+
+        internal BatchScope(PreferenceStore store) => this.store = store;
+
+        public void Dispose() => store?.EndBatch();
     }
 
     private string PathOf(string name) => Path.Combine(Folder!, name);
@@ -99,13 +181,27 @@ public sealed class PreferenceStore
     {
         if (Folder is null)
         {
+            behind = false;
             return;
         }
 
+        behind = true;
         try
         {
             Directory.CreateDirectory(Folder);
-            DurableFile.Replace(PathOf(FileName), PathOf(TempName), PathOf(BackupName), PathOf(LockName), PrefsFormat.Write(values));
+            string content = PrefsFormat.Write(values);
+            try
+            {
+                DurableFile.Replace(PathOf(FileName), PathOf(TempName), PathOf(BackupName), PathOf(LockName), content);
+            }
+            catch (IOException ex) when (IsDiskFull(ex) && TryDelete(PathOf(BackupName)))
+            {
+                // A full disk: the backup's space is about what the new file needs. The main file still
+                // holds the last good state, and the swap makes it the backup again.
+                DurableFile.Replace(PathOf(FileName), PathOf(TempName), PathOf(BackupName), PathOf(LockName), content);
+            }
+
+            behind = false;
             if (saveFailing)
             {
                 saveFailing = false;
@@ -119,6 +215,34 @@ public sealed class PreferenceStore
                 saveFailing = true;
                 Report(LogLevel.Error, $"Preferences could not be saved: {ex.Message}");
             }
+        }
+    }
+
+    // No space left or over quota: the error number on Unix (ENOSPC, EDQUOT), the disk-full codes on Windows.
+    private static bool IsDiskFull(IOException ex) => ex.HResult switch
+    {
+        28 => !OperatingSystem.IsWindows(),
+        122 => OperatingSystem.IsLinux(),
+        69 => OperatingSystem.IsMacOS(),
+        unchecked((int)0x80070070) or unchecked((int)0x80070027) => OperatingSystem.IsWindows(),
+        _ => false,
+    };
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return false;
+            }
+
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

@@ -29,4 +29,7 @@ public static class Prefs
     public static void DeleteKey(string key) => S.DeleteKey(key);
 
     public static void DeleteAll() => S.DeleteAll();
+
+    /// <summary>Sets made until the scope is disposed are saved together, in one write.</summary>
+    public static PreferenceStore.BatchScope Batch() => S.Batch();
 }

@@ -37,6 +37,13 @@ public static class RunTrail
         AdTrace.Raised += e =>
             log.Write(clock.GameTime, clock.FrameCount, "ad", e.Kind, ("event", e.Kind), ("network", e.Network), ("detail", e.Detail));
         MatchTrail.Hook(clock, log);
+
+        // Lines written before the hook (the preference store reports as the run starts) are not lost.
+        foreach (var entry in run.Logger.Entries)
+        {
+            log.Write(entry.Time, entry.Frame, "log", entry.Text, ("level", LevelName(entry.Level)), ("text", entry.Text));
+        }
+
         run.Logger.Written += entry =>
             log.Write(clock.GameTime, clock.FrameCount, "log", entry.Text, ("level", LevelName(entry.Level)), ("text", entry.Text));
     }

@@ -66,6 +66,22 @@ public class InputRecorderTests
         Assert.Equal(live, replayed);
     }
 
+    [Fact]
+    public void Inputs_still_down_on_the_last_frame_are_written_as_a_frame_held_and_read_back()
+    {
+        var recorder = new InputRecorder();
+        recorder.KeyDown(KeyCode.Z, 7.5f);
+        recorder.TargetDown("punch", 7.5f);
+        recorder.PointerDown(InputScriptPlayer.TouchPointer, new Vector2(4f, 5f), 7.5f);
+        string json = new InputScript(recorder.Finish(7.5f).Steps) { Seed = 1 }.ToJson();
+
+        Assert.DoesNotContain("\"for\":0,", json.Replace("}", ",}"));
+        var read = InputScript.Parse(json, out var error);
+        Assert.Null(error);
+        Assert.Equal(3, read!.Steps.Count);
+        Assert.All(read.Steps, st => Assert.InRange(st.Duration, 0.0005f, 0.002f));
+    }
+
     /// <summary>Runs frames at 60 Hz and notes, per frame, which keys went down or up and whether a finger touched.</summary>
     private static List<string> Drive(int frames, Action<HeadlessRunner, ControlDriver, int> feed, out float endTime)
     {

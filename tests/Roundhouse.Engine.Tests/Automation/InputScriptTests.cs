@@ -39,10 +39,67 @@ public class InputScriptTests
     [InlineData("""[{"t":1,"press":""}]""", "needs a control or key name")]
     [InlineData("""[{"t":1,"touch":[1]}]""", "\"touch\" must be [x, y]")]
     [InlineData("""[{"t":1""", "not valid JSON")]
+    [InlineData("""[{"t":1e39,"press":"punch"}]""", "step 0: needs a time")]
+    [InlineData("""[{"t":86401,"press":"punch"}]""", "step 0: needs a time")]
+    [InlineData("""[{"t":1,"hold":"left","for":1e39}]""", "step 0: \"for\" must be a positive")]
+    [InlineData("""[{"t":1,"touch":[1e39,5]}]""", "step 0: \"touch\" must be [x, y]")]
+    [InlineData("""[{"t":1,"press":"punch","hold":"kick","for":1}]""", "step 0: has more than one of")]
+    [InlineData("""[{"t":1,"press":"punch","touch":[1,2]}]""", "step 0: has more than one of")]
+    [InlineData("""[{"t":1,"hold":"left","fro":0.5}]""", "step 0: unknown field \"fro\"")]
+    [InlineData("""[{"t":1,"press":"\ud800"}]""", "step 0: \"press\" needs a control or key name, not text that is not valid")]
+    [InlineData("""[{"t":1,"press":5}]""", "step 0: \"press\" needs a control or key name, not a number")]
+    [InlineData("""[{"t":1,"press":"punch","\udc00":5}]""", "step 0: unknown field with a name that is not valid text")]
     public void Broken_scripts_say_which_step_is_wrong(string json, string message)
     {
         Assert.Null(InputScript.Parse(json, out var error));
         Assert.Contains(message, error);
+    }
+
+    [Theory]
+    [InlineData("""{"seed":"7","steps":[]}""", "\"seed\" must be a whole number of zero or more, not '7'")]
+    [InlineData("""{"seed":-1,"steps":[]}""", "\"seed\" must be a whole number of zero or more, not -1")]
+    [InlineData("""{"seed":1.5,"steps":[]}""", "\"seed\" must be a whole number of zero or more, not 1.5")]
+    [InlineData("""{"Seed":7,"steps":[]}""", "unknown field \"Seed\"")]
+    [InlineData("""{"option":["--offline"],"steps":[]}""", "unknown field \"option\"")]
+    [InlineData("""{"options":"--offline","steps":[]}""", "\"options\" must be a list of command-line words, not '--offline'")]
+    [InlineData("""{"options":["--offline",7],"steps":[]}""", "\"options\" must be a list")]
+    [InlineData("""{"options":["\ud800"],"steps":[]}""", "\"options\" must be a list of command-line words, not a list holding text that is not valid")]
+    [InlineData("""{"options":["--log","w.log"],"steps":[]}""", "\"options\": '--log' is not an option a script may carry")]
+    [InlineData("""{"options":["--screenshot=x.png"],"steps":[]}""", "\"options\": '--screenshot=x.png' is not an option")]
+    [InlineData("""{"options":["--record","run.json"],"steps":[]}""", "\"options\": '--record' is not an option")]
+    [InlineData("""{"options":["--seed","3"],"steps":[]}""", "\"options\": '--seed' is not an option")]
+    [InlineData("""{"options":["--data-dir","d"],"steps":[]}""", "\"options\": '--data-dir' is not an option")]
+    [InlineData("""{"options":["--platform"],"steps":[]}""", "\"options\": --platform needs a value")]
+    [InlineData("""{"options":["--keys","--offline"],"steps":[]}""", "\"options\": --keys needs a value")]
+    [InlineData("""{"options":["--offline=yes"],"steps":[]}""", "\"options\": --offline takes no value")]
+    public void A_recorded_scripts_header_is_refused_when_damaged_or_carrying_more_than_the_runs_shape(string json, string message)
+    {
+        Assert.Null(InputScript.Parse(json, out var error));
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void A_header_carries_the_options_that_shape_a_run_in_both_spellings()
+    {
+        var s = InputScript.Parse("""{"seed":7,"options":["--platform","desktop","--online","--offline","--installed=a.b","--ads","x.json","--keys=k.json"],"steps":[]}""", out var error);
+        Assert.Null(error);
+        Assert.Equal(new[] { "--seed", "7", "--platform", "desktop", "--online", "--offline", "--installed=a.b", "--ads", "x.json", "--keys=k.json" }, s!.LaunchWords());
+    }
+
+    [Fact]
+    public void Names_are_checked_against_the_key_map_the_run_uses()
+    {
+        var custom = KeyMap.Parse("""{"keys":{"Q":"taunt"},"pad":{"North":"dash"}}""", out _)!;
+        foreach (var name in new[] { "left", "down", "punch", "defend", "pause", "back", "taunt", "dash", "Return", "Q" })
+        {
+            var ok = InputScript.Parse($$"""[{"t":1,"press":"{{name}}"}]""", out var error, custom);
+            Assert.True(ok is not null, $"{name}: {error}");
+        }
+
+        Assert.Null(InputScript.Parse("""[{"t":0,"press":"left"},{"t":1,"hold":"punhc","for":1}]""", out var wrong, custom));
+        Assert.Equal("step 1: \"hold\": no control or key is named 'punhc'", wrong);
+        Assert.Null(InputScript.Parse("""[{"t":1,"press":"taunt"}]""", out wrong, KeyMap.Default()));
+        Assert.Contains("no control or key is named 'taunt'", wrong);
     }
 
     [Fact]

@@ -65,6 +65,15 @@ public class KeyMapTests
     [InlineData("""{"pad": {"Triangle": "kick"}}""", "unknown pad button 'Triangle'")]
     [InlineData("""{"buttons": {}}""", "unknown key map entry 'buttons'")]
     [InlineData("""{"keys": {"Z": "punch" """, "key map is not valid JSON")]
+    [InlineData("""{"stick": 5}""", "\"stick\" must be the name of the stick control, not a number")]
+    [InlineData("""{"stick": " "}""", "\"stick\" must be the name of the stick control, not empty")]
+    [InlineData("""{"stick": "\ud800"}""", "\"stick\" must be the name of the stick control, not text that is not valid")]
+    [InlineData("""{"keys": {"Z": ["punch"]}}""", "key 'Z' needs a control name, not a list")]
+    [InlineData("""{"keys": {"Z": "\udfff"}}""", "key 'Z' needs a control name, not text that is not valid")]
+    [InlineData("""{"pad": {"South": true}}""", "pad button 'South' needs a control name, not true/false")]
+    [InlineData("""{"keys": {"\ud800": "punch"}}""", "\"keys\": a key name is not valid text")]
+    [InlineData("""{"\ud800": {}}""", "an entry name is not valid text")]
+    [InlineData("""{"keys": 3}""", "\"keys\": the key bindings must be an object")]
     public void Broken_maps_say_what_is_wrong(string json, string message)
     {
         Assert.Null(KeyMap.Parse(json, out var error));
@@ -78,6 +87,25 @@ public class KeyMapTests
         var m = KeyMap.Load(Path.Combine(Path.GetTempPath(), "no-such-dir-rh", "keys.json"));
         Assert.Equal(KeyMap.Default().Keys, m.Keys);
         Assert.True(h.Log.Contains("using the default keys"));
+    }
+
+    [Fact]
+    public void A_file_with_a_value_of_the_wrong_kind_gives_the_defaults_and_one_line_naming_the_file_and_field()
+    {
+        using var h = new Testing.HeadlessRunner();
+        string path = Path.Combine(Path.GetTempPath(), $"rh-keys-{Environment.ProcessId}-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, """{ "stick": 5, "keys": { "Z": "punch" } }""");
+        try
+        {
+            var m = KeyMap.Load(path);
+            Assert.Equal(KeyMap.Default().Keys, m.Keys);
+            var warning = Assert.Single(h.Log.Entries, e => e.Level == LogLevel.Warning);
+            Assert.Equal($"Key map {path}: \"stick\" must be the name of the stick control, not a number; using the default keys", warning.Text);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Fact]

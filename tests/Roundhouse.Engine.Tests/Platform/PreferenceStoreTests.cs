@@ -249,6 +249,153 @@ public class PreferenceStoreTests
         Assert.Equal(2, run.Log.Count("Preferences could not be saved"));
     }
 
+    [Fact]
+    public void SetsInABatchReachTheFileInOneSaveAndAreToldAfterIt()
+    {
+        using var dir = new TempFolder();
+        var store = new PreferenceStore(dir.Path);
+        store.SetInt("UnlockedLevel", 3);
+        store.SetInt("Unlockedcharacter", 3);
+        var told = new List<string>();
+        store.Written += (k, v) =>
+        {
+            var disk = new PreferenceStore(dir.Path);
+            told.Add($"{k}={v} on disk {disk.GetInt("UnlockedLevel")},{disk.GetInt("Unlockedcharacter")},{disk.GetString("Name")}");
+        };
+
+        using (store.Batch())
+        {
+            store.SetInt("UnlockedLevel", 4);
+            using (store.Batch())
+            {
+                store.SetInt("Unlockedcharacter", 4);
+            }
+
+            store.SetString("Name", "x");
+            Assert.True(store.IsBehind);
+            Assert.Equal((3, 3), (new PreferenceStore(dir.Path).GetInt("UnlockedLevel"), new PreferenceStore(dir.Path).GetInt("Unlockedcharacter")));
+            Assert.Empty(told);
+        }
+
+        Assert.False(store.IsBehind);
+        Assert.Equal(new[] { "UnlockedLevel=4 on disk 4,4,x", "Unlockedcharacter=4 on disk 4,4,x", "Name=x on disk 4,4,x" }, told);
+    }
+
+    public enum Retry
+    {
+        SceneLoad,
+        RunEnd,
+    }
+
+    /// <summary>A save that failed reaches the file once the fault is gone, with no further change to carry it.</summary>
+    [Theory]
+    [InlineData(Retry.SceneLoad)]
+    [InlineData(Retry.RunEnd)]
+    public void AFailedSaveIsMadeLaterWithoutAnotherChange(Retry at)
+    {
+        using var dir = new TempFolder();
+        var r = new HeadlessRunner(new RunOptions { PersistentDataPath = dir.Path });
+        try
+        {
+            Prefs.SetInt("UnlockedLevel", 2);
+            Prefs.SetInt("UnlockedLevel", 3);
+            string backup = dir.File(PreferenceStore.BackupName);
+            File.Delete(backup);
+            Directory.CreateDirectory(Path.Combine(backup, "blocker"));
+            Prefs.SetInt("UnlockedLevel", 4);
+            Assert.True(r.Run.Prefs.IsBehind);
+
+            // Still failing: a scene load tries and the store stays behind, nothing is lost.
+            r.LoadScene("Menu", _ => { });
+            Assert.True(r.Run.Prefs.IsBehind);
+            Assert.Equal(3, new PreferenceStore(dir.Path).GetInt("UnlockedLevel"));
+
+            Directory.Delete(backup, true);
+            if (at == Retry.SceneLoad)
+            {
+                r.LoadScene("Fight", _ => { });
+                Assert.False(r.Run.Prefs.IsBehind);
+            }
+            else
+            {
+                r.Dispose();
+            }
+
+            Assert.Equal(4, new PreferenceStore(dir.Path).GetInt("UnlockedLevel"));
+        }
+        finally
+        {
+            r.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// A really full disk (a small memory-backed file system, filled up): the save gives up the backup's
+    /// space and lands; the replaced file becomes the backup again.
+    /// </summary>
+    [NeedsMountFact]
+    public void OnAFullDiskASaveStillLands()
+    {
+        using var dir = new TempFolder();
+        Shell("mount", "-t", "tmpfs", "-o", "size=16k", "tmpfs", dir.Path);
+        try
+        {
+            using (var r = new HeadlessRunner(new RunOptions { PersistentDataPath = dir.Path }))
+            {
+                Prefs.SetInt("UnlockedLevel", 3);
+                Prefs.SetInt("Unlockedcharacter", 3);
+                FillUp(dir.File("filler"));
+                using (Prefs.Batch())
+                {
+                    Prefs.SetInt("UnlockedLevel", 4);
+                    Prefs.SetInt("Unlockedcharacter", 4);
+                }
+
+                Assert.False(r.Run.Prefs.IsBehind);
+                Assert.False(r.Log.Contains("could not be saved"));
+            }
+
+            var reopened = new PreferenceStore(dir.Path);
+            Assert.Equal((4, 4), (reopened.GetInt("UnlockedLevel"), reopened.GetInt("Unlockedcharacter")));
+            var backup = new Dictionary<string, object>();
+            Assert.True(PrefsFormat.TryParse(File.ReadAllText(dir.File(PreferenceStore.BackupName)), backup));
+            Assert.Equal((3, 3), ((int)backup["UnlockedLevel"], (int)backup["Unlockedcharacter"]));
+        }
+        finally
+        {
+            Shell("umount", "-l", dir.Path);
+        }
+    }
+
+    private static void FillUp(string path)
+    {
+        var block = new byte[1024];
+        using var f = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1);
+        var full = Assert.ThrowsAny<IOException>((Action)(() =>
+        {
+            while (true)
+            {
+                f.Write(block);
+                f.Flush(true);
+            }
+        }));
+        Assert.Equal(28, full.HResult);
+    }
+
+    private static void Shell(string command, params string[] args)
+    {
+        var psi = new ProcessStartInfo(command) { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        using var p = Process.Start(psi)!;
+        string error = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(20_000));
+        Assert.True(p.ExitCode == 0, $"{command} {string.Join(' ', args)}: {error}");
+    }
+
     /// <summary>Two runs on one folder: every write lands whole and none fails or leaves a file behind.</summary>
     [Fact]
     public void TwoRunsOnOneFolderWriteWithoutClashing()
@@ -310,6 +457,22 @@ public class PreferenceStoreTests
         }
     }
 
+    /// <summary>Kills a writer whose rounds of three sets are batches: every restart sees whole rounds, never part of one.</summary>
+    [Fact]
+    public void AKilledWriterNeverLeavesPartOfABatch()
+    {
+        using var dir = new TempFolder();
+        var rng = new Random(99);
+        for (int round = 0; round < 6; round++)
+        {
+            int printed = RunWriterAndKill(TimeSpan.FromMilliseconds(100 + rng.Next(300)), "--batch", dir.Path);
+            var store = new PreferenceStore(dir.Path);
+            int n = store.GetInt("n");
+            Assert.InRange(n, printed, printed + 1);
+            Assert.Equal(($"v{n}\n=é", n / 2f), (store.GetString("s"), store.GetFloat("f")));
+        }
+    }
+
     /// <summary>Starts the writer helper with <paramref name="args"/>, kills it <paramref name="after"/> its first line, returns the last number it printed.</summary>
     internal static int RunWriterAndKill(TimeSpan after, params string[] args)
     {
@@ -357,5 +520,18 @@ public class PreferenceStoreTests
         string path = Path.Combine(tests, "Roundhouse.PrefsWriter", "bin", config, tfm, "Roundhouse.PrefsWriter.dll");
         Assert.True(File.Exists(path), "writer not built at " + path);
         return path;
+    }
+}
+
+/// <summary>A test that mounts a small file system: Linux as root (CI runs so; there a refusal is a fault).</summary>
+public sealed class NeedsMountFactAttribute : FactAttribute
+{
+    public NeedsMountFactAttribute()
+    {
+        bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+        if (!ci && (!OperatingSystem.IsLinux() || Environment.UserName != "root"))
+        {
+            Skip = "mounting a small file system needs Linux and root";
+        }
     }
 }

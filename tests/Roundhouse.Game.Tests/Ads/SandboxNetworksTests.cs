@@ -158,4 +158,29 @@ public sealed class SandboxNetworksTests
         Assert.NotNull(native.MediaImage);
         Assert.Null(released.IconImage);
     }
+
+    /// <summary>
+    /// Native ads are loaded again at every screen and scene load: an advertiser's pictures are drawn once
+    /// per run and shared by its later ads, so the window has no new textures to take on each time.
+    /// </summary>
+    [Fact]
+    public void Native_ads_of_one_advertiser_share_its_pictures_across_loads()
+    {
+        using var b = new AdBench();
+        var ads = new List<IFbNativeAd>();
+        for (int i = 0; i < 6; i++)
+        {
+            var native = b.Sandbox.AudienceNetwork.CreateNativeAd("n" + i);
+            native.LoadAd();
+            b.Seconds(1.9f);
+            ads.Add(native);
+        }
+
+        // The table holds five advertisers, taken in turn: the sixth ad is the first one's again.
+        Assert.Equal(ads[0].AdvertiserName, ads[5].AdvertiserName);
+        Assert.Same(ads[0].IconImage, ads[5].IconImage);
+        Assert.Same(ads[0].MediaImage, ads[5].MediaImage);
+        Assert.NotSame(ads[0].IconImage, ads[1].IconImage);
+        Assert.All(ads, a => Assert.NotNull(a.MediaImage));
+    }
 }

@@ -34,15 +34,58 @@ public sealed class SandboxTests
     [InlineData("""{"default":{"fill":1.5}}""", "fill must be")]
     [InlineData("""{"default":{"latency":-1}}""", "latency must be")]
     [InlineData("""{"default":{"outcome":"paid"}}""", "outcome must be")]
-    [InlineData("""{"default":{"repeat":0}}""", "repeat must be at least 1")]
+    [InlineData("""{"default":{"repeat":0}}""", "default: repeat must be a whole number from 1")]
     [InlineData("""{"networks":{"admob":{"banner":{"speed":2}}}}""", "unknown setting \"speed\"")]
     [InlineData("""{"networks":{"admob":3}}""", "must be an object")]
     [InlineData("{", "")]
+    [InlineData("""{"default":{"repeat":2147483647}}""", "default: repeat must be a whole number from 1 to 100")]
+    [InlineData("""{"default":{"repeat":1.5}}""", "default: repeat must be")]
+    [InlineData("""{"default":{"latency":1e300}}""", "default: latency must be a number of seconds from 0 to 3600")]
+    [InlineData("""{"default":{"videoLength":3600.5}}""", "default: videoLength must be")]
+    [InlineData("""{"networks":{"admob":{"banner":{"closeAfter":1e39}}}}""", "admob/banner: closeAfter must be")]
+    [InlineData("""{"networks":{"admbo":{"banner":{"fill":"never"}}}}""", "unknown network \"admbo\"")]
+    [InlineData("""{"networks":{"myinster":{}}}""", "unknown network \"myinster\"")]
+    [InlineData("""{"networks":{"admob":{"intersitial":{"fill":"never"}}}}""", "admob: unknown format \"intersitial\"")]
+    [InlineData("""{"network":{"admob":{}}}""", "unknown entry \"network\"")]
+    [InlineData("""{"default":{"error":"\ud800"}}""", "default: error is not valid text")]
     public void A_broken_file_is_refused_with_a_reason(string json, string reason)
     {
         Assert.Null(SandboxSettings.Parse(json, out var error));
         Assert.NotNull(error);
         Assert.Contains(reason, error);
+    }
+
+    [Theory]
+    [InlineData("fill")]
+    [InlineData("latency")]
+    [InlineData("error")]
+    [InlineData("hang")]
+    [InlineData("outcome")]
+    [InlineData("repeat")]
+    [InlineData("thread")]
+    [InlineData("closeDelay")]
+    [InlineData("videoLength")]
+    [InlineData("closeAfter")]
+    [InlineData("rewardAfterClose")]
+    public void A_value_of_the_wrong_kind_is_refused_naming_its_place_and_setting(string setting)
+    {
+        // Each setting takes one or two kinds of JSON value; the other kinds must all be refused.
+        int refused = 0;
+        foreach (var wrong in new[] { "[1]", "{}", "\"x\"", "7", "true" })
+        {
+            string json = "{\"networks\":{\"cb\":{\"rewarded\":{\"" + setting + "\":" + wrong + "}}}}";
+            var settings = SandboxSettings.Parse(json, out var error);
+            if (settings is not null)
+            {
+                // Only the value's own kind reads; those are not what this table is about.
+                continue;
+            }
+
+            Assert.StartsWith($"cb/rewarded: {setting} ", error);
+            refused++;
+        }
+
+        Assert.InRange(refused, 3, 5);
     }
 
     [Fact]

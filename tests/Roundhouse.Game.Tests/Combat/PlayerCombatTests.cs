@@ -303,6 +303,7 @@ public class PlayerCombatTests
     public void DeathIsHandledOnceAndStopsCombatInput()
     {
         using var rig = new PlayerRig();
+        new SceneObject("Match").AddComponent<Roundhouse.Game.Flow.Match.BestOfThree>();
         rig.Runner.Step();
         int before = Roundhouse.Game.Flow.Progress.Globalscript.playerDeatCount;
         rig.Health.SubstractHealth(100);

@@ -11,18 +11,20 @@ using Roundhouse.Game.Ads.Mediation;
 namespace Roundhouse.Game.Tests.HouseAds;
 
 /// <summary>
-/// One app run for house-ad tests: a data folder (the cache), a "server" folder whose files are fetched by
-/// their plain paths like web addresses, and a configuration reader with house ads switched on and parsed.
+/// One app run for house-ad tests: a data folder (the cache), a "server" folder served over HTTP on the
+/// loopback address, and a configuration reader with house ads switched on and parsed.
 /// </summary>
 internal sealed class HouseAdRig : IDisposable
 {
     private readonly bool ownsData;
+    private readonly Roundhouse.AdServer.AdServer web;
 
     public HouseAdRig(string? dataFolder = null, string? serverFolder = null, float frameTime = 1f / 60f, ulong seed = 1, RuntimePlatform platform = RuntimePlatform.Desktop, Reachability network = Reachability.NotReachable)
     {
         ownsData = dataFolder is null;
         Data = dataFolder ?? NewFolder("rh-cache-");
         Server = serverFolder ?? NewFolder("rh-server-");
+        web = Roundhouse.AdServer.AdServer.Start(Server, 0);
         R = new HeadlessRunner(new RunOptions { Platform = platform, Reachability = network, PersistentDataPath = Data, StreamingAssetsPath = NewFolder("rh-assets-"), Seed = seed }, frameTime)
         {
             SettleDownloads = true,
@@ -59,15 +61,35 @@ internal sealed class HouseAdRig : IDisposable
         return jpeg ? JpegEncoder.Encode(t) : ImageEncoder.EncodePng(t);
     }
 
+    /// <summary>A whole 2x2 BMP: a picture, but not in a format house ads are documented to come in.</summary>
+    public static byte[] Bitmap()
+    {
+        var b = new byte[54 + 16];
+        b[0] = (byte)'B';
+        b[1] = (byte)'M';
+        BitConverter.TryWriteBytes(b.AsSpan(2), b.Length);
+        BitConverter.TryWriteBytes(b.AsSpan(10), 54);
+        BitConverter.TryWriteBytes(b.AsSpan(14), 40);
+        BitConverter.TryWriteBytes(b.AsSpan(18), 2);
+        BitConverter.TryWriteBytes(b.AsSpan(22), 2);
+        BitConverter.TryWriteBytes(b.AsSpan(26), (short)1);
+        BitConverter.TryWriteBytes(b.AsSpan(28), (short)32);
+        b.AsSpan(54).Fill(0x80);
+        return b;
+    }
+
     /// <summary>Puts a file on the "server" and returns its address.</summary>
     public string Serve(string fileName, byte[] bytes)
     {
-        File.WriteAllBytes(Path.Combine(Server, fileName), bytes);
+        File.WriteAllBytes(ServerFile(fileName), bytes);
         return Address(fileName);
     }
 
-    /// <summary>The address of a file on the "server", served or not.</summary>
-    public string Address(string fileName) => Path.Combine(Server, fileName);
+    /// <summary>The web address of a file on the "server", served or not.</summary>
+    public string Address(string fileName) => web.BaseAddress + fileName;
+
+    /// <summary>Where the "server" keeps the file behind <paramref name="fileName"/>.</summary>
+    public string ServerFile(string fileName) => Path.Combine(Server, fileName);
 
     /// <summary>Lists the addresses as icons and full-screen pictures, marks how much is cached, and caches what <paramref name="cached"/> says.</summary>
     public void Configure(string[] addresses, bool firstload, bool iterate, int cached)
@@ -81,8 +103,9 @@ internal sealed class HouseAdRig : IDisposable
         for (int i = 0; i < cached; i++)
         {
             string package = Game.Ads.House.HouseAdCache.PackageOf(addresses[i])!;
-            File.Copy(addresses[i], CacheFile(package, "#icon"), true);
-            File.Copy(addresses[i], CacheFile(package, "%fulladd"), true);
+            string served = ServerFile(addresses[i][web.BaseAddress.Length..]);
+            File.Copy(served, CacheFile(package, "#icon"), true);
+            File.Copy(served, CacheFile(package, "%fulladd"), true);
         }
     }
 
@@ -99,6 +122,7 @@ internal sealed class HouseAdRig : IDisposable
     public void Dispose()
     {
         R.Dispose();
+        web.Dispose();
         if (ownsData)
         {
             Delete(Data);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Roundhouse.Game.Ads.Config;
 using Roundhouse.Game.Ads.House;
 
@@ -99,6 +100,7 @@ public class ImageCacheTests
     [InlineData("missing")]
     [InlineData("cut short")]
     [InlineData("not a picture")]
+    [InlineData("a bitmap")]
     public void AFailedSecondEntryStopsTheChain(string fault)
     {
         using var rig = new HouseAdRig();
@@ -107,6 +109,7 @@ public class ImageCacheTests
         {
             "missing" => rig.Address("b.two.png"),
             "cut short" => rig.Serve("b.two.png", whole[..(whole.Length / 2)]),
+            "a bitmap" => rig.Serve("b.two.png", HouseAdRig.Bitmap()),
             _ => rig.Serve("b.two.png", "<html>busy</html>"u8.ToArray()),
         };
         rig.Reader.Iconlist.AddRange(new[] { rig.Serve("b.one.png", whole), second, rig.Serve("b.three.png", whole) });
@@ -121,16 +124,56 @@ public class ImageCacheTests
         Assert.Equal(1, rig.R.Log.Count(Failed));
     }
 
-    [Fact]
-    public void ADamagedCacheFileIsRemovedAndFetchedAgain()
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    /// <summary>
+    /// Whatever sits under a cache file's name that is no whole PNG or JPEG in a regular file is removed and
+    /// fetched again; a pipe (which would wait for a writer forever) or a link to an endless device is never opened.
+    /// </summary>
+    [Theory]
+    [InlineData("cut short")]
+    [InlineData("a bitmap")]
+    [InlineData("a pipe")]
+    [InlineData("a link to /dev/zero")]
+    [InlineData("empty")]
+    public void ADamagedCacheFileIsRemovedAndFetchedAgain(string damage)
     {
         using var rig = new HouseAdRig();
         var good = HouseAdRig.Picture(70);
-        File.WriteAllBytes(rig.CacheFile("c.one", "#icon"), good[..(good.Length - 6)]);
+        string file = rig.CacheFile("c.one", "#icon");
+        switch (damage)
+        {
+            case "cut short":
+                File.WriteAllBytes(file, good[..(good.Length - 6)]);
+                break;
+            case "a bitmap":
+                File.WriteAllBytes(file, HouseAdRig.Bitmap());
+                break;
+            case "a pipe":
+                Assert.Equal(0, mkfifo(file, 0x1B6));
+                break;
+            case "a link to /dev/zero":
+                File.CreateSymbolicLink(file, "/dev/zero");
+                break;
+            default:
+                File.WriteAllBytes(file, Array.Empty<byte>());
+                break;
+        }
+
         rig.Reader.Iconlist.Add(rig.Serve("c.one.png", good));
         rig.Reader.save_Adicon();
-        Assert.True(rig.R.RunUntil(() => rig.Reader.icon_iterate, 60));
-        Assert.Equal(good, File.ReadAllBytes(rig.CacheFile("c.one", "#icon")));
+
+        // Stepped on a thread of its own so that a hang fails the test instead of holding the whole run
+        // (the test's thread stays with the run, so no other test can be handed it meanwhile).
+        bool cached = false;
+        var stepper = new Thread(() => cached = rig.R.RunUntil(() => rig.Reader.icon_iterate, 60)) { IsBackground = true };
+        stepper.Start();
+        Assert.True(stepper.Join(TimeSpan.FromSeconds(60)), "the cache chain hung");
+        rig.R.Run.MakeCurrent();
+        Assert.True(cached);
+        Assert.Null(new FileInfo(file).LinkTarget);
+        Assert.Equal(good, File.ReadAllBytes(file));
     }
 
     /// <summary>A damaged file whose picture cannot be fetched again is still removed, and the chain stops.</summary>

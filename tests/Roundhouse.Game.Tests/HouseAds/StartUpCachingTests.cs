@@ -16,8 +16,8 @@ public class StartUpCachingTests
     private static string Documents(HouseAdRig rig, string houseAds)
     {
         rig.Reader.encryption_password = Pass;
-        File.WriteAllText(rig.Address("account.xml"), StringCipher.Encrypt("<Config><ADDIDs/></Config>", Pass));
-        File.WriteAllText(rig.Address("game.xml"), StringCipher.Encrypt($"<Config><ADDIDs CheckAdIcon=\"true\" {houseAds}/></Config>", Pass));
+        File.WriteAllText(rig.ServerFile("account.xml"), StringCipher.Encrypt("<Config><ADDIDs/></Config>", Pass));
+        File.WriteAllText(rig.ServerFile("game.xml"), StringCipher.Encrypt($"<Config><ADDIDs CheckAdIcon=\"true\" {houseAds}/></Config>", Pass));
         return $"<Config><ADDIDs AO_UR=\"{rig.Address("account.xml")}\" GO_UR=\"{rig.Address("game.xml")}\"/></Config>";
     }
 
@@ -50,7 +50,7 @@ public class StartUpCachingTests
         using var rig = new HouseAdRig();
         rig.Reader.is_ParsingDone = false;
         string icon = rig.Serve("o.one.png", HouseAdRig.Picture(3));
-        File.Copy(icon, rig.CacheFile("o.one", "#icon"));
+        File.Copy(rig.ServerFile("o.one.png"), rig.CacheFile("o.one", "#icon"));
         rig.Reader.Parsing_Xml(Documents(rig, $"PakgeA=\"{icon}\""));
         rig.R.Step(100);
 
@@ -61,5 +61,35 @@ public class StartUpCachingTests
         rig.R.Step();
         Assert.False(panel.SceneObject.ActiveSelf);
         Assert.Single(Directory.GetFiles(rig.Data, "*.png"));
+    }
+
+    /// <summary>
+    /// A fetched document may name pictures on the web only: file addresses and plain paths of pictures
+    /// that exist on this device are not listed, so nothing reads or caches them; a list entry that is no
+    /// web address anyway is never read either.
+    /// </summary>
+    [Fact]
+    public void OnlyWebAddressesOfAFetchedDocumentAreListedAndFetched()
+    {
+        using var rig = new HouseAdRig(frameTime: 0.05f, network: Reachability.LocalAreaNetwork);
+        rig.Reader.is_ParsingDone = false;
+        string web = rig.Serve("l.web.png", HouseAdRig.Picture(4));
+        rig.Serve("l.local.png", HouseAdRig.Picture(5));
+        string local = rig.ServerFile("l.local.png");
+        var notWeb = new[] { FileAddress.Of(local), local, "ftp://127.0.0.1/x/l.ftp.png", "data:image/png;base64,AA==/l.data.png" };
+        string houseAds = $"PakgeA=\"{web}\" PakgeB=\"{notWeb[0]}\" PakgeC=\"{notWeb[1]}\" PakgeD=\"{notWeb[2]}\" FULAdA=\"{notWeb[0]}\" FULAdB=\"{notWeb[3]}\"";
+        rig.Reader.Parsing_Xml(Documents(rig, houseAds));
+        Assert.True(rig.R.RunUntil(() => rig.Reader.is_ParsingDone, 20));
+        Assert.Equal(new[] { web }, rig.Reader.Iconlist);
+        Assert.Empty(rig.Reader.FullInst_list);
+        Assert.True(rig.R.RunUntil(() => rig.Reader.icon_iterate, 60));
+
+        // Put on the lists by other means, a local file is still not read.
+        rig.Reader.FullInst_list.Add(notWeb[0]);
+        rig.Reader.save_FullInterstAd();
+        rig.R.Step(30);
+        Assert.False(rig.Reader.fullinters_firstload);
+        Assert.True(rig.R.Log.Contains("Icon not find."));
+        Assert.Equal(new[] { "l.web#icon.png" }, Directory.GetFiles(rig.Data, "*.png").Select(Path.GetFileName));
     }
 }

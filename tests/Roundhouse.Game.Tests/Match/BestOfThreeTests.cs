@@ -148,4 +148,79 @@ public class BestOfThreeTests
         f.R.StepSeconds(8.1f);
         Assert.True(screens.Enabled);
     }
+    // Every way a match can go, one entry per round: "P" or "E" (who goes down), or two letters when the
+    // other fighter goes down too, 0.1 s later, while the first knock-out's hand-over runs.
+    public static TheoryData<string> MatchPlays()
+    {
+        var plays = new TheoryData<string>();
+        var rounds = new[] { "P", "E", "PE", "EP" };
+        void Grow(string sofar, int lostP, int lostE)
+        {
+            foreach (var r in rounds)
+            {
+                int p = lostP + (r[0] == 'P' ? 1 : 0), e = lostE + (r[0] == 'E' ? 1 : 0);
+                string play = sofar.Length == 0 ? r : sofar + "|" + r;
+                if (p == 2 || e == 2)
+                {
+                    plays.Add(play);
+                }
+                else
+                {
+                    Grow(play, p, e);
+                }
+            }
+        }
+
+        Grow("", 0, 0);
+        return plays;
+    }
+
+    [Theory]
+    [MemberData(nameof(MatchPlays))]
+    public void EveryMatchEndsOnItsResultScreenAndOnlyTheFirstKnockOutOfARoundCounts(string play)
+    {
+        using var f = new MatchFixture();
+        var told = new List<(int, int)>();
+        BestOfThree.RoundDecided += (p, e) => told.Add((p, e));
+        var expected = new List<(int, int)>();
+        int lostP = 0, lostE = 0;
+        var rounds = play.Split('|');
+        for (int i = 0; i < rounds.Length; i++)
+        {
+            // The fighter who went down first loses the round.
+            lostP += rounds[i][0] == 'P' ? 1 : 0;
+            lostE += rounds[i][0] == 'E' ? 1 : 0;
+            expected.Add((lostP, lostE));
+            foreach (char down in rounds[i])
+            {
+                if (down == 'P')
+                {
+                    f.Match.PlayerKnockedOut();
+                }
+                else
+                {
+                    f.Match.OpponentKnockedOut();
+                }
+
+                f.R.StepSeconds(0.1f);
+            }
+
+            if (i < rounds.Length - 1)
+            {
+                Assert.True(f.R.RunUntil(() => f.UI.IsOpen("RoundComplete"), 400), "no round result after " + string.Join("|", rounds[..(i + 1)]));
+                Assert.Equal(i + 1, BestOfThree.Round);
+                f.R.Run.Scenes.LoadNow(MatchFixture.GameIndex);
+                f.R.Step();
+            }
+        }
+
+        string result = lostP == 2 ? "GameOver" : "LevelComplete";
+        Assert.True(f.R.RunUntil(() => f.UI.IsOpen(result), 600), "no " + result);
+        Assert.Equal(expected, told);
+        Assert.Equal((lostP, lostE), (Globalscript.playerDeatCount, Globalscript.EnemyDeathCount));
+        Assert.True(Globalscript.roundLevel);
+        f.R.StepSeconds(6f);
+        Assert.True(f.UI.IsOpen(result));
+        Assert.False(f.UI.IsOpen("RoundComplete"));
+    }
 }

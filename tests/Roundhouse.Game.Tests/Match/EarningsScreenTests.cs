@@ -93,4 +93,19 @@ public class EarningsScreenTests
         Assert.Equal(1, r.Played.Count - before);
         Assert.Equal("Level Selection", SceneManager.ActiveSceneName);
     }
+
+    [Theory]
+    [InlineData(100, 50, 150)]
+    [InlineData(int.MaxValue - 10, 25, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    public void TheTotalHoldsAtTheTopOfTheIntegerRangeInsteadOfWrapping(int total, int earning, int expected)
+    {
+        using var r = new HeadlessRunner();
+        Prefs.SetString("GameOver", "TimeUp");
+        Prefs.SetInt("TotalEarning", total);
+        Prefs.SetInt("Earning", earning);
+        var g = Screen(r);
+        Assert.Equal(expected, Prefs.GetInt("TotalEarning"));
+        Assert.Equal("$ " + earning, g.totalEarningTxt!.Text);
+    }
 }

@@ -86,27 +86,33 @@ public class OpponentSpawnTests
     }
 
     [Fact]
-    public void ANewMatchDrawsEveryOpponentInTimeAndARoundKeepsTheDrawnOne()
+    public void ANewMatchDrawsEveryOpponentInTimeAndARoundKeepsTheDrawnOneUnderItsName()
     {
         ContentRegistry.RegisterAll();
         using var r = new HeadlessRunner();
         var seen = new HashSet<int>();
+        var names = new HashSet<string>();
         for (int i = 0; i < 60; i++)
         {
             Globalscript.roundLevel = true;
-            Spawn(r);
+            var drawn = Spawn(r);
             seen.Add(Opponentspawnpoint.enem);
+            names.Add(drawn.Enemy!.GetComponent<EnemyAI>()!.enemyName);
         }
 
         Assert.Equal(OpponentTemplates.Count, seen.Count);
+        Assert.True(names.Count > 10, "new matches should draw new names");
+        Assert.DoesNotContain("", names);
 
         Globalscript.roundLevel = false;
         int kept = Opponentspawnpoint.enem;
+        string name = Opponentspawnpoint.instance!.Enemy!.GetComponent<EnemyAI>()!.enemyName;
         for (int i = 0; i < 10; i++)
         {
             var spawn = Spawn(r);
             Assert.Equal(kept, Opponentspawnpoint.enem);
             Assert.Same(spawn.defaultOpponentPrefab[kept], GlobalPlayerData.OpponentPlayer);
+            Assert.Equal(name, spawn.Enemy!.GetComponent<EnemyAI>()!.enemyName);
         }
     }
 

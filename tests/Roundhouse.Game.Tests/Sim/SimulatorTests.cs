@@ -151,6 +151,71 @@ public sealed class SimulatorTests
         Assert.Contains("--keys FILE", result.Errors);
     }
 
+    [Fact]
+    public void The_preference_stores_start_up_reports_reach_the_log()
+    {
+        var dir = Directory.CreateTempSubdirectory("sim-prefs-").FullName;
+        try
+        {
+            // Neither file reads: the store reports both, before the first frame runs.
+            File.WriteAllText(Path.Combine(dir, "prefs.txt"), "\u0001 not preferences");
+            File.WriteAllText(Path.Combine(dir, "prefs.bak"), "\u0001 not preferences");
+            var result = Simulate("--data-dir", dir, "--frames", "1");
+            Assert.Equal(0, result.Code);
+            var lines = result.Log.Split('\n');
+            Assert.Contains(lines, l => l.StartsWith("{\"t\":0,\"frame\":0,\"type\":\"log\",\"level\":\"error\",\"text\":\"Preferences file is damaged; kept as prefs.corrupt-", StringComparison.Ordinal));
+            Assert.Contains("{\"t\":0,\"frame\":0,\"type\":\"log\",\"level\":\"error\",\"text\":\"Preferences backup is damaged too; starting empty\"}", lines);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void Broken_key_maps_and_scripts_are_one_line_each_never_a_crash()
+    {
+        var dir = Directory.CreateTempSubdirectory("sim-files-").FullName;
+        try
+        {
+            string keys = Path.Combine(dir, "keys.json");
+            File.WriteAllText(keys, """{"stick": 5}""");
+            var result = Simulate("--keys", keys, "--frames", "1");
+            Assert.Equal(0, result.Code);
+            Assert.Contains($"\"level\":\"warning\",\"text\":\"Key map {keys}: \\\"stick\\\" must be the name of the stick control, not a number; using the default keys\"", result.Log);
+
+            // A step naming no control, a lone surrogate, and a script that would have the run write files.
+            string script = Path.Combine(dir, "run.json");
+            string written = Path.Combine(dir, "written.log");
+            foreach (var (json, reason) in new[]
+            {
+                ("""[{"t":1,"press":"punhc"}]""", "step 0: \"press\": no control or key is named 'punhc'"),
+                ("""[{"t":1,"hold":"\ud800","for":1}]""", "step 0: \"hold\" needs a control or key name, not text that is not valid"),
+                ("{\"options\":[\"--log\",\"" + written.Replace("\\", "\\\\") + "\"],\"steps\":[]}", "\"options\": '--log' is not an option a script may carry"),
+                ("""{"seed":"7","steps":[]}""", "\"seed\" must be a whole number"),
+            })
+            {
+                File.WriteAllText(script, json);
+                result = Simulate("--script", script, "--frames", "1");
+                Assert.Equal(2, result.Code);
+                Assert.StartsWith($"error: script {script}: {reason}", result.Errors);
+                Assert.Equal("", result.Log);
+            }
+
+            Assert.False(File.Exists(written));
+
+            // Options a script carries are checked as the command line's are, and named as the script's.
+            File.WriteAllText(script, """{"options":["--platform","ios"],"steps":[]}""");
+            result = Simulate("--script", script, "--frames", "1");
+            Assert.Equal(2, result.Code);
+            Assert.StartsWith($"error: script {script}: \"options\": --platform must be android or desktop, not 'ios'", result.Errors);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     /// <summary>Does something in its next update, as game code would.</summary>
     private sealed class FrameAction : Component
     {

@@ -63,7 +63,7 @@ public sealed partial class ReaderXMLController
     public IEnumerator Load_Save_IconRoutine()
     {
         var cached = new CacheStep();
-        yield return CacheOne(temp_iconlink, HouseAdCache.KeyOr(icon_linkKey, HouseAdCache.IconKey), cached);
+        yield return CacheOne(temp_iconlink, HouseAdCache.KeyOr(icon_linkKey, HouseAdCache.IconKey), HouseAdCache.IconBound, cached);
         if (!cached.Done)
         {
             yield break;
@@ -81,7 +81,7 @@ public sealed partial class ReaderXMLController
     public IEnumerator Load_Save_FullintersRoutine()
     {
         var cached = new CacheStep();
-        yield return CacheOne(temp_fullinterslink, HouseAdCache.KeyOr(fullinters_linkKey, HouseAdCache.FullScreenKey), cached);
+        yield return CacheOne(temp_fullinterslink, HouseAdCache.KeyOr(fullinters_linkKey, HouseAdCache.FullScreenKey), HouseAdCache.FullScreenBound, cached);
         if (!cached.Done)
         {
             yield break;
@@ -98,9 +98,10 @@ public sealed partial class ReaderXMLController
 
     /// <summary>
     /// Makes sure the cache holds the picture of <paramref name="address"/>: a usable file stays as it is
-    /// (nothing is fetched); otherwise the bytes are downloaded and kept only when they are a whole picture.
+    /// (nothing is fetched); otherwise the bytes are downloaded (from the web only) and kept only when they
+    /// are a whole picture. Pictures are decoded off the main thread.
     /// </summary>
-    private static IEnumerator CacheOne(string address, string key, CacheStep step)
+    private static IEnumerator CacheOne(string address, string key, PictureBound bound, CacheStep step)
     {
         string? path = HouseAdCache.FilePath(HouseAdCache.PackageOf(address), key);
         if (path is null)
@@ -109,17 +110,33 @@ public sealed partial class ReaderXMLController
             yield break;
         }
 
-        if (!HouseAdCache.Holds(path))
+        var cached = new HouseAdPicture();
+        yield return HouseAdCache.Read(path, bound, cached);
+        if (cached.Texture is null)
         {
-            var download = Web.Bytes(address);
-            yield return download;
-            if (download.Error is not null
-                || ImageDecoder.Decode(download.Bytes, Path.GetFileName(path)) is null
-                || !HouseAdCache.Store(path, download.Bytes))
+            if (!HouseAdCache.IsWebAddress(address))
             {
                 Log.Warning(CacheFailedLog);
                 yield break;
             }
+
+            var download = Web.Bytes(address);
+            yield return download;
+            if (download.Error is not null)
+            {
+                Log.Warning(CacheFailedLog);
+                yield break;
+            }
+
+            var decode = Pictures.Decode(download.Bytes, Path.GetFileNameWithoutExtension(path), bound.Width, bound.Height);
+            yield return decode;
+            if (decode.Texture is null || !HouseAdCache.Store(path, download.Bytes))
+            {
+                Log.Warning(CacheFailedLog);
+                yield break;
+            }
+
+            HouseAdCache.Remember(path, decode.Texture);
         }
 
         step.Done = true;

@@ -227,7 +227,8 @@ public sealed partial class ReaderXMLController
         foreach (var t in addresses)
         {
             string address = t.Get(this);
-            if (Get_package(address, ".") is { } package && !isapppresent(package))
+            // Only web addresses are listed: a fetched document must not make the game read local files.
+            if (House.HouseAdCache.IsWebAddress(address) && Get_package(address, ".") is { } package && !isapppresent(package))
             {
                 list.Add(address);
             }

@@ -223,7 +223,7 @@ public sealed class AdIcon_Shower : Component
 
     public IEnumerator LoadSave_Icon_Routine()
     {
-        yield return HouseAdCache.Load(temp_iconurl, temp_addpackage, IconKey(), mainPicture);
+        yield return HouseAdCache.Load(temp_iconurl, temp_addpackage, IconKey(), HouseAdCache.IconBound, mainPicture);
         if (mainPicture.Failed)
         {
             Log.Warning(LoadFailedLog);
@@ -236,7 +236,7 @@ public sealed class AdIcon_Shower : Component
 
     public IEnumerator ChildObj_LoadSave_Icon_Routine()
     {
-        yield return HouseAdCache.Load(tempChild_iconurl, tempChild_addpackage, IconKey(), childPicture);
+        yield return HouseAdCache.Load(tempChild_iconurl, tempChild_addpackage, IconKey(), HouseAdCache.IconBound, childPicture);
         if (childPicture.Failed)
         {
             Log.Warning(LoadFailedLog);

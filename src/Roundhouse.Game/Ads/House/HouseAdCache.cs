@@ -21,10 +21,25 @@ public static class HouseAdCache
     public const string LockName = "houseads.lock";
 
     /// <summary>
+    /// Largest icon kept, in pixels a side: the panel is 140 game pixels on a 1280x720 screen, and 256 still
+    /// looks sharp in a window twice that size. A larger served icon is scaled down when it is decoded.
+    /// </summary>
+    public static readonly PictureBound IconBound = new(256, 256);
+
+    /// <summary>Largest full-screen picture kept: the whole screen (the picture is drawn 1138x640 on it).</summary>
+    public static readonly PictureBound FullScreenBound = new(1280, 720);
+
+    /// <summary>
+    /// Decoded pictures kept in memory at most (16 MB: four full-screen pictures or 64 icons); past it the
+    /// picture shown longest ago is let go (a panel showing it keeps it, and it is decoded again when next asked for).
+    /// </summary>
+    public const long MemoryBudgetBytes = 16L * 1024 * 1024;
+
+    /// <summary>
     /// Pictures decoded in this run, by cache path: a rotating panel shows the same few icons again and
     /// again, and each new texture would be uploaded to the graphics card once more.
     /// </summary>
-    private static readonly RunLocal<Dictionary<string, Texture>> Decoded = new(() => new Dictionary<string, Texture>(StringComparer.Ordinal));
+    private static readonly RunLocal<PictureMemory> Decoded = new(() => new PictureMemory(MemoryBudgetBytes));
 
     /// <summary>Longest package accepted as a file name; store package names are far shorter.</summary>
     public const int MaxPackageLength = 128;
@@ -69,36 +84,53 @@ public static class HouseAdCache
         return folder + "/" + package + key + Extension;
     }
 
-    /// <summary>The cached picture, or null when there is none; a file that does not decode is removed.</summary>
-    public static Texture? Read(string path)
+    /// <summary>Bytes of decoded pictures this run keeps (never over <see cref="MemoryBudgetBytes"/> once a load ends).</summary>
+    internal static long DecodedBytes => Decoded.Value.Bytes;
+
+    /// <summary>
+    /// Whether a picture may be fetched from <paramref name="address"/>: house-ad addresses come from fetched
+    /// documents, and only the web is theirs to name, never a file of this device.
+    /// </summary>
+    public static bool IsWebAddress(string? address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    /// <summary>
+    /// Puts the cached picture at <paramref name="path"/> in <paramref name="result"/> (decoded off the main
+    /// thread, scaled to <paramref name="bound"/>), or leaves it null when there is none; a file that does not
+    /// decode (or is no regular file) is removed, so it counts as missing.
+    /// </summary>
+    public static IEnumerator Read(string path, PictureBound bound, HouseAdPicture result)
     {
-        var decoded = Decoded.Value;
+        result.Texture = null;
+        var memory = Decoded.Value;
         if (!File.Exists(path))
         {
-            decoded.Remove(path);
-            return null;
+            memory.Forget(path);
+            yield break;
         }
 
-        if (decoded.TryGetValue(path, out var known))
+        if (memory.Get(path) is { } known)
         {
-            return known;
+            result.Texture = known;
+            yield break;
         }
 
-        var texture = ImageDecoder.DecodeFile(path);
-        if (texture is null)
+        // Both slots of a panel may ask for the same file at once: they share one decode.
+        var decode = memory.Pending(path, bound);
+        yield return decode;
+        memory.Settled(path, decode);
+        if (decode.Texture is null)
         {
-            Remove(path);
-        }
-        else
-        {
-            decoded[path] = texture;
+            if (memory.Get(path) is null)
+            {
+                Remove(path);
+            }
+
+            yield break;
         }
 
-        return texture;
+        result.Texture = memory.Get(path) ?? memory.Add(path, decode.Texture);
     }
-
-    /// <summary>Whether a usable picture is cached at <paramref name="path"/> (a damaged one is removed).</summary>
-    public static bool Holds(string path) => Read(path) is not null;
 
     /// <summary>Writes the downloaded bytes under <paramref name="path"/>, whole or not at all; false (logged) on failure.</summary>
     public static bool Store(string path, byte[] bytes)
@@ -118,54 +150,161 @@ public static class HouseAdCache
     }
 
     /// <summary>
-    /// Loads one picture: from the cache when it holds it, else downloaded and then cached. A download that
-    /// fails, or bytes that are not a picture, leave <see cref="HouseAdPicture.Failed"/> set.
+    /// Loads one picture: from the cache when it holds it, else downloaded (web addresses only) and then
+    /// cached. A download that fails, or bytes that are not a picture, leave <see cref="HouseAdPicture.Failed"/> set.
     /// </summary>
-    public static IEnumerator Load(string? address, string? package, string key, HouseAdPicture result)
+    public static IEnumerator Load(string? address, string? package, string key, PictureBound bound, HouseAdPicture result)
     {
         result.Texture = null;
         result.Failed = false;
         string? path = FilePath(package, key);
-        if (path is not null && Read(path) is { } cached)
+        if (path is not null)
         {
-            result.Texture = cached;
+            yield return Read(path, bound, result);
+            if (result.Texture is not null)
+            {
+                yield break;
+            }
+        }
+
+        if (!IsWebAddress(address))
+        {
+            Log.Warning($"house-ad picture not fetched, not a web address: {address}");
+            result.Failed = true;
             yield break;
         }
 
-        var download = Web.Bytes(address ?? "");
+        var download = Web.Bytes(address!);
         yield return download;
 
         // Both slots of a panel may fetch the same icon at once: the first to finish serves the other.
-        if (path is not null && Decoded.Value.TryGetValue(path, out var first) && File.Exists(path))
+        if (path is not null && Decoded.Value.Get(path) is { } first && File.Exists(path))
         {
             result.Texture = first;
             yield break;
         }
 
-        var texture = download.Error is null ? ImageDecoder.Decode(download.Bytes, package ?? "") : null;
-        if (texture is null)
+        if (download.Error is not null)
         {
             result.Failed = true;
+            yield break;
+        }
+
+        var decode = Pictures.Decode(download.Bytes, package ?? "", bound.Width, bound.Height);
+        yield return decode;
+        if (decode.Texture is not { } texture)
+        {
+            result.Failed = true;
+            yield break;
+        }
+
+        if (path is not null && Decoded.Value.Get(path) is { } other && File.Exists(path))
+        {
+            result.Texture = other;
             yield break;
         }
 
         result.Texture = texture;
         if (path is not null && Store(path, download.Bytes))
         {
-            Decoded.Value[path] = texture;
+            Decoded.Value.Add(path, texture);
         }
     }
+
+    /// <summary>Keeps a picture just decoded from the bytes stored at <paramref name="path"/>.</summary>
+    internal static void Remember(string path, Texture texture) => Decoded.Value.Add(path, texture);
 
     private static void Remove(string path)
     {
         try
         {
+            if (!File.Exists(path))
+            {
+                return; // the other slot's load removed it already
+            }
+
             File.Delete(path);
             Log.Warning($"house-ad picture damaged, removed: {Path.GetFileName(path)}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"house-ad picture damaged and not removed: {Path.GetFileName(path)}: {ex.Message}");
+        }
+    }
+}
+
+/// <summary>The largest size a house-ad picture is kept at; a larger one is scaled down to fit, keeping its shape.</summary>
+public readonly record struct PictureBound(int Width, int Height);
+
+/// <summary>
+/// Decoded pictures by cache path, the most recently asked for first, within a byte budget: the least
+/// recently asked for goes first when a new one would pass it.
+/// </summary>
+internal sealed class PictureMemory
+{
+    private readonly long budget;
+    private readonly Dictionary<string, LinkedListNode<(string Path, Texture Texture)>> byPath = new(StringComparer.Ordinal);
+    private readonly LinkedList<(string Path, Texture Texture)> order = new();
+    private readonly Dictionary<string, PictureDecode> decoding = new(StringComparer.Ordinal);
+
+    public PictureMemory(long budget) => this.budget = budget;
+
+    public long Bytes { get; private set; }
+
+    public Texture? Get(string path)
+    {
+        if (!byPath.TryGetValue(path, out var node))
+        {
+            return null;
+        }
+
+        order.Remove(node);
+        order.AddFirst(node);
+        return node.Value.Texture;
+    }
+
+    public Texture Add(string path, Texture texture)
+    {
+        Forget(path);
+        byPath[path] = order.AddFirst((path, texture));
+        Bytes += texture.Pixels.Length;
+        while (Bytes > budget && order.Last is { } oldest && oldest != order.First)
+        {
+            Forget(oldest.Value.Path);
+        }
+
+        return texture;
+    }
+
+    public void Forget(string path)
+    {
+        if (byPath.Remove(path, out var node))
+        {
+            order.Remove(node);
+            Bytes -= node.Value.Texture.Pixels.Length;
+        }
+    }
+
+    /// <summary>
+    /// The decode of the file under way, or a new one. One that ended unclaimed (its routine was stopped)
+    /// is not reused: the file may have changed since.
+    /// </summary>
+    public PictureDecode Pending(string path, PictureBound bound)
+    {
+        if (!decoding.TryGetValue(path, out var decode) || decode.IsDone)
+        {
+            decode = Pictures.DecodeFile(path, bound.Width, bound.Height);
+            decoding[path] = decode;
+        }
+
+        return decode;
+    }
+
+    public void Settled(string path, PictureDecode decode)
+    {
+        if (decoding.TryGetValue(path, out var current) && current == decode)
+        {
+            decoding.Remove(path);
         }
     }
 }

@@ -27,6 +27,12 @@ internal static class NativeCreatives
 
     private static readonly RunLocal<int> Served = new();
 
+    /// <summary>
+    /// Each advertiser's pictures, drawn once per run: ads are loaded again and again on every screen, and
+    /// each new copy would go to the graphics card again.
+    /// </summary>
+    private static readonly RunLocal<Dictionary<string, Texture>> Drawn = new(() => new Dictionary<string, Texture>(StringComparer.Ordinal));
+
     /// <summary>The next advertiser of the table, in turn.</summary>
     public static NativeCreative Next()
     {
@@ -35,9 +41,25 @@ internal static class NativeCreatives
         return Table[i % Table.Length];
     }
 
-    public static Texture Icon(NativeCreative c)
+    public static Texture Icon(NativeCreative c) => Once("NativeIcon." + c.Advertiser, c, DrawIcon);
+
+    public static Texture Media(NativeCreative c) => Once("NativeMedia." + c.Advertiser, c, DrawMedia);
+
+    private static Texture Once(string name, NativeCreative c, Func<NativeCreative, string, Texture> draw)
     {
-        var t = new Texture(IconSize, IconSize, null, "NativeIcon." + c.Advertiser);
+        var drawn = Drawn.Value;
+        if (!drawn.TryGetValue(name, out var t))
+        {
+            t = draw(c, name);
+            drawn[name] = t;
+        }
+
+        return t;
+    }
+
+    private static Texture DrawIcon(NativeCreative c, string name)
+    {
+        var t = new Texture(IconSize, IconSize, null, name);
         float half = IconSize / 2f;
         for (int y = 0; y < IconSize; y++)
         {
@@ -61,9 +83,9 @@ internal static class NativeCreatives
         return t;
     }
 
-    public static Texture Media(NativeCreative c)
+    private static Texture DrawMedia(NativeCreative c, string name)
     {
-        var t = new Texture(MediaWidth, MediaHeight, null, "NativeMedia." + c.Advertiser);
+        var t = new Texture(MediaWidth, MediaHeight, null, name);
         for (int y = 0; y < MediaHeight; y++)
         {
             for (int x = 0; x < MediaWidth; x++)

@@ -94,6 +94,18 @@ public sealed class SandboxSettings
         return settings;
     }
 
+    /// <summary>Network tokens the sandbox plays; a misspelt one would otherwise be ignored without a word.</summary>
+    public static readonly IReadOnlyList<string> Networks = new[] { "admob", "fb", "unityad", "adcolony", "applovin", "startapp", "irns", "cb" };
+
+    /// <summary>Format names a network's entry may carry, "*" standing for all of them.</summary>
+    public static readonly IReadOnlyList<string> Formats = new[] { "interstitial", "rewarded", "banner", "rectangle", "native", "nativeBanner", "*" };
+
+    /// <summary>Longest time any setting may name: an hour is already far past any test session's need.</summary>
+    public const double MaxSeconds = 3600;
+
+    /// <summary>Most callbacks one report may be repeated: enough to show a double report, too few to stall a frame.</summary>
+    public const int MaxRepeat = 100;
+
     /// <summary>Reads the file's text; null with a reason when it is not valid.</summary>
     public static SandboxSettings? Parse(string json, out string? error)
     {
@@ -109,6 +121,15 @@ public sealed class SandboxSettings
             }
 
             var settings = new SandboxSettings();
+            foreach (var entry in root.EnumerateObject())
+            {
+                // "//" is the file's comment.
+                if (entry.Name is not ("default" or "networks" or "//"))
+                {
+                    throw new FormatException($"unknown entry \"{entry.Name}\" (the file has \"default\" and \"networks\")");
+                }
+            }
+
             if (root.TryGetProperty("default", out var def))
             {
                 settings.Default = Read(def, new SandboxFormat(), "default");
@@ -123,6 +144,11 @@ public sealed class SandboxSettings
 
                 foreach (var network in networks.EnumerateObject())
                 {
+                    if (!Contains(Networks, network.Name))
+                    {
+                        throw new FormatException($"unknown network \"{network.Name}\" (one of {string.Join(", ", Networks)})");
+                    }
+
                     if (network.Value.ValueKind != JsonValueKind.Object)
                     {
                         throw new FormatException($"network \"{network.Name}\" must be an object");
@@ -138,6 +164,11 @@ public sealed class SandboxSettings
 
                     foreach (var format in network.Value.EnumerateObject())
                     {
+                        if (!Contains(Formats, format.Name))
+                        {
+                            throw new FormatException($"{network.Name}: unknown format \"{format.Name}\" (one of {string.Join(", ", Formats)})");
+                        }
+
                         if (format.Name != "*")
                         {
                             settings.formats[network.Name + "/" + format.Name] = Read(format.Value, any, network.Name + "/" + format.Name);
@@ -155,6 +186,19 @@ public sealed class SandboxSettings
         }
     }
 
+    private static bool Contains(IReadOnlyList<string> names, string name)
+    {
+        foreach (var n in names)
+        {
+            if (n == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static SandboxFormat Read(JsonElement e, SandboxFormat start, string where)
     {
         if (e.ValueKind != JsonValueKind.Object)
@@ -166,20 +210,21 @@ public sealed class SandboxSettings
         foreach (var p in e.EnumerateObject())
         {
             var v = p.Value;
-            f = p.Name switch
+            string name = p.Name;
+            f = name switch
             {
                 "fill" => f with { Fill = ReadFill(v, where) },
-                "latency" => f with { Latency = NonNegative(v, where, p.Name) },
-                "error" => f with { Error = v.GetString() ?? "" },
-                "hang" => f with { Hang = v.GetBoolean() },
+                "latency" => f with { Latency = Seconds(v, where, name) },
+                "error" => f with { Error = Text(v, where, name) },
+                "hang" => f with { Hang = Flag(v, where, name) },
                 "outcome" => f with { Outcome = ReadOutcome(v, where) },
-                "repeat" => f with { Repeat = v.GetInt32() >= 1 ? v.GetInt32() : throw new FormatException($"{where}: repeat must be at least 1") },
-                "thread" => f with { Thread = v.GetBoolean() },
-                "closeDelay" => f with { CloseDelay = NonNegative(v, where, p.Name) },
-                "videoLength" => f with { VideoLength = NonNegative(v, where, p.Name) },
-                "closeAfter" => f with { CloseAfter = v.ValueKind == JsonValueKind.Null ? null : NonNegative(v, where, p.Name) },
-                "rewardAfterClose" => f with { RewardAfterClose = v.GetBoolean() },
-                _ => throw new FormatException($"{where}: unknown setting \"{p.Name}\""),
+                "repeat" => f with { Repeat = ReadRepeat(v, where) },
+                "thread" => f with { Thread = Flag(v, where, name) },
+                "closeDelay" => f with { CloseDelay = Seconds(v, where, name) },
+                "videoLength" => f with { VideoLength = Seconds(v, where, name) },
+                "closeAfter" => f with { CloseAfter = v.ValueKind == JsonValueKind.Null ? null : Seconds(v, where, name) },
+                "rewardAfterClose" => f with { RewardAfterClose = Flag(v, where, name) },
+                _ => throw new FormatException($"{where}: unknown setting \"{name}\""),
             };
         }
 
@@ -188,35 +233,62 @@ public sealed class SandboxSettings
 
     private static double ReadFill(JsonElement v, string where)
     {
-        if (v.ValueKind == JsonValueKind.Number && v.GetDouble() is var chance && chance >= 0 && chance <= 1)
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double chance) && chance >= 0 && chance <= 1)
         {
             return chance;
         }
 
-        return v.ValueKind == JsonValueKind.String ? v.GetString() switch
-        {
-            "always" => 1.0,
-            "never" => 0.0,
-            _ => throw new FormatException($"{where}: fill must be \"always\", \"never\" or a chance from 0 to 1"),
-        } : throw new FormatException($"{where}: fill must be \"always\", \"never\" or a chance from 0 to 1");
+        return v.ValueKind == JsonValueKind.String && Text(v, where, "fill") is var text && text is "always" or "never"
+            ? (text == "always" ? 1.0 : 0.0)
+            : throw new FormatException($"{where}: fill must be \"always\", \"never\" or a chance from 0 to 1");
     }
 
-    private static RewardOutcome ReadOutcome(JsonElement v, string where) => v.GetString() switch
+    private static RewardOutcome ReadOutcome(JsonElement v, string where) =>
+        (v.ValueKind == JsonValueKind.String ? Text(v, where, "outcome") : null) switch
+        {
+            "completed" => RewardOutcome.Completed,
+            "skipped" => RewardOutcome.Skipped,
+            "failed" => RewardOutcome.Failed,
+            _ => throw new FormatException($"{where}: outcome must be \"completed\", \"skipped\" or \"failed\""),
+        };
+
+    private static int ReadRepeat(JsonElement v, string where) =>
+        v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && n >= 1 && n <= MaxRepeat
+            ? n
+            : throw new FormatException($"{where}: repeat must be a whole number from 1 to {MaxRepeat}");
+
+    private static bool Flag(JsonElement v, string where, string name) => v.ValueKind switch
     {
-        "completed" => RewardOutcome.Completed,
-        "skipped" => RewardOutcome.Skipped,
-        "failed" => RewardOutcome.Failed,
-        _ => throw new FormatException($"{where}: outcome must be \"completed\", \"skipped\" or \"failed\""),
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw new FormatException($"{where}: {name} must be true or false"),
     };
 
-    private static float NonNegative(JsonElement v, string where, string name)
+    private static string Text(JsonElement v, string where, string name)
     {
-        double d = v.GetDouble();
-        if (!(d >= 0) || double.IsInfinity(d))
+        if (v.ValueKind != JsonValueKind.String)
         {
-            throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"{where}: {name} must be a number of seconds of at least 0, not {d}"));
+            throw new FormatException($"{where}: {name} must be a text");
         }
 
-        return (float)d;
+        try
+        {
+            return v.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            // A lone surrogate escape cannot become a string.
+            throw new FormatException($"{where}: {name} is not valid text");
+        }
+    }
+
+    private static float Seconds(JsonElement v, string where, string name)
+    {
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && d >= 0 && d <= MaxSeconds)
+        {
+            return (float)d;
+        }
+
+        throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"{where}: {name} must be a number of seconds from 0 to {MaxSeconds}, not {v.GetRawText()}"));
     }
 }

@@ -177,7 +177,6 @@ public class EnemyAI : EnemyActions
 
         StopAllRoutines();
         CancelInvoke();
-        Globalscript.EnemyDeathCount++;
         enableAI = false;
         isDead = true;
         animator?.SetAnimatorBool("isDead", true);
@@ -193,7 +192,8 @@ public class EnemyAI : EnemyActions
             animator?.SetAnimatorTrigger("Death");
         }
 
-        BestOfThree.instance?.CheckRound(Globalscript.playerDeatCount, Globalscript.EnemyDeathCount);
+        // Only a match counts rounds: the street's knock-outs leave the match's score alone.
+        BestOfThree.instance?.OpponentKnockedOut();
         GlobalAudioPlayer.PlaySFXAtPosition("EnemyDeath", Transform.Position);
         animator?.StartRoutine(animator.FlickerCoroutine(2f));
         enemyState = UNITSTATE.DEATH;

@@ -134,7 +134,6 @@ public sealed partial class PlayerCombat
             return;
         }
 
-        Globalscript.playerDeatCount += 1;
         isDead = true;
         StopAllRoutines();
         animator?.StopAllRoutines();
@@ -143,7 +142,8 @@ public sealed partial class PlayerCombat
         GlobalAudioPlayer.PlaySFXAtPosition(DeathVoiceSFX, Transform.Position + new Vector3(0f, 1f, 0f));
         animator?.SetAnimatorBool("Death", true);
         EnemyManager.PlayerHasDied();
-        BestOfThree.instance?.CheckRound(Globalscript.playerDeatCount, Globalscript.EnemyDeathCount);
+        // Only a match counts rounds: a death in the street leaves the match's score alone.
+        BestOfThree.instance?.PlayerKnockedOut();
     }
 
     /// <summary>The player's side of a knock-down: its landing slides to a stop over frames, then it lies and stands.</summary>

@@ -1,7 +1,6 @@
 using System.Collections;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
-using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Enemy;
@@ -11,10 +10,11 @@ using Roundhouse.Game.Flow.Screens;
 namespace Roundhouse.Game.Flow.Level;
 
 /// <summary>
-/// A run of the wave level: opens its play screens, then ends the run and writes what the earnings screen shows: the outcome ("LevelCompleted"
-/// when the last wave is cleared, "Crash" when the player dies or falls, "TimeUp" when the time limit runs
-/// out), the seconds played and the money for the enemies defeated. The cleared level reaches the screen
-/// through the wave system's own ending; the other two endings fade out and load it from here.
+/// A run of the wave level: opens its play screens, then ends the run and stores its result in one save the
+/// moment it is decided: the outcome ("LevelCompleted" when the last wave is cleared, "Crash" when the player
+/// dies or falls, "TimeUp" when the time limit runs out), the seconds played, the money for the enemies
+/// defeated, the new total and the unlock. The cleared level reaches the earnings screen through the wave
+/// system's own ending; the other two endings fade out and load it from here.
 /// </summary>
 public sealed class WaveLevelRun : Component
 {
@@ -42,13 +42,14 @@ public sealed class WaveLevelRun : Component
     private float startTime;
     private int defeated;
     private bool over;
+    private bool cleared;
     private SceneObject? player;
     private HealthSystem? playerHealth;
 
     public WaveLevelRun()
     {
         onDefeat = _ => CountDefeat();
-        onCleared = () => Finish(GameOver.LevelCompleted);
+        onCleared = () => cleared = true;
     }
 
     /// <summary>The outcome written, or empty while the run goes on.</summary>
@@ -93,6 +94,12 @@ public sealed class WaveLevelRun : Component
             return;
         }
 
+        if (cleared)
+        {
+            Finish(GameOver.LevelCompleted);
+            return;
+        }
+
         // The player is made by the spawn point; look once it exists, then keep the reference.
         if (player is null)
         {
@@ -116,16 +123,16 @@ public sealed class WaveLevelRun : Component
 
     private void CountDefeat()
     {
-        // The wave system may hear of the last enemy before this does: a cleared level still counts it.
-        if (over && Outcome != GameOver.LevelCompleted)
+        if (!over)
         {
-            return;
+            defeated++;
         }
 
-        defeated++;
-        if (over)
+        // The wave system may hear of the last enemy before this does; the result is stored once that
+        // enemy is counted, in the same event.
+        if (cleared)
         {
-            Prefs.SetInt(ProgressKeys.Earning, defeated * earningPerEnemy);
+            Finish(GameOver.LevelCompleted);
         }
     }
 
@@ -138,9 +145,7 @@ public sealed class WaveLevelRun : Component
 
         over = true;
         Outcome = outcome;
-        Prefs.SetString(ProgressKeys.GameOver, outcome);
-        Prefs.SetInt(ProgressKeys.Time, (int)MathF.Floor(Time.GameTime - startTime));
-        Prefs.SetInt(ProgressKeys.Earning, defeated * earningPerEnemy);
+        StreetResult.Store(outcome, (int)MathF.Floor(Time.GameTime - startTime), defeated * earningPerEnemy);
     }
 
     private IEnumerator LeaveForResult(float delay)

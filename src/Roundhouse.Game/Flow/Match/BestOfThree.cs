@@ -53,6 +53,9 @@ public sealed class BestOfThree : Component
         remove => Decided.Value -= value;
     }
 
+    // One decision per round: the scene is reloaded for the next one, so this belongs to the component.
+    private bool roundDecided;
+
     protected override void Awake() => instance = this;
 
     protected override void OnDestroy()
@@ -63,7 +66,40 @@ public sealed class BestOfThree : Component
         }
     }
 
-    /// <summary>Called by a death handler right after it raised its side's lost-round count.</summary>
+    /// <summary>The player's death handler: the player lost this round, unless the round was already decided.</summary>
+    public void PlayerKnockedOut()
+    {
+        if (CountKnockOut())
+        {
+            Globalscript.playerDeatCount += 1;
+            CheckRound(Globalscript.playerDeatCount, Globalscript.EnemyDeathCount);
+        }
+    }
+
+    /// <summary>The opponent's death handler: the opponent lost this round, unless the round was already decided.</summary>
+    public void OpponentKnockedOut()
+    {
+        if (CountKnockOut())
+        {
+            Globalscript.EnemyDeathCount += 1;
+            CheckRound(Globalscript.playerDeatCount, Globalscript.EnemyDeathCount);
+        }
+    }
+
+    // A double knock-out (the second fighter down while the first one's hand-over runs) would otherwise
+    // carry the score past the table: 2-2 or 1-3 open no screen and the match never ends.
+    private bool CountKnockOut()
+    {
+        if (roundDecided)
+        {
+            return false;
+        }
+
+        roundDecided = true;
+        return true;
+    }
+
+    /// <summary>Decides the match from both lost-round counts, right after a knock-out raised one of them.</summary>
     public void CheckRound(int playerdeath, int Enemydeath)
     {
         int p = playerdeath, e = Enemydeath;
@@ -94,6 +130,10 @@ public sealed class BestOfThree : Component
         else if (e == 2 && (p is 0 or 1))
         {
             Globalscript.roundLevel = true;
+
+            // Saved now, not when the success screen opens 5.3 s later: leaving in the victory pose keeps
+            // the win. Only a round's first knock-out gets here, so a match stores its win once.
+            MatchResult.StoreWin();
             Invoke(nameof(aaa), SuccessDelay);
         }
         else
@@ -139,9 +179,10 @@ public sealed class BestOfThree : Component
             return;
         }
 
-        // The actor's template stands at the arena's centre, but the camera may have followed the player to
-        // an edge: the actor steps across to the middle of the view, keeping its height and depth.
-        if (Camera.Main is { } camera)
+        // The actor takes the fighter's place (one figure of the player, kneeling or cheering); without a
+        // fighter it steps across to the middle of the view, which may have followed the fight to an edge.
+        var script = actor.GetComponent<animscript>();
+        if (script?.StandInForPlayer() != true && Camera.Main is { } camera)
         {
             var p = actor.Transform.Position;
             actor.Transform.Position = new Vector3(camera.Transform.Position.X, p.Y, p.Z);
@@ -149,6 +190,6 @@ public sealed class BestOfThree : Component
 
         actor.SetActive(true);
         actor.GetComponentInChildren<Animator>(true)?.SetTrigger(trigger);
-        actor.GetComponent<animscript>()?.aa();
+        script?.aa();
     }
 }

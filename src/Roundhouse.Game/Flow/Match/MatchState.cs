@@ -14,6 +14,16 @@ public static class MatchState
         Globalscript.EnemyDeathCount = 0;
     }
 
+    /// <summary>
+    /// A match chosen on the selection screens: 0 : 0 from round 1 against a newly drawn opponent, whatever a
+    /// match left half-way (through the pause screen's menu, or during a hand-over) still held.
+    /// </summary>
+    public static void BeginNewMatch()
+    {
+        Reset();
+        Globalscript.roundLevel = true;
+    }
+
     /// <summary>Round 1 of the fight again: the counters go back and the fight scene is loaded anew.</summary>
     public static void RestartFight()
     {

@@ -15,6 +15,7 @@ public sealed class Opponentspawnpoint : Component
 {
     private static readonly RunLocal<Opponentspawnpoint?> Instance = new();
     private static readonly RunLocal<int> Drawn = new();
+    private static readonly RunLocal<string?> DrawnName = new();
 
     /// <summary>Opponent templates, one of which is drawn per match.</summary>
     public SceneObject[] defaultOpponentPrefab = Array.Empty<SceneObject>();
@@ -27,6 +28,8 @@ public sealed class Opponentspawnpoint : Component
 
     /// <summary>The spawned opponent.</summary>
     public SceneObject? Enemy;
+
+    private EnemyAI? spawnedAi;
 
     public static Opponentspawnpoint? instance
     {
@@ -50,7 +53,8 @@ public sealed class Opponentspawnpoint : Component
             return;
         }
 
-        if (Globalscript.roundLevel || enem >= defaultOpponentPrefab.Length)
+        bool newOpponent = Globalscript.roundLevel || enem >= defaultOpponentPrefab.Length;
+        if (newOpponent)
         {
             enem = Rng.Range(0, defaultOpponentPrefab.Length);
         }
@@ -58,6 +62,7 @@ public sealed class Opponentspawnpoint : Component
         GlobalPlayerData.OpponentPlayer = defaultOpponentPrefab[enem];
 
         loadPlayer(defaultOpponentPrefab[enem]);
+        KeepName(newOpponent);
         ApplyStrength(Prefs.GetInt(ProgressKeys.Level));
     }
 
@@ -75,6 +80,37 @@ public sealed class Opponentspawnpoint : Component
         {
             ai.isDead = false;
             ai.enableAI = true;
+        }
+    }
+
+    // Each round spawns the opponent anew, and a template that picks a random name on its first frame would
+    // come back under another one: a kept opponent is given the name it went by in the round before.
+    private void KeepName(bool newOpponent)
+    {
+        if (newOpponent)
+        {
+            DrawnName.Value = null;
+        }
+
+        if (Enemy?.GetComponent<EnemyAI>() is not { } ai)
+        {
+            return;
+        }
+
+        spawnedAi = ai;
+        if (DrawnName.Value is { } name)
+        {
+            ai.pickARandomName = false;
+            ai.enemyName = name;
+        }
+    }
+
+    // The round's scene ends: its opponent's name (drawn on its first frame) goes on to the next round.
+    protected override void OnDestroy()
+    {
+        if (spawnedAi is not null)
+        {
+            DrawnName.Value = spawnedAi.enemyName;
         }
     }
 

@@ -41,23 +41,36 @@ public static class ProgressKeys
     }
 
     /// <summary>
+    /// The level a result counts for: "Level", or the first level when none was chosen yet (a street run
+    /// straight from the menu), as the first level is always open.
+    /// </summary>
+    public static int PlayedLevel() => Math.Max(1, Prefs.GetInt(Level));
+
+    /// <summary>
     /// After a won fight: winning the highest unlocked level opens the next level and, when asked,
-    /// the next fighter. Winning a lower level changes nothing.
+    /// the next fighter, in one save. Winning a lower level changes nothing. Counters below 1 count as 1,
+    /// as the selections read them.
     /// </summary>
     public static bool ApplyWin(bool alsoUnlockFighter)
     {
-        int unlocked = Prefs.GetInt(UnlockedLevel);
-        if (unlocked != Prefs.GetInt(Level))
+        int unlocked = Math.Max(1, Prefs.GetInt(UnlockedLevel));
+        if (unlocked != PlayedLevel())
         {
             return false;
         }
 
-        Prefs.SetInt(UnlockedLevel, unlocked + 1);
-        if (alsoUnlockFighter)
+        using (Prefs.Batch())
         {
-            Prefs.SetInt(Unlockedcharacter, Prefs.GetInt(Unlockedcharacter) + 1);
+            Prefs.SetInt(UnlockedLevel, unlocked + 1);
+            if (alsoUnlockFighter)
+            {
+                Prefs.SetInt(Unlockedcharacter, Math.Max(1, Prefs.GetInt(Unlockedcharacter)) + 1);
+            }
         }
 
         return true;
     }
+
+    /// <summary>A total plus what a run earned, held at the ends of the integer range instead of wrapping.</summary>
+    public static int AddEarning(int total, int earning) => (int)Math.Clamp((long)total + earning, int.MinValue, int.MaxValue);
 }

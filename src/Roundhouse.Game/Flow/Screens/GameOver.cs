@@ -13,7 +13,8 @@ namespace Roundhouse.Game.Flow.Screens;
 
 /// <summary>
 /// The earnings summary of the last run: its outcome panel, time, money and level number, with next,
-/// restart and home. It reads "GameOver", "Earning" and "Time", which the fight itself does not write.
+/// restart and home. It reads "GameOver", "Earning" and "Time", which the street run stores with the total
+/// and the unlock when it ends; a result stored some other way is counted here, once.
 /// </summary>
 public sealed class GameOver : Component
 {
@@ -40,7 +41,6 @@ public sealed class GameOver : Component
     public string menuScene = "MainMenu";
     public string restartScene = "Level1";
 
-    private int totalEarning;
     private int levelpref;
     private bool backRequested;
 
@@ -53,20 +53,16 @@ public sealed class GameOver : Component
         _ => "th",
     };
 
-    protected override void Awake() => levelpref = Prefs.GetInt(ProgressKeys.Level);
+    protected override void Awake() => levelpref = ProgressKeys.PlayedLevel();
 
     protected override void Start()
     {
         Device.SleepTimeout = -1;
         Time.TimeScale = 1f;
+        StreetResult.CountOnce();
         string outcome = Prefs.GetString(ProgressKeys.GameOver);
         if (outcome == LevelCompleted)
         {
-            if (ProgressKeys.ApplyWin(alsoUnlockFighter: false))
-            {
-                Log.Info("UnlockAll :" + Prefs.GetInt(ProgressKeys.UnlockedLevel));
-            }
-
             levelComplete?.SetActive(true);
             if (nextButton is not null)
             {
@@ -97,8 +93,6 @@ public sealed class GameOver : Component
             PulseRestart();
         }
 
-        totalEarning = Prefs.GetInt(ProgressKeys.TotalEarning) + Prefs.GetInt(ProgressKeys.Earning);
-        Prefs.SetInt(ProgressKeys.TotalEarning, totalEarning);
         if (timeTxt is not null)
         {
             timeTxt.Text = Prefs.GetInt(ProgressKeys.Time) + " Sec";

@@ -2,7 +2,7 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Input;
 using Roundhouse.Engine.Scenes;
-using Roundhouse.Game.Ads.Mediation;
+using Roundhouse.Engine.UI;
 using Roundhouse.Game.Flow.Match;
 
 namespace Roundhouse.Game.Flow.Screens;
@@ -53,11 +53,17 @@ public sealed class Pause : Component
 
     public void pausefunc()
     {
+        if (!OnShownScreens())
+        {
+            return;
+        }
+
         LastToggleFrame.Value = Time.FrameCount;
         Log.Info("121pause");
         FindFirst<UIManager>()?.ShowMenu(ScreenName);
         Time.TimeScale = 0f;
-        Adscaller.instance?.on_pause_AD();
+
+        // No interstitial here: a player who pauses wants the fight back, not an advert.
     }
 
     public void Resume()
@@ -67,6 +73,21 @@ public sealed class Pause : Component
         var ui = FindFirst<UIManager>();
         ui?.ShowMenu(TouchScreenControls);
         ui?.ShowMenuAfterRound(HUD);
+    }
+
+    // The display actor hides the screens' canvas while it presents (8 s at a match's end): a pause screen
+    // opened then would be drawn by nobody and the stopped game would look hung.
+    private bool OnShownScreens()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Canvas>() is { Enabled: false })
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The current match from round 1, same opponent.</summary>

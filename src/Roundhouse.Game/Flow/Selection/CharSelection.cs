@@ -7,6 +7,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Input;
+using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Flow.Progress;
 using Roundhouse.Game.Flow.Screens;
 
@@ -139,6 +140,7 @@ public sealed class CharSelection : Component
             return;
         }
 
+        MatchState.BeginNewMatch();
         SceneManager.LoadSceneInBackground(loadLevelOnExit);
     }
 
@@ -183,7 +185,8 @@ public sealed class CharSelection : Component
 
     public void Back_to_LS(string screen) => FindFirst<UIManager>()?.ShowMenu(screen);
 
-    private void ContinueFromControls()
+    /// <summary>Continue by the keys or the controls: refused while a closed fighter is highlighted.</summary>
+    public void ContinueFromControls()
     {
         // A highlighted closed fighter cannot be taken into a fight by the keys either.
         int i = FirstSelected();

@@ -102,4 +102,35 @@ public sealed class ConfigToolTests : IDisposable
         Assert.Equal(2, Run("encrypt", FilePath("plain.xml"), FilePath("o.xml")).Code);
         Assert.Equal(2, Run("scramble").Code);
     }
+
+    [Fact]
+    public void Inspect_fails_when_no_file_was_stored()
+    {
+        File.WriteAllText(FilePath("bad.xml"), StringCipher.Encrypt("<C>", Pass));
+        File.WriteAllText(FilePath("good.xml"), StringCipher.Encrypt("<C><ADDIDs CheckAdmb=\"true\"/></C>", Pass));
+
+        var all = Run("inspect", "--password", Pass, "local=" + FilePath("bad.xml"), "Acount=" + FilePath("missing.xml"));
+        Assert.Equal(1, all.Code);
+        Assert.Equal("error: all 2 files were rejected; nothing was stored\n", all.Err.Replace("\r\n", "\n"));
+        var stages = JsonDocument.Parse(all.Out).RootElement.GetProperty("stages").EnumerateArray();
+        Assert.Equal(new[] { "rejected", "rejected" }, stages.Select(e => e.GetProperty("result").GetString()));
+
+        var one = Run("inspect", "--password", "wrong-pass-phrase", "local=" + FilePath("good.xml"));
+        Assert.Equal(1, one.Code);
+        Assert.Contains("the file was rejected", one.Err);
+
+        Assert.Equal(0, Run("inspect", "--password", Pass, "local=" + FilePath("bad.xml"), "Acount=" + FilePath("good.xml")).Code);
+    }
+
+    [Fact]
+    public void Encrypt_refuses_a_file_that_is_not_utf8_and_writes_nothing()
+    {
+        // "<C>" then a lone continuation byte, then a truncated two-byte sequence.
+        byte[] bytes = { (byte)'<', (byte)'C', (byte)'>', 0x80, (byte)'<', (byte)'/', (byte)'C', (byte)'>', 0xC3 };
+        File.WriteAllBytes(FilePath("latin.xml"), bytes);
+        var result = Run("encrypt", "--password", Pass, FilePath("latin.xml"), FilePath("out.xml"));
+        Assert.Equal(1, result.Code);
+        Assert.Equal($"error: {FilePath("latin.xml")} is not valid UTF-8 (byte 3); nothing enciphered", result.Err.Trim());
+        Assert.False(File.Exists(FilePath("out.xml")));
+    }
 }
