@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Roundhouse.Content.Fighters.Moves;
+using Roundhouse.Content.Opponents;
 
 namespace Roundhouse.Content.DataFiles;
 
@@ -16,4 +17,6 @@ namespace Roundhouse.Content.DataFiles;
     RespectNullableAnnotations = true)]
 [JsonSerializable(typeof(FighterMoves))]
 [JsonSerializable(typeof(FighterFile))]
+[JsonSerializable(typeof(OpponentTuning))]
+[JsonSerializable(typeof(OpponentFile))]
 internal sealed partial class DataJson : JsonSerializerContext;

@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Fighters.Moves;
+using Roundhouse.Content.Opponents;
 using Roundhouse.Engine.Mathx;
 
 namespace Roundhouse.Content.DataFiles;
@@ -17,6 +18,8 @@ internal static class DataLoader
 {
     public const string MovesFile = "moves.json";
     public const string FightersFolder = "fighters";
+    public const string OpponentDefaultsFile = "opponent-defaults.json";
+    public const string OpponentsFolder = "opponents";
 
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
@@ -36,24 +39,9 @@ internal static class DataLoader
             CheckList(standard, MovesFile, StandardPath, errors);
         }
 
-        var fighters = new List<(string File, FighterFile Data)>();
-        string dir = Path.Combine(folder, FightersFolder);
-        var files = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.json") : [];
-        Array.Sort(files, StringComparer.Ordinal);
-        if (files.Length == 0)
-        {
-            errors.Add($"{FightersFolder}/: no fighter files");
-        }
-
-        foreach (var path in files)
-        {
-            string name = FightersFolder + "/" + Path.GetFileName(path);
-            var f = Read(folder, name, DataJson.Default.FighterFile, "fighter.schema.json", errors);
-            if (f is not null)
-            {
-                fighters.Add((name, f));
-            }
-        }
+        var fighters = ReadFolder(folder, FightersFolder, DataJson.Default.FighterFile, "fighter.schema.json", errors);
+        var opponentDefaults = Read(folder, OpponentDefaultsFile, DataJson.Default.OpponentTuning, "opponent-defaults.schema.json", errors);
+        var opponents = ReadFolder(folder, OpponentsFolder, DataJson.Default.OpponentFile, "opponent.schema.json", errors);
 
         // A faulty standard list would repeat its faults in every fighter.
         var built = new List<(int Unlock, FighterData Data)>();
@@ -68,21 +56,36 @@ internal static class DataLoader
                 }
             }
 
-            CheckRoster(fighters, errors);
+            CheckRoster(fighters, f => f.Id, f => f.Unlock, "unlock", errors);
         }
 
-        if (errors.Count > before || standard is null)
+        var roster = built.OrderBy(b => b.Unlock).Select(b => b.Data).ToArray();
+        var cast = new List<(int Order, OpponentData Data)>();
+        if (opponentDefaults is not null && errors.Count == before)
+        {
+            foreach (var (file, o) in opponents)
+            {
+                var data = BuildOpponent(o, opponentDefaults, roster, file, errors);
+                if (data is not null)
+                {
+                    cast.Add((o.Order, data));
+                }
+            }
+
+            CheckRoster(opponents, o => o.Id, o => o.Order, "order", errors);
+        }
+
+        if (errors.Count > before || standard is null || opponentDefaults is null)
         {
             return null;
         }
 
-        built.Sort((a, b) => a.Unlock.CompareTo(b.Unlock));
-        var roster = built.ConvertAll(b => b.Data).ToArray();
         return new GameDataSet
         {
             StandardMoves = standard,
             Fighters = roster,
             FighterInfos = Array.ConvertAll(roster, f => f.Info),
+            Opponents = cast.OrderBy(c => c.Order).Select(c => c.Data).ToArray(),
         };
     }
 
@@ -232,27 +235,88 @@ internal static class DataLoader
         One("groundKick", -1, list.GroundKick, -1);
     }
 
-    /// <summary>Ids name templates and unlock places order the roster, so both are one per fighter, with no gaps.</summary>
-    private static void CheckRoster(List<(string File, FighterFile Data)> fighters, List<string> errors)
+    /// <summary>Ids name templates and places order a catalogue, so both are one per file, with no gaps.</summary>
+    private static void CheckRoster<T>(List<(string File, T Data)> files, Func<T, string> idOf, Func<T, int> placeOf, string placeField, List<string> errors)
     {
         var ids = new Dictionary<string, string>();
         var places = new Dictionary<int, string>();
-        foreach (var (file, f) in fighters)
+        foreach (var (file, f) in files)
         {
-            if (!ids.TryAdd(f.Id, file))
+            string id = idOf(f);
+            int place = placeOf(f);
+            if (!ids.TryAdd(id, file))
             {
-                errors.Add($"{file}: $.id: '{f.Id}' is also the id of {ids[f.Id]}");
+                errors.Add($"{file}: $.id: '{id}' is also the id of {ids[id]}");
             }
 
-            if (!places.TryAdd(f.Unlock, file))
+            if (!places.TryAdd(place, file))
             {
-                errors.Add($"{file}: $.unlock: {f.Unlock} is also the place of {places[f.Unlock]}");
+                errors.Add($"{file}: $.{placeField}: {place} is also the place of {places[place]}");
             }
-            else if (f.Unlock > fighters.Count)
+            else if (place > files.Count)
             {
-                errors.Add($"{file}: $.unlock: must be at most {fighters.Count}, the number of fighters");
+                errors.Add($"{file}: $.{placeField}: must be at most {files.Count}, the number of files");
             }
         }
+    }
+
+    private static List<(string File, T Data)> ReadFolder<T>(string folder, string sub, JsonTypeInfo<T> type, string schema, List<string> errors)
+        where T : class
+    {
+        var list = new List<(string, T)>();
+        string dir = Path.Combine(folder, sub);
+        var files = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.json") : [];
+        Array.Sort(files, StringComparer.Ordinal);
+        if (files.Length == 0)
+        {
+            errors.Add($"{sub}/: $: no data files");
+        }
+
+        foreach (var path in files)
+        {
+            string name = sub + "/" + Path.GetFileName(path);
+            if (Read(folder, name, type, schema, errors) is { } data)
+            {
+                list.Add((name, data));
+            }
+        }
+
+        return list;
+    }
+
+    private static OpponentData? BuildOpponent(OpponentFile o, OpponentTuning defaults, FighterData[] roster, string file, List<string> errors)
+    {
+        int body = Array.FindIndex(roster, f => f.Info.Id == o.Body);
+        if (body < 0)
+        {
+            errors.Add($"{file}: $.body: no fighter has the id '{o.Body}'");
+            return null;
+        }
+
+        var triggers = new HashSet<string>(roster[body].Moves.All.Select(m => m.Trigger));
+        bool ok = true;
+        for (int i = 0; i < o.Attacks.Length; i++)
+        {
+            if (!triggers.Contains(o.Attacks[i]))
+            {
+                errors.Add($"{file}: $.attacks[{i}]: {o.Body}'s move list has no move '{o.Attacks[i]}'");
+                ok = false;
+            }
+        }
+
+        if (!ok)
+        {
+            return null;
+        }
+
+        return new OpponentData
+        {
+            Id = o.Id,
+            Look = new FighterInfo(o.Id, o.Id, ColorOf(o.Look.Primary), ColorOf(o.Look.Secondary)),
+            Body = body,
+            Attacks = o.Attacks,
+            Tuning = o.Over(defaults),
+        };
     }
 
     private static string Step(string name) =>

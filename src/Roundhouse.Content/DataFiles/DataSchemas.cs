@@ -17,6 +17,8 @@ internal static class DataSchemas
     [
         ("moves.schema.json", "Standard move list", DataJson.Default.FighterMoves),
         ("fighter.schema.json", "Fighter", DataJson.Default.FighterFile),
+        ("opponent-defaults.schema.json", "Opponents' shared tuning", DataJson.Default.OpponentTuning),
+        ("opponent.schema.json", "Opponent", DataJson.Default.OpponentFile),
     ];
 
     /// <summary>The schema of one kind, as the text of its checked-in file.</summary>

@@ -1,5 +1,6 @@
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Fighters.Moves;
+using Roundhouse.Content.Opponents;
 
 namespace Roundhouse.Content.DataFiles;
 
@@ -15,4 +16,7 @@ internal sealed class GameDataSet
     public required FighterData[] Fighters { get; init; }
 
     public required FighterInfo[] FighterInfos { get; init; }
+
+    /// <summary>The opponents in catalogue order.</summary>
+    public required OpponentData[] Opponents { get; init; }
 }

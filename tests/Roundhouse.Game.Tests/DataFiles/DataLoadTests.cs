@@ -77,6 +77,17 @@ public sealed class DataLoadTests
         },
         { "fighters/mika.json", [("\"unlock\": 2", "\"unlock\": 1")], ["fighters/ryo.json: $.unlock: 1 is also the place of fighters/mika.json"] },
         { "fighters/mika.json", [("\"id\": \"Mika\"", "\"id\": \"Ryo\"")], ["fighters/ryo.json: $.id: 'Ryo' is also the id of fighters/mika.json"] },
+        {
+            "opponents/viper.json", [("\"body\": \"Vex\"", "\"body\": \"Vexx\""), ("\"order\": 5", "\"order\": 6")],
+            ["opponents/viper.json: $.body: no fighter has the id 'Vexx'", "opponents/viper.json: $.order: must be at most 5, the number of files"]
+        },
+        {
+            "opponents/striker.json", [("\"Kick2\", \"Punch1\"", "\"Kick7\", \"Punch1\""), ("\"attackRange\": 1.3", "\"attackRange\": -1.3")],
+            ["opponents/striker.json: $.attackRange: must be above 0"]
+        },
+        { "opponents/striker.json", [("\"Kick2\", \"Punch1\"", "\"Kick7\", \"Punch1\"")], ["opponents/striker.json: $.attacks[1]: Mika's move list has no move 'Kick7'"] },
+        { "opponents/warden.json", [("\"attacks\": [\"Punch1\", \"Kick2\", \"Kick3\"]", "\"attacks\": []")], ["opponents/warden.json: $.attacks: must have 1 to 16 entries"] },
+        { "opponent-defaults.json", [("\"walkSpeed\": 1.95,", "\"walkspeed\": 1.95,")], ["opponent-defaults.json: $.walkspeed: unknown field", "opponent-defaults.json: $.walkSpeed: required field missing"] },
     };
 
     [Theory]
@@ -92,6 +103,19 @@ public sealed class DataLoadTests
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Fact]
+    public void An_opponent_takes_its_body_by_name_and_keeps_the_shared_values_it_does_not_change()
+    {
+        // Catalogue order as the files number it; bodies are fighters' places (Bront 2, Mika 1, Sable 3, Kestrel 4, Vex 5).
+        var all = Roundhouse.Content.Opponents.OpponentTemplates.All;
+        Assert.Equal(new[] { "Brawler", "Striker", "Warden", "Dervish", "Viper" }, all.Select(o => o.Id));
+        Assert.Equal(new[] { 2, 1, 3, 4, 5 }, all.Select(o => o.Body));
+        var brawler = all[0].Tuning;
+        Assert.Equal((1.5f, 1.2f, 0.8f, 100), (brawler.WalkSpeed, brawler.WalkBackwardSpeed, brawler.KnockdownTimeout, brawler.MaxHp));
+        Assert.Equal((true, false, 0.5f), (all[2].Tuning.CanDefendDuringAttack, all[2].Tuning.PickRandomAttack, all[2].Tuning.KnockdownTimeout));
+        Assert.Equal(new[] { "Punch1", "Punch1", "Punch2", "Kick3" }, all[4].AttackMoves().Select(m => m.Trigger));
     }
 
     public static TheoryData<int, string, string, double> Values() => new()
