@@ -19,4 +19,5 @@ namespace Roundhouse.Content.DataFiles;
 [JsonSerializable(typeof(FighterFile))]
 [JsonSerializable(typeof(OpponentTuning))]
 [JsonSerializable(typeof(OpponentFile))]
+[JsonSerializable(typeof(LevelTable))]
 internal sealed partial class DataJson : JsonSerializerContext;

@@ -6,6 +6,7 @@ using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Fighters.Moves;
 using Roundhouse.Content.Opponents;
 using Roundhouse.Engine.Mathx;
+using Roundhouse.Game.Flow.Match;
 
 namespace Roundhouse.Content.DataFiles;
 
@@ -20,6 +21,10 @@ internal static class DataLoader
     public const string FightersFolder = "fighters";
     public const string OpponentDefaultsFile = "opponent-defaults.json";
     public const string OpponentsFolder = "opponents";
+    public const string LevelsFile = "levels.json";
+
+    /// <summary>The levels the level selection offers; the table has a row for each.</summary>
+    public const int LevelCount = 15;
 
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
@@ -42,6 +47,8 @@ internal static class DataLoader
         var fighters = ReadFolder(folder, FightersFolder, DataJson.Default.FighterFile, "fighter.schema.json", errors);
         var opponentDefaults = Read(folder, OpponentDefaultsFile, DataJson.Default.OpponentTuning, "opponent-defaults.schema.json", errors);
         var opponents = ReadFolder(folder, OpponentsFolder, DataJson.Default.OpponentFile, "opponent.schema.json", errors);
+        var levels = Read(folder, LevelsFile, DataJson.Default.LevelTable, "levels.schema.json", errors);
+        var levelRows = levels is null ? null : CheckLevels(levels, errors);
 
         // A faulty standard list would repeat its faults in every fighter.
         var built = new List<(int Unlock, FighterData Data)>();
@@ -75,7 +82,7 @@ internal static class DataLoader
             CheckRoster(opponents, o => o.Id, o => o.Order, "order", errors);
         }
 
-        if (errors.Count > before || standard is null || opponentDefaults is null)
+        if (errors.Count > before || standard is null || opponentDefaults is null || levelRows is null)
         {
             return null;
         }
@@ -86,6 +93,7 @@ internal static class DataLoader
             Fighters = roster,
             FighterInfos = Array.ConvertAll(roster, f => f.Info),
             Opponents = cast.OrderBy(c => c.Order).Select(c => c.Data).ToArray(),
+            OpponentLevels = levelRows,
         };
     }
 
@@ -317,6 +325,41 @@ internal static class DataLoader
             Attacks = o.Attacks,
             Tuning = o.Over(defaults),
         };
+    }
+
+    /// <summary>Every level 1 to the last has exactly one row; the rows come out in level order.</summary>
+    private static OpponentLevel[]? CheckLevels(LevelTable table, List<string> errors)
+    {
+        int before = errors.Count;
+        var rows = new LevelRow?[LevelCount];
+        for (int i = 0; i < table.Levels.Length; i++)
+        {
+            var row = table.Levels[i];
+            if (row.Level > LevelCount)
+            {
+                errors.Add($"{LevelsFile}: $.levels[{i}].level: must be at most {LevelCount}, the last level");
+            }
+            else if (rows[row.Level - 1] is not null)
+            {
+                errors.Add($"{LevelsFile}: $.levels[{i}].level: level {row.Level} has another row too");
+            }
+            else
+            {
+                rows[row.Level - 1] = row;
+            }
+        }
+
+        for (int level = 1; level <= LevelCount; level++)
+        {
+            if (rows[level - 1] is null)
+            {
+                errors.Add($"{LevelsFile}: $.levels: no row for level {level}");
+            }
+        }
+
+        return errors.Count > before
+            ? null
+            : Array.ConvertAll(rows, r => new OpponentLevel(r!.OpponentHp, r.DefendChance, r.AttackIntervalScale));
     }
 
     private static string Step(string name) =>

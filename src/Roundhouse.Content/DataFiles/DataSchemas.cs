@@ -19,6 +19,7 @@ internal static class DataSchemas
         ("fighter.schema.json", "Fighter", DataJson.Default.FighterFile),
         ("opponent-defaults.schema.json", "Opponents' shared tuning", DataJson.Default.OpponentTuning),
         ("opponent.schema.json", "Opponent", DataJson.Default.OpponentFile),
+        ("levels.schema.json", "Level table", DataJson.Default.LevelTable),
     ];
 
     /// <summary>The schema of one kind, as the text of its checked-in file.</summary>

@@ -1,6 +1,7 @@
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Fighters.Moves;
 using Roundhouse.Content.Opponents;
+using Roundhouse.Game.Flow.Match;
 
 namespace Roundhouse.Content.DataFiles;
 
@@ -19,4 +20,7 @@ internal sealed class GameDataSet
 
     /// <summary>The opponents in catalogue order.</summary>
     public required OpponentData[] Opponents { get; init; }
+
+    /// <summary>The opponent's strength per level, index 0 = level 1.</summary>
+    public required OpponentLevel[] OpponentLevels { get; init; }
 }

@@ -8,6 +8,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Enemy;
 using Roundhouse.Game.Combat.Units;
+using Roundhouse.Game.Flow.Match;
 
 namespace Roundhouse.Content.Opponents;
 
@@ -19,6 +20,9 @@ public static class OpponentTemplates
     internal static OpponentData[] All => GameData.Current.Opponents;
 
     public static int Count => All.Length;
+
+    /// <summary>The opponent's strength at each level, index 0 = level 1, from the level table.</summary>
+    public static OpponentLevel[] Levels => GameData.Current.OpponentLevels;
 
     public static string NameOf(int index) => "Opponent." + All[index].Id;
 

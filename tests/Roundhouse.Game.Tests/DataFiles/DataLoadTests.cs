@@ -87,6 +87,16 @@ public sealed class DataLoadTests
         },
         { "opponents/striker.json", [("\"Kick2\", \"Punch1\"", "\"Kick7\", \"Punch1\"")], ["opponents/striker.json: $.attacks[1]: Mika's move list has no move 'Kick7'"] },
         { "opponents/warden.json", [("\"attacks\": [\"Punch1\", \"Kick2\", \"Kick3\"]", "\"attacks\": []")], ["opponents/warden.json: $.attacks: must have 1 to 16 entries"] },
+        {
+            "levels.json", [("\"level\": 7,", "\"level\": 6,"), ("\"level\": 15, \"opponentHp\": 110", "\"level\": 16, \"opponentHp\": 110")],
+            [
+                "levels.json: $.levels[6].level: level 6 has another row too",
+                "levels.json: $.levels[14].level: must be at most 15, the last level",
+                "levels.json: $.levels: no row for level 7",
+                "levels.json: $.levels: no row for level 15",
+            ]
+        },
+        { "levels.json", [("\"defendChance\": 50,", "\"defendChance\": 150,")], ["levels.json: $.levels[1].defendChance: must be at most 100"] },
         { "opponent-defaults.json", [("\"walkSpeed\": 1.95,", "\"walkspeed\": 1.95,")], ["opponent-defaults.json: $.walkspeed: unknown field", "opponent-defaults.json: $.walkSpeed: required field missing"] },
     };
 
