@@ -22,4 +22,5 @@ namespace Roundhouse.Content.DataFiles;
 [JsonSerializable(typeof(OpponentFile))]
 [JsonSerializable(typeof(LevelTable))]
 [JsonSerializable(typeof(StreetFile))]
+[JsonSerializable(typeof(ItemsFile))]
 internal sealed partial class DataJson : JsonSerializerContext;

@@ -25,6 +25,7 @@ internal static class DataLoader
     public const string OpponentsFolder = "opponents";
     public const string LevelsFile = "levels.json";
     public const string StreetFile = "street.json";
+    public const string ItemsFile = "items.json";
 
     /// <summary>The levels the level selection offers; the table has a row for each.</summary>
     public const int LevelCount = 15;
@@ -53,6 +54,12 @@ internal static class DataLoader
         var levels = Read(folder, LevelsFile, DataJson.Default.LevelTable, "levels.schema.json", errors);
         var levelRows = levels is null ? null : CheckLevels(levels, errors);
         var streetFile = Read(folder, StreetFile, DataJson.Default.StreetFile, "street.schema.json", errors);
+        var items = Read(folder, ItemsFile, DataJson.Default.ItemsFile, "items.schema.json", errors);
+        if (items is not null)
+        {
+            CheckMove(items.Swing, ItemsFile, "$.swing", errors);
+            CheckMove(items.Throw, ItemsFile, "$.throw", errors);
+        }
 
         // A faulty standard list would repeat its faults in every fighter.
         var built = new List<(int Unlock, FighterData Data)>();
@@ -89,7 +96,7 @@ internal static class DataLoader
         var cast = castList.OrderBy(c => c.Order).Select(c => c.Data).ToArray();
         var street = streetFile is not null && errors.Count == before ? BuildStreet(streetFile, cast, errors) : null;
 
-        if (errors.Count > before || standard is null || opponentDefaults is null || levelRows is null || street is null)
+        if (errors.Count > before || standard is null || opponentDefaults is null || levelRows is null || street is null || items is null)
         {
             return null;
         }
@@ -102,6 +109,7 @@ internal static class DataLoader
             Opponents = cast,
             OpponentLevels = levelRows,
             Street = street,
+            Items = items,
         };
     }
 
@@ -216,10 +224,7 @@ internal static class DataLoader
         void One(string field, int index, Move m, int last)
         {
             string at = pathOf(field, index, m);
-            if (m.Impact >= m.Duration)
-            {
-                errors.Add($"{file}: {at}.impact: must lie inside the move (below its duration, {m.Duration.ToString(CultureInfo.InvariantCulture)})");
-            }
+            CheckMove(m, file, at, errors);
 
             if (!seen.Add(m.Trigger))
             {
@@ -249,6 +254,14 @@ internal static class DataLoader
         One("jumpKick", -1, list.JumpKick, -1);
         One("groundPunch", -1, list.GroundPunch, -1);
         One("groundKick", -1, list.GroundKick, -1);
+    }
+
+    private static void CheckMove(Move m, string file, string at, List<string> errors)
+    {
+        if (m.Impact >= m.Duration)
+        {
+            errors.Add($"{file}: {at}.impact: must lie inside the move (below its duration, {F(m.Duration)})");
+        }
     }
 
     /// <summary>Ids name templates and places order a catalogue, so both are one per file, with no gaps.</summary>

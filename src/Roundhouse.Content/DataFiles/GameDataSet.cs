@@ -35,4 +35,7 @@ internal sealed class GameDataSet
 
     /// <summary>The street level, its enemies' opponents found by id.</summary>
     public required StreetData Street { get; init; }
+
+    /// <summary>Weapons, the health kit, the props, and the weapon clips' moves.</summary>
+    public required ItemsFile Items { get; init; }
 }

@@ -108,6 +108,15 @@ public sealed class DataLoadTests
         },
         { "street.json", [("\"name\": \"Yard\"", "\"name\": \"Alley\""), ("\"maxAttackers\": 2", "\"maxAttackers\": 0")], ["street.json: $.maxAttackers: must be at least 1"] },
         { "street.json", [("\"name\": \"Yard\"", "\"name\": \"Alley\"")], ["street.json: $.waves[2].name: 'Alley' names another wave too"] },
+        {
+            "items.json", [("\"wears\": \"DEGENERATEONHIT\"", "\"wears\": \"OnHit\""), ("\"crateKitChance\": 50", "\"crateKitChance\": 150"), ("\"uses\": 4", "\"uses\": 0")],
+            [
+                "items.json: $.pipe.wears: must be one of DEGENERATEONUSE, DEGENERATEONHIT",
+                "items.json: $.knives.uses: must be at least 1",
+                "items.json: $.crateKitChance: must be at most 100",
+            ]
+        },
+        { "items.json", [("\"impact\": 0.2,", "\"impact\": 0.5,")], ["items.json: $.throw.impact: must lie inside the move (below its duration, 0.45)"] },
         { "opponent-defaults.json", [("\"walkSpeed\": 1.95,", "\"walkspeed\": 1.95,")], ["opponent-defaults.json: $.walkspeed: unknown field", "opponent-defaults.json: $.walkSpeed: required field missing"] },
     };
 
