@@ -42,6 +42,12 @@ internal static class DataLoader
     public static GameDataSet? Load(string folder, List<string> errors)
     {
         int before = errors.Count;
+        if (!Directory.Exists(folder))
+        {
+            errors.Add($"{folder}: no such data folder");
+            return null;
+        }
+
         var standard = Read(folder, MovesFile, DataJson.Default.FighterMoves, "moves.schema.json", errors);
         if (standard is not null)
         {

@@ -6,7 +6,7 @@ namespace Roundhouse.Game.Tests.DataFiles;
 public sealed class DataLoadTests
 {
     /// <summary>A copy of the packaged data folder with <paramref name="edits"/> made to one file.</summary>
-    private static string CopyWith(string file, params (string From, string To)[] edits)
+    internal static string CopyWith(string file, params (string From, string To)[] edits)
     {
         string dir = Path.Combine(Path.GetTempPath(), "rh-data-" + Guid.NewGuid().ToString("N"));
         foreach (var src in Directory.GetFiles(GameData.DefaultFolder, "*", SearchOption.AllDirectories))
