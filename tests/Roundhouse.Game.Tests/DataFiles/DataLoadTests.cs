@@ -148,6 +148,28 @@ public sealed class DataLoadTests
         Assert.Equal(new[] { "Punch1", "Punch1", "Punch2", "Kick3" }, all[4].AttackMoves().Select(m => m.Trigger));
     }
 
+    [Fact]
+    public void A_fault_in_one_file_does_not_hide_the_faults_of_files_it_does_not_join()
+    {
+        string dir = CopyWith("fighters/bront.json", ("\"Kick3\": {", "\"Kick9\": {"));
+        try
+        {
+            string levels = Path.Combine(dir, "levels.json");
+            File.WriteAllText(levels, File.ReadAllText(levels).Replace("\"opponentHp\": 30,", "\"opponentHp\": 0,"));
+            Assert.Equal(
+                new[]
+                {
+                    "fighters/bront.json: $.moves.Kick9: no move with this trigger in the standard list",
+                    "levels.json: $.levels[1].opponentHp: must be at least 1",
+                },
+                GameData.Check(dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     public static TheoryData<int, string, string, double> Values() => new()
     {
         // (fighter, move, field, the value worked out by hand from the standard list and the fighter's file)
