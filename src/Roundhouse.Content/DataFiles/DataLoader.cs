@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Fighters.Moves;
@@ -168,7 +167,9 @@ internal static class DataLoader
                 // The checked-in schemas are built into the assembly: a copied data folder cannot loosen them.
                 using var stream = typeof(DataLoader).Assembly.GetManifestResourceStream("Roundhouse.Content.Data.schemas." + file)
                     ?? throw new InvalidOperationException("schema not packaged: " + file);
-                check = new SchemaCheck((JsonObject)JsonNode.Parse(stream)!);
+                // Kept for the process: the check walks the parsed schema on every load.
+                var doc = JsonDocument.Parse(stream);
+                check = new SchemaCheck(doc.RootElement);
                 Checks[file] = check;
             }
 
