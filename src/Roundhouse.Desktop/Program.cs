@@ -1,3 +1,4 @@
+using Roundhouse.Content.DataFiles;
 using Roundhouse.Content.Scenes;
 using Roundhouse.Desktop.Audio;
 using Roundhouse.Desktop.Demo;
@@ -29,6 +30,18 @@ public static class Program
             }
 
             Console.Error.WriteLine(options.Usage);
+            return 2;
+        }
+
+        // A faulty data file stops the start before a window flashes up, each fault on its own line.
+        var dataErrors = GameData.Use(options.ContentFolder);
+        if (dataErrors.Count > 0)
+        {
+            foreach (var e in dataErrors)
+            {
+                Console.Error.WriteLine("roundhouse: " + e);
+            }
+
             return 2;
         }
 

@@ -39,6 +39,9 @@ public sealed class WindowOptions : LaunchOptions
     /// <summary>Show the built-in demo scene instead of the game.</summary>
     public bool Demo { get; private set; }
 
+    /// <summary>Another copy of the data files to play with instead of the packaged one.</summary>
+    public string? ContentFolder { get; private set; }
+
     public override string Usage =>
         "Roundhouse: the game in a desktop window.\n" +
         "options:\n" +
@@ -49,6 +52,7 @@ public sealed class WindowOptions : LaunchOptions
         "  --bot                        a bot fights the player's side through the on-screen controls\n" +
         "  --record FILE                record the inputs (with seed and options) as a script for --script\n" +
         "  --verbose                    also print the ad trace on the console (F4 shows it in the window)\n" +
+        "  --content DIR                play with the data files of DIR instead of the packaged ones\n" +
         "  --stats FILE                 with --frames: measure with vsync and the frame cap off, and write the\n" +
         "                               time to the first drawn frame, peak memory, frame time (median, p99)\n" +
         "                               and draws per frame of the frames after the warm-up as JSON\n" +
@@ -119,6 +123,9 @@ public sealed class WindowOptions : LaunchOptions
                 return true;
             case "--verbose":
                 Verbose = true;
+                return true;
+            case "--content":
+                ContentFolder = r.Value() ?? ContentFolder;
                 return true;
             default:
                 return false;

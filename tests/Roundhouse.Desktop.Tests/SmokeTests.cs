@@ -183,6 +183,28 @@ public class SmokeTests : IDisposable
     }
 
     [Fact]
+    public void A_faulty_data_file_is_refused_line_by_line_before_the_window_is_tried()
+    {
+        string data = Path.Combine(dir, "data");
+        string packaged = Path.Combine(Path.GetDirectoryName(WindowProcess.ProgramPath())!, "Data");
+        foreach (var src in Directory.GetFiles(packaged, "*", SearchOption.AllDirectories))
+        {
+            string dst = Path.Combine(data, Path.GetRelativePath(packaged, src));
+            Directory.CreateDirectory(Path.GetDirectoryName(dst)!);
+            File.Copy(src, dst);
+        }
+
+        string levels = Path.Combine(data, "levels.json");
+        File.WriteAllText(levels, File.ReadAllText(levels).Replace("\"level\": 9,", "\"level\": 8,"));
+        var (code, output) = RunWithoutDisplay("--content", data, "--data-dir", dir);
+        Assert.Equal(2, code);
+        Assert.Equal(
+            "roundhouse: levels.json: $.levels[8].level: level 8 has another row too\n" +
+            "roundhouse: levels.json: $.levels: no row for level 9\n",
+            output.Replace("\r", ""));
+    }
+
+    [Fact]
     public void A_broken_input_script_is_refused_before_the_window_is_tried()
     {
         var script = Path.Combine(dir, "broken.json");

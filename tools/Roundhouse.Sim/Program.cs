@@ -1,4 +1,5 @@
 using System.Text;
+using Roundhouse.Content.DataFiles;
 
 namespace Roundhouse.Sim;
 
@@ -6,6 +7,18 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The data comes first: the options' ranges (fighters, opponents) and every run are made from it.
+        var dataErrors = GameData.Use(SimOptions.ContentIn(args));
+        if (dataErrors.Count > 0)
+        {
+            foreach (var e in dataErrors)
+            {
+                Console.Error.WriteLine("error: " + e);
+            }
+
+            return 2;
+        }
+
         var options = SimOptions.Parse(args);
         if (options.Help)
         {

@@ -40,6 +40,9 @@ public sealed class SimOptions : LaunchOptions
 
     public int? Opponent { get; private set; }
 
+    /// <summary>Another copy of the data files to play with instead of the packaged one.</summary>
+    public string? ContentFolder { get; private set; }
+
     public override string Usage =>
         "usage: Roundhouse.Sim [options]\n" +
         "  --scene NAME|INDEX           scene to start in (default 0)\n" +
@@ -54,10 +57,27 @@ public sealed class SimOptions : LaunchOptions
         "  --level N                    level of the fight, 1 to 15 (default: drawn from the seed in the fight)\n" +
         "  --fighter N                  the player's fighter, 1 to 6 (default: drawn from the seed in the fight)\n" +
         "  --opponent N                 the opponent, 1 to 5 (default: drawn from the seed)\n" +
+        "  --content DIR                play with the data files (moves, fighters, opponents, levels) of DIR\n" +
+        "                               instead of the packaged ones, e.g. to compare --balance tables\n" +
         CommonUsage +
         "(the simulator starts offline and, without --data-dir, keeps preferences in memory only)";
 
     public static SimOptions Parse(IReadOnlyList<string> args) => Parse<SimOptions>(args);
+
+    /// <summary>The folder of the last --content, looked for before the options are parsed; null without one.</summary>
+    public static string? ContentIn(IReadOnlyList<string> args)
+    {
+        string? folder = null;
+        for (int i = 0; i + 1 < args.Count; i++)
+        {
+            if (args[i] == "--content")
+            {
+                folder = args[i + 1];
+            }
+        }
+
+        return folder;
+    }
 
     protected override bool ReadOwn(OptionReader r)
     {
@@ -106,6 +126,10 @@ public sealed class SimOptions : LaunchOptions
                 return true;
             case "--opponent":
                 Opponent = InRange(r, FightSetup.Opponents) ?? Opponent;
+                return true;
+            case "--content":
+                // Read before the other options (see ContentIn): the fight's ranges come from the data.
+                ContentFolder = r.Value() ?? ContentFolder;
                 return true;
             default:
                 return false;
