@@ -67,16 +67,12 @@ public sealed class NameTablesTests
         : "src/Roundhouse.Game/Names/" + table.Name + ".cs";
 
     /// <summary>
-    /// Files that may still spell names out: the move, opponent and level-object definitions (their values
-    /// are data, on their way into data files), the engine's default key map (it binds the control names
+    /// Files that may still spell names out: the engine's default key map (it binds the control names
     /// without knowing the game), and two tables of other kinds that share spellings: the engine's layers
     /// ("Player", "Enemy", "UI") and the preference keys ("GameOver").
     /// </summary>
     private static readonly string[] ExemptFiles =
     {
-        "src/Roundhouse.Content/Fighters/Moves/",
-        "src/Roundhouse.Content/Opponents/",
-        "src/Roundhouse.Content/Level/LevelObjects.cs",
         "src/Roundhouse.Engine/Automation/KeyMap.cs",
         "src/Roundhouse.Engine/Physics/Layers.cs",
         "src/Roundhouse.Game/Flow/Progress/ProgressKeys.cs",
