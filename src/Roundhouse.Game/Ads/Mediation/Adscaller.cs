@@ -12,7 +12,7 @@ namespace Roundhouse.Game.Ads.Mediation;
 /// each for the mediation walk. It is also home of the game-wide banner switch and of the four placement
 /// entry points the screens call.
 /// </summary>
-public sealed class Adscaller : Component
+public sealed class Adscaller : Component, IMediatedAdapter
 {
     private static readonly RunLocal<Adscaller?> Instance = new();
     private static readonly RunLocal<IAdMobBannerView?> BannerView = new();
@@ -596,5 +596,42 @@ public sealed class Adscaller : Component
         }
 
         return manager;
+    }
+
+    // ---- Mediation ----
+
+    private static readonly MediatedCalls InterstitialCalls = new(nameof(checkisinterstitial), nameof(show_AdmobInsterstitial), nameof(RequestInterstitial));
+    private static readonly MediatedCalls VideoCalls = new(nameof(checkisvideo), nameof(show_AdmobVideo), nameof(RequestVideo));
+
+    static string IMediatedAdapter.Token => "admob";
+
+    static IMediatedNetwork? IMediatedAdapter.Current => instance;
+
+    static MediatedCalls? IMediatedAdapter.Calls(MediatedFormat format) => format == MediatedFormat.Interstitial ? InterstitialCalls : VideoCalls;
+
+    bool IMediatedNetwork.IsReady(MediatedFormat format) => format == MediatedFormat.Interstitial ? checkisinterstitial : checkisvideo;
+
+    void IMediatedNetwork.Show(MediatedFormat format)
+    {
+        if (format == MediatedFormat.Interstitial)
+        {
+            show_AdmobInsterstitial();
+        }
+        else
+        {
+            show_AdmobVideo();
+        }
+    }
+
+    void IMediatedNetwork.Load(MediatedFormat format)
+    {
+        if (format == MediatedFormat.Interstitial)
+        {
+            RequestInterstitial();
+        }
+        else
+        {
+            RequestVideo();
+        }
     }
 }

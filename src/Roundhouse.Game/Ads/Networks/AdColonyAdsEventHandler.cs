@@ -10,7 +10,7 @@ namespace Roundhouse.Game.Ads.Networks;
 /// The AdColony adapter (Android only): one zone for interstitials, one for rewarded videos. Its flags, not
 /// the ad objects, tell mediation what is ready; nothing re-requests on its own.
 /// </summary>
-public sealed class AdColonyAdsEventHandler : Component
+public sealed class AdColonyAdsEventHandler : Component, IMediatedAdapter
 {
     private static readonly RunLocal<AdColonyAdsEventHandler?> Instance = new();
 
@@ -164,5 +164,42 @@ public sealed class AdColonyAdsEventHandler : Component
         Log.Info("Reward granted to user");
         AdTrace.Raise("reward", "adcolony", "earned");
         MainAdsManagerController.instance?.give_Reward();
+    }
+
+    // ---- Mediation ----
+
+    private static readonly MediatedCalls InterstitialCalls = new(nameof(is_Available_interst), nameof(PlayAd), nameof(RequestAd));
+    private static readonly MediatedCalls VideoCalls = new(nameof(is_Available_video), nameof(Play_VideoAd), nameof(Adcolony_Videoads));
+
+    static string IMediatedAdapter.Token => "adcolony";
+
+    static IMediatedNetwork? IMediatedAdapter.Current => instance;
+
+    static MediatedCalls? IMediatedAdapter.Calls(MediatedFormat format) => format == MediatedFormat.Interstitial ? InterstitialCalls : VideoCalls;
+
+    bool IMediatedNetwork.IsReady(MediatedFormat format) => format == MediatedFormat.Interstitial ? is_Available_interst : is_Available_video;
+
+    void IMediatedNetwork.Show(MediatedFormat format)
+    {
+        if (format == MediatedFormat.Interstitial)
+        {
+            PlayAd();
+        }
+        else
+        {
+            Play_VideoAd();
+        }
+    }
+
+    void IMediatedNetwork.Load(MediatedFormat format)
+    {
+        if (format == MediatedFormat.Interstitial)
+        {
+            RequestAd();
+        }
+        else
+        {
+            Adcolony_Videoads();
+        }
     }
 }

@@ -9,7 +9,7 @@ namespace Roundhouse.Game.Ads.Networks;
 /// The AppLovin adapter: readiness is asked of the SDK; outcomes arrive as the SDK's event texts at
 /// <see cref="onAppLovinEventReceived"/>. It also carries the last banner of the banner chain.
 /// </summary>
-public sealed class AdsApplovinEventHandler : Component
+public sealed class AdsApplovinEventHandler : Component, IMediatedAdapter
 {
     /// <summary>The name of the receiver the SDK's event texts are addressed to.</summary>
     public const string EventReceiver = "MainMenu";
@@ -107,6 +107,43 @@ public sealed class AdsApplovinEventHandler : Component
                 Log.Info("rewarded video closed. Preload the next video");
                 AdSdks.AppLovin.LoadRewardedInterstitial();
                 break;
+        }
+    }
+
+    // ---- Mediation ----
+
+    private static readonly MediatedCalls InterstitialCalls = new(nameof(is_AvailableInstertitial), nameof(ShowInterstitial), nameof(requestInterstitial));
+    private static readonly MediatedCalls VideoCalls = new(nameof(is_AvailablerewardedVideo), nameof(ShowRewardedInterstitial), nameof(requestRewardedInsterstitial));
+
+    static string IMediatedAdapter.Token => "applovin";
+
+    static IMediatedNetwork? IMediatedAdapter.Current => instance;
+
+    static MediatedCalls? IMediatedAdapter.Calls(MediatedFormat format) => format == MediatedFormat.Interstitial ? InterstitialCalls : VideoCalls;
+
+    bool IMediatedNetwork.IsReady(MediatedFormat format) => format == MediatedFormat.Interstitial ? is_AvailableInstertitial() : is_AvailablerewardedVideo();
+
+    void IMediatedNetwork.Show(MediatedFormat format)
+    {
+        if (format == MediatedFormat.Interstitial)
+        {
+            ShowInterstitial();
+        }
+        else
+        {
+            ShowRewardedInterstitial();
+        }
+    }
+
+    void IMediatedNetwork.Load(MediatedFormat format)
+    {
+        if (format == MediatedFormat.Interstitial)
+        {
+            requestInterstitial();
+        }
+        else
+        {
+            requestRewardedInsterstitial();
         }
     }
 }
