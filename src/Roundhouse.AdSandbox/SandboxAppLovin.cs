@@ -7,23 +7,18 @@ public sealed class SandboxAppLovin : IAppLovinSdk
 {
     public const string Network = "applovin";
 
-    private readonly SandboxSlot interstitial;
-    private readonly SandboxSlot rewarded;
-    private readonly SandboxBannerSlot banner;
-    private string key = "";
+    private readonly SandboxNetworkSlots slots;
 
     internal SandboxAppLovin(AdSandbox sandbox)
     {
-        interstitial = new SandboxSlot(sandbox, Network, "interstitial", TestFullScreenKind.Interstitial);
-        rewarded = new SandboxSlot(sandbox, Network, "rewarded", TestFullScreenKind.RewardedVideo);
-        banner = new SandboxBannerSlot(sandbox, Network, "banner", TestBannerSlot.Bottom);
+        slots = new SandboxNetworkSlots(sandbox, Network);
     }
 
     public event Action<string>? EventReceived;
 
-    public void SetSdkKey(string sdkKey) => key = sdkKey;
+    public void SetSdkKey(string sdkKey) => slots.Key = sdkKey;
 
-    public void InitializeSdk() => AdSandbox.Trace("sdk", Network, "init " + (key.Length == 0 ? "(no key)" : key));
+    public void InitializeSdk() => slots.TraceInit();
 
     public void SetUnityAdListener(string receiver) => AdSandbox.Trace("sdk", Network, "event receiver " + receiver);
 
@@ -35,36 +30,36 @@ public sealed class SandboxAppLovin : IAppLovinSdk
     {
     }
 
-    public void PreloadInterstitial() => interstitial.Load(key, () => Send("LOADEDINTER"), _ => Send("LOADINTERFAILED"));
+    public void PreloadInterstitial() => slots.Interstitial.Load(slots.Key, () => Send("LOADEDINTER"), _ => Send("LOADINTERFAILED"));
 
-    public void ShowInterstitial() => interstitial.Show(new FullScreenHooks { Opened = () => Send("DISPLAYEDINTER"), Closed = _ => Send("HIDDENINTER") });
+    public void ShowInterstitial() => slots.Interstitial.Show(new FullScreenHooks { Opened = () => Send("DISPLAYEDINTER"), Closed = _ => Send("HIDDENINTER") });
 
-    public bool HasPreloadedInterstitial() => interstitial.Ready;
+    public bool HasPreloadedInterstitial() => slots.Interstitial.Ready;
 
-    public void LoadRewardedInterstitial() => rewarded.Load(key, () => Send("LOADEDREWARDED"), _ => Send("LOADREWARDEDFAILED"));
+    public void LoadRewardedInterstitial() => slots.Rewarded.Load(slots.Key, () => Send("LOADEDREWARDED"), _ => Send("LOADREWARDEDFAILED"));
 
-    public void ShowRewardedInterstitial() => rewarded.Show(new FullScreenHooks
+    public void ShowRewardedInterstitial() => slots.Rewarded.Show(new FullScreenHooks
     {
         Opened = () => Send("DISPLAYEDREWARDED"),
         Rewarded = () => Send("REWARDAPPROVEDINFO"),
         Closed = _ => Send("HIDDENREWARDED"),
     });
 
-    public bool IsIncentInterstitialReady() => rewarded.Ready;
+    public bool IsIncentInterstitialReady() => slots.Rewarded.Ready;
 
     public void ShowAd(int x, int y)
     {
-        if (banner.Loaded)
+        if (slots.Banner.Loaded)
         {
-            banner.Show();
+            slots.Banner.Show();
         }
         else
         {
-            banner.Load(key, true);
+            slots.Banner.Load(slots.Key, true);
         }
     }
 
-    public void HideAd() => banner.Hide();
+    public void HideAd() => slots.Banner.Hide();
 
     private void Send(string text) => EventReceived?.Invoke(text);
 }

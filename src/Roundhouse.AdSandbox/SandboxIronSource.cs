@@ -7,16 +7,11 @@ public sealed class SandboxIronSource : IIronSourceSdk
 {
     public const string Network = "irns";
 
-    private readonly SandboxSlot interstitial;
-    private readonly SandboxSlot rewarded;
-    private readonly SandboxBannerSlot banner;
-    private string key = "";
+    private readonly SandboxNetworkSlots slots;
 
     internal SandboxIronSource(AdSandbox sandbox)
     {
-        interstitial = new SandboxSlot(sandbox, Network, "interstitial", TestFullScreenKind.Interstitial);
-        rewarded = new SandboxSlot(sandbox, Network, "rewarded", TestFullScreenKind.RewardedVideo);
-        banner = new SandboxBannerSlot(sandbox, Network, "banner", TestBannerSlot.Bottom);
+        slots = new SandboxNetworkSlots(sandbox, Network);
     }
 
     public event Action? RewardedVideoAdEnded;
@@ -27,30 +22,30 @@ public sealed class SandboxIronSource : IIronSourceSdk
 
     public void Init(string appKey)
     {
-        key = appKey;
-        AdSandbox.Trace("sdk", Network, "init " + (appKey.Length == 0 ? "(no key)" : appKey));
-        rewarded.Load(key);
+        slots.Key = appKey;
+        slots.TraceInit();
+        slots.Rewarded.Load(slots.Key);
     }
 
-    public void LoadInterstitial() => interstitial.Load(key);
+    public void LoadInterstitial() => slots.Interstitial.Load(slots.Key);
 
-    public bool IsInterstitialReady() => interstitial.Ready;
+    public bool IsInterstitialReady() => slots.Interstitial.Ready;
 
-    public void ShowInterstitial() => interstitial.Show(new FullScreenHooks());
+    public void ShowInterstitial() => slots.Interstitial.Show(new FullScreenHooks());
 
-    public bool IsRewardedVideoAvailable() => rewarded.Ready;
+    public bool IsRewardedVideoAvailable() => slots.Rewarded.Ready;
 
-    public void ShowRewardedVideo() => rewarded.Show(new FullScreenHooks
+    public void ShowRewardedVideo() => slots.Rewarded.Show(new FullScreenHooks
     {
         Rewarded = () => RewardedVideoAdEnded?.Invoke(),
 
         // The next video loads by itself.
-        Closed = _ => rewarded.Load(key),
+        Closed = _ => slots.Rewarded.Load(slots.Key),
     });
 
-    public void LoadBanner() => banner.Load(key, true, () => BannerAdLoaded?.Invoke(), error => BannerAdLoadFailed?.Invoke(error));
+    public void LoadBanner() => slots.Banner.Load(slots.Key, true, () => BannerAdLoaded?.Invoke(), error => BannerAdLoadFailed?.Invoke(error));
 
-    public void DisplayBanner() => banner.Show();
+    public void DisplayBanner() => slots.Banner.Show();
 
-    public void HideBanner() => banner.Hide();
+    public void HideBanner() => slots.Banner.Hide();
 }

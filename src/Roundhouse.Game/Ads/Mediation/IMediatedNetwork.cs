@@ -7,6 +7,22 @@ public enum MediatedFormat
     RewardedVideo,
 }
 
+/// <summary>Runs the call of a format: what an adapter that serves both formats does for a show or a load.</summary>
+public static class MediatedFormats
+{
+    public static void Call(this MediatedFormat format, Action interstitial, Action rewardedVideo)
+    {
+        if (format == MediatedFormat.Interstitial)
+        {
+            interstitial();
+        }
+        else
+        {
+            rewardedVideo();
+        }
+    }
+}
+
 /// <summary>
 /// The names of one network's calls for one format, as the ad trace reports a walk: the ready test, the
 /// show, and the load (none for a network that loads by itself); <paramref name="Waiting"/> says why a

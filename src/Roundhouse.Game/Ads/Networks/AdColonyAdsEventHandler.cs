@@ -179,27 +179,7 @@ public sealed class AdColonyAdsEventHandler : Component, IMediatedAdapter
 
     bool IMediatedNetwork.IsReady(MediatedFormat format) => format == MediatedFormat.Interstitial ? is_Available_interst : is_Available_video;
 
-    void IMediatedNetwork.Show(MediatedFormat format)
-    {
-        if (format == MediatedFormat.Interstitial)
-        {
-            PlayAd();
-        }
-        else
-        {
-            Play_VideoAd();
-        }
-    }
+    void IMediatedNetwork.Show(MediatedFormat format) => format.Call(PlayAd, Play_VideoAd);
 
-    void IMediatedNetwork.Load(MediatedFormat format)
-    {
-        if (format == MediatedFormat.Interstitial)
-        {
-            RequestAd();
-        }
-        else
-        {
-            Adcolony_Videoads();
-        }
-    }
+    void IMediatedNetwork.Load(MediatedFormat format) => format.Call(RequestAd, Adcolony_Videoads);
 }

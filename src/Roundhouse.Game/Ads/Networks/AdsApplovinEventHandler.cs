@@ -123,27 +123,7 @@ public sealed class AdsApplovinEventHandler : Component, IMediatedAdapter
 
     bool IMediatedNetwork.IsReady(MediatedFormat format) => format == MediatedFormat.Interstitial ? is_AvailableInstertitial() : is_AvailablerewardedVideo();
 
-    void IMediatedNetwork.Show(MediatedFormat format)
-    {
-        if (format == MediatedFormat.Interstitial)
-        {
-            ShowInterstitial();
-        }
-        else
-        {
-            ShowRewardedInterstitial();
-        }
-    }
+    void IMediatedNetwork.Show(MediatedFormat format) => format.Call(ShowInterstitial, ShowRewardedInterstitial);
 
-    void IMediatedNetwork.Load(MediatedFormat format)
-    {
-        if (format == MediatedFormat.Interstitial)
-        {
-            requestInterstitial();
-        }
-        else
-        {
-            requestRewardedInsterstitial();
-        }
-    }
+    void IMediatedNetwork.Load(MediatedFormat format) => format.Call(requestInterstitial, requestRewardedInsterstitial);
 }

@@ -135,27 +135,7 @@ public sealed class AdsChartboostController : Component, IMediatedAdapter
 
     bool IMediatedNetwork.IsReady(MediatedFormat format) => format == MediatedFormat.Interstitial ? is_AvailableInstertitial() : is_Chartboost_VideoAvailable();
 
-    void IMediatedNetwork.Show(MediatedFormat format)
-    {
-        if (format == MediatedFormat.Interstitial)
-        {
-            show_instertitial();
-        }
-        else
-        {
-            show_rewardedvideo();
-        }
-    }
+    void IMediatedNetwork.Show(MediatedFormat format) => format.Call(show_instertitial, show_rewardedvideo);
 
-    void IMediatedNetwork.Load(MediatedFormat format)
-    {
-        if (format == MediatedFormat.Interstitial)
-        {
-            load_instertital();
-        }
-        else
-        {
-            load_rewardedvideo();
-        }
-    }
+    void IMediatedNetwork.Load(MediatedFormat format) => format.Call(load_instertital, load_rewardedvideo);
 }

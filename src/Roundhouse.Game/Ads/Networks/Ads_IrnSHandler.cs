@@ -200,27 +200,7 @@ public sealed class Ads_IrnSHandler : Component, IMediatedAdapter
 
     bool IMediatedNetwork.IsReady(MediatedFormat format) => format == MediatedFormat.Interstitial ? AdSdks.IronSource.IsInterstitialReady() : AdSdks.IronSource.IsRewardedVideoAvailable();
 
-    void IMediatedNetwork.Show(MediatedFormat format)
-    {
-        if (format == MediatedFormat.Interstitial)
-        {
-            show_instertitial();
-        }
-        else
-        {
-            show_rewardedvideo();
-        }
-    }
+    void IMediatedNetwork.Show(MediatedFormat format) => format.Call(show_instertitial, show_rewardedvideo);
 
-    void IMediatedNetwork.Load(MediatedFormat format)
-    {
-        if (format == MediatedFormat.Interstitial)
-        {
-            load_instertital();
-        }
-        else
-        {
-            load_rewardedvideo();
-        }
-    }
+    void IMediatedNetwork.Load(MediatedFormat format) => format.Call(load_instertital, load_rewardedvideo);
 }

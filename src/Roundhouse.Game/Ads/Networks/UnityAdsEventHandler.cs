@@ -120,17 +120,7 @@ public sealed class UnityAdsEventHandler : Component, IMediatedAdapter
 
     bool IMediatedNetwork.IsReady(MediatedFormat format) => format == MediatedFormat.Interstitial ? is_interestitialAD_Available() : is_VideoAD_Available();
 
-    void IMediatedNetwork.Show(MediatedFormat format)
-    {
-        if (format == MediatedFormat.Interstitial)
-        {
-            show_Interst_Ad();
-        }
-        else
-        {
-            show_RewardVideo_Ad();
-        }
-    }
+    void IMediatedNetwork.Show(MediatedFormat format) => format.Call(show_Interst_Ad, show_RewardVideo_Ad);
 
     // It loads by itself: the walk has nothing to ask of it.
     void IMediatedNetwork.Load(MediatedFormat format)
