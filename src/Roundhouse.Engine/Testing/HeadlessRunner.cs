@@ -23,7 +23,7 @@ public sealed class HeadlessRunner : IDisposable
 
     /// <summary>
     /// Told of every run a runner starts, before its first frame: a test host binds here, once for its
-    /// process, what the game needs from outside the engine (the ad SDKs or their stand-ins).
+    /// process, the services from outside the engine that its game needs.
     /// </summary>
     public static event Action<AppRun>? Started;
 
