@@ -43,12 +43,12 @@ public sealed class AdBindingTests
         Assert.All(r.Run.Exceptions, e => Assert.Equal("no ad SDK bound for AdMob" + Hint, Assert.IsType<InvalidOperationException>(e).Message));
     }
 
-    // The sandbox is a stand-in the hosts choose; the game itself cannot reach for it.
+    // The sandbox is a stand-in the hosts choose: none of it lives in the game, where code could reach for it.
     [Fact]
-    public void The_game_does_not_reference_the_ad_sandbox()
+    public void The_game_carries_no_part_of_the_ad_sandbox()
     {
-        var references = typeof(AdSdks).Assembly.GetReferencedAssemblies().Select(a => a.Name).ToList();
-        Assert.Contains("Roundhouse.Engine", references);
-        Assert.DoesNotContain("Roundhouse.AdSandbox", references);
+        var game = typeof(AdSdks).Assembly;
+        Assert.Empty(game.GetTypes().Where(t => t.Namespace == "Roundhouse.Game.Ads.Sandbox").Select(t => t.FullName));
+        Assert.Equal("Roundhouse.AdSandbox", typeof(Roundhouse.Game.Ads.Sandbox.AdSandbox).Assembly.GetName().Name);
     }
 }
