@@ -7,6 +7,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Ads.Config;
 using Roundhouse.Game.Ads.Mediation;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Ads.House;
 
@@ -15,9 +16,10 @@ namespace Roundhouse.Game.Ads.House;
 /// loads on top of the current scene: a promotional picture of another app of the maker with a button to
 /// its store page and a close button. Closing shows the banner again and unloads the scene.
 /// </summary>
+// Name kept as the ad layer's callers and stored files know it.
 public sealed class FullScreen_IntersController : Component
 {
-    public const string SceneName = "FullScrenInstertitial";
+    public const string SceneName = SceneNames.HouseInterstitial;
 
     private readonly HouseAdPicture picture = new();
     private RawImage? image;

@@ -4,6 +4,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Ads.Config;
 using Roundhouse.Game.Ads.Networks;
 using Roundhouse.Game.Ads.Sdk;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Ads.Mediation;
 
@@ -13,10 +14,11 @@ namespace Roundhouse.Game.Ads.Mediation;
 /// order falls back to StartApp and then to the house full-screen ad. Rewarded videos walk their own order
 /// and pay through <see cref="videocomplete"/>. It keeps no state between requests.
 /// </summary>
+// Name kept as the ad layer's callers and stored files know it.
 public sealed class MainAdsManagerController : Component
 {
     /// <summary>The house full-screen ad, loaded on top of the current scene.</summary>
-    public const string HouseAdScene = "FullScrenInstertitial";
+    public const string HouseAdScene = SceneNames.HouseInterstitial;
 
     /// <summary>Order index of rewarded videos.</summary>
     public const int VideoOrder = 3;

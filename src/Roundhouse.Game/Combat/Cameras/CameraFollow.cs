@@ -3,6 +3,7 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Physics;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Cameras;
 
@@ -11,6 +12,7 @@ namespace Roundhouse.Game.Combat.Cameras;
 /// named by screen side (the camera looks along -z, so screen-left is +x): <see cref="MinLeft"/> is the
 /// largest x allowed, <see cref="MaxRight"/> the smallest, optionally raised to the current wave area.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class CameraFollow : Component
 {
     public Transform? target;
@@ -102,7 +104,7 @@ public sealed class CameraFollow : Component
 
     public void SetPlayerAsTarget()
     {
-        var player = SceneObject.FindWithTag("Player");
+        var player = SceneObject.FindWithTag(Tags.Player);
         if (player is not null)
         {
             target = player.Transform;

@@ -1,5 +1,6 @@
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.UI;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Damage;
 
@@ -7,6 +8,7 @@ namespace Roundhouse.Game.Combat.Damage;
 /// A hit-point bar of the fight screen: the player's bar follows whatever is tagged "Player", the enemy's
 /// bar whichever object tagged "Enemy" changed last, with its name, and hides 2 s after it empties.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class HealthBar : Component
 {
     public const float HideDelay = 2f;
@@ -30,7 +32,7 @@ public sealed class HealthBar : Component
         // opponent's bar would stay hidden until its first hit.
         if (isPlayer)
         {
-            if (HealthOf("Player") is { } player)
+            if (HealthOf(Tags.Player) is { } player)
             {
                 UpdateHealth(player.Fraction, player.SceneObject);
             }
@@ -40,7 +42,7 @@ public sealed class HealthBar : Component
             bool enemyGone = shownEnemy is not null;
             shownEnemy = null;
             CancelInvoke(nameof(HideOnDestroy));
-            if (HealthOf("Enemy") is { } enemy && !enemy.isDead())
+            if (HealthOf(Tags.Enemy) is { } enemy && !enemy.isDead())
             {
                 UpdateHealth(enemy.Fraction, enemy.SceneObject);
             }
@@ -62,7 +64,7 @@ public sealed class HealthBar : Component
     {
         if (isPlayer)
         {
-            if (go.CompareTag("Player") && HpSlider is not null)
+            if (go.CompareTag(Tags.Player) && HpSlider is not null)
             {
                 HpSlider.Value = percentage;
             }
@@ -70,7 +72,7 @@ public sealed class HealthBar : Component
             return;
         }
 
-        if (!go.CompareTag("Enemy"))
+        if (!go.CompareTag(Tags.Enemy))
         {
             return;
         }

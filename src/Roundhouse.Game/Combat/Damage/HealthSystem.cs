@@ -1,6 +1,7 @@
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Damage;
 
@@ -11,6 +12,7 @@ public delegate void OnHealthChange(float percentage, SceneObject go);
 /// A fighter's hit points, kept within [0, max]. Every change is told to all listeners of the class-wide
 /// event (the bars filter by tag); reaching 0 delivers "Death" by name to the object's components.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class HealthSystem : Component
 {
     private static readonly RunLocal<OnHealthChange?> Listeners = new();
@@ -37,7 +39,7 @@ public sealed class HealthSystem : Component
             if (CurrentHp == 0)
             {
                 // Every subtraction that leaves 0 tells again; receivers ignore repeats through their own flags.
-                SendMessage("Death");
+                SendMessage(MessageNames.Death);
             }
         }
 

@@ -3,6 +3,7 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.UI;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Input;
 
@@ -12,6 +13,7 @@ namespace Roundhouse.Game.Combat.Input;
 /// already zero. While enabled it is also the virtual control <see cref="controlName"/>, so keys and a
 /// gamepad push it with a virtual finger.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class UIJoystick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     public RectTransform? handle;
@@ -22,7 +24,7 @@ public sealed class UIJoystick : Component, IPointerDownHandler, IDragHandler, I
     public InputManager? inputmanager;
 
     /// <summary>Name under which keys and scripts reach this stick.</summary>
-    public string controlName = "stick";
+    public string controlName = ControlNames.Stick;
 
     private Func<(Vector2 Centre, float Radius)?>? touchArea;
 

@@ -4,10 +4,12 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Effects;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Items;
 
 /// <summary>A healing item: the first player that comes in reach takes its hit points, and it is gone.</summary>
+// Name kept as callers and stored files know it.
 public sealed class HealthPickup : Component
 {
     public int RestoreHP = 1;
@@ -19,7 +21,7 @@ public sealed class HealthPickup : Component
     // Removal waits for the end of the frame; until then a second player must not take it again.
     private bool usedUp;
 
-    protected override void Start() => Players = SceneObject.FindAllWithTag("Player");
+    protected override void Start() => Players = SceneObject.FindAllWithTag(Tags.Player);
 
     protected override void LateUpdate()
     {

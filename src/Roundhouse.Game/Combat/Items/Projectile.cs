@@ -5,10 +5,12 @@ using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Effects;
 using Roundhouse.Game.Combat.Player;
 using Roundhouse.Game.Combat.Units;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Items;
 
 /// <summary>Something thrown: flies straight along x, passes through everything and hurts enemies only.</summary>
+// Name kept as callers and stored files know it.
 public sealed class Projectile : Component, IProjectile
 {
     public float speed = 10f;
@@ -42,7 +44,7 @@ public sealed class Projectile : Component, IProjectile
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Enemy") || other.GetComponent<IDamagable<DamageObject>>() is not { } target)
+        if (!other.CompareTag(Tags.Enemy) || other.GetComponent<IDamagable<DamageObject>>() is not { } target)
         {
             return;
         }

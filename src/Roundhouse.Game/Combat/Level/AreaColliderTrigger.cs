@@ -1,10 +1,12 @@
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Game.Combat.Enemy;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Level;
 
 /// <summary>The opened area of a cleared wave: the player walking in releases the next wave, once.</summary>
+// Name kept as callers and stored files know it.
 public sealed class AreaColliderTrigger : Component
 {
     public EnemyWaveSystem? EnemyWaveSystem;
@@ -13,7 +15,7 @@ public sealed class AreaColliderTrigger : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (fired || !other.CompareTag("Player"))
+        if (fired || !other.CompareTag(Tags.Player))
         {
             return;
         }

@@ -1,8 +1,10 @@
 using Roundhouse.Engine.Animation;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Units;
 
 /// <summary>On a state of a fighter's state machine: leaving the state can announce the end of the move.</summary>
+// Name kept as callers and stored files know it.
 public sealed class StateMachineFunctions : StateBehaviour
 {
     public bool NotifyAnimatorOnFinish;
@@ -17,7 +19,7 @@ public sealed class StateMachineFunctions : StateBehaviour
     {
         if (NotifyAnimatorOnFinish)
         {
-            animator.SceneObject.SendMessage("Ready");
+            animator.SceneObject.SendMessage(MessageNames.Ready);
         }
     }
 }

@@ -6,6 +6,7 @@ using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Effects;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Units;
 
@@ -14,6 +15,7 @@ namespace Roundhouse.Game.Combat.Units;
 /// it; the clips call back through it (animation events) at fixed moments of a move: test for a hit, play
 /// a sound, push the body, shake the camera, spawn a projectile, announce the end of the move.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class UnitAnimator : Component
 {
     private const float HitEffectHeight = 0.8f;
@@ -42,7 +44,7 @@ public sealed class UnitAnimator : Component
     {
         animator ??= GetComponent<Animator>();
         currentDirection = DIRECTION.Right;
-        isplayer = Transform.Parent?.SceneObject.CompareTag("Player") ?? false;
+        isplayer = Transform.Parent?.SceneObject.CompareTag(Tags.Player) ?? false;
 
         // Each fighter brings a copy of its effects, made now rather than at its first hit.
         EffectPool.Reserve(HitEffect);

@@ -4,9 +4,11 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Animation;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Rendering;
+using Roundhouse.Game.Combat;
 using Roundhouse.Game.Flow.Level;
 using Roundhouse.Game.Flow.Progress;
 using Roundhouse.Game.Flow.Screens;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Flow.Match;
 
@@ -14,6 +16,7 @@ namespace Roundhouse.Game.Flow.Match;
 /// The match over rounds: after every knock-out it decides whether the next round starts, the match is won
 /// or lost, and hands over to the matching screen after a fade. The round index survives the scene reloads.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class BestOfThree : Component
 {
     /// <summary>Wait after a knock-out before the fade starts.</summary>
@@ -25,9 +28,9 @@ public sealed class BestOfThree : Component
     /// <summary>A won match lets the display actor celebrate this long before the hand-over begins.</summary>
     public const float SuccessDelay = 2f;
 
-    public const string RoundCompleteScreen = "RoundComplete";
-    public const string LevelCompleteScreen = "LevelComplete";
-    public const string GameOverScreen = "GameOver";
+    public const string RoundCompleteScreen = ScreenNames.RoundComplete;
+    public const string LevelCompleteScreen = ScreenNames.LevelComplete;
+    public const string GameOverScreen = ScreenNames.GameOver;
 
     private static readonly RunLocal<int> RoundIndex = new();
     private static readonly RunLocal<BestOfThree?> Instance = new();
@@ -56,13 +59,36 @@ public sealed class BestOfThree : Component
     // One decision per round: the scene is reloaded for the next one, so this belongs to the component.
     private bool roundDecided;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        KnockOuts.KnockedOut += OnKnockedOut;
+    }
 
     protected override void OnDestroy()
     {
+        KnockOuts.KnockedOut -= OnKnockedOut;
         if (ReferenceEquals(instance, this))
         {
             instance = null;
+        }
+    }
+
+    // The fighters' death handlers report here; only the match of the running scene counts them.
+    private void OnKnockedOut(bool player)
+    {
+        if (!ReferenceEquals(instance, this))
+        {
+            return;
+        }
+
+        if (player)
+        {
+            PlayerKnockedOut();
+        }
+        else
+        {
+            OpponentKnockedOut();
         }
     }
 
@@ -124,7 +150,7 @@ public sealed class BestOfThree : Component
         else if (p == 2 && (e is 0 or 1))
         {
             Globalscript.roundLevel = true;
-            PresentActor("fail");
+            PresentActor(AnimatorParameters.Fail);
             StartRoutine(ReStartLevel(GameOverScreen));
         }
         else if (e == 2 && (p is 0 or 1))
@@ -147,7 +173,7 @@ public sealed class BestOfThree : Component
     /// <summary>The won match's late part: the actor celebrates, then the success screen follows.</summary>
     public void aaa()
     {
-        PresentActor("success");
+        PresentActor(AnimatorParameters.Success);
         StartRoutine(ReStartLevel(LevelCompleteScreen));
     }
 

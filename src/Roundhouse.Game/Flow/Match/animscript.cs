@@ -5,6 +5,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat.Effects;
+using Roundhouse.Game.Names;
 
 // The display actor keeps the name its scene wiring knows it by.
 #pragma warning disable CS8981
@@ -16,6 +17,7 @@ namespace Roundhouse.Game.Flow.Match;
 /// seen, and the end-of-match clip, each with the UI hidden for a while. While it shows, the actor stands
 /// in the player's fighter's place and the fighter is hidden, so one figure of the player is seen.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class animscript : Component
 {
     /// <summary>How long the actor shows and the UI stays hidden.</summary>
@@ -29,7 +31,7 @@ public sealed class animscript : Component
     {
         enable();
         disableCanaves();
-        GetComponentInChildren<Animator>(true)?.SetTrigger("first");
+        GetComponentInChildren<Animator>(true)?.SetTrigger(AnimatorParameters.First);
     }
 
     public void enable()
@@ -69,7 +71,7 @@ public sealed class animscript : Component
     /// </summary>
     public bool StandInForPlayer()
     {
-        if (SceneObject.FindWithTag("Player") is not { } player)
+        if (SceneObject.FindWithTag(Tags.Player) is not { } player)
         {
             return false;
         }
@@ -127,7 +129,7 @@ public sealed class animscript : Component
     /// <summary>The canvas of the UI's first child, where the screens are drawn.</summary>
     private static void SetCanvas(bool on)
     {
-        var ui = SceneObject.FindWithTag("UI");
+        var ui = SceneObject.FindWithTag(Tags.UI);
         if (ui is null || ui.Transform.ChildCount == 0)
         {
             return;

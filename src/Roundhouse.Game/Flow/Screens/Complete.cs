@@ -5,17 +5,19 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Flow.Progress;
 using Roundhouse.Game.Flow.Selection;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Flow.Screens;
 
-/// <summary>The success screen: shows the won match, whose unlock of the next level and fighter is counted once.</summary>
+/// <summary>The success screen: the won match, which stored its unlock of the next level and fighter when it was decided.</summary>
+// Name kept as callers and stored files know it.
 public sealed class Complete : ResultScreen
 {
     /// <summary>The last level that has a next one.</summary>
     public const int LastLevelWithNext = 14;
 
     /// <summary>The scene of the level and fighter lists.</summary>
-    public const string SelectionSceneName = "CharacterSelection";
+    public const string SelectionSceneName = SceneNames.CharacterSelection;
 
     public SceneObject? nextButton;
 

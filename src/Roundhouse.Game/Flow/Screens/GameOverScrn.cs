@@ -7,6 +7,7 @@ using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Input;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Flow.Screens;
 
@@ -14,6 +15,7 @@ namespace Roundhouse.Game.Flow.Screens;
 /// Press-to-continue screen: punch, kick, a click or Return reloads the active scene after a short fade,
 /// keeping the match counters (the continue control of the round-complete screen).
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class GameOverScrn : Component
 {
     /// <summary>Title whose colour cycles while it is shown.</summary>
@@ -81,7 +83,7 @@ public sealed class GameOverScrn : Component
         }
 
         restartInProgress = true;
-        GlobalAudioPlayer.PlaySFX("ButtonStart");
+        GlobalAudioPlayer.PlaySFX(SoundNames.ButtonStart);
         GetComponentInChildren<ButtonFlicker>()?.StartButtonFlicker();
         fader?.Fade(FADE.FadeOut, 0.5f, 0.5f);
         Invoke(nameof(RestartScene), 1f);

@@ -5,6 +5,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Flow.Progress;
 using Roundhouse.Game.Flow.Screens;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Flow.Selection;
 
@@ -12,9 +13,10 @@ namespace Roundhouse.Game.Flow.Selection;
 /// The level list: opens as many levels as "UnlockedLevel" says (a count above the number of buttons
 /// opens them all), pulses the highest open one and stores the chosen level.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class LevelSelection : Component
 {
-    public const string ScreenName = "LevelSelection";
+    public const string ScreenName = ScreenNames.LevelSelection;
 
     /// <summary>Build index of the main menu.</summary>
     public const int MainMenuSceneIndex = 1;
@@ -95,5 +97,5 @@ public sealed class LevelSelection : Component
     }
 
     /// <summary>Click sound of the level buttons.</summary>
-    public void PlayClick() => GlobalAudioPlayer.PlaySFX("ButtonClick");
+    public void PlayClick() => GlobalAudioPlayer.PlaySFX(SoundNames.ButtonClick);
 }
