@@ -59,7 +59,7 @@ public static class GameBench
     private static HeadlessRunner Start()
     {
         var r = new HeadlessRunner(new RunOptions { Seed = 7 }, FrameTime);
-        AdSandbox.Install(AdSandbox.PackagedSettings());
+        BenchAds.Bind(AdSandbox.PackagedSettings());
         r.SetBuildList(BuildList.Scenes());
         return r;
     }
