@@ -196,7 +196,8 @@ public sealed class AdSandbox
                 {
                     failure = ex;
                 }
-            }) { IsBackground = true, Name = "ad sdk " + network };
+            })
+            { IsBackground = true, Name = "ad sdk " + network };
             t.Start();
             t.Join();
             if (failure is not null)
