@@ -52,7 +52,7 @@ public static class WindowRenderBench
     private static readonly Dictionary<string, string> KnownShortfalls = new()
     {
         ["start"] = "the program loads and compiles everything its start needs before its first frame, the configuration reader and the ad layer included; putting off what the first frame does not need is not done yet",
-        ["memory"] = "the program's own memory above a bare window (its assemblies, managed heap and compiled code, the synthesised sounds, textures and fonts) is not trimmed yet",
+        ["memory"] = "the program's own memory above a bare window (its assemblies, managed heap, compiled code and native libraries) is not trimmed yet",
     };
 
     /// <summary>
@@ -94,7 +94,7 @@ public static class WindowRenderBench
 
             string where = xvfb is null ? "on the display" : "under xvfb-run, 1280x720x24";
             Console.WriteLine($"window rows, {where}, vsync and frame cap off: {frames} frames after 45 s of play since the HUD or the menu opened (as the headless rows); {rounds} paired rounds, a ratio is the median of the rounds' ratios");
-            Console.WriteLine($"{"row",-42} {"window",9} {"bare",9} {"ratio",7} {"target",-24} rounds");
+            Console.WriteLine($"{"row",-50} {"window",9} {"bare",9} {"ratio",7} {"target",-24} rounds");
             bool failed = failure is not null;
             if (failure is not null)
             {
@@ -179,7 +179,7 @@ public static class WindowRenderBench
     {
         if (s.Rounds.Count == 0)
         {
-            Console.WriteLine($"{s.Name,-42} not measured");
+            Console.WriteLine($"{s.Name,-50} not measured");
             return true;
         }
 
@@ -219,7 +219,7 @@ public static class WindowRenderBench
         string ratioText = double.IsNaN(ratio) ? "" : ratio.ToString("F2", CultureInfo.InvariantCulture) + "x";
         string bareText = double.IsNaN(bare) ? "" : bare.ToString("F1", CultureInfo.InvariantCulture);
         string perRound = string.Join(" ", rounds.ConvertAll(r => r.ToString(double.IsNaN(ratio) ? "F0" : "F2", CultureInfo.InvariantCulture)));
-        Console.WriteLine($"{scene + ", " + label,-42} {window,9:F2} {bareText,9} {ratioText,7} {target,-24} {perRound}");
+        Console.WriteLine($"{scene + ", " + label,-50} {window,9:F2} {bareText,9} {ratioText,7} {target,-24} {perRound}");
         if (met)
         {
             return false;
