@@ -197,6 +197,17 @@ public static class WindowRenderBench
         var pf = last.Window.GetProperty("perFrame");
         Console.WriteLine($"{"",-2}p99 ms {Median(w, "frameMsP99"):F2} / {Median(b, "frameMsP99"):F2}; draws per frame (window / bare): meshes {N(pf, "meshes"):F0}/{N(last.Bare, "meshes"):F0} (triangles {N(pf, "triangles"):F0}/{N(last.Bare, "triangles"):F0}), lights {N(pf, "lights"):F0}/{N(last.Bare, "lights"):F0}, text runs {N(pf, "textRuns"):F0}/{N(last.Bare, "textRuns"):F0}, 2D pieces {N(pf, "quads"):F0}/{N(last.Bare, "quads"):F0}");
         Console.WriteLine($"{"",-2}measured in {S(last.Window, "scenesAtStart")} [{S(last.Window, "screensAtStart")}] to {S(last.Window, "scenesAtEnd")} [{S(last.Window, "screensAtEnd")}]");
+        foreach (var r in w)
+        {
+            // The scripted fight knocks the opponent out about 115 s in (frame 7100): more than about 650
+            // measured frames reach the round's end, and frames of another screen measure something else.
+            if (S(r, "scenesAtStart") != S(r, "scenesAtEnd") || S(r, "screensAtStart") != S(r, "screensAtEnd"))
+            {
+                Console.WriteLine($"{"",-2}a run left its scene or screens while measured ({S(r, "scenesAtStart")} [{S(r, "screensAtStart")}] to {S(r, "scenesAtEnd")} [{S(r, "screensAtEnd")}]): fewer frames measure it");
+                failed = true;
+                break;
+            }
+        }
 
         var bytes = w.ConvertAll(r => N(r, "managedBytesPerFrame"));
         double mostBytes = bytes.Max();
