@@ -18,7 +18,8 @@ public sealed class WavFileSink : IAudioSink, IDisposable
     private long dataBytes;
     private bool disposed;
 
-    private WavFileSink(Stream stream, int sampleRate)
+    /// <summary>Writes to a stream that can seek (the header is rewritten as it closes); the sink disposes it.</summary>
+    public WavFileSink(Stream stream, int sampleRate)
     {
         this.stream = stream;
         this.sampleRate = sampleRate;
