@@ -155,4 +155,14 @@ public sealed class AudioOutTests : IDisposable
         Assert.All(run.Left, s => Assert.Equal(0, s));
         Assert.All(run.Right, s => Assert.Equal(0, s));
     }
+
+    [Fact]
+    public void A_sound_file_that_cannot_be_made_stops_the_run_before_it_starts()
+    {
+        var errors = new StringWriter();
+        var wav = Path.Combine(dir, "no-such-folder", "run.wav");
+        int code = Simulator.Run(SimOptions.Parse(new[] { "--frames", "10", "--audio-out", wav }), new StringWriter(), errors);
+        Assert.Equal(2, code);
+        Assert.StartsWith("error: --audio-out " + wav + ": ", errors.ToString());
+    }
 }
