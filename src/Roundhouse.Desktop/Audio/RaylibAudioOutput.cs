@@ -59,20 +59,22 @@ internal sealed class RaylibAudioOutput : IAudioSink, IDisposable
         }
     }
 
-    /// <summary>Once per frame: refills each stream buffer the device has played (silence where the mix is behind).</summary>
+    /// <summary>
+    /// Once per frame: hands each stream buffer the device has played a whole buffer of the mix. Until a whole
+    /// one has been mixed (at the start, after a hitch) the device plays silence, rather than a buffer padded
+    /// with it every frame, which would stutter.
+    /// </summary>
     public unsafe void Pump()
     {
-        while (Raylib.IsAudioStreamProcessed(stream))
+        while (count >= chunk.Length && Raylib.IsAudioStreamProcessed(stream))
         {
-            int take = Math.Min(count, chunk.Length);
-            for (int i = 0; i < take; i++)
+            for (int i = 0; i < chunk.Length; i++)
             {
                 chunk[i] = ring[(head + i) % ring.Length];
             }
 
-            Array.Clear(chunk, take, chunk.Length - take);
-            head = (head + take) % ring.Length;
-            count -= take;
+            head = (head + chunk.Length) % ring.Length;
+            count -= chunk.Length;
             fixed (float* p = chunk)
             {
                 Raylib.UpdateAudioStream(stream, p, StreamFrames);
