@@ -26,6 +26,7 @@ public abstract class LaunchOptions
         "  --log FILE                   write the event log (JSON lines; the simulator's default is standard output)\n" +
         "  --keys FILE                  key map JSON file\n" +
         "  --ads FILE                   ad sandbox JSON file (fill, latency, failures per network)\n" +
+        "  --audio-out FILE             write the mixed sound of the run as a WAV file (16-bit stereo, 48 kHz)\n" +
         "  --help                       this text\n";
 
     protected LaunchOptions(bool online)
@@ -57,6 +58,9 @@ public abstract class LaunchOptions
 
     /// <summary>Ad sandbox settings replacing the packaged ones.</summary>
     public string? AdsFile { get; private set; }
+
+    /// <summary>WAV file the run's mixed sound is written to; null writes none.</summary>
+    public string? AudioOut { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -187,6 +191,9 @@ public abstract class LaunchOptions
             case "--ads":
                 AdsFile = r.Value() ?? AdsFile;
                 return true;
+            case "--audio-out":
+                AudioOut = r.Value() ?? AudioOut;
+                return true;
             case "--help" or "-h":
                 Help = true;
                 return true;
@@ -220,6 +227,32 @@ public abstract class LaunchOptions
     {
         error = null;
         return PersistentDataPath is not { } folder || DataFolder.TryPrepare(folder, out error);
+    }
+
+    /// <summary>
+    /// The mixer and WAV file of <see cref="AudioOut"/>, frame-locked to the game clock; nulls without the
+    /// option, or with the reason in <paramref name="error"/> when the file cannot be made.
+    /// </summary>
+    public bool TryOpenAudioOut(out SoftwareMixer? mixer, out WavFileSink? wav, out string? error)
+    {
+        mixer = null;
+        wav = null;
+        error = null;
+        if (AudioOut is null)
+        {
+            return true;
+        }
+
+        wav = WavFileSink.Create(AudioOut, SoftwareMixer.DefaultSampleRate, out error);
+        if (wav is null)
+        {
+            error = "--audio-out " + error;
+            return false;
+        }
+
+        mixer = new SoftwareMixer(SoftwareMixer.DefaultSampleRate);
+        mixer.AddSink(wav);
+        return true;
     }
 
     public RunOptions ToRunOptions(IAudioOutput? audio = null, bool echoLog = false) => new()
