@@ -213,14 +213,20 @@ public class ScreenAdTests
         f.R.StepSeconds(1f);
         Assert.Empty(asked);
 
-        // A won match: nothing while the screen fades in over the victory and is read, then one request.
+        // A won match: nothing while the victory pose keeps the screens' canvas hidden (4.7 s of the open
+        // screen), nor while the result is read once it shows, then one request.
         Decide(0, 2, "LevelComplete");
+        var canvas = Roundhouse.Engine.Core.SceneObject.FindWithTag("UI")!.Transform.GetChild(0).SceneObject.GetComponent<Canvas>()!;
+        Assert.False(canvas.Enabled);
+        Assert.True(f.R.RunUntil(() => canvas.Enabled, 60 * 6));
+        Assert.Empty(asked);
+        openedAt = Time.GameTime;
         f.R.StepSeconds(2.3f);
         Assert.Empty(asked);
         f.R.StepSeconds(0.4f);
         var first = Assert.Single(asked);
         Assert.Equal("on_fail_sucess_commercial_AD", first.Placement);
-        Assert.True(first.OpenFor >= 2.4f && first.FaderClear, $"asked after {first.OpenFor} s, fader clear: {first.FaderClear}");
+        Assert.True(first.OpenFor >= 2.4f && first.FaderClear, $"asked {first.OpenFor} s after the screen showed, fader clear: {first.FaderClear}");
 
         // The same match's result opened again asks nothing more.
         f.UI.ShowMenu("GameOver");

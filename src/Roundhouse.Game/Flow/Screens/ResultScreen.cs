@@ -2,6 +2,7 @@ using System.Collections;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Engine.UI;
 using Roundhouse.Game.Ads.Mediation;
 using Roundhouse.Game.Flow.Match;
 
@@ -11,7 +12,7 @@ namespace Roundhouse.Game.Flow.Screens;
 public abstract class ResultScreen : Component
 {
     /// <summary>
-    /// Seconds of game time from the screen opening to its interstitial: the screen fades in over its first
+    /// Seconds of game time from the screen being seen to its interstitial: the screen fades in over its first
     /// 1.3 s, and the player gets about a second more to read the result.
     /// </summary>
     public const float ReadingTime = 2.5f;
@@ -38,6 +39,10 @@ public abstract class ResultScreen : Component
     private IEnumerator AskForInterstitialOnceRead()
     {
         var scene = SceneManager.ActiveScene;
+
+        // At the end of a match the display actor keeps the UI's canvas hidden for a while after the screen
+        // opens: the reading time starts when the result can be seen, not in the middle of the victory pose.
+        yield return Wait.Until(() => Seen(SceneObject));
         yield return Wait.Seconds(ReadingTime);
         var fader = FindFirst<UIManager>()?.UI_fader;
         yield return Wait.Until(() => fader?.img is not { } overlay || !overlay.SceneObject.ActiveInHierarchy || fader.Alpha <= 0f);
@@ -49,5 +54,24 @@ public abstract class ResultScreen : Component
 
         AskedIn.Value = new WeakReference<Scene>(scene);
         ads.on_fail_sucess_commercial_AD();
+    }
+
+    /// <summary>Active and under no switched-off canvas: the screen is drawn.</summary>
+    private static bool Seen(SceneObject screen)
+    {
+        if (!screen.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        for (var t = screen.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Canvas>() is { Enabled: false })
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }
