@@ -150,6 +150,36 @@ public class ScreenTests
         Assert.True(f.R.RunUntil(() => f.UI.IsOpen("GameOver"), 600));
     }
 
+    // After a round's knock-out the screens stay up while the hand-over fades them to black: a pause then
+    // would freeze that fade over the pause screen, so neither key pauses, early or deep in the fade.
+    [Fact]
+    public void AKnockedOutRoundsHandOverRefusesPauseAndReachesItsScreenOnTime()
+    {
+        using var f = new MatchFixture();
+        f.R.StepSeconds(8.5f);
+        f.UI.ShowMenu("TouchScreenControls");
+        f.UI.ShowMenuAfterRound("HUD");
+        f.R.Step();
+        f.Match.OpponentKnockedOut();
+        float knockedOutAt = Time.GameTime;
+
+        foreach (float at in new[] { 0.5f, 3.0f })
+        {
+            f.R.StepSeconds(knockedOutAt + at - Time.GameTime);
+            Assert.True(f.UI.IsOpen("HUD"));
+            foreach (var key in new[] { KeyCode.P, KeyCode.Escape })
+            {
+                f.R.Tap(key);
+                f.R.Step(3);
+                Assert.False(f.UI.IsOpen("Pause"), $"{key} paused {at} s after the knock-out");
+                Assert.Equal(1f, Time.TimeScale);
+            }
+        }
+
+        Assert.True(f.R.RunUntil(() => f.UI.IsOpen("RoundComplete"), 60));
+        Assert.InRange(Time.GameTime - knockedOutAt, 3.2f, 3.5f);
+    }
+
     [Fact]
     public void KeysDoNotPauseOutsideTheFight()
     {

@@ -53,7 +53,9 @@ public sealed class Pause : Component
 
     public void pausefunc()
     {
-        if (!OnShownScreens())
+        // Once a knock-out has decided the round, its hand-over fades the screens to black on game time:
+        // a pause then would stop that fade with the pause screen dimmed or black beneath it.
+        if (!OnShownScreens() || BestOfThree.instance is { RoundOver: true })
         {
             return;
         }
