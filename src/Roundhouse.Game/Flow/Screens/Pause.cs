@@ -3,6 +3,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Input;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.UI;
+using Roundhouse.Game.Flow.Level;
 using Roundhouse.Game.Flow.Match;
 
 namespace Roundhouse.Game.Flow.Screens;
@@ -53,9 +54,9 @@ public sealed class Pause : Component
 
     public void pausefunc()
     {
-        // Once a knock-out has decided the round, its hand-over fades the screens to black on game time:
-        // a pause then would stop that fade with the pause screen dimmed or black beneath it.
-        if (!OnShownScreens() || BestOfThree.instance is { RoundOver: true })
+        // Once a knock-out has decided the round, or the street's run has its outcome, the way to the next
+        // screen fades to black on game time: a pause then would freeze that fade over the pause screen.
+        if (!OnShownScreens() || BestOfThree.instance is { RoundOver: true } || FindFirst<WaveLevelRun>() is { Outcome.Length: > 0 })
         {
             return;
         }
