@@ -207,6 +207,40 @@ public class ScreenTests
 
 public class ScreenAdTests
 {
+    // A result screen opens under the display actor's hidden canvas: its native panel and the medium
+    // rectangle start only once the screen is drawn, so no ad stands alone over the pose or loads unseen.
+    [Theory]
+    [InlineData(0, 2, "LevelComplete", "Success")]
+    [InlineData(2, 1, "GameOver", "Fail")]
+    public void AResultScreensAdPanelsWaitUntilTheScreenIsDrawn(int player, int enemy, string screen, string place)
+    {
+        using var f = new MatchFixture();
+        new Roundhouse.Engine.Core.SceneObject("Ads").AddComponent<Roundhouse.Game.Ads.Mediation.Adscaller>();
+        f.R.StepSeconds(8.5f);
+        var canvas = Roundhouse.Engine.Core.SceneObject.FindWithTag("UI")!.Transform.GetChild(0).SceneObject.GetComponent<Canvas>()!;
+        var seen = new List<(string What, bool Drawn)>();
+        Roundhouse.Game.Ads.AdTrace.Raised += e =>
+        {
+            if ((e.Kind == "native" && e.Detail.StartsWith(place + " ")) || (e.Kind == "sdk" && e.Detail.StartsWith("rectangle ") && e.Detail != "rectangle hide"))
+            {
+                seen.Add((e.Kind + ": " + e.Detail, canvas.Enabled));
+            }
+        };
+
+        f.UI.ShowMenu("HUD");
+        f.Match.CheckRound(player, enemy);
+        Assert.True(f.R.RunUntil(() => f.UI.IsOpen(screen), 60 * 10));
+        f.R.Step(2);
+        Assert.False(canvas.Enabled);
+        Assert.Empty(seen);
+
+        Assert.True(f.R.RunUntil(() => canvas.Enabled, 60 * 6));
+        f.R.Step(2);
+        Assert.Contains(seen, s => s.What.StartsWith("native: " + place + " load"));
+        Assert.Contains(seen, s => s.What.StartsWith("sdk: rectangle"));
+        Assert.All(seen, s => Assert.True(s.Drawn, s.What + " while the screen was hidden"));
+    }
+
     // The pause screen asks for nothing; a result asks once it has faded in and been on screen a moment,
     // once per match, and not within a minute of the last interstitial. Leaving early asks for nothing.
     [Fact]

@@ -32,6 +32,7 @@ public sealed class AdsFBNativeADs : Component
     public SceneObject? NativeBaner;
 
     private bool dispose_check;
+    private bool startPending;
 
     public enum NAd_Placement
     {
@@ -61,6 +62,28 @@ public sealed class AdsFBNativeADs : Component
     {
         check_isActive = true;
         HideAd();
+        startPending = true;
+        StartOnceShown();
+    }
+
+    protected override void Update()
+    {
+        if (startPending)
+        {
+            StartOnceShown();
+        }
+    }
+
+    // A panel on a screen that opens under a hidden canvas (a result screen during the display actor's
+    // pose) loads only once it is drawn, so no ad loads, falls back or counts as seen behind the pose.
+    private void StartOnceShown()
+    {
+        if (!Canvas.Shows(SceneObject))
+        {
+            return;
+        }
+
+        startPending = false;
         if (Reader?.Ads_Purchase ?? false)
         {
             return;
@@ -82,6 +105,7 @@ public sealed class AdsFBNativeADs : Component
     protected override void OnDisable()
     {
         check_isActive = false;
+        startPending = false;
         Adicon?.SetActive(false);
         NativeBaner?.SetActive(false);
         NativePanelParts.Release(nativeAd, ref dispose_check);

@@ -42,7 +42,7 @@ public abstract class ResultScreen : Component
 
         // At the end of a match the display actor keeps the UI's canvas hidden for a while after the screen
         // opens: the reading time starts when the result can be seen, not in the middle of the victory pose.
-        yield return Wait.Until(() => Seen(SceneObject));
+        yield return Wait.Until(() => Canvas.Shows(SceneObject));
         yield return Wait.Seconds(ReadingTime);
         var fader = FindFirst<UIManager>()?.UI_fader;
         yield return Wait.Until(() => fader?.img is not { } overlay || !overlay.SceneObject.ActiveInHierarchy || fader.Alpha <= 0f);
@@ -54,24 +54,5 @@ public abstract class ResultScreen : Component
 
         AskedIn.Value = new WeakReference<Scene>(scene);
         ads.on_fail_sucess_commercial_AD();
-    }
-
-    /// <summary>Active and under no switched-off canvas: the screen is drawn.</summary>
-    private static bool Seen(SceneObject screen)
-    {
-        if (!screen.ActiveInHierarchy)
-        {
-            return false;
-        }
-
-        for (var t = screen.Transform; t is not null; t = t.Parent)
-        {
-            if (t.SceneObject.GetComponent<Canvas>() is { Enabled: false })
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 }
