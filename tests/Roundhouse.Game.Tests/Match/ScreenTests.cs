@@ -292,6 +292,18 @@ public class ScreenAdTests
         Assert.Equal("on_fail_sucess_commercial_AD", first.Placement);
         Assert.True(first.OpenFor >= 2.4f && first.FaderClear, $"asked {first.OpenFor} s after the screen showed, fader clear: {first.FaderClear}");
 
+        // A reward video watched on a result (a full-screen ad over the app) stands in for its interstitial.
+        f.Screen<Complete>("LevelComplete").Restart();
+        f.R.Step(2);
+        Decide(0, 2, "LevelComplete");
+        Assert.True(f.R.RunUntil(() => canvas.Enabled, 60 * 6));
+        f.R.StepSeconds(1f);
+        f.R.Run.Covered = true;
+        f.R.StepSeconds(30f);
+        f.R.Run.Covered = false;
+        f.R.StepSeconds(4f);
+        Assert.Single(asked);
+
         // The same match's result opened again asks nothing more.
         f.UI.ShowMenu("GameOver");
         f.UI.ShowMenu("LevelComplete");

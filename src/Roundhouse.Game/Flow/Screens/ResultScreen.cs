@@ -43,7 +43,16 @@ public abstract class ResultScreen : Component
         // At the end of a match the display actor keeps the UI's canvas hidden for a while after the screen
         // opens: the reading time starts when the result can be seen, not in the middle of the victory pose.
         yield return Wait.Until(() => Canvas.Shows(SceneObject));
+
+        // A player who chose to watch the reward video here has had this match's advert already.
+        int covers = AppRun.Current.Covers;
         yield return Wait.Seconds(ReadingTime);
+        if (AppRun.Current.Covers != covers && ReferenceEquals(SceneManager.ActiveScene, scene))
+        {
+            AskedIn.Value = new WeakReference<Scene>(scene);
+            yield break;
+        }
+
         var fader = FindFirst<UIManager>()?.UI_fader;
         yield return Wait.Until(() => fader?.img is not { } overlay || !overlay.SceneObject.ActiveInHierarchy || fader.Alpha <= 0f);
         bool askedHere = AskedIn.Value is { } asked && asked.TryGetTarget(out var askedScene) && ReferenceEquals(askedScene, scene);
