@@ -27,6 +27,12 @@ public sealed class SimOptions : LaunchOptions
     /// <summary>Print the balance table of bot matches instead of running one scene.</summary>
     public bool BalanceTable { get; private set; }
 
+    /// <summary>Print every fighter's frame data, measured against a standing dummy, instead of running one scene.</summary>
+    public bool FrameDataTable { get; private set; }
+
+    /// <summary>The frame data as JSON instead of a table.</summary>
+    public bool Json { get; private set; }
+
     /// <summary>Seeds per level and fighter in the balance table, from --seed on.</summary>
     public int Seeds { get; private set; } = 1;
 
@@ -52,6 +58,9 @@ public sealed class SimOptions : LaunchOptions
         "  --bot                        a bot fights the player's side through the on-screen controls\n" +
         "  --balance                    print the balance table of bot matches per level and fighter\n" +
         "                               (--level N / --fighter N narrow it; --seeds N matches each, default 1)\n" +
+"  --frame-data                 print each fighter's moves (startup, active, recovery, total, damage, push,\n" +
+        "                               advantage on hit and on block) measured against a standing dummy\n" +
+        "                               (--fighter N narrows it, --opponent N picks the dummy, default 2; --json)\n" +
         "  --soak MINUTES               play seeded bot and monkey fights and wave-level runs for that long (from\n" +
         "                               --seed on) and print runs, faults, live components after reloads and memory\n" +
         "  --level N                    level of the fight, 1 to 15 (default: drawn from the seed in the fight)\n" +
@@ -111,6 +120,12 @@ public sealed class SimOptions : LaunchOptions
                 return true;
             case "--balance":
                 BalanceTable = true;
+                return true;
+            case "--frame-data":
+                FrameDataTable = true;
+                return true;
+            case "--json":
+                Json = true;
                 return true;
             case "--soak":
                 SoakMinutes = r.PositiveNumber() ?? SoakMinutes;
