@@ -36,6 +36,9 @@ public sealed class SimOptions : LaunchOptions
     /// <summary>Seeds per level and fighter in the balance table, from --seed on.</summary>
     public int Seeds { get; private set; } = 1;
 
+    /// <summary>Players of the balance table beside or instead of the bot ("bot" and the one-button players); empty: the bot's table.</summary>
+    public List<string> Players { get; } = new();
+
     /// <summary>Minutes of wall time for the long soak of seeded fights and wave-level runs; null runs one scene.</summary>
     public float? SoakMinutes { get; private set; }
 
@@ -120,6 +123,19 @@ public sealed class SimOptions : LaunchOptions
                 return true;
             case "--balance":
                 BalanceTable = true;
+                return true;
+            case "--players":
+                foreach (var name in r.List())
+                {
+                    if (name != Balance.BotPlayer && !OneButtonPlayer.Names.ContainsKey(name))
+                    {
+                        Errors.Add($"--players: no player '{name}' (bot, {string.Join(", ", OneButtonPlayer.Names.Keys)})");
+                        continue;
+                    }
+
+                    Players.Add(name);
+                }
+
                 return true;
             case "--frame-data":
                 FrameDataTable = true;
