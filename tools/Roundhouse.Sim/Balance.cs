@@ -109,7 +109,7 @@ public static class Balance
         return 0;
     }
 
-    /// <summary>The median of the matches' fighting time (all rounds); a match without a knock-out counts as the whole run.</summary>
+    /// <summary>The median of the matches' fighting time (all rounds); a match that never ended counts as the whole run.</summary>
     public static float MedianMatchSeconds(IReadOnlyList<MatchResult> rows)
     {
         if (rows.Count == 0)
@@ -120,7 +120,7 @@ public static class Balance
         var lengths = new float[rows.Count];
         for (int i = 0; i < rows.Count; i++)
         {
-            lengths[i] = rows[i].Rounds > 0 ? rows[i].RoundSeconds * rows[i].Rounds : MatchSeconds;
+            lengths[i] = rows[i].Ended ? rows[i].RoundSeconds * rows[i].Rounds : MatchSeconds;
         }
 
         Array.Sort(lengths);

@@ -60,8 +60,11 @@ public sealed class SimOptions : LaunchOptions
         "  --random-input               press controls and screen buttons at random (seeded by --seed)\n" +
         "  --bot                        a bot fights the player's side through the on-screen controls\n" +
         "  --balance                    print the balance table of bot matches per level and fighter\n" +
-        "                               (--level N / --fighter N narrow it; --seeds N matches each, default 1)\n" +
-"  --frame-data                 print each fighter's moves (startup, active, recovery, total, damage, push,\n" +
+        "                               (--level N / --fighter N narrow it; --seeds N matches each, default 1;\n" +
+        "                               --players adds other players)\n" +
+        "  --players NAME[,NAME...]     balance rows per player: bot, stand, jab, mash-punch, mash-kick, low-kick,\n" +
+        "                               jump-kick (median match length and damage taken per level and fighter)\n" +
+        "  --frame-data                 print each fighter's moves (startup, active, recovery, total, damage, push,\n" +
         "                               advantage on hit and on block) measured against a standing dummy\n" +
         "                               (--fighter N narrows it, --opponent N picks the dummy, default 2; --json)\n" +
         "  --soak MINUTES               play seeded bot and monkey fights and wave-level runs for that long (from\n" +
