@@ -63,6 +63,7 @@ public sealed class FrameDataProbe : IPlayerHand
     private int damage;
     private float startX;
     private float freeX;
+    private float pressedAt;
     private string? tapped;
 
     public FrameDataProbe(ControlDriver driver, InputState input)
@@ -119,7 +120,8 @@ public sealed class FrameDataProbe : IPlayerHand
         frames++;
         bool tested = HitBoxTrace.Count != hitBoxes;
         hitBoxes = HitBoxTrace.Count;
-        if (!started && ReferenceEquals(player.lastAttack, trial.Move) && player.playerState?.currentState != UNITSTATE.IDLE)
+        // The move starts when the fighter begins it in this run (the record stays the last attack between runs).
+        if (!started && ReferenceEquals(player.lastAttack, trial.Move) && player.lastAttackTime >= pressedAt)
         {
             started = true;
             meter.Begin();
@@ -269,6 +271,7 @@ public sealed class FrameDataProbe : IPlayerHand
         freeX = float.NaN;
         hitBoxes = HitBoxTrace.Count;
         presses = 1;
+        pressedAt = Engine.Time.GameTime;
         Tap(trial.Jump ? ControlNames.Jump : trial.Control);
         step = Step.Measure;
     }

@@ -76,9 +76,14 @@ public sealed class FrameDataTests
                 }
             }
 
-            // The jump kick's hit box is tested from shortly after the kick until it lands: it must at least connect.
+            // The jump kick's hit box is tested from shortly after the kick until it lands: it connects, and it is
+            // out by its impact time at the latest (counted from the kick, not from the jump before it).
             var jump = measured!.Moves.Single(r => r.Move == "JumpKick");
-            Assert.True(jump.Damage > 0 && jump.OnBlock is not null, $"{measured.Name} JumpKick did not reach the dummy");
+            var kick = standard.GetProperty("jumpKick");
+            var ownKick = overrides.ValueKind == JsonValueKind.Object && overrides.TryGetProperty("JumpKick", out var k) ? k : default;
+            double kickImpact = Number(ownKick, "impact", kick.GetProperty("impact").GetDouble() / speed);
+            Assert.True(jump.Damage > 0 && jump.OnHit is not null && jump.OnBlock is not null, $"{measured.Name} JumpKick did not reach the dummy");
+            Assert.True(jump.Startup > 1 && jump.Startup <= Frames(kickImpact) + 1, $"{measured.Name} JumpKick: startup {jump.Startup}, data {kickImpact:0.###} s");
         }
     }
 
