@@ -34,7 +34,7 @@ public static class GameBench
     /// clones the hand object; in the one-on-one fight the last of these, the first blocked blow, comes
     /// 40 s in. Frames before that are a scene filling its pools, not steady state.
     /// </summary>
-    private const int WarmUpFrames = 2700;
+    internal const int WarmUpFrames = 2700;
 
     /// <summary>Enemies of the crowd row, the opponent included.</summary>
     public const int Crowd = 50;
@@ -69,7 +69,7 @@ public static class GameBench
     /// opponents join the one the spawn drew. Every fighter is made untouchable so the round never ends while
     /// it is measured: a round's end reloads the scene, which is not a steady-state frame.
     /// </summary>
-    private static Func<(HeadlessRunner Runner, Action BeforeFrame, Func<(int Enemies, int Swinging, int FellAt)> Proof)> Fight(int extra) => () =>
+    internal static Func<(HeadlessRunner Runner, Action BeforeFrame, Func<(int Enemies, int Swinging, int FellAt)> Proof)> Fight(int extra) => () =>
     {
         var r = Start();
         r.Run.Scenes.LoadNow(BuildList.Game);
