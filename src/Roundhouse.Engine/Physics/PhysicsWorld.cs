@@ -166,6 +166,18 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     internal void TransformMoved(Transform t) => movedTransforms.Add(t);
 
+    internal void LayerChanged(SceneObject o)
+    {
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c && ReferenceEquals(c.world, this))
+            {
+                broad.LayerChanged(c);
+            }
+        }
+    }
+
     /// <summary>
     /// Re-reads every collider: transforms and own values (centre, size, radius...). Each step starts
     /// with this; between steps queries pick up moved objects and colliders added since the last step.
