@@ -74,7 +74,12 @@ internal sealed class BroadPhase
                     long key = Key(x, y, z);
                     if (!cells.TryGetValue(key, out var list))
                     {
-                        list = pool.Count > 0 ? pool.Pop() : new CellList();
+                        if (pool.Count == 0)
+                        {
+                            Restock();
+                        }
+
+                        list = pool.Pop();
                         cells.Add(key, list);
                     }
 
@@ -206,6 +211,18 @@ internal sealed class BroadPhase
                     }
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// More cells are filled than ever before: a wandering crowd sets a new peak now and then, so lists are
+    /// made half as many again as are in use, not one at a time, and a later peak rarely finds the pool dry.
+    /// </summary>
+    private void Restock()
+    {
+        for (int i = Math.Max(16, cells.Count / 2); i > 0; i--)
+        {
+            pool.Push(new CellList());
         }
     }
 
