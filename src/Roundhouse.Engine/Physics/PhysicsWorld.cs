@@ -39,6 +39,9 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     public int BodyCount => bodies.Count;
 
+    /// <summary>Contacts pushed apart since the run began, every solver pass counted: the work a crowd makes.</summary>
+    public long ContactsResolved { get; private set; }
+
     // ---- Layer collision matrix ----
 
     /// <summary>Stops (or restarts) bodies and triggers of the two layers from touching each other.</summary>
@@ -390,6 +393,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                     }
 
                     touched = true;
+                    ContactsResolved++;
 
                     b.resolvePass = next;
                     if (otherDynamic)
