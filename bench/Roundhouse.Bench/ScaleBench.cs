@@ -143,9 +143,10 @@ public static class ScaleBench
             Console.WriteLine($"{n,8} {ms[s],10:F4} {each} {perFrame,12:F1} {target,24} {pushes,20:F2}{(slow || perFrame > 0 ? "  SHORT" : "")}");
             if (perFrame > 0 && n == 10)
             {
-                // Seen with per-phase and per-animator allocation probes: once, in the animation pass, while an
-                // opponent's punch lands (504 B at frame 3547 of this seeded run). Not traced further yet.
-                Console.WriteLine($"{"",8} not in --check: an opponent's landing punch allocates once in the animation pass (504 B in 300 frames), its source not yet found");
+                // Traced with allocation probes down the frame: an opponent's punch event lands on the player
+                // (frame 3547 of this seeded run), whose hit push takes a routine from its pool while every
+                // one it holds is still pushing, so the pool makes one more (504 B).
+                Console.WriteLine($"{"",8} not in --check: the player's pool of push routines grows once, when a punch lands while every push it holds still runs (504 B in 300 frames)");
                 perFrame = 0;
             }
 
