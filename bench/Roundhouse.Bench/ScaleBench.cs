@@ -9,7 +9,8 @@ namespace Roundhouse.Bench;
 /// enemy adds, which should not grow with the crowd, and the bytes per frame at every size), and the physics
 /// of 1,000 against 10,000 walking bodies. The sizes are measured paired: every run is set up and warmed
 /// first, then they take turns in short blocks, so a burst of load from the rest of the machine falls on all
-/// of them alike; each figure is the median of its blocks.
+/// of them alike; each figure is the fastest of its blocks (a block slowed by other work says nothing of the
+/// code, and the big runs, whose data does not fit the caches, suffer most from a busy machine).
 /// </summary>
 public static class ScaleBench
 {
@@ -109,7 +110,7 @@ public static class ScaleBench
         var ms = new double[Crowds.Length];
         for (int s = 0; s < Crowds.Length; s++)
         {
-            ms[s] = Median(times[s]);
+            ms[s] = Fastest(times[s]);
         }
 
         // The cost of each enemy beyond the first: what the crowd adds to the one-on-one frame.
@@ -237,16 +238,16 @@ public static class ScaleBench
         }
 
         bool failed = false;
-        double small = Median(times[0]);
+        double small = Fastest(times[0]);
         for (int s = 0; s < counts.Length; s++)
         {
-            double ms = Median(times[s]);
+            double ms = Fastest(times[s]);
             double perFrame = bytes[s] / (double)(blocks * Block);
             failed |= perFrame > 0;
             Console.WriteLine($"{counts[s],8} {ms,10:F4} {perFrame,12:F1} {steps[s] / (blocks * Block),12:F2} {"0 B",36}{(perFrame > 0 ? "  SHORT" : "")}");
         }
 
-        double ratio = Median(times[1]) / (small * counts[1] / counts[0]);
+        double ratio = Fastest(times[1]) / (small * counts[1] / counts[0]);
         bool linear = ratio <= MaxBodiesRatio;
         failed |= !linear;
         Console.WriteLine($"{"10,000 bodies / ten times 1,000",-50} {ratio,8:F2} {$"<= {MaxBodiesRatio:F2}",20}{(linear ? "" : "  SHORT")}");
@@ -264,11 +265,15 @@ public static class ScaleBench
         }
     }
 
-    private static double Median(double[] values)
+    private static double Fastest(double[] values)
     {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
+        double best = double.MaxValue;
+        foreach (double v in values)
+        {
+            best = Math.Min(best, v);
+        }
+
+        return best;
     }
 
     /// <summary>
