@@ -113,8 +113,9 @@ public static class Program
         allocated |= RoutineBench.Run();
         allocated |= FightBench.Run();
         allocated |= GameBench.Run(frames);
-        bool scaleShort = ScaleBench.Run(frames);
         MemoryReport.Print(GameBench.PeakManagedBytes);
+        // After the memory report: its crowds and worlds would raise the process's peak shown there.
+        bool scaleShort = ScaleBench.Run(frames);
         if (windowRows)
         {
             WindowRenderBench.Run(frames, rounds, screenshots);
