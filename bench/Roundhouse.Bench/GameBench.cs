@@ -69,7 +69,7 @@ public static class GameBench
     /// opponents join the one the spawn drew. Every fighter is made untouchable so the round never ends while
     /// it is measured: a round's end reloads the scene, which is not a steady-state frame.
     /// </summary>
-    private static Func<(HeadlessRunner Runner, Action BeforeFrame, Func<(int Enemies, int Swinging, int FellAt)> Proof)> Fight(int extra) => () =>
+    internal static Func<(HeadlessRunner Runner, Action BeforeFrame, Func<(int Enemies, int Swinging, int FellAt)> Proof)> Fight(int extra) => () =>
     {
         var r = Start();
         r.Run.Scenes.LoadNow(BuildList.Game);

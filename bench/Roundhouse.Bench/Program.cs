@@ -18,6 +18,7 @@ public static class Program
         "  --wav DIR                    also write every synthesised sound to DIR as a WAV file\n" +
         "  --no-window                  leave out the rows of the real window (render ratio, first frame, memory)\n" +
         "  --window-only                only the rows of the real window\n" +
+        "  --scale-only                 only the rows of cost against crowd and body count\n" +
         "  --window-rounds N            paired rounds of the window, the bare loop and a bare window; ratios are the rounds' median (default 5)\n" +
         "  --screenshots DIR            save the last frame of each window and bare-loop run to DIR\n" +
         "  --help                       this text";
@@ -31,6 +32,7 @@ public static class Program
         string? screenshots = null;
         bool windowRows = true;
         bool windowOnly = false;
+        bool scaleOnly = false;
         int rounds = WindowRenderBench.DefaultRounds;
         var errors = new List<string>();
         var r = new OptionReader(args, errors);
@@ -52,6 +54,9 @@ public static class Program
                     break;
                 case "--window-only":
                     windowOnly = true;
+                    break;
+                case "--scale-only":
+                    scaleOnly = true;
                     break;
                 case "--window-rounds":
                     rounds = r.PositiveInt() ?? rounds;
@@ -100,6 +105,11 @@ public static class Program
         // The data files load before anything else, as at every start; the first load pays the compiling.
         DataLoadBench.Run();
 
+        if (scaleOnly)
+        {
+            return ScaleBench.Run(frames) && check ? 1 : 0;
+        }
+
         // First, so the first load of a scene pays what a fresh start pays: compiling the engine and the game.
         FirstFrameBench.Run();
         bool allocated = FrameBench.Table("objects", new[] { 10, 100, 1000 }, frames, BenchScene.Build);
@@ -113,6 +123,8 @@ public static class Program
         allocated |= FightBench.Run();
         allocated |= GameBench.Run(frames);
         MemoryReport.Print(GameBench.PeakManagedBytes);
+        // After the memory report: its crowds and worlds would raise the process's peak shown there.
+        bool scaleShort = ScaleBench.Run(frames);
         bool windowShort = windowRows && WindowRenderBench.Run(frames, rounds, screenshots);
         ConfigBench.Run();
         SoundSynthBench.Run(wavFolder);
@@ -123,12 +135,17 @@ public static class Program
             Console.Error.WriteLine("steady-state frames allocated managed memory");
         }
 
+        if (check && scaleShort)
+        {
+            Console.Error.WriteLine("a row of cost against crowd or body count is short of its target");
+        }
+
         if (check && windowShort)
         {
             Console.Error.WriteLine("a window row is short of its target");
         }
 
-        if (check && (allocated || windowShort))
+        if (check && (allocated || scaleShort || windowShort))
         {
             return 1;
         }

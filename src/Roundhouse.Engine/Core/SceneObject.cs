@@ -41,6 +41,7 @@ public sealed class SceneObject : EngineObject
     public static SceneObject CreateTemplate(string name) => new(name, null);
 
     private string tag = "Untagged";
+    private int layer;
 
     // The scene whose root list holds this object, if any.
     internal Scene? rootOf;
@@ -70,7 +71,24 @@ public sealed class SceneObject : EngineObject
         }
     }
 
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value)
+            {
+                return;
+            }
+
+            layer = value;
+            // The physics grid files each collider with its layer, so queries skip other layers unread.
+            if (Transform.physicsColliders > 0 && AppRun.HasCurrent)
+            {
+                AppRun.Current.Physics.LayerChanged(this);
+            }
+        }
+    }
 
     public Transform Transform { get; }
 

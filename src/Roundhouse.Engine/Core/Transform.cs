@@ -49,7 +49,10 @@ public sealed class Transform
         }
     }
 
-    /// <summary>Bumped on every change of this transform or an ancestor; lets caches notice movement.</summary>
+    /// <summary>
+    /// Bumped when this transform or an ancestor changes; lets caches notice movement. Changes of an ancestor
+    /// made while this transform's world values are unread bump it once.
+    /// </summary>
     public int Version { get; private set; }
 
     public Vector3 LocalPosition
@@ -343,16 +346,23 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
-        dirty = true;
         if (physicsColliders > 0 && !physicsQueued && AppRun.HasCurrent)
         {
             physicsQueued = true;
             AppRun.Current.Physics.TransformMoved(this);
         }
 
-        foreach (var c in children)
+        // A dirty transform's whole subtree is dirty already (reading a world value cleans only the
+        // ancestors): every bone of a pose written, every push of a crowded body, marks its subtree once.
+        if (dirty)
         {
-            c.MarkDirty();
+            return;
+        }
+
+        dirty = true;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].MarkDirty();
         }
     }
 

@@ -5,7 +5,8 @@ namespace Roundhouse.Engine.Physics;
 /// <summary>
 /// A hashed uniform grid over collider bounds. Colliders that would span too many cells (floors,
 /// long walls) are kept in a separate list that every search checks. Cell lists are pooled, so
-/// moving colliders allocates nothing once the grid has warmed up.
+/// moving colliders allocates nothing once the grid has warmed up. Each entry keeps its collider's layer
+/// bit, so a search for some layers passes over a packed crowd of others without reading them.
 /// </summary>
 internal sealed class BroadPhase
 {
@@ -13,8 +14,8 @@ internal sealed class BroadPhase
     private const int MaxCellsPerSearch = 512;
     private const int CoordBias = 1 << 20;
 
-    private readonly Dictionary<long, List<Collider>> cells = new();
-    private readonly Stack<List<Collider>> pool = new();
+    private readonly Dictionary<long, CellList> cells = new();
+    private readonly Stack<CellList> pool = new();
     private readonly List<Collider> large = new();
     private int stamp;
 
@@ -63,6 +64,7 @@ internal sealed class BroadPhase
         c.cellY1 = y1;
         c.cellZ1 = z1;
         c.inGrid = true;
+        int bit = LayerBit(c);
         for (int x = x0; x <= x1; x++)
         {
             for (int y = y0; y <= y1; y++)
@@ -72,11 +74,16 @@ internal sealed class BroadPhase
                     long key = Key(x, y, z);
                     if (!cells.TryGetValue(key, out var list))
                     {
-                        list = pool.Count > 0 ? pool.Pop() : new List<Collider>(16);
+                        if (pool.Count == 0)
+                        {
+                            Restock();
+                        }
+
+                        list = pool.Pop();
                         cells.Add(key, list);
                     }
 
-                    list.Add(c);
+                    list.Add(c, bit);
                 }
             }
         }
@@ -96,10 +103,11 @@ internal sealed class BroadPhase
     }
 
     /// <summary>
-    /// Adds every collider whose cell range meets <paramref name="area"/> to <paramref name="results"/>,
-    /// each once; when the area is too big for the grid, <paramref name="all"/> is copied instead.
+    /// Adds every collider of the layers in <paramref name="layerMask"/> whose cell range meets
+    /// <paramref name="area"/> to <paramref name="results"/>, each once and in the grid's order; when the area
+    /// is too big for the grid, <paramref name="all"/> is copied instead.
     /// </summary>
-    public void Gather(Bounds area, List<Collider> results, List<Collider> all)
+    public void Gather(Bounds area, List<Collider> results, List<Collider> all, int layerMask = Layers.AllMask)
     {
         results.Clear();
         Cell(area.Min, out int x0, out int y0, out int z0);
@@ -123,9 +131,16 @@ internal sealed class BroadPhase
                         continue;
                     }
 
+                    var items = list.Items;
+                    var bits = list.Bits;
                     for (int i = 0; i < list.Count; i++)
                     {
-                        var c = list[i];
+                        if ((bits[i] & layerMask) == 0)
+                        {
+                            continue;
+                        }
+
+                        var c = items[i];
                         if (c.visitStamp != s)
                         {
                             c.visitStamp = s;
@@ -139,7 +154,7 @@ internal sealed class BroadPhase
         for (int i = 0; i < large.Count; i++)
         {
             var c = large[i];
-            if (c.visitStamp != s)
+            if ((LayerBit(c) & layerMask) != 0 && c.visitStamp != s)
             {
                 c.visitStamp = s;
                 results.Add(c);
@@ -161,16 +176,7 @@ internal sealed class BroadPhase
                         continue;
                     }
 
-                    // By reference: destroyed colliders compare equal to each other.
-                    for (int i = 0; i < list.Count; i++)
-                    {
-                        if (ReferenceEquals(list[i], c))
-                        {
-                            list[i] = list[^1];
-                            list.RemoveAt(list.Count - 1);
-                            break;
-                        }
-                    }
+                    list.Remove(c);
 
                     if (list.Count == 0)
                     {
@@ -183,6 +189,44 @@ internal sealed class BroadPhase
 
         c.inGrid = false;
     }
+
+    /// <summary>The collider's object moved to another layer: its entries take the new bit.</summary>
+    public void LayerChanged(Collider c)
+    {
+        if (!c.inGrid)
+        {
+            return;
+        }
+
+        int bit = LayerBit(c);
+        for (int x = c.cellX0; x <= c.cellX1; x++)
+        {
+            for (int y = c.cellY0; y <= c.cellY1; y++)
+            {
+                for (int z = c.cellZ0; z <= c.cellZ1; z++)
+                {
+                    if (cells.TryGetValue(Key(x, y, z), out var list))
+                    {
+                        list.SetBit(c, bit);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// More cells are filled than ever before: a wandering crowd sets a new peak now and then, so lists are
+    /// made half as many again as are in use, not one at a time, and a later peak rarely finds the pool dry.
+    /// </summary>
+    private void Restock()
+    {
+        for (int i = Math.Max(16, cells.Count / 2); i > 0; i--)
+        {
+            pool.Push(new CellList());
+        }
+    }
+
+    private static int LayerBit(Collider c) => 1 << (c.SceneObject.Layer & 31);
 
     private void MoveToLarge(Collider c)
     {
@@ -227,4 +271,55 @@ internal sealed class BroadPhase
     private static bool IsFinite(Bounds b) =>
         float.IsFinite(b.Center.X) && float.IsFinite(b.Center.Y) && float.IsFinite(b.Center.Z)
         && float.IsFinite(b.Extents.X) && float.IsFinite(b.Extents.Y) && float.IsFinite(b.Extents.Z);
+
+    /// <summary>The colliders filed under one cell, each beside its layer bit.</summary>
+    private sealed class CellList
+    {
+        public Collider[] Items = new Collider[16];
+        public int[] Bits = new int[16];
+        public int Count;
+
+        public void Add(Collider c, int bit)
+        {
+            if (Count == Items.Length)
+            {
+                Array.Resize(ref Items, Count * 2);
+                Array.Resize(ref Bits, Count * 2);
+            }
+
+            Items[Count] = c;
+            Bits[Count] = bit;
+            Count++;
+        }
+
+        /// <summary>Moves the last entry into the hole, as the grid has always done.</summary>
+        public void Remove(Collider c)
+        {
+            // By reference: destroyed colliders compare equal to each other.
+            for (int i = 0; i < Count; i++)
+            {
+                if (ReferenceEquals(Items[i], c))
+                {
+                    int last = Count - 1;
+                    Items[i] = Items[last];
+                    Bits[i] = Bits[last];
+                    Items[last] = null!;
+                    Count = last;
+                    return;
+                }
+            }
+        }
+
+        public void SetBit(Collider c, int bit)
+        {
+            for (int i = 0; i < Count; i++)
+            {
+                if (ReferenceEquals(Items[i], c))
+                {
+                    Bits[i] = bit;
+                    return;
+                }
+            }
+        }
+    }
 }

@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Include)
     {
         hit = default;
-        if (!PrepareRay(origin, direction, maxDistance, out var dir))
+        if (!PrepareRay(origin, direction, maxDistance, layerMask, out var dir))
         {
             return false;
         }
@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld
     private void CollectHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers)
     {
         hitScratch.Clear();
-        if (!PrepareRay(origin, direction, maxDistance, out var dir))
+        if (!PrepareRay(origin, direction, maxDistance, layerMask, out var dir))
         {
             return;
         }
@@ -98,7 +98,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Normalises the direction, syncs transforms and gathers the colliders near the ray.</summary>
-    private bool PrepareRay(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 dir)
+    private bool PrepareRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out Vector3 dir)
     {
         dir = default;
         float len = direction.Length();
@@ -113,7 +113,7 @@ public sealed partial class PhysicsWorld
         if (float.IsFinite(maxDistance))
         {
             var end = origin + dir * maxDistance;
-            broad.Gather(Bounds.FromMinMax(Vector3.Min(origin, end), Vector3.Max(origin, end)), candidates, colliders);
+            broad.Gather(Bounds.FromMinMax(Vector3.Min(origin, end), Vector3.Max(origin, end)), candidates, colliders, layerMask);
         }
         else
         {
@@ -177,7 +177,7 @@ public sealed partial class PhysicsWorld
 
         SyncChanged();
         var area = query.Aabb();
-        broad.Gather(area, candidates, colliders);
+        broad.Gather(area, candidates, colliders, layerMask);
         int count = 0;
         for (int i = 0; i < candidates.Count; i++)
         {

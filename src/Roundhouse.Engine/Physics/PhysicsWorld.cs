@@ -39,6 +39,9 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     public int BodyCount => bodies.Count;
 
+    /// <summary>Contacts pushed apart since the run began, every solver pass counted: the work a crowd makes.</summary>
+    public long ContactsResolved { get; private set; }
+
     // ---- Layer collision matrix ----
 
     /// <summary>Stops (or restarts) bodies and triggers of the two layers from touching each other.</summary>
@@ -165,6 +168,18 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     internal void TransformMoved(Transform t) => movedTransforms.Add(t);
+
+    internal void LayerChanged(SceneObject o)
+    {
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c && ReferenceEquals(c.world, this))
+            {
+                broad.LayerChanged(c);
+            }
+        }
+    }
 
     /// <summary>
     /// Re-reads every collider: transforms and own values (centre, size, radius...). Each step starts
@@ -378,6 +393,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                     }
 
                     touched = true;
+                    ContactsResolved++;
 
                     b.resolvePass = next;
                     if (otherDynamic)

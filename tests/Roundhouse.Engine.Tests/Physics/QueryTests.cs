@@ -198,6 +198,85 @@ public class QueryTests
         Assert.Empty(PhysicsQueries.OverlapSphere(new Vector3(50f, 0f, 0f), 0.5f));
     }
 
+    /// <summary>A ball in one grid cell, a box over several, and a floor too big for the grid.</summary>
+    [Theory]
+    [InlineData("ball", false)]
+    [InlineData("ball", true)]
+    [InlineData("wide box", false)]
+    [InlineData("floor", false)]
+    public void MaskedQueriesFindAColliderByTheLayerItHasNow(string kind, bool changedWhileDisabled)
+    {
+        using var f = new PhysicsFixture();
+        Collider c = kind switch
+        {
+            "ball" => PhysicsFixture.Sphere("it", Vector3.Zero, 0.5f, Layers.Enemy),
+            "wide box" => PhysicsFixture.Box("it", Vector3.Zero, new Vector3(9f, 1f, 1f), Layers.Enemy),
+            _ => PhysicsFixture.Box("it", Vector3.Zero, new Vector3(400f, 1f, 400f), Layers.Enemy),
+        };
+        f.Runner.Step();
+        Assert.True(PhysicsQueries.CheckSphere(new Vector3(0f, 0.9f, 0f), 0.5f, Layers.MaskOf(Layers.Enemy)));
+
+        if (changedWhileDisabled)
+        {
+            c.Enabled = false;
+            c.SceneObject.Layer = Layers.Environment;
+            c.Enabled = true;
+        }
+        else
+        {
+            c.SceneObject.Layer = Layers.Environment;
+        }
+
+        int now = Layers.MaskOf(Layers.Environment), before = Layers.MaskOf(Layers.Enemy);
+        Assert.True(PhysicsQueries.CheckSphere(new Vector3(0f, 0.9f, 0f), 0.5f, now));
+        Assert.False(PhysicsQueries.CheckSphere(new Vector3(0f, 0.9f, 0f), 0.5f, before));
+        Assert.True(PhysicsQueries.Raycast(new Vector3(0f, 3f, 0f), -Vector3.UnitY, out var hit, 5f, now));
+        Assert.Same(c, hit.Collider);
+        Assert.False(PhysicsQueries.Raycast(new Vector3(0f, 3f, 0f), -Vector3.UnitY, 5f, before));
+        // Nothing is left filed under the old layer after the collider moves on.
+        c.Transform.Position = new Vector3(4f, 0f, 0f);
+        Assert.False(PhysicsQueries.CheckSphere(new Vector3(4f, 0.9f, 0f), 0.5f, before));
+        Assert.True(PhysicsQueries.CheckSphere(new Vector3(4f, 0.9f, 0f), 0.5f, now));
+    }
+
+    /// <summary>
+    /// A collider two levels below the object that moves: changes of the ancestors made while nobody reads
+    /// the collider's place, and changes after it was read, all reach its world shape.
+    /// </summary>
+    [Fact]
+    public void QueriesFollowEveryMoveOfAnAncestor()
+    {
+        using var f = new PhysicsFixture();
+        var top = new SceneObject("top");
+        var mid = new SceneObject("mid");
+        mid.Transform.SetParent(top.Transform);
+        mid.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        var ball = PhysicsFixture.Sphere("ball", Vector3.Zero, 0.25f);
+        ball.Transform.SetParent(mid.Transform, false);
+        ball.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+        f.Runner.Step();
+        Assert.True(PhysicsQueries.CheckSphere(new Vector3(1f, 0f, 2f), 0.1f));
+
+        // Two moves and a turn of the top, unread in between: the ball ends at (10, 0, 0) + turn of (1, 0, 2).
+        top.Transform.Position = new Vector3(5f, 0f, 0f);
+        mid.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        top.Transform.Position = new Vector3(10f, 0f, 0f);
+        top.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var expected = new Vector3(10f + 2f, 0f, -1f);
+        Assert.True(PhysicsQueries.CheckSphere(expected, 0.1f));
+        Assert.False(PhysicsQueries.CheckSphere(new Vector3(1f, 0f, 2f), 0.1f));
+
+        // The top read (and so clean) while the ball is not; then the middle moves and the top again.
+        Assert.Equal(new Vector3(10f, 0f, 0f), top.Transform.Position);
+        mid.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
+        top.Transform.Position = new Vector3(20f, 0f, 0f);
+        Assert.True(Vector3.Distance(new Vector3(22f, 0f, 0f), ball.Transform.Position) < 1e-4f);
+        Assert.True(PhysicsQueries.CheckSphere(new Vector3(22f, 0f, 0f), 0.1f));
+        f.Runner.Step();
+        Assert.True(PhysicsQueries.Raycast(new Vector3(22f, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(ball, hit.Collider);
+    }
+
     private static string Names(Collider[] found, int count)
     {
         var names = new List<string>();
