@@ -28,7 +28,11 @@ public static class Program
                 Console.Error.WriteLine("roundhouse: " + e);
             }
 
-            Console.Error.WriteLine(options.Usage);
+            if (options.HasUnknownOption)
+            {
+                Console.Error.WriteLine(options.Usage);
+            }
+
             return 2;
         }
 
@@ -98,15 +102,33 @@ public static class Program
             Log.Warning(keysWarning);
         }
 
-        // The first scene is ready before the first frame, as in the simulator, so their logs line up.
-        if (run.Scenes.BuildList.Count > 0)
+        // The first scene (scene 0 or the chosen one, with the chosen fight) is ready before the first frame,
+        // as in the simulator, so their logs line up.
+        if (StartScene(run, options) is { } first)
         {
-            run.Scenes.LoadNow(0);
+            if (!options.Demo)
+            {
+                FightSetup.Apply(options, run.Scenes.BuildList[first].Name == BuildList.Game);
+            }
+
+            run.Scenes.LoadNow(first);
         }
 
         using var window = new GameWindow(run, options, keys, script, audio);
         window.Load();
         return window.Run() ? 0 : 1;
+    }
+
+    private static int? StartScene(AppRun run, WindowOptions options)
+    {
+        var names = new List<string>();
+        foreach (var scene in run.Scenes.BuildList)
+        {
+            names.Add(scene.Name);
+        }
+
+        int index = options.SceneIndex(names);
+        return index >= 0 ? index : null;
     }
 
     private static StreamWriter? OpenLog(string? path)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Roundhouse.Content.Scenes;
 using Roundhouse.Engine.Automation;
 
 namespace Roundhouse.Desktop;
@@ -7,7 +8,7 @@ namespace Roundhouse.Desktop;
 public sealed class WindowOptions : LaunchOptions
 {
     public WindowOptions()
-        : base(online: true)
+        : base(online: true, FightSetup.Choices)
     {
     }
 
@@ -127,6 +128,12 @@ public sealed class WindowOptions : LaunchOptions
 
     protected override void CheckCombination()
     {
+        // The demo has a build list of its own; the start choices are the game's.
+        if (Demo && (Scene is not null || Level is not null || Fighter is not null || Opponent is not null || Arena is not null || SkipIntro))
+        {
+            Errors.Add("--demo shows the demo scene only; give it without --scene, --level, --fighter, --opponent, --arena and --skip-intro");
+        }
+
         // Recording over the script being played would leave it empty.
         if (Record is not null && Script is not null && SamePath(Record, Script))
         {

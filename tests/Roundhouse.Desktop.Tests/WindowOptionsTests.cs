@@ -33,7 +33,9 @@ public class WindowOptionsTests
     [InlineData("--window 16385x720", "--window must look like")]
     [InlineData("--screenshot --demo", "--screenshot needs a value")]
     [InlineData("--screenshot a.png", "--screenshot is taken after --frames N")]
-    [InlineData("--scene=MainMenu", "unknown option '--scene=MainMenu'")]
+    [InlineData("--until=scene:Game", "unknown option '--until=scene:Game'")]
+    [InlineData("--demo --scene Game", "--demo shows the demo scene only")]
+    [InlineData("--skip-intro --demo", "--demo shows the demo scene only")]
     [InlineData("--script run.json --record run.json", "--record names the --script file")]
     [InlineData("--script ./run.json --record=run.json", "--record names the --script file")]
     public void Bad_window_options_are_reported(string line, string message)
