@@ -31,6 +31,7 @@ internal sealed class GameWindow : IDisposable
     private readonly UiRenderer ui;
     private readonly TestAdRenderer ads;
     private readonly DebugOverlay debug = new();
+    private readonly UrlNotice notice = new();
     private readonly DrawTally tally = new();
     private readonly WindowStats? stats;
     private RenderTexture2D target;
@@ -59,6 +60,28 @@ internal sealed class GameWindow : IDisposable
         ui = new UiRenderer(assets, overlay, tally);
         stats = options.Stats is not null && options.Frames is { } n ? new WindowStats(n, options.StatsWarmup) : null;
         ads = new TestAdRenderer(overlay);
+        run.Device.UrlLauncher = UrlLauncher(run, notice, launches: options.Frames is null && inputScript is null && !options.Bot);
+    }
+
+    /// <summary>
+    /// How the window opens an address: the emulated phone shows which one it would open; the desktop
+    /// opens it in the system's browser, except in unattended runs (frames, scripts, the bot), which only say so.
+    /// </summary>
+    internal static Action<string> UrlLauncher(AppRun run, UrlNotice notice, bool launches)
+    {
+        if (run.Device.Platform == Engine.Platform.RuntimePlatform.Android)
+        {
+            return address => notice.Show(UrlNotice.PhoneText(address), run.Clock.RealTime);
+        }
+
+        return address =>
+        {
+            notice.Show(launches ? UrlNotice.DesktopText(address) : UrlNotice.UnattendedText(address), run.Clock.RealTime);
+            if (launches)
+            {
+                SystemBrowser.Open(address);
+            }
+        };
     }
 
     /// <summary>Opens the window; false (nothing opened) when there is no display or graphics driver.</summary>
@@ -209,6 +232,19 @@ internal sealed class GameWindow : IDisposable
     /// </summary>
     public static Vector2 PointerAt(Vector2 mousePixel, Rectangle game) => ToGameScreen(mousePixel + new Vector2(0.5f), game);
 
+    /// <summary>Whether a game screen point lies on the key help while it is shown (<paramref name="helpRows"/> set).</summary>
+    public static bool OnHelp(Vector2 gamePoint, int? helpRows, int width, int height)
+    {
+        if (helpRows is not { } rows)
+        {
+            return false;
+        }
+
+        var panel = Overlay.HelpPanel(rows, width, height);
+        float y = height - gamePoint.Y;
+        return gamePoint.X >= panel.X && gamePoint.X <= panel.X + panel.Width && y >= panel.Y && y <= panel.Y + panel.Height;
+    }
+
     /// <summary>Whether a game screen point lies on the game area (not on a letterbox bar).</summary>
     public static bool InGame(Vector2 gamePoint, Rectangle game) =>
         gamePoint.X >= 0 && gamePoint.Y >= 0 && gamePoint.X < game.Width && gamePoint.Y < game.Height;
@@ -319,9 +355,10 @@ internal sealed class GameWindow : IDisposable
             driver.SetPadStick(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
         }
 
-        // The mouse is a finger (pointer 0) on the game area.
+        // The mouse is a finger (pointer 0) on the game area; the key help takes the presses on it, so none
+        // lands on the ad panel or the button under it.
         var at = PointerAt(Raylib.GetMousePosition(), gameRect);
-        if (!mouseDown && InGame(at, gameRect) && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (!mouseDown && InGame(at, gameRect) && !OnHelp(at, helpRows?.Count, GameWidth, GameHeight) && Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             mouseDown = true;
             run.Input.PointerDown(0, at);
@@ -433,6 +470,11 @@ internal sealed class GameWindow : IDisposable
         if (helpRows is not null)
         {
             overlay.Help(helpRows, w, h);
+        }
+
+        if (notice.At(run.Clock.RealTime) is { } text)
+        {
+            overlay.Notice(text, w, h);
         }
     }
 

@@ -132,8 +132,19 @@ public sealed class AppRun : IDisposable
     public bool Covered
     {
         get => Input.Muted;
-        set => Input.Muted = value;
+        set
+        {
+            if (value && !Input.Muted)
+            {
+                Covers++;
+            }
+
+            Input.Muted = value;
+        }
     }
+
+    /// <summary>How many times a screen has come over the app in this run; tells whether one did during a wait.</summary>
+    public int Covers { get; private set; }
 
     public SceneManagerState Scenes { get; }
 

@@ -17,6 +17,24 @@ public class LetterboxTests
         Assert.Equal((x, y, gw, gh), (r.X, r.Y, r.Width, r.Height));
     }
 
+    /// <summary>
+    /// The key help with 17 rows at 1280x720: lines of 720 / 34 x 1.25 = 26.5 px, so 489.7 px high and 896 wide,
+    /// from (192, 115.1) in the game area (origin top-left). Presses on it stay off the game and its ads.
+    /// </summary>
+    [Theory]
+    [InlineData(640f, 360f, 17, true)]
+    [InlineData(200f, 130f, 17, true)]
+    [InlineData(1080f, 600f, 17, true)]
+    [InlineData(180f, 360f, 17, false)]
+    [InlineData(1100f, 360f, 17, false)]
+    [InlineData(640f, 700f, 17, false)]
+    [InlineData(640f, 20f, 17, false)]
+    [InlineData(640f, 360f, null, false)]
+    public void The_key_help_takes_the_presses_that_land_on_it(float x, float y, int? rows, bool taken)
+    {
+        Assert.Equal(taken, GameWindow.OnHelp(new Vector2(x, y), rows, 1280, 720));
+    }
+
     [Fact]
     public void Window_points_become_game_points_from_the_bottom_left()
     {

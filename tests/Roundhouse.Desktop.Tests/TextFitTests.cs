@@ -19,13 +19,6 @@ namespace Roundhouse.Desktop.Tests;
 /// </summary>
 public sealed class TextFitTests : IDisposable
 {
-    // Measuring needs the glyph metrics only, not a window: the fonts load without a graphics context.
-    private static readonly Lazy<(Font Regular, Font Bold)> Fonts = new(() =>
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        return (Overlay.LoadGlyphs(Overlay.AssetPath("DejaVuSans.ttf")), Overlay.LoadGlyphs(Overlay.AssetPath("DejaVuSans-Bold.ttf")));
-    });
-
     private readonly HeadlessRunner r = new();
 
     public TextFitTests()
@@ -78,38 +71,14 @@ public sealed class TextFitTests : IDisposable
     /// <summary>The rectangle the text's lines cover, as the window lays them out; problems if it leaves its box.</summary>
     private static Rect Ink(UIText t, in UIDrawItem item, List<string> problems)
     {
-        var font = t.Bold ? Fonts.Value.Bold : Fonts.Value.Regular;
-        float size = MathF.Max(1f, t.FontSize * item.PixelScale);
+        var ink = TextInk.Of(t, item, out float width, out float height, out int lines);
         var box = item.ScreenRect;
-        var lines = new List<string>();
-        TextLayout.Lines(t.Text, box.Width, t.Wrap, s => Raylib.MeasureTextEx(font, s, size, 0f).X, lines);
-        float width = 0f;
-        foreach (var line in lines)
-        {
-            width = MathF.Max(width, Raylib.MeasureTextEx(font, line, size, 0f).X);
-        }
-
-        float height = lines.Count * size * TextLayout.LineSpacing;
         if (width > box.Width + 0.5f || height > box.Height + 0.5f)
         {
-            problems.Add($"'{t.Text}' needs {width:0}x{height:0} ({lines.Count} line(s)) in a box of {box.Width:0}x{box.Height:0}");
+            problems.Add($"'{t.Text}' needs {width:0}x{height:0} ({lines} line(s)) in a box of {box.Width:0}x{box.Height:0}");
         }
 
-        float x = t.Alignment.Column() switch
-        {
-            0 => box.X,
-            1 => box.X + (box.Width - width) / 2f,
-            _ => box.X + box.Width - width,
-        };
-
-        // Screen y runs up: the top row starts at the box's top edge.
-        float y = t.Alignment.Row() switch
-        {
-            0 => box.Y + box.Height - height,
-            1 => box.Y + (box.Height - height) / 2f,
-            _ => box.Y,
-        };
-        return new Rect(x, y, width, height);
+        return ink;
     }
 
     private static Rect? Overlap(Rect a, Rect b)
@@ -119,12 +88,16 @@ public sealed class TextFitTests : IDisposable
         return x1 - x0 > 1f && y1 - y0 > 1f ? new Rect(x0, y0, x1 - x0, y1 - y0) : null;
     }
 
+    /// <summary>
+    /// Whether an opaque picture drawn between the two texts hides the lower one where they meet. A
+    /// button's own picture does not count: a button lying on a title hides the title, which is the fault.
+    /// </summary>
     private static bool CoveredBetween(List<UIDrawItem> items, int under, int top, Rect area)
     {
         for (int k = under + 1; k < top; k++)
         {
             var r = items[k].ScreenRect;
-            if (items[k].Graphic is UIImage or RawImage && items[k].Color.A >= 0.99f
+            if (items[k].Graphic is UIImage or RawImage && items[k].Color.A >= 0.99f && !ButtonOverOther(items[k], items[under])
                 && r.X <= area.X && r.Y <= area.Y && r.X + r.Width >= area.X + area.Width && r.Y + r.Height >= area.Y + area.Height)
             {
                 return true;
@@ -133,6 +106,10 @@ public sealed class TextFitTests : IDisposable
 
         return false;
     }
+
+    /// <summary>A picture of a button other than the one the lower text belongs to (its own lock icon may cover it).</summary>
+    private static bool ButtonOverOther(in UIDrawItem picture, in UIDrawItem lower) =>
+        picture.Graphic.SceneObject.GetComponentInParent<Selectable>() is { } button && !lower.Graphic.SceneObject.Transform.IsChildOf(button.SceneObject.Transform);
 
     [Fact]
     public void The_main_menu_and_its_panels()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roundhouse.Content.Building;
+using Roundhouse.Content.DataFiles;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Rendering;
@@ -29,17 +30,11 @@ internal static class FighterModels
 {
     public const float StandingHeight = 1.9f;
 
-    private static readonly FighterBuild[] Builds =
+    public static FighterBuild BuildOf(int index)
     {
-        new(1.0f, 1.0f, Headwear.Headband),
-        new(0.88f, 0.96f, Headwear.Ponytail),
-        new(1.25f, 1.04f, Headwear.Bald),
-        new(0.95f, 1.02f, Headwear.Hood),
-        new(1.0f, 1.07f, Headwear.Crest),
-        new(0.92f, 1.0f, Headwear.Mask),
-    };
-
-    public static FighterBuild BuildOf(int index) => Builds[index % Builds.Length];
+        var fighters = GameData.Current.Fighters;
+        return fighters[index % fighters.Length].Build;
+    }
 
     /// <summary>Rest height of the hips joint, which clips raise and lower.</summary>
     public static float HipsHeight(int index) => 0.95f * BuildOf(index).Height;

@@ -16,14 +16,14 @@ public static class HouseAdPanel
 
     private static readonly Color BadgeColor = new(1f, 0.8f, 0.1f);
 
-    /// <summary>One panel on the right of each named screen (they stand to the right of the centre column of buttons).</summary>
+    /// <summary>One panel in the top right corner of each named screen, above their column of buttons and clear of the banner.</summary>
     public static void AddToScreens(IEnumerable<UI_Screen> screens, params string[] names)
     {
         foreach (var screen in screens)
         {
             if (Array.IndexOf(names, screen.UI_Name) >= 0 && screen.UI_Gameobject?.GetComponent<RectTransform>() is { } rect)
             {
-                Add(rect, UIAnchor.MiddleRight, new Vector2(-110f, -20f));
+                Add(rect, UIAnchor.UpperRight, new Vector2(-34f, -30f));
             }
         }
     }
@@ -32,6 +32,7 @@ public static class HouseAdPanel
     {
         var icon = UIBuild.RawImage(parent, "HouseAdIcon", anchor, position, new Vector2(size, size));
         var rect = icon.SceneObject.GetComponent<RectTransform>()!;
+        icon.SceneObject.AddComponent<NoKeyFocus>();
         var tap = icon.SceneObject.AddComponent<Button>();
         tap.TargetGraphic = icon;
         tap.PressedScale = 0.95f;

@@ -47,6 +47,7 @@ public static class NativeAdPanel
         var rect = background.SceneObject.GetComponent<RectTransform>()!;
         var panel = background.SceneObject.AddComponent<AdsFBNativeADs>();
         panel.nAd_Place = place;
+        background.SceneObject.AddComponent<NoKeyFocus>();
 
         float icon = tall ? 64f : 52f;
         panel.iconImage = UIBuild.RawImage(rect, "Icon", UIAnchor.UpperLeft, new Vector2(14f, -14f), new Vector2(icon, icon)).SceneObject;
@@ -89,6 +90,7 @@ public static class NativeAdPanel
         var background = Background(parent, "NativeBanner", anchor, position, s);
         var rect = background.SceneObject.GetComponent<RectTransform>()!;
         var panel = background.SceneObject.AddComponent<AdsFBNativeBanner>();
+        background.SceneObject.AddComponent<NoKeyFocus>();
         float icon = s.Y - 20f;
         panel.iconImage = UIBuild.RawImage(rect, "Icon", UIAnchor.MiddleLeft, new Vector2(10f, 0f), new Vector2(icon, icon)).SceneObject;
         float textWidth = s.X - icon - 190f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roundhouse.Content.DataFiles;
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Fighters.Animation;
 using Roundhouse.Engine.Core;
@@ -7,6 +8,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Enemy;
 using Roundhouse.Game.Combat.Units;
+using Roundhouse.Game.Flow.Match;
 
 namespace Roundhouse.Content.Opponents;
 
@@ -15,9 +17,12 @@ public static class OpponentTemplates
 {
     public const string EnemyTag = "Enemy";
 
-    internal static readonly OpponentData[] All = { Brawler.Data, Striker.Data, Warden.Data, Dervish.Data, Viper.Data };
+    internal static OpponentData[] All => GameData.Current.Opponents;
 
     public static int Count => All.Length;
+
+    /// <summary>The opponent's strength at each level, index 0 = level 1, from the level table.</summary>
+    public static OpponentLevel[] Levels => GameData.Current.OpponentLevels;
 
     public static string NameOf(int index) => "Opponent." + All[index].Id;
 
@@ -57,7 +62,7 @@ public static class OpponentTemplates
         capsule.Radius = FighterTemplates.CapsuleRadius * build.Bulk;
         capsule.Center = new Vector3(0f, height / 2f, 0f);
         var health = root.AddComponent<HealthSystem>();
-        health.MaxHp = health.CurrentHp = data.MaxHp;
+        health.MaxHp = health.CurrentHp = data.Tuning.MaxHp;
 
         var model = root.CreateChild("Model");
         FighterModels.Build(model, data.Look, data.Body);
@@ -70,16 +75,16 @@ public static class OpponentTemplates
         ai.capsule = capsule;
         ai.animator = bridge;
         ai.AttackList = Array.ConvertAll(data.AttackMoves(), m => FighterLogic.Record(m, ground: false));
-        ai.PickRandomAttack = data.PickRandomAttack;
-        ai.walkSpeed = data.WalkSpeed;
-        ai.walkBackwardSpeed = data.WalkBackwardSpeed;
-        ai.attackInterval = data.AttackInterval;
-        ai.attackRangeDistance = data.AttackRange;
-        ai.hitRecoveryTime = data.HitRecoveryTime;
-        ai.standUpTime = data.StandUpTime;
+        ai.PickRandomAttack = data.Tuning.PickRandomAttack;
+        ai.walkSpeed = data.Tuning.WalkSpeed;
+        ai.walkBackwardSpeed = data.Tuning.WalkBackwardSpeed;
+        ai.attackInterval = data.Tuning.AttackInterval;
+        ai.attackRangeDistance = data.Tuning.AttackRange;
+        ai.hitRecoveryTime = data.Tuning.HitRecoveryTime;
+        ai.standUpTime = data.Tuning.StandUpTime;
         ai.defendTime = FighterClips.BlockTime;
-        ai.KnockdownTimeout = data.KnockdownTimeout;
-        ai.canDefendDuringAttack = data.CanDefendDuringAttack;
+        ai.KnockdownTimeout = data.Tuning.KnockdownTimeout;
+        ai.canDefendDuringAttack = data.Tuning.CanDefendDuringAttack;
         ai.pickARandomName = true;
         ai.enemyNamesList = Resources.Load<TextAsset>(EnemyActions.NamesFile);
 

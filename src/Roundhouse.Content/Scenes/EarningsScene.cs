@@ -46,6 +46,9 @@ public static class EarningsScene
         screen.restartButton = Button(root, screen, "Restart", "RESTART", new Vector2(0f, -150f), new Color(0.2f, 0.6f, 0.3f), nameof(GameOver.RestartBtnFun), interactable: true);
         Button(root, screen, "Home", "MENU", new Vector2(300f, -150f), Neutral, nameof(GameOver.HomeBtnFun), interactable: true);
 
+        // Escape stays the screen's own (it leaves for level selection), so the keys' scope has no back button.
+        canvas.SceneObject.AddComponent<FocusScope>().FirstSelected = new[] { screen.nextButton, screen.restartButton };
+
         var loading = UIBuild.Group(root, "Loading");
         UIBuild.Panel(loading, "Veil", new Color(0f, 0f, 0f, 0.75f));
         UIBuild.Text(loading, "Text", "LOADING...", 48f, UIAnchor.MiddleCenter, Vector2.Zero, new Vector2(600f, 80f));

@@ -48,7 +48,7 @@ public static class FightScene
         opponentObject.Transform.Position = OpponentStart;
         var opponentSpawn = opponentObject.AddComponent<Opponentspawnpoint>();
         opponentSpawn.defaultOpponentPrefab = OpponentTemplates.Templates();
-        opponentSpawn.attackIntervalScale = OpponentPace.AttackIntervalScale;
+        opponentSpawn.levels = OpponentTemplates.Levels;
 
         new SceneObject("GameplayHook").AddComponent<Gameplayprefab>();
 

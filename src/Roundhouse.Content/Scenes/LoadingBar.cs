@@ -21,7 +21,7 @@ public static class LoadingBar
     public static FillingLoader AddTo(UIImage panel, float seconds)
     {
         var rt = panel.SceneObject.GetComponent<RectTransform>()!;
-        var card = UIBuild.Image(rt, "LoadingCard", UIAnchor.MiddleCenter, new Vector2(0f, -40f), new Vector2(Size.X + 80f, 280f), CardColor);
+        var card = UIBuild.Image(rt, "LoadingCard", UIAnchor.MiddleCenter, new Vector2(0f, 30f), new Vector2(Size.X + 80f, 280f), CardColor);
         card.CornerRadius = 24f;
         card.RaycastTarget = false;
         var cardRect = card.SceneObject.GetComponent<RectTransform>()!;

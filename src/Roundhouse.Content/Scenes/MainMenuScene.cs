@@ -12,6 +12,7 @@ using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Flow.Menu;
+using Roundhouse.Game.Flow.Screens;
 using Roundhouse.Game.Flow.Settings;
 using Roundhouse.Game.Periphery;
 
@@ -19,14 +20,20 @@ namespace Roundhouse.Content.Scenes;
 
 /// <summary>
 /// The main menu: title, the four main buttons with the modal exit dialog, the first-Play loading panel,
-/// the arena choice and the privacy-policy button.
+/// the arena choice and the privacy-policy button. The left of the screen belongs to the ads (the medium
+/// rectangle top left, the native panel bottom left, the house-ad icon between them) and the middle of
+/// either edge to the banner, so every control stands on the right, clear of them.
 /// </summary>
 public static class MainMenuScene
 {
     private static readonly Color Secondary = new(0.3f, 0.34f, 0.42f);
+    private static readonly Vector2 RowButton = new(200f, 64f);
 
     // Dialogs are opaque so the menu behind them does not show through their text.
     private static readonly Color DialogColor = new(0.13f, 0.14f, 0.19f);
+
+    /// <summary>Right margin of the controls' block; rows are laid out from the bottom, under the title.</summary>
+    private const float Margin = 30f;
 
     public static void Build(Scene scene)
     {
@@ -47,40 +54,45 @@ public static class MainMenuScene
         camera.Transform.EulerAngles = new Vector3(8f, 180f, 0f);
         var preview = canvas.SceneObject.AddComponent<ArenaPreview>();
         preview.actor = FighterCatalog.DisplayActorTemplate(0);
-        preview.actorPosition = new Vector3(-2.4f, 0f, 0.5f);
-        preview.actorEuler = new Vector3(0f, -25f, 0f);
+        // Left of the buttons, so the fighter is not hidden behind them.
+        preview.actorPosition = new Vector3(0.5f, 0f, 0.5f);
+        preview.actorEuler = new Vector3(0f, 25f, 0f);
         preview.normalColor = Secondary;
         var shade = UIBuild.RawImage(root, "Shade", UIAnchor.MiddleCenter, Vector2.Zero, Vector2.Zero, MenuArt.Shade());
         shade.SceneObject.GetComponent<RectTransform>()!.Stretch(0f, 0f, 0f, 0f);
         shade.RaycastTarget = false;
-        var title = UIBuild.Text(root, "Title", "ROUNDHOUSE", 96f, UIAnchor.UpperCenter, new Vector2(0f, -UITemplate.TopBannerRoom), new Vector2(1000f, 115f), new Color(1f, 0.75f, 0.2f));
+        var title = UIBuild.Text(root, "Title", "ROUNDHOUSE", 84f, UIAnchor.UpperRight, new Vector2(-Margin, -UITemplate.TopBannerRoom), new Vector2(680f, 100f), new Color(1f, 0.75f, 0.2f));
         title.Bold = true;
         title.Outline = Color.Black;
-        UIBuild.Text(root, "Subtitle", "Street fighting, best of three", 30f, UIAnchor.UpperCenter, new Vector2(0f, -UITemplate.TopBannerRoom - 120f), new Vector2(800f, 40f));
+        UIBuild.Text(root, "Subtitle", "Street fighting, best of three", 26f, UIAnchor.UpperRight, new Vector2(-Margin, -UITemplate.TopBannerRoom - 100f), new Vector2(680f, 36f));
 
-        menu.btplay = MenuButton(root, menu, "Play", "PLAY", new Vector2(0f, 40f), UIBuild.ButtonColor, nameof(MainMenu.Play));
+        // Two wide buttons for the two modes, then a row of three; both stay right of the medium rectangle.
+        menu.btplay = MenuButton(root, menu, "Play", "PLAY", new Vector2(-Margin - 340f, 326f), new Vector2(320f, 80f), UIBuild.ButtonColor, 34f, nameof(MainMenu.Play));
         menu.btplay.AddComponent<BubbleFast>();
 
         // The second mode beside the one-on-one match: the street fought wave by wave.
         var waves = canvas.SceneObject.AddComponent<WaveModeButton>();
-        UIBuild.Button(root, "StreetWaves", "STREET WAVES", UIAnchor.MiddleCenter, new Vector2(400f, 40f), new Vector2(360f, 80f), color: new Color(0.75f, 0.2f, 0.2f), fontSize: 32f)
+        UIBuild.Button(root, "StreetWaves", "STREET WAVES", UIAnchor.LowerRight, new Vector2(-Margin, 326f), new Vector2(320f, 80f), color: new Color(0.75f, 0.2f, 0.2f), fontSize: 30f)
             .OnClick.AddPersistentListener(waves, nameof(WaveModeButton.PlayWaves));
-        menu.btmoreapps = MenuButton(root, menu, "MoreApps", "MORE APPS", new Vector2(0f, -60f), Secondary, nameof(MainMenu.MoreApps));
-        menu.btrateus = MenuButton(root, menu, "RateUs", "RATE US", new Vector2(0f, -150f), Secondary, nameof(MainMenu.RateUs));
-        menu.btexit = MenuButton(root, menu, "Exit", "EXIT", new Vector2(0f, -240f), new Color(0.7f, 0.2f, 0.2f), nameof(MainMenu.Exit));
+        menu.btmoreapps = MenuButton(root, menu, "MoreApps", "MORE APPS", new Vector2(-Margin - 440f, 246f), RowButton, Secondary, 26f, nameof(MainMenu.MoreApps));
+        menu.btrateus = MenuButton(root, menu, "RateUs", "RATE US", new Vector2(-Margin - 220f, 246f), RowButton, Secondary, 26f, nameof(MainMenu.RateUs));
+        menu.btexit = MenuButton(root, menu, "Exit", "EXIT", new Vector2(-Margin, 246f), RowButton, new Color(0.7f, 0.2f, 0.2f), 26f, nameof(MainMenu.Exit));
 
-        // Arena choice on the left: stores the arena index for the fight scene.
-        var arenaBox = UIBuild.Image(root, "ArenaBox", UIAnchor.MiddleLeft, new Vector2(40f, -5f), new Vector2(280f, 330f), UIBuild.PanelColor);
-        arenaBox.CornerRadius = 20f;
-        // The full width of the box: "ARENA: HARBOUR" stays on one line.
-        preview.label = UIBuild.Text(root, "ArenaLabel", "ARENA", 28f, UIAnchor.MiddleLeft, new Vector2(50f, 120f), new Vector2(260f, 40f));
+        // Keys and the pad: the focus starts on Play; back asks to quit, as the phone's back key does.
+        var menuKeys = canvas.SceneObject.AddComponent<FocusScope>();
+        menuKeys.FirstSelected = new[] { menu.btplay };
+        menuKeys.BackButton = menu.btexit;
+
+        // Arena choice under them: stores the arena index for the fight scene. The bottom row stays above
+        // the bottom banner's reach.
+        preview.label = UIBuild.Text(root, "ArenaLabel", "ARENA", 26f, UIAnchor.LowerRight, new Vector2(-Margin, 195f), new Vector2(640f, 36f));
         preview.label.Bold = true;
         preview.arenas = new SceneObject?[ArenaCatalog.Count];
         preview.names = new string[ArenaCatalog.Count];
         preview.buttons = new UIImage?[ArenaCatalog.Count];
         for (int i = 0; i < ArenaCatalog.Count; i++)
         {
-            var b = UIBuild.Button(root, "Arena." + ArenaCatalog.Names[i], ArenaCatalog.Names[i].ToUpperInvariant(), UIAnchor.MiddleLeft, new Vector2(60f, 50f - i * 80f), new Vector2(240f, 64f), color: Secondary, fontSize: 26f);
+            var b = UIBuild.Button(root, "Arena." + ArenaCatalog.Names[i], ArenaCatalog.Names[i].ToUpperInvariant(), UIAnchor.LowerRight, new Vector2(-Margin - (ArenaCatalog.Count - 1 - i) * 220f, 130f), RowButton, color: Secondary, fontSize: 24f);
             b.OnClick.AddPersistentListener(panels, nameof(MAINMENU.SetEnvironment), i);
             b.OnClick.AddPersistentListener(preview, nameof(ArenaPreview.Show), i);
             b.OnClick.AddPersistentListener(menu, nameof(MainMenu.ClickSound));
@@ -94,33 +106,43 @@ public static class MainMenuScene
         privacy.OnClick.AddPersistentListener(menu, nameof(MainMenu.ClickSound));
 
         var settingsButton = UIBuild.Button(root, "Settings", "SETTINGS", UIAnchor.UpperRight, new Vector2(-30f, -30f), new Vector2(220f, 60f), color: Secondary, fontSize: 24f);
+
+        // Before the loading panel and the dialogs, which switch them off while they are open.
+        var houseAd = HouseAdPanel.Add(root, UIAnchor.UpperLeft, new Vector2(40f, -140f), 150f);
+        var native = NativeAdPanel.Add(root, AdsFBNativeADs.NAd_Placement.NativeMain, NativePanelShape.Compact, UIAnchor.LowerLeft, new Vector2(12f, 12f));
+        var behind = new SceneObject?[] { houseAd.SceneObject, native.SceneObject };
+
         var settings = BuildSettings(root);
+        settings.panel!.AddComponent<HideWhileOpen>().hidden = behind;
         settingsButton.OnClick.AddPersistentListener(settings, nameof(SettingsPanel.Open));
-
-        // Before the loading panel and the dialogs, so they cover it.
-        HouseAdPanel.Add(root, UIAnchor.MiddleRight, new Vector2(-90f, -40f), 170f);
-
-        NativeAdPanel.Add(root, AdsFBNativeADs.NAd_Placement.NativeMain, NativePanelShape.Compact, UIAnchor.LowerLeft, new Vector2(12f, 12f));
 
         var loading = UIBuild.Panel(root, "Loading", new Color(0f, 0f, 0f, 0.92f));
         LoadingBar.AddTo(loading, MainMenu.FirstPlayDelay);
         menu.loading = loading.SceneObject;
         menu.loading.SetActive(false);
+        menu.loading.AddComponent<HideWhileOpen>().hidden = behind;
         panels.Loading = menu.loading;
 
-        // The exit dialog is modal: its dimming panel catches every click outside it.
+        // The exit dialog is modal: its dimming panel catches every click outside it. Its box stands on the
+        // right, clear of the medium rectangle; its own native panel takes the bottom left.
         var dialog = UIBuild.Panel(root, "ExitDialog", new Color(0f, 0f, 0f, 0.7f));
-        var box = UIBuild.Image(dialog.SceneObject.GetComponent<RectTransform>()!, "Box", UIAnchor.MiddleCenter, Vector2.Zero, new Vector2(620f, 320f), DialogColor);
+        var box = UIBuild.Image(dialog.SceneObject.GetComponent<RectTransform>()!, "Box", UIAnchor.MiddleRight, new Vector2(-40f, 40f), new Vector2(620f, 320f), DialogColor);
         box.CornerRadius = 24f;
         var boxRect = box.SceneObject.GetComponent<RectTransform>()!;
         UIBuild.Text(boxRect, "Question", "Quit the game?", 44f, UIAnchor.UpperCenter, new Vector2(0f, -40f), new Vector2(560f, 70f));
         UIBuild.Button(boxRect, "Yes", "YES", UIAnchor.LowerCenter, new Vector2(-130f, 40f), new Vector2(200f, 80f), color: new Color(0.7f, 0.2f, 0.2f))
             .OnClick.AddPersistentListener(menu, nameof(MainMenu.ButtonYes));
-        NativeAdPanel.Add(dialog.SceneObject.GetComponent<RectTransform>()!, AdsFBNativeADs.NAd_Placement.Exit, NativePanelShape.Wide, UIAnchor.LowerCenter, new Vector2(0f, 16f));
-        UIBuild.Button(boxRect, "No", "NO", UIAnchor.LowerCenter, new Vector2(130f, 40f), new Vector2(200f, 80f), color: new Color(0.2f, 0.6f, 0.3f))
-            .OnClick.AddPersistentListener(menu, nameof(MainMenu.ButtonNo));
+        NativeAdPanel.Add(dialog.SceneObject.GetComponent<RectTransform>()!, AdsFBNativeADs.NAd_Placement.Exit, NativePanelShape.Wide, UIAnchor.LowerLeft, new Vector2(12f, 12f));
+        var no = UIBuild.Button(boxRect, "No", "NO", UIAnchor.LowerCenter, new Vector2(130f, 40f), new Vector2(200f, 80f), color: new Color(0.2f, 0.6f, 0.3f));
+        no.OnClick.AddPersistentListener(menu, nameof(MainMenu.ButtonNo));
+
+        // Staying is the safe answer: the focus starts on No, and back answers No.
+        var dialogKeys = dialog.SceneObject.AddComponent<FocusScope>();
+        dialogKeys.FirstSelected = new[] { no.SceneObject };
+        dialogKeys.BackButton = no.SceneObject;
         menu.dialogexit = dialog.SceneObject;
         menu.dialogexit.SetActive(false);
+        menu.dialogexit.AddComponent<HideWhileOpen>().hidden = behind;
         panels.exitpanel = menu.dialogexit;
     }
 
@@ -129,26 +151,28 @@ public static class MainMenuScene
         var dim = UIBuild.Panel(root, "SettingsPanel", new Color(0f, 0f, 0f, 0.7f));
         // On the always-active canvas, so stored choices apply at start while the panel is closed.
         var settings = root.SceneObject.AddComponent<SettingsPanel>();
-        var box = UIBuild.Image(dim.SceneObject.GetComponent<RectTransform>()!, "Box", UIAnchor.MiddleCenter, Vector2.Zero, new Vector2(700f, 560f), DialogColor);
+        // Short enough to stay between the top and the bottom banner on a tall phone as well.
+        var box = UIBuild.Image(dim.SceneObject.GetComponent<RectTransform>()!, "Box", UIAnchor.MiddleCenter, Vector2.Zero, new Vector2(700f, 480f), DialogColor);
         box.CornerRadius = 24f;
         var rect = box.SceneObject.GetComponent<RectTransform>()!;
-        var title = UIBuild.Text(rect, "Title", "SETTINGS", 44f, UIAnchor.UpperCenter, new Vector2(0f, -30f), new Vector2(600f, 60f));
+        var title = UIBuild.Text(rect, "Title", "SETTINGS", 44f, UIAnchor.UpperCenter, new Vector2(0f, -20f), new Vector2(600f, 56f));
         title.Bold = true;
 
-        settings.musicVolume = VolumeRow(rect, "Music", "MUSIC", 150f);
+        settings.musicVolume = VolumeRow(rect, "Music", "MUSIC", 125f);
         settings.musicVolume.OnValueChanged.AddPersistentListener(settings, nameof(SettingsPanel.SetMusicVolume));
-        settings.sfxVolume = VolumeRow(rect, "Effects", "EFFECTS", 80f);
+        settings.sfxVolume = VolumeRow(rect, "Effects", "EFFECTS", 60f);
         settings.sfxVolume.OnValueChanged.AddPersistentListener(settings, nameof(SettingsPanel.SetSFXVolume));
 
-        settings.reducedShake = UIBuild.Toggle(rect, "ReducedShake", "Reduced camera shake", UIAnchor.MiddleCenter, new Vector2(0f, 0f), new Vector2(520f, 50f), false, 28f);
+        settings.reducedShake = UIBuild.Toggle(rect, "ReducedShake", "Reduced camera shake", UIAnchor.MiddleCenter, new Vector2(0f, -5f), new Vector2(520f, 44f), false, 26f);
         settings.reducedShake.OnValueChanged.AddPersistentListener(settings, nameof(SettingsPanel.SetReducedShake));
-        settings.showFps = UIBuild.Toggle(rect, "ShowFps", "Show frame rate", UIAnchor.MiddleCenter, new Vector2(0f, -65f), new Vector2(520f, 50f), false, 28f);
+        settings.showFps = UIBuild.Toggle(rect, "ShowFps", "Show frame rate", UIAnchor.MiddleCenter, new Vector2(0f, -58f), new Vector2(520f, 44f), false, 26f);
         settings.showFps.OnValueChanged.AddPersistentListener(settings, nameof(SettingsPanel.SetShowFps));
-        settings.fullscreen = UIBuild.Toggle(rect, "Fullscreen", "Full screen", UIAnchor.MiddleCenter, new Vector2(0f, -130f), new Vector2(520f, 50f), false, 28f);
+        settings.fullscreen = UIBuild.Toggle(rect, "Fullscreen", "Full screen", UIAnchor.MiddleCenter, new Vector2(0f, -111f), new Vector2(520f, 44f), false, 26f);
         settings.fullscreen.OnValueChanged.AddPersistentListener(settings, nameof(SettingsPanel.SetFullscreen));
 
-        UIBuild.Button(rect, "Close", "DONE", UIAnchor.LowerCenter, new Vector2(0f, 30f), new Vector2(240f, 76f), color: new Color(0.2f, 0.6f, 0.3f))
-            .OnClick.AddPersistentListener(settings, nameof(SettingsPanel.Close));
+        var done = UIBuild.Button(rect, "Close", "DONE", UIAnchor.LowerCenter, new Vector2(0f, 26f), new Vector2(240f, 74f), color: new Color(0.2f, 0.6f, 0.3f));
+        done.OnClick.AddPersistentListener(settings, nameof(SettingsPanel.Close));
+        dim.SceneObject.AddComponent<FocusScope>().BackButton = done.SceneObject;
         settings.panel = dim.SceneObject;
         dim.SceneObject.SetActive(false);
         return settings;
@@ -160,9 +184,9 @@ public static class MainMenuScene
         return UIBuild.Slider(box, name + "Volume", UIAnchor.MiddleCenter, new Vector2(90f, y), new Vector2(360f, 40f));
     }
 
-    private static SceneObject MenuButton(RectTransform root, MainMenu menu, string name, string label, Vector2 pos, Color color, string handler)
+    private static SceneObject MenuButton(RectTransform root, MainMenu menu, string name, string label, Vector2 pos, Vector2 size, Color color, float fontSize, string handler)
     {
-        var b = UIBuild.Button(root, name, label, UIAnchor.MiddleCenter, pos, new Vector2(360f, 80f), color: color, fontSize: 34f);
+        var b = UIBuild.Button(root, name, label, UIAnchor.LowerRight, pos, size, color: color, fontSize: fontSize);
         b.OnClick.AddPersistentListener(menu, handler);
         return b.SceneObject;
     }

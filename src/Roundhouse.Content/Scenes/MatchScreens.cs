@@ -18,10 +18,17 @@ internal static class MatchScreens
     private static readonly Color Veil = new(0.04f, 0.05f, 0.08f, 0.78f);
     private static readonly Color Go = new(0.2f, 0.7f, 0.3f);
     private static readonly Color Neutral = new(0.35f, 0.38f, 0.45f);
-    private static readonly Vector2 WideButton = new(320f, 90f);
+    private static readonly Vector2 ColumnButton = new(286f, 72f);
 
-    // Screens that show the medium rectangle (top left) keep their title and buttons right of it.
-    private const float RectangleClearance = 200f;
+    // Screens that show the medium rectangle (top left) and a native panel (left) keep their title right
+    // of them, over the fighters in the middle of the view; the buttons stand in a column on the right,
+    // clear of the banner at the bottom and of the house-ad icon top right, so the fighters stay in sight.
+    private const float TitleX = 185f;
+    private const float ColumnRight = 34f;
+
+    /// <summary>Bottom edge of the column's lowest button, then the height of each row with its gap.</summary>
+    private const float ColumnBottom = 40f;
+    private const float RowStep = 88f;
 
     /// <summary>Intro of round <paramref name="index"/>: cycling title and the start button.</summary>
     public static SceneObject RoundIntro(RectTransform root, string name, int index)
@@ -37,15 +44,16 @@ internal static class MatchScreens
         intro.StartButton = start.SceneObject;
         intro.colortransition = Gradient.Of(new Color(1f, 0.95f, 0.3f), new Color(1f, 0.45f, 0.1f), new Color(0.95f, 0.1f, 0.1f));
         start.OnClick.AddPersistentListener(intro, nameof(RoundStart.StartRoundLevel));
+        screen.SceneObject.AddComponent<FocusScope>().FirstSelected = new[] { start.SceneObject };
         // The title blinks as the round starts (the start button has gone by then).
         screen.SceneObject.AddComponent<ButtonFlicker>().buttonText = title.SceneObject;
         return screen.SceneObject;
     }
 
-    /// <summary>The HUD's pause button, top centre under the banner's room.</summary>
+    /// <summary>The HUD's pause button, top centre, a clear gap below the banner.</summary>
     public static void PauseButton(RectTransform hud)
     {
-        var button = UIBuild.Button(hud, "PauseButton", "II", UIAnchor.UpperCenter, new Vector2(0f, -UITemplate.TopBannerRoom), new Vector2(84f, 84f), color: Neutral.WithAlpha(0.85f), fontSize: 36f);
+        var button = UIBuild.Button(hud, "PauseButton", "II", UIAnchor.UpperCenter, new Vector2(0f, -UITemplate.TopBannerControlRoom), new Vector2(84f, 84f), color: Neutral.WithAlpha(0.85f), fontSize: 36f);
         var pause = button.SceneObject.AddComponent<Pause>();
         button.OnClick.AddPersistentListener(pause, nameof(Pause.pausefunc));
     }
@@ -54,11 +62,12 @@ internal static class MatchScreens
     {
         var screen = UIBuild.Group(root, UITemplate.Pause);
         UIBuild.Panel(screen, "Veil", Veil);
-        Title(screen, "PAUSED", Color.White, RectangleClearance);
+        Title(screen, "PAUSED", Color.White);
         var pause = screen.SceneObject.AddComponent<Pause>();
         screen.SceneObject.AddComponent<AdmobNativeController>();
         NativeSpot(screen, AdsFBNativeADs.NAd_Placement.Pause);
-        Column(screen, pause, RectangleClearance, ("RESUME", nameof(Pause.Resume), null, Go), ("RESTART", nameof(Pause.Restart), null, UIBuild.ButtonColor), ("MENU", nameof(Pause.Back_to_Menu), "MainMenu", Neutral));
+        var buttons = Column(screen, pause, ("RESUME", nameof(Pause.Resume), null, Go), ("RESTART", nameof(Pause.Restart), null, UIBuild.ButtonColor), ("MENU", nameof(Pause.Back_to_Menu), "MainMenu", Neutral));
+        Keys(screen, buttons[0].SceneObject, buttons[0].SceneObject);
         return screen.SceneObject;
     }
 
@@ -66,17 +75,18 @@ internal static class MatchScreens
     {
         var screen = UIBuild.Group(root, UITemplate.LevelComplete);
         UIBuild.Panel(screen, "Veil", Veil);
-        Title(screen, "YOU WIN!", new Color(1f, 0.85f, 0.2f), RectangleClearance);
+        Title(screen, "YOU WIN!", new Color(1f, 0.85f, 0.2f));
         var complete = screen.SceneObject.AddComponent<Complete>();
         screen.SceneObject.AddComponent<AdmobNativeController>();
         NativeSpot(screen, AdsFBNativeADs.NAd_Placement.Success);
         VideoOffer(screen);
-        var buttons = Column(screen, complete, RectangleClearance, ("NEXT", nameof(Complete.Next), null, Go), ("RESTART", nameof(ResultScreen.Restart), null, UIBuild.ButtonColor), ("LEVELS", nameof(ResultScreen.Back_to_Menu), LevelSelection.ScreenName, Neutral));
+        var buttons = Column(screen, complete, ("NEXT", nameof(Complete.Next), null, Go), ("RESTART", nameof(ResultScreen.Restart), null, UIBuild.ButtonColor), ("LEVELS", nameof(ResultScreen.Back_to_Menu), LevelSelection.ScreenName, Neutral));
 
         // Closed until the screen finds a next level.
         buttons[0].Interactable = false;
         buttons[0].SceneObject.AddComponent<BubbleFast>().Enabled = false;
         complete.nextButton = buttons[0].SceneObject;
+        Keys(screen, null, buttons[0].SceneObject, buttons[1].SceneObject);
         return screen.SceneObject;
     }
 
@@ -84,13 +94,22 @@ internal static class MatchScreens
     {
         var screen = UIBuild.Group(root, UITemplate.GameOver);
         UIBuild.Panel(screen, "Veil", Veil);
-        Title(screen, "YOU LOSE", new Color(0.95f, 0.25f, 0.2f), RectangleClearance);
+        Title(screen, "YOU LOSE", new Color(0.95f, 0.25f, 0.2f));
         var failed = screen.SceneObject.AddComponent<GameFailed>();
         screen.SceneObject.AddComponent<AdmobNativeController>();
         NativeSpot(screen, AdsFBNativeADs.NAd_Placement.Fail);
-        var buttons = Column(screen, failed, RectangleClearance, ("RESTART", nameof(ResultScreen.Restart), null, Go), ("LEVELS", nameof(ResultScreen.Back_to_Menu), LevelSelection.ScreenName, Neutral));
+        var buttons = Column(screen, failed, ("RESTART", nameof(ResultScreen.Restart), null, Go), ("LEVELS", nameof(ResultScreen.Back_to_Menu), LevelSelection.ScreenName, Neutral));
         buttons[0].SceneObject.AddComponent<BubbleFast>();
+        Keys(screen, null, buttons[0].SceneObject);
         return screen.SceneObject;
+    }
+
+    /// <summary>Keys and the pad on a screen: the first of <paramref name="first"/> that can be tapped takes the focus.</summary>
+    private static void Keys(RectTransform screen, SceneObject? back, params SceneObject[] first)
+    {
+        var scope = screen.SceneObject.AddComponent<FocusScope>();
+        scope.FirstSelected = first;
+        scope.BackButton = back;
     }
 
     /// <summary>The screen's native-ad panel, where the medium rectangle would stand: left of the buttons.</summary>
@@ -111,33 +130,39 @@ internal static class MatchScreens
         lines.nextRound = next;
     }
 
-    /// <summary>The success screen's offer: a rewarded video for 500, with the total this screen has earned.</summary>
+    /// <summary>
+    /// The success screen's offer on top of its column: a rewarded video for 500, and under it the total
+    /// this screen has earned, with its label.
+    /// </summary>
     private static void VideoOffer(RectTransform screen)
     {
-        var offer = UIBuild.Button(screen, "WatchVideo", "WATCH A VIDEO FOR 500", UIAnchor.MiddleCenter, new Vector2(RectangleClearance, 160f), new Vector2(420f, 70f), color: new Color(0.55f, 0.3f, 0.85f), fontSize: 28f);
+        float top = ColumnBottom + 3 * RowStep;
+        var offer = UIBuild.Button(screen, "WatchVideo", "WATCH A VIDEO\nFOR 500", UIAnchor.LowerRight, new Vector2(-ColumnRight, top + 52f), new Vector2(ColumnButton.X, 64f), color: new Color(0.55f, 0.3f, 0.85f), fontSize: 24f);
         var caller = offer.SceneObject.AddComponent<RewardedVideoCaller>();
         offer.OnClick.AddPersistentListener(caller, nameof(RewardedVideoCaller.showvideo));
-        var total = UIBuild.Text(screen, "VideoReward", "0", 34f, UIAnchor.MiddleCenter, new Vector2(RectangleClearance + 300f, 160f), new Vector2(160f, 70f), new Color(1f, 0.85f, 0.2f));
+        var label = UIBuild.Text(screen, "VideoRewardLabel", "EARNED", 24f, UIAnchor.LowerRight, new Vector2(-ColumnRight - 110f, top + 4f), new Vector2(ColumnButton.X - 110f, 40f), Color.White, UIAnchor.MiddleRight);
+        label.Outline = Color.Black;
+        var total = UIBuild.Text(screen, "VideoReward", "0", 30f, UIAnchor.LowerRight, new Vector2(-ColumnRight, top + 4f), new Vector2(100f, 40f), new Color(1f, 0.85f, 0.2f), UIAnchor.MiddleLeft);
         total.Bold = true;
         total.Outline = Color.Black;
         caller.Rewardtext = total;
     }
 
-    private static void Title(RectTransform screen, string text, Color color, float x = 0f)
+    private static void Title(RectTransform screen, string text, Color color)
     {
-        var t = UIBuild.Text(screen, "Title", text, 84f, UIAnchor.UpperCenter, new Vector2(x, -UITemplate.TopBannerRoom), new Vector2(1000f, 110f), color);
+        var t = UIBuild.Text(screen, "Title", text, 84f, UIAnchor.UpperCenter, new Vector2(TitleX, -UITemplate.TopBannerRoom), new Vector2(620f, 110f), color);
         t.Bold = true;
         t.Outline = Color.Black;
     }
 
-    private static Button[] Column(RectTransform screen, Component handler, float x, params (string Label, string Method, string? Argument, Color Color)[] rows)
+    private static Button[] Column(RectTransform screen, Component handler, params (string Label, string Method, string? Argument, Color Color)[] rows)
     {
         var buttons = new Button[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
             var (label, method, argument, color) = rows[i];
-            var pos = new Vector2(x, 40f - i * 115f);
-            var b = UIBuild.Button(screen, label, label, UIAnchor.MiddleCenter, pos, WideButton, color: color, fontSize: 38f);
+            var pos = new Vector2(-ColumnRight, ColumnBottom + (rows.Length - 1 - i) * RowStep);
+            var b = UIBuild.Button(screen, label, label, UIAnchor.LowerRight, pos, ColumnButton, color: color, fontSize: 34f);
             if (argument is null)
             {
                 b.OnClick.AddPersistentListener(handler, method);

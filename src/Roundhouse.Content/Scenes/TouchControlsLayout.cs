@@ -43,11 +43,12 @@ internal static class TouchControlsLayout
         stick.radius = StickTravel;
         stick.controlName = Stick;
 
-        // Right thumb arc, from the corner outwards: punch, kick above it, jump higher, defend inside.
-        Button(screen, Punch, "PUNCH", new Vector2(-190f, 40f), 150f, new Color(0.9f, 0.3f, 0.25f), INPUTACTION.PUNCH);
-        Button(screen, Kick, "KICK", new Vector2(-40f, 160f), 140f, new Color(0.95f, 0.6f, 0.15f), INPUTACTION.KICK);
-        Button(screen, Jump, "JUMP", new Vector2(-60f, 330f), 120f, new Color(0.3f, 0.7f, 0.35f), INPUTACTION.JUMP);
-        var defend = Button(screen, Defend, "BLOCK", new Vector2(-380f, 40f), 120f, new Color(0.3f, 0.5f, 0.9f), INPUTACTION.NONE);
+        // Right thumb cluster, from the corner outwards: punch, kick above it, jump and defend inside. All
+        // stay within 320 units of the right edge down low, clear of the bottom banner in the middle.
+        Button(screen, Punch, "PUNCH", new Vector2(-40f, 40f), 150f, new Color(0.9f, 0.3f, 0.25f), INPUTACTION.PUNCH);
+        Button(screen, Kick, "KICK", new Vector2(-40f, 214f), 140f, new Color(0.95f, 0.6f, 0.15f), INPUTACTION.KICK);
+        Button(screen, Jump, "JUMP", new Vector2(-204f, 210f), 112f, new Color(0.3f, 0.7f, 0.35f), INPUTACTION.JUMP);
+        var defend = Button(screen, Defend, "BLOCK", new Vector2(-210f, 40f), 110f, new Color(0.3f, 0.5f, 0.9f), INPUTACTION.NONE);
         defend.updateEveryFrame = true;
         return screen;
     }

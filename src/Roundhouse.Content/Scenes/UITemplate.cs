@@ -36,6 +36,12 @@ public static class UITemplate
     /// </summary>
     public const float TopBannerRoom = 100f;
 
+    /// <summary>
+    /// Reference units at the top kept clear of controls: the banner's 90 and a gap of at least 32 below
+    /// it, so a tap meant for the game does not land on the ad.
+    /// </summary>
+    public const float TopBannerControlRoom = 125f;
+
     /// <summary>Intro screens of rounds 1 to 3, in round order.</summary>
     public static readonly IReadOnlyList<string> RoundIntros = Array.AsReadOnly(new[] { "Round1", "Round2", "Round3" });
 
@@ -118,8 +124,9 @@ public static class UITemplate
         for (int i = 0; i < LevelCount; i++)
         {
             int row = i / columns, col = i % columns;
-            var pos = new Vector2((col - 2) * 170f, 120f - row * 150f);
-            var button = UIBuild.Button(screen, "Level" + (i + 1), (i + 1).ToString(), UIAnchor.MiddleCenter, pos, new Vector2(130f, 120f), fontSize: 44f);
+            // Three rows between the title and the native banner, which stands over the bottom banner.
+            var pos = new Vector2((col - 2) * 170f, 116f - row * 90f);
+            var button = UIBuild.Button(screen, "Level" + (i + 1), (i + 1).ToString(), UIAnchor.MiddleCenter, pos, new Vector2(130f, 76f), fontSize: 40f);
             button.OnClick.AddPersistentListener(list, nameof(LevelSelection.LoadLevel), i + 1);
             button.OnClick.AddPersistentListener(list, nameof(LevelSelection.PlayClick));
 
@@ -137,7 +144,8 @@ public static class UITemplate
         list.levelsHolder = buttons;
         var back = UIBuild.Button(screen, "Back", "BACK", UIAnchor.LowerLeft, new Vector2(30f, 30f), new Vector2(200f, 80f), color: new Color(0.35f, 0.38f, 0.45f));
         back.OnClick.AddPersistentListener(list, nameof(LevelSelection.BackToMainMenu));
-        NativeAdPanel.AddBanner(screen, UIAnchor.LowerCenter, new Vector2(0f, 30f));
+        screen.SceneObject.AddComponent<FocusScope>().BackButton = back.SceneObject;
+        NativeAdPanel.AddBanner(screen, UIAnchor.LowerCenter, new Vector2(0f, 94f));
         return screen.SceneObject;
     }
 
@@ -190,6 +198,7 @@ public static class UITemplate
 
         var back = UIBuild.Button(screen, "Back", "BACK", UIAnchor.LowerLeft, new Vector2(30f, 30f), new Vector2(200f, 80f), color: new Color(0.35f, 0.38f, 0.45f));
         back.OnClick.AddPersistentListener(chars, nameof(CharSelection.Back_to_LS), LevelSelectionScreen);
+        screen.SceneObject.AddComponent<FocusScope>().BackButton = back.SceneObject;
 
         var loading = UIBuild.Panel(screen, "Loading", new Color(0f, 0f, 0f, 0.9f));
         // The fight scene loads in the background after the delay; the bar shows how far it has got.

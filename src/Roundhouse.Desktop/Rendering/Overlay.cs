@@ -122,10 +122,24 @@ public sealed class Overlay : IDisposable
         Text(text, new Vector2(10, 7), size, new Raylib_cs.Color(120, 255, 120, 255));
     }
 
+    /// <summary>A one-line notice on a dark strip near the bottom of the game area.</summary>
+    public void Notice(string text, int width, int height)
+    {
+        float size = MathF.Max(14f, height / 30f);
+        var m = Measure(text, size);
+        float pad = size * 0.5f;
+        var strip = new Rectangle((width - m.X) / 2f - pad, height * 0.8f - pad, m.X + 2f * pad, m.Y + 2f * pad);
+        Rect(strip, new Raylib_cs.Color(0, 0, 0, 200));
+        Text(text, new Vector2(strip.X + pad, strip.Y + pad), size, new Raylib_cs.Color(255, 235, 150, 255));
+    }
+
     /// <summary>The lines of the key help: the map's bindings, then the window's own keys.</summary>
     public static List<(string Target, string Inputs)> HelpRows(KeyMap map)
     {
         var rows = map.Describe();
+        rows.Add(("menus: move the focus", "arrows, pad d-pad or stick"));
+        rows.Add(("menus: press the focused button", "Return, Space, pad South"));
+        rows.Add(("menus: back", "Escape, pad East or Select"));
         rows.Add(("help", "F1"));
         rows.Add(("fight debug view", "F3"));
         rows.Add(("ad trace and ready flags", "F4"));
@@ -133,6 +147,16 @@ public sealed class Overlay : IDisposable
         rows.Add(("screenshot", "F12"));
         rows.Add(("finger", "left mouse button"));
         return rows;
+    }
+
+    /// <summary>Where the key help stands in the game area (origin top-left), for its drawing and its taps.</summary>
+    public static Rectangle HelpPanel(int rowCount, int width, int height)
+    {
+        float size = MathF.Max(12f, height / 34f);
+        float line = size * 1.25f;
+        float panelH = line * (rowCount + 1.5f);
+        float panelW = MathF.Min(width - 20f, width * 0.7f);
+        return new Rectangle((width - panelW) / 2f, MathF.Max(10f, (height - panelH) / 2f), panelW, panelH);
     }
 
     public void Help(List<(string Target, string Inputs)> rows, int width, int height)
@@ -145,11 +169,10 @@ public sealed class Overlay : IDisposable
             colWidth = MathF.Max(colWidth, Measure(target, size).X);
         }
 
-        float panelH = line * (rows.Count + 1.5f);
-        float panelW = MathF.Min(width - 20f, width * 0.7f);
-        float x = (width - panelW) / 2f;
-        float y = MathF.Max(10f, (height - panelH) / 2f);
-        Raylib.DrawRectangleRounded(new Rectangle(x, y, panelW, panelH), 0.05f, 8, new Raylib_cs.Color(10, 12, 20, 220));
+        var panel = HelpPanel(rows.Count, width, height);
+        float x = panel.X;
+        float y = panel.Y;
+        Raylib.DrawRectangleRounded(panel, 0.05f, 8, new Raylib_cs.Color(10, 12, 20, 220));
         Text("Controls", new Vector2(x + 16, y + line * 0.3f), size * 1.1f, Raylib_cs.Color.Gold);
         for (int i = 0; i < rows.Count; i++)
         {

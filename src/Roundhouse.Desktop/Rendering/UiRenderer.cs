@@ -40,6 +40,24 @@ internal sealed class UiRenderer : IUIDrawVisitor
         height = targetHeight;
         Drawn = 0;
         run.UI.VisitGraphics(this);
+        if (run.UI.Navigation.FocusRect is { } focus)
+        {
+            DrawFocus(focus);
+        }
+    }
+
+    // The keys' focus: a bright frame just outside the focused control, over everything on its screen.
+    private static readonly RlColor FocusColour = new(255, 225, 60, 255);
+
+    private void DrawFocus(Rect focus)
+    {
+        float t = MathF.Max(3f, MathF.Round(height / 180f));
+        var r = ToTarget(focus);
+        r = new Rectangle(r.X - 2f * t, r.Y - 2f * t, r.Width + 4f * t, r.Height + 4f * t);
+        fonts.Rect(new Rectangle(r.X, r.Y, r.Width, t), FocusColour);
+        fonts.Rect(new Rectangle(r.X, r.Y + r.Height - t, r.Width, t), FocusColour);
+        fonts.Rect(new Rectangle(r.X, r.Y + t, t, r.Height - 2f * t), FocusColour);
+        fonts.Rect(new Rectangle(r.X + r.Width - t, r.Y + t, t, r.Height - 2f * t), FocusColour);
     }
 
     public void Draw(in UIDrawItem item)

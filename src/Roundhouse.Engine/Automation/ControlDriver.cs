@@ -18,6 +18,7 @@ public sealed class ControlDriver
     private readonly InputState input;
     private readonly KeyMap map;
     private readonly Dictionary<KeyCode, int> keyHolds = new();
+    private readonly Dictionary<KeyCode, int> fallbackHolds = new();
     private readonly bool[] pad = new bool[Enum.GetValues<PadButton>().Length];
     private readonly Dictionary<string, Target> targets = new(StringComparer.Ordinal);
     private readonly Finger stickFinger;
@@ -53,7 +54,7 @@ public sealed class ControlDriver
     {
         keyHolds.TryGetValue(key, out int n);
         keyHolds[key] = n + 1;
-        if (n == 0)
+        if (n == 0 && !FallbackHeld(key))
         {
             input.KeyDown(key);
         }
@@ -67,13 +68,41 @@ public sealed class ControlDriver
         }
 
         keyHolds[key] = n - 1;
-        if (n == 1)
+        if (n == 1 && !FallbackHeld(key))
         {
             input.KeyUp(key);
         }
     }
 
+    /// <summary>Whether a key is held by the keyboard or a script (not by a control standing in for its key).</summary>
     public bool IsKeyHeld(KeyCode key) => keyHolds.TryGetValue(key, out int n) && n > 0;
+
+    // A control's stand-in key is held apart from the keyboard's holds, so it does not hold its own control.
+    private bool FallbackHeld(KeyCode key) => fallbackHolds.TryGetValue(key, out int n) && n > 0;
+
+    private void FallbackDown(KeyCode key)
+    {
+        bool first = !FallbackHeld(key);
+        fallbackHolds[key] = fallbackHolds.GetValueOrDefault(key) + 1;
+        if (first && !IsKeyHeld(key))
+        {
+            input.KeyDown(key);
+        }
+    }
+
+    private void FallbackUp(KeyCode key)
+    {
+        if (!FallbackHeld(key))
+        {
+            return;
+        }
+
+        fallbackHolds[key]--;
+        if (!FallbackHeld(key) && !IsKeyHeld(key))
+        {
+            input.KeyUp(key);
+        }
+    }
 
     public void PadDown(PadButton button)
     {
@@ -274,10 +303,13 @@ public sealed class ControlDriver
         t.Sent = false;
     }
 
-    /// <summary>A scripted hold of a control that is not on screen presses the first key bound to it instead.</summary>
+    /// <summary>
+    /// A held control that is not on screen (a script's, a bound key's or the pad's) presses the first key
+    /// bound to it instead: on the menus the pad's d-pad and WASD reach the screens as the arrow keys.
+    /// </summary>
     private void UpdateFallback(Target t, string name, bool controlMissing)
     {
-        bool want = controlMissing && t.ScriptHolds > 0;
+        bool want = controlMissing && t.Active;
         if (want == t.FallbackHeld)
         {
             return;
@@ -292,11 +324,11 @@ public sealed class ControlDriver
         t.FallbackHeld = want;
         if (want)
         {
-            KeyDown(key);
+            FallbackDown(key);
         }
         else
         {
-            KeyUp(key);
+            FallbackUp(key);
         }
     }
 

@@ -32,6 +32,11 @@ public sealed class InputState
     private readonly bool[] held = new bool[KeySlots];
     private readonly bool[] pressed = new bool[KeySlots];
     private readonly bool[] released = new bool[KeySlots];
+
+    // Keys that went down while the game could not read keys: hidden from it until they are let go, so the
+    // press that closes a covering screen does not also act on the game beneath.
+    private readonly bool[] hidden = new bool[KeySlots];
+    private int keyTakers;
     private readonly Queue<(int Key, bool Down)> keyEvents = new();
     private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
     private readonly List<Pointer> pointers = new();
@@ -47,6 +52,20 @@ public sealed class InputState
     /// <summary>The input as it is, muted or not: for the screen that covers the app.</summary>
     public UncoveredInput Uncovered { get; }
 
+    /// <summary>
+    /// A screen of the game's own lies over the game (a full-screen house advert) and takes the keys and
+    /// axes: the game reads none until it gives them back. Pointers still go to the UI, where the covering
+    /// screen's canvas takes them. The covering screen reads keys through <see cref="Uncovered"/>.
+    /// </summary>
+    public bool KeysTaken => keyTakers > 0;
+
+    /// <summary>A covering screen takes the keys; every take is matched by one <see cref="ReturnKeys"/>.</summary>
+    public void TakeKeys() => keyTakers++;
+
+    public void ReturnKeys() => keyTakers = Math.Max(0, keyTakers - 1);
+
+    private bool KeysBlocked => Muted || keyTakers > 0;
+
     public IReadOnlyList<Pointer> Pointers => Muted ? none : pointers;
 
     public int PointerCount => Muted ? 0 : pointers.Count;
@@ -54,6 +73,10 @@ public sealed class InputState
     internal List<Pointer> RawPointers => pointers;
 
     internal bool RawKeyDown(KeyCode key) => InRange(key) && pressed[(int)key];
+
+    internal bool RawKeyUp(KeyCode key) => InRange(key) && released[(int)key];
+
+    internal bool RawKey(KeyCode key) => InRange(key) && held[(int)key];
 
     /// <summary>Screen size in pixels that pointer positions refer to.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -106,6 +129,12 @@ public sealed class InputState
     {
         Array.Clear(pressed);
         Array.Clear(released);
+        for (int k = 0; k < KeySlots; k++)
+        {
+            // Its release was last frame's: the key is the game's again.
+            hidden[k] &= held[k];
+        }
+
         for (int i = pointers.Count - 1; i >= 0; i--)
         {
             var p = pointers[i];
@@ -138,6 +167,7 @@ public sealed class InputState
                     {
                         held[k] = true;
                         pressed[k] = true;
+                        hidden[k] = KeysBlocked;
                     }
                 }
                 else if (held[k])
@@ -221,17 +251,31 @@ public sealed class InputState
 
     // ---- Reading ----
 
-    public bool GetKey(KeyCode key) => !Muted && InRange(key) && held[(int)key];
+    public bool GetKey(KeyCode key) => GameKey(key) && held[(int)key];
 
-    public bool GetKeyDown(KeyCode key) => !Muted && RawKeyDown(key);
+    public bool GetKeyDown(KeyCode key) => GameKey(key) && pressed[(int)key];
 
-    public bool GetKeyUp(KeyCode key) => !Muted && InRange(key) && released[(int)key];
+    public bool GetKeyUp(KeyCode key) => GameKey(key) && released[(int)key];
+
+    private bool GameKey(KeyCode key) => !KeysBlocked && InRange(key) && !hidden[(int)key];
 
     private static bool InRange(KeyCode key) => (int)key > 0 && (int)key < KeySlots;
 
+    /// <summary>
+    /// Marks this frame's press of <paramref name="key"/> as used: later readers in the frame no longer see it
+    /// go down, so a screen that a key press opens does not take the same press.
+    /// </summary>
+    public void Consume(KeyCode key)
+    {
+        if (InRange(key))
+        {
+            pressed[(int)key] = false;
+        }
+    }
+
     public float GetAxis(string name)
     {
-        if (Muted)
+        if (KeysBlocked)
         {
             return 0f;
         }
@@ -318,6 +362,10 @@ public sealed class UncoveredInput
     public Vector2 ScreenSize => state.ScreenSize;
 
     public bool GetKeyDown(KeyCode key) => state.RawKeyDown(key);
+
+    public bool GetKeyUp(KeyCode key) => state.RawKeyUp(key);
+
+    public bool GetKey(KeyCode key) => state.RawKey(key);
 }
 
 /// <summary>Static access to the current run's input.</summary>

@@ -40,8 +40,9 @@ public sealed class DeviceProfile
     public IReadOnlyList<string> OpenedUrls => openedUrls;
 
     /// <summary>
-    /// Hands an address to the platform. Desktop windows open only http and https pages; store and other
-    /// schemes are recorded and logged but not launched.
+    /// The platform's way of opening an address (the system's browser, the emulated phone's notice). It is
+    /// handed only addresses that <see cref="Launchable"/> lets through; without one, addresses are recorded
+    /// and logged only (the simulator, tests).
     /// </summary>
     public Action<string>? UrlLauncher { get; set; }
 
@@ -68,17 +69,82 @@ public sealed class DeviceProfile
             return;
         }
 
-        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+        if (Launchable(url) is not { } address)
         {
-            try
+            Log.Warning($"Not opened: {url} (only web pages and store links open)");
+            return;
+        }
+
+        try
+        {
+            UrlLauncher(address);
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"Could not open {address}: {ex.Message}");
+        }
+    }
+
+    /// <summary>
+    /// The address as it may be handed to the platform: an absolute http, https or store ("market") address,
+    /// with nothing in it that a launcher could read as more than the one address (no control characters;
+    /// spaces and quotes come out escaped). Null for anything else.
+    /// </summary>
+    public static string? Launchable(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            return null;
+        }
+
+        foreach (char c in url)
+        {
+            if (char.IsControl(c))
             {
-                UrlLauncher(uri.AbsoluteUri);
-            }
-            catch (Exception ex)
-            {
-                Log.Warning($"Could not open {uri.AbsoluteUri}: {ex.Message}");
+                return null;
             }
         }
+
+        string address = Escape(url.Trim());
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri))
+        {
+            return null;
+        }
+
+        bool web = uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;
+        if (!(web && uri.Host.Length > 0) && uri.Scheme != "market")
+        {
+            return null;
+        }
+
+        // A launcher reads a leading dash as an option of its own.
+        return address.StartsWith('-') ? null : address;
+    }
+
+    // Characters an address may carry as they are; every other one (space, quotes, backticks, non-ASCII)
+    // is percent-escaped, so the address keeps its exact form otherwise.
+    private const string AddressCharacters = "-._~:/?#[]@!$&'()*+,;=%";
+
+    private static string Escape(string url)
+    {
+        var sb = new System.Text.StringBuilder(url.Length);
+        Span<byte> bytes = stackalloc byte[4];
+        foreach (var rune in url.EnumerateRunes())
+        {
+            if (rune.IsAscii && (char.IsAsciiLetterOrDigit((char)rune.Value) || AddressCharacters.Contains((char)rune.Value)))
+            {
+                sb.Append((char)rune.Value);
+                continue;
+            }
+
+            int n = rune.EncodeToUtf8(bytes);
+            for (int i = 0; i < n; i++)
+            {
+                sb.Append('%').Append(bytes[i].ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+
+        return sb.ToString();
     }
 
     public void Quit()

@@ -111,3 +111,15 @@ public readonly record struct RaycastResult(Graphic Graphic, Canvas Canvas, int 
 {
     public SceneObject SceneObject => Graphic.SceneObject;
 }
+
+/// <summary>A control that the keys' confirm works differently from a tap (see <see cref="UINavigation"/>).</summary>
+public interface ISubmitHandler
+{
+    void OnSubmit();
+}
+
+/// <summary>A control told when the keys move the focus onto it.</summary>
+public interface ISelectHandler
+{
+    void OnSelect();
+}

@@ -23,7 +23,11 @@ public sealed class UISystem : EngineSystem
     internal UISystem(AppRun run)
         : base(run)
     {
+        Navigation = new UINavigation(this);
     }
+
+    /// <summary>The keys' and the pad's focus on the top-most open screen.</summary>
+    public UINavigation Navigation { get; }
 
     /// <summary>Pixels a pointer must move after a press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 5f;
@@ -52,12 +56,79 @@ public sealed class UISystem : EngineSystem
 
     internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
 
-    public override void BeginFrame() => RoutePointers();
+    internal void AddScope(FocusScope s) => Navigation.AddScope(s);
+
+    internal void RemoveScope(FocusScope s) => Navigation.RemoveScope(s);
+
+    // Pointers first: a touch this frame hides the keys' focus before the keys are read.
+    public override void BeginFrame()
+    {
+        RoutePointers();
+        Navigation.Update(Run.Input);
+    }
+
+    // Screens opened or closed during the frame get their focus before it is drawn.
+    public override void AfterLateUpdate() => Navigation.Refresh();
 
     public override void Shutdown()
     {
         canvases.Clear();
         pointers.Clear();
+        Navigation.Clear();
+    }
+
+    /// <summary>Hands the keys' confirm to the target's own submit handlers; false when it has none.</summary>
+    internal bool Submit(SceneObject target)
+    {
+        bool any = false;
+        var comps = target.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ISubmitHandler h && comps[i].IsActiveAndEnabled)
+            {
+                any = true;
+                try
+                {
+                    h.OnSubmit();
+                }
+                catch (Exception ex)
+                {
+                    Run.ReportException(ex, $"{comps[i].GetType().Name} submit on '{target.Name}'");
+                }
+            }
+        }
+
+        return any;
+    }
+
+    /// <summary>Tells the target's select handlers that the keys moved the focus onto it.</summary>
+    internal void Selected(SceneObject target)
+    {
+        var comps = target.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ISelectHandler h && comps[i].IsActiveAndEnabled)
+            {
+                try
+                {
+                    h.OnSelect();
+                }
+                catch (Exception ex)
+                {
+                    Run.ReportException(ex, $"{comps[i].GetType().Name} select on '{target.Name}'");
+                }
+            }
+        }
+    }
+
+    /// <summary>A tap on <paramref name="target"/> at <paramref name="at"/>, as a finger's press and release there.</summary>
+    internal void Tap(PointerEventData pd, SceneObject target, Vector2 at)
+    {
+        pd.Position = at;
+        pd.Delta = Vector2.Zero;
+        pd.Live = true;
+        Press(pd, target, at);
+        Release(pd, target);
     }
 
     // ---- Queries ----

@@ -191,6 +191,44 @@ public class ControlDriverTests
         Assert.False(r.H.Input.GetKey(KeyCode.Escape));
     }
 
+    [Theory]
+    [InlineData("pad", KeyCode.DownArrow)]
+    [InlineData("S", KeyCode.DownArrow)]
+    [InlineData("Select", KeyCode.Escape)]
+    public void Without_the_stick_on_screen_the_pad_and_other_bound_keys_send_the_first_key_of_their_control(string input, KeyCode expected)
+    {
+        using var r = new Rig();
+        void Hold(bool down)
+        {
+            switch (input)
+            {
+                case "pad" when down: r.Driver.PadDown(PadButton.DpadDown); break;
+                case "pad": r.Driver.PadUp(PadButton.DpadDown); break;
+                case "Select" when down: r.Driver.PadDown(PadButton.Select); break;
+                case "Select": r.Driver.PadUp(PadButton.Select); break;
+                case "S" when down: r.Driver.KeyDown(KeyCode.S); break;
+                default: r.Driver.KeyUp(KeyCode.S); break;
+            }
+        }
+
+        Hold(true);
+        r.Frame();
+        Assert.True(r.H.Input.GetKeyDown(expected));
+        Hold(false);
+        r.Frame();
+        Assert.True(r.H.Input.GetKeyUp(expected));
+
+        // With the fight's stick on screen the d-pad pushes it and no arrow key goes down.
+        if (input == "pad")
+        {
+            r.Controls.RegisterStick("stick", d => r.Events.Add($"stick {d.Y}"));
+            Hold(true);
+            r.Frame();
+            Assert.Equal(new[] { "stick -1" }, r.Events);
+            Assert.False(r.H.Input.GetKey(KeyCode.DownArrow));
+        }
+    }
+
     [Fact]
     public void Holds_from_keyboard_and_script_on_the_same_key_are_counted()
     {

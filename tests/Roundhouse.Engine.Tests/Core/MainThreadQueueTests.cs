@@ -94,10 +94,13 @@ public sealed class MainThreadQueueTests
     {
         using var h = new HeadlessRunner();
         h.Step(6);
-        float before = h.Run.Clock.GameTime;
         h.Input.SetAxis("Joypad Left-Right", 1f);
         h.Hold(KeyCode.Space);
         h.Input.PointerDown(0, new Vector2(10, 20));
+
+        // Held from before the cover: the key is the game's again once it has gone.
+        h.Step();
+        float before = h.Run.Clock.GameTime;
         h.Run.Covered = true;
         h.Step(30);
 

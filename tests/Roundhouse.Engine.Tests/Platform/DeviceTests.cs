@@ -6,20 +6,29 @@ namespace Roundhouse.Engine.Tests.Platform;
 public class DeviceTests
 {
     [Theory]
-    [InlineData("https://example.org/page", true)]
-    [InlineData("http://example.org/", true)]
-    [InlineData("market://details?id=com.other.game", false)]
-    [InlineData("mailto:someone@example.org", false)]
-    [InlineData("not a url", false)]
-    public void EveryAddressIsRecordedAndLoggedButOnlyWebPagesAreLaunched(string url, bool launched)
+    [InlineData("https://example.org/page", "https://example.org/page")]
+    [InlineData("http://example.org/", "http://example.org/")]
+    [InlineData("market://details?id=com.other.game", "market://details?id=com.other.game")]
+    [InlineData("market://search?q=pub:Round House Games", "market://search?q=pub:Round%20House%20Games")]
+    [InlineData("https://example.org/a b\"; touch pwned", "https://example.org/a%20b%22;%20touch%20pwned")]
+    [InlineData("https://example.org/`id`$(id)", "https://example.org/%60id%60$(id)")]
+    [InlineData("https://example.org/\nxcalc", null)]
+    [InlineData("market://search?q=pub:x\r\nrm -rf ~", null)]
+    [InlineData("mailto:someone@example.org", null)]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("--help", null)]
+    [InlineData("not a url", null)]
+    [InlineData("", null)]
+    public void EveryAddressIsRecordedAndLoggedButOnlyWebPagesAndStoreLinksReachTheLauncherEscaped(string url, string? launched)
     {
         using var r = new HeadlessRunner(new RunOptions { Platform = RuntimePlatform.Desktop });
         var opened = new List<string>();
         r.Run.Device.UrlLauncher = opened.Add;
         Device.OpenUrl(url);
         Assert.Equal(new[] { url }, r.Run.Device.OpenedUrls);
-        Assert.True(r.Log.Contains(url));
-        Assert.Equal(launched ? 1 : 0, opened.Count);
+        Assert.True(r.Log.Contains("OpenURL: " + url));
+        Assert.Equal(launched is null ? Array.Empty<string>() : new[] { launched }, opened);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public sealed class AdMobAdapterTests
     }
 
     [Fact]
-    public void A_successful_load_resets_the_failure_count_and_showing_preloads_the_next_while_the_flag_stays_up()
+    public void A_successful_load_resets_the_failure_count_and_showing_preloads_the_next_with_the_flag_down_until_it_lands()
     {
         using var b = new AdBench("""{"networks":{"admob":{"interstitial":{"fill":"never","latency":0.5}}}}""");
         b.Seconds(0.6f);
@@ -44,6 +44,8 @@ public sealed class AdMobAdapterTests
         ok.Runner.Step();
         var sdk = ok.Take("sdk", "callback");
         Assert.Equal(new[] { "sdk admob interstitial show (no unit)", "callback admob interstitial opened", "sdk admob interstitial destroy", "sdk admob interstitial create", "sdk admob interstitial load (no unit)" }, sdk);
+        Assert.False(ok.Ads.checkisinterstitial);
+        ok.Seconds(1.2f);
         Assert.True(ok.Ads.checkisinterstitial);
     }
 

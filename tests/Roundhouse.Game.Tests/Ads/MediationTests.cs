@@ -42,6 +42,57 @@ public sealed class MediationTests
         Assert.Equal("admob", b.Sandbox.Board.FullScreen!.Network);
     }
 
+    // Whatever puts an interstitial up (an order's network, the StartApp fallback, the house ad) starts the
+    // minute the result screens keep from it; a request that shows nothing, or a rewarded video, does not.
+    [Fact]
+    public void Every_interstitial_that_goes_up_starts_the_pause_and_nothing_else_does()
+    {
+        using var b = new AdBench("""{"networks":{"startapp":{"interstitial":{"fill":"never"}}}}""", networks: true);
+        b.Order(3, "admob");
+        b.Ads.RequestVideo();
+        b.Seconds(1.5f);
+        b.Order(0, "nothing");
+        b.Manager.show_AD_Inster_NOW(0);
+        b.Manager.show_AD_Video();
+        Assert.Equal("admob", b.Sandbox.Board.FullScreen?.Network);
+        Assert.True(InterstitialPacing.Due);
+        b.Sandbox.Board.FullScreen = null;
+        b.Runner.Run.Covered = false;
+
+        void ShowsAndPaces(Action setUp, string expected)
+        {
+            setUp();
+            b.Take();
+            b.Manager.show_AD_Inster_NOW(0);
+            Assert.True(b.Trace.Contains(expected), string.Join("\n", b.Trace));
+            Assert.False(InterstitialPacing.Due);
+            b.Sandbox.Board.FullScreen = null;
+            b.Runner.Run.Covered = false;
+            b.Seconds(InterstitialPacing.MinimumGap - 1f);
+            Assert.False(InterstitialPacing.Due);
+            b.Seconds(1.1f);
+            Assert.True(InterstitialPacing.Due);
+        }
+
+        void Only(string order)
+        {
+            Roundhouse.Game.Ads.Config.ReaderXMLController.adorderhandler.instance.ad_list.Clear();
+            b.Order(0, order);
+        }
+
+        ShowsAndPaces(() => Only("admob"), "shown admob order 0 position 0");
+        ShowsAndPaces(() =>
+        {
+            Only("nothing");
+            (b.Reader.is_ParsingDone, b.Reader.fullinters_firstload) = (true, true);
+        }, "fallback myinster load FullScrenInstertitial");
+        ShowsAndPaces(() =>
+        {
+            b.Reader.is_ParsingDone = false;
+            Roundhouse.Game.Ads.Networks.StartAppEventHandler.instance!.is_Available_Interest = true;
+        }, "fallback startapp ready: show_Interestad");
+    }
+
     [Theory]
     [InlineData("", new[] { "try \"\" names no network" }, 1)]
     [InlineData("unity,null,admob", new[] { "try \"unity\" names no network" }, 1)]

@@ -35,7 +35,7 @@ public sealed class NetworkAdapterTests
     }
 
     [Fact]
-    public void StartApp_rewarded_loads_retry_twice_and_a_video_it_shows_pays_once_however_often_it_reports()
+    public void StartApp_rewarded_loads_retry_twice_and_a_video_it_plays_for_an_interstitial_placement_never_pays()
     {
         using (var none = new AdBench("""{"networks":{"startapp":{"rewarded":{"fill":"never"}}}}""", networks: true))
         {
@@ -47,17 +47,24 @@ public sealed class NetworkAdapterTests
             Assert.Equal(3, none.LogCount("Ad failed to receive Video"));
         }
 
-        // The video loads last, so the SDK's show plays it; its completion is reported twice.
+        // The win screen's offer finds no video: the exhausted rewarded order asks StartApp to load one, and
+        // that load lands last. The next interstitial falls back to StartApp, whose SDK plays that video to its
+        // end and reports the completion twice.
         using var b = new AdBench("""{"networks":{"startapp":{"interstitial":{"latency":0.5},"rewarded":{"repeat":2,"closeAfter":6}}}}""", networks: true);
+        b.Order(0, "nothing");
+        b.Order(3, "nothing");
+        var offer = new Roundhouse.Engine.Core.SceneObject("Offer").AddComponent<RewardedVideoCaller>();
+        offer.showvideo();
         b.Seconds(1.5f);
         var startApp = StartAppEventHandler.instance!;
         Assert.True(startApp.is_Available_RewardVideo);
-        Assert.Equal(2, b.LogCount("Ad Videoreceived"));
-        startApp.show_Interestad();
+        b.Manager.show_AD_Inster_NOW(0);
+        Assert.Equal((TestFullScreenKind.RewardedVideo, "startapp"), (b.Sandbox.Board.FullScreen?.Kind, b.Sandbox.Board.FullScreen?.Network));
         b.Seconds(7f);
+        Assert.Null(b.Sandbox.Board.FullScreen);
         Assert.True(startApp.is_Complete_Video);
-        Assert.Equal(1, Rewards(b));
-        Assert.Equal(1, b.LogCount("Rewarded Video Completed"));
+        Assert.Equal(0, Rewards(b));
+        Assert.Equal(0, offer.rewardamount);
     }
 
     [Fact]
@@ -277,6 +284,62 @@ public sealed class NetworkAdapterTests
             b.Runner.Run.Covered = false;
             b.Seconds(1.5f);
         }
+    }
+
+    // A network that has just shown has nothing ready until its next ad has loaded: the request in between
+    // goes to the network behind it instead of being swallowed by a show the SDK refuses.
+    [Theory]
+    [InlineData("admob", false)]
+    [InlineData("fb", false)]
+    [InlineData("unityad", false)]
+    [InlineData("adcolony", false)]
+    [InlineData("applovin", false)]
+    [InlineData("startapp", false)]
+    [InlineData("irns", false)]
+    [InlineData("cb", false)]
+    [InlineData("admob", true)]
+    [InlineData("unityad", true)]
+    [InlineData("adcolony", true)]
+    [InlineData("applovin", true)]
+    [InlineData("irns", true)]
+    [InlineData("cb", true)]
+    public void After_a_show_a_network_is_not_ready_until_its_next_ad_loads_and_the_request_goes_on(string token, bool video)
+    {
+        // Ads close themselves a tenth of a second after opening; loads take a second.
+        using var b = new AdBench("""{"default":{"closeDelay":0,"closeAfter":0.1,"videoLength":0.05}}""", configure: r => (r.AdcolonyId, r.AdcolonyIdVideo) = ("zi", "zv"), networks: true);
+        string behind = token == "cb" ? "applovin" : "cb";
+        int order = video ? 3 : 0;
+        ReaderXMLController_Reset(order, token);
+        Roundhouse.Game.Ads.Config.ReaderXMLController.adorderhandler.add_data(order, behind, 1);
+        if (token == "admob" && video)
+        {
+            b.Ads.RequestVideo();
+        }
+
+        b.Seconds(1.5f);
+        string Request()
+        {
+            b.Take();
+            if (video)
+            {
+                b.Manager.show_AD_Video();
+            }
+            else
+            {
+                b.Manager.show_AD_Inster_NOW(order);
+            }
+
+            string winner = b.Trace.Find(l => l.StartsWith("shown ", StringComparison.Ordinal))?.Split(' ')[1] ?? "none";
+            Assert.Equal(winner, b.Sandbox.Board.FullScreen?.Network ?? "none");
+            b.Seconds(0.3f);
+            Assert.Null(b.Sandbox.Board.FullScreen);
+            return winner;
+        }
+
+        Assert.Equal(token, Request());
+        Assert.Equal(behind, Request());
+        b.Seconds(1.5f);
+        Assert.Equal(token, Request());
     }
 
     private static void ReaderXMLController_Reset(int order, string token)

@@ -63,7 +63,7 @@ public sealed class MoveListTests
     [MemberData(nameof(FighterRigTests.Fighters), MemberType = typeof(FighterRigTests))]
     public void A_faster_or_slower_fighter_keeps_each_move_s_rhythm_and_recovers_at_its_own_pace(int index)
     {
-        var standard = StandardMoves.List.All.ToList();
+        var standard = FighterMoveLists.Standard.All.ToList();
         var own = FighterRig.MovesOf(index).All.ToList();
         for (int i = 0; i < own.Count; i++)
         {

@@ -1,6 +1,8 @@
+using Roundhouse.Content;
 using Roundhouse.Content.Scenes;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Input;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
@@ -8,6 +10,8 @@ using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Enemy;
 using Roundhouse.Game.Flow.Level;
+using Roundhouse.Game.Flow.Match;
+using Roundhouse.Game.Flow.Progress;
 using Roundhouse.Game.Flow.Screens;
 
 namespace Roundhouse.Game.Tests.Flow;
@@ -150,5 +154,99 @@ public sealed class ProgressOnDiskTests : IDisposable
         var after = OnDisk();
         Assert.Equal((unlockedAfter, unlockedAfter), (after.UnlockedLevel, after.Unlockedcharacter));
         Assert.All(saves, s => Assert.Equal((unlockedAfter, unlockedAfter), s));
+    }
+
+    /// <summary>
+    /// A whole match in the packaged fight scene, W a round won and L a round lost: from the start of its last
+    /// round to its result screen, then a button of the success screen.
+    /// </summary>
+    [Theory]
+    [InlineData("WW", 3, 4, "Restart", "Game", "Round1")]
+    [InlineData("LWW", 3, 4, "Next", "CharacterSelection", "LevelSelection")]
+    [InlineData("WLW", 15, 16, "Back_to_Menu", null, "LevelSelection")]
+    [InlineData("WW", 2, 3, "Restart", "Game", "Round1")]
+    [InlineData("LL", 3, 3, null, null, null)]
+    [InlineData("WLL", 3, 3, null, null, null)]
+    public void AMatchsUnlockIsOnDiskWholeFromTheDecidingKnockOutAndCountedOnce(string rounds, int level, int unlockedAfter, string? handler, string? loads, string? opens)
+    {
+        ContentRegistry.RegisterAll();
+        using var r = new HeadlessRunner(new RunOptions { PersistentDataPath = dir, Seed = 5 });
+        r.SetBuildList(BuildList.Scenes());
+        int unlocked = Math.Max(level, 3);
+        Prefs.SetInt("Level", level);
+        Prefs.SetInt("UnlockedLevel", unlocked);
+        Prefs.SetInt("Unlockedcharacter", unlocked);
+        r.Run.Scenes.LoadNow(BuildList.Game);
+        r.Step();
+        var ui = Component.FindFirst<UIManager>()!;
+        var before = OnDisk();
+        var after = before with { UnlockedLevel = unlockedAfter, Unlockedcharacter = unlockedAfter };
+        bool won = rounds.Count(c => c == 'W') == 2;
+
+        int decisions = 0;
+        var frames = new List<(bool Decided, bool ScreenOpen, Progress Disk)>();
+        var saves = new List<Progress>();
+        BestOfThree.RoundDecided += (_, _) => decisions++;
+        for (int i = 0; i < rounds.Length; i++)
+        {
+            string intro = UITemplate.RoundIntros[i];
+            Assert.True(r.RunUntil(() => ui.IsOpen(intro), 200), intro + " never opened");
+            r.StepSeconds(8.1f);
+            Array.Find(ui.UIMenus, s => s.UI_Name == intro)!.UI_Gameobject!.GetComponent<RoundStart>()!.StartButton!.GetComponent<Button>()!.Press();
+            Assert.True(r.RunUntil(() => ui.IsOpen("HUD"), 120));
+            bool last = i == rounds.Length - 1;
+            if (last)
+            {
+                Assert.Equal(before, OnDisk());
+                r.Run.FrameEnded += () => frames.Add((decisions == rounds.Length, ui.IsOpen("LevelComplete") || ui.IsOpen("GameOver"), OnDisk()));
+                r.Run.Prefs.Written += (_, _) => saves.Add(OnDisk());
+                r.Step(30);
+            }
+
+            string loser = rounds[i] == 'W' ? "Enemy" : "Player";
+            SceneObject.FindWithTag(loser)!.GetComponent<HealthSystem>()!.SubstractHealth(10_000);
+            Assert.Equal(i + 1, decisions);
+            if (!last)
+            {
+                Assert.True(r.RunUntil(() => ui.IsOpen("RoundComplete"), 400));
+                r.Tap(KeyCode.Return);
+            }
+        }
+
+        string screen = won ? "LevelComplete" : "GameOver";
+        Assert.True(r.RunUntil(() => ui.IsOpen(screen), 600), screen + " never opened");
+        r.Step(5);
+
+        // Before the deciding knock-out the file holds none of the win; from that frame on all of it, and once.
+        Assert.Contains(frames, f => !f.Decided);
+        Assert.All(frames, f => Assert.Equal(f.Decided ? after : before, f.Disk));
+        Assert.All(saves, s => Assert.Equal(after, s));
+        Assert.Contains(frames, f => f.Decided && !f.ScreenOpen);
+        bool unlocks = unlockedAfter != unlocked;
+        Assert.Equal(unlocks ? 1 : 0, r.Log.Count($"UnlockAll :{unlockedAfter}UnlockAllCharacter :{unlockedAfter}"));
+        Assert.Equal(unlocks ? 1 : 0, r.Log.Count("UnlockAll :"));
+        Assert.Equal(won ? 1 : 0, r.Log.Count("121success"));
+        if (!won)
+        {
+            Assert.Empty(saves);
+        }
+
+        if (handler is null)
+        {
+            Assert.Empty(r.Run.Exceptions);
+            return;
+        }
+
+        // The success screen's buttons still lead on, reset the match and leave the stored win as it is.
+        var loaded = new List<string>();
+        r.Run.Scenes.SceneLoaded += (sc, _) => loaded.Add(sc.Name);
+        var buttons = Array.Find(ui.UIMenus, s => s.UI_Name == screen)!.UI_Gameobject!.GetComponentsInChildren<Button>();
+        Array.Find(buttons, b => b.OnClick.PersistentListenerCount > 0 && b.OnClick.GetPersistentMethodName(0) == handler)!.OnClick.Invoke();
+        r.Step(3);
+        Assert.Equal(loads is null ? Array.Empty<string>() : new[] { loads }, loaded.ToArray());
+        Assert.True(ui.IsOpen(opens!), opens + " is not open");
+        Assert.Equal((0, 0, 0), (BestOfThree.Round, Globalscript.playerDeatCount, Globalscript.EnemyDeathCount));
+        Assert.Equal(after, OnDisk());
+        Assert.Empty(r.Run.Exceptions);
     }
 }

@@ -92,6 +92,41 @@ public class UIManagerTests
     }
 
     [Fact]
+    public void ClosingAFullScreenAdReturnsToTheScreenAsItWas()
+    {
+        using var r = new HeadlessRunner(frameTime: 1f / 60f);
+        var (ui, a, _, _, fader) = Build(r);
+        fader.img!.SceneObject.SetActive(false);
+
+        // The ad comes up a frame after the screen opens, while the fade-in still waits: the screen was clear.
+        ui.ShowMenu("A");
+        r.Step();
+        r.Run.Covered = true;
+        r.StepSeconds(3f);
+        r.Run.Covered = false;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            r.Step();
+            Assert.False(fader.img!.SceneObject.ActiveInHierarchy && fader.img.Color.A > 0f, $"frame {frame} after the ad: the overlay is up at {fader.Alpha:0.00}");
+        }
+
+        Assert.True(a.ActiveSelf);
+
+        // An ad over a fade-in under way leaves it where it was; it goes on from there.
+        ui.ShowMenu("A");
+        r.StepSeconds(0.8f);
+        float before = fader.Alpha;
+        Assert.InRange(before, 0.3f, 0.8f);
+        r.Run.Covered = true;
+        r.StepSeconds(3f);
+        r.Run.Covered = false;
+        r.Step();
+        Assert.InRange(fader.Alpha, before - 0.05f, before);
+        r.StepSeconds(1f);
+        Assert.False(fader.img!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void FadeOutLeavesTheOverlayShownAndAFaderWithoutImageDoesNothing()
     {
         using var r = new HeadlessRunner(frameTime: 0.05f);

@@ -5,6 +5,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Ads;
 using Roundhouse.Game.Ads.House;
+using Roundhouse.Game.Flow.Screens;
 
 namespace Roundhouse.Game.Tests.HouseAds;
 
@@ -101,6 +102,98 @@ public class HouseInterstitialTests
         rig.R.Step(3);
         Assert.False(IsOpen(rig));
         Assert.Equal(banners + 1, BannersShown());
+    }
+
+    // One back press while the ad lies over a screen that listens for it too: only the ad takes it, and the
+    // fight's pause key does nothing under it. The next press is the screen's again.
+    [Theory]
+    [InlineData("Pause")]
+    [InlineData("HUD")]
+    public void TheBackKeyThatClosesTheAdReachesNoScreenBeneathIt(string beneath)
+    {
+        Roundhouse.Content.ContentRegistry.RegisterAll();
+        using var rig = new HouseAdRig();
+        rig.Configure(rig.ThreeApps(), true, true, 3);
+        var ui = SceneObject.Instantiate(Roundhouse.Engine.Scenes.Resources.Load<SceneObject>(Roundhouse.Content.Scenes.UITemplate.Name)!).GetComponent<UIManager>()!;
+        rig.R.Step();
+        ui.ShowMenu("HUD");
+        if (beneath == "Pause")
+        {
+            Component.FindFirst<Pause>()!.pausefunc();
+        }
+
+        rig.R.Step(2);
+        float timeScale = Roundhouse.Engine.Time.TimeScale;
+        Open(rig);
+        rig.R.Tap(KeyCode.P);
+        rig.R.Step(2);
+        Assert.True(IsOpen(rig));
+        Assert.True(ui.IsOpen(beneath));
+        rig.R.Tap(KeyCode.Escape);
+        rig.R.Step(3);
+        Assert.False(IsOpen(rig));
+        Assert.True(ui.IsOpen(beneath));
+        Assert.Equal(timeScale, Roundhouse.Engine.Time.TimeScale);
+
+        rig.R.Tap(KeyCode.Escape);
+        rig.R.Step(2);
+        Assert.False(ui.IsOpen(beneath));
+    }
+
+    // Banners and the rectangle sit above every canvas: while the house ad is up none shows, whether it was
+    // on screen when the ad opened, still loading then, or asked for while it is up. Closing brings back the
+    // banner and the rectangle of the screen beneath.
+    [Theory]
+    [InlineData("", "admob Bottom")]
+    [InlineData("fb-banner", "fb Top")]
+    public void NoBannerOrRectangleShowsOverTheAdAndClosingBringsThemBack(string fbBanner, string banner)
+    {
+        using var rig = new HouseAdRig(platform: RuntimePlatform.Android);
+        rig.Configure(rig.ThreeApps(), true, true, 3);
+        rig.Reader.FB_BannerId = fbBanner;
+        var ads = Roundhouse.Game.Ads.Mediation.Adscaller.instance!;
+        var callerObject = ads.SceneObject;
+        callerObject.AddComponent<Roundhouse.Game.Ads.Mediation.MainAdsManagerController>();
+        callerObject.AddComponent<Roundhouse.Game.Ads.Networks.FB_BannerEventHandler>();
+        callerObject.AddComponent<Roundhouse.Game.Ads.Networks.Ads_IrnSHandler>();
+        callerObject.AddComponent<Roundhouse.Game.Ads.Networks.AdsApplovinEventHandler>();
+        Roundhouse.Game.Ads.Config.ReaderXMLController.adorderhandler.add_data(0, "myinster", 0);
+        var board = Roundhouse.Game.Ads.Sandbox.AdSandbox.Current.Board;
+        string OnScreen() => string.Join(",", board.Banners.Where(b => b.Visible).Select(b => b.Network + " " + b.Slot).Order());
+        static string Both(string a, string b) => string.Join(",", new[] { a, b }.Order());
+        rig.R.Step();
+
+        // The banner chain is still loading when level selection's interstitial opens the house ad.
+        ads.show_smartbanner();
+        Roundhouse.Game.Ads.Mediation.MainAdsManagerController.instance!.show_AD_Inster_NOW(0);
+        rig.R.Step(2);
+        Assert.True(IsOpen(rig));
+        rig.R.StepSeconds(2f);
+        Assert.True(ads.checkisbanner && ads.checkisrectangle);
+        Assert.Equal("", OnScreen());
+        rig.R.Tap(KeyCode.Escape);
+        rig.R.Step(3);
+        Assert.False(IsOpen(rig));
+        rig.R.StepSeconds(1.5f);
+        Assert.Equal(banner, OnScreen());
+
+        // A screen shows the rectangle, then its interstitial is the house ad; the game asks for the banner
+        // and the rectangle again while it is up.
+        ads.show_admob_mediumrectangle();
+        Assert.Equal(Both(banner, "admob TopLeftRectangle"), OnScreen());
+        Roundhouse.Game.Ads.Mediation.MainAdsManagerController.instance!.show_AD_Inster_NOW(0);
+        rig.R.Step(2);
+        Assert.Equal("", OnScreen());
+        ads.show_smartbanner();
+        ads.request_admob_smartbanner();
+        ads.show_admob_mediumrectangle();
+        Component.FindFirst<Roundhouse.Game.Ads.Networks.Ads_IrnSHandler>()!.loadbanner();
+        Component.FindFirst<Roundhouse.Game.Ads.Networks.AdsApplovinEventHandler>()!.showBanner();
+        rig.R.StepSeconds(2f);
+        Assert.Equal("", OnScreen());
+        Component.FindFirst<FullScreen_IntersController>()!.on_CloseButton();
+        rig.R.StepSeconds(1.5f);
+        Assert.Equal(Both(banner, "admob TopLeftRectangle"), OnScreen());
     }
 
     [Theory]

@@ -22,6 +22,7 @@ public class OpponentSpawnTests
             o.Transform.Position = new System.Numerics.Vector3(-2f, 0f, 0f);
             spawn = o.AddComponent<Opponentspawnpoint>();
             spawn.defaultOpponentPrefab = OpponentTemplates.Templates();
+            spawn.levels = OpponentTemplates.Levels;
         });
         r.Step();
         return spawn;

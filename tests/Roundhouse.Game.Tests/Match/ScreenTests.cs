@@ -177,29 +177,75 @@ public class ScreenTests
 
 public class ScreenAdTests
 {
+    // The pause screen asks for nothing; a result asks once it has faded in and been on screen a moment,
+    // once per match, and not within a minute of the last interstitial. Leaving early asks for nothing.
     [Fact]
-    public void PauseAndBothResultScreensAskForTheirInterstitials()
+    public void OnlyAReadResultAsksForAnInterstitialOncePerMatchAndPacedFromTheLast()
     {
         using var f = new MatchFixture();
+        new Roundhouse.Engine.Core.SceneObject("Ads").AddComponent<Roundhouse.Game.Ads.Mediation.Adscaller>();
+
+        // Past the intro, whose hidden screens refuse a pause.
         f.R.StepSeconds(8.5f);
-        var placements = new List<string>();
+        var asked = new List<(string Placement, float OpenFor, bool FaderClear)>();
+        float openedAt = 0f;
         Roundhouse.Game.Ads.AdTrace.Raised += e =>
         {
             if (e.Kind == "placement")
             {
-                placements.Add(e.Detail);
+                var overlay = f.UI.UI_fader!.img!;
+                asked.Add((e.Detail.Split(':')[0], Time.GameTime - openedAt, !overlay.SceneObject.ActiveInHierarchy || f.UI.UI_fader.Alpha <= 0f));
             }
         };
-        f.UI.ShowMenu("LevelComplete");
-        f.UI.ShowMenu("GameOver");
-        f.Screen<Pause>("Pause").pausefunc();
-        Assert.Empty(placements);
 
-        new Roundhouse.Engine.Core.SceneObject("Ads").AddComponent<Roundhouse.Game.Ads.Mediation.Adscaller>();
-        f.R.Step();
-        f.UI.ShowMenu("LevelComplete");
-        f.UI.ShowMenu("GameOver");
+        // From the fight's HUD, as every match ends.
+        void Decide(int player, int enemy, string screen)
+        {
+            f.UI.ShowMenu("HUD");
+            f.Match.CheckRound(player, enemy);
+            Assert.True(f.R.RunUntil(() => f.UI.IsOpen(screen), 60 * 10));
+            openedAt = Time.GameTime;
+        }
+
+        f.UI.ShowMenu("HUD");
         f.Screen<Pause>("Pause").pausefunc();
-        Assert.Equal(new[] { "on_fail_sucess_commercial_AD", "on_fail_sucess_commercial_AD", "on_pause_AD" }, placements.Select(p => p.Split(':')[0]).ToArray());
+        f.Screen<Pause>("Pause").Resume();
+        f.R.StepSeconds(1f);
+        Assert.Empty(asked);
+
+        // A won match: nothing while the screen fades in over the victory and is read, then one request.
+        Decide(0, 2, "LevelComplete");
+        f.R.StepSeconds(2.3f);
+        Assert.Empty(asked);
+        f.R.StepSeconds(0.4f);
+        var first = Assert.Single(asked);
+        Assert.Equal("on_fail_sucess_commercial_AD", first.Placement);
+        Assert.True(first.OpenFor >= 2.4f && first.FaderClear, $"asked after {first.OpenFor} s, fader clear: {first.FaderClear}");
+
+        // The same match's result opened again asks nothing more.
+        f.UI.ShowMenu("GameOver");
+        f.UI.ShowMenu("LevelComplete");
+        f.R.StepSeconds(4f);
+        Assert.Single(asked);
+
+        // A new match that the player leaves before reading its result asks nothing.
+        f.Screen<Complete>("LevelComplete").Restart();
+        f.R.Step(2);
+        Decide(2, 0, "GameOver");
+        f.R.StepSeconds(1f);
+        f.Screen<GameFailed>("GameOver").Restart();
+        f.R.Step(2);
+        f.R.StepSeconds(4f);
+        Assert.Single(asked);
+
+        // Within a minute of an interstitial a read result keeps quiet; once the minute is up it asks.
+        Decide(2, 1, "GameOver");
+        Roundhouse.Game.Ads.Mediation.InterstitialPacing.Shown();
+        f.R.StepSeconds(4f);
+        Assert.Single(asked);
+        f.R.StepSeconds(57f);
+        f.UI.ShowMenu("GameOver");
+        f.R.StepSeconds(4f);
+        Assert.Equal(2, asked.Count);
     }
 }

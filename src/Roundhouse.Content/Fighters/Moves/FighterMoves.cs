@@ -1,3 +1,7 @@
+using System.ComponentModel;
+using System.Text.Json.Serialization;
+using Roundhouse.Content.DataFiles;
+
 namespace Roundhouse.Content.Fighters.Moves;
 
 /// <summary>
@@ -6,38 +10,53 @@ namespace Roundhouse.Content.Fighters.Moves;
 /// </summary>
 internal sealed record FighterMoves
 {
-    /// <summary>The punch chain, in order; the last entry knocks down.</summary>
+    [Description("The punch chain, in order; the last entry knocks down.")]
+    [Count(1, 8)]
     public required Move[] PunchCombo { get; init; }
 
-    /// <summary>The kick chain, in order; the last entry knocks down.</summary>
+    [Description("The kick chain, in order; the last entry knocks down.")]
+    [Count(1, 8)]
     public required Move[] KickCombo { get; init; }
 
+    [Description("Punch or kick in the air.")]
     public required Move JumpKick { get; init; }
 
+    [Description("Punch over an opponent lying within reach.")]
     public required Move GroundPunch { get; init; }
 
+    [Description("Kick over an opponent lying within reach.")]
     public required Move GroundKick { get; init; }
 
-    /// <summary>Walking speed along the fighting axis (units per second).</summary>
+    [Description("Walking speed along the fighting axis (units per second).")]
+    [Min(0, exclusive: true)]
     public required float WalkSpeed { get; init; }
 
-    /// <summary>Walking speed in depth (units per second).</summary>
+    [Description("Walking speed in depth (units per second).")]
+    [Min(0, exclusive: true)]
     public required float DepthSpeed { get; init; }
 
+    [Description("Hit points at the start of a round.")]
+    [Min(1)]
     public required int MaxHp { get; init; }
 
-    /// <summary>Seconds a stagger holds the fighter.</summary>
-    public float HitRecoveryTime { get; init; } = 0.4f;
+    [Description("Seconds a stagger holds the fighter.")]
+    [Min(0)]
+    public required float HitRecoveryTime { get; init; }
 
-    /// <summary>Seconds from the stand-up trigger until the fighter acts again.</summary>
-    public float StandUpTime { get; init; } = 0.8f;
+    [Description("Seconds from the stand-up trigger until the fighter acts again.")]
+    [Min(0)]
+    public required float StandUpTime { get; init; }
 
+    [Description("Voice of a stagger.")]
     public required string HitVoice { get; init; }
 
+    [Description("Voice of a knock-down.")]
     public required string KnockDownVoice { get; init; }
 
+    [Description("Voice of the last blow.")]
     public required string DeathVoice { get; init; }
 
+    [Description("Voice of a take-off.")]
     public required string JumpVoice { get; init; }
 
     /// <summary>
@@ -70,6 +89,7 @@ internal sealed record FighterMoves
     }
 
     /// <summary>Every attack of the list, chains first.</summary>
+    [JsonIgnore]
     public IEnumerable<Move> All
     {
         get

@@ -1,3 +1,6 @@
+using System.ComponentModel;
+using Roundhouse.Content.DataFiles;
+
 namespace Roundhouse.Content.Fighters.Moves;
 
 /// <summary>
@@ -6,42 +9,50 @@ namespace Roundhouse.Content.Fighters.Moves;
 /// </summary>
 internal sealed record Move
 {
-    /// <summary>Animation trigger that starts the move's clip.</summary>
+    [Description("Animation trigger that starts the move's clip.")]
     public required string Trigger { get; init; }
 
-    /// <summary>Hit points taken from the target.</summary>
+    [Description("Hit points taken from the target.")]
+    [Min(0)]
     public required int Damage { get; init; }
 
-    /// <summary>Seconds the attacker is committed; also the length of the clip.</summary>
+    [Description("Seconds the attacker is committed; also the length of the clip.")]
+    [Min(0, exclusive: true)]
     public required float Duration { get; init; }
 
-    /// <summary>Seconds into the clip at which the blow lands and the hit box is tested.</summary>
+    [Description("Seconds into the clip at which the blow lands and the hit box is tested; inside the move.")]
+    [Min(0, exclusive: true)]
     public required float Impact { get; init; }
 
-    /// <summary>Seconds after the move in which the next press continues the chain.</summary>
-    public float ComboWindow { get; init; } = 0.4f;
+    [Description("Seconds after the move in which the next press continues the chain.")]
+    [Min(0)]
+    public required float ComboWindow { get; init; }
 
-    /// <summary>Distance of the hit box centre ahead of the attacker (units).</summary>
+    [Description("Distance of the hit box centre ahead of the attacker (units).")]
+    [Min(0, exclusive: true)]
     public required float Reach { get; init; }
 
-    /// <summary>Width and height of the hit box (units).</summary>
-    public float Size { get; init; } = 0.9f;
+    [Description("Width and height of the hit box (units).")]
+    [Min(0, exclusive: true)]
+    public required float Size { get; init; }
 
-    /// <summary>Height of the hit box centre above the feet (units).</summary>
-    public float Height { get; init; } = 1.3f;
+    [Description("Height of the hit box centre above the feet (units).")]
+    [Min(0)]
+    public required float Height { get; init; }
 
-    /// <summary>Sound at the target when the blow lands.</summary>
+    [Description("Sound at the target when the blow lands.")]
     public required string HitSound { get; init; }
 
-    /// <summary>Sound of the limb cutting the air, just before impact.</summary>
+    [Description("Sound of the limb cutting the air, just before impact.")]
     public required string Whoosh { get; init; }
 
-    /// <summary>The blow knocks the target down.</summary>
+    [Description("The blow knocks the target down.")]
     public bool KnockDown { get; init; }
 
-    /// <summary>Camera shake when the blow lands; 0 for just the jolt of any landed hit.</summary>
+    [Description("Camera shake when the blow lands; 0 for just the jolt of any landed hit.")]
+    [Min(0)]
     public float Shake { get; init; }
 
-    /// <summary>A landed blow slows the game for a moment.</summary>
+    [Description("A landed blow slows the game for a moment.")]
     public bool SlowMotion { get; init; }
 }

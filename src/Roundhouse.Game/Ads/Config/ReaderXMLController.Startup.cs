@@ -1,4 +1,5 @@
 using Roundhouse.Engine;
+using Roundhouse.Game.Ads.Mediation;
 using Roundhouse.Game.Ads.Networks;
 using Roundhouse.Game.Ads.Sdk;
 
@@ -55,6 +56,7 @@ public sealed partial class ReaderXMLController
         Log.Info("Interstitial ad fb loaded.");
         AdTrace.Raise("startup", "fb", "loaded: show");
         ad.Show();
+        InterstitialPacing.Shown();
     }
 
     private void OnStartupFailed(IFbInterstitialAd ad, string error)
@@ -117,7 +119,10 @@ public sealed partial class ReaderXMLController
         {
             Log.Info("Ad received");
             AdTrace.Raise("startup", "startapp", "received: show");
-            AdSdks.StartApp.ShowAd(DisplayListener);
+            if (AdSdks.StartApp.ShowAd(DisplayListener))
+            {
+                InterstitialPacing.Shown();
+            }
         }
     }
 

@@ -21,6 +21,8 @@ public sealed class FullScreen_IntersController : Component
 
     private readonly HouseAdPicture picture = new();
     private RawImage? image;
+    private bool keysTaken;
+    private bool backPressed;
 
     /// <summary>Address of the picture on show.</summary>
     public string temp_iconurl { get; set; } = "";
@@ -39,6 +41,12 @@ public sealed class FullScreen_IntersController : Component
 
         if (ReaderXMLController.instance is { is_ParsingDone: true, checkAdIcon: true, Ads_Purchase: false })
         {
+            // While the ad is up no key reaches the screens beneath it: the back key that closes it must
+            // not also resume a paused fight or answer a dialog.
+            AppRun.Current.Input.TakeKeys();
+            keysTaken = true;
+            backPressed = false;
+            Adscaller.instance?.hide_for_houseinterstitial();
             icon_Controller();
         }
         else
@@ -48,10 +56,25 @@ public sealed class FullScreen_IntersController : Component
         }
     }
 
+    protected override void OnDisable()
+    {
+        if (keysTaken)
+        {
+            keysTaken = false;
+            AppRun.Current.Input.ReturnKeys();
+            Adscaller.instance?.restore_after_houseinterstitial();
+        }
+    }
+
+    // The ad holds the keys, so it reads them as the covering screen; it closes on the release of a back
+    // press it saw, not of one that began on the screen beneath.
     protected override void Update()
     {
-        if (Input.GetKeyUp(KeyCode.Escape))
+        var keys = AppRun.Current.Input.Uncovered;
+        backPressed |= keys.GetKeyDown(KeyCode.Escape);
+        if (backPressed && keys.GetKeyUp(KeyCode.Escape))
         {
+            backPressed = false;
             on_CloseButton();
         }
     }
@@ -105,6 +128,8 @@ public sealed class FullScreen_IntersController : Component
     {
         if (Adscaller.instance is { } ads)
         {
+            // Off the screen first, so the banner switch may show the banner again.
+            ads.restore_after_houseinterstitial();
             ads.show_smartbanner();
         }
 

@@ -20,10 +20,14 @@ public sealed class Adscaller : Component
     private static readonly RunLocal<IAdMobInterstitial?> Interstitial = new();
     private static readonly RunLocal<IAdMobRewardedVideo?> RewardedVideo = new();
     private static readonly RunLocal<bool> VideoCallbacksSet = new();
+    private static readonly RunLocal<bool> HouseInterstitialOn = new();
 
     private readonly RewardGate rewardGate = new();
     private bool checkingrecad;
     private bool checkingbanad;
+
+    // A screen has asked for the rectangle and not hidden it since: shown again when a house ad closes.
+    private bool rectangleWanted;
 
     public static Adscaller? instance
     {
@@ -80,6 +84,12 @@ public sealed class Adscaller : Component
     /// <summary>A bottom-banner load is in progress.</summary>
     public bool IsLoadingBanner => checkingbanad;
 
+    /// <summary>
+    /// The full-screen house interstitial is up: no banner or rectangle shows over it (they sit above the
+    /// game's canvases and would cover its buttons). Loads still finish, hidden.
+    /// </summary>
+    public static bool is_houseinterstitial_on => HouseInterstitialOn.Value;
+
     private static ReaderXMLController? Reader => ReaderXMLController.instance;
 
     private static bool Purchased => Reader?.Ads_Purchase ?? false;
@@ -131,6 +141,12 @@ public sealed class Adscaller : Component
     {
         if (!Allowed)
         {
+            return;
+        }
+
+        if (is_houseinterstitial_on)
+        {
+            AdTrace.Raise("banner", "", "show_smartbanner: house interstitial up");
             return;
         }
 
@@ -223,7 +239,7 @@ public sealed class Adscaller : Component
 
     public void show_admob_smartbanner()
     {
-        if (!Allowed || !checkisbanner)
+        if (!Allowed || !checkisbanner || is_houseinterstitial_on)
         {
             return;
         }
@@ -246,6 +262,12 @@ public sealed class Adscaller : Component
         HideLowerBanners();
         checkingbanad = false;
         checkisbanner = true;
+
+        // A loaded view shows itself; under the house interstitial it waits for the banner switch.
+        if (is_houseinterstitial_on)
+        {
+            hide_admob_smartbanner();
+        }
     }
 
     public void HandleAdFailedToLoad(string message)
@@ -306,7 +328,11 @@ public sealed class Adscaller : Component
     {
         if (Allowed && checkisrectangle)
         {
-            bannerRec?.Show();
+            rectangleWanted = true;
+            if (!is_houseinterstitial_on)
+            {
+                bannerRec?.Show();
+            }
         }
     }
 
@@ -314,7 +340,41 @@ public sealed class Adscaller : Component
     {
         if (Allowed)
         {
+            rectangleWanted = false;
             bannerRec?.Hide();
+        }
+    }
+
+    // ---- Under the house interstitial ----
+
+    /// <summary>The house interstitial has opened: every banner and the rectangle go until it closes.</summary>
+    public void hide_for_houseinterstitial()
+    {
+        HouseInterstitialOn.Value = true;
+        AdTrace.Raise("banner", "", "house interstitial up: banners and rectangle hidden");
+        hide_smartbanner();
+        if (Allowed)
+        {
+            bannerRec?.Hide();
+        }
+    }
+
+    /// <summary>
+    /// The house interstitial has gone: the rectangle comes back if its screen still wants it. The banner
+    /// comes back only through the banner switch (the ad's close does that; an ad that left at once because
+    /// house ads are off leaves it hidden).
+    /// </summary>
+    public void restore_after_houseinterstitial()
+    {
+        if (!HouseInterstitialOn.Value)
+        {
+            return;
+        }
+
+        HouseInterstitialOn.Value = false;
+        if (rectangleWanted)
+        {
+            show_admob_mediumrectangle();
         }
     }
 
@@ -337,6 +397,8 @@ public sealed class Adscaller : Component
 
     public void RequestInterstitial()
     {
+        // Ready means a show would show now: the new object has nothing loaded yet.
+        checkisinterstitial = false;
         interstitial?.Destroy();
         var ad = AdSdks.AdMob.CreateInterstitial(Reader?.AdmobInter ?? "");
         ad.Loaded += MainThreadCallback.Wrap(HandleInterstitialLoaded);
@@ -348,7 +410,12 @@ public sealed class Adscaller : Component
         ad.LoadAd();
     }
 
-    public void show_AdmobInsterstitial() => interstitial?.Show();
+    /// <summary>Shows the loaded interstitial; it is used up, so the ready flag waits for the next load.</summary>
+    public void show_AdmobInsterstitial()
+    {
+        checkisinterstitial = false;
+        interstitial?.Show();
+    }
 
     public void HandleInterstitialLoaded()
     {
@@ -384,6 +451,7 @@ public sealed class Adscaller : Component
 
     public void RequestVideo()
     {
+        checkisvideo = false;
         var video = AdSdks.AdMob.RewardedVideo;
         rewardedvideo = video;
 
@@ -409,6 +477,7 @@ public sealed class Adscaller : Component
             return;
         }
 
+        checkisvideo = false;
         rewardGate.ViewStarted();
         video.Show();
     }

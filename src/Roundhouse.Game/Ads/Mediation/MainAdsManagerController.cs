@@ -66,6 +66,7 @@ public sealed class MainAdsManagerController : Component
         AdTrace.Raise("walk", "", $"interstitial order {AdOrder}");
         if (Walk(AdOrder, false))
         {
+            InterstitialPacing.Shown();
             return;
         }
 
@@ -376,6 +377,7 @@ public sealed class MainAdsManagerController : Component
         {
             AdTrace.Raise("fallback", "startapp", "ready: show_Interestad");
             startApp.show_Interestad();
+            InterstitialPacing.Shown();
             return;
         }
         else
@@ -397,6 +399,7 @@ public sealed class MainAdsManagerController : Component
 
         AdTrace.Raise("fallback", "myinster", $"load {HouseAdScene}");
         ShowHouseAd();
+        InterstitialPacing.Shown();
     }
 
     private static bool HouseAdCached() =>

@@ -22,6 +22,9 @@ internal static class NativePanelParts
         if (panel.GetComponent<UIImage>() is { } background)
         {
             background.Color = new Color(1f, 1f, 1f, (visible ? ShownAlpha : 0) / 255f);
+
+            // An empty panel is not there for the player: taps go through it to what lies beneath.
+            background.RaycastTarget = visible;
         }
     }
 

@@ -72,6 +72,12 @@ public sealed class AdsApplovinEventHandler : Component
 
     public void showBanner()
     {
+        if (Adscaller.is_houseinterstitial_on)
+        {
+            AdTrace.Raise("banner", "applovin", "showBanner: house interstitial up");
+            return;
+        }
+
         AdTrace.Raise("banner", "applovin", "showBanner");
         var sdk = AdSdks.AppLovin;
         sdk.HideAd();

@@ -85,6 +85,12 @@ public sealed class Ads_IrnSHandler : Component
     {
         if (isbanneravailable)
         {
+            if (Adscaller.is_houseinterstitial_on)
+            {
+                AdTrace.Raise("banner", "irns", "loadbanner: house interstitial up");
+                return;
+            }
+
             AdTrace.Raise("banner", "irns", "loadbanner: shown");
             AdsApplovinEventHandler.instance?.hidebanner();
             Adscaller.instance?.hide_admob_smartbanner();
@@ -98,7 +104,7 @@ public sealed class Ads_IrnSHandler : Component
 
     public void showbanner()
     {
-        if (isbanneravailable)
+        if (isbanneravailable && !Adscaller.is_houseinterstitial_on)
         {
             AdSdks.IronSource.DisplayBanner();
         }

@@ -100,6 +100,14 @@ public sealed class FB_BannerEventHandler : Component
             return;
         }
 
+        // Under the house interstitial the banner is let go; the ad's close asks for one again.
+        if (Adscaller.is_houseinterstitial_on)
+        {
+            view.Dispose();
+            Log.Info("Ad viewbaner loaded under the house interstitial: dropped.");
+            return;
+        }
+
         is_baner_on = true;
         Adscaller.instance?.hide_admob_smartbanner();
         AdsApplovinEventHandler.instance?.hidebanner();

@@ -1,7 +1,6 @@
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Platform;
-using Roundhouse.Game.Ads.Mediation;
 using Roundhouse.Game.Ads.Sdk;
 
 namespace Roundhouse.Game.Ads.Networks;
@@ -15,7 +14,6 @@ public sealed class StartAppEventHandler : Component
 {
     private static readonly RunLocal<StartAppEventHandler?> Instance = new();
 
-    private readonly RewardGate rewardGate = new();
     private AdEventListener? adEventListener;
     private AdDisplayListener? adDisplayListener;
     private VideoEventListener? videoEventListener;
@@ -90,16 +88,15 @@ public sealed class StartAppEventHandler : Component
     public void show_Interestad()
     {
         AdTrace.Raise("show", "startapp", "show_Interestad");
-
-        // The SDK shows what it loaded last, which may be a rewarded video: a view pays at most once.
-        rewardGate.ViewStarted();
         AdSdks.StartApp.ShowAd(adDisplayListener);
+
+        // The shown ad is used up: not ready again until the preload below has been received.
+        is_Available_Interest = false;
         count_InterestAttempt = 0;
         request_interest();
     }
 
-    // The rewarded load has its own listener pair so a StartApp video can pay out; the interstitial
-    // listeners stay untouched by it.
+    // The rewarded load has its own listener pair, so the interstitial listeners stay untouched by it.
     public void request_rewardvideo()
     {
         if (videoEventListener is null)
@@ -154,17 +151,14 @@ public sealed class StartAppEventHandler : Component
         Log.Info("Ad failed to receive Video");
     }
 
+    // StartApp is in no rewarded order: its SDK plays a loaded video only when an interstitial placement
+    // shows what it loaded last, and an interstitial never pays (it would pay whatever offer was left
+    // subscribed on a screen).
     private void OnVideoCompleted()
     {
-        if (!rewardGate.TryPay())
-        {
-            return;
-        }
-
         is_Complete_Video = true;
         Log.Info("Rewarded Video Completed");
-        AdTrace.Raise("reward", "startapp", "earned");
-        MainAdsManagerController.instance?.give_Reward();
+        AdTrace.Raise("reward", "startapp", "not paid: shown for an interstitial placement");
     }
 
     private sealed class AdEventListener(StartAppEventHandler owner) : IStartAppAdListener

@@ -130,6 +130,10 @@ public sealed class BestOfThree : Component
         else if (e == 2 && (p is 0 or 1))
         {
             Globalscript.roundLevel = true;
+
+            // Saved now, not when the success screen opens 5.3 s later: leaving in the victory pose keeps
+            // the win. Only a round's first knock-out gets here, so a match stores its win once.
+            MatchResult.StoreWin();
             Invoke(nameof(aaa), SuccessDelay);
         }
         else

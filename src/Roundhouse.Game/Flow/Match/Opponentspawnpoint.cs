@@ -21,10 +21,10 @@ public sealed class Opponentspawnpoint : Component
     public SceneObject[] defaultOpponentPrefab = Array.Empty<SceneObject>();
 
     /// <summary>
-    /// Per level (index 0 = level 1), a factor on the opponent's seconds between attacks; a level without an
-    /// entry keeps the template's pace. Set by the scene: the pace is content, tuned beside the opponents.
+    /// Per level (index 0 = level 1), the opponent's hit points, blocking and pace; a level without an entry
+    /// keeps the template's own. Set by the scene: the level table is content, tuned beside the opponents.
     /// </summary>
-    public float[] attackIntervalScale = Array.Empty<float>();
+    public OpponentLevel[] levels = Array.Empty<OpponentLevel>();
 
     /// <summary>The spawned opponent.</summary>
     public SceneObject? Enemy;
@@ -116,24 +116,22 @@ public sealed class Opponentspawnpoint : Component
 
     private void ApplyStrength(int level)
     {
-        if (Enemy is null || !OpponentStrength.TryGet(level, out int hp, out float defend))
+        if (Enemy is null || level < 1 || level > levels.Length)
         {
             return;
         }
 
+        var row = levels[level - 1];
         if (Enemy.GetComponent<HealthSystem>() is { } health)
         {
-            health.MaxHp = hp;
-            health.CurrentHp = hp;
+            health.MaxHp = row.HitPoints;
+            health.CurrentHp = row.HitPoints;
         }
 
         if (Enemy.GetComponent<EnemyAI>() is { } ai)
         {
-            ai.defendChance = defend;
-            if (level <= attackIntervalScale.Length)
-            {
-                ai.attackInterval *= attackIntervalScale[level - 1];
-            }
+            ai.defendChance = row.DefendChance;
+            ai.attackInterval *= row.AttackIntervalScale;
         }
     }
 

@@ -13,7 +13,7 @@ public static class StreetResult
 {
     // Set when this app start stored a result whose total and unlock are already in: the earnings screen
     // must not add them a second time.
-    private static readonly RunLocal<bool> Counted = new();
+    private static readonly CountedResult Counted = new();
 
     /// <summary>Stores a decided run with its total and unlock, in one save.</summary>
     public static void Store(string outcome, int seconds, int earning)
@@ -26,7 +26,7 @@ public static class StreetResult
             Count(outcome, earning);
         }
 
-        Counted.Value = true;
+        Counted.MarkCounted();
     }
 
     /// <summary>
@@ -35,9 +35,8 @@ public static class StreetResult
     /// </summary>
     public static void CountOnce()
     {
-        if (Counted.Value)
+        if (!Counted.ClaimUncounted())
         {
-            Counted.Value = false;
             return;
         }
 

@@ -8,7 +8,7 @@ using Roundhouse.Game.Flow.Selection;
 
 namespace Roundhouse.Game.Flow.Screens;
 
-/// <summary>The success screen: opens the next level and fighter after winning the highest open level.</summary>
+/// <summary>The success screen: shows the won match, whose unlock of the next level and fighter is counted once.</summary>
 public sealed class Complete : ResultScreen
 {
     /// <summary>The last level that has a next one.</summary>
@@ -22,10 +22,10 @@ public sealed class Complete : ResultScreen
     protected override void OnEnable()
     {
         Log.Info("121success");
-        if (ProgressKeys.ApplyWin(alsoUnlockFighter: true))
-        {
-            Log.Info("UnlockAll :" + Prefs.GetInt(ProgressKeys.UnlockedLevel) + "UnlockAllCharacter :" + Prefs.GetInt(ProgressKeys.Unlockedcharacter));
-        }
+
+        // The won match stored its unlock when it was decided (again changes nothing); opened on its own, the
+        // screen applies it here.
+        MatchResult.StoreWin();
 
         // Set both ways: the screen is kept for the run, so a Next opened after level 14 must close after 15.
         if (nextButton is not null)

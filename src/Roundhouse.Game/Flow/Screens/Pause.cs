@@ -3,7 +3,6 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Input;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.UI;
-using Roundhouse.Game.Ads.Mediation;
 using Roundhouse.Game.Flow.Match;
 
 namespace Roundhouse.Game.Flow.Screens;
@@ -63,7 +62,8 @@ public sealed class Pause : Component
         Log.Info("121pause");
         FindFirst<UIManager>()?.ShowMenu(ScreenName);
         Time.TimeScale = 0f;
-        Adscaller.instance?.on_pause_AD();
+
+        // No interstitial here: a player who pauses wants the fight back, not an advert.
     }
 
     public void Resume()

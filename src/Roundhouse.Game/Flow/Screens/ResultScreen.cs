@@ -1,5 +1,7 @@
+using System.Collections;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Ads.Mediation;
 using Roundhouse.Game.Flow.Match;
 
@@ -8,7 +10,17 @@ namespace Roundhouse.Game.Flow.Screens;
 /// <summary>What the success and failure screens share: restart, back, resume, and their ad placement.</summary>
 public abstract class ResultScreen : Component
 {
-    protected override void OnEnable() => Adscaller.instance?.on_fail_sucess_commercial_AD();
+    /// <summary>
+    /// Seconds of game time from the screen opening to its interstitial: the screen fades in over its first
+    /// 1.3 s, and the player gets about a second more to read the result.
+    /// </summary>
+    public const float ReadingTime = 2.5f;
+
+    // The fight scene whose result has asked for its interstitial: a match asks once, however often its
+    // result screen opens. Held weakly, so a finished fight's scene is not kept alive by it.
+    private static readonly RunLocal<WeakReference<Scene>?> AskedIn = new();
+
+    protected override void OnEnable() => StartRoutine(AskForInterstitialOnceRead());
 
     /// <summary>A new match of the same level (a new opponent, since the finished match asked for one).</summary>
     public void Restart() => MatchState.RestartFight();
@@ -20,4 +32,22 @@ public abstract class ResultScreen : Component
     }
 
     public void Resume() => Time.TimeScale = 1f;
+
+    // A player who moves on before the result is read sees no advert: closing the screen stops this
+    // routine, and a restart (a new fight scene) ends its match.
+    private IEnumerator AskForInterstitialOnceRead()
+    {
+        var scene = SceneManager.ActiveScene;
+        yield return Wait.Seconds(ReadingTime);
+        var fader = FindFirst<UIManager>()?.UI_fader;
+        yield return Wait.Until(() => fader?.img is not { } overlay || !overlay.SceneObject.ActiveInHierarchy || fader.Alpha <= 0f);
+        bool askedHere = AskedIn.Value is { } asked && asked.TryGetTarget(out var askedScene) && ReferenceEquals(askedScene, scene);
+        if (!ReferenceEquals(SceneManager.ActiveScene, scene) || askedHere || !InterstitialPacing.Due || Adscaller.instance is not { } ads)
+        {
+            yield break;
+        }
+
+        AskedIn.Value = new WeakReference<Scene>(scene);
+        ads.on_fail_sucess_commercial_AD();
+    }
 }

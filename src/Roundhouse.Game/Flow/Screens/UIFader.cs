@@ -44,10 +44,19 @@ public sealed class UIFader : Component
 
     private IEnumerator FadeRoutine(float from, float to, float duration, float delay, bool hideAtEnd)
     {
+        int covers = AppRun.Current.Covers;
         yield return Wait.Seconds(delay);
         var overlay = img;
         if (overlay is null)
         {
+            yield break;
+        }
+
+        // A full-screen ad came up before the fade-in began: the screen has been open behind it, clear,
+        // and closing the ad returns to it as it was instead of blacking it out to fade it in again.
+        if (hideAtEnd && from > to && AppRun.Current.Covers != covers && !overlay.SceneObject.ActiveSelf)
+        {
+            SetAlpha(to);
             yield break;
         }
 

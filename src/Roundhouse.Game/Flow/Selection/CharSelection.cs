@@ -185,7 +185,8 @@ public sealed class CharSelection : Component
 
     public void Back_to_LS(string screen) => FindFirst<UIManager>()?.ShowMenu(screen);
 
-    private void ContinueFromControls()
+    /// <summary>Continue by the keys or the controls: refused while a closed fighter is highlighted.</summary>
+    public void ContinueFromControls()
     {
         // A highlighted closed fighter cannot be taken into a fight by the keys either.
         int i = FirstSelected();

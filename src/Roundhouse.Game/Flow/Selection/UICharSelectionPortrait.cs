@@ -6,8 +6,11 @@ using Roundhouse.Game.Combat.Audio;
 
 namespace Roundhouse.Game.Flow.Selection;
 
-/// <summary>A fighter portrait of the character screen: hover, highlight and choice.</summary>
-public sealed class UICharSelectionPortrait : Component, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler
+/// <summary>
+/// A fighter portrait of the character screen: hover, highlight and choice. With the keys, moving the focus
+/// onto it chooses it, as the screen's arrows do, and confirm goes on to the fight, as Return does there.
+/// </summary>
+public sealed class UICharSelectionPortrait : Component, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler, ISelectHandler, ISubmitHandler
 {
     public SceneObject? PlayerPrefab;
     public SceneObject? PlayerAnim;
@@ -36,6 +39,10 @@ public sealed class UICharSelectionPortrait : Component, IPointerEnterHandler, I
     public void OnPointerExit(PointerEventData eventData) => Deselect();
 
     public void OnPointerClick(PointerEventData eventData) => OnClick();
+
+    public void OnSelect() => OnClick();
+
+    public void OnSubmit() => FindFirst<CharSelection>()?.ContinueFromControls();
 
     public void Select()
     {

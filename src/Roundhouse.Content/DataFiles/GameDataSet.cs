@@ -1,0 +1,26 @@
+using Roundhouse.Content.Fighters;
+using Roundhouse.Content.Fighters.Moves;
+using Roundhouse.Content.Opponents;
+using Roundhouse.Game.Flow.Match;
+
+namespace Roundhouse.Content.DataFiles;
+
+/// <summary>One fighter as the game uses it: its look, its build and its move list with every override applied.</summary>
+internal sealed record FighterData(FighterInfo Info, FighterBuild Build, FighterMoves Moves);
+
+/// <summary>Everything read from one data folder, checked and ready to use.</summary>
+internal sealed class GameDataSet
+{
+    public required FighterMoves StandardMoves { get; init; }
+
+    /// <summary>The fighters in unlock order.</summary>
+    public required FighterData[] Fighters { get; init; }
+
+    public required FighterInfo[] FighterInfos { get; init; }
+
+    /// <summary>The opponents in catalogue order.</summary>
+    public required OpponentData[] Opponents { get; init; }
+
+    /// <summary>The opponent's strength per level, index 0 = level 1.</summary>
+    public required OpponentLevel[] OpponentLevels { get; init; }
+}
