@@ -6,7 +6,14 @@ using Roundhouse.Game.Flow.Match;
 namespace Roundhouse.Content.DataFiles;
 
 /// <summary>One fighter as the game uses it: its look, its build and its move list with every override applied.</summary>
-internal sealed record FighterData(FighterInfo Info, FighterBuild Build, FighterMoves Moves);
+internal sealed record FighterData(FighterInfo Info, FighterBuild Build, FighterMoves Moves)
+{
+    /// <summary>The fighter's file in the data folder ("fighters/ryo.json").</summary>
+    public string File { get; init; } = "";
+
+    /// <summary>Triggers of the moves the fighter's file sets values of; the others are the standard list's, scaled.</summary>
+    public IReadOnlyCollection<string> Overridden { get; init; } = Array.Empty<string>();
+}
 
 /// <summary>Everything read from one data folder, checked and ready to use.</summary>
 internal sealed class GameDataSet
