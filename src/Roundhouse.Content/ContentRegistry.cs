@@ -5,6 +5,7 @@ using Roundhouse.Content.Opponents;
 using Roundhouse.Content.Services;
 using Roundhouse.Content.Sounds;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Combat;
 using Roundhouse.Game.Flow.Settings;
 
 namespace Roundhouse.Content;
@@ -28,6 +29,7 @@ public static class ContentRegistry
             }
 
             Resources.Register(GameSettings.ResourceName, () => new GameSettings());
+            Resources.Register(FightSettings.ResourceName, () => UserSettings.ForFights);
             FighterTemplates.Register();
             OpponentTemplates.Register();
             EffectTemplates.Register();

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Roundhouse.Content.Fighters.Moves;
+using Roundhouse.Content.Level;
 using Roundhouse.Content.Opponents;
 
 namespace Roundhouse.Content.DataFiles;
@@ -20,4 +21,6 @@ namespace Roundhouse.Content.DataFiles;
 [JsonSerializable(typeof(OpponentTuning))]
 [JsonSerializable(typeof(OpponentFile))]
 [JsonSerializable(typeof(LevelTable))]
+[JsonSerializable(typeof(StreetFile))]
+[JsonSerializable(typeof(ItemsFile))]
 internal sealed partial class DataJson : JsonSerializerContext;

@@ -4,7 +4,9 @@ using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Fighters.Moves;
+using Roundhouse.Content.Level;
 using Roundhouse.Content.Opponents;
+using Roundhouse.Content.Scenes;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Game.Flow.Match;
 
@@ -22,6 +24,8 @@ internal static class DataLoader
     public const string OpponentDefaultsFile = "opponent-defaults.json";
     public const string OpponentsFolder = "opponents";
     public const string LevelsFile = "levels.json";
+    public const string StreetFile = "street.json";
+    public const string ItemsFile = "items.json";
 
     /// <summary>The levels the level selection offers; the table has a row for each.</summary>
     public const int LevelCount = 15;
@@ -49,6 +53,13 @@ internal static class DataLoader
         var opponents = ReadFolder(folder, OpponentsFolder, DataJson.Default.OpponentFile, "opponent.schema.json", errors);
         var levels = Read(folder, LevelsFile, DataJson.Default.LevelTable, "levels.schema.json", errors);
         var levelRows = levels is null ? null : CheckLevels(levels, errors);
+        var streetFile = Read(folder, StreetFile, DataJson.Default.StreetFile, "street.schema.json", errors);
+        var items = Read(folder, ItemsFile, DataJson.Default.ItemsFile, "items.schema.json", errors);
+        if (items is not null)
+        {
+            CheckMove(items.Swing, ItemsFile, "$.swing", errors);
+            CheckMove(items.Throw, ItemsFile, "$.throw", errors);
+        }
 
         // A faulty standard list would repeat its faults in every fighter.
         var built = new List<(int Unlock, FighterData Data)>();
@@ -67,7 +78,7 @@ internal static class DataLoader
         }
 
         var roster = built.OrderBy(b => b.Unlock).Select(b => b.Data).ToArray();
-        var cast = new List<(int Order, OpponentData Data)>();
+        var castList = new List<(int Order, OpponentData Data)>();
         if (opponentDefaults is not null && errors.Count == before)
         {
             foreach (var (file, o) in opponents)
@@ -75,14 +86,17 @@ internal static class DataLoader
                 var data = BuildOpponent(o, opponentDefaults, roster, file, errors);
                 if (data is not null)
                 {
-                    cast.Add((o.Order, data));
+                    castList.Add((o.Order, data));
                 }
             }
 
             CheckRoster(opponents, o => o.Id, o => o.Order, "order", errors);
         }
 
-        if (errors.Count > before || standard is null || opponentDefaults is null || levelRows is null)
+        var cast = castList.OrderBy(c => c.Order).Select(c => c.Data).ToArray();
+        var street = streetFile is not null && errors.Count == before ? BuildStreet(streetFile, cast, errors) : null;
+
+        if (errors.Count > before || standard is null || opponentDefaults is null || levelRows is null || street is null || items is null)
         {
             return null;
         }
@@ -92,8 +106,10 @@ internal static class DataLoader
             StandardMoves = standard,
             Fighters = roster,
             FighterInfos = Array.ConvertAll(roster, f => f.Info),
-            Opponents = cast.OrderBy(c => c.Order).Select(c => c.Data).ToArray(),
+            Opponents = cast,
             OpponentLevels = levelRows,
+            Street = street,
+            Items = items,
         };
     }
 
@@ -212,10 +228,7 @@ internal static class DataLoader
         void One(string field, int index, Move m, int last)
         {
             string at = pathOf(field, index, m);
-            if (m.Impact >= m.Duration)
-            {
-                errors.Add($"{file}: {at}.impact: must lie inside the move (below its duration, {m.Duration.ToString(CultureInfo.InvariantCulture)})");
-            }
+            CheckMove(m, file, at, errors);
 
             if (!seen.Add(m.Trigger))
             {
@@ -245,6 +258,14 @@ internal static class DataLoader
         One("jumpKick", -1, list.JumpKick, -1);
         One("groundPunch", -1, list.GroundPunch, -1);
         One("groundKick", -1, list.GroundKick, -1);
+    }
+
+    private static void CheckMove(Move m, string file, string at, List<string> errors)
+    {
+        if (m.Impact >= m.Duration)
+        {
+            errors.Add($"{file}: {at}.impact: must lie inside the move (below its duration, {F(m.Duration)})");
+        }
     }
 
     /// <summary>Ids name templates and places order a catalogue, so both are one per file, with no gaps.</summary>
@@ -366,6 +387,60 @@ internal static class DataLoader
             ? null
             : Array.ConvertAll(rows, r => new OpponentLevel(r!.OpponentHp, r.DefendChance, r.AttackIntervalScale));
     }
+
+    /// <summary>Waves meet the player one area after another toward -x, each enemy inside its own area and the lane.</summary>
+    private static StreetData? BuildStreet(StreetFile street, OpponentData[] cast, List<string> errors)
+    {
+        int before = errors.Count;
+        var names = new HashSet<string>();
+        var waves = new StreetWaveData[street.Waves.Length];
+        float from = WaveLevelScene.StreetStart;
+        for (int w = 0; w < street.Waves.Length; w++)
+        {
+            var wave = street.Waves[w];
+            string at = $"$.waves[{w}]";
+            if (!names.Add(wave.Name))
+            {
+                errors.Add($"{StreetFile}: {at}.name: '{wave.Name}' names another wave too");
+            }
+
+            if (wave.Barrier >= from || wave.Barrier <= WaveLevelScene.StreetEnd)
+            {
+                errors.Add($"{StreetFile}: {at}.barrier: must lie between {F(from)} and the street's end, {F(WaveLevelScene.StreetEnd)}");
+            }
+
+            var enemies = new StreetEnemyData[wave.Enemies.Length];
+            for (int i = 0; i < wave.Enemies.Length; i++)
+            {
+                var e = wave.Enemies[i];
+                string ea = $"{at}.enemies[{i}]";
+                int index = Array.FindIndex(cast, o => o.Id == e.Opponent);
+                if (index < 0)
+                {
+                    errors.Add($"{StreetFile}: {ea}.opponent: no opponent has the id '{e.Opponent}'");
+                }
+
+                if (e.X >= from || e.X <= wave.Barrier)
+                {
+                    errors.Add($"{StreetFile}: {ea}.x: must lie inside the wave's area, between {F(from)} and {F(wave.Barrier)}");
+                }
+
+                if (MathF.Abs(e.Z) >= WaveLevelScene.LaneHalfDepth)
+                {
+                    errors.Add($"{StreetFile}: {ea}.z: must lie inside the lane, between {F(-WaveLevelScene.LaneHalfDepth)} and {F(WaveLevelScene.LaneHalfDepth)}");
+                }
+
+                enemies[i] = new StreetEnemyData(index, e.X, e.Z);
+            }
+
+            waves[w] = new StreetWaveData(wave.Name, wave.Barrier, enemies);
+            from = wave.Barrier;
+        }
+
+        return errors.Count > before ? null : new StreetData(street, waves);
+    }
+
+    private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 
     private static string Step(string name) =>
         name.Length > 0 && name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_') && !char.IsAsciiDigit(name[0])

@@ -20,6 +20,8 @@ internal static class DataSchemas
         ("opponent-defaults.schema.json", "Opponents' shared tuning", DataJson.Default.OpponentTuning),
         ("opponent.schema.json", "Opponent", DataJson.Default.OpponentFile),
         ("levels.schema.json", "Level table", DataJson.Default.LevelTable),
+        ("street.schema.json", "Street waves", DataJson.Default.StreetFile),
+        ("items.schema.json", "Weapons and items", DataJson.Default.ItemsFile),
     ];
 
     /// <summary>The schema of one kind, as the text of its checked-in file.</summary>

@@ -1,5 +1,6 @@
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Fighters.Moves;
+using Roundhouse.Content.Level;
 using Roundhouse.Content.Opponents;
 using Roundhouse.Game.Flow.Match;
 
@@ -14,6 +15,14 @@ internal sealed record FighterData(FighterInfo Info, FighterBuild Build, Fighter
     /// <summary>Triggers of the moves the fighter's file sets values of; the others are the standard list's, scaled.</summary>
     public IReadOnlyCollection<string> Overridden { get; init; } = Array.Empty<string>();
 }
+
+/// <summary>One street enemy: the catalogue index of its opponent and where it stands.</summary>
+internal readonly record struct StreetEnemyData(int Opponent, float X, float Z);
+
+internal sealed record StreetWaveData(string Name, float Barrier, StreetEnemyData[] Enemies);
+
+/// <summary>The street level as the scene builds it.</summary>
+internal sealed record StreetData(StreetFile File, StreetWaveData[] Waves);
 
 /// <summary>Everything read from one data folder, checked and ready to use.</summary>
 internal sealed class GameDataSet
@@ -30,4 +39,10 @@ internal sealed class GameDataSet
 
     /// <summary>The opponent's strength per level, index 0 = level 1.</summary>
     public required OpponentLevel[] OpponentLevels { get; init; }
+
+    /// <summary>The street level, its enemies' opponents found by id.</summary>
+    public required StreetData Street { get; init; }
+
+    /// <summary>Weapons, the health kit, the props, and the weapon clips' moves.</summary>
+    public required ItemsFile Items { get; init; }
 }

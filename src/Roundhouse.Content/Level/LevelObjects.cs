@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roundhouse.Content.Building;
+using Roundhouse.Content.DataFiles;
 using Roundhouse.Content.Fighters.Moves;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
@@ -42,15 +43,17 @@ public static class LevelObjects
 
     internal static void Register()
     {
-        Resources.RegisterTemplate(WeaponMoves.ThrownKnife, BuildThrownKnife);
-        Resources.RegisterTemplate(Bottle, root => BuildWeapon(root, BottleWeapon(), BottleModel));
-        Resources.RegisterTemplate(Pipe, root => BuildWeapon(root, PipeWeapon(), PipeModel));
-        Resources.RegisterTemplate(Knives, root => BuildWeapon(root, KnivesWeapon(), KnifeModel));
+        Resources.RegisterTemplate(WeaponMoves.ThrownKnife, root => BuildThrownKnife(root, Items.Knives));
+        Resources.RegisterTemplate(Bottle, root => BuildWeapon(root, BottleWeapon(Items.Bottle), BottleModel));
+        Resources.RegisterTemplate(Pipe, root => BuildWeapon(root, PipeWeapon(Items.Pipe), PipeModel));
+        Resources.RegisterTemplate(Knives, root => BuildWeapon(root, KnivesWeapon(Items.Knives), KnifeModel));
         Resources.RegisterTemplate(HealthKit, root => BuildHealthKit(root, dropped: false));
         Resources.RegisterTemplate(DroppedHealthKit, root => BuildHealthKit(root, dropped: true));
         Resources.RegisterTemplate(Crate, root => BuildProp(root, barrel: false));
         Resources.RegisterTemplate(Barrel, root => BuildProp(root, barrel: true));
     }
+
+    private static ItemsFile Items => GameData.Current.Items;
 
     /// <summary>Places a packaged object in the scene being built.</summary>
     public static SceneObject Place(string template, Vector3 at)
@@ -62,39 +65,36 @@ public static class LevelObjects
 
     // ---- Weapons ----
 
-    /// <summary>Heavy but brittle: one swing, then glass on the floor.</summary>
-    private static Weapon BottleWeapon() => new()
+    private static Weapon BottleWeapon(SwungWeapon w) => new()
     {
         weaponName = "Bottle",
-        timesToUse = 1,
-        degenerateType = Game.Combat.Player.DEGENERATETYPE.DEGENERATEONUSE,
-        damageObject = Swing(damage: 6, "BottleBreak"),
+        timesToUse = w.Uses,
+        degenerateType = w.Wears,
+        damageObject = Swing(w.Damage, w.HitSound),
         // The swing's clip whooshes as the arm comes over, like every move's clip does.
         useSound = "",
-        breakSound = "BottleBreak",
+        breakSound = w.BreakSound,
         playerHandPrefab = Model("Bottle.Hand", BottleModel),
         WeaponEndState = Pieces("Bottle.Pieces", Glass, 5, 0.08f),
     };
 
-    /// <summary>Lasts three hits that land; misses cost nothing.</summary>
-    private static Weapon PipeWeapon() => new()
+    private static Weapon PipeWeapon(SwungWeapon w) => new()
     {
         weaponName = "Pipe",
-        timesToUse = 3,
-        degenerateType = Game.Combat.Player.DEGENERATETYPE.DEGENERATEONHIT,
-        damageObject = Swing(damage: 4, "PipeHit"),
+        timesToUse = w.Uses,
+        degenerateType = w.Wears,
+        damageObject = Swing(w.Damage, w.HitSound),
         useSound = "",
-        breakSound = "PipeBreak",
+        breakSound = w.BreakSound,
         playerHandPrefab = Model("Pipe.Hand", PipeModel),
         WeaponEndState = Pieces("Pipe.Pieces", Steel, 2, 0.3f),
     };
 
-    /// <summary>Four throws; each throw lets a knife fly from the hand.</summary>
-    private static Weapon KnivesWeapon() => new()
+    private static Weapon KnivesWeapon(ThrownWeapon w) => new()
     {
         weaponName = "Knives",
-        timesToUse = 4,
-        degenerateType = Game.Combat.Player.DEGENERATETYPE.DEGENERATEONUSE,
+        timesToUse = w.Uses,
+        degenerateType = w.Wears,
         damageObject = new DamageObject
         {
             animTrigger = WeaponMoves.Throw.Trigger,
@@ -138,8 +138,7 @@ public static class LevelObjects
         var pickup = root.AddComponent<WeaponPickup>();
         pickup.weapon = weapon;
         pickup.SFX = "WeaponPickup";
-        // A step's reach in any direction: the lane is deep and players rarely line up exactly.
-        pickup.pickUpRange = 1.4f;
+        pickup.pickUpRange = Items.WeaponPickUpRange;
     }
 
     private static SceneObject Model(string name, Action<SceneObject> build)
@@ -181,7 +180,7 @@ public static class LevelObjects
         return t;
     }
 
-    private static void BuildThrownKnife(SceneObject root)
+    private static void BuildThrownKnife(SceneObject root, ThrownWeapon w)
     {
         root.Layer = Layers.Projectile;
         var model = root.CreateChild("Model");
@@ -192,11 +191,10 @@ public static class LevelObjects
         body.Constraints = RigidBodyConstraints.FreezeRotation;
         root.AddComponent<SphereCollider>().Radius = 0.15f;
         var knife = root.AddComponent<Projectile>();
-        knife.speed = 12f;
+        knife.speed = w.Speed;
         knife.destroyOnHit = true;
         knife.damage = new DamageObject { damage = WeaponMoves.Throw.Damage, hitSFX = WeaponMoves.Throw.HitSound };
-        // Gone after about ten units of flight if it meets nobody.
-        root.AddComponent<TimeToLive>().LifeTime = 0.85f;
+        root.AddComponent<TimeToLive>().LifeTime = w.LifeTime;
     }
 
     // ---- Health ----
@@ -210,9 +208,10 @@ public static class LevelObjects
         Parts.Mesh(gfx, "CrossV", new Vector3(0f, 0.15f, 0.145f), MeshShape.Box, new Vector3(0.07f, 0.22f, 0.01f), Cross);
         var shadow = Parts.BlobShadow(root, 0.5f);
         var health = root.AddComponent<HealthPickup>();
-        health.RestoreHP = 6;
+        var kit = Items.HealthKit;
+        health.RestoreHP = kit.RestoreHp;
         health.pickupSFX = "HealthPickup";
-        health.pickUpRange = 1f;
+        health.pickUpRange = kit.PickUpRange;
         if (!dropped)
         {
             return;
@@ -228,7 +227,7 @@ public static class LevelObjects
         follow.FollowBone = gfx.Transform;
         follow.BlobShadowSize = 1f;
         var flicker = root.AddComponent<FlickerEffect>();
-        flicker.pauzeBeforeStart = 8f;
+        flicker.pauzeBeforeStart = kit.DroppedLifeTime;
         flicker.DestroyOnFinish = true;
         flicker.GFX = [gfx, shadow];
     }
@@ -258,8 +257,7 @@ public static class LevelObjects
         prop.destroyedGO = Pieces(barrel ? "Barrel.Pieces" : "Crate.Pieces", color, 6, 0.28f);
         prop.orientToImpactDir = true;
         prop.spawnItem = Resources.Load<SceneObject>(DroppedHealthKit);
-        // Barrels always hold a kit; crates every other time.
-        prop.spawnChance = barrel ? 100f : 50f;
+        prop.spawnChance = barrel ? Items.BarrelKitChance : Items.CrateKitChance;
         prop.destroyOnHit = true;
     }
 }

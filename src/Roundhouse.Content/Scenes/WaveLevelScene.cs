@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roundhouse.Content.Building;
+using Roundhouse.Content.DataFiles;
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Level;
 using Roundhouse.Content.Opponents;
@@ -28,21 +29,21 @@ public static class WaveLevelScene
 
     public static readonly Vector3 PlayerStart = new(6f, 0f, 0f);
 
-    /// <summary>The x of each area's closing barrier, in the order they are reached.</summary>
-    public static readonly float[] Barriers = { -12f, -30f, -48f };
 
     /// <summary>The pit: x from..to and z from the lane's middle to the front.</summary>
     public const float PitFrom = -19f;
     public const float PitTo = -21.4f;
     public const float PitBack = -0.6f;
 
+    /// <summary>The lane's ends along x and its half depth: where barriers and enemies may stand.</summary>
+    internal const float StreetStart = Start;
+    internal const float StreetEnd = End;
+    internal const float LaneHalfDepth = Depth / 2f;
+
     private const float Start = 10f;
     private const float End = -54f;
     private const float Depth = 12f;
     private const float PitFront = Depth / 2f;
-
-    /// <summary>Hit points of a street enemy: a few combos each, since several come at once.</summary>
-    private const int EnemyHp = 24;
 
     private static readonly Color Asphalt = new(0.3f, 0.3f, 0.33f);
     private static readonly Color Pavement = new(0.52f, 0.5f, 0.48f);
@@ -57,22 +58,29 @@ public static class WaveLevelScene
         init.createAudioPlayer = true;
         init.createGameCamera = true;
 
-        Street();
+        var street = GameData.Current.Street;
+        Street(street);
         var player = SceneObject.Instantiate(GlobalPlayerData.Player1Prefab ?? FighterCatalog.FighterTemplate(0)!, PlayerStart, Quaternion.Identity);
         player.Name = "Player";
 
         var waves = new SceneObject("EnemyWaves").AddComponent<EnemyWaveSystem>();
-        waves.MaxAttackers = 2;
-        waves.activateSlowMotionOnLastHit = true;
-        waves.effectDuration = 1.5f;
+        waves.MaxAttackers = street.File.MaxAttackers;
+        waves.activateSlowMotionOnLastHit = street.File.SlowMotionOnLastHit;
+        waves.effectDuration = street.File.SlowMotionSeconds;
         waves.loadNewLevel = true;
         waves.levelName = EarningsScene.Name;
-        waves.EnemyWaves = new[]
+        waves.EnemyWaves = new EnemyWave[street.Waves.Length];
+        for (int w = 0; w < street.Waves.Length; w++)
         {
-            Wave("Corner", Barriers[0], Enemy(0, -6f, -1f), Enemy(1, -8f, 1.5f)),
-            Wave("Alley", Barriers[1], Enemy(2, -23f, -2f), Enemy(0, -26f, 0.5f), Enemy(3, -27f, -3f)),
-            Wave("Yard", Barriers[2], Enemy(1, -38f, -2f), Enemy(4, -40f, 1f), Enemy(2, -42f, -3f), Enemy(3, -44f, 2f)),
-        };
+            var wave = street.Waves[w];
+            var enemies = new SceneObject[wave.Enemies.Length];
+            for (int i = 0; i < enemies.Length; i++)
+            {
+                enemies[i] = Enemy(wave.Enemies[i], street.File);
+            }
+
+            waves.EnemyWaves[w] = Wave(wave.Name, wave.Barrier, enemies);
+        }
 
         var run = new SceneObject("WaveLevel").AddComponent<WaveLevelRun>();
         run.waves = waves;
@@ -97,7 +105,7 @@ public static class WaveLevelScene
         Physics.Gravity = new Vector3(0f, -20f, 0f);
     }
 
-    private static void Street()
+    private static void Street(StreetData street)
     {
         var root = new SceneObject("Street");
         // The lane in three slabs around the pit: before it, behind it (a ledge to walk round) and after it.
@@ -136,9 +144,9 @@ public static class WaveLevelScene
             Parts.Mesh(root, "Window", new Vector3(x - 2f, 3f, -Depth / 2f + 0.01f), MeshShape.Box, new Vector3(1.2f, 1.4f, 0.05f), new Color(0.95f, 0.8f, 0.45f));
         }
 
-        foreach (float x in Barriers)
+        foreach (var wave in street.Waves)
         {
-            Parts.Mesh(root, "BarrierPost", new Vector3(x, 0.6f, -Depth / 2f + 0.3f), MeshShape.Box, new Vector3(0.25f, 1.2f, 0.25f), Barrier);
+            Parts.Mesh(root, "BarrierPost", new Vector3(wave.Barrier, 0.6f, -Depth / 2f + 0.3f), MeshShape.Box, new Vector3(0.25f, 1.2f, 0.25f), Barrier);
         }
 
         var sky = Parts.Mesh(root, "Backdrop", new Vector3(0f, 10f, -60f), MeshShape.Box, new Vector3(400f, 120f, 1f), new Color(0.16f, 0.15f, 0.25f));
@@ -157,16 +165,15 @@ public static class WaveLevelScene
     }
 
     /// <summary>An opponent template placed in the street, with the street's hit points.</summary>
-    private static SceneObject Enemy(int template, float x, float z)
+    private static SceneObject Enemy(StreetEnemyData enemy, StreetFile street)
     {
-        var e = SceneObject.Instantiate(Resources.Load<SceneObject>(OpponentTemplates.NameOf(template % OpponentTemplates.Count))!, new Vector3(x, 0f, z), Quaternion.Identity);
+        var e = SceneObject.Instantiate(Resources.Load<SceneObject>(OpponentTemplates.NameOf(enemy.Opponent))!, new Vector3(enemy.X, 0f, enemy.Z), Quaternion.Identity);
         var health = e.GetComponent<HealthSystem>()!;
-        health.MaxHp = health.CurrentHp = EnemyHp;
+        health.MaxHp = health.CurrentHp = street.EnemyHp;
         // No round intro here: a wave fights as soon as it is released.
         var ai = e.GetComponent<EnemyAI>()!;
         ai.enableAI = true;
-        // Sees across its whole area, so a released wave comes for the player wherever it stands.
-        ai.sightDistance = 18f;
+        ai.sightDistance = street.SightDistance;
         return e;
     }
 

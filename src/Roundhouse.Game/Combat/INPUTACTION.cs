@@ -1,6 +1,7 @@
 namespace Roundhouse.Game.Combat;
 
 /// <summary>The combat actions a control can raise.</summary>
+// Name kept as callers and stored files know it.
 public enum INPUTACTION
 {
     NONE = 0,

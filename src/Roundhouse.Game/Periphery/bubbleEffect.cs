@@ -8,6 +8,7 @@ namespace Roundhouse.Game.Periphery;
 /// Pulses its object's scale by a few per cent while enabled, in real time (a paused game's buttons still
 /// breathe). Disabling it puts the scale back exactly as it was when it was enabled.
 /// </summary>
+// Name kept as callers and stored files know it.
 public class bubbleEffect : Component
 {
     /// <summary>Largest change of scale, as a fraction (0.04 = ±4 %).</summary>
@@ -51,6 +52,7 @@ public class bubbleEffect : Component
 }
 
 /// <summary>The quicker pulse used on the buttons that want attention (Continue, Play).</summary>
+// Name kept as callers and stored files know it.
 public sealed class BubbleFast : bubbleEffect
 {
     public BubbleFast()

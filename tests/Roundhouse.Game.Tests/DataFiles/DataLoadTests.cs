@@ -97,6 +97,26 @@ public sealed class DataLoadTests
             ]
         },
         { "levels.json", [("\"defendChance\": 50,", "\"defendChance\": 150,")], ["levels.json: $.levels[1].defendChance: must be at most 100"] },
+        {
+            "street.json", [("\"opponent\": \"Viper\"", "\"opponent\": \"Cobra\""), ("\"x\": -26", "\"x\": -36"), ("\"z\": -3 }", "\"z\": -6 }"), ("\"barrier\": -48", "\"barrier\": -60")],
+            [
+                "street.json: $.waves[1].enemies[1].x: must lie inside the wave's area, between -12 and -30",
+                "street.json: $.waves[1].enemies[2].z: must lie inside the lane, between -6 and 6",
+                "street.json: $.waves[2].barrier: must lie between -30 and the street's end, -54",
+                "street.json: $.waves[2].enemies[1].opponent: no opponent has the id 'Cobra'",
+            ]
+        },
+        { "street.json", [("\"name\": \"Yard\"", "\"name\": \"Alley\""), ("\"maxAttackers\": 2", "\"maxAttackers\": 0")], ["street.json: $.maxAttackers: must be at least 1"] },
+        { "street.json", [("\"name\": \"Yard\"", "\"name\": \"Alley\"")], ["street.json: $.waves[2].name: 'Alley' names another wave too"] },
+        {
+            "items.json", [("\"wears\": \"DEGENERATEONHIT\"", "\"wears\": \"OnHit\""), ("\"crateKitChance\": 50", "\"crateKitChance\": 150"), ("\"uses\": 4", "\"uses\": 0")],
+            [
+                "items.json: $.pipe.wears: must be one of DEGENERATEONUSE, DEGENERATEONHIT",
+                "items.json: $.knives.uses: must be at least 1",
+                "items.json: $.crateKitChance: must be at most 100",
+            ]
+        },
+        { "items.json", [("\"impact\": 0.2,", "\"impact\": 0.5,")], ["items.json: $.throw.impact: must lie inside the move (below its duration, 0.45)"] },
         { "opponent-defaults.json", [("\"walkSpeed\": 1.95,", "\"walkspeed\": 1.95,")], ["opponent-defaults.json: $.walkspeed: unknown field", "opponent-defaults.json: $.walkSpeed: required field missing"] },
     };
 

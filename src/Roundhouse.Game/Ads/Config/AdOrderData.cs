@@ -1,6 +1,7 @@
 namespace Roundhouse.Game.Ads.Config;
 
 /// <summary>One entry of an ad order: which order (0 menu, 1 success/failure, 2 exit, 3 rewarded video), which network, where in the list.</summary>
+// Name kept as the ad layer's callers and stored files know it.
 public sealed class AdOrderData
 {
     public AdOrderData(int adOrder, string adOrderName, int adNumber)
@@ -18,6 +19,7 @@ public sealed class AdOrderData
 }
 
 /// <summary>All ad orders in one list, in insertion order, told apart by <see cref="AdOrderData.AdOrder"/>.</summary>
+// Name kept as the ad layer's callers and stored files know it.
 public sealed class AdOrderList
 {
     public List<AdOrderData> ad_list { get; } = new();
@@ -26,6 +28,7 @@ public sealed class AdOrderList
 }
 
 /// <summary>The holder of the run's one <see cref="AdOrderList"/>.</summary>
+// Name kept as the ad layer's callers and stored files know it.
 public sealed class AdOrderHandler
 {
     public AdOrderList instance { get; } = new();

@@ -98,6 +98,7 @@ public sealed partial class ReaderXMLController
     }
 
     /// <summary>The start-up StartApp ad-event listener: shows the ad it receives.</summary>
+    // Name kept as the ad layer's callers and stored files know it.
     public sealed class AdEventListenerfirstImplementation : IStartAppAdListener
     {
         private readonly Action received;
@@ -127,6 +128,7 @@ public sealed partial class ReaderXMLController
     }
 
     /// <summary>The start-up StartApp display listener.</summary>
+    // Name kept as the ad layer's callers and stored files know it.
     public sealed class AdDisplayListenerfirstImplementation : IStartAppDisplayListener
     {
         public void adHidden() => Log.Info("Ad Hidden");

@@ -9,6 +9,7 @@ namespace Roundhouse.Game.Ads.Config;
 /// The configuration singleton, kept across scenes for the run. It reads the packaged document, then
 /// (online) the account-level and game-level documents, and holds what they set for the ad layer.
 /// </summary>
+// Name kept as the ad layer's callers and stored files know it.
 public sealed partial class ReaderXMLController : Component
 {
     private static readonly RunLocal<ReaderXMLController?> Instance = new();

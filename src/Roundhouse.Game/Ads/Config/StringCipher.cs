@@ -13,6 +13,7 @@ namespace Roundhouse.Game.Ads.Config;
 /// 256-bit block and key, CBC, PKCS #7. The key is PBKDF2-HMAC-SHA1 of the pass phrase over the salt.
 /// The 256-bit block is not AES, so the framework's AES cannot read these documents.
 /// </summary>
+// Name kept as the ad layer's callers and stored files know it.
 public static class StringCipher
 {
     public const int BlockBytes = 32;

@@ -14,6 +14,7 @@ namespace Roundhouse.Game.Ads.House;
 /// app's store page; the close button hides the panel for 10 real seconds. Rotation counts real time, so
 /// it runs on the pause screen too.
 /// </summary>
+// Name kept as the ad layer's callers and stored files know it.
 public sealed class AdIcon_Shower : Component
 {
     public const string StoreLink = "market://details?id=";

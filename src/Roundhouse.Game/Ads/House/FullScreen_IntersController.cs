@@ -15,6 +15,7 @@ namespace Roundhouse.Game.Ads.House;
 /// loads on top of the current scene: a promotional picture of another app of the maker with a button to
 /// its store page and a close button. Closing shows the banner again and unloads the scene.
 /// </summary>
+// Name kept as the ad layer's callers and stored files know it.
 public sealed class FullScreen_IntersController : Component
 {
     public const string SceneName = "FullScrenInstertitial";

@@ -13,6 +13,7 @@ namespace Roundhouse.Game.Ads.House;
 /// at 10 s, its fade and the next scene at 18 s (game time). A picture that cannot be read is logged
 /// ("filenotfound" and the reason) and the sequence goes on with the same timing, showing nothing.
 /// </summary>
+// Name kept as the ad layer's callers and stored files know it.
 public sealed class StartImagecontroller : Component
 {
     public const string CompanyImage = "AccImg.jpg";

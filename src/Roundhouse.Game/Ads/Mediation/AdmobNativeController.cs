@@ -3,6 +3,7 @@ using Roundhouse.Engine.Core;
 namespace Roundhouse.Game.Ads.Mediation;
 
 /// <summary>On a screen that shows the medium rectangle: shown (or asked for) while the screen is open, hidden when it closes.</summary>
+// Name kept as the ad layer's callers and stored files know it.
 public sealed class AdmobNativeController : Component
 {
     protected override void OnEnable()

@@ -12,6 +12,7 @@ namespace Roundhouse.Game.Ads.Mediation;
 /// each for the mediation walk. It is also home of the game-wide banner switch and of the four placement
 /// entry points the screens call.
 /// </summary>
+// Name kept as the ad layer's callers and stored files know it.
 public sealed class Adscaller : Component
 {
     private static readonly RunLocal<Adscaller?> Instance = new();

@@ -13,6 +13,7 @@ namespace Roundhouse.Game.Ads.Mediation;
 /// order falls back to StartApp and then to the house full-screen ad. Rewarded videos walk their own order
 /// and pay through <see cref="videocomplete"/>. It keeps no state between requests.
 /// </summary>
+// Name kept as the ad layer's callers and stored files know it.
 public sealed class MainAdsManagerController : Component
 {
     /// <summary>The house full-screen ad, loaded on top of the current scene.</summary>

@@ -5,6 +5,7 @@ using Roundhouse.Engine.UI;
 namespace Roundhouse.Game.Ads.Mediation;
 
 /// <summary>A screen's "watch a video" offer: each earned reward adds 500 to this screen's total.</summary>
+// Name kept as the ad layer's callers and stored files know it.
 public sealed class RewardedVideoCaller : Component
 {
     public const int RewardPerVideo = 500;

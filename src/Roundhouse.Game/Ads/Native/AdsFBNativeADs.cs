@@ -13,6 +13,7 @@ namespace Roundhouse.Game.Ads.Native;
 /// turn), shows its elements only once the media has arrived, releases the ad when it goes away, and falls
 /// back to the AdMob medium rectangle and its house-ad objects when switched off or left unfilled.
 /// </summary>
+// Name kept as the ad layer's callers and stored files know it.
 public sealed class AdsFBNativeADs : Component
 {
     public UIText? advertiserName;
@@ -33,6 +34,7 @@ public sealed class AdsFBNativeADs : Component
 
     private bool dispose_check;
 
+    // Name kept as the ad layer's callers and stored files know it.
     public enum NAd_Placement
     {
         NativeMain = 0,

@@ -11,6 +11,7 @@ namespace Roundhouse.Game.Ads.Native;
 /// A compact native-banner panel: advertiser, sponsored label, icon and button. It loads when enabled
 /// (three identifiers in turn) and stays empty when all three fail; it has no switch and no fallback.
 /// </summary>
+// Name kept as the ad layer's callers and stored files know it.
 public sealed class AdsFBNativeBanner : Component
 {
     public UIText? advertiserName;

@@ -10,6 +10,7 @@ namespace Roundhouse.Game.Ads.Networks;
 /// The AdColony adapter (Android only): one zone for interstitials, one for rewarded videos. Its flags, not
 /// the ad objects, tell mediation what is ready; nothing re-requests on its own.
 /// </summary>
+// Name kept as the ad layer's callers and stored files know it.
 public sealed class AdColonyAdsEventHandler : Component
 {
     private static readonly RunLocal<AdColonyAdsEventHandler?> Instance = new();

@@ -9,6 +9,7 @@ namespace Roundhouse.Game.Ads.Networks;
 /// The AppLovin adapter: readiness is asked of the SDK; outcomes arrive as the SDK's event texts at
 /// <see cref="onAppLovinEventReceived"/>. It also carries the last banner of the banner chain.
 /// </summary>
+// Name kept as the ad layer's callers and stored files know it.
 public sealed class AdsApplovinEventHandler : Component
 {
     /// <summary>The name of the receiver the SDK's event texts are addressed to.</summary>

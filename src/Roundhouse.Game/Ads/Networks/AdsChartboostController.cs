@@ -6,6 +6,7 @@ using Roundhouse.Game.Ads.Sdk;
 namespace Roundhouse.Game.Ads.Networks;
 
 /// <summary>The Chartboost adapter, at the SDK's default location: readiness is whether an ad is cached.</summary>
+// Name kept as the ad layer's callers and stored files know it.
 public sealed class AdsChartboostController : Component
 {
     private static readonly RunLocal<AdsChartboostController?> Instance = new();

@@ -9,6 +9,7 @@ namespace Roundhouse.Game.Ads.Networks;
 /// The ironSource adapter: interstitial, rewarded video (the SDK loads those by itself) and the third banner
 /// of the chain. A banner that loads waits hidden until it is asked for.
 /// </summary>
+// Name kept as the ad layer's callers and stored files know it.
 public sealed class Ads_IrnSHandler : Component
 {
     private static readonly RunLocal<Ads_IrnSHandler?> Instance = new();

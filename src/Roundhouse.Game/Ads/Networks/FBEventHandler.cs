@@ -9,6 +9,7 @@ namespace Roundhouse.Game.Ads.Networks;
 /// The Audience Network interstitial adapter: keeps one interstitial loaded for mediation, trying three
 /// placements in turn. Only a successful load sends the next cycle back to the first placement.
 /// </summary>
+// Name kept as the ad layer's callers and stored files know it.
 public sealed class FBEventHandler : Component
 {
     private static readonly RunLocal<FBEventHandler?> Instance = new();

@@ -9,6 +9,7 @@ namespace Roundhouse.Game.Ads.Networks;
 /// The Audience Network banner: first choice of the banner switch. When it cannot fill it hands the slot
 /// to the AdMob bottom banner; when it loads it hides the banners below it.
 /// </summary>
+// Name kept as the ad layer's callers and stored files know it.
 public sealed class FB_BannerEventHandler : Component
 {
     private static readonly RunLocal<FB_BannerEventHandler?> Instance = new();

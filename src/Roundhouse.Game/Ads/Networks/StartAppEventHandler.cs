@@ -10,6 +10,7 @@ namespace Roundhouse.Game.Ads.Networks;
 /// and the rewarded load that mediation uses as its last video fallback. The SDK is started with its id by
 /// the configuration reader, not here.
 /// </summary>
+// Name kept as the ad layer's callers and stored files know it.
 public sealed class StartAppEventHandler : Component
 {
     private static readonly RunLocal<StartAppEventHandler?> Instance = new();

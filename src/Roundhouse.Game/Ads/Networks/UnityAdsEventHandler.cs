@@ -7,6 +7,7 @@ using Roundhouse.Game.Ads.Sdk;
 namespace Roundhouse.Game.Ads.Networks;
 
 /// <summary>The unityad network's adapter (Android only); the network keeps its two placements loaded by itself.</summary>
+// Name kept as the ad layer's callers and stored files know it.
 public sealed class UnityAdsEventHandler : Component
 {
     public const string InterstitialPlacement = "video";

@@ -3,6 +3,7 @@ using Roundhouse.Engine.Audio;
 namespace Roundhouse.Game.Combat.Audio;
 
 /// <summary>One entry of the sound table: the name callers ask for and how it sounds.</summary>
+// Name kept as callers and stored files know it.
 public sealed class AudioItem
 {
     /// <summary>Compared exactly (case-sensitive).</summary>

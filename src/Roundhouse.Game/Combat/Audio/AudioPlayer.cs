@@ -2,9 +2,6 @@ using System.Numerics;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Audio;
 using Roundhouse.Engine.Core;
-using Roundhouse.Engine.Platform;
-using Roundhouse.Engine.Scenes;
-using Roundhouse.Game.Flow.Settings;
 
 namespace Roundhouse.Game.Combat.Audio;
 
@@ -12,6 +9,7 @@ namespace Roundhouse.Game.Combat.Audio;
 /// The sound player of a scene: a table of named sounds and a main source. Callers name an entry; the
 /// table decides the clip, how loud, whether it loops and how often it may repeat.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class AudioPlayer : Component
 {
     /// <summary>Positional sounds are at full volume within this distance of the listener.</summary>
@@ -56,23 +54,10 @@ public sealed class AudioPlayer : Component
             source.PlayOnAwake = false;
         }
 
-        var settings = Resources.Load<GameSettings>(GameSettings.ResourceName);
-        if (settings is not null)
-        {
-            musicVolume = settings.MusicVolume;
-            sfxVolume = settings.SFXVolume;
-        }
-
-        // The player's own choices sit on top of the packaged values.
-        if (Prefs.HasKey(UserSettings.MusicVolumeKey))
-        {
-            musicVolume = UserSettings.MusicVolume;
-        }
-
-        if (Prefs.HasKey(UserSettings.SFXVolumeKey))
-        {
-            sfxVolume = UserSettings.SFXVolume;
-        }
+        // The packaged values with the player's own choices on top.
+        var settings = FightSettings.Current;
+        musicVolume = settings.MusicVolume ?? musicVolume;
+        sfxVolume = settings.SfxVolume ?? sfxVolume;
 
         appliedMusicVolume = musicVolume;
 

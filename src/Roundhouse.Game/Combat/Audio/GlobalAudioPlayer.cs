@@ -5,6 +5,7 @@ using Roundhouse.Engine.Core;
 namespace Roundhouse.Game.Combat.Audio;
 
 /// <summary>Plays sounds by name through the audio player that registered last, while it exists.</summary>
+// Name kept as callers and stored files know it.
 public static class GlobalAudioPlayer
 {
     private static readonly RunLocal<AudioPlayer?> Current = new();

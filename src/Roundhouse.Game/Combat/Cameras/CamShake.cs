@@ -2,7 +2,6 @@ using System.Numerics;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
-using Roundhouse.Game.Flow.Settings;
 
 namespace Roundhouse.Game.Combat.Cameras;
 
@@ -11,6 +10,7 @@ namespace Roundhouse.Game.Combat.Cameras;
 /// parameter runs over [0, <see cref="time"/>) in steps of frame time / <see cref="time"/>, so a shake lasts
 /// time² seconds of game time. Shakes may overlap; the last one to end puts the camera back.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class CamShake : Component
 {
     /// <summary>How much of a shake players who asked for reduced shake still get.</summary>
@@ -63,7 +63,7 @@ public sealed class CamShake : Component
             {
                 sign = new Vector3(o.getRandomValue(), o.getRandomValue(), o.getRandomValue());
                 scale = Scale * o.multiplier;
-                if (UserSettings.ReducedCameraShake)
+                if (FightSettings.Current.ReducedCameraShake)
                 {
                     scale *= ReducedShakeFactor;
                 }

@@ -1,7 +1,5 @@
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
-using Roundhouse.Engine.Scenes;
-using Roundhouse.Game.Flow.Settings;
 
 namespace Roundhouse.Game.Combat.Cameras;
 
@@ -9,6 +7,7 @@ namespace Roundhouse.Game.Combat.Cameras;
 /// Slows game time for an interval of real time (special hits, the end of a level), then restores the
 /// packaged time scale. A new request cuts the running one short and starts the interval again.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class CamSlowMotionDelay : Component
 {
     /// <summary>Game-time scale while slowed.</summary>
@@ -48,8 +47,7 @@ public sealed class CamSlowMotionDelay : Component
             return;
         }
 
-        var settings = Resources.Load<GameSettings>(GameSettings.ResourceName);
-        Time.TimeScale = settings?.timeScale ?? 1f;
+        Time.TimeScale = FightSettings.Current.TimeScale;
     }
 
     private sealed class SlowMotion : ReusableRoutine

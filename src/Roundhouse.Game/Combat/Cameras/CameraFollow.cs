@@ -11,6 +11,7 @@ namespace Roundhouse.Game.Combat.Cameras;
 /// named by screen side (the camera looks along -z, so screen-left is +x): <see cref="MinLeft"/> is the
 /// largest x allowed, <see cref="MaxRight"/> the smallest, optionally raised to the current wave area.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class CameraFollow : Component
 {
     public Transform? target;

@@ -8,6 +8,7 @@ namespace Roundhouse.Game.Combat.Damage;
 /// shared by reference with the receiver.
 /// </summary>
 [Serializable]
+// Name kept as callers and stored files know it.
 public sealed class DamageObject
 {
     /// <summary>Trigger fired on the attacker's state machine; empty makes most callers skip the attack.</summary>
@@ -62,6 +63,7 @@ public sealed class DamageObject
 }
 
 /// <summary>Declared kinds of attack; no record field or rule reads them.</summary>
+// Name kept as callers and stored files know it.
 public enum AttackType
 {
     Default = 0,

@@ -7,6 +7,7 @@ namespace Roundhouse.Game.Combat.Damage;
 /// A hit-point bar of the fight screen: the player's bar follows whatever is tagged "Player", the enemy's
 /// bar whichever object tagged "Enemy" changed last, with its name, and hides 2 s after it empties.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class HealthBar : Component
 {
     public const float HideDelay = 2f;

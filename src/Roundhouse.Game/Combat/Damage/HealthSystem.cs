@@ -11,6 +11,7 @@ public delegate void OnHealthChange(float percentage, SceneObject go);
 /// A fighter's hit points, kept within [0, max]. Every change is told to all listeners of the class-wide
 /// event (the bars filter by tag); reaching 0 delivers "Death" by name to the object's components.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class HealthSystem : Component
 {
     private static readonly RunLocal<OnHealthChange?> Listeners = new();

@@ -7,6 +7,7 @@ using Roundhouse.Game.Combat.Units;
 namespace Roundhouse.Game.Combat.Effects;
 
 /// <summary>Blinks its graphics faster and faster, then hides them (a dropped item about to vanish).</summary>
+// Name kept as callers and stored files know it.
 public sealed class FlickerEffect : Component
 {
     public float pauzeBeforeStart = 1.3f;

@@ -7,6 +7,7 @@ using Roundhouse.Engine.Rendering;
 namespace Roundhouse.Game.Combat.Effects;
 
 /// <summary>A round shadow on the ground under a bone, growing as the bone rises and tilted to the slope.</summary>
+// Name kept as callers and stored files know it.
 public sealed class SimpleBlobShadow : Component
 {
     public Transform? FollowBone;

@@ -6,6 +6,7 @@ namespace Roundhouse.Game.Combat.Effects;
 /// Removes its object a fixed time of game time after its first frame (effects, one-shot sounds). An
 /// object that an <see cref="EffectPool"/> hands out is timed by its pool and goes back to it instead.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class TimeToLive : Component
 {
     /// <summary>Seconds of game time the object lives after its first frame.</summary>

@@ -1,8 +1,6 @@
 using Roundhouse.Engine.Physics;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Units;
-using Roundhouse.Game.Flow.Match;
-using Roundhouse.Game.Flow.Progress;
 
 namespace Roundhouse.Game.Combat.Enemy;
 
@@ -10,6 +8,7 @@ namespace Roundhouse.Game.Combat.Enemy;
 /// The decision layer of an enemy fighter: every frame it classifies the distance to its target and walks,
 /// keeps its distance, stands, attacks or idles; it also carries out the unit's death.
 /// </summary>
+// Name kept as callers and stored files know it.
 public class EnemyAI : EnemyActions
 {
     /// <summary>Delay before the depth spacing is worked out, so every enemy of the scene has registered.</summary>
@@ -193,7 +192,7 @@ public class EnemyAI : EnemyActions
         }
 
         // Only a match counts rounds: the street's knock-outs leave the match's score alone.
-        BestOfThree.instance?.OpponentKnockedOut();
+        KnockOuts.Raise(player: false);
         GlobalAudioPlayer.PlaySFXAtPosition("EnemyDeath", Transform.Position);
         animator?.StartRoutine(animator.FlickerCoroutine(2f));
         enemyState = UNITSTATE.DEATH;

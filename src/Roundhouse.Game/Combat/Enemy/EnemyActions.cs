@@ -17,6 +17,7 @@ namespace Roundhouse.Game.Combat.Enemy;
 /// attacking from its list, blocking by chance, staggering, being knocked down and standing up, taking hits
 /// while lying. When to do what is decided by the AI that derives from it.
 /// </summary>
+// Name kept as callers and stored files know it.
 public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFighterLogic, IFighterName, IHasUnitState, IKnockDownFighter
 {
     public const string NamesFile = "EnemyNames";

@@ -8,6 +8,7 @@ namespace Roundhouse.Game.Combat.Enemy;
 /// aggressive when hit. A dying enemy leaves the list; entries of a scene that ended stay until an enemy of the
 /// next one starts or the player's death clears them.
 /// </summary>
+// Name kept as callers and stored files know it.
 public static class EnemyManager
 {
     /// <summary>Engaging enemies at once when the level sets no limit.</summary>

@@ -5,6 +5,7 @@ namespace Roundhouse.Game.Combat.Enemy;
 
 /// <summary>A group of enemies placed in the level and the area they are fought in.</summary>
 [Serializable]
+// Name kept as callers and stored files know it.
 public sealed class EnemyWave
 {
     public string WaveName = "Wave";

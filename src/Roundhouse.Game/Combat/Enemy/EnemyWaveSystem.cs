@@ -3,7 +3,6 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Game.Combat.Cameras;
 using Roundhouse.Game.Combat.Level;
-using Roundhouse.Game.Flow.Screens;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
 
@@ -14,6 +13,7 @@ namespace Roundhouse.Game.Combat.Enemy;
 /// clearing a wave opens the way on. Clearing the last wave ends the level. It also sets how many enemies
 /// may engage the player at once.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class EnemyWaveSystem : Component
 {
     /// <summary>Pause after the last enemy (and its slow motion) before the level fades out.</summary>
@@ -83,7 +83,7 @@ public sealed class EnemyWaveSystem : Component
 
     public void StartNewWave()
     {
-        FindFirst<HandPointer>()?.DeActivateHandPointer();
+        FindFirst<IHandPointer>()?.DeActivateHandPointer();
         if (Current() is { } wave)
         {
             foreach (var e in wave.EnemyList)
@@ -119,7 +119,7 @@ public sealed class EnemyWaveSystem : Component
             follow.CurrentAreaCollider = area;
         }
 
-        FindFirst<HandPointer>()?.ActivateHandPointer();
+        FindFirst<IHandPointer>()?.ActivateHandPointer();
     }
 
     public void onUnitDestroy(SceneObject g)
@@ -173,10 +173,10 @@ public sealed class EnemyWaveSystem : Component
         }
 
         yield return Wait.Seconds(EndPause);
-        var ui = FindFirst<UIManager>();
+        var ui = FindFirst<IFightScreens>();
         if (ui is not null)
         {
-            ui.UI_fader?.Fade(FADE.FadeOut, EndFade, 0f);
+            ui.FadeOut(EndFade);
             yield return Wait.Seconds(EndFade);
         }
 
@@ -190,7 +190,7 @@ public sealed class EnemyWaveSystem : Component
             if (ui is { IsDestroyed: false })
             {
                 ui.DisableAllScreens();
-                ui.ShowMenu("LevelComplete");
+                ui.ShowMenu("LevelComplete", true);
             }
         }
         else if (!string.IsNullOrEmpty(levelName))

@@ -1,6 +1,7 @@
 namespace Roundhouse.Game.Combat.Enemy;
 
 /// <summary>An enemy's distance class to its target.</summary>
+// Name kept as callers and stored files know it.
 public enum RANGE
 {
     ATTACKRANGE = 0,
@@ -10,6 +11,7 @@ public enum RANGE
 }
 
 /// <summary>How an enemy keeps its distance; given out by the enemy manager.</summary>
+// Name kept as callers and stored files know it.
 public enum ENEMYTACTIC
 {
     ENGAGE = 0,

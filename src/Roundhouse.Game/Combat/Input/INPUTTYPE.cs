@@ -1,6 +1,7 @@
 namespace Roundhouse.Game.Combat.Input;
 
 /// <summary>Control sources; declared for the record, no rule reads it.</summary>
+// Name kept as callers and stored files know it.
 public enum INPUTTYPE
 {
     KEYBOARD = 0,

@@ -3,7 +3,6 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Input;
 using EngineInput = Roundhouse.Engine.Input.Input;
-using Roundhouse.Game.Flow.Screens;
 
 namespace Roundhouse.Game.Combat.Input;
 
@@ -17,6 +16,7 @@ public delegate void CombatInputEventHandler(INPUTACTION action);
 /// controls write <see cref="dir"/> and raise actions themselves, and this component passes the stick's
 /// direction on every frame and shows or hides their screen.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class InputManager : Component
 {
     public const string TouchScreenControlsName = "TouchScreenControls";
@@ -49,7 +49,7 @@ public sealed class InputManager : Component
     /// <summary>The touch controls are in use; their screen follows this switch once the scene runs.</summary>
     public bool TouchScreenActive;
 
-    private UIManager? _UIManager;
+    private IFightScreens? _UIManager;
 
     /// <summary>Movement listeners; class-wide, kept across scenes for the run.</summary>
     public static event InputEventHandler? onInputEvent
@@ -89,7 +89,7 @@ public sealed class InputManager : Component
 
     protected override void Start()
     {
-        _UIManager = FindFirst<UIManager>();
+        _UIManager = FindFirst<IFightScreens>();
 
         // The phone build plays on the touch controls only; keys and pads drive those controls instead.
         UseKeyboardInput = false;

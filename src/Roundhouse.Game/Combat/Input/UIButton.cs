@@ -11,6 +11,7 @@ namespace Roundhouse.Game.Combat.Input;
 /// every frame. While enabled it is the virtual control <see cref="controlName"/>, pressed by a virtual
 /// finger on its centre.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class UIButton : Component, IPointerDownHandler, IPointerUpHandler
 {
     public INPUTACTION actionDown;

@@ -12,6 +12,7 @@ namespace Roundhouse.Game.Combat.Input;
 /// already zero. While enabled it is also the virtual control <see cref="controlName"/>, so keys and a
 /// gamepad push it with a virtual finger.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class UIJoystick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     public RectTransform? handle;

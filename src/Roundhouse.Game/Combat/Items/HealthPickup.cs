@@ -8,6 +8,7 @@ using Roundhouse.Game.Combat.Effects;
 namespace Roundhouse.Game.Combat.Items;
 
 /// <summary>A healing item: the first player that comes in reach takes its hit points, and it is gone.</summary>
+// Name kept as callers and stored files know it.
 public sealed class HealthPickup : Component
 {
     public int RestoreHP = 1;

@@ -9,6 +9,7 @@ using Roundhouse.Game.Combat.Units;
 namespace Roundhouse.Game.Combat.Items;
 
 /// <summary>Something thrown: flies straight along x, passes through everything and hurts enemies only.</summary>
+// Name kept as callers and stored files know it.
 public sealed class Projectile : Component, IProjectile
 {
     public float speed = 10f;

@@ -10,6 +10,7 @@ namespace Roundhouse.Game.Combat.Items;
 /// down per swing or per hit; at the end the player's combat part breaks it.
 /// </summary>
 [Serializable]
+// Name kept as callers and stored files know it.
 public sealed class Weapon : IWeapon
 {
     /// <summary>Uses are kept in this range whatever is authored or taken.</summary>

@@ -10,6 +10,7 @@ namespace Roundhouse.Game.Combat.Items;
 /// A weapon lying in the level. It tells one player at a time that it is in reach ("ItemInRange" /
 /// "ItemOutOfRange") and hands its weapon over when that player picks it up ("OnPickup").
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class WeaponPickup : Component
 {
     public Weapon weapon = new();

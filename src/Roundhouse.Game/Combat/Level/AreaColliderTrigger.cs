@@ -5,6 +5,7 @@ using Roundhouse.Game.Combat.Enemy;
 namespace Roundhouse.Game.Combat.Level;
 
 /// <summary>The opened area of a cleared wave: the player walking in releases the next wave, once.</summary>
+// Name kept as callers and stored files know it.
 public sealed class AreaColliderTrigger : Component
 {
     public EnemyWaveSystem? EnemyWaveSystem;

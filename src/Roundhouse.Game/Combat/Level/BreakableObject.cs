@@ -13,6 +13,7 @@ namespace Roundhouse.Game.Combat.Level;
 /// A prop the player can smash (crate, barrel): every hit shows its broken version and may drop an item.
 /// It has no hit points; unless it is removed on the first hit, each hit shatters it again.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class BreakableObject : Component, IDamagable<DamageObject>
 {
     /// <summary>Upward speed of a dropped item, so it pops out of the prop.</summary>

@@ -4,11 +4,11 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat.Enemy;
-using Roundhouse.Game.Flow.Screens;
 
 namespace Roundhouse.Game.Combat.Level;
 
 /// <summary>A volume (a pit, the level's edge) that removes whatever falls in; it may restart the level.</summary>
+// Name kept as callers and stored files know it.
 public sealed class KillBox : Component
 {
     /// <summary>Seconds of the fade to black before the restart.</summary>
@@ -44,9 +44,9 @@ public sealed class KillBox : Component
 
     public IEnumerator RestartLevel()
     {
-        if (FindFirst<UIManager>() is { } ui)
+        if (FindFirst<IFightScreens>() is { } ui)
         {
-            ui.UI_fader?.Fade(FADE.FadeOut, RestartFade, 0f);
+            ui.FadeOut(RestartFade);
             yield return Wait.Seconds(RestartFade);
         }
 

@@ -4,6 +4,7 @@ using Roundhouse.Game.Combat.Damage;
 namespace Roundhouse.Game.Combat.Player;
 
 /// <summary>How a weapon wears out.</summary>
+// Name kept as callers and stored files know it.
 public enum DEGENERATETYPE
 {
     /// <summary>Every swing uses it up.</summary>
@@ -50,6 +51,7 @@ public interface IProjectile
 }
 
 /// <summary>Marks where, under the weapon hand, projectiles start.</summary>
+// Name kept as callers and stored files know it.
 public sealed class ProjectileSpawnPos : Component
 {
 }

@@ -7,8 +7,6 @@ using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Enemy;
 using Roundhouse.Game.Combat.Units;
-using Roundhouse.Game.Flow.Match;
-using Roundhouse.Game.Flow.Progress;
 
 namespace Roundhouse.Game.Combat.Player;
 
@@ -143,7 +141,7 @@ public sealed partial class PlayerCombat
         animator?.SetAnimatorBool("Death", true);
         EnemyManager.PlayerHasDied();
         // Only a match counts rounds: a death in the street leaves the match's score alone.
-        BestOfThree.instance?.PlayerKnockedOut();
+        KnockOuts.Raise(player: true);
     }
 
     /// <summary>The player's side of a knock-down: its landing slides to a stop over frames, then it lies and stands.</summary>

@@ -16,6 +16,7 @@ namespace Roundhouse.Game.Combat.Player;
 /// jump kick, weapon attacks and pick-ups, the hit test at the moment of impact, the defend stance and the
 /// player's death. Taking hits is in the other half of this class.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<DamageObject>, IProjectileShooter, IKnockDownFighter
 {
     /// <summary>Seconds a pick-up takes, and when in it the item is taken.</summary>

@@ -15,6 +15,7 @@ namespace Roundhouse.Game.Combat.Player;
 /// direction, jumping with a little control in the air, landing, and staying inside the camera's view.
 /// Velocities are queued and applied at the next physics step.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class PlayerMovement : Component
 {
     public UnitAnimator? animator;

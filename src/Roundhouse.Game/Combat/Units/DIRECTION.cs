@@ -1,6 +1,7 @@
 namespace Roundhouse.Game.Combat.Units;
 
 /// <summary>A facing; the value is the sign along the fighting axis (x).</summary>
+// Name kept as callers and stored files know it.
 public enum DIRECTION
 {
     /// <summary>Faces and moves toward −x (input to the right).</summary>

@@ -3,6 +3,7 @@ using Roundhouse.Engine.Mathx;
 namespace Roundhouse.Game.Combat.Units;
 
 /// <summary>Easing between two values; the blend is clamped to [0, 1].</summary>
+// Name kept as callers and stored files know it.
 public static class MathUtilities
 {
     /// <summary>Fast start, slow end.</summary>

@@ -3,6 +3,7 @@ using Roundhouse.Engine.Animation;
 namespace Roundhouse.Game.Combat.Units;
 
 /// <summary>On a state of a fighter's state machine: leaving the state can announce the end of the move.</summary>
+// Name kept as callers and stored files know it.
 public sealed class StateMachineFunctions : StateBehaviour
 {
     public bool NotifyAnimatorOnFinish;

@@ -14,6 +14,7 @@ namespace Roundhouse.Game.Combat.Units;
 /// it; the clips call back through it (animation events) at fixed moments of a move: test for a hit, play
 /// a sound, push the body, shake the camera, spawn a projectile, announce the end of the move.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class UnitAnimator : Component
 {
     private const float HitEffectHeight = 0.8f;

@@ -3,6 +3,7 @@ using Roundhouse.Engine.Core;
 namespace Roundhouse.Game.Combat.Units;
 
 /// <summary>What a fighter is doing. The numbers are stable: state sets and logs rely on them.</summary>
+// Name kept as callers and stored files know it.
 public enum UNITSTATE
 {
     IDLE = 0,
@@ -30,6 +31,7 @@ public enum UNITSTATE
 }
 
 /// <summary>Holds the player's current state; movement and combat both read and write it.</summary>
+// Name kept as callers and stored files know it.
 public sealed class UnitState : Component
 {
     public UNITSTATE currentState = UNITSTATE.IDLE;

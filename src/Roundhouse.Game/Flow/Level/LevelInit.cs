@@ -10,6 +10,7 @@ namespace Roundhouse.Game.Flow.Level;
 /// Starts a fight scene: applies the game settings, makes sure the shared services exist, starts the
 /// level music and opens the round's intro screen.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class LevelInit : LevelStarter
 {
     private static readonly RunLocal<LevelInit?> Instance = new();

@@ -7,6 +7,7 @@ using Roundhouse.Game.Flow.Progress;
 namespace Roundhouse.Game.Flow.Level;
 
 /// <summary>Builds the chosen arena, the display actor and the player's fighter at the player's start.</summary>
+// Name kept as callers and stored files know it.
 public sealed class PlayerSpawnPoint : Component
 {
     private static readonly RunLocal<PlayerSpawnPoint?> Instance = new();

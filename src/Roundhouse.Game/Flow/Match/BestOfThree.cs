@@ -4,6 +4,7 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Animation;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Rendering;
+using Roundhouse.Game.Combat;
 using Roundhouse.Game.Flow.Level;
 using Roundhouse.Game.Flow.Progress;
 using Roundhouse.Game.Flow.Screens;
@@ -14,6 +15,7 @@ namespace Roundhouse.Game.Flow.Match;
 /// The match over rounds: after every knock-out it decides whether the next round starts, the match is won
 /// or lost, and hands over to the matching screen after a fade. The round index survives the scene reloads.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class BestOfThree : Component
 {
     /// <summary>Wait after a knock-out before the fade starts.</summary>
@@ -56,13 +58,36 @@ public sealed class BestOfThree : Component
     // One decision per round: the scene is reloaded for the next one, so this belongs to the component.
     private bool roundDecided;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        KnockOuts.KnockedOut += OnKnockedOut;
+    }
 
     protected override void OnDestroy()
     {
+        KnockOuts.KnockedOut -= OnKnockedOut;
         if (ReferenceEquals(instance, this))
         {
             instance = null;
+        }
+    }
+
+    // The fighters' death handlers report here; only the match of the running scene counts them.
+    private void OnKnockedOut(bool player)
+    {
+        if (!ReferenceEquals(instance, this))
+        {
+            return;
+        }
+
+        if (player)
+        {
+            PlayerKnockedOut();
+        }
+        else
+        {
+            OpponentKnockedOut();
         }
     }
 

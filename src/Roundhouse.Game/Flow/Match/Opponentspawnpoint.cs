@@ -11,6 +11,7 @@ namespace Roundhouse.Game.Flow.Match;
 /// The opponent's start: draws the match's opponent when a match begins (and keeps it over the rounds),
 /// spawns it, sets its strength from the level and lets it fight once the round has begun.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class Opponentspawnpoint : Component
 {
     private static readonly RunLocal<Opponentspawnpoint?> Instance = new();

@@ -12,6 +12,7 @@ namespace Roundhouse.Game.Flow.Match;
 /// A round's intro screen: a title whose colour cycles and a start button that calls "Fight", fades to black
 /// and opens the fight's screens a second later.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class RoundStart : Component
 {
     /// <summary>Delay from the press to the fight's screens opening.</summary>

@@ -16,6 +16,7 @@ namespace Roundhouse.Game.Flow.Match;
 /// seen, and the end-of-match clip, each with the UI hidden for a while. While it shows, the actor stands
 /// in the player's fighter's place and the fighter is hidden, so one figure of the player is seen.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class animscript : Component
 {
     /// <summary>How long the actor shows and the UI stays hidden.</summary>

@@ -4,6 +4,7 @@ using Roundhouse.Engine.Core;
 namespace Roundhouse.Game.Flow.Match;
 
 /// <summary>Hides its HUD object for a while (wired by scene controls or animation events).</summary>
+// Name kept as callers and stored files know it.
 public sealed class trunOFF : Component
 {
     public const float HiddenTime = 10f;

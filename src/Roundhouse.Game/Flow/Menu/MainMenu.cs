@@ -13,6 +13,7 @@ namespace Roundhouse.Game.Flow.Menu;
 /// The button-panel main menu: Play (the first Play of a run waits behind the loading panel), More apps,
 /// Rate us and Exit with its confirmation dialog (Escape answers No).
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class MainMenu : Component
 {
     /// <summary>How long the first Play of a run shows the loading panel.</summary>

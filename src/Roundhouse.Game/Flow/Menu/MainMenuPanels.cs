@@ -11,6 +11,7 @@ using Roundhouse.Game.Flow.Settings;
 namespace Roundhouse.Game.Flow.Menu;
 
 /// <summary>The panel-switching main menu: arena choice, privacy policy, level-select panel, exit.</summary>
+// Name kept as callers and stored files know it.
 public sealed class MAINMENU : Component
 {
     public SceneObject? Loading;

@@ -8,6 +8,7 @@ namespace Roundhouse.Game.Flow.Menu;
 /// instance's first frame runs once with the flag still set, it makes no request (the main-menu hook
 /// already asks on return visits).
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class MainMenuadloader : Component
 {
     private bool onetime = true;

@@ -9,6 +9,7 @@ namespace Roundhouse.Game.Flow.Menu;
 /// Main-menu scene hook: creates the configuration reader on the first visit of a run, and asks for the
 /// banner (and, on return visits, the level-selection interstitial).
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class Mainplayprefab : Component
 {
     private static readonly RunLocal<bool> OneTime = new(() => true);

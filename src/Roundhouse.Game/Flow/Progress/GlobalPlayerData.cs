@@ -5,6 +5,7 @@ using Roundhouse.Engine.Rendering;
 namespace Roundhouse.Game.Flow.Progress;
 
 /// <summary>The chosen fighter, its display actor and portrait, and the match's opponent, for one run.</summary>
+// Name kept as callers and stored files know it.
 public static class GlobalPlayerData
 {
     private static readonly RunLocal<Data> State = new(() => new Data());

@@ -3,6 +3,7 @@ using Roundhouse.Engine;
 namespace Roundhouse.Game.Flow.Progress;
 
 /// <summary>Match counters kept across the fight scene's reloads, for one run.</summary>
+// Name kept as callers and stored files know it.
 public static class Globalscript
 {
     private static readonly RunLocal<Data> State = new(() => new Data());

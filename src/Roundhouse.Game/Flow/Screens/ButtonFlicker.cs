@@ -6,6 +6,7 @@ using Roundhouse.Engine.UI;
 namespace Roundhouse.Game.Flow.Screens;
 
 /// <summary>Makes a button's text blink for a moment (the press feedback of continue controls).</summary>
+// Name kept as callers and stored files know it.
 public sealed class ButtonFlicker : Component
 {
     /// <summary>The text object that blinks.</summary>

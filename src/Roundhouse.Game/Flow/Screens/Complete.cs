@@ -8,7 +8,8 @@ using Roundhouse.Game.Flow.Selection;
 
 namespace Roundhouse.Game.Flow.Screens;
 
-/// <summary>The success screen: shows the won match, whose unlock of the next level and fighter is counted once.</summary>
+/// <summary>The success screen: the won match, which stored its unlock of the next level and fighter when it was decided.</summary>
+// Name kept as callers and stored files know it.
 public sealed class Complete : ResultScreen
 {
     /// <summary>The last level that has a next one.</summary>

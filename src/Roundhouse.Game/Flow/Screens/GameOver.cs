@@ -16,6 +16,7 @@ namespace Roundhouse.Game.Flow.Screens;
 /// restart and home. It reads "GameOver", "Earning" and "Time", which the street run stores with the total
 /// and the unlock when it ends; a result stored some other way is counted here, once.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class GameOver : Component
 {
     public const string LevelCompleted = "LevelCompleted";

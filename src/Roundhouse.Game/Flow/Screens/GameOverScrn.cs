@@ -14,6 +14,7 @@ namespace Roundhouse.Game.Flow.Screens;
 /// Press-to-continue screen: punch, kick, a click or Return reloads the active scene after a short fade,
 /// keeping the match counters (the continue control of the round-complete screen).
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class GameOverScrn : Component
 {
     /// <summary>Title whose colour cycles while it is shown.</summary>

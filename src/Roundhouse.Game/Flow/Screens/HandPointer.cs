@@ -2,6 +2,7 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.UI;
+using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Audio;
 
 namespace Roundhouse.Game.Flow.Screens;
@@ -10,7 +11,8 @@ namespace Roundhouse.Game.Flow.Screens;
 /// A pointing hand that pulses over something the player should tap: once every 1/<see cref="speed"/>
 /// seconds while active, fading by <see cref="alphaCurve"/>, with an optional sound per pulse.
 /// </summary>
-public sealed class HandPointer : Component
+// Name kept as callers and stored files know it.
+public sealed class HandPointer : Component, IHandPointer
 {
     public UIImage? sprite;
     public float speed = 0.8f;

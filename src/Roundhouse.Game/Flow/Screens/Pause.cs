@@ -11,6 +11,7 @@ namespace Roundhouse.Game.Flow.Screens;
 /// The pause button of the HUD and the pause screen. Escape (the back key) or P pauses while the button
 /// is on screen and resumes while the pause screen is.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class Pause : Component
 {
     public const string ScreenName = "Pause";

@@ -6,6 +6,7 @@ using Roundhouse.Engine.UI;
 namespace Roundhouse.Game.Flow.Screens;
 
 /// <summary>Fade direction of the screen fader.</summary>
+// Name kept as callers and stored files know it.
 public enum FADE
 {
     /// <summary>Overlay from opaque to clear, then hidden.</summary>
@@ -16,6 +17,7 @@ public enum FADE
 }
 
 /// <summary>Darkens and clears the view with a full-screen overlay between screens.</summary>
+// Name kept as callers and stored files know it.
 public sealed class UIFader : Component
 {
     /// <summary>The full-screen overlay; without it every fade does nothing.</summary>

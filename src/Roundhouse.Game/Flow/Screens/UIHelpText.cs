@@ -11,6 +11,7 @@ namespace Roundhouse.Game.Flow.Screens;
 /// A help panel for keyboard and joypad players: shown for a while, then slid up out of view by its own
 /// height. Touch-screen players have the controls on screen, so there it goes at once.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class UIHelpText : Component
 {
     public float MenuDisplayTime = 7f;

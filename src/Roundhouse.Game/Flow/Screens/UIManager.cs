@@ -1,5 +1,6 @@
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
+using Roundhouse.Game.Combat;
 
 namespace Roundhouse.Game.Flow.Screens;
 
@@ -7,7 +8,8 @@ namespace Roundhouse.Game.Flow.Screens;
 /// Opens and closes the screens of the UI by name, with a fade-in on every opening. One exists per run:
 /// it is kept across scene loads and later initialisers find it instead of creating another.
 /// </summary>
-public sealed class UIManager : Component
+// Name kept as callers and stored files know it.
+public sealed class UIManager : Component, IFightScreens
 {
     public UIFader? UI_fader;
     public UI_Screen[] UIMenus = Array.Empty<UI_Screen>();
@@ -17,6 +19,8 @@ public sealed class UIManager : Component
         SceneObject.KeepAcrossScenes(SceneObject);
         DisableAllScreens();
     }
+
+    void IFightScreens.FadeOut(float seconds) => UI_fader?.Fade(FADE.FadeOut, seconds, 0f);
 
     /// <summary>Opens the screen, closing all others first.</summary>
     public void ShowMenu(string name) => ShowMenu(name, true);

@@ -4,6 +4,7 @@ namespace Roundhouse.Game.Flow.Screens;
 
 /// <summary>One screen of the UI manager: its name and its root object.</summary>
 [Serializable]
+// Name kept as callers and stored files know it.
 public sealed class UI_Screen
 {
     public string UI_Name = "";

@@ -18,6 +18,7 @@ namespace Roundhouse.Game.Flow.Selection;
 /// and Continue (button, any combat action or Return) that loads the fight scene after the loading panel.
 /// A closed fighter can be highlighted but not chosen.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class CharSelection : Component
 {
     public const string ScreenName = "CharacterSelection";

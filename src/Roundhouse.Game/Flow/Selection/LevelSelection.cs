@@ -12,6 +12,7 @@ namespace Roundhouse.Game.Flow.Selection;
 /// The level list: opens as many levels as "UnlockedLevel" says (a count above the number of buttons
 /// opens them all), pulses the highest open one and stores the chosen level.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class LevelSelection : Component
 {
     public const string ScreenName = "LevelSelection";

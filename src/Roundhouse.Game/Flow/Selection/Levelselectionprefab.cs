@@ -6,6 +6,7 @@ using Roundhouse.Game.Ads.Mediation;
 namespace Roundhouse.Game.Flow.Selection;
 
 /// <summary>Selection scene hook: banner and interstitial, or the one-time start of the ad-caller object.</summary>
+// Name kept as callers and stored files know it.
 public sealed class Levelselectionprefab : Component
 {
     protected override void Start()

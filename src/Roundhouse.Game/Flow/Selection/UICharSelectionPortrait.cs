@@ -10,6 +10,7 @@ namespace Roundhouse.Game.Flow.Selection;
 /// A fighter portrait of the character screen: hover, highlight and choice. With the keys, moving the focus
 /// onto it chooses it, as the screen's arrows do, and confirm goes on to the fight, as Return does there.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class UICharSelectionPortrait : Component, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler, ISelectHandler, ISubmitHandler
 {
     public SceneObject? PlayerPrefab;

@@ -7,6 +7,7 @@ using Roundhouse.Game.Flow.Screens;
 namespace Roundhouse.Game.Flow.Selection;
 
 /// <summary>The selection scene's initialiser: settings, missing services, music and its one screen.</summary>
+// Name kept as callers and stored files know it.
 public sealed class levelintcharacterselection : LevelStarter
 {
     public string showMenuAtStart = "";

@@ -4,6 +4,7 @@ namespace Roundhouse.Game.Flow.Settings;
 /// The game's settings asset, loaded by name ("GameSettings") from the packaged resources. Shared by every
 /// reader of a run: user choices are applied on top of it, never written into it.
 /// </summary>
+// Name kept as callers and stored files know it.
 public sealed class GameSettings
 {
     /// <summary>Name the asset is packaged under.</summary>

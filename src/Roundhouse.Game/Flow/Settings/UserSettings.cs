@@ -1,6 +1,7 @@
 using Roundhouse.Engine;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Audio;
 
 namespace Roundhouse.Game.Flow.Settings;
@@ -78,6 +79,9 @@ public static class UserSettings
         }
     }
 
+    /// <summary>What a fight reads of these choices and the packaged settings; read afresh on every look.</summary>
+    public static IFightSettings ForFights { get; } = new FightSource();
+
     private static float? StoredVolume(string key)
     {
         if (!Prefs.HasKey(key))
@@ -120,6 +124,18 @@ public static class UserSettings
     }
 
     private static GameSettings? Packaged() => Resources.Load<GameSettings>(GameSettings.ResourceName);
+
+    // A volume never chosen is the packaged one, and without a packaged asset the audio player keeps its own.
+    private sealed class FightSource : IFightSettings
+    {
+        public float TimeScale => Packaged()?.timeScale ?? 1f;
+
+        public float? MusicVolume => Prefs.HasKey(MusicVolumeKey) ? UserSettings.MusicVolume : Packaged()?.MusicVolume;
+
+        public float? SfxVolume => Prefs.HasKey(SFXVolumeKey) ? SFXVolume : Packaged()?.SFXVolume;
+
+        public bool ReducedCameraShake => UserSettings.ReducedCameraShake;
+    }
 
     private static float Clamp01(float v) => v < 0f || float.IsNaN(v) ? 0f : v > 1f ? 1f : v;
 }
