@@ -32,10 +32,12 @@ public class LayerTests
 
     /// <summary>The game types the window uses today: the scene list, the ad trace and test ads it draws, the
     /// bot and event log it hosts, the fighters' hit points and hit boxes of its debug overlay, and the open
-    /// screens its stats name.</summary>
+    /// screens its stats name, and the fight lab's start choices, data reload and move readout.</summary>
     private static readonly string[] DesktopSeams =
     {
         "Roundhouse.Content.Scenes.BuildList",
+        "Roundhouse.Content.Scenes.FightSetup",
+        "Roundhouse.Content.DataFiles.DataReload",
         "Roundhouse.Game.Ads.AdEvent",
         "Roundhouse.Game.Ads.AdStatus",
         "Roundhouse.Game.Ads.AdTrace",
