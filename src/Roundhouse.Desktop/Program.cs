@@ -1,3 +1,4 @@
+using Roundhouse.Content.DataFiles;
 using Roundhouse.Content.Scenes;
 using Roundhouse.Desktop.Audio;
 using Roundhouse.Desktop.Demo;
@@ -49,6 +50,19 @@ public static class Program
         if (options.AdsFile is not null && (ads = SandboxSettings.Load(options.AdsFile, out var adsError)) is null)
         {
             Console.Error.WriteLine("roundhouse: " + adsError);
+            return 2;
+        }
+
+        // The data the window plays and reads again on F5; a file with faults stops the start, before a window opens.
+        string content = options.ContentFolder();
+        if (DataReload.UseAtStart(content) is { Count: > 0 } faults)
+        {
+            Console.Error.WriteLine($"roundhouse: the data in {content} cannot be used:");
+            foreach (var f in faults)
+            {
+                Console.Error.WriteLine("roundhouse: " + f);
+            }
+
             return 2;
         }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Roundhouse.Content.DataFiles;
 using Roundhouse.Content.Scenes;
 using Roundhouse.Engine.Automation;
 
@@ -62,6 +63,29 @@ public sealed class WindowOptions : LaunchOptions
     public override string PersistentDataPath => DataDir ?? DefaultDataDir();
 
     public static WindowOptions Parse(IReadOnlyList<string> args) => Parse<WindowOptions>(args);
+
+    /// <summary>
+    /// The data folder the window plays and reads again on F5: --content, else the source folder when the
+    /// program runs from a build of the repository (so an edit there is one key away), else the packaged copy.
+    /// </summary>
+    public string ContentFolder()
+    {
+        if (ContentDir is not null)
+        {
+            return Path.GetFullPath(ContentDir);
+        }
+
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string source = Path.Combine(dir.FullName, "src", "Roundhouse.Content", "Data");
+            if (File.Exists(Path.Combine(dir.FullName, "Roundhouse.slnx")) && Directory.Exists(source))
+            {
+                return source;
+            }
+        }
+
+        return DataReload.PackagedFolder;
+    }
 
     /// <summary>The application-data folder used when no --data-dir is given.</summary>
     public static string DefaultDataDir() =>

@@ -24,6 +24,18 @@ namespace Roundhouse.Content.DataFiles;
 /// </summary>
 public static class DataReload
 {
+    /// <summary>The data folder copied beside the program.</summary>
+    public static string PackagedFolder => GameData.DefaultFolder;
+
+    /// <summary>The folder the current run's data came from.</summary>
+    public static string Folder => GameData.RunFolder;
+
+    /// <summary>
+    /// Makes <paramref name="dir"/> the data of the process, at start before anything is built from it; the
+    /// fault lines (none when it is in use).
+    /// </summary>
+    public static IReadOnlyList<string> UseAtStart(string dir) => GameData.Use(dir);
+
     /// <summary>Reads, checks and applies <paramref name="dir"/>; the fault lines (none when it was applied).</summary>
     public static IReadOnlyList<string> Reload(string dir)
     {

@@ -85,10 +85,10 @@ public sealed class InputScript
     /// </summary>
     public static readonly IReadOnlyList<string> CarriedOptions = new[]
     {
-        "--platform", "--online", "--offline", "--installed", "--ads", "--keys", "--scene", "--level", "--fighter", "--opponent", "--arena", "--skip-intro",
+        "--platform", "--online", "--offline", "--installed", "--ads", "--keys", "--content", "--scene", "--level", "--fighter", "--opponent", "--arena", "--skip-intro",
     };
 
-    private static readonly string[] OptionsWithValue = { "--platform", "--installed", "--ads", "--keys", "--scene", "--level", "--fighter", "--opponent", "--arena" };
+    private static readonly string[] OptionsWithValue = { "--platform", "--installed", "--ads", "--keys", "--content", "--scene", "--level", "--fighter", "--opponent", "--arena" };
 
     /// <summary>Reads the JSON form; names are checked against <paramref name="keys"/> when given.</summary>
     public static InputScript? Parse(string json, out string? error, KeyMap? keys = null)

@@ -27,6 +27,8 @@ public abstract class LaunchOptions
         "  --log FILE                   write the event log (JSON lines; the simulator's default is standard output)\n" +
         "  --keys FILE                  key map JSON file\n" +
         "  --ads FILE                   ad sandbox JSON file (fill, latency, failures per network)\n" +
+        "  --content DIR                the game's data folder to play with (default: the packaged one; the window's\n" +
+        "                               is the source folder when it runs from the repository, read again on F5)\n" +
         "  --scene NAME|INDEX           scene of the build list to start in (default 0)\n" +
         $"  --level N                    level of the fight, {Range(choices?.Levels)} (starting in the fight: drawn from the seed if not given)\n" +
         $"  --fighter N                  the player's fighter, {Range(choices?.Fighters)} (starting in the fight: drawn from the seed if not given)\n" +
@@ -70,6 +72,9 @@ public abstract class LaunchOptions
 
     /// <summary>Ad sandbox settings replacing the packaged ones.</summary>
     public string? AdsFile { get; private set; }
+
+    /// <summary>The game's data folder as given; null plays the program's default.</summary>
+    public string? ContentDir { get; private set; }
 
     /// <summary>Scene to start in, by name or build index as given; null starts in scene 0.</summary>
     public string? Scene { get; private set; }
@@ -152,7 +157,7 @@ public abstract class LaunchOptions
     /// <summary>
     /// The options that shape a run, as command-line words for a recorded script (the seed is kept
     /// beside them): the emulated platform, reachability, installed packages, ad sandbox, key map and the
-    /// start choices given (scene, level, fighter, opponent, arena, skipped intro).
+    /// data folder and the start choices given (scene, level, fighter, opponent, arena, skipped intro).
     /// </summary>
     public IReadOnlyList<string> ShapingWords()
     {
@@ -173,6 +178,12 @@ public abstract class LaunchOptions
         {
             words.Add("--keys");
             words.Add(Path.GetFullPath(KeyMap));
+        }
+
+        if (ContentDir is not null)
+        {
+            words.Add("--content");
+            words.Add(Path.GetFullPath(ContentDir));
         }
 
         // What a lab run starts in; what the seed drew is drawn again from the same seed.
@@ -247,6 +258,9 @@ public abstract class LaunchOptions
                 return true;
             case "--ads":
                 AdsFile = r.Value() ?? AdsFile;
+                return true;
+            case "--content":
+                ContentDir = r.Value() ?? ContentDir;
                 return true;
             case "--scene":
                 Scene = SceneName(r) ?? Scene;
