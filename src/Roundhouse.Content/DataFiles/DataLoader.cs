@@ -210,7 +210,8 @@ internal static class DataLoader
         return new FighterData(info, new FighterBuild(look.Bulk, look.Height, look.Headwear), moves)
         {
             File = file,
-            Overridden = f.Moves is null ? Array.Empty<string>() : f.Moves.Keys.ToArray(),
+            Overridden = f.Moves ?? new Dictionary<string, MovePatch>(),
+            Scale = (f.Speed, f.Reach, f.Power),
         };
     }
 

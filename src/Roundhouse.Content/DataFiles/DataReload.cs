@@ -36,6 +36,14 @@ public static class DataReload
     /// </summary>
     public static IReadOnlyList<string> UseAtStart(string dir) => GameData.Use(dir);
 
+    /// <summary>
+    /// Adds, for the move <paramref name="trigger"/> that the unit named <paramref name="unit"/> ("Fighter.Ryo",
+    /// "Opponent.Viper") is making, its fields and the files of the run's data folder they come from; false
+    /// (nothing added) when the data has no such move.
+    /// </summary>
+    public static bool DescribeMove(string unit, string trigger, List<string> lines) =>
+        MoveReadout.Describe(GameData.Current, unit, trigger, lines);
+
     /// <summary>Reads, checks and applies <paramref name="dir"/>; the fault lines (none when it was applied).</summary>
     public static IReadOnlyList<string> Reload(string dir)
     {

@@ -12,8 +12,11 @@ internal sealed record FighterData(FighterInfo Info, FighterBuild Build, Fighter
     /// <summary>The fighter's file in the data folder ("fighters/ryo.json").</summary>
     public string File { get; init; } = "";
 
-    /// <summary>Triggers of the moves the fighter's file sets values of; the others are the standard list's, scaled.</summary>
-    public IReadOnlyCollection<string> Overridden { get; init; } = Array.Empty<string>();
+    /// <summary>The values the fighter's file sets on moves, by trigger; the rest are the standard list's, scaled.</summary>
+    public IReadOnlyDictionary<string, MovePatch> Overridden { get; init; } = new Dictionary<string, MovePatch>();
+
+    /// <summary>The file's scales of the standard list: pace, reach and damage.</summary>
+    public (float Speed, float Reach, float Power) Scale { get; init; } = (1f, 1f, 1f);
 }
 
 /// <summary>One street enemy: the catalogue index of its opponent and where it stands.</summary>
