@@ -196,6 +196,47 @@ public class SmokeTests : IDisposable
         Assert.Equal("roundhouse: " + message, output.TrimEnd());
     }
 
+    /// <summary>A copy of the packaged data folder in the test's folder.</summary>
+    private string CopyOfData()
+    {
+        string from = Roundhouse.Content.DataFiles.DataReload.PackagedFolder;
+        string to = Path.Combine(dir, "data-copy");
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        return to;
+    }
+
+    [Fact]
+    public void A_data_folder_with_faults_stops_the_start_with_its_fault_lines_before_the_window_is_tried()
+    {
+        string data = CopyOfData();
+        string moves = Path.Combine(data, "moves.json");
+        File.WriteAllText(moves, File.ReadAllText(moves).Replace("\"damage\": 6,", "\"damage\": -6,"));
+        var (code, output) = RunWithoutDisplay("--content", data, "--data-dir", dir);
+        Assert.Equal(2, code);
+        Assert.Equal(
+            $"roundhouse: the data in {data} cannot be used:\nroundhouse: moves.json: $.punchCombo[0].damage: must be at least 0",
+            output.TrimEnd().ReplaceLineEndings("\n"));
+    }
+
+    [NeedsDisplayFact]
+    public void F5_reads_the_content_folder_again_in_the_running_fight()
+    {
+        string data = CopyOfData();
+        var script = Path.Combine(dir, "f5.json");
+        File.WriteAllText(script, """[{"t":1.0,"press":"F5"}]""");
+        var log = Path.Combine(dir, "f5.log");
+        var (code, output) = WindowProcess.Run("--scene", "Game", "--skip-intro", "--content", data, "--script", script, "--frames", "90", "--data-dir", dir, "--offline", "--log", log);
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.Contains($"Data reloaded from {data}", output);
+        Assert.Contains($"\"type\":\"log\",\"level\":\"info\",\"text\":\"Data reloaded from {data}\"", File.ReadAllText(log));
+    }
+
     [Fact]
     public void A_broken_input_script_is_refused_before_the_window_is_tried()
     {

@@ -57,4 +57,16 @@ public class WindowOptionsTests
             return (o.WindowWidth, o.WindowHeight);
         }
     }
+
+    [Fact]
+    public void The_window_plays_the_data_given_else_the_repositorys_source_folder()
+    {
+        Assert.Equal(Path.GetFullPath("some/data"), WindowOptions.Parse(new[] { "--content", "some/data" }).ContentFolder());
+
+        // These tests run from a build inside the repository: its source folder, where an edit is one F5 away.
+        string source = WindowOptions.Parse(Array.Empty<string>()).ContentFolder();
+        Assert.EndsWith(Path.Combine("src", "Roundhouse.Content", "Data"), source);
+        Assert.True(File.Exists(Path.Combine(source, "moves.json")));
+        Assert.True(File.Exists(Path.Combine(source, "..", "..", "..", "Roundhouse.slnx")));
+    }
 }

@@ -87,9 +87,9 @@ public class SharedOptionsTests
         var dir = Directory.CreateTempSubdirectory("rh-opts-").FullName;
         try
         {
-            var o = LaunchOptions.Parse<LabOptions>(new[] { "--scene", "Ring Side", "--level", "2", "--opponent", "2", "--skip-intro", "--offline" });
+            var o = LaunchOptions.Parse<LabOptions>(new[] { "--scene", "Ring Side", "--level", "2", "--opponent", "2", "--skip-intro", "--offline", "--content", "tuned" });
             Assert.Equal(
-                new[] { "--platform", "android", "--offline", "--scene", "Ring Side", "--level", "2", "--opponent", "2", "--skip-intro" },
+                new[] { "--platform", "android", "--offline", "--content", Path.GetFullPath("tuned"), "--scene", "Ring Side", "--level", "2", "--opponent", "2", "--skip-intro" },
                 o.ShapingWords());
 
             var file = Path.Combine(dir, "lab.json");
@@ -97,6 +97,7 @@ public class SharedOptionsTests
             var replay = LaunchOptions.Parse<LabOptions>(new[] { "--script", file, "--level", "3" });
             Assert.Empty(replay.Errors);
             Assert.Equal(("Ring Side", 3, null, 2, true, 4UL), (replay.Scene, replay.Level, replay.Fighter, replay.Opponent, replay.SkipIntro, replay.Seed));
+            Assert.Equal(Path.GetFullPath("tuned"), replay.ContentDir);
 
             // The file's choices are checked as the command line's are.
             File.WriteAllText(file, """{"options":["--fighter","5"],"steps":[]}""");
