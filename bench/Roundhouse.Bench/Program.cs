@@ -91,6 +91,9 @@ public static class Program
             return 0;
         }
 
+        // The data files load before anything else, as at every start; the first load pays the compiling.
+        DataLoadBench.Run();
+
         // First, so the first load of a scene pays what a fresh start pays: compiling the engine and the game.
         FirstFrameBench.Run();
         bool allocated = FrameBench.Table("objects", new[] { 10, 100, 1000 }, frames, BenchScene.Build);

@@ -73,7 +73,7 @@ internal sealed class GameWindow : IDisposable
         stats = options.Stats is not null && options.Frames is { } n ? new WindowStats(n, options.StatsWarmup) : null;
         ads = new TestAdRenderer(overlay);
         run.Device.UrlLauncher = UrlLauncher(run, notice, launches: options.Frames is null && inputScript is null && !options.Bot);
-        contentFolder = options.ContentFolder();
+        contentFolder = options.ContentFolderInUse();
     }
 
     /// <summary>

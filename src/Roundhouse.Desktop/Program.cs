@@ -53,11 +53,10 @@ public static class Program
             return 2;
         }
 
-        // The data the window plays and reads again on F5; a file with faults stops the start, before a window opens.
-        string content = options.ContentFolder();
-        if (DataReload.UseAtStart(content) is { Count: > 0 } faults)
+        // The data the window plays and reads again on F5; a faulty file stops the start before a window flashes
+        // up, each fault on its own line.
+        if (GameData.Use(options.ContentFolderInUse()) is { Count: > 0 } faults)
         {
-            Console.Error.WriteLine($"roundhouse: the data in {content} cannot be used:");
             foreach (var f in faults)
             {
                 Console.Error.WriteLine("roundhouse: " + f);

@@ -68,11 +68,11 @@ public sealed class WindowOptions : LaunchOptions
     /// The data folder the window plays and reads again on F5: --content, else the source folder when the
     /// program runs from a build of the repository (so an edit there is one key away), else the packaged copy.
     /// </summary>
-    public string ContentFolder()
+    public string ContentFolderInUse()
     {
-        if (ContentDir is not null)
+        if (ContentFolder is not null)
         {
-            return Path.GetFullPath(ContentDir);
+            return Path.GetFullPath(ContentFolder);
         }
 
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
@@ -84,7 +84,7 @@ public sealed class WindowOptions : LaunchOptions
             }
         }
 
-        return DataReload.PackagedFolder;
+        return GameData.DefaultFolder;
     }
 
     /// <summary>The application-data folder used when no --data-dir is given.</summary>

@@ -30,11 +30,12 @@ public class LayerTests
         "|HUD|Hud|Pause|GameOver|LevelComplete|RoundComplete|LevelSelection|CharacterSelection|MainMenu|Splash|Earnings" +
         "|Ad|Ads|Admob|AdMob|Banner|Interstitial|Rewarded|Mediation)(?![a-z])";
 
-    /// <summary>The game types the window uses today: the scene list, the ad trace and test ads it draws, the
+    /// <summary>The game types the window uses today: the scene list and the data folder it starts with, the ad trace and test ads it draws, the
     /// bot and event log it hosts, the fighters' hit points and hit boxes of its debug overlay, and the open
     /// screens its stats name, and the fight lab's start choices, data reload and move readout.</summary>
     private static readonly string[] DesktopSeams =
     {
+        "Roundhouse.Content.DataFiles.GameData",
         "Roundhouse.Content.Scenes.BuildList",
         "Roundhouse.Content.Scenes.FightSetup",
         "Roundhouse.Content.DataFiles.DataReload",

@@ -211,19 +211,6 @@ public class SmokeTests : IDisposable
         return to;
     }
 
-    [Fact]
-    public void A_data_folder_with_faults_stops_the_start_with_its_fault_lines_before_the_window_is_tried()
-    {
-        string data = CopyOfData();
-        string moves = Path.Combine(data, "moves.json");
-        File.WriteAllText(moves, File.ReadAllText(moves).Replace("\"damage\": 6,", "\"damage\": -6,"));
-        var (code, output) = RunWithoutDisplay("--content", data, "--data-dir", dir);
-        Assert.Equal(2, code);
-        Assert.Equal(
-            $"roundhouse: the data in {data} cannot be used:\nroundhouse: moves.json: $.punchCombo[0].damage: must be at least 0",
-            output.TrimEnd().ReplaceLineEndings("\n"));
-    }
-
     [NeedsDisplayFact]
     public void F5_reads_the_content_folder_again_in_the_running_fight()
     {
@@ -235,6 +222,28 @@ public class SmokeTests : IDisposable
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.Contains($"Data reloaded from {data}", output);
         Assert.Contains($"\"type\":\"log\",\"level\":\"info\",\"text\":\"Data reloaded from {data}\"", File.ReadAllText(log));
+    }
+
+    [Fact]
+    public void A_faulty_data_file_is_refused_line_by_line_before_the_window_is_tried()
+    {
+        string data = Path.Combine(dir, "data");
+        string packaged = Path.Combine(Path.GetDirectoryName(WindowProcess.ProgramPath())!, "Data");
+        foreach (var src in Directory.GetFiles(packaged, "*", SearchOption.AllDirectories))
+        {
+            string dst = Path.Combine(data, Path.GetRelativePath(packaged, src));
+            Directory.CreateDirectory(Path.GetDirectoryName(dst)!);
+            File.Copy(src, dst);
+        }
+
+        string levels = Path.Combine(data, "levels.json");
+        File.WriteAllText(levels, File.ReadAllText(levels).Replace("\"level\": 9,", "\"level\": 8,"));
+        var (code, output) = RunWithoutDisplay("--content", data, "--data-dir", dir);
+        Assert.Equal(2, code);
+        Assert.Equal(
+            "roundhouse: levels.json: $.levels[8].level: level 8 has another row too\n" +
+            "roundhouse: levels.json: $.levels: no row for level 9\n",
+            output.Replace("\r", ""));
     }
 
     [Fact]

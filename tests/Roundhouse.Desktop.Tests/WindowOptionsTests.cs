@@ -61,10 +61,10 @@ public class WindowOptionsTests
     [Fact]
     public void The_window_plays_the_data_given_else_the_repositorys_source_folder()
     {
-        Assert.Equal(Path.GetFullPath("some/data"), WindowOptions.Parse(new[] { "--content", "some/data" }).ContentFolder());
+        Assert.Equal(Path.GetFullPath("some/data"), WindowOptions.Parse(new[] { "--content", "some/data" }).ContentFolderInUse());
 
         // These tests run from a build inside the repository: its source folder, where an edit is one F5 away.
-        string source = WindowOptions.Parse(Array.Empty<string>()).ContentFolder();
+        string source = WindowOptions.Parse(Array.Empty<string>()).ContentFolderInUse();
         Assert.EndsWith(Path.Combine("src", "Roundhouse.Content", "Data"), source);
         Assert.True(File.Exists(Path.Combine(source, "moves.json")));
         Assert.True(File.Exists(Path.Combine(source, "..", "..", "..", "Roundhouse.slnx")));

@@ -22,7 +22,8 @@ public static class Balance
     {
         int firstLevel = options.Level ?? 1, lastLevel = options.Level ?? FightSetup.Levels;
         int firstFighter = options.Fighter ?? 1, lastFighter = options.Fighter ?? FightSetup.Fighters;
-        output.WriteLine($"bot matches per level and fighter: {options.Seeds} seed(s) from {options.Seed}; per match means");
+        string data = options.ContentFolder is { } folder ? $"; data from {folder}" : "";
+        output.WriteLine($"bot matches per level and fighter: {options.Seeds} seed(s) from {options.Seed}; per match means{data}");
         output.WriteLine("level fighter matches  win%  round_s  kd_dealt  kd_taken  dmg_taken");
         for (int level = firstLevel; level <= lastLevel; level++)
         {

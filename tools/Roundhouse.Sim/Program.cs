@@ -1,4 +1,5 @@
 using System.Text;
+using Roundhouse.Content.DataFiles;
 
 namespace Roundhouse.Sim;
 
@@ -6,7 +7,32 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The data comes first: the options' ranges (fighters, opponents) and every run are made from it.
+        var dataErrors = GameData.Use(SimOptions.ContentIn(args));
+        if (dataErrors.Count > 0)
+        {
+            foreach (var e in dataErrors)
+            {
+                Console.Error.WriteLine("error: " + e);
+            }
+
+            return 2;
+        }
+
         var options = SimOptions.Parse(args);
+
+        // A recorded script may carry the data folder of its run (the command line's still wins).
+        if (options.ContentFolder is { } carried && SimOptions.ContentIn(args) is null && options.Errors.Count == 0
+            && GameData.Use(carried) is { Count: > 0 } carriedErrors)
+        {
+            foreach (var e in carriedErrors)
+            {
+                Console.Error.WriteLine("error: " + e);
+            }
+
+            return 2;
+        }
+
         if (options.Help)
         {
             Console.WriteLine(options.Usage);

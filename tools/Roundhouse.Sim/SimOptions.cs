@@ -47,6 +47,21 @@ public sealed class SimOptions : LaunchOptions
 
     public static SimOptions Parse(IReadOnlyList<string> args) => Parse<SimOptions>(args);
 
+    /// <summary>The folder of the last --content, looked for before the options are parsed; null without one.</summary>
+    public static string? ContentIn(IReadOnlyList<string> args)
+    {
+        string? folder = null;
+        for (int i = 0; i + 1 < args.Count; i++)
+        {
+            if (args[i] == "--content")
+            {
+                folder = args[i + 1];
+            }
+        }
+
+        return folder;
+    }
+
     protected override bool ReadOwn(OptionReader r)
     {
         switch (r.Name)

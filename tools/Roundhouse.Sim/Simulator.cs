@@ -1,4 +1,3 @@
-using Roundhouse.Content.DataFiles;
 using Roundhouse.Content.Scenes;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Automation;
@@ -42,17 +41,6 @@ public static class Simulator
             if (options.HasUnknownOption)
             {
                 errors.WriteLine(options.Usage);
-            }
-
-            return 2;
-        }
-
-        // Another copy of the data is in use before the build list registers anything built from it.
-        if (options.ContentDir is { } content && DataReload.UseAtStart(content) is { Count: > 0 } faults)
-        {
-            foreach (var f in faults)
-            {
-                errors.WriteLine("error: " + f);
             }
 
             return 2;

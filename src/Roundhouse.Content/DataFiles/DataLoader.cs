@@ -42,33 +42,31 @@ internal static class DataLoader
     public static GameDataSet? Load(string folder, List<string> errors)
     {
         int before = errors.Count;
+        if (!Directory.Exists(folder))
+        {
+            errors.Add($"{folder}: no such data folder");
+            return null;
+        }
+
+        // Each file is checked on its own; the rules between files run where the files they join read cleanly,
+        // so a fault is reported once, in the file that has it.
+        int mark = errors.Count;
         var standard = Read(folder, MovesFile, DataJson.Default.FighterMoves, "moves.schema.json", errors);
         if (standard is not null)
         {
             CheckList(standard, MovesFile, StandardPath, errors);
         }
 
-        var fighters = ReadFolder(folder, FightersFolder, DataJson.Default.FighterFile, "fighter.schema.json", errors);
-        var opponentDefaults = Read(folder, OpponentDefaultsFile, DataJson.Default.OpponentTuning, "opponent-defaults.schema.json", errors);
-        var opponents = ReadFolder(folder, OpponentsFolder, DataJson.Default.OpponentFile, "opponent.schema.json", errors);
-        var levels = Read(folder, LevelsFile, DataJson.Default.LevelTable, "levels.schema.json", errors);
-        var levelRows = levels is null ? null : CheckLevels(levels, errors);
-        var streetFile = Read(folder, StreetFile, DataJson.Default.StreetFile, "street.schema.json", errors);
-        var items = Read(folder, ItemsFile, DataJson.Default.ItemsFile, "items.schema.json", errors);
-        if (items is not null)
-        {
-            CheckMove(items.Swing, ItemsFile, "$.swing", errors);
-            CheckMove(items.Throw, ItemsFile, "$.throw", errors);
-        }
+        bool standardOk = standard is not null && errors.Count == mark;
 
-        // A faulty standard list would repeat its faults in every fighter.
+        mark = errors.Count;
+        var fighters = ReadFolder(folder, FightersFolder, DataJson.Default.FighterFile, "fighter.schema.json", errors);
         var built = new List<(int Unlock, FighterData Data)>();
-        if (standard is not null && errors.Count == before)
+        if (standardOk && errors.Count == mark)
         {
             foreach (var (file, f) in fighters)
             {
-                var data = Build(standard, f, file, errors);
-                if (data is not null)
+                if (Build(standard!, f, file, errors) is { } data)
                 {
                     built.Add((f.Unlock, data));
                 }
@@ -77,14 +75,18 @@ internal static class DataLoader
             CheckRoster(fighters, f => f.Id, f => f.Unlock, "unlock", errors);
         }
 
+        bool fightersOk = standardOk && built.Count > 0 && errors.Count == mark;
         var roster = built.OrderBy(b => b.Unlock).Select(b => b.Data).ToArray();
+
+        mark = errors.Count;
+        var opponentDefaults = Read(folder, OpponentDefaultsFile, DataJson.Default.OpponentTuning, "opponent-defaults.schema.json", errors);
+        var opponents = ReadFolder(folder, OpponentsFolder, DataJson.Default.OpponentFile, "opponent.schema.json", errors);
         var castList = new List<(int Order, OpponentData Data)>();
-        if (opponentDefaults is not null && errors.Count == before)
+        if (fightersOk && opponentDefaults is not null && errors.Count == mark)
         {
             foreach (var (file, o) in opponents)
             {
-                var data = BuildOpponent(o, opponentDefaults, roster, file, errors);
-                if (data is not null)
+                if (BuildOpponent(o, opponentDefaults, roster, file, errors) is { } data)
                 {
                     castList.Add((o.Order, data));
                 }
@@ -93,10 +95,24 @@ internal static class DataLoader
             CheckRoster(opponents, o => o.Id, o => o.Order, "order", errors);
         }
 
+        bool opponentsOk = fightersOk && castList.Count > 0 && errors.Count == mark;
         var cast = castList.OrderBy(c => c.Order).Select(c => c.Data).ToArray();
-        var street = streetFile is not null && errors.Count == before ? BuildStreet(streetFile, cast, errors) : null;
 
-        if (errors.Count > before || standard is null || opponentDefaults is null || levelRows is null || street is null || items is null)
+        var levels = Read(folder, LevelsFile, DataJson.Default.LevelTable, "levels.schema.json", errors);
+        var levelRows = levels is null ? null : CheckLevels(levels, errors);
+
+        mark = errors.Count;
+        var streetFile = Read(folder, StreetFile, DataJson.Default.StreetFile, "street.schema.json", errors);
+        var street = opponentsOk && streetFile is not null && errors.Count == mark ? BuildStreet(streetFile, cast, errors) : null;
+
+        var items = Read(folder, ItemsFile, DataJson.Default.ItemsFile, "items.schema.json", errors);
+        if (items is not null)
+        {
+            CheckMove(items.Swing, ItemsFile, "$.swing", errors);
+            CheckMove(items.Throw, ItemsFile, "$.throw", errors);
+        }
+
+        if (errors.Count > before || standard is null || levelRows is null || street is null || items is null)
         {
             return null;
         }
@@ -443,8 +459,5 @@ internal static class DataLoader
 
     private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 
-    private static string Step(string name) =>
-        name.Length > 0 && name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_') && !char.IsAsciiDigit(name[0])
-            ? "." + name
-            : "['" + name + "']";
+    private static string Step(string name) => SchemaCheck.Step(name);
 }

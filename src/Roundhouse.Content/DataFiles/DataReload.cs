@@ -30,11 +30,6 @@ public static class DataReload
     /// <summary>The folder the current run's data came from.</summary>
     public static string Folder => GameData.RunFolder;
 
-    /// <summary>
-    /// Makes <paramref name="dir"/> the data of the process, at start before anything is built from it; the
-    /// fault lines (none when it is in use).
-    /// </summary>
-    public static IReadOnlyList<string> UseAtStart(string dir) => GameData.Use(dir);
 
     /// <summary>
     /// Adds, for the move <paramref name="trigger"/> that the unit named <paramref name="unit"/> ("Fighter.Ryo",

@@ -182,7 +182,8 @@ internal sealed class SchemaCheck(JsonObject root)
         _ => "a " + type,
     };
 
-    private static string Step(string name) =>
+    /// <summary>The JSON path step to a field: ".name", or "['odd name']" where a dot would not read.</summary>
+    internal static string Step(string name) =>
         name.Length > 0 && name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_') && !char.IsAsciiDigit(name[0])
             ? "." + name
             : "['" + name + "']";

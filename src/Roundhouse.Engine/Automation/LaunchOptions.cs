@@ -74,7 +74,7 @@ public abstract class LaunchOptions
     public string? AdsFile { get; private set; }
 
     /// <summary>The game's data folder as given; null plays the program's default.</summary>
-    public string? ContentDir { get; private set; }
+    public string? ContentFolder { get; private set; }
 
     /// <summary>Scene to start in, by name or build index as given; null starts in scene 0.</summary>
     public string? Scene { get; private set; }
@@ -180,10 +180,10 @@ public abstract class LaunchOptions
             words.Add(Path.GetFullPath(KeyMap));
         }
 
-        if (ContentDir is not null)
+        if (ContentFolder is not null)
         {
             words.Add("--content");
-            words.Add(Path.GetFullPath(ContentDir));
+            words.Add(Path.GetFullPath(ContentFolder));
         }
 
         // What a lab run starts in; what the seed drew is drawn again from the same seed.
@@ -260,7 +260,7 @@ public abstract class LaunchOptions
                 AdsFile = r.Value() ?? AdsFile;
                 return true;
             case "--content":
-                ContentDir = r.Value() ?? ContentDir;
+                ContentFolder = r.Value() ?? ContentFolder;
                 return true;
             case "--scene":
                 Scene = SceneName(r) ?? Scene;

@@ -97,7 +97,7 @@ public class SharedOptionsTests
             var replay = LaunchOptions.Parse<LabOptions>(new[] { "--script", file, "--level", "3" });
             Assert.Empty(replay.Errors);
             Assert.Equal(("Ring Side", 3, null, 2, true, 4UL), (replay.Scene, replay.Level, replay.Fighter, replay.Opponent, replay.SkipIntro, replay.Seed));
-            Assert.Equal(Path.GetFullPath("tuned"), replay.ContentDir);
+            Assert.Equal(Path.GetFullPath("tuned"), replay.ContentFolder);
 
             // The file's choices are checked as the command line's are.
             File.WriteAllText(file, """{"options":["--fighter","5"],"steps":[]}""");

@@ -6,7 +6,7 @@ namespace Roundhouse.Game.Tests.DataFiles;
 public sealed class DataLoadTests
 {
     /// <summary>A copy of the packaged data folder with <paramref name="edits"/> made to one file.</summary>
-    private static string CopyWith(string file, params (string From, string To)[] edits)
+    internal static string CopyWith(string file, params (string From, string To)[] edits)
     {
         string dir = Path.Combine(Path.GetTempPath(), "rh-data-" + Guid.NewGuid().ToString("N"));
         foreach (var src in Directory.GetFiles(GameData.DefaultFolder, "*", SearchOption.AllDirectories))
@@ -146,6 +146,28 @@ public sealed class DataLoadTests
         Assert.Equal((1.5f, 1.2f, 0.8f, 100), (brawler.WalkSpeed, brawler.WalkBackwardSpeed, brawler.KnockdownTimeout, brawler.MaxHp));
         Assert.Equal((true, false, 0.5f), (all[2].Tuning.CanDefendDuringAttack, all[2].Tuning.PickRandomAttack, all[2].Tuning.KnockdownTimeout));
         Assert.Equal(new[] { "Punch1", "Punch1", "Punch2", "Kick3" }, all[4].AttackMoves().Select(m => m.Trigger));
+    }
+
+    [Fact]
+    public void A_fault_in_one_file_does_not_hide_the_faults_of_files_it_does_not_join()
+    {
+        string dir = CopyWith("fighters/bront.json", ("\"Kick3\": {", "\"Kick9\": {"));
+        try
+        {
+            string levels = Path.Combine(dir, "levels.json");
+            File.WriteAllText(levels, File.ReadAllText(levels).Replace("\"opponentHp\": 30,", "\"opponentHp\": 0,"));
+            Assert.Equal(
+                new[]
+                {
+                    "fighters/bront.json: $.moves.Kick9: no move with this trigger in the standard list",
+                    "levels.json: $.levels[1].opponentHp: must be at least 1",
+                },
+                GameData.Check(dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     public static TheoryData<int, string, string, double> Values() => new()

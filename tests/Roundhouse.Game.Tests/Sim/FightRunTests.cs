@@ -146,27 +146,4 @@ public sealed class FightRunTests
         var (_, actor, player, arena) = frames.Single(f => f.Frame == 2);
         Assert.Equal((true, false, "Arena.Harbour"), (actor, player, arena));
     }
-
-    [Fact]
-    public void A_data_folder_with_faults_is_refused_with_every_fault_line_and_exit_two()
-    {
-        var dir = Directory.CreateTempSubdirectory("sim-content-").FullName;
-        try
-        {
-            // Only the level table, and that without a row: the rest of the folder is missing.
-            File.WriteAllText(Path.Combine(dir, "levels.json"), """{"levels":[]}""");
-            var run = Simulate("--scene", "Game", "--content", dir, "--frames", "5");
-            Assert.Equal(2, run.Code);
-            var lines = run.Errors.TrimEnd().ReplaceLineEndings("\n").Split('\n');
-            Assert.Contains("error: moves.json: $: file missing", lines);
-            Assert.Contains("error: opponents/: $: no data files", lines);
-            Assert.Contains("error: levels.json: $.levels: must have 1 to 99 entries", lines);
-            Assert.All(lines, l => Assert.StartsWith("error: ", l));
-            Assert.Equal(new[] { "" }, run.Lines);
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
-    }
 }
