@@ -40,6 +40,7 @@ public sealed class SimOptions : LaunchOptions
         "  --bot                        a bot fights the player's side through the on-screen controls\n" +
         "  --balance                    print the balance table of bot matches per level and fighter\n" +
         "                               (--level N / --fighter N narrow it; --seeds N matches each, default 1)\n" +
+        "                               (--content DIR plays it on another copy of the data, to compare tables)\n" +
         "  --soak MINUTES               play seeded bot and monkey fights and wave-level runs for that long (from\n" +
         "                               --seed on) and print runs, faults, live components after reloads and memory\n" +
         CommonUsage +
