@@ -97,14 +97,24 @@ public static class DataReload
         {
             var data = set.Opponents[i];
             var controller = FighterRig.Make(data.Body, FighterRig.Role.Enemy, set.Fighters[data.Body].Moves);
-            TuneOpponent(opponentTemplates[i], data, controller, null);
+            TuneOpponent(opponentTemplates[i], data, controller, null, hitPoints: true);
             string name = OpponentTemplates.NameOf(i);
             foreach (var ai in Component.FindAll<EnemyAI>())
             {
-                if (ai.SceneObject.Name == name)
+                if (ai.SceneObject.Name != name)
                 {
-                    // The opponent standing in the fight has its level's strength, as its spawn gave it.
-                    TuneOpponent(ai.SceneObject, data, controller, level >= 1 && level <= levels.Length ? levels[level - 1] : null);
+                    continue;
+                }
+
+                // The match's opponent has its level's strength, as its spawn gave it; the street's enemies keep
+                // the hit points the street gave them.
+                if (ReferenceEquals(ai.SceneObject, Opponentspawnpoint.instance?.Enemy))
+                {
+                    TuneOpponent(ai.SceneObject, data, controller, level >= 1 && level <= levels.Length ? levels[level - 1] : null, hitPoints: true);
+                }
+                else
+                {
+                    TuneOpponent(ai.SceneObject, data, controller, null, hitPoints: false);
                 }
             }
         }
@@ -163,9 +173,9 @@ public static class DataReload
         SwapController(root, controller, () => root.GetComponent<UnitState>()?.currentState ?? UNITSTATE.IDLE, live);
     }
 
-    private static void TuneOpponent(SceneObject root, OpponentData data, AnimatorController controller, OpponentLevel? strength)
+    private static void TuneOpponent(SceneObject root, OpponentData data, AnimatorController controller, OpponentLevel? strength, bool hitPoints)
     {
-        bool live = strength is not null || !root.IsTemplate;
+        bool live = !root.IsTemplate;
         if (root.GetComponent<EnemyAI>() is { } ai)
         {
             OpponentTemplates.TuneAi(ai, data);
@@ -178,7 +188,7 @@ public static class DataReload
             SwapController(root, controller, () => ai.enemyState, live);
         }
 
-        if (root.GetComponent<HealthSystem>() is { } health)
+        if (hitPoints && root.GetComponent<HealthSystem>() is { } health)
         {
             SetHitPoints(health, strength?.HitPoints ?? data.Tuning.MaxHp, live);
         }

@@ -129,4 +129,37 @@ public sealed class DataReloadTests : IDisposable
             Assert.Single(faults));
         Assert.Equal(6, jabOfRyo);
     }
+
+    [Fact]
+    public void The_streets_enemies_keep_the_streets_hit_points_and_take_the_new_pace()
+    {
+        Edit("opponents/brawler.json", "\"attackInterval\": 1.6,", "\"attackInterval\": 9.5,");
+        var before = new List<(string, int)>();
+        var after = new List<(string, int, float)>();
+        IReadOnlyList<string> faults = Array.Empty<string>();
+        var options = SimOptions.Parse(new[] { "--scene", "Level1", "--frames", "40" });
+        Assert.Equal(0, Simulator.Run(options, new StringWriter(), new StringWriter(), run =>
+        {
+            if (run.Clock.FrameCount == 29)
+            {
+                foreach (var ai in Component.FindAll<EnemyAI>())
+                {
+                    before.Add((ai.SceneObject.Name, ai.GetComponent<HealthSystem>()!.MaxHp));
+                }
+            }
+            else if (run.Clock.FrameCount == 30)
+            {
+                faults = DataReload.Reload(dir);
+                foreach (var ai in Component.FindAll<EnemyAI>())
+                {
+                    after.Add((ai.SceneObject.Name, ai.GetComponent<HealthSystem>()!.MaxHp, ai.attackInterval));
+                }
+            }
+        }));
+
+        Assert.Empty(faults);
+        Assert.NotEmpty(before);
+        Assert.Equal(before, after.Select(a => (a.Item1, a.Item2)));
+        Assert.Contains(after, a => a.Item1 == "Opponent.Brawler" && a.Item3 == 9.5f);
+    }
 }
