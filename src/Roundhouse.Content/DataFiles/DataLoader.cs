@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Fighters.Moves;
 using Roundhouse.Content.Level;
 using Roundhouse.Content.Opponents;
 using Roundhouse.Content.Scenes;
+using Roundhouse.Content.Sounds;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Game.Flow.Match;
 
@@ -55,6 +55,7 @@ internal static class DataLoader
         if (standard is not null)
         {
             CheckList(standard, MovesFile, StandardPath, errors);
+            CheckVoices(standard, MovesFile, errors);
         }
 
         bool standardOk = standard is not null && errors.Count == mark;
@@ -110,6 +111,10 @@ internal static class DataLoader
         {
             CheckMove(items.Swing, ItemsFile, "$.swing", errors);
             CheckMove(items.Throw, ItemsFile, "$.throw", errors);
+            CheckSound(items.Bottle.HitSound, ItemsFile, "$.bottle.hitSound", errors);
+            CheckSound(items.Bottle.BreakSound, ItemsFile, "$.bottle.breakSound", errors, noneAllowed: true);
+            CheckSound(items.Pipe.HitSound, ItemsFile, "$.pipe.hitSound", errors);
+            CheckSound(items.Pipe.BreakSound, ItemsFile, "$.pipe.breakSound", errors, noneAllowed: true);
         }
 
         if (errors.Count > before || standard is null || levelRows is null || street is null || items is null)
@@ -168,7 +173,9 @@ internal static class DataLoader
                 // The checked-in schemas are built into the assembly: a copied data folder cannot loosen them.
                 using var stream = typeof(DataLoader).Assembly.GetManifestResourceStream("Roundhouse.Content.Data.schemas." + file)
                     ?? throw new InvalidOperationException("schema not packaged: " + file);
-                check = new SchemaCheck((JsonObject)JsonNode.Parse(stream)!);
+                // Kept for the process: the check walks the parsed schema on every load.
+                var doc = JsonDocument.Parse(stream);
+                check = new SchemaCheck(doc.RootElement);
                 Checks[file] = check;
             }
 
@@ -216,6 +223,7 @@ internal static class DataLoader
         }
 
         CheckList(moves, file, (_, _, m) => "$.moves" + Step(m.Trigger), errors);
+        CheckVoices(moves, file, errors);
         if (errors.Count > before)
         {
             return null;
@@ -283,6 +291,28 @@ internal static class DataLoader
         {
             errors.Add($"{file}: {at}.impact: must lie inside the move (below its duration, {F(m.Duration)})");
         }
+
+        CheckSound(m.HitSound, file, at + ".hitSound", errors);
+        CheckSound(m.Whoosh, file, at + ".whoosh", errors);
+    }
+
+    private static readonly HashSet<string> Sounds = new(SoundTable.Names, StringComparer.Ordinal);
+
+    /// <summary>A misspelt sound would play nothing, silently; empty is allowed where a field means "none".</summary>
+    private static void CheckSound(string name, string file, string at, List<string> errors, bool noneAllowed = false)
+    {
+        if (!(noneAllowed && name.Length == 0) && !Sounds.Contains(name))
+        {
+            errors.Add($"{file}: {at}: no sound named '{name}' in the sound table");
+        }
+    }
+
+    private static void CheckVoices(FighterMoves m, string file, List<string> errors)
+    {
+        CheckSound(m.HitVoice, file, "$.hitVoice", errors);
+        CheckSound(m.KnockDownVoice, file, "$.knockDownVoice", errors);
+        CheckSound(m.DeathVoice, file, "$.deathVoice", errors);
+        CheckSound(m.JumpVoice, file, "$.jumpVoice", errors);
     }
 
     /// <summary>Ids name templates and places order a catalogue, so both are one per file, with no gaps.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Roundhouse.Content.DataFiles;
 
@@ -8,34 +7,36 @@ namespace Roundhouse.Content.DataFiles;
 /// Checks a data file against its schema and lists every fault, one line each: unknown and missing fields,
 /// wrong types, values out of range. Knows the few keywords our generated schemas use.
 /// </summary>
-internal sealed class SchemaCheck(JsonObject root)
+internal sealed class SchemaCheck(JsonElement root)
 {
     public void Check(JsonElement value, string file, List<string> errors) => Check(value, root, "$", file, errors);
 
-    private void Check(JsonElement value, JsonObject schema, string path, string file, List<string> errors)
+    private void Check(JsonElement value, JsonElement schema, string path, string file, List<string> errors)
     {
-        if (schema["$ref"] is JsonValue reference)
+        if (schema.TryGetProperty("$ref", out var reference))
         {
-            schema = Resolve(reference.GetValue<string>());
+            schema = Resolve(reference.GetString()!);
         }
 
-        if (schema["type"] is JsonNode type && !TypeMatches(value, type))
+        if (schema.TryGetProperty("type", out var type) && !TypeMatches(value, type))
         {
             errors.Add($"{file}: {path}: must be {Describe(type)}");
             return;
         }
 
-        if (schema["enum"] is JsonArray choices)
+        if (schema.TryGetProperty("enum", out var choices))
         {
             bool found = false;
-            foreach (var c in choices)
+            var names = new List<string>();
+            foreach (var c in choices.EnumerateArray())
             {
-                found |= value.ValueKind == JsonValueKind.String && c?.GetValue<string>() == value.GetString();
+                names.Add(c.GetString()!);
+                found |= value.ValueKind == JsonValueKind.String && c.GetString() == value.GetString();
             }
 
             if (!found)
             {
-                errors.Add($"{file}: {path}: must be one of {string.Join(", ", choices.Select(c => c!.GetValue<string>()))}");
+                errors.Add($"{file}: {path}: must be one of {string.Join(", ", names)}");
                 return;
             }
         }
@@ -54,31 +55,32 @@ internal sealed class SchemaCheck(JsonObject root)
         }
     }
 
-    private void CheckObject(JsonElement value, JsonObject schema, string path, string file, List<string> errors)
+    private void CheckObject(JsonElement value, JsonElement schema, string path, string file, List<string> errors)
     {
-        var props = schema["properties"] as JsonObject;
+        bool hasProps = schema.TryGetProperty("properties", out var props);
+        bool hasExtra = schema.TryGetProperty("additionalProperties", out var extra);
         foreach (var field in value.EnumerateObject())
         {
             string at = path + Step(field.Name);
-            if (props?[field.Name] is JsonObject p)
+            if (hasProps && props.TryGetProperty(field.Name, out var p))
             {
                 Check(field.Value, p, at, file, errors);
             }
-            else if (schema["additionalProperties"] is JsonObject extra)
+            else if (hasExtra && extra.ValueKind == JsonValueKind.Object)
             {
                 Check(field.Value, extra, at, file, errors);
             }
-            else if (schema["additionalProperties"] is JsonValue allowed && !allowed.GetValue<bool>())
+            else if (hasExtra && extra.ValueKind == JsonValueKind.False)
             {
                 errors.Add($"{file}: {at}: unknown field");
             }
         }
 
-        if (schema["required"] is JsonArray required)
+        if (schema.TryGetProperty("required", out var required))
         {
-            foreach (var r in required)
+            foreach (var r in required.EnumerateArray())
             {
-                string name = r!.GetValue<string>();
+                string name = r.GetString()!;
                 if (!value.TryGetProperty(name, out _))
                 {
                     errors.Add($"{file}: {path}{Step(name)}: required field missing");
@@ -87,11 +89,11 @@ internal sealed class SchemaCheck(JsonObject root)
         }
     }
 
-    private void CheckArray(JsonElement value, JsonObject schema, string path, string file, List<string> errors)
+    private void CheckArray(JsonElement value, JsonElement schema, string path, string file, List<string> errors)
     {
         int count = value.GetArrayLength();
-        int min = schema["minItems"]?.GetValue<int>() ?? 0;
-        int max = schema["maxItems"]?.GetValue<int>() ?? int.MaxValue;
+        int min = schema.TryGetProperty("minItems", out var lo) ? lo.GetInt32() : 0;
+        int max = schema.TryGetProperty("maxItems", out var hi) ? hi.GetInt32() : int.MaxValue;
         if (count < min || count > max)
         {
             errors.Add(min == max
@@ -99,7 +101,7 @@ internal sealed class SchemaCheck(JsonObject root)
                 : $"{file}: {path}: must have {min} to {max} entries");
         }
 
-        if (schema["items"] is JsonObject items)
+        if (schema.TryGetProperty("items", out var items))
         {
             int i = 0;
             foreach (var e in value.EnumerateArray())
@@ -109,43 +111,43 @@ internal sealed class SchemaCheck(JsonObject root)
         }
     }
 
-    private static void CheckNumber(double v, JsonObject schema, string path, string file, List<string> errors)
+    private static void CheckNumber(double v, JsonElement schema, string path, string file, List<string> errors)
     {
-        if (schema["minimum"] is JsonValue min && v < min.GetValue<double>())
+        if (schema.TryGetProperty("minimum", out var min) && v < min.GetDouble())
         {
             errors.Add($"{file}: {path}: must be at least {N(min)}");
         }
 
-        if (schema["exclusiveMinimum"] is JsonValue above && v <= above.GetValue<double>())
+        if (schema.TryGetProperty("exclusiveMinimum", out var above) && v <= above.GetDouble())
         {
             errors.Add($"{file}: {path}: must be above {N(above)}");
         }
 
-        if (schema["maximum"] is JsonValue max && v > max.GetValue<double>())
+        if (schema.TryGetProperty("maximum", out var max) && v > max.GetDouble())
         {
             errors.Add($"{file}: {path}: must be at most {N(max)}");
         }
     }
 
-    private JsonObject Resolve(string reference)
+    private JsonElement Resolve(string reference)
     {
         // Only pointers into this schema ("#/properties/x/items") are generated.
-        JsonNode node = root;
+        var node = root;
         foreach (var part in reference.TrimStart('#').Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
-            node = node[part.Replace("~1", "/").Replace("~0", "~")]!;
+            node = node.GetProperty(part.Replace("~1", "/").Replace("~0", "~"));
         }
 
-        return (JsonObject)node;
+        return node;
     }
 
-    private static bool TypeMatches(JsonElement value, JsonNode type)
+    private static bool TypeMatches(JsonElement value, JsonElement type)
     {
-        if (type is JsonArray any)
+        if (type.ValueKind == JsonValueKind.Array)
         {
-            foreach (var t in any)
+            foreach (var t in type.EnumerateArray())
             {
-                if (Is(value, t!.GetValue<string>()))
+                if (Is(value, t.GetString()!))
                 {
                     return true;
                 }
@@ -154,7 +156,7 @@ internal sealed class SchemaCheck(JsonObject root)
             return false;
         }
 
-        return Is(value, type.GetValue<string>());
+        return Is(value, type.GetString()!);
     }
 
     private static bool Is(JsonElement value, string type) => type switch
@@ -169,9 +171,21 @@ internal sealed class SchemaCheck(JsonObject root)
         _ => true,
     };
 
-    private static string Describe(JsonNode type) => type is JsonArray any
-        ? string.Join(" or ", any.Select(t => Article(t!.GetValue<string>())))
-        : Article(type.GetValue<string>());
+    private static string Describe(JsonElement type)
+    {
+        if (type.ValueKind != JsonValueKind.Array)
+        {
+            return Article(type.GetString()!);
+        }
+
+        var names = new List<string>();
+        foreach (var t in type.EnumerateArray())
+        {
+            names.Add(Article(t.GetString()!));
+        }
+
+        return string.Join(" or ", names);
+    }
 
     private static string Article(string type) => type switch
     {
@@ -188,5 +202,5 @@ internal sealed class SchemaCheck(JsonObject root)
             ? "." + name
             : "['" + name + "']";
 
-    private static string N(JsonValue v) => v.GetValue<double>().ToString(CultureInfo.InvariantCulture);
+    private static string N(JsonElement v) => v.GetDouble().ToString(CultureInfo.InvariantCulture);
 }

@@ -75,6 +75,14 @@ public sealed class DataLoadTests
                 "fighters/vex.json: $.speed: must be above 0",
             ]
         },
+        {
+            "fighters/bront.json", [("\"hitSound\": \"HitMedium\"", "\"hitSound\": \"HitMeduim\""), ("\"jumpVoice\": \"VoiceJumpLow\"", "\"jumpVoice\": \"VoiceJumpLo\"")],
+            [
+                "fighters/bront.json: $.moves.Punch1.hitSound: no sound named 'HitMeduim' in the sound table",
+                "fighters/bront.json: $.jumpVoice: no sound named 'VoiceJumpLo' in the sound table",
+            ]
+        },
+        { "items.json", [("\"breakSound\": \"PipeBreak\"", "\"breakSound\": \"\""), ("\"whoosh\": \"WeaponSwing\"", "\"whoosh\": \"\"")], ["items.json: $.swing.whoosh: no sound named '' in the sound table"] },
         { "fighters/mika.json", [("\"unlock\": 2", "\"unlock\": 1")], ["fighters/ryo.json: $.unlock: 1 is also the place of fighters/mika.json"] },
         { "fighters/mika.json", [("\"id\": \"Mika\"", "\"id\": \"Ryo\"")], ["fighters/ryo.json: $.id: 'Ryo' is also the id of fighters/mika.json"] },
         {
