@@ -9,6 +9,7 @@ using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Enemy;
 using Roundhouse.Game.Combat.Player;
+using Roundhouse.Game.Combat.Units;
 
 namespace Roundhouse.Desktop.Rendering;
 
@@ -54,9 +55,12 @@ internal sealed class DebugOverlay
     }
 
     /// <summary>The fields of the move a fighter is making and the data files they come from.</summary>
-    private void MoveInProgress(string unit, DamageObject? attack, float startedAt, float now)
+    private void MoveInProgress(string unit, UNITSTATE? state, DamageObject? attack, float startedAt, float now)
     {
-        if (attack is null || now < startedAt || now > startedAt + attack.duration)
+        // Only while the fighter is still in its attack: a stagger also restarts the opponent's attack timer.
+        bool attacking = state is UNITSTATE.PUNCH or UNITSTATE.KICK or UNITSTATE.ATTACK or UNITSTATE.JUMPKICK
+            or UNITSTATE.GROUNDPUNCH or UNITSTATE.GROUNDKICK or UNITSTATE.USEWEAPON;
+        if (attack is null || !attacking || now < startedAt || now > startedAt + attack.duration)
         {
             return;
         }
@@ -78,7 +82,7 @@ internal sealed class DebugOverlay
             var hp = p.GetComponent<HealthSystem>();
             float window = p.lastAttack is { } a ? MathF.Max(0f, a.comboResetTime - (now - p.lastAttackTime)) : 0f;
             lines.Add($"{p.SceneObject.Name}: {p.playerState?.currentState} hp {hp?.CurrentHp}/{hp?.MaxHp}  combo {p.attackNum} window {window:0.00}s");
-            MoveInProgress(p.SceneObject.Name, p.lastAttack, p.lastAttackTime, now);
+            MoveInProgress(p.SceneObject.Name, p.playerState?.currentState, p.lastAttack, p.lastAttackTime, now);
         }
 
         foreach (var e in Component.FindAll<EnemyActions>())
@@ -87,7 +91,7 @@ internal sealed class DebugOverlay
             float next = MathF.Max(0f, e.attackInterval - (now - e.lastAttackTime));
             lines.Add($"{e.SceneObject.Name}: {e.enemyState} hp {hp?.CurrentHp}/{hp?.MaxHp}  {e.range} {e.enemyTactic}  attack in {next:0.00}s");
             lines.Add($"  blocks: last roll {e.lastDefendRoll} < {e.defendChance:0}?  {e.defendsRolled} of {e.defendRolls} rolls blocked");
-            MoveInProgress(e.SceneObject.Name, e.lastAttack, e.lastAttackTime, now);
+            MoveInProgress(e.SceneObject.Name, e.enemyState, e.lastAttack, e.lastAttackTime, now);
         }
 
         if (movesShown)
