@@ -15,7 +15,7 @@ public static class AdsBench
     public static bool Run()
     {
         using var r = new HeadlessRunner();
-        AdSandbox.Install(SandboxSettings.Standard());
+        BenchAds.Bind(SandboxSettings.Standard());
         r.LoadScene("bench", _ =>
         {
             new SceneObject("Reader").AddComponent<ReaderXMLController>().Enabled = false;

@@ -32,7 +32,7 @@ public static class FirstFrameBench
     {
         long start = Stopwatch.GetTimestamp();
         using var r = new HeadlessRunner(new RunOptions { Seed = 3 });
-        AdSandbox.Install(AdSandbox.PackagedSettings());
+        BenchAds.Bind(AdSandbox.PackagedSettings());
         r.SetBuildList(BuildList.Scenes());
         r.Run.Scenes.LoadNow(scene);
         r.Step();

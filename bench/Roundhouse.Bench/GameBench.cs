@@ -34,7 +34,7 @@ public static class GameBench
     /// clones the hand object; in the one-on-one fight the last of these, the first blocked blow, comes
     /// 40 s in. Frames before that are a scene filling its pools, not steady state.
     /// </summary>
-    private const int WarmUpFrames = 2700;
+    internal const int WarmUpFrames = 2700;
 
     /// <summary>Enemies of the crowd row, the opponent included.</summary>
     public const int Crowd = 50;
@@ -59,7 +59,7 @@ public static class GameBench
     private static HeadlessRunner Start()
     {
         var r = new HeadlessRunner(new RunOptions { Seed = 7 }, FrameTime);
-        AdSandbox.Install(AdSandbox.PackagedSettings());
+        BenchAds.Bind(AdSandbox.PackagedSettings());
         r.SetBuildList(BuildList.Scenes());
         return r;
     }

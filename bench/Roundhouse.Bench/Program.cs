@@ -14,11 +14,11 @@ public static class Program
     public const string Usage =
         "usage: Roundhouse.Bench [options]\n" +
         "  --frames N                   measured frames per row (default 600)\n" +
-        "  --check                      exit with 1 when a steady-state frame allocates\n" +
+        "  --check                      exit with 1 when a steady-state frame allocates or a window row is short of its target\n" +
         "  --wav DIR                    also write every synthesised sound to DIR as a WAV file\n" +
         "  --no-window                  leave out the rows of the real window (render ratio, first frame, memory)\n" +
         "  --window-only                only the rows of the real window\n" +
-        "  --window-rounds N            runs of the window and the bare loop, alternating; the faster counts (default 2)\n" +
+        "  --window-rounds N            paired rounds of the window, the bare loop and a bare window; ratios are the rounds' median (default 5)\n" +
         "  --screenshots DIR            save the last frame of each window and bare-loop run to DIR\n" +
         "  --help                       this text";
 
@@ -87,7 +87,13 @@ public static class Program
 
         if (windowOnly)
         {
-            WindowRenderBench.Run(frames, rounds, screenshots);
+            bool short_ = WindowRenderBench.Run(frames, rounds, screenshots);
+            if (check && short_)
+            {
+                Console.Error.WriteLine("a window row is short of its target");
+                return 1;
+            }
+
             return 0;
         }
 
@@ -107,10 +113,7 @@ public static class Program
         allocated |= FightBench.Run();
         allocated |= GameBench.Run(frames);
         MemoryReport.Print(GameBench.PeakManagedBytes);
-        if (windowRows)
-        {
-            WindowRenderBench.Run(frames, rounds, screenshots);
-        }
+        bool windowShort = windowRows && WindowRenderBench.Run(frames, rounds, screenshots);
         ConfigBench.Run();
         SoundSynthBench.Run(wavFolder);
         SceneBuildBench.Run();
@@ -118,6 +121,15 @@ public static class Program
         if (check && allocated)
         {
             Console.Error.WriteLine("steady-state frames allocated managed memory");
+        }
+
+        if (check && windowShort)
+        {
+            Console.Error.WriteLine("a window row is short of its target");
+        }
+
+        if (check && (allocated || windowShort))
+        {
             return 1;
         }
 

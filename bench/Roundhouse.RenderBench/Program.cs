@@ -15,12 +15,16 @@ namespace Roundhouse.RenderBench;
 /// font, the same 2D pieces), and times its frames the same way: vsync and the frame cap off, whole frames
 /// from one presented frame to the next, after a warm-up.
 /// Usage: <c>Roundhouse.RenderBench --replay STATS.json --out FILE.json [--frames N] [--warmup N] [--screenshot FILE]</c>.
+/// With <c>--empty WxH</c> instead of <c>--replay</c> it is the barest window of that size: it clears and presents
+/// frames and reports the time from its process's start to its first presented frame and its peak working set,
+/// the floor the game window's start and memory are held against.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         string? replay = null, output = null, screenshot = null;
+        (int W, int H)? empty = null;
         int frames = 600, warmup = 60;
         for (int i = 0; i < args.Length; i++)
         {
@@ -29,6 +33,10 @@ public static class Program
             {
                 case "--replay" when next is not null:
                     replay = next;
+                    i++;
+                    break;
+                case "--empty" when next is not null && Size(next) is { } size:
+                    empty = size;
                     i++;
                     break;
                 case "--out" when next is not null:
@@ -49,17 +57,29 @@ public static class Program
                     break;
                 default:
                     Console.Error.WriteLine($"render bench: unknown or incomplete option '{args[i]}'");
-                    Console.Error.WriteLine("usage: Roundhouse.RenderBench --replay STATS.json --out FILE.json [--frames N] [--warmup N] [--screenshot FILE]");
+                    Console.Error.WriteLine("usage: Roundhouse.RenderBench --replay STATS.json | --empty WxH --out FILE.json [--frames N] [--warmup N] [--screenshot FILE]");
                     return 2;
             }
         }
 
+        if (empty is { } e && output is not null)
+        {
+            return Empty(e.W, e.H, frames, output);
+        }
+
         if (replay is null || output is null)
         {
-            Console.Error.WriteLine("usage: Roundhouse.RenderBench --replay STATS.json --out FILE.json [--frames N] [--warmup N] [--screenshot FILE]");
+            Console.Error.WriteLine("usage: Roundhouse.RenderBench --replay STATS.json | --empty WxH --out FILE.json [--frames N] [--warmup N] [--screenshot FILE]");
             return 2;
         }
 
+        return Replay(replay, output, screenshot, frames, warmup);
+    }
+
+    // Apart from Main so that the empty window never loads the game's assemblies.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int Replay(string replay, string output, string? screenshot, int frames, int warmup)
+    {
         FrameCapture frame;
         try
         {
@@ -126,6 +146,48 @@ public static class Program
         }));
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>A window that only clears and presents, opened as the game window opens its own.</summary>
+    private static int Empty(int width, int height, int frames, string output)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, "bare window");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("render bench: the window cannot be opened (no display?)");
+            return 1;
+        }
+
+        Raylib.SetTargetFPS(0);
+        double firstMs = double.NaN;
+        for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndDrawing();
+            if (i == 0)
+            {
+                // Measured as the game window measures its own.
+                using var self = Process.GetCurrentProcess();
+                firstMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+            }
+        }
+
+        File.WriteAllText(output, JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["firstFrameMs"] = Math.Round(firstMs, 1),
+            ["peakWorkingSetMb"] = Math.Round(PeakWorkingSetMb(), 1),
+        }));
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static (int, int)? Size(string text)
+    {
+        var parts = text.Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w > 0 && h > 0 ? (w, h) : null;
     }
 
     private static double PeakWorkingSetMb()

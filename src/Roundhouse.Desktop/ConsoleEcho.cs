@@ -1,4 +1,5 @@
 using Roundhouse.Engine;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Desktop;
 
@@ -14,7 +15,7 @@ public sealed class ConsoleEcho
     private const string DownloadFailed = "Download failed: ";
 
     // The configuration reader's own line for a document that did not arrive.
-    private const string NotFound = "filenotfound";
+    private const string NotFound = LogTexts.FileNotFound;
 
     private readonly TextWriter output;
     private readonly TextWriter errors;

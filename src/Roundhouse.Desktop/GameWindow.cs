@@ -473,7 +473,7 @@ internal sealed class GameWindow : IDisposable
             DebugOverlay.DrawBoxes(camera, run.Clock.GameTime);
         }
 
-        ui.Draw(run, GameHeight);
+        ui.Draw(run, GameHeight, FillsWindow ? null : target);
         DrawOverlays();
         assets.EndFrame();
     }
@@ -567,6 +567,7 @@ internal sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        ui.Dispose();
         overlay.Dispose();
         scene.Dispose();
         assets.Dispose();

@@ -7,6 +7,7 @@ using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Ads;
 using Roundhouse.Game.Ads.Sandbox;
+using Roundhouse.Game.Ads.Sdk;
 using Roundhouse.Game.Automation;
 
 namespace Roundhouse.Desktop;
@@ -95,7 +96,13 @@ public static class Program
             Console.Error.WriteLine("Warning: Audio: no output device could be opened; running silent");
         }
 
+        // Every network is played by the sandbox here; an SDK left unbound would fail in the middle of play.
         AdSandbox.Install(ads ?? AdSandbox.PackagedSettings());
+        if (AdSdks.Unbound() is { } unbound)
+        {
+            Console.Error.WriteLine("roundhouse: " + unbound);
+            return 2;
+        }
 
         // The ad trace (a few lines a second) goes to the console only when asked for; F4 and --log show it always.
         if (options.Verbose)

@@ -30,9 +30,10 @@ public class LayerTests
         "|HUD|Hud|Pause|GameOver|LevelComplete|RoundComplete|LevelSelection|CharacterSelection|MainMenu|Splash|Earnings" +
         "|Ad|Ads|Admob|AdMob|Banner|Interstitial|Rewarded|Mediation)(?![a-z])";
 
-    /// <summary>The game types the window uses today: the scene list and the data folder it starts with, the ad trace and test ads it draws, the
-    /// bot and event log it hosts, the fighters' hit points and hit boxes of its debug overlay, and the open
-    /// screens its stats name, and the fight lab's start choices, data reload and move readout.</summary>
+    /// <summary>The game types the window uses today: the scene list and the data folder it starts with, the
+    /// ad SDKs it binds at start, the ad trace and test ads it draws, the bot and event log it hosts, the
+    /// fighters' hit points and hit boxes of its debug overlay, the open screens its stats name, and the fight
+    /// lab's start choices, data reload and move readout.</summary>
     private static readonly string[] DesktopSeams =
     {
         "Roundhouse.Content.DataFiles.GameData",
@@ -48,6 +49,7 @@ public class LayerTests
         "Roundhouse.Game.Ads.Sandbox.TestAdBoard+Layout",
         "Roundhouse.Game.Ads.Sandbox.TestBanner",
         "Roundhouse.Game.Ads.Sandbox.TestFullScreen",
+        "Roundhouse.Game.Ads.Sdk.AdSdks",
         "Roundhouse.Game.Automation.Bot",
         "Roundhouse.Game.Automation.EventLog",
         "Roundhouse.Game.Automation.RunTrail",

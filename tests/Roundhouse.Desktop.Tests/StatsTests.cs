@@ -143,4 +143,15 @@ public class StatsTests : IDisposable
             (br.GetProperty("measured").GetInt32(), br.GetProperty("meshes").GetInt32(), br.GetProperty("textRuns").GetInt32(), br.GetProperty("quads").GetInt32()));
         Assert.True(File.Exists(shot), output);
     }
+
+    [NeedsDisplayFact]
+    public void The_bare_window_reports_its_start_and_memory_for_the_window_rows_to_compare_with()
+    {
+        var output = Path.Combine(dir, "empty.json");
+        var (code, text) = WindowProcess.RunProgram(WindowProcess.BenchProgramPath("Roundhouse.RenderBench"), "--empty", "320x180", "--frames", "3", "--out", output);
+        Assert.True(code == 0, $"exit code {code}:\n{text}");
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(output));
+        Assert.InRange(doc.RootElement.GetProperty("firstFrameMs").GetDouble(), 1, 60_000);
+        Assert.InRange(doc.RootElement.GetProperty("peakWorkingSetMb").GetDouble(), 10, 4096);
+    }
 }

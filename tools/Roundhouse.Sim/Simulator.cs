@@ -7,6 +7,7 @@ using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Ads;
 using Roundhouse.Game.Automation;
 using Roundhouse.Game.Ads.Sandbox;
+using Roundhouse.Game.Ads.Sdk;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Flow.Screens;
@@ -29,7 +30,8 @@ public static class Simulator
 
     /// <summary>Exit codes: 0 done (or stopped at an --until event), 1 an --until event never came, 2 bad options.</summary>
     /// <param name="frameDone">Told after every frame with the run, for tests that watch a run from outside.</param>
-    public static int Run(SimOptions options, TextWriter output, TextWriter errors, Action<AppRun>? frameDone = null)
+    /// <param name="bindAds">Binds the run's ad SDKs; by default every network is played by the sandbox (of --ads, else the packaged file).</param>
+    public static int Run(SimOptions options, TextWriter output, TextWriter errors, Action<AppRun>? frameDone = null, Action<AppRun>? bindAds = null)
     {
         if (options.Errors.Count > 0)
         {
@@ -70,7 +72,21 @@ public static class Simulator
         using var runner = new HeadlessRunner(options.ToRunOptions(), FrameTime);
         runner.SettleDownloads = true;
         var run = runner.Run;
-        AdSandbox.Install(ads ?? AdSandbox.PackagedSettings());
+        if (bindAds is null)
+        {
+            AdSandbox.Install(ads ?? AdSandbox.PackagedSettings());
+        }
+        else
+        {
+            bindAds(run);
+        }
+
+        if (AdSdks.Unbound() is { } unbound)
+        {
+            errors.WriteLine("error: " + unbound);
+            return 2;
+        }
+
         runner.SetBuildList(BuildList.Scenes());
         int index = options.SceneIndex(SceneNames(run));
         if (index < 0)

@@ -1,5 +1,6 @@
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Content.Arenas;
 
@@ -11,5 +12,5 @@ public static class ArenaCatalog
     public static int Count => Names.Count;
 
     public static SceneObject? Template(int index) =>
-        index >= 0 && index < Count ? Resources.Load<SceneObject>("Arena." + Names[index]) : null;
+        index >= 0 && index < Count ? Resources.Load<SceneObject>(ResourceNames.ArenaPrefix + Names[index]) : null;
 }

@@ -5,6 +5,7 @@ using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Content.Arenas;
 
@@ -23,9 +24,9 @@ internal static class ArenaTemplates
 
     public static void Register()
     {
-        Resources.RegisterTemplate("Arena.Dojo", BuildDojo);
-        Resources.RegisterTemplate("Arena.Harbour", BuildHarbour);
-        Resources.RegisterTemplate("Arena.Rooftop", BuildRooftop);
+        Resources.RegisterTemplate(ResourceNames.ArenaPrefix + "Dojo", BuildDojo);
+        Resources.RegisterTemplate(ResourceNames.ArenaPrefix + "Harbour", BuildHarbour);
+        Resources.RegisterTemplate(ResourceNames.ArenaPrefix + "Rooftop", BuildRooftop);
     }
 
     private static void BuildDojo(SceneObject root)
@@ -141,7 +142,7 @@ internal static class ArenaTemplates
     private static void Floor(SceneObject root, Color color)
     {
         var floor = Solid(root, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(FloorWidth, 1f, FloorDepth), color);
-        floor.Layer = Layers.NameToLayer("Environment");
+        floor.Layer = Layers.Environment;
         floor.AddComponent<BoxCollider>().Size = new Vector3(FloorWidth, 1f, FloorDepth);
 
         // Unseen walls round the floor: a knock-down launched near an end would otherwise carry a fighter

@@ -5,6 +5,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Game.Combat.Cameras;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Content.Cameras;
 
@@ -14,7 +15,7 @@ namespace Roundhouse.Content.Cameras;
 /// </summary>
 public static class GameCameraTemplate
 {
-    public const string Name = "GameCamera";
+    public const string Name = ResourceNames.GameCamera;
 
     public static void Build(SceneObject root)
     {
@@ -39,7 +40,7 @@ public static class GameCameraTemplate
         root.Transform.Rotation = Quaternion.Normalize(new Quaternion(0f, 180f, follow.viewAngle, 0f));
 
         var camObject = root.CreateChild("Main Camera");
-        camObject.Tag = "MainCamera";
+        camObject.Tag = Camera.MainTag;
         camObject.AddComponent<Camera>().FieldOfView = 45f;
         camObject.AddComponent<AudioListener>();
 

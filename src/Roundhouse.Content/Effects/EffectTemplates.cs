@@ -6,6 +6,7 @@ using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat.Effects;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Content.Effects;
 
@@ -16,10 +17,10 @@ namespace Roundhouse.Content.Effects;
 /// </summary>
 internal static class EffectTemplates
 {
-    public const string HitEffect = "HitEffect";
-    public const string DefendEffect = "DefendEffect";
-    public const string DustLand = "DustEffectLand";
-    public const string DustJump = "DustEffectJump";
+    public const string HitEffect = ResourceNames.HitEffect;
+    public const string DefendEffect = ResourceNames.DefendEffect;
+    public const string DustLand = ResourceNames.DustEffectLand;
+    public const string DustJump = ResourceNames.DustEffectJump;
 
     private static readonly Color Spark = new(1f, 0.93f, 0.55f);
     private static readonly Color SparkCore = new(1f, 1f, 0.95f);

@@ -3,6 +3,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Content.Fighters;
 
@@ -22,13 +23,13 @@ public static class FighterCatalog
 
     /// <summary>Template of the playable fighter (body, collider, model child).</summary>
     public static SceneObject? FighterTemplate(int index) =>
-        index >= 0 && index < Count ? Resources.Load<SceneObject>("Fighter." + All[index].Id) : null;
+        index >= 0 && index < Count ? Resources.Load<SceneObject>(ResourceNames.FighterPrefix + All[index].Id) : null;
 
     /// <summary>Template of the fighter's display actor (the model shown in menus and intros).</summary>
     public static SceneObject? DisplayActorTemplate(int index) =>
-        index >= 0 && index < Count ? Resources.Load<SceneObject>("Actor." + All[index].Id) : null;
+        index >= 0 && index < Count ? Resources.Load<SceneObject>(ResourceNames.ActorPrefix + All[index].Id) : null;
 
     /// <summary>Portrait for selection screens and the HUD.</summary>
     public static Sprite? Portrait(int index) =>
-        index >= 0 && index < Count ? Resources.Load<Sprite>("Portrait." + All[index].Id) : null;
+        index >= 0 && index < Count ? Resources.Load<Sprite>(ResourceNames.PortraitPrefix + All[index].Id) : null;
 }

@@ -15,7 +15,7 @@ namespace Roundhouse.Content.Fighters;
 internal static class FighterLogic
 {
     /// <summary>The right fist carries weapons and marks where projectiles leave the hand.</summary>
-    public const string WeaponBonePath = "Hips/Torso/Arm.R/Forearm.R/Fist.R";
+    public const string WeaponBonePath = RigJoints.FistRightPath;
 
     public static void AttachPlayer(SceneObject root, SceneObject model, int index)
     {

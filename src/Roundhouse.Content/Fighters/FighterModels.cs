@@ -53,23 +53,23 @@ internal static class FighterModels
 
         Parts.BlobShadow(model, 0.95f * b);
 
-        var hips = Parts.Mesh(model, "Hips", new Vector3(0f, HipsHeight(index), 0f), MeshShape.Box, new Vector3(0.34f * b, 0.18f, 0.22f * b), pants);
-        var torso = Parts.Mesh(hips, "Torso", new Vector3(0f, 0.08f, 0f), MeshShape.Capsule, new Vector3(0.40f * b, 0.28f * h, 0.26f * b), cloth, new Vector3(0f, 0.26f * h, 0f));
+        var hips = Parts.Mesh(model, RigJoints.Hips, new Vector3(0f, HipsHeight(index), 0f), MeshShape.Box, new Vector3(0.34f * b, 0.18f, 0.22f * b), pants);
+        var torso = Parts.Mesh(hips, RigJoints.Torso, new Vector3(0f, 0.08f, 0f), MeshShape.Capsule, new Vector3(0.40f * b, 0.28f * h, 0.26f * b), cloth, new Vector3(0f, 0.26f * h, 0f));
         Parts.Mesh(torso, "Belt", new Vector3(0f, 0.02f, 0f), MeshShape.Box, new Vector3(0.42f * b, 0.07f, 0.28f * b), belt);
 
-        var head = Parts.Mesh(torso, "Head", new Vector3(0f, 0.6f * h, 0f), MeshShape.Sphere, new Vector3(0.26f), skin, new Vector3(0f, 0.12f, 0f));
+        var head = Parts.Mesh(torso, RigJoints.Head, new Vector3(0f, 0.6f * h, 0f), MeshShape.Sphere, new Vector3(0.26f), skin, new Vector3(0f, 0.12f, 0f));
         AddHeadwear(head, build.Headwear, cloth, skin);
 
         for (int side = -1; side <= 1; side += 2)
         {
-            string s = side < 0 ? ".L" : ".R";
-            var arm = Parts.Mesh(torso, "Arm" + s, new Vector3(side * 0.26f * b, 0.46f * h, 0f), MeshShape.Capsule, new Vector3(0.12f * b, 0.15f * h, 0.12f * b), cloth, new Vector3(0f, -0.15f * h, 0f));
-            var forearm = Parts.Mesh(arm, "Forearm" + s, new Vector3(0f, -0.3f * h, 0f), MeshShape.Capsule, new Vector3(0.10f * b, 0.13f * h, 0.10f * b), skin, new Vector3(0f, -0.13f * h, 0f));
-            Parts.Mesh(forearm, "Fist" + s, new Vector3(0f, -0.28f * h, 0f), MeshShape.Sphere, new Vector3(0.13f * b), gloves);
+            string s = side < 0 ? RigJoints.Left : RigJoints.Right;
+            var arm = Parts.Mesh(torso, RigJoints.Arm + s, new Vector3(side * 0.26f * b, 0.46f * h, 0f), MeshShape.Capsule, new Vector3(0.12f * b, 0.15f * h, 0.12f * b), cloth, new Vector3(0f, -0.15f * h, 0f));
+            var forearm = Parts.Mesh(arm, RigJoints.Forearm + s, new Vector3(0f, -0.3f * h, 0f), MeshShape.Capsule, new Vector3(0.10f * b, 0.13f * h, 0.10f * b), skin, new Vector3(0f, -0.13f * h, 0f));
+            Parts.Mesh(forearm, RigJoints.Fist + s, new Vector3(0f, -0.28f * h, 0f), MeshShape.Sphere, new Vector3(0.13f * b), gloves);
 
-            var leg = Parts.Mesh(hips, "Leg" + s, new Vector3(side * 0.11f * b, -0.02f, 0f), MeshShape.Capsule, new Vector3(0.16f * b, 0.225f * h, 0.16f * b), pants, new Vector3(0f, -0.225f * h, 0f));
-            var shin = Parts.Mesh(leg, "Shin" + s, new Vector3(0f, -0.45f * h, 0f), MeshShape.Capsule, new Vector3(0.13f * b, 0.2f * h, 0.13f * b), pants, new Vector3(0f, -0.2f * h, 0f));
-            Parts.Mesh(shin, "Foot" + s, new Vector3(0f, -0.42f * h, 0.05f), MeshShape.Box, new Vector3(0.14f * b, 0.1f, 0.26f), belt);
+            var leg = Parts.Mesh(hips, RigJoints.Leg + s, new Vector3(side * 0.11f * b, -0.02f, 0f), MeshShape.Capsule, new Vector3(0.16f * b, 0.225f * h, 0.16f * b), pants, new Vector3(0f, -0.225f * h, 0f));
+            var shin = Parts.Mesh(leg, RigJoints.Shin + s, new Vector3(0f, -0.45f * h, 0f), MeshShape.Capsule, new Vector3(0.13f * b, 0.2f * h, 0.13f * b), pants, new Vector3(0f, -0.2f * h, 0f));
+            Parts.Mesh(shin, RigJoints.Foot + s, new Vector3(0f, -0.42f * h, 0.05f), MeshShape.Box, new Vector3(0.14f * b, 0.1f, 0.26f), belt);
         }
     }
 

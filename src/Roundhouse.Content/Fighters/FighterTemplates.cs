@@ -3,13 +3,14 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Content.Fighters;
 
 /// <summary>Registers each fighter's template, display actor and portrait as packaged resources.</summary>
 internal static class FighterTemplates
 {
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = Tags.Player;
     public const float CapsuleRadius = 0.3f;
 
     public static void Register()
@@ -18,9 +19,9 @@ internal static class FighterTemplates
         {
             var info = FighterCatalog.All[i];
             int index = i;
-            Resources.RegisterTemplate("Fighter." + info.Id, root => BuildFighter(root, info, index));
-            Resources.RegisterTemplate("Actor." + info.Id, root => BuildActor(root, info, index));
-            Resources.Register("Portrait." + info.Id, () => new Sprite(Portraits.Draw(info, index), "Portrait." + info.Id));
+            Resources.RegisterTemplate(ResourceNames.FighterPrefix + info.Id, root => BuildFighter(root, info, index));
+            Resources.RegisterTemplate(ResourceNames.ActorPrefix + info.Id, root => BuildActor(root, info, index));
+            Resources.Register(ResourceNames.PortraitPrefix + info.Id, () => new Sprite(Portraits.Draw(info, index), ResourceNames.PortraitPrefix + info.Id));
         }
     }
 
@@ -28,7 +29,7 @@ internal static class FighterTemplates
     private static void BuildFighter(SceneObject root, FighterInfo info, int index)
     {
         root.Tag = PlayerTag;
-        root.Layer = Layers.NameToLayer("Player");
+        root.Layer = Layers.Player;
 
         // Upright only: the fighter logic turns the body itself.
         var body = root.AddComponent<RigidBody>();
@@ -42,7 +43,7 @@ internal static class FighterTemplates
         FighterModels.Build(model, info, index);
         FighterRig.Attach(model, index, FighterRig.Role.Player);
         FighterLogic.AttachPlayer(root, model, index);
-        Building.Parts.ShadowOnGround(model, model.Transform.Find("Hips"), FighterModels.HipsHeight(index));
+        Building.Parts.ShadowOnGround(model, model.Transform.Find(RigJoints.Hips), FighterModels.HipsHeight(index));
     }
 
     /// <summary>The display actor: the model alone, facing the viewer, with its presentation clips.</summary>

@@ -1,5 +1,6 @@
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Rendering;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Content.Fighters;
 
@@ -13,7 +14,7 @@ public static class Portraits
 
     public static Texture Draw(FighterInfo info, int index)
     {
-        var tex = new Texture(Size, Size, null, "Portrait." + info.Id);
+        var tex = new Texture(Size, Size, null, ResourceNames.PortraitPrefix + info.Id);
         var build = FighterModels.BuildOf(index);
         var top = Color.Lerp(info.Primary, Color.White, 0.35f);
         var bottom = info.Primary * 0.35f;

@@ -10,6 +10,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Effects;
 using Roundhouse.Game.Combat.Items;
+using Roundhouse.Game.Names;
 using Roundhouse.Game.Combat.Level;
 using Roundhouse.Game.Combat.Player;
 
@@ -137,7 +138,7 @@ public static class LevelObjects
         Parts.BlobShadow(root, 0.5f);
         var pickup = root.AddComponent<WeaponPickup>();
         pickup.weapon = weapon;
-        pickup.SFX = "WeaponPickup";
+        pickup.SFX = SoundNames.WeaponPickup;
         pickup.pickUpRange = Items.WeaponPickUpRange;
     }
 
@@ -210,7 +211,7 @@ public static class LevelObjects
         var health = root.AddComponent<HealthPickup>();
         var kit = Items.HealthKit;
         health.RestoreHP = kit.RestoreHp;
-        health.pickupSFX = "HealthPickup";
+        health.pickupSFX = SoundNames.HealthPickup;
         health.pickUpRange = kit.PickUpRange;
         if (!dropped)
         {
@@ -253,7 +254,7 @@ public static class LevelObjects
         box.Size = barrel ? new Vector3(0.6f, 0.9f, 0.6f) : new Vector3(0.8f, 0.8f, 0.8f);
         box.Center = new Vector3(0f, box.Size.Y / 2f, 0f);
         var prop = root.AddComponent<BreakableObject>();
-        prop.hitSFX = "CrateBreak";
+        prop.hitSFX = SoundNames.CrateBreak;
         prop.destroyedGO = Pieces(barrel ? "Barrel.Pieces" : "Crate.Pieces", color, 6, 0.28f);
         prop.orientToImpactDir = true;
         prop.spawnItem = Resources.Load<SceneObject>(DroppedHealthKit);

@@ -9,13 +9,14 @@ using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Enemy;
 using Roundhouse.Game.Combat.Units;
 using Roundhouse.Game.Flow.Match;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Content.Opponents;
 
 /// <summary>The computer opponents, registered as packaged templates "Opponent.&lt;Id&gt;" on the fighter rig.</summary>
 public static class OpponentTemplates
 {
-    public const string EnemyTag = "Enemy";
+    public const string EnemyTag = Tags.Enemy;
 
     internal static OpponentData[] All => GameData.Current.Opponents;
 
@@ -68,7 +69,7 @@ public static class OpponentTemplates
         FighterModels.Build(model, data.Look, data.Body);
         FighterRig.Attach(model, data.Body, FighterRig.Role.Enemy);
         var bridge = FighterLogic.AttachBridge(model);
-        Building.Parts.ShadowOnGround(model, model.Transform.Find("Hips"), FighterModels.HipsHeight(data.Body));
+        Building.Parts.ShadowOnGround(model, model.Transform.Find(RigJoints.Hips), FighterModels.HipsHeight(data.Body));
 
         var ai = root.AddComponent<EnemyAI>();
         ai.rb = body;

@@ -4,22 +4,23 @@ using Roundhouse.Content.Services;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Flow.Menu;
 using Roundhouse.Game.Flow.Settings;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Content.Scenes;
 
 /// <summary>The scenes of the game in build order. Every scene name the game loads resolves here.</summary>
 public static class BuildList
 {
-    public const string Splash = "Splash";
-    public const string MainMenu = "MainMenu";
-    public const string CharacterSelection = "CharacterSelection";
-    public const string Game = "Game";
-    public const string HouseInterstitial = "FullScrenInstertitial";
+    public const string Splash = SceneNames.Splash;
+    public const string MainMenu = SceneNames.MainMenu;
+    public const string CharacterSelection = SceneNames.CharacterSelection;
+    public const string Game = SceneNames.Game;
+    public const string HouseInterstitial = SceneNames.HouseInterstitial;
     public const string WaveLevel = WaveLevelScene.Name;
     public const string Earnings = EarningsScene.Name;
 
     /// <summary>Where the earnings screen's back key leads: the selection scene under the name it asks for.</summary>
-    public const string LevelSelection = "Level Selection";
+    public const string LevelSelection = SceneNames.LevelSelection;
 
     /// <summary>The scene names in build order, known without building or registering anything.</summary>
     public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(new[] { Splash, MainMenu, CharacterSelection, Game, HouseInterstitial, WaveLevel, Earnings, LevelSelection });
@@ -51,13 +52,13 @@ public static class BuildList
         };
         foreach (var arena in ArenaCatalog.Names)
         {
-            names.Add("Arena." + arena);
+            names.Add(ResourceNames.ArenaPrefix + arena);
         }
 
         foreach (var fighter in FighterCatalog.All)
         {
-            names.Add("Fighter." + fighter.Id);
-            names.Add("Actor." + fighter.Id);
+            names.Add(ResourceNames.FighterPrefix + fighter.Id);
+            names.Add(ResourceNames.ActorPrefix + fighter.Id);
         }
 
         return names.ToArray();

@@ -6,6 +6,7 @@ using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Flow.Screens;
+using Roundhouse.Game.Names;
 using Roundhouse.Game.Periphery;
 
 namespace Roundhouse.Content.Scenes;
@@ -16,15 +17,15 @@ namespace Roundhouse.Content.Scenes;
 /// </summary>
 public static class EarningsScene
 {
-    public const string Name = "Earnings";
+    public const string Name = SceneNames.Earnings;
 
     private static readonly Color Gold = new(1f, 0.82f, 0.25f);
     private static readonly Color Neutral = new(0.3f, 0.34f, 0.42f);
 
     public static void Build(Scene scene)
     {
-        var audio = SoundTable.AddPlayer(new SceneObject("AudioPlayer"));
-        new SceneObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        var audio = SoundTable.AddPlayer(new SceneObject(ResourceNames.AudioPlayer));
+        new SceneObject("Camera") { Tag = Camera.MainTag }.AddComponent<Camera>();
         new SceneObject("LevelUI").AddComponent<LevelUIDismiss>();
 
         var canvas = UIBuild.Canvas("Earnings");
@@ -56,7 +57,7 @@ public static class EarningsScene
         screen.loading = loading.SceneObject;
 
         screen.source = audio.GetComponent<Engine.Audio.AudioSource>();
-        screen.clip = SoundTable.ClipOf("ButtonClick");
+        screen.clip = SoundTable.ClipOf(SoundNames.ButtonClick);
     }
 
     private static SceneObject Outcome(RectTransform root, string name, string text, Color color)

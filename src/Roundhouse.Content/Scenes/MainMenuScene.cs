@@ -14,6 +14,7 @@ using Roundhouse.Engine.UI;
 using Roundhouse.Game.Flow.Menu;
 using Roundhouse.Game.Flow.Screens;
 using Roundhouse.Game.Flow.Settings;
+using Roundhouse.Game.Names;
 using Roundhouse.Game.Periphery;
 
 namespace Roundhouse.Content.Scenes;
@@ -37,7 +38,7 @@ public static class MainMenuScene
 
     public static void Build(Scene scene)
     {
-        SoundTable.AddPlayer(new SceneObject("AudioPlayer"));
+        SoundTable.AddPlayer(new SceneObject(ResourceNames.AudioPlayer));
 
         var hook = new SceneObject("MainMenuHook").AddComponent<Mainplayprefab>();
         hook.xml_Readerobj = Resources.Load<SceneObject>(ServiceTemplates.ConfigurationReader);
@@ -48,7 +49,7 @@ public static class MainMenuScene
         var panels = canvas.SceneObject.AddComponent<MAINMENU>();
 
         // Behind the menu: the chosen arena with a fighter in it, darkened so the buttons read well.
-        var camera = new SceneObject("MenuCamera") { Tag = "MainCamera" };
+        var camera = new SceneObject("MenuCamera") { Tag = Camera.MainTag };
         camera.AddComponent<Camera>().FieldOfView = 50f;
         camera.Transform.Position = new Vector3(-0.6f, 1.9f, 6.2f);
         camera.Transform.EulerAngles = new Vector3(8f, 180f, 0f);

@@ -8,6 +8,7 @@ using Roundhouse.Game.Ads.Native;
 using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Flow.Screens;
 using Roundhouse.Game.Flow.Selection;
+using Roundhouse.Game.Names;
 using Roundhouse.Game.Periphery;
 
 namespace Roundhouse.Content.Scenes;
@@ -66,7 +67,7 @@ internal static class MatchScreens
         var pause = screen.SceneObject.AddComponent<Pause>();
         screen.SceneObject.AddComponent<AdmobNativeController>();
         NativeSpot(screen, AdsFBNativeADs.NAd_Placement.Pause);
-        var buttons = Column(screen, pause, ("RESUME", nameof(Pause.Resume), null, Go), ("RESTART", nameof(Pause.Restart), null, UIBuild.ButtonColor), ("MENU", nameof(Pause.Back_to_Menu), "MainMenu", Neutral));
+        var buttons = Column(screen, pause, ("RESUME", nameof(Pause.Resume), null, Go), ("RESTART", nameof(Pause.Restart), null, UIBuild.ButtonColor), ("MENU", nameof(Pause.Back_to_Menu), SceneNames.MainMenu, Neutral));
         Keys(screen, buttons[0].SceneObject, buttons[0].SceneObject);
         return screen.SceneObject;
     }

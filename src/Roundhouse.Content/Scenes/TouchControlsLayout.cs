@@ -3,6 +3,7 @@ using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Input;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Content.Scenes;
 
@@ -14,11 +15,11 @@ namespace Roundhouse.Content.Scenes;
 internal static class TouchControlsLayout
 {
     /// <summary>Control names the key map drives (see the window's key map).</summary>
-    public const string Stick = "stick";
-    public const string Punch = "punch";
-    public const string Kick = "kick";
-    public const string Jump = "jump";
-    public const string Defend = "defend";
+    public const string Stick = ControlNames.Stick;
+    public const string Punch = ControlNames.Punch;
+    public const string Kick = ControlNames.Kick;
+    public const string Jump = ControlNames.Jump;
+    public const string Defend = ControlNames.Defend;
 
     // 240 units across: big enough to find without looking, the knob travels 70 either way.
     private const float StickSize = 240f;

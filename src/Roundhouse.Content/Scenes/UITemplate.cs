@@ -8,6 +8,7 @@ using Roundhouse.Engine.UI;
 using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Flow.Screens;
 using Roundhouse.Game.Flow.Selection;
+using Roundhouse.Game.Names;
 using Roundhouse.Game.Periphery;
 
 namespace Roundhouse.Content.Scenes;
@@ -18,17 +19,17 @@ namespace Roundhouse.Content.Scenes;
 /// </summary>
 public static class UITemplate
 {
-    public const string Name = "UI";
+    public const string Name = ResourceNames.UI;
     public const int LevelCount = 15;
 
-    public const string LevelSelectionScreen = "LevelSelection";
-    public const string CharacterSelectionScreen = "CharacterSelection";
-    public const string HUD = "HUD";
-    public const string TouchScreenControls = "TouchScreenControls";
-    public const string Pause = "Pause";
-    public const string RoundComplete = "RoundComplete";
-    public const string LevelComplete = "LevelComplete";
-    public const string GameOver = "GameOver";
+    public const string LevelSelectionScreen = ScreenNames.LevelSelection;
+    public const string CharacterSelectionScreen = ScreenNames.CharacterSelection;
+    public const string HUD = ScreenNames.HUD;
+    public const string TouchScreenControls = ScreenNames.TouchScreenControls;
+    public const string Pause = ScreenNames.Pause;
+    public const string RoundComplete = ScreenNames.RoundComplete;
+    public const string LevelComplete = ScreenNames.LevelComplete;
+    public const string GameOver = ScreenNames.GameOver;
 
     /// <summary>
     /// Reference units at the top of every screen kept clear of titles and buttons: the top test banner is
@@ -43,14 +44,14 @@ public static class UITemplate
     public const float TopBannerControlRoom = 125f;
 
     /// <summary>Intro screens of rounds 1 to 3, in round order.</summary>
-    public static readonly IReadOnlyList<string> RoundIntros = Array.AsReadOnly(new[] { "Round1", "Round2", "Round3" });
+    public static readonly IReadOnlyList<string> RoundIntros = Array.AsReadOnly(new[] { ScreenNames.Round1, ScreenNames.Round2, ScreenNames.Round3 });
 
     private static readonly Color Backdrop = new(0.06f, 0.07f, 0.1f, 0.92f);
     private static readonly Color LockedColor = new(0.3f, 0.3f, 0.34f);
 
     public static void Build(SceneObject ui)
     {
-        ui.Tag = "UI";
+        ui.Tag = Tags.UI;
         var root = ui.AddComponent<RectTransform>();
         ui.AddComponent<Canvas>().SortOrder = 10;
         var manager = ui.AddComponent<UIManager>();
@@ -176,7 +177,7 @@ public static class UITemplate
             portrait.PlayerPrefab = FighterCatalog.FighterTemplate(i);
             portrait.PlayerAnim = FighterCatalog.DisplayActorTemplate(i);
             portrait.HUDPortrait = FighterCatalog.Portrait(i);
-            portrait.PlaySFXOnClick = "ButtonClick";
+            portrait.PlaySFXOnClick = SoundNames.ButtonClick;
 
             var lockImage = UIBuild.Panel(frame, "Lock", LockedColor.WithAlpha(0.8f), 6f);
             lockImage.RaycastTarget = false;
@@ -204,7 +205,7 @@ public static class UITemplate
         // The fight scene loads in the background after the delay; the bar shows how far it has got.
         LoadingBar.AddTo(loading, CharSelection.LoadDelay).followSceneLoad = true;
         chars.loading = loading.SceneObject;
-        chars.ContinueButtonSFXOnClick = "ButtonStart";
+        chars.ContinueButtonSFXOnClick = SoundNames.ButtonStart;
         chars.loadLevelOnExit = BuildList.Game;
         return screen.SceneObject;
     }

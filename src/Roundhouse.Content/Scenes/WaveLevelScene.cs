@@ -15,6 +15,7 @@ using Roundhouse.Game.Combat.Enemy;
 using Roundhouse.Game.Combat.Level;
 using Roundhouse.Game.Flow.Level;
 using Roundhouse.Game.Flow.Progress;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Content.Scenes;
 
@@ -25,7 +26,7 @@ namespace Roundhouse.Content.Scenes;
 /// </summary>
 public static class WaveLevelScene
 {
-    public const string Name = "Level1";
+    public const string Name = SceneNames.WaveLevel;
 
     public static readonly Vector3 PlayerStart = new(6f, 0f, 0f);
 

@@ -8,17 +8,18 @@ using Roundhouse.Game.Ads.Mediation;
 using Roundhouse.Game.Ads.Networks;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Input;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Content.Services;
 
 /// <summary>The shared service templates the level initialisers create when missing.</summary>
 public static class ServiceTemplates
 {
-    public const string AudioPlayer = "AudioPlayer";
-    public const string InputManager = "InputManager";
-    public const string GameCamera = "GameCamera";
-    public const string ConfigurationReader = "ReaderXMLController";
-    public const string AdsCaller = "AdsCaller";
+    public const string AudioPlayer = ResourceNames.AudioPlayer;
+    public const string InputManager = ResourceNames.InputManager;
+    public const string GameCamera = ResourceNames.GameCamera;
+    public const string ConfigurationReader = ResourceNames.ReaderXMLController;
+    public const string AdsCaller = ResourceNames.AdsCaller;
 
     public static void Register()
     {

@@ -1,6 +1,7 @@
 using Roundhouse.Engine.Audio;
 using Roundhouse.Engine.Core;
 using Roundhouse.Game.Combat.Audio;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Content.Sounds;
 
@@ -8,7 +9,7 @@ namespace Roundhouse.Content.Sounds;
 /// The sound table of the "AudioPlayer" template: every name the game plays, with its volume, rate limit
 /// and clips. Clips are made by our own synthesis the first time a table is built in the process and then
 /// shared; each audio player gets its own entries (their last-played times are per scene).
-/// Add a sound by adding a row here.
+/// Add a sound by adding its name to <see cref="SoundNames"/> and a row here.
 /// </summary>
 public static class SoundTable
 {
@@ -19,52 +20,52 @@ public static class SoundTable
     {
         // Impacts, by weight. 0.05 s between positional plays: a blow that reports several contacts in
         // one swing still sounds once.
-        new("HitLight", 0.8f, 0.05f, false, () => Effects.Hit(0f, 11), () => Effects.Hit(0.1f, 12, 1.07f)),
-        new("HitMedium", 0.9f, 0.05f, false, () => Effects.Hit(0.45f, 21), () => Effects.Hit(0.5f, 22, 0.94f)),
-        new("HitHeavy", 1f, 0.05f, false, () => Effects.Hit(1f, 31), () => Effects.Hit(0.92f, 32, 0.9f)),
-        new("EnemyGroundPunchHit", 0.9f, 0.05f, false, () => Effects.Hit(0.7f, 41, 0.85f)),
-        new("DefendHit", 0.75f, 0.05f, false, () => Effects.Block(51), () => Effects.Block(52)),
+        new(SoundNames.HitLight, 0.8f, 0.05f, false, () => Effects.Hit(0f, 11), () => Effects.Hit(0.1f, 12, 1.07f)),
+        new(SoundNames.HitMedium, 0.9f, 0.05f, false, () => Effects.Hit(0.45f, 21), () => Effects.Hit(0.5f, 22, 0.94f)),
+        new(SoundNames.HitHeavy, 1f, 0.05f, false, () => Effects.Hit(1f, 31), () => Effects.Hit(0.92f, 32, 0.9f)),
+        new(SoundNames.EnemyGroundPunchHit, 0.9f, 0.05f, false, () => Effects.Hit(0.7f, 41, 0.85f)),
+        new(SoundNames.DefendHit, 0.75f, 0.05f, false, () => Effects.Block(51), () => Effects.Block(52)),
 
         // Movement. Whooshes are played by attack clips at the start of a swing.
-        new("WhooshLight", 0.5f, 0.04f, false, () => Effects.Whoosh(0.17f, 500f, 2600f, 61), () => Effects.Whoosh(0.2f, 450f, 2300f, 62)),
-        new("WhooshHeavy", 0.6f, 0.04f, false, () => Effects.Whoosh(0.3f, 280f, 1500f, 63), () => Effects.Whoosh(0.32f, 250f, 1400f, 64)),
-        new("FootStep", 0.55f, 0.08f, false, () => Effects.FootStep(71), () => Effects.FootStep(72), () => Effects.FootStep(73)),
+        new(SoundNames.WhooshLight, 0.5f, 0.04f, false, () => Effects.Whoosh(0.17f, 500f, 2600f, 61), () => Effects.Whoosh(0.2f, 450f, 2300f, 62)),
+        new(SoundNames.WhooshHeavy, 0.6f, 0.04f, false, () => Effects.Whoosh(0.3f, 280f, 1500f, 63), () => Effects.Whoosh(0.32f, 250f, 1400f, 64)),
+        new(SoundNames.FootStep, 0.55f, 0.08f, false, () => Effects.FootStep(71), () => Effects.FootStep(72), () => Effects.FootStep(73)),
         // A knocked-down fighter meeting the floor.
-        new("Drop", 1f, 0.1f, false, () => Effects.Drop(81), () => Effects.Drop(82)),
+        new(SoundNames.Drop, 1f, 0.1f, false, () => Effects.Drop(81), () => Effects.Drop(82)),
 
         // Voices, in a middle and a deeper set for the heavier fighters. The limits keep a flurry of blows
         // from turning into a choir.
-        new("VoiceHit", 0.65f, 0.25f, false, () => Voices.Make(Voices.Hurt, 1f, 101), () => Voices.Make(Voices.Hurt, 1.1f, 102)),
-        new("VoiceKnockDown", 0.7f, 0.5f, false, () => Voices.Make(Voices.KnockDown, 1f, 111)),
-        new("VoiceDeath", 0.8f, 0f, false, () => Voices.Make(Voices.Death, 1f, 121)),
-        new("VoiceJump", 0.45f, 0.2f, false, () => Voices.Make(Voices.Jump, 1f, 131)),
-        new("VoiceHitLow", 0.65f, 0.25f, false, () => Voices.Make(Voices.Hurt, 0.78f, 103), () => Voices.Make(Voices.Hurt, 0.85f, 104)),
-        new("VoiceKnockDownLow", 0.7f, 0.5f, false, () => Voices.Make(Voices.KnockDown, 0.78f, 112)),
-        new("VoiceDeathLow", 0.8f, 0f, false, () => Voices.Make(Voices.Death, 0.8f, 122)),
-        new("VoiceJumpLow", 0.45f, 0.2f, false, () => Voices.Make(Voices.Jump, 0.8f, 132)),
-        new("EnemyDeath", 0.9f, 0f, false, () => Stings.EnemyDeath(141)),
+        new(SoundNames.VoiceHit, 0.65f, 0.25f, false, () => Voices.Make(Voices.Hurt, 1f, 101), () => Voices.Make(Voices.Hurt, 1.1f, 102)),
+        new(SoundNames.VoiceKnockDown, 0.7f, 0.5f, false, () => Voices.Make(Voices.KnockDown, 1f, 111)),
+        new(SoundNames.VoiceDeath, 0.8f, 0f, false, () => Voices.Make(Voices.Death, 1f, 121)),
+        new(SoundNames.VoiceJump, 0.45f, 0.2f, false, () => Voices.Make(Voices.Jump, 1f, 131)),
+        new(SoundNames.VoiceHitLow, 0.65f, 0.25f, false, () => Voices.Make(Voices.Hurt, 0.78f, 103), () => Voices.Make(Voices.Hurt, 0.85f, 104)),
+        new(SoundNames.VoiceKnockDownLow, 0.7f, 0.5f, false, () => Voices.Make(Voices.KnockDown, 0.78f, 112)),
+        new(SoundNames.VoiceDeathLow, 0.8f, 0f, false, () => Voices.Make(Voices.Death, 0.8f, 122)),
+        new(SoundNames.VoiceJumpLow, 0.45f, 0.2f, false, () => Voices.Make(Voices.Jump, 0.8f, 132)),
+        new(SoundNames.EnemyDeath, 0.9f, 0f, false, () => Stings.EnemyDeath(141)),
 
         // Round flow: the announcements are played once as music, "Fight" as an effect.
-        new("Round1", 0.9f, 0f, false, () => Stings.Round(1, 151)),
-        new("Round2", 0.9f, 0f, false, () => Stings.Round(2, 152)),
-        new("Round3", 0.9f, 0f, false, () => Stings.Round(3, 153)),
-        new("Fight", 0.9f, 0f, false, () => Stings.Fight(161)),
+        new(SoundNames.Round1, 0.9f, 0f, false, () => Stings.Round(1, 151)),
+        new(SoundNames.Round2, 0.9f, 0f, false, () => Stings.Round(2, 152)),
+        new(SoundNames.Round3, 0.9f, 0f, false, () => Stings.Round(3, 153)),
+        new(SoundNames.Fight, 0.9f, 0f, false, () => Stings.Fight(161)),
 
         // Weapons, props and pick-ups in the level.
-        new("WeaponSwing", 0.6f, 0.04f, false, () => Effects.Whoosh(0.28f, 300f, 1800f, 171), () => Effects.Whoosh(0.3f, 280f, 1600f, 172)),
-        new("BottleBreak", 0.9f, 0.05f, false, () => Breakage.Glass(181), () => Breakage.Glass(182)),
-        new("PipeHit", 0.85f, 0.05f, false, () => Breakage.Clang(191), () => Breakage.Clang(192, 1.06f)),
-        new("PipeBreak", 0.95f, 0.05f, false, () => Breakage.Clang(193, 0.82f)),
-        new("CrateBreak", 0.9f, 0.05f, false, () => Breakage.Splinter(201), () => Breakage.Splinter(202)),
-        new("WeaponPickup", 0.6f, 0f, false, () => Breakage.Chime(72f, 0.12f)),
-        new("HealthPickup", 0.65f, 0f, false, () => Breakage.Chime(79f, 0.2f)),
+        new(SoundNames.WeaponSwing, 0.6f, 0.04f, false, () => Effects.Whoosh(0.28f, 300f, 1800f, 171), () => Effects.Whoosh(0.3f, 280f, 1600f, 172)),
+        new(SoundNames.BottleBreak, 0.9f, 0.05f, false, () => Breakage.Glass(181), () => Breakage.Glass(182)),
+        new(SoundNames.PipeHit, 0.85f, 0.05f, false, () => Breakage.Clang(191), () => Breakage.Clang(192, 1.06f)),
+        new(SoundNames.PipeBreak, 0.95f, 0.05f, false, () => Breakage.Clang(193, 0.82f)),
+        new(SoundNames.CrateBreak, 0.9f, 0.05f, false, () => Breakage.Splinter(201), () => Breakage.Splinter(202)),
+        new(SoundNames.WeaponPickup, 0.6f, 0f, false, () => Breakage.Chime(72f, 0.12f)),
+        new(SoundNames.HealthPickup, 0.65f, 0f, false, () => Breakage.Chime(79f, 0.2f)),
 
         // Interface.
-        new("ButtonClick", 0.6f, 0f, false, Effects.Click),
-        new("ButtonStart", 0.7f, 0f, false, Effects.StartChime),
+        new(SoundNames.ButtonClick, 0.6f, 0f, false, Effects.Click),
+        new(SoundNames.ButtonStart, 0.7f, 0f, false, Effects.StartChime),
 
         // The level's music; looped by the player.
-        new("Music", 0.5f, 0f, true, Music.LevelTrack),
+        new(SoundNames.Music, 0.5f, 0f, true, Music.LevelTrack),
     };
 
     private static readonly object Gate = new();

@@ -5,6 +5,7 @@ using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.UI;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Desktop.Demo;
 
@@ -22,7 +23,7 @@ public static class DemoScene
     public static void Build(Scene scene)
     {
         Roundhouse.Engine.AppRun.Current.Render.ShowFps = true;
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainTag };
         camera.Transform.Position = new Vector3(0f, 2.2f, 7f);
         camera.Transform.LookAt(new Vector3(0f, 1f, 0f));
         var cam = camera.AddComponent<Camera>();
@@ -151,16 +152,16 @@ public sealed class DemoFighter : Component
 
     protected override void OnEnable()
     {
-        VirtualControls.Current.RegisterStick("stick", d => direction = d);
-        VirtualControls.Current.RegisterButton("punch", down => flash = down ? 0.25f : flash);
-        VirtualControls.Current.RegisterTouchButton("kick", () => KickButton is { } b && b.IsActiveAndEnabled ? b.ScreenRect.Center : null);
+        VirtualControls.Current.RegisterStick(ControlNames.Stick, d => direction = d);
+        VirtualControls.Current.RegisterButton(ControlNames.Punch, down => flash = down ? 0.25f : flash);
+        VirtualControls.Current.RegisterTouchButton(ControlNames.Kick, () => KickButton is { } b && b.IsActiveAndEnabled ? b.ScreenRect.Center : null);
     }
 
     protected override void OnDisable()
     {
-        VirtualControls.Current.Unregister("stick");
-        VirtualControls.Current.Unregister("punch");
-        VirtualControls.Current.Unregister("kick");
+        VirtualControls.Current.Unregister(ControlNames.Stick);
+        VirtualControls.Current.Unregister(ControlNames.Punch);
+        VirtualControls.Current.Unregister(ControlNames.Kick);
     }
 
     protected override void Update()

@@ -146,7 +146,7 @@ internal sealed class SceneRenderer : IDisposable
         Camera? first = null;
         foreach (var c in cameras)
         {
-            if (c.CompareTag("MainCamera"))
+            if (c.CompareTag(Camera.MainTag))
             {
                 return c;
             }

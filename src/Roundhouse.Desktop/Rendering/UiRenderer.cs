@@ -14,13 +14,20 @@ namespace Roundhouse.Desktop.Rendering;
 /// sprites, raw textures, fills for bars and clocks, and text in the shipped font. Engine screen
 /// coordinates have their origin bottom-left; the render target's is top-left.
 /// </summary>
-internal sealed class UiRenderer : IUIDrawVisitor
+internal sealed class UiRenderer : IUIDrawVisitor, IDisposable
 {
     private readonly GpuAssets assets;
     private readonly Overlay fonts;
     private readonly DrawTally tally;
     private readonly ConditionalWeakTable<UIText, TextCache> texts = new();
     private readonly List<string> scratch = new();
+    private readonly List<TextCache> pictures = new();
+    private Vector2[] lineAt = new Vector2[4];
+    private RenderTexture2D? resume;
+    private int frame;
+
+    /// <summary>Drawn frames an outlined text's picture outlives its last draw, as the textures' copies do.</summary>
+    private const int IdleFrames = TextureUploads<Texture2D>.IdleFrames;
 
     /// <summary>The font size lines are measured at; widths are kept per unit of size.</summary>
     private const float LayoutSize = 64f;
@@ -35,10 +42,17 @@ internal sealed class UiRenderer : IUIDrawVisitor
 
     public int Drawn { get; private set; }
 
-    public void Draw(AppRun run, int targetHeight)
+    /// <summary>
+    /// Draws the UI over the frame; <paramref name="frameTarget"/> is the render target the frame goes to,
+    /// none when it is drawn straight to the window.
+    /// </summary>
+    public void Draw(AppRun run, int targetHeight, RenderTexture2D? frameTarget = null)
     {
         height = targetHeight;
+        resume = frameTarget;
         Drawn = 0;
+        frame++;
+        ReleaseIdlePictures();
         run.UI.VisitGraphics(this);
         if (run.UI.Navigation.FocusRect is { } focus)
         {
@@ -229,6 +243,11 @@ internal sealed class UiRenderer : IUIDrawVisitor
         };
         float outline = t.Outline is null ? 0f : MathF.Max(1f, t.OutlineWidth * item.PixelScale);
         var outlineColour = t.Outline is { } oc ? SceneRenderer.ToRaylib(oc.WithAlpha(oc.A * item.Color.A)) : colour;
+        if (lineAt.Length < cache.Lines.Length)
+        {
+            lineAt = new Vector2[cache.Lines.Length];
+        }
+
         for (int i = 0; i < cache.Lines.Length; i++)
         {
             float w = cache.Widths[i] * size;
@@ -238,21 +257,83 @@ internal sealed class UiRenderer : IUIDrawVisitor
                 1 => rect.X + (rect.Width - w) / 2f,
                 _ => rect.X + rect.Width - w,
             };
-            var at = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
-            if (outline > 0f)
+            lineAt[i] = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
+        }
+
+        if (outline > 0f)
+        {
+            DrawOutlined(cache, font, t.Bold, size, outline, colour, outlineColour);
+            return;
+        }
+
+        for (int i = 0; i < cache.Lines.Length; i++)
+        {
+            Line(font, cache.Lines[i], lineAt[i], size, colour);
+            Count(cache, i, t.Bold, lineAt[i], size, colour);
+        }
+    }
+
+    /// <summary>An outlined text element as one copy of its picture, drawn again only when it changed.</summary>
+    private void DrawOutlined(TextCache cache, Font font, bool bold, float size, float outline, RlColor colour, RlColor outlineColour)
+    {
+        int n = cache.Lines.Length;
+        float left = float.MaxValue, right = float.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            left = MathF.Min(left, lineAt[i].X);
+            right = MathF.Max(right, lineAt[i].X + cache.Widths[i] * size);
+        }
+
+        int margin = LabelPicture.Margin(size, outline);
+        var corner = new Vector2(left - margin, lineAt[0].Y - margin);
+        int w = (int)MathF.Ceiling(right - left) + 2 * margin;
+        int h = (int)MathF.Ceiling(lineAt[n - 1].Y + size - lineAt[0].Y) + 2 * margin;
+        var at = new ReadOnlySpan<Vector2>(lineAt, 0, n);
+        var picture = cache.Picture;
+        if (picture is null)
+        {
+            picture = cache.Picture = new LabelPicture();
+            pictures.Add(cache);
+        }
+
+        if (!picture.Shows(cache.Lines, bold, size, outline, colour, outlineColour, at, corner, w, h))
+        {
+            picture.Render(font, cache.Lines, bold, size, outline, colour, outlineColour, at, corner, w, h, resume);
+        }
+
+        picture.LastDrawn = frame;
+        picture.Draw(corner);
+        Counted("sprite", new Rectangle(corner.X, corner.Y, w, h), Vector2.Zero, 0f, RlColor.White, w, h, 0f);
+    }
+
+    /// <summary>Releases the pictures of outlined text that has gone undrawn for a while (its screen is gone).</summary>
+    private void ReleaseIdlePictures()
+    {
+        for (int i = pictures.Count - 1; i >= 0; i--)
+        {
+            var cache = pictures[i];
+            if (frame - cache.Picture!.LastDrawn <= IdleFrames)
             {
-                for (int d = 0; d < 8; d++)
-                {
-                    float a = d * MathF.PI / 4f;
-                    var shifted = at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline;
-                    Line(font, cache.Lines[i], shifted, size, outlineColour);
-                    Count(cache, i, t.Bold, shifted, size, outlineColour);
-                }
+                continue;
             }
 
-            Line(font, cache.Lines[i], at, size, colour);
-            Count(cache, i, t.Bold, at, size, colour);
+            cache.Picture.Release();
+            cache.Picture = null;
+            pictures[i] = pictures[^1];
+            pictures.RemoveAt(pictures.Count - 1);
         }
+    }
+
+    /// <summary>Releases every picture (the window is closing).</summary>
+    public void Dispose()
+    {
+        foreach (var cache in pictures)
+        {
+            cache.Picture!.Release();
+            cache.Picture = null;
+        }
+
+        pictures.Clear();
     }
 
     private void Count(TextCache cache, int line, bool bold, Vector2 at, float size, RlColor colour)
@@ -267,13 +348,7 @@ internal sealed class UiRenderer : IUIDrawVisitor
         fonts.Counted(Encoding.UTF8.GetString(utf8, 0, utf8.Length - 1), bold, at, size, colour);
     }
 
-    private static unsafe void Line(Font font, byte[] utf8, Vector2 at, float size, RlColor colour)
-    {
-        fixed (byte* p = utf8)
-        {
-            Raylib.DrawTextEx(font, (sbyte*)p, at, size, 0f, colour);
-        }
-    }
+    private static void Line(Font font, byte[] utf8, Vector2 at, float size, RlColor colour) => LabelPicture.Line(font, utf8, at, size, colour);
 
     /// <summary>
     /// Lines of a text element, re-laid out only when its text, font or width in font sizes change. Text
@@ -328,5 +403,8 @@ internal sealed class UiRenderer : IUIDrawVisitor
         public bool Bold;
         public byte[][] Lines = Array.Empty<byte[]>();
         public float[] Widths = Array.Empty<float>();
+
+        /// <summary>The outlined text's picture, while it has one.</summary>
+        public LabelPicture? Picture;
     }
 }

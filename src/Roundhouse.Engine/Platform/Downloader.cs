@@ -92,6 +92,9 @@ public sealed class Downloader : EngineSystem
     private int inFlight;
     private int decoding;
 
+    // Made once: a run with a fixed frame step settles before every frame.
+    private Func<bool>? settled;
+
     internal Downloader(AppRun run)
         : base(run)
     {
@@ -109,7 +112,9 @@ public sealed class Downloader : EngineSystem
     /// Waits (up to <paramref name="timeout"/> of wall time) until every download running on a worker has
     /// finished, so that, called before each frame, completions land on the same frame in every run.
     /// </summary>
-    public bool Settle(TimeSpan timeout) => SpinWait.SpinUntil(() => InFlight <= WaitingForFrame && Volatile.Read(ref decoding) == 0, timeout);
+    public bool Settle(TimeSpan timeout) => Settled() || SpinWait.SpinUntil(settled ??= Settled, timeout);
+
+    private bool Settled() => InFlight <= WaitingForFrame && Volatile.Read(ref decoding) == 0;
 
     /// <summary>
     /// Decodes <paramref name="data"/> (or reads and decodes the file at <paramref name="path"/>) on a worker;

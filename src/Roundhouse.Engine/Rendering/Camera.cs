@@ -27,6 +27,9 @@ public sealed class Camera : Component
 
     public Color Background = new(0.1f, 0.1f, 0.12f);
 
+    /// <summary>The tag that makes a camera <see cref="Main"/>; scenes and the window's renderer rely on it.</summary>
+    public const string MainTag = "MainCamera";
+
     /// <summary>
     /// The enabled camera tagged "MainCamera" (else the first enabled camera), or null. Found once and kept
     /// until a camera is enabled, disabled or destroyed, or an object's tag changes.
@@ -51,7 +54,7 @@ public sealed class Camera : Component
         Camera? first = null;
         foreach (var c in FindAll<Camera>())
         {
-            if (c.CompareTag("MainCamera"))
+            if (c.CompareTag(MainTag))
             {
                 return c;
             }

@@ -18,7 +18,14 @@ public sealed class HeadlessRunner : IDisposable
     {
         Run = AppRun.Start(options);
         FrameTime = frameTime;
+        Started?.Invoke(Run);
     }
+
+    /// <summary>
+    /// Told of every run a runner starts, before its first frame: a test host binds here, once for its
+    /// process, the services from outside the engine that its game needs.
+    /// </summary>
+    public static event Action<AppRun>? Started;
 
     public AppRun Run { get; }
 

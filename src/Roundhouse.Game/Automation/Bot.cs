@@ -10,6 +10,7 @@ using Roundhouse.Game.Combat.Items;
 using Roundhouse.Game.Combat.Player;
 using Roundhouse.Game.Combat.Units;
 using Roundhouse.Game.Flow.Screens;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Automation;
 
@@ -27,7 +28,7 @@ public sealed class Bot
     public const float Reach = 1.1f;
 
     /// <summary>The screen that is up while a round is fought.</summary>
-    public const string HUD = "HUD";
+    public const string HUD = ScreenNames.HUD;
 
     /// <summary>Depth difference the bot closes before attacking (hits test a band of about 2 in depth).</summary>
     public const float DepthTolerance = 0.35f;
@@ -172,7 +173,7 @@ public sealed class Bot
 
         if (frame < defendUntil)
         {
-            wanted.Add("defend");
+            wanted.Add(ControlNames.Defend);
             return;
         }
 
@@ -230,7 +231,7 @@ public sealed class Bot
         else if (comboFrame % 8 < 3)
         {
             // With a weapon in hand the punch button swings it.
-            wanted.Add(kicking && player.currentWeapon is null ? "kick" : "punch");
+            wanted.Add(kicking && player.currentWeapon is null ? ControlNames.Kick : ControlNames.Punch);
         }
 
         comboFrame = (comboFrame + 1) % 64;
@@ -305,7 +306,7 @@ public sealed class Bot
             // Standing on it: press punch, letting go every other frame so each frame is a new press.
             if (frame % 2 == 0)
             {
-                wanted.Add("punch");
+                wanted.Add(ControlNames.Punch);
             }
 
             return true;

@@ -2,6 +2,7 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Flow.Match;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Automation;
 
@@ -22,7 +23,7 @@ public static class MatchTrail
         {
             if (current == 0 && dead.Add(unit))
             {
-                string side = unit.CompareTag("Player") ? "player" : "enemy";
+                string side = unit.CompareTag(Tags.Player) ? "player" : "enemy";
                 log.Write(clock.GameTime, clock.FrameCount, "death", side, ("side", side), ("unit", unit.Name));
             }
         };

@@ -284,7 +284,8 @@ public class ImageTests
         {
             r.Run.MakeCurrent();
             results = new[] { "pipe", "zero", "link", "folder", "empty", "huge" }.Select(n => ImageDecoder.DecodeFile(dir.File(n + "#icon.png"))).ToArray();
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         reader.Start();
         Assert.True(reader.Join(TimeSpan.FromSeconds(20)), "reading the files hung");
         Assert.Equal(6, results.Length);

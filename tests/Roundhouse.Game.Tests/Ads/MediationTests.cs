@@ -114,6 +114,74 @@ public sealed class MediationTests
         Assert.Equal(expected, b.Walks());
     }
 
+    // Every row of both walks: what each token is asked, under which name, with its adapter missing and with
+    // it present but empty (unityad has no load call; fb, startapp and myinster serve no rewarded video).
+    [Theory]
+    [InlineData(false, false, new[]
+    {
+        "missing fb FBEventHandler.is_Available_Interest skipped: no adapter",
+        "missing unityad UnityAdsEventHandler.is_interestitialAD_Available skipped: no adapter",
+        "missing adcolony AdColonyAdsEventHandler.is_Available_interst skipped: no adapter",
+        "missing applovin AdsApplovinEventHandler.is_AvailableInstertitial skipped: no adapter",
+        "missing startapp StartAppEventHandler.is_Available_Interest skipped: no adapter",
+        "try myinster not ready: no house image cached",
+        "missing irns Ads_IrnSHandler.interstitial ready skipped: no adapter",
+        "missing cb AdsChartboostController.is_AvailableInstertitial skipped: no adapter",
+    })]
+    [InlineData(false, true, new[]
+    {
+        "try \"fb\" names no network",
+        "missing unityad UnityAdsEventHandler.is_VideoAD_Available skipped: no adapter",
+        "missing adcolony AdColonyAdsEventHandler.is_Available_video skipped: no adapter",
+        "missing applovin AdsApplovinEventHandler.is_AvailablerewardedVideo skipped: no adapter",
+        "try \"startapp\" names no network",
+        "try \"myinster\" names no network",
+        "missing irns Ads_IrnSHandler.rewarded video available skipped: no adapter",
+        "missing cb AdsChartboostController.is_Chartboost_VideoAvailable skipped: no adapter",
+    })]
+    [InlineData(true, false, new[]
+    {
+        "try fb not ready: LoadInterstitial",
+        "try unityad not ready",
+        "try adcolony not ready: RequestAd",
+        "try applovin not ready: requestInterstitial",
+        "try startapp not ready: request_interest",
+        "try myinster not ready: no house image cached",
+        "try irns not ready: load_instertital",
+        "try cb not ready: load_instertital",
+    })]
+    [InlineData(true, true, new[]
+    {
+        "try \"fb\" names no network",
+        "try unityad not ready",
+        "try adcolony not ready: Adcolony_Videoads",
+        "try applovin not ready: requestRewardedInsterstitial",
+        "try \"startapp\" names no network",
+        "try \"myinster\" names no network",
+        "try irns not ready: load_rewardedvideo",
+        "try cb not ready: load_rewardedvideo",
+    })]
+    public void Each_token_is_asked_its_own_ready_test_and_load_and_a_missing_adapter_counts_as_not_ready(bool adapters, bool video, string[] tries)
+    {
+        using var b = new AdBench("""{"default":{"fill":"never"}}""", networks: adapters);
+        int order = video ? 3 : 0;
+        b.Order(order, "admob,fb,unityad,adcolony,applovin,startapp,myinster,irns,cb");
+        b.Take();
+        if (video)
+        {
+            b.Manager.show_AD_Video();
+        }
+        else
+        {
+            b.Manager.show_AD_Inster_NOW(order);
+        }
+
+        var walk = b.Walks();
+        Assert.Equal(video ? "try admob not ready: RequestVideo" : "try admob not ready: RequestInterstitial", walk[1]);
+        Assert.Equal(tries, walk.GetRange(2, tries.Length));
+        Assert.Equal($"exhausted order {order} after 9 position(s)", walk[2 + tries.Length]);
+    }
+
     [Fact]
     public void A_missing_order_goes_straight_to_the_fallbacks_and_a_cached_house_ad_is_loaded_on_top_with_the_banner_hidden()
     {

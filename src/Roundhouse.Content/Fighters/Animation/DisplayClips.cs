@@ -1,4 +1,5 @@
 using Roundhouse.Engine.Animation;
+using Roundhouse.Game.Names;
 using static Roundhouse.Content.Fighters.Animation.PoseClip;
 
 namespace Roundhouse.Content.Fighters.Animation;
@@ -14,7 +15,7 @@ internal sealed class DisplayClips
         float h = hipsHeight;
         Idle = Build("DisplayIdle", h, true, new Key(0f, Poses.Stand), new Key(1f, Poses.Stand with { Drop = -0.015f, Head = -3f }), new Key(2f, Poses.Stand));
         First = Build(
-            "first", h, false,
+            AnimatorParameters.First, h, false,
             new Key(0f, Poses.Stand),
             new Key(0.8f, Poses.Bow),
             new Key(1.8f, Poses.Bow),
@@ -27,18 +28,18 @@ internal sealed class DisplayClips
             new Key(5.5f, Poses.Guard),
             new Key(7.5f, Poses.GuardBreath),
             new Key(8f, Poses.Guard));
-        First.Event(4.5f, "PlaySFX", FighterSounds.WhooshLight).Event(5f, "PlaySFX", FighterSounds.WhooshHeavy);
+        First.Event(4.5f, AnimationEvents.PlaySFX, FighterSounds.WhooshLight).Event(5f, AnimationEvents.PlaySFX, FighterSounds.WhooshHeavy);
 
         // Victory: a fist to the sky, then both arms, bouncing on the toes.
         Success = Build(
-            "success", h, true,
+            AnimatorParameters.Success, h, true,
             new Key(0f, Poses.Fist),
             new Key(0.6f, Poses.Victory),
             new Key(0.9f, Poses.Victory with { Drop = 0.08f }),
             new Key(1.2f, Poses.Victory),
             new Key(1.5f, Poses.Victory with { Drop = 0.08f }),
             new Key(1.8f, Poses.Fist));
-        Fail = Build("fail", h, false, new Key(0f, Poses.Stand), new Key(0.6f, Poses.Slump with { Tilt = 0f }), new Key(1.4f, Poses.Kneel), new Key(3f, Poses.Kneel with { Head = 45f }));
+        Fail = Build(AnimatorParameters.Fail, h, false, new Key(0f, Poses.Stand), new Key(0.6f, Poses.Slump with { Tilt = 0f }), new Key(1.4f, Poses.Kneel), new Key(3f, Poses.Kneel with { Head = 45f }));
     }
 
     public AnimationClip Idle { get; }

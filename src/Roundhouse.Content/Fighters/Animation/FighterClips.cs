@@ -1,5 +1,6 @@
 using Roundhouse.Content.Fighters.Moves;
 using Roundhouse.Engine.Animation;
+using Roundhouse.Game.Names;
 using static Roundhouse.Content.Fighters.Animation.PoseClip;
 
 namespace Roundhouse.Content.Fighters.Animation;
@@ -17,15 +18,15 @@ internal sealed class FighterClips
     public FighterClips(float hipsHeight, FighterMoves moves)
     {
         float h = hipsHeight;
-        Idle = Build("Idle", h, true, new Key(0f, Poses.Guard), new Key(0.8f, Poses.GuardBreath), new Key(1.6f, Poses.Guard));
+        Idle = Build(AnimatorParameters.Idle, h, true, new Key(0f, Poses.Guard), new Key(0.8f, Poses.GuardBreath), new Key(1.6f, Poses.Guard));
 
         // One cycle is two strides; played at 1x at the fighter's walking speed (see the walk state).
         Walk = Build(
             "Walk", h, true,
             new Key(0f, Poses.StrideL), new Key(0.2f, Poses.PassL), new Key(0.4f, Poses.StrideR), new Key(0.6f, Poses.PassR), new Key(0.8f, Poses.StrideL));
-        Walk.Event(0.05f, "PlaySFX", FighterSounds.FootStep).Event(0.45f, "PlaySFX", FighterSounds.FootStep);
+        Walk.Event(0.05f, AnimationEvents.PlaySFX, FighterSounds.FootStep).Event(0.45f, AnimationEvents.PlaySFX, FighterSounds.FootStep);
 
-        JumpUp = Build("JumpUp", h, false, new Key(0f, Poses.Crouch), new Key(0.12f, Poses.Guard with { Drop = -0.02f, Lean = 0f }), new Key(0.35f, Poses.Tuck));
+        JumpUp = Build(AnimatorParameters.JumpUp, h, false, new Key(0f, Poses.Crouch), new Key(0.12f, Poses.Guard with { Drop = -0.02f, Lean = 0f }), new Key(0.35f, Poses.Tuck));
         Fall = Build("Fall", h, false, new Key(0f, Poses.Tuck), new Key(0.3f, Poses.AirDrop));
         Land = Build("Land", h, false, new Key(0f, Poses.AirDrop), new Key(0.06f, Poses.Crouch), new Key(0.25f, Poses.Guard));
 
@@ -48,18 +49,18 @@ internal sealed class FighterClips
         // it snaps out and holds until the landing.
         var jk = moves.JumpKick;
         JumpKick = Build("JumpKick", h, false, new Key(0f, Poses.Tuck), new Key(jk.Impact * 0.5f, Poses.FlyingCock), new Key(jk.Impact, Poses.FlyingKick), new Key(jk.Duration, Poses.FlyingKick));
-        JumpKick.Event(jk.Impact * 0.5f, "PlaySFX", jk.Whoosh);
+        JumpKick.Event(jk.Impact * 0.5f, AnimationEvents.PlaySFX, jk.Whoosh);
         GroundPunch = Attack(h, moves.GroundPunch, Poses.KneelCock, Poses.KneelPunch);
         GroundKick = Attack(h, moves.GroundKick, Poses.StompCock, Poses.Stomp);
 
-        Defend = Build("Defend", h, false, new Key(0f, Poses.Guard), new Key(0.08f, Poses.Block), new Key(0.5f, Poses.Block with { Drop = 0.13f }));
+        Defend = Build(AnimatorParameters.Defend, h, false, new Key(0f, Poses.Guard), new Key(0.08f, Poses.Block), new Key(0.5f, Poses.Block with { Drop = 0.13f }));
 
         // The opponent's block is one parry, as long as the enemy logic holds its defence; the logic ends
         // the block itself, so the clip announces nothing.
         DefendOnce = Build("DefendOnce", h, false, new Key(0f, Poses.Guard), new Key(0.08f, Poses.Block), new Key(BlockTime * 0.7f, Poses.Block with { Drop = 0.13f }), new Key(BlockTime, Poses.Guard));
         float hit = moves.HitRecoveryTime;
-        Hit1 = Build("Hit1", h, false, new Key(0f, Poses.Guard), new Key(0.05f, Poses.HeadSnap), new Key(hit * 0.5f, Poses.HeadSnap with { Head = -15f }), new Key(hit, Poses.Guard));
-        Hit2 = Build("Hit2", h, false, new Key(0f, Poses.Guard), new Key(0.06f, Poses.BodyFold), new Key(hit * 0.55f, Poses.BodyFold with { Lean = 30f }), new Key(hit, Poses.Guard));
+        Hit1 = Build(AnimatorParameters.Hit1, h, false, new Key(0f, Poses.Guard), new Key(0.05f, Poses.HeadSnap), new Key(hit * 0.5f, Poses.HeadSnap with { Head = -15f }), new Key(hit, Poses.Guard));
+        Hit2 = Build(AnimatorParameters.Hit2, h, false, new Key(0f, Poses.Guard), new Key(0.06f, Poses.BodyFold), new Key(hit * 0.55f, Poses.BodyFold with { Lean = 30f }), new Key(hit, Poses.Guard));
 
         KnockUp = Build("KnockDownUp", h, false, new Key(0f, Poses.HeadSnap), new Key(0.2f, Poses.Launched));
         KnockFall = Build("KnockDownDown", h, false, new Key(0f, Poses.Launched), new Key(0.25f, Poses.Falling));
@@ -71,7 +72,7 @@ internal sealed class FighterClips
         // Shorter than the stand-up time, so the fighter is back on guard just before it may act.
         float up = moves.StandUpTime * 0.9f;
         StandUp = Build(
-            "StandUp", h, false,
+            AnimatorParameters.StandUp, h, false,
             new Key(0f, Poses.Lying with { Drop = h - 0.14f }), new Key(up * 0.35f, Poses.SitUp with { Drop = h - 0.3f }), new Key(up * 0.7f, Poses.Rise), new Key(up, Poses.Guard));
 
         // Weapons: an overhead swing from behind the shoulder, and a throw that releases at impact.
@@ -80,14 +81,14 @@ internal sealed class FighterClips
         WeaponThrow = Build(
             thr.Trigger, h, false,
             new Key(0f, Poses.Guard), new Key(thr.Impact * 0.7f, Poses.CrossCock with { ArmR = 150f }), new Key(thr.Impact, Poses.CrossHit), new Key(thr.Duration, Poses.Guard));
-        WeaponThrow.Event(thr.Impact * 0.7f, "PlaySFX", thr.Whoosh);
-        WeaponThrow.Event(thr.Impact, "SpawnProjectile", WeaponMoves.ThrownKnife);
+        WeaponThrow.Event(thr.Impact * 0.7f, AnimationEvents.PlaySFX, thr.Whoosh);
+        WeaponThrow.Event(thr.Impact, AnimationEvents.SpawnProjectile, WeaponMoves.ThrownKnife);
 
-        Pickup = Build("Pickup", h, false, new Key(0f, Poses.Guard), new Key(0.15f, Poses.Reach), new Key(0.3f, Poses.Reach with { ArmR = 60f, ElbowR = 60f }), new Key(0.5f, Poses.Guard));
+        Pickup = Build(AnimatorParameters.Pickup, h, false, new Key(0f, Poses.Guard), new Key(0.15f, Poses.Reach), new Key(0.3f, Poses.Reach with { ArmR = 60f, ElbowR = 60f }), new Key(0.5f, Poses.Guard));
         Death = Build(
-            "Death", h, false,
+            AnimatorParameters.Death, h, false,
             new Key(0f, Poses.HeadSnap), new Key(0.3f, Poses.Slump), new Key(0.7f, Poses.Falling with { Drop = 0.5f * h }), new Key(1f, Poses.DeadFlat with { Drop = h - 0.14f }));
-        Death.Event(0.95f, "PlaySFX", FighterSounds.Drop);
+        Death.Event(0.95f, AnimationEvents.PlaySFX, FighterSounds.Drop);
     }
 
     public AnimationClip Idle { get; }
@@ -148,8 +149,8 @@ internal sealed class FighterClips
             new Key(impact, hit),
             new Key(impact + (end - impact) * 0.3f, hit),
             new Key(end, Poses.Guard));
-        clip.Event(impact * 0.6f, "PlaySFX", move.Whoosh);
-        clip.Event(impact, "Check4Hit");
+        clip.Event(impact * 0.6f, AnimationEvents.PlaySFX, move.Whoosh);
+        clip.Event(impact, AnimationEvents.Check4Hit);
         return clip;
     }
 }

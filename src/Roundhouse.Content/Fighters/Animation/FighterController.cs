@@ -1,5 +1,6 @@
 using Roundhouse.Content.Fighters.Moves;
 using Roundhouse.Engine.Animation;
+using static Roundhouse.Game.Names.AnimatorParameters;
 
 namespace Roundhouse.Content.Fighters.Animation;
 
@@ -12,15 +13,6 @@ namespace Roundhouse.Content.Fighters.Animation;
 /// </summary>
 internal static class FighterController
 {
-    public const string MovementSpeed = "MovementSpeed";
-    public const string IsGrounded = "isGrounded";
-    public const string Falling = "Falling";
-    public const string Defend = "Defend";
-    public const string JumpInProgress = "JumpInProgress";
-    public const string JumpKickActive = "JumpKickActive";
-    public const string Death = "Death";
-    public const string IsDead = "isDead";
-
     /// <summary>Speeds below this count as standing still (units per second).</summary>
     private const float WalkThreshold = 0.1f;
 
@@ -28,12 +20,12 @@ internal static class FighterController
     private const float MoveFadeOut = 0.1f;
 
     /// <summary>Trigger names the player logic fires besides its attack records' own.</summary>
-    public static readonly IReadOnlyList<string> PlayerTriggers = Array.AsReadOnly(new[] { "Hit1", "Hit2", "KnockDown_Up", "KnockDown_Down", "KnockDown_End", "StandUp", "JumpUp", "Pickup" });
+    public static readonly IReadOnlyList<string> PlayerTriggers = Array.AsReadOnly(new[] { Hit1, Hit2, KnockDownUp, KnockDownDown, KnockDownEnd, StandUp, JumpUp, Pickup });
 
     public static readonly IReadOnlyList<string> PlayerBools = Array.AsReadOnly(new[] { IsGrounded, Falling, Defend, JumpInProgress, JumpKickActive, Death });
 
     /// <summary>Trigger names the enemy logic fires besides its attacks' own.</summary>
-    public static readonly IReadOnlyList<string> EnemyTriggers = Array.AsReadOnly(new[] { "Idle", "Defend", "Hit1", "Hit2", "KnockDown_Up", "KnockDown_Down", "KnockDown_End", "StandUp", "GroundHit", "Death" });
+    public static readonly IReadOnlyList<string> EnemyTriggers = Array.AsReadOnly(new[] { Idle, Defend, Hit1, Hit2, KnockDownUp, KnockDownDown, KnockDownEnd, StandUp, GroundHit, Death });
 
     /// <summary>
     /// The player's machine. No state of it announces the end of a move: the player logic ends every move
@@ -60,14 +52,14 @@ internal static class FighterController
 
         c.AddFloat(MovementSpeed);
 
-        var idle = c.AddState("Idle", clips.Idle);
+        var idle = c.AddState(Idle, clips.Idle);
         var walk = Walk(c, clips);
-        var defend = c.AddState("Defend", clips.Defend);
-        var jump = c.AddState("JumpUp", clips.JumpUp);
+        var defend = c.AddState(Defend, clips.Defend);
+        var jump = c.AddState(JumpUp, clips.JumpUp);
         var fall = c.AddState("Fall", clips.Fall);
         var land = c.AddState("Land", clips.Land);
         var jumpKick = c.AddState("JumpKick", clips.JumpKick);
-        var death = c.AddState("Death", clips.Death);
+        var death = c.AddState(Death, clips.Death);
 
         c.AddAnyStateTransition(death).If(Death).Fade(0.1f);
         Locomotion(idle, walk);
@@ -80,7 +72,7 @@ internal static class FighterController
 
         defend.AddTransition(idle).IfNot(Defend).Fade(0.1f);
 
-        AnyState(c, jump, "JumpUp", Death, 0.05f);
+        AnyState(c, jump, JumpUp, Death, 0.05f);
         jump.AddTransition(fall).If(Falling).Fade(0.15f);
         foreach (var air in new[] { jump, fall })
         {
@@ -94,7 +86,7 @@ internal static class FighterController
 
         Moves(c, clips, moves, idle, Death);
         Reactions(c, clips, idle, Death);
-        AnyState(c, c.AddState("Pickup", clips.Pickup), "Pickup", Death, MoveFadeIn).Destination.AddTransition(idle).AtExitTime().Fade(MoveFadeOut);
+        AnyState(c, c.AddState(Pickup, clips.Pickup), Pickup, Death, MoveFadeIn).Destination.AddTransition(idle).AtExitTime().Fade(MoveFadeOut);
         foreach (var clip in new[] { clips.WeaponSwing, clips.WeaponThrow })
         {
             c.AddTrigger(clip.Name);
@@ -124,22 +116,22 @@ internal static class FighterController
         c.AddFloat(MovementSpeed);
         c.AddBool(IsDead);
 
-        var idle = c.AddState("Idle", clips.Idle);
+        var idle = c.AddState(Idle, clips.Idle);
         var walk = Walk(c, clips);
-        var death = c.AddState("Death", clips.Death);
-        c.AddAnyStateTransition(death).If("Death").Fade(0.1f);
+        var death = c.AddState(Death, clips.Death);
+        c.AddAnyStateTransition(death).If(Death).Fade(0.1f);
         c.AddAnyStateTransition(death).If(IsDead).Fade(0.1f);
         Locomotion(idle, walk);
-        AnyState(c, idle, "Idle", IsDead, 0.1f);
+        AnyState(c, idle, Idle, IsDead, 0.1f);
 
-        var defend = AnyState(c, c.AddState("Defend", clips.DefendOnce), "Defend", IsDead, MoveFadeIn).Destination;
+        var defend = AnyState(c, c.AddState(Defend, clips.DefendOnce), Defend, IsDead, MoveFadeIn).Destination;
         defend.AddTransition(idle).AtExitTime().Fade(MoveFadeOut);
 
         Moves(c, clips, moves, idle, IsDead);
         Reactions(c, clips, idle, IsDead);
 
         // Hit while lying: the bounce off the floor again, then lying on.
-        AnyState(c, c.FindState("KnockDownEnd")!, "GroundHit", IsDead, 0.03f);
+        AnyState(c, c.FindState("KnockDownEnd")!, GroundHit, IsDead, 0.03f);
         return c;
     }
 
@@ -147,13 +139,13 @@ internal static class FighterController
     public static AnimatorController Display(string name, DisplayClips clips)
     {
         var c = new AnimatorController(name + ".Display");
-        c.AddTrigger("first").AddTrigger("success").AddTrigger("fail");
-        var idle = c.AddState("Idle", clips.Idle);
+        c.AddTrigger(First).AddTrigger(Success).AddTrigger(Fail);
+        var idle = c.AddState(Idle, clips.Idle);
         var first = c.AddState("First", clips.First);
         first.AddTransition(idle).AtExitTime().Fade(0.2f);
-        c.AddAnyStateTransition(first).If("first").Fade(0.15f);
-        c.AddAnyStateTransition(c.AddState("Success", clips.Success)).If("success").Fade(0.15f);
-        c.AddAnyStateTransition(c.AddState("Fail", clips.Fail)).If("fail").Fade(0.25f);
+        c.AddAnyStateTransition(first).If(First).Fade(0.15f);
+        c.AddAnyStateTransition(c.AddState("Success", clips.Success)).If(Success).Fade(0.15f);
+        c.AddAnyStateTransition(c.AddState("Fail", clips.Fail)).If(Fail).Fade(0.25f);
         return c;
     }
 
@@ -196,7 +188,7 @@ internal static class FighterController
     /// <summary>Staggers and the knock-down sequence: launched, falling, landing, lying, standing up.</summary>
     private static void Reactions(AnimatorController c, FighterClips clips, AnimatorState idle, string dead)
     {
-        foreach (var (trigger, clip) in new[] { ("Hit1", clips.Hit1), ("Hit2", clips.Hit2) })
+        foreach (var (trigger, clip) in new[] { (Hit1, clips.Hit1), (Hit2, clips.Hit2) })
         {
             var state = c.AddState(trigger, clip);
             AnyState(c, state, trigger, dead, 0.03f);
@@ -207,12 +199,12 @@ internal static class FighterController
         var down = c.AddState("KnockDownDown", clips.KnockFall);
         var land = c.AddState("KnockDownEnd", clips.KnockLand);
         var lying = c.AddState("Lying", clips.Lying);
-        var stand = c.AddState("StandUp", clips.StandUp);
-        AnyState(c, up, "KnockDown_Up", dead, 0.04f);
-        AnyState(c, down, "KnockDown_Down", dead, 0.1f);
-        AnyState(c, land, "KnockDown_End", dead, 0.03f);
+        var stand = c.AddState(StandUp, clips.StandUp);
+        AnyState(c, up, KnockDownUp, dead, 0.04f);
+        AnyState(c, down, KnockDownDown, dead, 0.1f);
+        AnyState(c, land, KnockDownEnd, dead, 0.03f);
         land.AddTransition(lying).AtExitTime().Fade(0.1f);
-        AnyState(c, stand, "StandUp", dead, 0.1f);
+        AnyState(c, stand, StandUp, dead, 0.1f);
         stand.AddTransition(idle).AtExitTime().Fade(0.1f);
     }
 

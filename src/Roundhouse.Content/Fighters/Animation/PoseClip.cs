@@ -17,19 +17,19 @@ internal static class PoseClip
     /// <summary>Joint paths under the model with, per Euler axis, the pose angle that drives it.</summary>
     private static readonly (string Path, Angle? X, Angle? Z)[] Joints =
     {
-        ("Hips", static (in Pose p) => p.Tilt, null),
-        ("Hips/Torso/Head", static (in Pose p) => p.Head, null),
+        (RigJoints.Hips, static (in Pose p) => p.Tilt, null),
+        (RigJoints.HeadPath, static (in Pose p) => p.Head, null),
 
         // Forward swings of limbs hanging down are negative turns about x in this left-handed world;
         // a bent knee folds the shin backwards (positive).
-        ("Hips/Torso/Arm.L", static (in Pose p) => -p.ArmL, static (in Pose p) => -p.ArmOutL),
-        ("Hips/Torso/Arm.L/Forearm.L", static (in Pose p) => -p.ElbowL, null),
-        ("Hips/Torso/Arm.R", static (in Pose p) => -p.ArmR, static (in Pose p) => p.ArmOutR),
-        ("Hips/Torso/Arm.R/Forearm.R", static (in Pose p) => -p.ElbowR, null),
-        ("Hips/Leg.L", static (in Pose p) => -p.LegL, static (in Pose p) => -p.Straddle),
-        ("Hips/Leg.L/Shin.L", static (in Pose p) => p.KneeL, null),
-        ("Hips/Leg.R", static (in Pose p) => -p.LegR, static (in Pose p) => p.Straddle),
-        ("Hips/Leg.R/Shin.R", static (in Pose p) => p.KneeR, null),
+        (RigJoints.ArmLeftPath, static (in Pose p) => -p.ArmL, static (in Pose p) => -p.ArmOutL),
+        (RigJoints.ForearmLeftPath, static (in Pose p) => -p.ElbowL, null),
+        (RigJoints.ArmRightPath, static (in Pose p) => -p.ArmR, static (in Pose p) => p.ArmOutR),
+        (RigJoints.ForearmRightPath, static (in Pose p) => -p.ElbowR, null),
+        (RigJoints.LegLeftPath, static (in Pose p) => -p.LegL, static (in Pose p) => -p.Straddle),
+        (RigJoints.ShinLeftPath, static (in Pose p) => p.KneeL, null),
+        (RigJoints.LegRightPath, static (in Pose p) => -p.LegR, static (in Pose p) => p.Straddle),
+        (RigJoints.ShinRightPath, static (in Pose p) => p.KneeR, null),
     };
 
     /// <summary>A clip through <paramref name="keys"/> (in time order); the last key's time is its length.</summary>
@@ -37,12 +37,12 @@ internal static class PoseClip
     {
         var clip = new AnimationClip(name, keys[^1].Time, loop);
         clip.Move(
-            "Hips",
+            RigJoints.Hips,
             y: Channel(keys, (in Pose p) => hipsHeight - p.Drop),
             z: Channel(keys, (in Pose p) => p.Shift));
 
         // A positive twist brings the right shoulder forward, a negative turn about y here.
-        clip.RotateEuler("Hips/Torso", x: Channel(keys, (in Pose p) => p.Lean), y: Channel(keys, (in Pose p) => -p.Twist));
+        clip.RotateEuler(RigJoints.TorsoPath, x: Channel(keys, (in Pose p) => p.Lean), y: Channel(keys, (in Pose p) => -p.Twist));
         foreach (var (path, x, z) in Joints)
         {
             clip.RotateEuler(path, x: x is null ? null : Channel(keys, x), z: z is null ? null : Channel(keys, z));

@@ -11,10 +11,20 @@ internal static class Poses
 
     public static readonly Pose Guard = new()
     {
-        Drop = 0.06f, Lean = 6f, Twist = -12f, Head = -4f,
-        ArmL = 45f, ElbowL = 115f, ArmOutL = 8f,
-        ArmR = 30f, ElbowR = 125f, ArmOutR = 10f,
-        LegL = 18f, KneeL = 14f, LegR = -14f, KneeR = 18f,
+        Drop = 0.06f,
+        Lean = 6f,
+        Twist = -12f,
+        Head = -4f,
+        ArmL = 45f,
+        ElbowL = 115f,
+        ArmOutL = 8f,
+        ArmR = 30f,
+        ElbowR = 125f,
+        ArmOutR = 10f,
+        LegL = 18f,
+        KneeL = 14f,
+        LegR = -14f,
+        KneeR = 18f,
     };
 
     /// <summary>The breath in: chest up, fists a touch higher.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Platform;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Ads.Config;
 
@@ -55,7 +56,7 @@ public sealed partial class ReaderXMLController
         yield return download;
         if (download.Error is not null)
         {
-            Log.Warning("filenotfound");
+            Log.Warning(LogTexts.FileNotFound);
             ConfigEvents.Raise("rejected", type_xml, "filenotfound: " + download.Error);
             yield break;
         }

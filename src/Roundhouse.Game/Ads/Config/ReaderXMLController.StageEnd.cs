@@ -50,5 +50,5 @@ public sealed partial class ReaderXMLController
     }
 
     /// <summary>The analytics key as it may appear on the log: its last four characters, and not even its length.</summary>
-    internal static string MaskedKey(string key) => key.Length <= 4 ? "****" : "****" + key[^4..];
+    public static string MaskedKey(string key) => key.Length <= 4 ? "****" : "****" + key[^4..];
 }

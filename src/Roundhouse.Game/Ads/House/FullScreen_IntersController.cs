@@ -7,6 +7,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Ads.Config;
 using Roundhouse.Game.Ads.Mediation;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Ads.House;
 
@@ -18,7 +19,7 @@ namespace Roundhouse.Game.Ads.House;
 // Name kept as the ad layer's callers and stored files know it.
 public sealed class FullScreen_IntersController : Component
 {
-    public const string SceneName = "FullScrenInstertitial";
+    public const string SceneName = SceneNames.HouseInterstitial;
 
     private readonly HouseAdPicture picture = new();
     private RawImage? image;

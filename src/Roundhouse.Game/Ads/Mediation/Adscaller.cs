@@ -13,7 +13,7 @@ namespace Roundhouse.Game.Ads.Mediation;
 /// entry points the screens call.
 /// </summary>
 // Name kept as the ad layer's callers and stored files know it.
-public sealed class Adscaller : Component
+public sealed class Adscaller : Component, IMediatedAdapter
 {
     private static readonly RunLocal<Adscaller?> Instance = new();
     private static readonly RunLocal<IAdMobBannerView?> BannerView = new();
@@ -226,16 +226,9 @@ public sealed class Adscaller : Component
             return;
         }
 
-        bannerView?.Destroy();
         checkingbanad = true;
-        var view = AdSdks.AdMob.CreateBannerView(Reader?.Admobbanner ?? "", AdMobSize.Banner, AdMobPosition.Bottom);
-        view.Loaded += MainThreadCallback.Wrap(HandleAdLoaded);
-        view.FailedToLoad += MainThreadCallback.Wrap<string>(HandleAdFailedToLoad);
-        view.Opening += MainThreadCallback.Wrap(HandleAdOpened);
-        view.Closed += MainThreadCallback.Wrap(HandleAdClosed);
-        view.LeavingApplication += MainThreadCallback.Wrap(HandleAdLeftApplication);
-        bannerView = view;
-        view.LoadAd();
+        bannerView = NewView(bannerView, Reader?.Admobbanner, AdMobSize.Banner, AdMobPosition.Bottom, HandleAdLoaded, HandleAdFailedToLoad);
+        bannerView.LoadAd();
     }
 
     public void show_admob_smartbanner()
@@ -313,16 +306,25 @@ public sealed class Adscaller : Component
             return;
         }
 
-        bannerRec?.Destroy();
         checkingrecad = true;
-        var view = AdSdks.AdMob.CreateBannerView(Reader?.AdmobRec ?? "", AdMobSize.MediumRectangle, AdMobPosition.TopLeft);
-        view.Loaded += MainThreadCallback.Wrap(HandleAdLoadedRec);
-        view.FailedToLoad += MainThreadCallback.Wrap<string>(HandleAdFailedToLoadRec);
+        bannerRec = NewView(bannerRec, Reader?.AdmobRec, AdMobSize.MediumRectangle, AdMobPosition.TopLeft, HandleAdLoadedRec, HandleAdFailedToLoadRec);
+        bannerRec.LoadAd();
+    }
+
+    /// <summary>
+    /// A fresh banner view in place of <paramref name="old"/>, its callbacks wired: what the bottom banner and
+    /// the rectangle share. The caller keeps it before loading, so a callback finds it in place.
+    /// </summary>
+    private IAdMobBannerView NewView(IAdMobBannerView? old, string? unit, AdMobSize size, AdMobPosition position, Action loaded, Action<string> failed)
+    {
+        old?.Destroy();
+        var view = AdSdks.AdMob.CreateBannerView(unit ?? "", size, position);
+        view.Loaded += MainThreadCallback.Wrap(loaded);
+        view.FailedToLoad += MainThreadCallback.Wrap(failed);
         view.Opening += MainThreadCallback.Wrap(HandleAdOpened);
         view.Closed += MainThreadCallback.Wrap(HandleAdClosed);
         view.LeavingApplication += MainThreadCallback.Wrap(HandleAdLeftApplication);
-        bannerRec = view;
-        view.LoadAd();
+        return view;
     }
 
     public void show_admob_mediumrectangle()
@@ -598,4 +600,21 @@ public sealed class Adscaller : Component
 
         return manager;
     }
+
+    // ---- Mediation ----
+
+    private static readonly MediatedCalls InterstitialCalls = new(nameof(checkisinterstitial), nameof(show_AdmobInsterstitial), nameof(RequestInterstitial));
+    private static readonly MediatedCalls VideoCalls = new(nameof(checkisvideo), nameof(show_AdmobVideo), nameof(RequestVideo));
+
+    static string IMediatedAdapter.Token => "admob";
+
+    static IMediatedNetwork? IMediatedAdapter.Current => instance;
+
+    static MediatedCalls? IMediatedAdapter.Calls(MediatedFormat format) => format == MediatedFormat.Interstitial ? InterstitialCalls : VideoCalls;
+
+    bool IMediatedNetwork.IsReady(MediatedFormat format) => format == MediatedFormat.Interstitial ? checkisinterstitial : checkisvideo;
+
+    void IMediatedNetwork.Show(MediatedFormat format) => format.Call(show_AdmobInsterstitial, show_AdmobVideo);
+
+    void IMediatedNetwork.Load(MediatedFormat format) => format.Call(RequestInterstitial, RequestVideo);
 }

@@ -4,6 +4,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Ads.Config;
 using Roundhouse.Game.Ads.Networks;
 using Roundhouse.Game.Ads.Sdk;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Ads.Mediation;
 
@@ -17,7 +18,7 @@ namespace Roundhouse.Game.Ads.Mediation;
 public sealed class MainAdsManagerController : Component
 {
     /// <summary>The house full-screen ad, loaded on top of the current scene.</summary>
-    public const string HouseAdScene = "FullScrenInstertitial";
+    public const string HouseAdScene = SceneNames.HouseInterstitial;
 
     /// <summary>Order index of rewarded videos.</summary>
     public const int VideoOrder = 3;
@@ -150,219 +151,49 @@ public sealed class MainAdsManagerController : Component
         return "null";
     }
 
-    private bool show_AD_NetworkInster(string networkname) => networkname switch
-    {
-        "admob" => show_Admob_Inster(),
-        "fb" => show_FB_Inster(),
-        "unityad" => show_Unity_Inster(),
-        "adcolony" => show_Adcolony_Inster(),
-        "applovin" => show_Applovin_Inster(),
-        "startapp" => show_Startapp_Inster(),
-        "myinster" => show_My_Inster(),
-        "irns" => show_IrnS_Inster(),
-        "cb" => show_CB_Inster(),
-        _ => NoNetwork(networkname),
-    };
+    private static bool show_AD_NetworkInster(string networkname) => Attempt(networkname, MediatedFormat.Interstitial);
 
-    private bool show_AD_NetworkVideo(string networkname) => networkname switch
+    private static bool show_AD_NetworkVideo(string networkname) => Attempt(networkname, MediatedFormat.RewardedVideo);
+
+    /// <summary>
+    /// One position of a walk: the first row whose token equals the name and that serves the format shows
+    /// when ready, else is asked to load (when it has a load call).
+    /// </summary>
+    private static bool Attempt(string networkname, MediatedFormat format)
     {
-        "admob" => show_Admob_Video(),
-        "unityad" => show_Unity_Video(),
-        "adcolony" => show_Adcolony_Video(),
-        "irns" => show_Irns_Video(),
-        "applovin" => show_Applovin_Video(),
-        "cb" => show_CB_Video(),
-        _ => NoNetwork(networkname),
-    };
+        for (int i = 0; i < Networks.Length; i++)
+        {
+            var row = Networks[i];
+            if (row.Token != networkname || row.Calls(format) is not { } calls)
+            {
+                continue;
+            }
+
+            if (row.Current() is not { } network)
+            {
+                return MissingAdapters.Skip(row.Token, row.Adapter, calls.Ready);
+            }
+
+            bool ready = network.IsReady(format);
+            string? note = calls.Load ?? calls.Waiting;
+            AdTrace.Raise("try", row.Token, ready ? "ready: " + calls.Show : note is null ? "not ready" : "not ready: " + note);
+            if (ready)
+            {
+                network.Show(format);
+                return true;
+            }
+
+            network.Load(format);
+            return false;
+        }
+
+        return NoNetwork(networkname);
+    }
 
     private static bool NoNetwork(string token)
     {
         AdTrace.Raise("try", "", $"\"{token}\" names no network");
         return false;
-    }
-
-    private static bool show_Admob_Inster()
-    {
-        if (Adscaller.instance is not { } ads)
-        {
-            return MissingAdapters.Skip("admob", nameof(Adscaller), "checkisinterstitial");
-        }
-
-        bool ready = ads.checkisinterstitial;
-        AdTrace.Raise("try", "admob", ready ? "ready: show_AdmobInsterstitial" : "not ready: RequestInterstitial");
-        if (ready)
-        {
-            ads.show_AdmobInsterstitial();
-            return true;
-        }
-
-        ads.RequestInterstitial();
-        return false;
-    }
-
-    private static bool show_Admob_Video()
-    {
-        if (Adscaller.instance is not { } ads)
-        {
-            return MissingAdapters.Skip("admob", nameof(Adscaller), "checkisvideo");
-        }
-
-        bool ready = ads.checkisvideo;
-        AdTrace.Raise("try", "admob", ready ? "ready: show_AdmobVideo" : "not ready: RequestVideo");
-        if (ready)
-        {
-            ads.show_AdmobVideo();
-            return true;
-        }
-
-        ads.RequestVideo();
-        return false;
-    }
-
-    private static bool show_FB_Inster()
-    {
-        if (FBEventHandler.instance is not { } fb)
-        {
-            return MissingAdapters.Skip("fb", nameof(FBEventHandler), "is_Available_Interest");
-        }
-
-        return Attempt("fb", fb.is_Available_Interest, "ShowInterstitial", fb.ShowInterstitial, "LoadInterstitial", fb.LoadInterstitial);
-    }
-
-    private static bool show_Unity_Inster()
-    {
-        if (UnityAdsEventHandler.instance is not { } unity)
-        {
-            return MissingAdapters.Skip("unityad", nameof(UnityAdsEventHandler), "is_interestitialAD_Available");
-        }
-
-        return Attempt("unityad", unity.is_interestitialAD_Available(), "show_Interst_Ad", unity.show_Interst_Ad, null, null);
-    }
-
-    private static bool show_Adcolony_Inster()
-    {
-        if (AdColonyAdsEventHandler.instance is not { } adc)
-        {
-            return MissingAdapters.Skip("adcolony", nameof(AdColonyAdsEventHandler), "is_Available_interst");
-        }
-
-        return Attempt("adcolony", adc.is_Available_interst, "PlayAd", adc.PlayAd, "RequestAd", adc.RequestAd);
-    }
-
-    private static bool show_Applovin_Inster()
-    {
-        if (AdsApplovinEventHandler.instance is not { } al)
-        {
-            return MissingAdapters.Skip("applovin", nameof(AdsApplovinEventHandler), "is_AvailableInstertitial");
-        }
-
-        return Attempt("applovin", al.is_AvailableInstertitial(), "ShowInterstitial", al.ShowInterstitial, "requestInterstitial", al.requestInterstitial);
-    }
-
-    private static bool show_Startapp_Inster()
-    {
-        if (StartAppEventHandler.instance is not { } sa)
-        {
-            return MissingAdapters.Skip("startapp", nameof(StartAppEventHandler), "is_Available_Interest");
-        }
-
-        return Attempt("startapp", sa.is_Available_Interest, "show_Interestad", sa.show_Interestad, "request_interest", sa.request_interest);
-    }
-
-    private static bool show_IrnS_Inster()
-    {
-        if (Ads_IrnSHandler.instance is not { } irns)
-        {
-            return MissingAdapters.Skip("irns", nameof(Ads_IrnSHandler), "interstitial ready");
-        }
-
-        return Attempt("irns", AdSdks.IronSource.IsInterstitialReady(), "show_instertitial", irns.show_instertitial, "load_instertital", irns.load_instertital);
-    }
-
-    private static bool show_CB_Inster()
-    {
-        if (AdsChartboostController.instance is not { } cb)
-        {
-            return MissingAdapters.Skip("cb", nameof(AdsChartboostController), "is_AvailableInstertitial");
-        }
-
-        return Attempt("cb", cb.is_AvailableInstertitial(), "show_instertitial", cb.show_instertitial, "load_instertital", cb.load_instertital);
-    }
-
-    private static bool show_Unity_Video()
-    {
-        if (UnityAdsEventHandler.instance is not { } unity)
-        {
-            return MissingAdapters.Skip("unityad", nameof(UnityAdsEventHandler), "is_VideoAD_Available");
-        }
-
-        return Attempt("unityad", unity.is_VideoAD_Available(), "show_RewardVideo_Ad", unity.show_RewardVideo_Ad, null, null);
-    }
-
-    private static bool show_Adcolony_Video()
-    {
-        if (AdColonyAdsEventHandler.instance is not { } adc)
-        {
-            return MissingAdapters.Skip("adcolony", nameof(AdColonyAdsEventHandler), "is_Available_video");
-        }
-
-        return Attempt("adcolony", adc.is_Available_video, "Play_VideoAd", adc.Play_VideoAd, "Adcolony_Videoads", adc.Adcolony_Videoads);
-    }
-
-    private static bool show_Irns_Video()
-    {
-        if (Ads_IrnSHandler.instance is not { } irns)
-        {
-            return MissingAdapters.Skip("irns", nameof(Ads_IrnSHandler), "rewarded video available");
-        }
-
-        return Attempt("irns", AdSdks.IronSource.IsRewardedVideoAvailable(), "show_rewardedvideo", irns.show_rewardedvideo, "load_rewardedvideo", irns.load_rewardedvideo);
-    }
-
-    private static bool show_Applovin_Video()
-    {
-        if (AdsApplovinEventHandler.instance is not { } al)
-        {
-            return MissingAdapters.Skip("applovin", nameof(AdsApplovinEventHandler), "is_AvailablerewardedVideo");
-        }
-
-        return Attempt("applovin", al.is_AvailablerewardedVideo(), "ShowRewardedInterstitial", al.ShowRewardedInterstitial, "requestRewardedInsterstitial", al.requestRewardedInsterstitial);
-    }
-
-    private static bool show_CB_Video()
-    {
-        if (AdsChartboostController.instance is not { } cb)
-        {
-            return MissingAdapters.Skip("cb", nameof(AdsChartboostController), "is_Chartboost_VideoAvailable");
-        }
-
-        return Attempt("cb", cb.is_Chartboost_VideoAvailable(), "show_rewardedvideo", cb.show_rewardedvideo, "load_rewardedvideo", cb.load_rewardedvideo);
-    }
-
-    /// <summary>One network's row of a walk: show when ready, else ask it to load (when it has a load call).</summary>
-    private static bool Attempt(string network, bool ready, string showName, Action show, string? loadName, Action? load)
-    {
-        AdTrace.Raise("try", network, ready ? "ready: " + showName : loadName is null ? "not ready" : "not ready: " + loadName);
-        if (ready)
-        {
-            show();
-            return true;
-        }
-
-        load?.Invoke();
-        return false;
-    }
-
-    private static bool show_My_Inster()
-    {
-        bool ready = HouseAdCached();
-        AdTrace.Raise("try", "myinster", ready ? $"ready: load {HouseAdScene}" : "not ready: no house image cached");
-        if (ready)
-        {
-            ShowHouseAd();
-        }
-
-        return ready;
     }
 
     /// <summary>After an exhausted interstitial order: StartApp, then the house ad.</summary>
@@ -413,4 +244,49 @@ public sealed class MainAdsManagerController : Component
     }
 
     private static bool Purchased() => ReaderXMLController.instance?.Ads_Purchase ?? false;
+
+    /// <summary>Every network an order can name, in the order tokens are compared.</summary>
+    private static readonly NetworkRow[] Networks =
+    {
+        NetworkRow.Of<Adscaller>(),
+        NetworkRow.Of<FBEventHandler>(),
+        NetworkRow.Of<UnityAdsEventHandler>(),
+        NetworkRow.Of<AdColonyAdsEventHandler>(),
+        NetworkRow.Of<AdsApplovinEventHandler>(),
+        NetworkRow.Of<StartAppEventHandler>(),
+        NetworkRow.Of<HouseInterstitial>(),
+        NetworkRow.Of<Ads_IrnSHandler>(),
+        NetworkRow.Of<AdsChartboostController>(),
+    };
+
+    /// <summary>One network of the table: its token, its adapter's name and calls for the trace, and its adapter.</summary>
+    private sealed record NetworkRow(string Token, string Adapter, MediatedCalls? Interstitial, MediatedCalls? Video, Func<IMediatedNetwork?> Current)
+    {
+        public static NetworkRow Of<T>()
+            where T : IMediatedAdapter =>
+            new(T.Token, typeof(T).Name, T.Calls(MediatedFormat.Interstitial), T.Calls(MediatedFormat.RewardedVideo), static () => T.Current);
+
+        public MediatedCalls? Calls(MediatedFormat format) => format == MediatedFormat.Interstitial ? Interstitial : Video;
+    }
+
+    /// <summary>The house full-screen ad as an order's "myinster": ready once an image is cached; it never loads.</summary>
+    private sealed class HouseInterstitial : IMediatedAdapter
+    {
+        private static readonly HouseInterstitial Shared = new();
+        private static readonly MediatedCalls InterstitialCalls = new("is_ParsingDone", "load " + HouseAdScene, null, "no house image cached");
+
+        static string IMediatedAdapter.Token => "myinster";
+
+        static IMediatedNetwork? IMediatedAdapter.Current => Shared;
+
+        static MediatedCalls? IMediatedAdapter.Calls(MediatedFormat format) => format == MediatedFormat.Interstitial ? InterstitialCalls : null;
+
+        public bool IsReady(MediatedFormat format) => HouseAdCached();
+
+        public void Show(MediatedFormat format) => ShowHouseAd();
+
+        public void Load(MediatedFormat format)
+        {
+        }
+    }
 }

@@ -14,16 +14,11 @@ namespace Roundhouse.Game.Ads.Native;
 /// back to the AdMob medium rectangle and its house-ad objects when switched off or left unfilled.
 /// </summary>
 // Name kept as the ad layer's callers and stored files know it.
-public sealed class AdsFBNativeADs : Component
+public sealed class AdsFBNativeADs : NativePanel<IFbNativeAd>
 {
-    public UIText? advertiserName;
     public UIText? socialContext;
     public UIText? body;
-    public UIText? sponsored;
     public SceneObject? mediaView;
-    public SceneObject? iconImage;
-    public Button? callToActionButton;
-    public AdChoices? adChoices;
     public NAd_Placement nAd_Place;
 
     /// <summary>Fallback: a house-ad icon panel.</summary>
@@ -31,8 +26,6 @@ public sealed class AdsFBNativeADs : Component
 
     /// <summary>Fallback: a native-banner panel.</summary>
     public SceneObject? NativeBaner;
-
-    private bool dispose_check;
 
     // Name kept as the ad layer's callers and stored files know it.
     public enum NAd_Placement
@@ -45,31 +38,25 @@ public sealed class AdsFBNativeADs : Component
         Exit = 5,
     }
 
-    public IFbNativeAd? nativeAd { get; private set; }
-
-    public bool firstIDcheck { get; set; }
-
-    public bool secondIDcheck { get; set; }
+    public IFbNativeAd? nativeAd => Ad;
 
     /// <summary>The panel is enabled.</summary>
-    public bool check_isActive { get; private set; }
+    public bool check_isActive => Active;
 
-    /// <summary>The current ad's media has arrived and it has not been released.</summary>
-    public bool MediaShown => dispose_check;
+    protected override string TraceName => nAd_Place.ToString();
 
     private static ReaderXMLController? Reader => ReaderXMLController.instance;
 
     protected override void OnEnable()
     {
-        check_isActive = true;
+        Active = true;
         HideAd();
         if (Reader?.Ads_Purchase ?? false)
         {
             return;
         }
 
-        firstIDcheck = false;
-        secondIDcheck = false;
+        RestartIdentifiers();
         if (Suppressed(nAd_Place))
         {
             AdTrace.Raise("native", "fb", nAd_Place + ": switched off, fallback");
@@ -83,34 +70,25 @@ public sealed class AdsFBNativeADs : Component
 
     protected override void OnDisable()
     {
-        check_isActive = false;
+        Active = false;
         Adicon?.SetActive(false);
         NativeBaner?.SetActive(false);
-        NativePanelParts.Release(nativeAd, ref dispose_check);
+        Release();
         HideRectangle();
     }
 
     protected override void OnDestroy()
     {
         HideRectangle();
-        NativePanelParts.Release(nativeAd, ref dispose_check);
+        Release();
         Log.Info("NativeAdTest was destroyed!");
     }
 
-    public void LoadAd()
-    {
-        NativePanelParts.Release(nativeAd, ref dispose_check);
-        string placement = PlacementId(nAd_Place, firstIDcheck, secondIDcheck);
-        AdTrace.Raise("native", "fb", $"{nAd_Place} load " + (placement.Length == 0 ? "(no unit)" : placement));
-        var ad = AdSdks.AudienceNetwork.CreateNativeAd(placement);
-        nativeAd = ad;
-        ad.Register(SceneObject);
-        ad.DidLoad += MainThreadCallback.Wrap(() => OnLoaded(ad));
-        ad.DidDownloadMedia += MainThreadCallback.Wrap(() => OnMediaDownloaded(ad));
-        ad.DidFailWithError += MainThreadCallback.Wrap<string>(e => OnFailed(ad, e));
-        ad.WillLogImpression += MainThreadCallback.Wrap(() => OnImpression(ad));
-        ad.LoadAd();
-    }
+    protected override string PlacementId() => PlacementId(nAd_Place, firstIDcheck, secondIDcheck);
+
+    protected override IFbNativeAd Create(string placement) => AdSdks.AudienceNetwork.CreateNativeAd(placement);
+
+    protected override void Wire(IFbNativeAd ad) => ad.WillLogImpression += MainThreadCallback.Wrap(() => OnImpression(ad));
 
     /// <summary>The identifier a load uses: first, else second, else third of the placement's row; unknown placements give "".</summary>
     public static string PlacementId(NAd_Placement place, bool firstFailed, bool secondFailed)
@@ -180,44 +158,32 @@ public sealed class AdsFBNativeADs : Component
         }
     }
 
-    // Reports of an ad the panel has since replaced are not this panel's any more.
-    private bool Current(IFbNativeAd ad) => ReferenceEquals(ad, nativeAd);
-
-    private void OnLoaded(IFbNativeAd ad)
+    protected override void OnLoaded(IFbNativeAd ad)
     {
-        if (!Current(ad))
-        {
-            return;
-        }
-
         ad.RegisterForInteraction(mediaView, callToActionButton?.SceneObject, iconImage);
-        adChoices?.SetAd(ad);
-        adChoices?.SceneObject.SetActive(false);
-        NativePanelParts.SetText(advertiserName, ad.AdvertiserName);
+        FillCommon(ad);
         NativePanelParts.SetText(socialContext, ad.SocialContext);
         NativePanelParts.SetText(body, ad.Body);
-        NativePanelParts.SetText(sponsored, ad.SponsoredTranslation);
-        NativePanelParts.SetButtonText(callToActionButton, ad.CallToAction);
     }
 
-    private void OnMediaDownloaded(IFbNativeAd ad)
+    protected override void OnMediaDownloaded(IFbNativeAd ad)
     {
         Log.Info("Native ad media downloaded");
 
         // A panel closed before the media came shows nothing of that ad, now or later.
-        if (!Current(ad) || !check_isActive)
+        if (!Current(ad) || !Active)
         {
             AdTrace.Raise("native", "fb", $"{nAd_Place} media came after the panel closed: not shown");
             if (Current(ad))
             {
-                dispose_check = true;
-                NativePanelParts.Release(ad, ref dispose_check);
+                MediaArrived();
+                Release();
             }
 
             return;
         }
 
-        dispose_check = true;
+        MediaArrived();
         HideRectangle();
         NativePanelParts.SetPicture(mediaView, ad.MediaImage);
         NativePanelParts.SetPicture(iconImage, ad.IconImage);
@@ -226,42 +192,20 @@ public sealed class AdsFBNativeADs : Component
         AdTrace.Raise("native", "fb", $"{nAd_Place} shown: {ad.AdvertiserName}");
     }
 
-    private void OnFailed(IFbNativeAd ad, string error)
+    protected override void OnFailureReported(string error) => Log.Info("nativeadfailedwith-" + error);
+
+    protected override void OnAllFailed()
     {
-        if (!Current(ad))
-        {
-            return;
-        }
-
-        Log.Info("nativeadfailedwith-" + error);
-        if (!check_isActive)
-        {
-            return;
-        }
-
-        if (!firstIDcheck)
-        {
-            firstIDcheck = true;
-            LoadAd();
-        }
-        else if (!secondIDcheck)
-        {
-            secondIDcheck = true;
-            LoadAd();
-        }
-        else
-        {
-            AdTrace.Raise("native", "fb", nAd_Place + ": three identifiers failed, fallback");
-            Fallback();
-        }
+        AdTrace.Raise("native", "fb", nAd_Place + ": three identifiers failed, fallback");
+        Fallback();
     }
 
     private void OnImpression(IFbNativeAd ad)
     {
         Log.Info("impressionlog");
-        if (Current(ad) && !check_isActive)
+        if (Current(ad) && !Active)
         {
-            NativePanelParts.Release(ad, ref dispose_check);
+            Release();
         }
     }
 }

@@ -1,6 +1,4 @@
 using Roundhouse.Engine;
-using Roundhouse.Engine.Core;
-using Roundhouse.Engine.UI;
 using Roundhouse.Game.Ads.Config;
 using Roundhouse.Game.Ads.Networks;
 using Roundhouse.Game.Ads.Sdk;
@@ -12,66 +10,44 @@ namespace Roundhouse.Game.Ads.Native;
 /// (three identifiers in turn) and stays empty when all three fail; it has no switch and no fallback.
 /// </summary>
 // Name kept as the ad layer's callers and stored files know it.
-public sealed class AdsFBNativeBanner : Component
+public sealed class AdsFBNativeBanner : NativePanel<IFbNativeBannerAd>
 {
-    public UIText? advertiserName;
-    public UIText? sponsored;
-    public SceneObject? iconImage;
-    public Button? callToActionButton;
-    public AdChoices? adChoices;
+    public IFbNativeBannerAd? nativeBannerAd => Ad;
 
-    private bool dispose_check;
-    private bool active;
-
-    public IFbNativeBannerAd? nativeBannerAd { get; private set; }
-
-    public bool firstIDcheck { get; set; }
-
-    public bool secondIDcheck { get; set; }
-
-    /// <summary>The current ad's media has arrived and it has not been released.</summary>
-    public bool MediaShown => dispose_check;
+    protected override string TraceName => "banner";
 
     protected override void OnEnable()
     {
-        active = true;
+        Active = true;
         HideAd();
         if (ReaderXMLController.instance?.Ads_Purchase ?? false)
         {
             return;
         }
 
-        firstIDcheck = false;
-        secondIDcheck = false;
+        RestartIdentifiers();
         LoadAd();
     }
 
     protected override void OnDisable()
     {
-        active = false;
-        NativePanelParts.Release(nativeBannerAd, ref dispose_check);
+        Active = false;
+        Release();
     }
 
     protected override void OnDestroy()
     {
-        NativePanelParts.Release(nativeBannerAd, ref dispose_check);
+        Release();
         Log.Info("NativeBannerAdTest was destroyed!");
     }
 
-    public void LoadAd()
+    protected override string PlacementId()
     {
-        NativePanelParts.Release(nativeBannerAd, ref dispose_check);
         var r = ReaderXMLController.instance;
-        string placement = FbPlacements.Pick(firstIDcheck, secondIDcheck, r?.FB_BannerNativeId, r?.FB_2BannerNativeId, r?.FB_3BannerNativeId);
-        AdTrace.Raise("native", "fb", "banner load " + (placement.Length == 0 ? "(no unit)" : placement));
-        var ad = AdSdks.AudienceNetwork.CreateNativeBannerAd(placement);
-        nativeBannerAd = ad;
-        ad.Register(SceneObject);
-        ad.DidLoad += MainThreadCallback.Wrap(() => OnLoaded(ad));
-        ad.DidDownloadMedia += MainThreadCallback.Wrap(() => OnMediaDownloaded(ad));
-        ad.DidFailWithError += MainThreadCallback.Wrap<string>(_ => OnFailed(ad));
-        ad.LoadAd();
+        return FbPlacements.Pick(firstIDcheck, secondIDcheck, r?.FB_BannerNativeId, r?.FB_2BannerNativeId, r?.FB_3BannerNativeId);
     }
+
+    protected override IFbNativeBannerAd Create(string placement) => AdSdks.AudienceNetwork.CreateNativeBannerAd(placement);
 
     private void HideAd()
     {
@@ -79,33 +55,24 @@ public sealed class AdsFBNativeBanner : Component
         adChoices?.SetAd(null);
     }
 
-    private void OnLoaded(IFbNativeBannerAd ad)
+    protected override void OnLoaded(IFbNativeBannerAd ad)
     {
-        if (!ReferenceEquals(ad, nativeBannerAd))
-        {
-            return;
-        }
-
         ad.RegisterForInteraction(iconImage, callToActionButton?.SceneObject);
-        adChoices?.SetAd(ad);
-        adChoices?.SceneObject.SetActive(false);
-        NativePanelParts.SetText(advertiserName, ad.AdvertiserName);
-        NativePanelParts.SetText(sponsored, ad.SponsoredTranslation);
-        NativePanelParts.SetButtonText(callToActionButton, ad.CallToAction);
+        FillCommon(ad);
     }
 
-    private void OnMediaDownloaded(IFbNativeBannerAd ad)
+    protected override void OnMediaDownloaded(IFbNativeBannerAd ad)
     {
-        if (!ReferenceEquals(ad, nativeBannerAd))
+        if (!Current(ad))
         {
             return;
         }
 
-        dispose_check = true;
-        if (!active)
+        MediaArrived();
+        if (!Active)
         {
             // Closed before the media came: that ad is never shown.
-            NativePanelParts.Release(ad, ref dispose_check);
+            Release();
             return;
         }
 
@@ -113,24 +80,5 @@ public sealed class AdsFBNativeBanner : Component
         NativePanelParts.SetVisible(SceneObject, true, advertiserName?.SceneObject, sponsored?.SceneObject, iconImage, callToActionButton?.SceneObject);
         adChoices?.SceneObject.SetActive(true);
         AdTrace.Raise("native", "fb", "banner shown: " + ad.AdvertiserName);
-    }
-
-    private void OnFailed(IFbNativeBannerAd ad)
-    {
-        if (!ReferenceEquals(ad, nativeBannerAd) || !active)
-        {
-            return;
-        }
-
-        if (!firstIDcheck)
-        {
-            firstIDcheck = true;
-            LoadAd();
-        }
-        else if (!secondIDcheck)
-        {
-            secondIDcheck = true;
-            LoadAd();
-        }
     }
 }

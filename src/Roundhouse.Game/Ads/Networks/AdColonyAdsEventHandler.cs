@@ -11,7 +11,7 @@ namespace Roundhouse.Game.Ads.Networks;
 /// the ad objects, tell mediation what is ready; nothing re-requests on its own.
 /// </summary>
 // Name kept as the ad layer's callers and stored files know it.
-public sealed class AdColonyAdsEventHandler : Component
+public sealed class AdColonyAdsEventHandler : Component, IMediatedAdapter
 {
     private static readonly RunLocal<AdColonyAdsEventHandler?> Instance = new();
 
@@ -166,4 +166,21 @@ public sealed class AdColonyAdsEventHandler : Component
         AdTrace.Raise("reward", "adcolony", "earned");
         MainAdsManagerController.instance?.give_Reward();
     }
+
+    // ---- Mediation ----
+
+    private static readonly MediatedCalls InterstitialCalls = new(nameof(is_Available_interst), nameof(PlayAd), nameof(RequestAd));
+    private static readonly MediatedCalls VideoCalls = new(nameof(is_Available_video), nameof(Play_VideoAd), nameof(Adcolony_Videoads));
+
+    static string IMediatedAdapter.Token => "adcolony";
+
+    static IMediatedNetwork? IMediatedAdapter.Current => instance;
+
+    static MediatedCalls? IMediatedAdapter.Calls(MediatedFormat format) => format == MediatedFormat.Interstitial ? InterstitialCalls : VideoCalls;
+
+    bool IMediatedNetwork.IsReady(MediatedFormat format) => format == MediatedFormat.Interstitial ? is_Available_interst : is_Available_video;
+
+    void IMediatedNetwork.Show(MediatedFormat format) => format.Call(PlayAd, Play_VideoAd);
+
+    void IMediatedNetwork.Load(MediatedFormat format) => format.Call(RequestAd, Adcolony_Videoads);
 }

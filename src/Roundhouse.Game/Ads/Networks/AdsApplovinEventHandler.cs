@@ -10,7 +10,7 @@ namespace Roundhouse.Game.Ads.Networks;
 /// <see cref="onAppLovinEventReceived"/>. It also carries the last banner of the banner chain.
 /// </summary>
 // Name kept as the ad layer's callers and stored files know it.
-public sealed class AdsApplovinEventHandler : Component
+public sealed class AdsApplovinEventHandler : Component, IMediatedAdapter
 {
     /// <summary>The name of the receiver the SDK's event texts are addressed to.</summary>
     public const string EventReceiver = "MainMenu";
@@ -110,4 +110,21 @@ public sealed class AdsApplovinEventHandler : Component
                 break;
         }
     }
+
+    // ---- Mediation ----
+
+    private static readonly MediatedCalls InterstitialCalls = new(nameof(is_AvailableInstertitial), nameof(ShowInterstitial), nameof(requestInterstitial));
+    private static readonly MediatedCalls VideoCalls = new(nameof(is_AvailablerewardedVideo), nameof(ShowRewardedInterstitial), nameof(requestRewardedInsterstitial));
+
+    static string IMediatedAdapter.Token => "applovin";
+
+    static IMediatedNetwork? IMediatedAdapter.Current => instance;
+
+    static MediatedCalls? IMediatedAdapter.Calls(MediatedFormat format) => format == MediatedFormat.Interstitial ? InterstitialCalls : VideoCalls;
+
+    bool IMediatedNetwork.IsReady(MediatedFormat format) => format == MediatedFormat.Interstitial ? is_AvailableInstertitial() : is_AvailablerewardedVideo();
+
+    void IMediatedNetwork.Show(MediatedFormat format) => format.Call(ShowInterstitial, ShowRewardedInterstitial);
+
+    void IMediatedNetwork.Load(MediatedFormat format) => format.Call(requestInterstitial, requestRewardedInsterstitial);
 }

@@ -7,7 +7,7 @@ namespace Roundhouse.Game.Ads.Networks;
 
 /// <summary>The Chartboost adapter, at the SDK's default location: readiness is whether an ad is cached.</summary>
 // Name kept as the ad layer's callers and stored files know it.
-public sealed class AdsChartboostController : Component
+public sealed class AdsChartboostController : Component, IMediatedAdapter
 {
     private static readonly RunLocal<AdsChartboostController?> Instance = new();
 
@@ -122,4 +122,21 @@ public sealed class AdsChartboostController : Component
         completed = (location, reward) => handler((location, reward));
         AdSdks.Chartboost.DidCompleteRewardedVideo += completed;
     }
+
+    // ---- Mediation ----
+
+    private static readonly MediatedCalls InterstitialCalls = new(nameof(is_AvailableInstertitial), nameof(show_instertitial), nameof(load_instertital));
+    private static readonly MediatedCalls VideoCalls = new(nameof(is_Chartboost_VideoAvailable), nameof(show_rewardedvideo), nameof(load_rewardedvideo));
+
+    static string IMediatedAdapter.Token => "cb";
+
+    static IMediatedNetwork? IMediatedAdapter.Current => instance;
+
+    static MediatedCalls? IMediatedAdapter.Calls(MediatedFormat format) => format == MediatedFormat.Interstitial ? InterstitialCalls : VideoCalls;
+
+    bool IMediatedNetwork.IsReady(MediatedFormat format) => format == MediatedFormat.Interstitial ? is_AvailableInstertitial() : is_Chartboost_VideoAvailable();
+
+    void IMediatedNetwork.Show(MediatedFormat format) => format.Call(show_instertitial, show_rewardedvideo);
+
+    void IMediatedNetwork.Load(MediatedFormat format) => format.Call(load_instertital, load_rewardedvideo);
 }

@@ -10,7 +10,7 @@ namespace Roundhouse.Game.Ads.Networks;
 /// of the chain. A banner that loads waits hidden until it is asked for.
 /// </summary>
 // Name kept as the ad layer's callers and stored files know it.
-public sealed class Ads_IrnSHandler : Component
+public sealed class Ads_IrnSHandler : Component, IMediatedAdapter
 {
     private static readonly RunLocal<Ads_IrnSHandler?> Instance = new();
 
@@ -186,4 +186,22 @@ public sealed class Ads_IrnSHandler : Component
         sdk.BannerAdLoaded += bannerLoaded;
         sdk.BannerAdLoadFailed += bannerFailed;
     }
+
+    // ---- Mediation ----
+
+    // The walk asks the SDK itself whether an ad is ready.
+    private static readonly MediatedCalls InterstitialCalls = new("interstitial ready", nameof(show_instertitial), nameof(load_instertital));
+    private static readonly MediatedCalls VideoCalls = new("rewarded video available", nameof(show_rewardedvideo), nameof(load_rewardedvideo));
+
+    static string IMediatedAdapter.Token => "irns";
+
+    static IMediatedNetwork? IMediatedAdapter.Current => instance;
+
+    static MediatedCalls? IMediatedAdapter.Calls(MediatedFormat format) => format == MediatedFormat.Interstitial ? InterstitialCalls : VideoCalls;
+
+    bool IMediatedNetwork.IsReady(MediatedFormat format) => format == MediatedFormat.Interstitial ? AdSdks.IronSource.IsInterstitialReady() : AdSdks.IronSource.IsRewardedVideoAvailable();
+
+    void IMediatedNetwork.Show(MediatedFormat format) => format.Call(show_instertitial, show_rewardedvideo);
+
+    void IMediatedNetwork.Load(MediatedFormat format) => format.Call(load_instertital, load_rewardedvideo);
 }

@@ -1,6 +1,7 @@
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Platform;
+using Roundhouse.Game.Ads.Mediation;
 using Roundhouse.Game.Ads.Sdk;
 
 namespace Roundhouse.Game.Ads.Networks;
@@ -10,7 +11,7 @@ namespace Roundhouse.Game.Ads.Networks;
 /// placements in turn. Only a successful load sends the next cycle back to the first placement.
 /// </summary>
 // Name kept as the ad layer's callers and stored files know it.
-public sealed class FBEventHandler : Component
+public sealed class FBEventHandler : Component, IMediatedAdapter
 {
     private static readonly RunLocal<FBEventHandler?> Instance = new();
 
@@ -118,4 +119,20 @@ public sealed class FBEventHandler : Component
             LoadInterstitial();
         }
     }
+
+    // ---- Mediation ----
+
+    private static readonly MediatedCalls InterstitialCalls = new(nameof(is_Available_Interest), nameof(ShowInterstitial), nameof(LoadInterstitial));
+
+    static string IMediatedAdapter.Token => "fb";
+
+    static IMediatedNetwork? IMediatedAdapter.Current => instance;
+
+    static MediatedCalls? IMediatedAdapter.Calls(MediatedFormat format) => format == MediatedFormat.Interstitial ? InterstitialCalls : null;
+
+    bool IMediatedNetwork.IsReady(MediatedFormat format) => is_Available_Interest;
+
+    void IMediatedNetwork.Show(MediatedFormat format) => ShowInterstitial();
+
+    void IMediatedNetwork.Load(MediatedFormat format) => LoadInterstitial();
 }

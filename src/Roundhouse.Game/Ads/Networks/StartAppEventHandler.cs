@@ -1,6 +1,7 @@
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Platform;
+using Roundhouse.Game.Ads.Mediation;
 using Roundhouse.Game.Ads.Sdk;
 
 namespace Roundhouse.Game.Ads.Networks;
@@ -11,7 +12,7 @@ namespace Roundhouse.Game.Ads.Networks;
 /// the configuration reader, not here.
 /// </summary>
 // Name kept as the ad layer's callers and stored files know it.
-public sealed class StartAppEventHandler : Component
+public sealed class StartAppEventHandler : Component, IMediatedAdapter
 {
     private static readonly RunLocal<StartAppEventHandler?> Instance = new();
 
@@ -190,4 +191,20 @@ public sealed class StartAppEventHandler : Component
 
         public void onFailedToReceiveAd(string error) => failed();
     }
+
+    // ---- Mediation ----
+
+    private static readonly MediatedCalls InterstitialCalls = new(nameof(is_Available_Interest), nameof(show_Interestad), nameof(request_interest));
+
+    static string IMediatedAdapter.Token => "startapp";
+
+    static IMediatedNetwork? IMediatedAdapter.Current => instance;
+
+    static MediatedCalls? IMediatedAdapter.Calls(MediatedFormat format) => format == MediatedFormat.Interstitial ? InterstitialCalls : null;
+
+    bool IMediatedNetwork.IsReady(MediatedFormat format) => is_Available_Interest;
+
+    void IMediatedNetwork.Show(MediatedFormat format) => show_Interestad();
+
+    void IMediatedNetwork.Load(MediatedFormat format) => request_interest();
 }

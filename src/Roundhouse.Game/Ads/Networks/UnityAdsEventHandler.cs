@@ -8,7 +8,7 @@ namespace Roundhouse.Game.Ads.Networks;
 
 /// <summary>The unityad network's adapter (Android only); the network keeps its two placements loaded by itself.</summary>
 // Name kept as the ad layer's callers and stored files know it.
-public sealed class UnityAdsEventHandler : Component
+public sealed class UnityAdsEventHandler : Component, IMediatedAdapter
 {
     public const string InterstitialPlacement = "video";
     public const string VideoPlacement = "rewardedVideo";
@@ -106,5 +106,25 @@ public sealed class UnityAdsEventHandler : Component
                 Log.Info("Ad VideoFailed");
                 break;
         }
+    }
+
+    // ---- Mediation ----
+
+    private static readonly MediatedCalls InterstitialCalls = new(nameof(is_interestitialAD_Available), nameof(show_Interst_Ad), null);
+    private static readonly MediatedCalls VideoCalls = new(nameof(is_VideoAD_Available), nameof(show_RewardVideo_Ad), null);
+
+    static string IMediatedAdapter.Token => "unityad";
+
+    static IMediatedNetwork? IMediatedAdapter.Current => instance;
+
+    static MediatedCalls? IMediatedAdapter.Calls(MediatedFormat format) => format == MediatedFormat.Interstitial ? InterstitialCalls : VideoCalls;
+
+    bool IMediatedNetwork.IsReady(MediatedFormat format) => format == MediatedFormat.Interstitial ? is_interestitialAD_Available() : is_VideoAD_Available();
+
+    void IMediatedNetwork.Show(MediatedFormat format) => format.Call(show_Interst_Ad, show_RewardVideo_Ad);
+
+    // It loads by itself: the walk has nothing to ask of it.
+    void IMediatedNetwork.Load(MediatedFormat format)
+    {
     }
 }

@@ -3,6 +3,7 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Physics;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Cameras;
 
@@ -103,7 +104,7 @@ public sealed class CameraFollow : Component
 
     public void SetPlayerAsTarget()
     {
-        var player = SceneObject.FindWithTag("Player");
+        var player = SceneObject.FindWithTag(Tags.Player);
         if (player is not null)
         {
             target = player.Transform;

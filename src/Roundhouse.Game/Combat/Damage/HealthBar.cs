@@ -1,5 +1,6 @@
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.UI;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Damage;
 
@@ -31,7 +32,7 @@ public sealed class HealthBar : Component
         // opponent's bar would stay hidden until its first hit.
         if (isPlayer)
         {
-            if (HealthOf("Player") is { } player)
+            if (HealthOf(Tags.Player) is { } player)
             {
                 UpdateHealth(player.Fraction, player.SceneObject);
             }
@@ -41,7 +42,7 @@ public sealed class HealthBar : Component
             bool enemyGone = shownEnemy is not null;
             shownEnemy = null;
             CancelInvoke(nameof(HideOnDestroy));
-            if (HealthOf("Enemy") is { } enemy && !enemy.isDead())
+            if (HealthOf(Tags.Enemy) is { } enemy && !enemy.isDead())
             {
                 UpdateHealth(enemy.Fraction, enemy.SceneObject);
             }
@@ -63,7 +64,7 @@ public sealed class HealthBar : Component
     {
         if (isPlayer)
         {
-            if (go.CompareTag("Player") && HpSlider is not null)
+            if (go.CompareTag(Tags.Player) && HpSlider is not null)
             {
                 HpSlider.Value = percentage;
             }
@@ -71,7 +72,7 @@ public sealed class HealthBar : Component
             return;
         }
 
-        if (!go.CompareTag("Enemy"))
+        if (!go.CompareTag(Tags.Enemy))
         {
             return;
         }

@@ -1,6 +1,7 @@
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Damage;
 
@@ -38,7 +39,7 @@ public sealed class HealthSystem : Component
             if (CurrentHp == 0)
             {
                 // Every subtraction that leaves 0 tells again; receivers ignore repeats through their own flags.
-                SendMessage("Death");
+                SendMessage(MessageNames.Death);
             }
         }
 

@@ -1,6 +1,7 @@
 using Roundhouse.Engine.Physics;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Units;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Enemy;
 
@@ -178,7 +179,7 @@ public class EnemyAI : EnemyActions
         CancelInvoke();
         enableAI = false;
         isDead = true;
-        animator?.SetAnimatorBool("isDead", true);
+        animator?.SetAnimatorBool(AnimatorParameters.IsDead, true);
         Move(System.Numerics.Vector3.Zero, 0f);
         SceneObject.Layer = Layers.Default;
         LeaveTheFight();
@@ -188,12 +189,12 @@ public class EnemyAI : EnemyActions
         }
         else
         {
-            animator?.SetAnimatorTrigger("Death");
+            animator?.SetAnimatorTrigger(AnimatorParameters.Death);
         }
 
         // Only a match counts rounds: the street's knock-outs leave the match's score alone.
         KnockOuts.Raise(player: false);
-        GlobalAudioPlayer.PlaySFXAtPosition("EnemyDeath", Transform.Position);
+        GlobalAudioPlayer.PlaySFXAtPosition(SoundNames.EnemyDeath, Transform.Position);
         animator?.StartRoutine(animator.FlickerCoroutine(2f));
         enemyState = UNITSTATE.DEATH;
         DestroyUnit();

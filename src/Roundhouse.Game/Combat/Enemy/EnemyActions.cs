@@ -9,6 +9,7 @@ using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Effects;
 using Roundhouse.Game.Combat.Player;
 using Roundhouse.Game.Combat.Units;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Enemy;
 
@@ -20,8 +21,8 @@ namespace Roundhouse.Game.Combat.Enemy;
 // Name kept as callers and stored files know it.
 public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFighterLogic, IFighterName, IHasUnitState, IKnockDownFighter
 {
-    public const string NamesFile = "EnemyNames";
-    public const string HitEffectTemplate = "HitEffect";
+    public const string NamesFile = ResourceNames.EnemyNames;
+    public const string HitEffectTemplate = ResourceNames.HitEffect;
 
     private const string NoNamesText = "no list of names was found, please create 'EnemyNames.txt' that contains a list of enemy names and put it in the 'Resources' folder.";
 
@@ -154,7 +155,7 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
             enemyName = GetRandomName();
         }
 
-        target ??= SceneObject.FindWithTag("Player");
+        target ??= SceneObject.FindWithTag(Tags.Player);
         EnemyManager.getActiveEnemies();
         if (canDefendDuringAttack && !defendableStates.Contains(UNITSTATE.ATTACK))
         {
@@ -246,7 +247,7 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
             if (CanStep())
             {
                 Move(Vec.Normalized(moveDirection), walkSpeed);
-                animator?.SetAnimatorFloat("MovementSpeed", (rb?.Velocity ?? Vector3.Zero).LengthSquared());
+                animator?.SetAnimatorFloat(AnimatorParameters.MovementSpeed, (rb?.Velocity ?? Vector3.Zero).LengthSquared());
                 return;
             }
         }
@@ -257,13 +258,13 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
             if (CanStep())
             {
                 Move(Vec.Normalized(moveDirection), walkBackwardSpeed);
-                animator?.SetAnimatorFloat("MovementSpeed", -(rb?.Velocity ?? Vector3.Zero).LengthSquared());
+                animator?.SetAnimatorFloat(AnimatorParameters.MovementSpeed, -(rb?.Velocity ?? Vector3.Zero).LengthSquared());
                 return;
             }
         }
 
         Move(Vector3.Zero, 0f);
-        animator?.SetAnimatorFloat("MovementSpeed", 0f);
+        animator?.SetAnimatorFloat(AnimatorParameters.MovementSpeed, 0f);
     }
 
     private bool CanStep() => IsGrounded() && !WallSpotted() && !PitfallSpotted();
@@ -398,7 +399,7 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
             return;
         }
 
-        animator?.SetAnimatorTrigger(Rng.Range(1, 3) == 1 ? "Hit1" : "Hit2");
+        animator?.SetAnimatorTrigger(Rng.Range(1, 3) == 1 ? AnimatorParameters.Hit1 : AnimatorParameters.Hit2);
         enemyState = UNITSTATE.HIT;
         if (d.inflictor is not null)
         {
@@ -418,8 +419,8 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
     {
         enemyState = UNITSTATE.DEFEND;
         animator?.ShowDefendEffect();
-        animator?.SetAnimatorTrigger("Defend");
-        GlobalAudioPlayer.PlaySFX("DefendHit");
+        animator?.SetAnimatorTrigger(AnimatorParameters.Defend);
+        GlobalAudioPlayer.PlaySFX(SoundNames.DefendHit);
         animator?.SetDirection(currentDirection);
 
         // The block ends on the unit's own clock: a parry clip restarted by a second block still plays out its
@@ -448,11 +449,11 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
         // time would restart its idle clip and freeze it on the first pose.
         if (enemyState != UNITSTATE.IDLE)
         {
-            animator?.SetAnimatorTrigger("Idle");
+            animator?.SetAnimatorTrigger(AnimatorParameters.Idle);
         }
 
         enemyState = UNITSTATE.IDLE;
-        animator?.SetAnimatorFloat("MovementSpeed", 0f);
+        animator?.SetAnimatorFloat(AnimatorParameters.MovementSpeed, 0f);
         Move(Vector3.Zero, 0f);
     }
 
@@ -592,8 +593,8 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
             switch (step)
             {
                 case 0:
-                    GlobalAudioPlayer.PlaySFXAtPosition("Drop", u.Transform.Position);
-                    u.animator?.SetAnimatorFloat("MovementSpeed", 0f);
+                    GlobalAudioPlayer.PlaySFXAtPosition(SoundNames.Drop, u.Transform.Position);
+                    u.animator?.SetAnimatorFloat(AnimatorParameters.MovementSpeed, 0f);
                     u.animator?.ShowDustEffectLand();
                     u.enemyState = UNITSTATE.KNOCKDOWNGROUNDED;
                     u.Move(Vector3.Zero, 0f);
@@ -615,7 +616,7 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
                     return LandNext(2, Seconds(u.KnockdownTimeout));
                 default:
                     u.enemyState = UNITSTATE.STANDUP;
-                    u.animator?.SetAnimatorTrigger("StandUp");
+                    u.animator?.SetAnimatorTrigger(AnimatorParameters.StandUp);
                     u.Invoke(nameof(Ready), u.standUpTime);
                     return false;
             }
@@ -632,14 +633,14 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
             if (Phase == 0)
             {
                 u.CancelInvoke();
-                GlobalAudioPlayer.PlaySFXAtPosition("EnemyGroundPunchHit", u.Transform.Position);
-                u.animator?.SetAnimatorTrigger("GroundHit");
+                GlobalAudioPlayer.PlaySFXAtPosition(SoundNames.EnemyGroundPunchHit, u.Transform.Position);
+                u.animator?.SetAnimatorTrigger(AnimatorParameters.GroundHit);
                 return Yield(1, Seconds(u.KnockdownTimeout));
             }
 
             if (!u.isDead)
             {
-                u.animator?.SetAnimatorTrigger("StandUp");
+                u.animator?.SetAnimatorTrigger(AnimatorParameters.StandUp);
             }
 
             u.Invoke(nameof(Ready), u.standUpTime);

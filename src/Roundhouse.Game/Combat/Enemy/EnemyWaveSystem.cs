@@ -5,6 +5,7 @@ using Roundhouse.Game.Combat.Cameras;
 using Roundhouse.Game.Combat.Level;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Enemy;
 
@@ -180,7 +181,7 @@ public sealed class EnemyWaveSystem : Component
             yield return Wait.Seconds(EndFade);
         }
 
-        foreach (var player in SceneObject.FindAllWithTag("Player"))
+        foreach (var player in SceneObject.FindAllWithTag(Tags.Player))
         {
             Destroy(player);
         }
@@ -190,7 +191,7 @@ public sealed class EnemyWaveSystem : Component
             if (ui is { IsDestroyed: false })
             {
                 ui.DisableAllScreens();
-                ui.ShowMenu("LevelComplete", true);
+                ui.ShowMenu(ScreenNames.LevelComplete, true);
             }
         }
         else if (!string.IsNullOrEmpty(levelName))

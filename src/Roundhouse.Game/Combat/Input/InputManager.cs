@@ -2,6 +2,7 @@ using System.Numerics;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Input;
+using Roundhouse.Game.Names;
 using EngineInput = Roundhouse.Engine.Input.Input;
 
 namespace Roundhouse.Game.Combat.Input;
@@ -19,7 +20,7 @@ public delegate void CombatInputEventHandler(INPUTACTION action);
 // Name kept as callers and stored files know it.
 public sealed class InputManager : Component
 {
-    public const string TouchScreenControlsName = "TouchScreenControls";
+    public const string TouchScreenControlsName = ScreenNames.TouchScreenControls;
     public const string JoypadAxisX = "Joypad Left-Right";
     public const string JoypadAxisY = "Joypad Up-Down";
 

@@ -3,6 +3,7 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.UI;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Input;
 
@@ -23,7 +24,7 @@ public sealed class UIJoystick : Component, IPointerDownHandler, IDragHandler, I
     public InputManager? inputmanager;
 
     /// <summary>Name under which keys and scripts reach this stick.</summary>
-    public string controlName = "stick";
+    public string controlName = ControlNames.Stick;
 
     private Func<(Vector2 Centre, float Radius)?>? touchArea;
 

@@ -4,6 +4,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Effects;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Items;
 
@@ -20,7 +21,7 @@ public sealed class HealthPickup : Component
     // Removal waits for the end of the frame; until then a second player must not take it again.
     private bool usedUp;
 
-    protected override void Start() => Players = SceneObject.FindAllWithTag("Player");
+    protected override void Start() => Players = SceneObject.FindAllWithTag(Tags.Player);
 
     protected override void LateUpdate()
     {

@@ -5,6 +5,7 @@ using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Effects;
 using Roundhouse.Game.Combat.Player;
 using Roundhouse.Game.Combat.Units;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Items;
 
@@ -43,7 +44,7 @@ public sealed class Projectile : Component, IProjectile
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Enemy") || other.GetComponent<IDamagable<DamageObject>>() is not { } target)
+        if (!other.CompareTag(Tags.Enemy) || other.GetComponent<IDamagable<DamageObject>>() is not { } target)
         {
             return;
         }

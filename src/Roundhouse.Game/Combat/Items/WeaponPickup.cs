@@ -3,6 +3,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Effects;
 using Roundhouse.Game.Combat.Player;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Items;
 
@@ -26,7 +27,7 @@ public sealed class WeaponPickup : Component
     // The weapon's broken pieces are made with the level, not when it breaks in a fight.
     protected override void Awake() => EffectPool.Reserve(weapon.WeaponEndState);
 
-    protected override void Start() => Players = SceneObject.FindAllWithTag("Player");
+    protected override void Start() => Players = SceneObject.FindAllWithTag(Tags.Player);
 
     protected override void OnDestroy() => EffectPool.Unreserve(weapon.WeaponEndState, SceneObject.Scene);
 
@@ -50,7 +51,7 @@ public sealed class WeaponPickup : Component
             if (d < pickUpRange && playerinRange is null)
             {
                 playerinRange = p;
-                p.SendMessage("ItemInRange", SceneObject);
+                p.SendMessage(MessageNames.ItemInRange, SceneObject);
                 return;
             }
 
@@ -58,7 +59,7 @@ public sealed class WeaponPickup : Component
             // not cancel it for the one standing by the weapon.
             if (d > pickUpRange && ReferenceEquals(p, playerinRange))
             {
-                p.SendMessage("ItemOutOfRange", SceneObject);
+                p.SendMessage(MessageNames.ItemOutOfRange, SceneObject);
                 playerinRange = null;
             }
         }

@@ -1,6 +1,7 @@
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Game.Combat.Enemy;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Level;
 
@@ -14,7 +15,7 @@ public sealed class AreaColliderTrigger : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (fired || !other.CompareTag("Player"))
+        if (fired || !other.CompareTag(Tags.Player))
         {
             return;
         }

@@ -4,6 +4,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat.Enemy;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Level;
 
@@ -21,7 +22,7 @@ public sealed class KillBox : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if ((RestartOnPlayerKill && other.CompareTag("Player")) || (RestartOnEnemyKill && other.CompareTag("Enemy")))
+        if ((RestartOnPlayerKill && other.CompareTag(Tags.Player)) || (RestartOnEnemyKill && other.CompareTag(Tags.Enemy)))
         {
             // Two bodies falling in together restart once.
             if (!restarting)

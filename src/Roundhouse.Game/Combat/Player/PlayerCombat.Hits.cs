@@ -7,6 +7,7 @@ using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Enemy;
 using Roundhouse.Game.Combat.Units;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Player;
 
@@ -54,7 +55,7 @@ public sealed partial class PlayerCombat
 
         // Only a blow that lands shakes the camera; a blocked one is felt through the push.
         CameraEffects.ShakeForHit(d);
-        animator?.SetAnimatorBool("Defend", false);
+        animator?.SetAnimatorBool(AnimatorParameters.Defend, false);
         UpdateHitCounter();
         LastHitTime = Now;
         animator?.ShowHitEffect();
@@ -81,7 +82,7 @@ public sealed partial class PlayerCombat
             return;
         }
 
-        animator?.SetAnimatorTrigger(Rng.Range(1, 3) == 1 ? "Hit1" : "Hit2");
+        animator?.SetAnimatorTrigger(Rng.Range(1, 3) == 1 ? AnimatorParameters.Hit1 : AnimatorParameters.Hit2);
         SetVelocity(Vector3.Zero);
         SetState(UNITSTATE.HIT);
         // The push runs along the bridge's facing: a hit from the front pushes away from the attacker.
@@ -138,7 +139,7 @@ public sealed partial class PlayerCombat
         CancelInvoke();
         SetVelocity(Vector3.Zero);
         GlobalAudioPlayer.PlaySFXAtPosition(DeathVoiceSFX, Transform.Position + new Vector3(0f, 1f, 0f));
-        animator?.SetAnimatorBool("Death", true);
+        animator?.SetAnimatorBool(AnimatorParameters.Death, true);
         EnemyManager.PlayerHasDied();
         // Only a match counts rounds: a death in the street leaves the match's score alone.
         KnockOuts.Raise(player: true);
@@ -184,7 +185,7 @@ public sealed partial class PlayerCombat
                 case 0:
                     CameraEffects.Shake(0.3f);
                     p.animator?.ShowDustEffectLand();
-                    GlobalAudioPlayer.PlaySFXAtPosition("Drop", p.Transform.Position);
+                    GlobalAudioPlayer.PlaySFXAtPosition(SoundNames.Drop, p.Transform.Position);
                     Touchdown();
                     t = 0f;
                     goto case 1;
@@ -201,7 +202,7 @@ public sealed partial class PlayerCombat
                     p.onTheFloor = true;
                     return LandNext(2, Seconds(p.KnockdownTimeout));
                 case 2:
-                    p.animator?.SetAnimatorTrigger("StandUp");
+                    p.animator?.SetAnimatorTrigger(AnimatorParameters.StandUp);
                     p.SetState(UNITSTATE.STANDUP);
                     return LandNext(3, Seconds(p.KnockdownStandUpTime));
                 default:

@@ -1,5 +1,6 @@
 using Roundhouse.Engine.Core;
 using Roundhouse.Game.Combat.Units;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Player;
 
@@ -16,7 +17,7 @@ public sealed partial class PlayerCombat
             var p = Player;
             if (Phase == 0)
             {
-                p.animator?.SetAnimatorBool("JumpKickActive", true);
+                p.animator?.SetAnimatorBool(AnimatorParameters.JumpKickActive, true);
                 p.jumpKickHits.Clear();
                 return Yield(1, Seconds(0.1f));
             }

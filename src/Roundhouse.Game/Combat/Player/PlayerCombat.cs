@@ -8,6 +8,7 @@ using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Enemy;
 using Roundhouse.Game.Combat.Input;
 using Roundhouse.Game.Combat.Units;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Player;
 
@@ -127,9 +128,9 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
         playerState = GetComponent<UnitState>();
         rb = GetComponent<RigidBody>();
         inputManager = FindFirst<InputManager>();
-        EnemyLayer = Layers.NameToLayer("Enemy");
-        DestroyableObjectLayer = Layers.NameToLayer("DestroyableObject");
-        EnvironmentLayer = Layers.NameToLayer("Environment");
+        EnemyLayer = Layers.Enemy;
+        DestroyableObjectLayer = Layers.DestroyableObject;
+        EnvironmentLayer = Layers.Environment;
         HitLayerMask = Layers.MaskOf(DestroyableObjectLayer) | Layers.MaskOf(EnemyLayer);
         ReportMissing(animator is null, "animation bridge (UnitAnimator)");
         ReportMissing(playerState is null, "player state (UnitState)");
@@ -154,7 +155,7 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
     {
         if (animator is not null)
         {
-            isGrounded = animator.GetAnimatorBool("isGrounded");
+            isGrounded = animator.GetAnimatorBool(AnimatorParameters.IsGrounded);
         }
 
         if (!isDead && isGrounded && DefendStates.Contains(State))
@@ -492,7 +493,7 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
     /// <summary>Enters or leaves the defend stance.</summary>
     public void Defend(bool defend)
     {
-        animator?.SetAnimatorBool("Defend", defend);
+        animator?.SetAnimatorBool(AnimatorParameters.Defend, defend);
         if (!defend)
         {
             SetState(UNITSTATE.IDLE);
@@ -537,7 +538,7 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
             return;
         }
 
-        animator?.SetAnimatorTrigger("Pickup");
+        animator?.SetAnimatorTrigger(AnimatorParameters.Pickup);
         SetState(UNITSTATE.PICKUPITEM);
         SetVelocity(Vector3.Zero);
         Invoke(nameof(Ready), PickupDuration);
@@ -548,7 +549,7 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
     {
         if (ItemStillThere())
         {
-            itemInRange!.SendMessage("OnPickup", SceneObject);
+            itemInRange!.SendMessage(MessageNames.OnPickup, SceneObject);
         }
     }
 

@@ -7,6 +7,7 @@ using Roundhouse.Engine.Rendering;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Input;
 using Roundhouse.Game.Combat.Units;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Player;
 
@@ -113,9 +114,9 @@ public sealed class PlayerMovement : Component
         isGrounded = IsGrounded();
         if (animator is not null)
         {
-            animator.SetAnimatorBool("isGrounded", isGrounded);
+            animator.SetAnimatorBool(AnimatorParameters.IsGrounded, isGrounded);
             bool falling = !isGrounded && rb is not null && rb.Velocity.Y < 0.1f && State != UNITSTATE.KNOCKDOWN;
-            animator.SetAnimatorBool("Falling", falling);
+            animator.SetAnimatorBool(AnimatorParameters.Falling, falling);
             animator.currentDirection = currentDirection;
         }
 
@@ -186,7 +187,7 @@ public sealed class PlayerMovement : Component
 
         if (animator is not null && rb is not null)
         {
-            animator.SetAnimatorFloat("MovementSpeed", rb.Velocity.Length());
+            animator.SetAnimatorFloat(AnimatorParameters.MovementSpeed, rb.Velocity.Length());
         }
 
         LookToDir(currentDirection);
@@ -357,8 +358,8 @@ public sealed class PlayerMovement : Component
                 case 0:
                     m.jumpInProgress = true;
                     m.setPlayerState(UNITSTATE.JUMPING);
-                    m.animator?.SetAnimatorBool("JumpInProgress", true);
-                    m.animator?.SetAnimatorTrigger("JumpUp");
+                    m.animator?.SetAnimatorBool(AnimatorParameters.JumpInProgress, true);
+                    m.animator?.SetAnimatorTrigger(AnimatorParameters.JumpUp);
                     m.animator?.ShowDustEffectJump();
                     m.PlayVoice(m.jumpUpVoice);
                     return Yield(TakingOff, Wait.PhysicsStep);
@@ -379,11 +380,11 @@ public sealed class PlayerMovement : Component
 
                     m.setPlayerState(UNITSTATE.LAND);
                     m.SetVelocity(Vector3.Zero);
-                    m.animator?.SetAnimatorFloat("MovementSpeed", 0f);
-                    m.animator?.SetAnimatorBool("JumpInProgress", false);
-                    m.animator?.SetAnimatorBool("JumpKickActive", false);
+                    m.animator?.SetAnimatorFloat(AnimatorParameters.MovementSpeed, 0f);
+                    m.animator?.SetAnimatorBool(AnimatorParameters.JumpInProgress, false);
+                    m.animator?.SetAnimatorBool(AnimatorParameters.JumpKickActive, false);
                     m.animator?.ShowDustEffectLand();
-                    GlobalAudioPlayer.PlaySFX("FootStep");
+                    GlobalAudioPlayer.PlaySFX(SoundNames.FootStep);
                     m.PlayVoice(m.jumpLandVoice);
                     m.jumpInProgress = false;
                     return m.State == UNITSTATE.LAND && Yield(Recovering, Seconds(m.landRecoveryTime));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Physics;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Units;
 
@@ -58,7 +59,7 @@ public abstract class KnockDownFlight : ReusableRoutine
                     return Yield(Turn, Wait.PhysicsStep);
                 case Turn:
                     away = TurnAway(Inflictor);
-                    f.Bridge?.SetAnimatorTrigger("KnockDown_Up");
+                    f.Bridge?.SetAnimatorTrigger(AnimatorParameters.KnockDownUp);
                     Phase = TakeOff;
                     continue;
                 case TakeOff:
@@ -76,7 +77,7 @@ public abstract class KnockDownFlight : ReusableRoutine
                         return Yield(Rising, Wait.PhysicsStep);
                     }
 
-                    f.Bridge?.SetAnimatorTrigger("KnockDown_Down");
+                    f.Bridge?.SetAnimatorTrigger(AnimatorParameters.KnockDownDown);
                     Phase = Falling;
                     continue;
                 case Falling:
@@ -85,7 +86,7 @@ public abstract class KnockDownFlight : ReusableRoutine
                         return Yield(Falling, Wait.PhysicsStep);
                     }
 
-                    f.Bridge?.SetAnimatorTrigger("KnockDown_End");
+                    f.Bridge?.SetAnimatorTrigger(AnimatorParameters.KnockDownEnd);
                     Phase = Landing;
                     continue;
                 default:

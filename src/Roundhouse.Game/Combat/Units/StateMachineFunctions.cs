@@ -1,4 +1,5 @@
 using Roundhouse.Engine.Animation;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Units;
 
@@ -18,7 +19,7 @@ public sealed class StateMachineFunctions : StateBehaviour
     {
         if (NotifyAnimatorOnFinish)
         {
-            animator.SceneObject.SendMessage("Ready");
+            animator.SceneObject.SendMessage(MessageNames.Ready);
         }
     }
 }

@@ -6,6 +6,7 @@ using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Effects;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Units;
 
@@ -43,7 +44,7 @@ public sealed class UnitAnimator : Component
     {
         animator ??= GetComponent<Animator>();
         currentDirection = DIRECTION.Right;
-        isplayer = Transform.Parent?.SceneObject.CompareTag("Player") ?? false;
+        isplayer = Transform.Parent?.SceneObject.CompareTag(Tags.Player) ?? false;
 
         // Each fighter brings a copy of its effects, made now rather than at its first hit.
         EffectPool.Reserve(HitEffect);

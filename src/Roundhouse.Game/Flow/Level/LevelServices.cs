@@ -8,16 +8,17 @@ using Roundhouse.Game.Combat.Cameras;
 using Roundhouse.Game.Combat.Input;
 using Roundhouse.Game.Flow.Screens;
 using Roundhouse.Game.Flow.Settings;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Flow.Level;
 
 /// <summary>What both level initialisers do alike: apply the settings and create missing services.</summary>
 internal static class LevelServices
 {
-    public const string AudioPlayerTemplate = "AudioPlayer";
-    public const string InputManagerTemplate = "InputManager";
-    public const string UITemplate = "UI";
-    public const string GameCameraTemplate = "GameCamera";
+    public const string AudioPlayerTemplate = ResourceNames.AudioPlayer;
+    public const string InputManagerTemplate = ResourceNames.InputManager;
+    public const string UITemplate = ResourceNames.UI;
+    public const string GameCameraTemplate = ResourceNames.GameCamera;
 
     /// <summary>Time scale and frame rate from the settings asset; a missing asset leaves both as they are.</summary>
     public static GameSettings? ApplySettings()

@@ -2,6 +2,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Flow.Settings;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Flow.Level;
 
@@ -11,7 +12,7 @@ namespace Roundhouse.Game.Flow.Level;
 /// </summary>
 public abstract class LevelStarter : Component
 {
-    public string LevelMusic = "Music";
+    public string LevelMusic = SoundNames.Music;
     public bool playMusic = true;
     public bool createUI;
     public bool createInputManager;

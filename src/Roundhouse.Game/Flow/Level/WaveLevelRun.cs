@@ -6,6 +6,7 @@ using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Enemy;
 using Roundhouse.Game.Flow.Progress;
 using Roundhouse.Game.Flow.Screens;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Flow.Level;
 
@@ -27,7 +28,7 @@ public sealed class WaveLevelRun : Component
     public int earningPerEnemy = 25;
 
     /// <summary>The earnings screen's scene.</summary>
-    public string resultScene = "Earnings";
+    public string resultScene = SceneNames.Earnings;
 
     /// <summary>Seconds to let a losing player's fall play out before the fade.</summary>
     public float lossDelay = 1.5f;
@@ -35,7 +36,7 @@ public sealed class WaveLevelRun : Component
     public float fadeDuration = 2f;
 
     /// <summary>Screens opened at the start, the first closing the others: no round intro in this mode.</summary>
-    public string[] screensAtStart = { "TouchScreenControls", "HUD" };
+    public string[] screensAtStart = { ScreenNames.TouchScreenControls, ScreenNames.HUD };
 
     private readonly UnitEventHandler onDefeat;
     private readonly Action onCleared;
@@ -103,7 +104,7 @@ public sealed class WaveLevelRun : Component
         // The player is made by the spawn point; look once it exists, then keep the reference.
         if (player is null)
         {
-            player = SceneObject.FindWithTag("Player");
+            player = SceneObject.FindWithTag(Tags.Player);
             playerHealth = player?.GetComponent<HealthSystem>();
         }
         else if (player.IsDestroyed || (playerHealth is not null && playerHealth.isDead()))

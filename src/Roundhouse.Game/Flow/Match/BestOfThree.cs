@@ -8,6 +8,7 @@ using Roundhouse.Game.Combat;
 using Roundhouse.Game.Flow.Level;
 using Roundhouse.Game.Flow.Progress;
 using Roundhouse.Game.Flow.Screens;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Flow.Match;
 
@@ -27,9 +28,9 @@ public sealed class BestOfThree : Component
     /// <summary>A won match lets the display actor celebrate this long before the hand-over begins.</summary>
     public const float SuccessDelay = 2f;
 
-    public const string RoundCompleteScreen = "RoundComplete";
-    public const string LevelCompleteScreen = "LevelComplete";
-    public const string GameOverScreen = "GameOver";
+    public const string RoundCompleteScreen = ScreenNames.RoundComplete;
+    public const string LevelCompleteScreen = ScreenNames.LevelComplete;
+    public const string GameOverScreen = ScreenNames.GameOver;
 
     private static readonly RunLocal<int> RoundIndex = new();
     private static readonly RunLocal<BestOfThree?> Instance = new();
@@ -149,7 +150,7 @@ public sealed class BestOfThree : Component
         else if (p == 2 && (e is 0 or 1))
         {
             Globalscript.roundLevel = true;
-            PresentActor("fail");
+            PresentActor(AnimatorParameters.Fail);
             StartRoutine(ReStartLevel(GameOverScreen));
         }
         else if (e == 2 && (p is 0 or 1))
@@ -172,7 +173,7 @@ public sealed class BestOfThree : Component
     /// <summary>The won match's late part: the actor celebrates, then the success screen follows.</summary>
     public void aaa()
     {
-        PresentActor("success");
+        PresentActor(AnimatorParameters.Success);
         StartRoutine(ReStartLevel(LevelCompleteScreen));
     }
 

@@ -5,6 +5,7 @@ using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Flow.Screens;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Flow.Match;
 
@@ -18,14 +19,14 @@ public sealed class RoundStart : Component
     /// <summary>Delay from the press to the fight's screens opening.</summary>
     public const float OpenDelay = 1f;
 
-    public const string TouchScreenControls = "TouchScreenControls";
+    public const string TouchScreenControls = ScreenNames.TouchScreenControls;
 
     private static readonly RunLocal<RoundStart?> Instance = new();
     private static readonly RunLocal<Action?> Began = new();
     private static readonly RunLocal<bool> Skipping = new();
 
     /// <summary>The screen opened when the round begins.</summary>
-    public string ShowAtMenu = "HUD";
+    public string ShowAtMenu = ScreenNames.HUD;
 
     /// <summary>Title whose colour cycles.</summary>
     public UIText? text;
@@ -85,7 +86,7 @@ public sealed class RoundStart : Component
     public void startRound()
     {
         restart = true;
-        GlobalAudioPlayer.PlaySFX("Fight");
+        GlobalAudioPlayer.PlaySFX(SoundNames.Fight);
         GetComponentInChildren<ButtonFlicker>()?.StartButtonFlicker();
         fader?.Fade(FADE.FadeOut, 0.5f, 0.5f);
         selectRound();

@@ -5,6 +5,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat.Effects;
+using Roundhouse.Game.Names;
 
 // The display actor keeps the name its scene wiring knows it by.
 #pragma warning disable CS8981
@@ -37,7 +38,7 @@ public sealed class animscript : Component
 
         enable();
         disableCanaves();
-        GetComponentInChildren<Animator>(true)?.SetTrigger("first");
+        GetComponentInChildren<Animator>(true)?.SetTrigger(AnimatorParameters.First);
     }
 
     public void enable()
@@ -77,7 +78,7 @@ public sealed class animscript : Component
     /// </summary>
     public bool StandInForPlayer()
     {
-        if (SceneObject.FindWithTag("Player") is not { } player)
+        if (SceneObject.FindWithTag(Tags.Player) is not { } player)
         {
             return false;
         }
@@ -135,7 +136,7 @@ public sealed class animscript : Component
     /// <summary>The canvas of the UI's first child, where the screens are drawn.</summary>
     private static void SetCanvas(bool on)
     {
-        var ui = SceneObject.FindWithTag("UI");
+        var ui = SceneObject.FindWithTag(Tags.UI);
         if (ui is null || ui.Transform.ChildCount == 0)
         {
             return;

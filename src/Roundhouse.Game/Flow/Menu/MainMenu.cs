@@ -6,6 +6,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Ads.Config;
 using Roundhouse.Game.Ads.Mediation;
 using Roundhouse.Game.Combat.Audio;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Flow.Menu;
 
@@ -29,7 +30,7 @@ public sealed class MainMenu : Component
     public SceneObject? loading;
 
     /// <summary>Click sound played once by every button handler.</summary>
-    public string buttonSound = "ButtonClick";
+    public string buttonSound = SoundNames.ButtonClick;
 
     /// <summary>False when the app starts; set by the first Play of the run.</summary>
     public static bool firstcheck

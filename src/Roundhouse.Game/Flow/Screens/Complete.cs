@@ -5,6 +5,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Flow.Progress;
 using Roundhouse.Game.Flow.Selection;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Flow.Screens;
 
@@ -16,7 +17,7 @@ public sealed class Complete : ResultScreen
     public const int LastLevelWithNext = 14;
 
     /// <summary>The scene of the level and fighter lists.</summary>
-    public const string SelectionSceneName = "CharacterSelection";
+    public const string SelectionSceneName = SceneNames.CharacterSelection;
 
     public SceneObject? nextButton;
 

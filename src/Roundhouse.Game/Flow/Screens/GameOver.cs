@@ -8,6 +8,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Flow.Progress;
 using Roundhouse.Game.Flow.Selection;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Flow.Screens;
 
@@ -38,9 +39,9 @@ public sealed class GameOver : Component
     public AudioClip? levelfail;
 
     /// <summary>Scenes this screen leads to.</summary>
-    public string backScene = "Level Selection";
-    public string menuScene = "MainMenu";
-    public string restartScene = "Level1";
+    public string backScene = SceneNames.LevelSelection;
+    public string menuScene = SceneNames.MainMenu;
+    public string restartScene = SceneNames.WaveLevel;
 
     private int levelpref;
     private bool backRequested;

@@ -7,6 +7,7 @@ using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Input;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Flow.Screens;
 
@@ -82,7 +83,7 @@ public sealed class GameOverScrn : Component
         }
 
         restartInProgress = true;
-        GlobalAudioPlayer.PlaySFX("ButtonStart");
+        GlobalAudioPlayer.PlaySFX(SoundNames.ButtonStart);
         GetComponentInChildren<ButtonFlicker>()?.StartButtonFlicker();
         fader?.Fade(FADE.FadeOut, 0.5f, 0.5f);
         Invoke(nameof(RestartScene), 1f);

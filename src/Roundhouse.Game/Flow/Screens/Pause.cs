@@ -4,6 +4,7 @@ using Roundhouse.Engine.Input;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Flow.Match;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Flow.Screens;
 
@@ -14,9 +15,9 @@ namespace Roundhouse.Game.Flow.Screens;
 // Name kept as callers and stored files know it.
 public sealed class Pause : Component
 {
-    public const string ScreenName = "Pause";
-    public const string TouchScreenControls = "TouchScreenControls";
-    public const string HUD = "HUD";
+    public const string ScreenName = ScreenNames.Pause;
+    public const string TouchScreenControls = ScreenNames.TouchScreenControls;
+    public const string HUD = ScreenNames.HUD;
 
     /// <summary>Build index of the main menu.</summary>
     public const int MainMenuSceneIndex = 1;

@@ -10,6 +10,7 @@ using Roundhouse.Game.Combat.Input;
 using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Flow.Progress;
 using Roundhouse.Game.Flow.Screens;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Flow.Selection;
 
@@ -21,7 +22,7 @@ namespace Roundhouse.Game.Flow.Selection;
 // Name kept as callers and stored files know it.
 public sealed class CharSelection : Component
 {
-    public const string ScreenName = "CharacterSelection";
+    public const string ScreenName = ScreenNames.CharacterSelection;
 
     /// <summary>Delay between Continue and loading the fight scene.</summary>
     public const float LoadDelay = 5f;
@@ -33,7 +34,7 @@ public sealed class CharSelection : Component
     public SceneObject[] Lock = Array.Empty<SceneObject>();
 
     public string ContinueButtonSFXOnClick = "";
-    public string loadLevelOnExit = "Game";
+    public string loadLevelOnExit = SceneNames.Game;
 
     private readonly List<UICharSelectionPortrait> portraits = new();
     private bool rightButtonDown;

@@ -5,6 +5,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Flow.Progress;
 using Roundhouse.Game.Flow.Screens;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Flow.Selection;
 
@@ -15,7 +16,7 @@ namespace Roundhouse.Game.Flow.Selection;
 // Name kept as callers and stored files know it.
 public sealed class LevelSelection : Component
 {
-    public const string ScreenName = "LevelSelection";
+    public const string ScreenName = ScreenNames.LevelSelection;
 
     /// <summary>Build index of the main menu.</summary>
     public const int MainMenuSceneIndex = 1;
@@ -96,5 +97,5 @@ public sealed class LevelSelection : Component
     }
 
     /// <summary>Click sound of the level buttons.</summary>
-    public void PlayClick() => GlobalAudioPlayer.PlaySFX("ButtonClick");
+    public void PlayClick() => GlobalAudioPlayer.PlaySFX(SoundNames.ButtonClick);
 }

@@ -1,4 +1,5 @@
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Flow.Settings;
 
@@ -8,7 +9,7 @@ namespace Roundhouse.Game.Flow.Settings;
 /// </summary>
 public static class BuildSettings
 {
-    public const string ResourceName = "BuildSettings";
+    public const string ResourceName = ResourceNames.BuildSettings;
     public const string PrivacyPolicyUrl = "PrivacyPolicyUrl";
 
     /// <summary>Pass phrase of the enciphered ad configuration documents.</summary>

@@ -1,3 +1,5 @@
+using Roundhouse.Game.Names;
+
 namespace Roundhouse.Game.Flow.Settings;
 
 /// <summary>
@@ -8,7 +10,7 @@ namespace Roundhouse.Game.Flow.Settings;
 public sealed class GameSettings
 {
     /// <summary>Name the asset is packaged under.</summary>
-    public const string ResourceName = "GameSettings";
+    public const string ResourceName = ResourceNames.GameSettings;
 
     public float timeScale = 1f;
 

@@ -3,6 +3,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Input;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat.Audio;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Flow.Settings;
 
@@ -22,7 +23,7 @@ public sealed class SettingsPanel : Component
     public Toggle? showFps;
     public Toggle? fullscreen;
 
-    public string buttonSound = "ButtonClick";
+    public string buttonSound = SoundNames.ButtonClick;
 
     // A drag sends a value per step; each stored value is a file write, so a dragged volume is held here
     // (and heard at once) until its slider is let go.

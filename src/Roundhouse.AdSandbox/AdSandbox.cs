@@ -1,6 +1,7 @@
 using Roundhouse.Engine;
 using Roundhouse.Engine.Input;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Game.Ads.Sdk;
 
 namespace Roundhouse.Game.Ads.Sandbox;
 
@@ -56,22 +57,41 @@ public sealed class AdSandbox
 
     public TestAdBoard Board { get; } = new();
 
-    /// <summary>The sandbox of the current run; created from the packaged settings on first use.</summary>
-    public static AdSandbox Current => Installed.Value ?? Install(PackagedSettings());
+    /// <summary>The sandbox the current run's host installed.</summary>
+    public static AdSandbox Current => Installed.Value ?? throw new InvalidOperationException("no ad sandbox installed in this run: the host installs it at start");
 
-    /// <summary>Replaces the current run's sandbox (hosts do it at start with the file of --ads).</summary>
+    /// <summary>
+    /// Installs a sandbox in the current run and binds every network SDK to it (hosts do it at start with the
+    /// file of --ads). Installed again, it replaces the sandbox only where the old one was bound: an SDK bound
+    /// since to something else (a test's fake) keeps that.
+    /// </summary>
     public static AdSandbox Install(SandboxSettings settings)
     {
         var run = AppRun.Current;
-        if (Installed.Value is { } old)
+        var old = Installed.Value;
+        if (old is not null)
         {
             run.FrameEnded -= old.Pump;
         }
 
         var sandbox = new AdSandbox(run, settings);
         Installed.Value = sandbox;
+        AdSdks.AdMob = Moved(old is null ? null : AdSdks.AdMob, old?.AdMob, sandbox.AdMob);
+        AdSdks.AudienceNetwork = Moved(old is null ? null : AdSdks.AudienceNetwork, old?.AudienceNetwork, sandbox.AudienceNetwork);
+        AdSdks.StartApp = Moved(old is null ? null : AdSdks.StartApp, old?.StartApp, sandbox.StartApp);
+        AdSdks.AdColony = Moved(old is null ? null : AdSdks.AdColony, old?.AdColony, sandbox.AdColony);
+        AdSdks.AppLovin = Moved(old is null ? null : AdSdks.AppLovin, old?.AppLovin, sandbox.AppLovin);
+        AdSdks.Chartboost = Moved(old is null ? null : AdSdks.Chartboost, old?.Chartboost, sandbox.Chartboost);
+        AdSdks.IronSource = Moved(old is null ? null : AdSdks.IronSource, old?.IronSource, sandbox.IronSource);
+        AdSdks.UnityAds = Moved(old is null ? null : AdSdks.UnityAds, old?.UnityAds, sandbox.UnityAds);
+        AdSdks.Analytics = Moved(old is null ? null : AdSdks.Analytics, old?.Analytics, sandbox.Analytics);
+
         return sandbox;
     }
+
+    /// <summary>What an SDK is bound to after a new install: the new sandbox, unless bound to something other than the old one.</summary>
+    private static T Moved<T>(T? bound, T? oldSandbox, T fresh)
+        where T : class => bound is null || ReferenceEquals(bound, oldSandbox) ? fresh : bound;
 
     /// <summary>The packaged sandbox file, or the standard behaviour when it is missing or broken.</summary>
     public static SandboxSettings PackagedSettings()
@@ -176,7 +196,8 @@ public sealed class AdSandbox
                 {
                     failure = ex;
                 }
-            }) { IsBackground = true, Name = "ad sdk " + network };
+            })
+            { IsBackground = true, Name = "ad sdk " + network };
             t.Start();
             t.Join();
             if (failure is not null)

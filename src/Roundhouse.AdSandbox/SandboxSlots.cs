@@ -122,3 +122,30 @@ internal sealed class SandboxBannerSlot
         }
     }
 }
+
+/// <summary>
+/// What a network of the sandbox with a full-screen pair and a bottom banner keeps under its one app key:
+/// the slots, the key, and the start-up line.
+/// </summary>
+internal sealed class SandboxNetworkSlots
+{
+    private readonly string network;
+
+    public SandboxNetworkSlots(AdSandbox sandbox, string network)
+    {
+        this.network = network;
+        Interstitial = new SandboxSlot(sandbox, network, "interstitial", TestFullScreenKind.Interstitial);
+        Rewarded = new SandboxSlot(sandbox, network, "rewarded", TestFullScreenKind.RewardedVideo);
+        Banner = new SandboxBannerSlot(sandbox, network, "banner", TestBannerSlot.Bottom);
+    }
+
+    public SandboxSlot Interstitial { get; }
+
+    public SandboxSlot Rewarded { get; }
+
+    public SandboxBannerSlot Banner { get; }
+
+    public string Key { get; set; } = "";
+
+    public void TraceInit() => AdSandbox.Trace("sdk", network, "init " + (Key.Length == 0 ? "(no key)" : Key));
+}
