@@ -13,6 +13,7 @@ using Roundhouse.Game.Combat.Player;
 using Roundhouse.Game.Combat.Units;
 using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Flow.Progress;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Content.DataFiles;
 
@@ -76,7 +77,7 @@ public static class DataReload
         {
             var moves = set.Fighters[i].Moves;
             var controller = FighterRig.Make(i, FighterRig.Role.Player, moves);
-            string name = "Fighter." + set.Fighters[i].Info.Id;
+            string name = ResourceNames.FighterPrefix + set.Fighters[i].Info.Id;
             if (fighterTemplates[i] is { } template)
             {
                 TunePlayer(template, moves, controller, live: false);

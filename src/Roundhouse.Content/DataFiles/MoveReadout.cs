@@ -1,5 +1,6 @@
 using System.Globalization;
 using Roundhouse.Content.Fighters.Moves;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Content.DataFiles;
 
@@ -9,7 +10,7 @@ namespace Roundhouse.Content.DataFiles;
 /// </summary>
 internal static class MoveReadout
 {
-    public const string FighterPrefix = "Fighter.";
+    public const string FighterPrefix = ResourceNames.FighterPrefix;
     public const string OpponentPrefix = "Opponent.";
 
     /// <summary>Adds the lines of <paramref name="trigger"/> as the unit named <paramref name="unit"/> makes it; false when the data has no such move.</summary>

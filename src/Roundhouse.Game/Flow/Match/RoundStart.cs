@@ -95,7 +95,7 @@ public sealed class RoundStart : Component
     /// <summary>The round begins now, as the start button's press leads to, without its fade and delay.</summary>
     public void BeginAtOnce()
     {
-        GlobalAudioPlayer.PlaySFX("Fight");
+        GlobalAudioPlayer.PlaySFX(SoundNames.Fight);
         RestartLevel();
     }
 
