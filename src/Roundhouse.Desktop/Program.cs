@@ -3,6 +3,7 @@ using Roundhouse.Content.Scenes;
 using Roundhouse.Desktop.Audio;
 using Roundhouse.Desktop.Demo;
 using Roundhouse.Engine;
+using Roundhouse.Engine.Audio;
 using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Ads;
@@ -81,11 +82,30 @@ public static class Program
             }
         }
 
-        using var audio = RaylibAudioOutput.TryOpen();
+        // One mix in the engine feeds the device and the --audio-out file alike, so the file is what is heard.
+        if (!options.TryOpenAudioOut(out var mixer, out var wav, out var audioError))
+        {
+            Console.Error.WriteLine("roundhouse: " + audioError);
+            return 2;
+        }
+
+        using var audioFile = wav;
+        using var audio = RaylibAudioOutput.TryOpen(SoftwareMixer.DefaultSampleRate);
+        if (audio is not null)
+        {
+            mixer ??= new SoftwareMixer(SoftwareMixer.DefaultSampleRate);
+            mixer.AddSink(audio);
+        }
+
+        if (mixer is not null)
+        {
+            // Runs stepped at a steady 60 Hz (see GameWindow) give every frame the same count of samples.
+            mixer.FrameLocked = options.Frames is not null || script is not null || options.Record is not null || options.Bot;
+        }
 
         // The run's start-up lines (the preference store's) are echoed as it starts; from then on the
         // console takes them through its own filter.
-        using var run = AppRun.Start(options.ToRunOptions(audio, echoLog: true));
+        using var run = AppRun.Start(options.ToRunOptions(mixer, echoLog: true));
         run.Logger.Echo = false;
         run.Logger.Written += new ConsoleEcho(Console.Out, Console.Error).Write;
         run.Render.Fullscreen = options.Fullscreen;

@@ -10,7 +10,7 @@ public class ReplayTests : IDisposable
     public void Dispose() => Directory.Delete(dir, true);
 
     [NeedsDisplayFact]
-    public void A_recorded_script_gives_the_window_and_the_simulator_the_same_log_byte_for_byte()
+    public void A_recorded_script_gives_the_window_and_the_simulator_the_same_log_and_sound_byte_for_byte()
     {
         // Past the splash (18 s) into the main menu and its ad start-up, with taps before and after.
         var script = Path.Combine(dir, "run.json");
@@ -22,16 +22,24 @@ public class ReplayTests : IDisposable
             {"t":19.25,"touch":[900,200],"for":0.1}]}
             """);
         var windowLog = Path.Combine(dir, "window.log");
-        var (code, output) = WindowProcess.Run("--script", script, "--frames", "1200", "--data-dir", Path.Combine(dir, "data"), "--log", windowLog);
+        var windowWav = Path.Combine(dir, "window.wav");
+        var simWav = Path.Combine(dir, "sim.wav");
+        var (code, output) = WindowProcess.Run("--script", script, "--frames", "1200", "--data-dir", Path.Combine(dir, "data"), "--log", windowLog, "--audio-out", windowWav);
         Assert.True(code == 0, $"exit code {code}:\n{output}");
 
         var sim = new StringWriter { NewLine = "\n" };
         var errors = new StringWriter();
-        Assert.Equal(0, Simulator.Run(SimOptions.Parse(new[] { "--script", script, "--frames", "1200" }), sim, errors));
+        Assert.Equal(0, Simulator.Run(SimOptions.Parse(new[] { "--script", script, "--frames", "1200", "--audio-out", simWav }), sim, errors));
 
         string window = File.ReadAllText(windowLog);
         Assert.Contains("\"name\":\"MainMenu\"", window);
         Assert.Equal(sim.ToString(), window);
+
+        // The same mix in both: 800 sample frames of 16-bit stereo a frame, and the menu's sounds in it.
+        var sound = File.ReadAllBytes(windowWav);
+        Assert.Equal(44 + (1200 * 800 * 4), sound.Length);
+        Assert.Contains(sound.Skip(44), b => b != 0);
+        Assert.Equal(File.ReadAllBytes(simWav), sound);
     }
 
     [NeedsDisplayFact]

@@ -69,7 +69,14 @@ public static class Simulator
             return 2;
         }
 
-        using var runner = new HeadlessRunner(options.ToRunOptions(), FrameTime);
+        if (!options.TryOpenAudioOut(out var mixer, out var wav, out var audioError))
+        {
+            errors.WriteLine("error: " + audioError);
+            return 2;
+        }
+
+        using var audioFile = wav;
+        using var runner = new HeadlessRunner(options.ToRunOptions(mixer), FrameTime);
         runner.SettleDownloads = true;
         var run = runner.Run;
         if (bindAds is null)

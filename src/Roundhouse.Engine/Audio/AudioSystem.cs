@@ -199,12 +199,18 @@ public sealed class AudioSystem : EngineSystem
 
     public override void AfterLateUpdate()
     {
-        if (voices.Count == 0)
+        float dt = Run.Clock.UnscaledDeltaTime;
+        if (voices.Count > 0)
         {
-            return;
+            ProcessVoices(dt);
         }
 
-        float dt = Run.Clock.UnscaledDeltaTime;
+        // Silence passes too: a mix stays frame for frame with the clock.
+        Output.EndFrame(dt);
+    }
+
+    private void ProcessVoices(float dt)
+    {
         var listener = Listener;
         Vector3 ear = listener?.Transform.Position ?? Vector3.Zero;
         Vector3 right = listener?.Transform.Right ?? Vector3.UnitX;

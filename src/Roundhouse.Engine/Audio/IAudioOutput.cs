@@ -15,6 +15,11 @@ public interface IAudioOutput
     void SeekVoice(int voice, float time);
 
     void StopVoice(int voice);
+
+    /// <summary>The frame's changes are all told; <paramref name="realDelta"/> seconds of sound pass (a mixer renders them).</summary>
+    void EndFrame(float realDelta)
+    {
+    }
 }
 
 /// <summary>The default output: plays nothing. What would have played is still recorded by the audio system.</summary>

@@ -35,6 +35,7 @@ public abstract class LaunchOptions
         $"  --opponent N                 the opponent, {Range(choices?.Opponents)} (starting in the fight: drawn from the seed if not given)\n" +
         $"  --arena N                    the arena, {Range(choices?.Arenas)} (default: the one last chosen in the main menu)\n" +
         "  --skip-intro                 rounds start fought at once, without their intro screen and presentation\n" +
+        "  --audio-out FILE             write the mixed sound of the run as a WAV file (16-bit stereo, 48 kHz)\n" +
         "  --help                       this text\n";
 
     private static string Range(int? count) => count is { } n ? $"1 to {n}" : "from 1";
@@ -90,6 +91,8 @@ public abstract class LaunchOptions
 
     /// <summary>Rounds start fought: the intro screen and the display actor's presentation are left out.</summary>
     public bool SkipIntro { get; private set; }
+    /// <summary>WAV file the run's mixed sound is written to; null writes none.</summary>
+    public string? AudioOut { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -280,6 +283,9 @@ public abstract class LaunchOptions
             case "--skip-intro":
                 SkipIntro = true;
                 return true;
+            case "--audio-out":
+                AudioOut = r.Value() ?? AudioOut;
+                return true;
             case "--help" or "-h":
                 Help = true;
                 return true;
@@ -367,6 +373,32 @@ public abstract class LaunchOptions
     {
         error = null;
         return PersistentDataPath is not { } folder || DataFolder.TryPrepare(folder, out error);
+    }
+
+    /// <summary>
+    /// The mixer and WAV file of <see cref="AudioOut"/>, frame-locked to the game clock; nulls without the
+    /// option, or with the reason in <paramref name="error"/> when the file cannot be made.
+    /// </summary>
+    public bool TryOpenAudioOut(out SoftwareMixer? mixer, out WavFileSink? wav, out string? error)
+    {
+        mixer = null;
+        wav = null;
+        error = null;
+        if (AudioOut is null)
+        {
+            return true;
+        }
+
+        wav = WavFileSink.Create(AudioOut, SoftwareMixer.DefaultSampleRate, out error);
+        if (wav is null)
+        {
+            error = "--audio-out " + error;
+            return false;
+        }
+
+        mixer = new SoftwareMixer(SoftwareMixer.DefaultSampleRate);
+        mixer.AddSink(wav);
+        return true;
     }
 
     public RunOptions ToRunOptions(IAudioOutput? audio = null, bool echoLog = false) => new()

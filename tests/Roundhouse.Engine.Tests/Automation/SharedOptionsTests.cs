@@ -128,7 +128,7 @@ public class SharedOptionsTests
         var o = LaunchOptions.Parse<ToolOptions>(new[]
         {
             "--platform", "desktop", "--colour=red", "--online", "--installed", "com.a.b, com.c.d,", "--data-dir=/tmp/rh",
-            "--seed", "42", "--frames=12", "--script", "s.json", "--keys", "k.json", "-h",
+            "--seed", "42", "--frames=12", "--script", "s.json", "--keys", "k.json", "--audio-out=run.wav", "-h",
         });
 
         Assert.Empty(o.Errors);
@@ -137,7 +137,7 @@ public class SharedOptionsTests
         Assert.True(o.Online && o.Help);
         Assert.Equal(new[] { "com.a.b", "com.c.d" }, o.InstalledPackages);
         Assert.Equal(12, o.Frames);
-        Assert.Equal(("/tmp/rh", "s.json", "k.json"), (o.DataDir, o.Script, o.KeyMap));
+        Assert.Equal(("/tmp/rh", "s.json", "k.json", "run.wav"), (o.DataDir, o.Script, o.KeyMap, o.AudioOut));
 
         var run = o.ToRunOptions(echoLog: true);
         Assert.Equal((42UL, RuntimePlatform.Desktop, Reachability.LocalAreaNetwork, "/tmp/rh", true), (run.Seed, run.Platform, run.Reachability, run.PersistentDataPath, run.EchoLog));
