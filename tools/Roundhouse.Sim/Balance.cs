@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using Roundhouse.Content.Scenes;
+using Roundhouse.Engine.Automation;
+using Roundhouse.Engine.Input;
+using Roundhouse.Game.Automation;
 
 namespace Roundhouse.Sim;
 
@@ -18,8 +21,16 @@ public static class Balance
 
     public const string PlayerPrefix = "Fighter.";
 
+    /// <summary>The --players name of the bot.</summary>
+    public const string BotPlayer = "bot";
+
     public static int Run(SimOptions options, TextWriter output, TextWriter errors)
     {
+        if (options.Players.Count > 0)
+        {
+            return RunPlayers(options, output, errors);
+        }
+
         int firstLevel = options.Level ?? 1, lastLevel = options.Level ?? FightSetup.Levels;
         int firstFighter = options.Fighter ?? 1, lastFighter = options.Fighter ?? FightSetup.Fighters;
         string data = options.ContentFolder is { } folder ? $"; data from {folder}" : "";
@@ -55,17 +66,108 @@ public static class Balance
         return 0;
     }
 
-    /// <summary>One bot match at a level with a fighter; null (the reason on <paramref name="errors"/>) when the run failed.</summary>
-    public static MatchResult? Play(int level, int fighter, ulong seed, TextWriter errors)
+    /// <summary>
+    /// Rows per level, fighter and player (the bot or a one-button player): win rate, median match length (the
+    /// rounds' fighting time, from "FIGHT" to each knock-out) and damage taken per match.
+    /// </summary>
+    private static int RunPlayers(SimOptions options, TextWriter output, TextWriter errors)
+    {
+        int firstLevel = options.Level ?? 1, lastLevel = options.Level ?? FightSetup.Levels;
+        int firstFighter = options.Fighter ?? 1, lastFighter = options.Fighter ?? FightSetup.Fighters;
+        string data = options.ContentFolder is { } folder ? $"; data from {folder}" : "";
+        output.WriteLine($"matches per level, fighter and player: {options.Seeds} seed(s) from {options.Seed}; median match length, mean damage taken{data}");
+        output.WriteLine("level fighter player     matches  win%  match_s  dmg_taken");
+        for (int level = firstLevel; level <= lastLevel; level++)
+        {
+            foreach (var player in options.Players)
+            {
+                var all = new List<MatchResult>();
+                for (int fighter = firstFighter; fighter <= lastFighter; fighter++)
+                {
+                    var rows = new List<MatchResult>();
+                    for (int s = 0; s < options.Seeds; s++)
+                    {
+                        var result = Play(level, fighter, options.Seed + (ulong)s, errors, player);
+                        if (result is null)
+                        {
+                            return 1;
+                        }
+
+                        rows.Add(result.Value);
+                    }
+
+                    output.WriteLine(PlayerRow(level.ToString(CultureInfo.InvariantCulture), fighter.ToString(CultureInfo.InvariantCulture), player, rows));
+                    all.AddRange(rows);
+                }
+
+                if (lastFighter > firstFighter)
+                {
+                    output.WriteLine(PlayerRow(level.ToString(CultureInfo.InvariantCulture), "all", player, all));
+                }
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>The median of the matches' fighting time (all rounds); a match that never ended counts as the whole run.</summary>
+    public static float MedianMatchSeconds(IReadOnlyList<MatchResult> rows)
+    {
+        if (rows.Count == 0)
+        {
+            return 0f;
+        }
+
+        var lengths = new float[rows.Count];
+        for (int i = 0; i < rows.Count; i++)
+        {
+            lengths[i] = rows[i].Ended ? rows[i].RoundSeconds * rows[i].Rounds : MatchSeconds;
+        }
+
+        Array.Sort(lengths);
+        int mid = lengths.Length / 2;
+        return lengths.Length % 2 == 1 ? lengths[mid] : (lengths[mid - 1] + lengths[mid]) / 2f;
+    }
+
+    private static string PlayerRow(string level, string fighter, string player, List<MatchResult> rows)
+    {
+        int wins = 0, damage = 0;
+        foreach (var r in rows)
+        {
+            wins += r.Won ? 1 : 0;
+            damage += r.DamageTaken;
+        }
+
+        float n = Math.Max(1, rows.Count);
+        return string.Format(
+            CultureInfo.InvariantCulture,
+            "{0,5} {1,7} {2,-10} {3,7} {4,5:0} {5,8:0.0} {6,10:0.0}",
+            level, fighter, player, rows.Count, 100f * wins / n, MedianMatchSeconds(rows), damage / n);
+    }
+
+    /// <summary>One match at a level with a fighter, played by the bot or a one-button player; null (the reason on <paramref name="errors"/>) when the run failed.</summary>
+    public static MatchResult? Play(int level, int fighter, ulong seed, TextWriter errors, string player = BotPlayer)
     {
         string I(long v) => v.ToString(CultureInfo.InvariantCulture);
-        var o = SimOptions.Parse(new[]
+        var args = new List<string>
         {
-            "--scene", "Game", "--bot", "--level", I(level), "--fighter", I(fighter), "--seed", seed.ToString(CultureInfo.InvariantCulture),
+            "--scene", "Game", "--level", I(level), "--fighter", I(fighter), "--seed", seed.ToString(CultureInfo.InvariantCulture),
             "--seconds", MatchSeconds.ToString(CultureInfo.InvariantCulture), "--until", "screen:LevelComplete,screen:GameOver",
-        });
+        };
+        Func<ControlDriver, InputState, IPlayerHand>? hand = null;
+        if (player == BotPlayer)
+        {
+            args.Insert(2, "--bot");
+        }
+        else
+        {
+            var habit = OneButtonPlayer.Names[player];
+            hand = (driver, input) => new OneButtonPlayer(habit, Bot.HandSeed(seed), driver, input);
+        }
+
+        var o = SimOptions.Parse(args);
         var log = new StringWriter { NewLine = "\n" };
-        int code = Simulator.Run(o, log, errors);
+        int code = Simulator.Run(o, log, errors, hand: hand);
         if (code == 2)
         {
             return null;

@@ -44,6 +44,11 @@ public static class Program
             return Balance.Run(options, Console.Out, Console.Error);
         }
 
+        if (options.FrameDataTable && options.Errors.Count == 0)
+        {
+            return FrameData.Run(options, Console.Out, Console.Error);
+        }
+
         if (options.SoakMinutes is { } minutes && options.Errors.Count == 0)
         {
             return Soak.Run(options.Seed, minutes, Console.Out);

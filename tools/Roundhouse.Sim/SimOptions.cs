@@ -26,8 +26,17 @@ public sealed class SimOptions : LaunchOptions
     /// <summary>Print the balance table of bot matches instead of running one scene.</summary>
     public bool BalanceTable { get; private set; }
 
+    /// <summary>Print every fighter's frame data, measured against a standing dummy, instead of running one scene.</summary>
+    public bool FrameDataTable { get; private set; }
+
+    /// <summary>The frame data as JSON instead of a table.</summary>
+    public bool Json { get; private set; }
+
     /// <summary>Seeds per level and fighter in the balance table, from --seed on.</summary>
     public int Seeds { get; private set; } = 1;
+
+    /// <summary>Players of the balance table beside or instead of the bot ("bot" and the one-button players); empty: the bot's table.</summary>
+    public List<string> Players { get; } = new();
 
     /// <summary>Minutes of wall time for the long soak of seeded fights and wave-level runs; null runs one scene.</summary>
     public float? SoakMinutes { get; private set; }
@@ -39,8 +48,14 @@ public sealed class SimOptions : LaunchOptions
         "  --random-input               press controls and screen buttons at random (seeded by --seed)\n" +
         "  --bot                        a bot fights the player's side through the on-screen controls\n" +
         "  --balance                    print the balance table of bot matches per level and fighter\n" +
-        "                               (--level N / --fighter N narrow it; --seeds N matches each, default 1)\n" +
-        "                               (--content DIR plays it on another copy of the data, to compare tables)\n" +
+        "                               (--level N / --fighter N narrow it; --seeds N matches each, default 1;\n" +
+        "                               --players adds other players; --content DIR plays it on another copy of\n" +
+        "                               the data, to compare tables)\n" +
+        "  --players NAME[,NAME...]     balance rows per player: bot, stand, jab, mash-punch, mash-kick, low-kick,\n" +
+        "                               jump-kick (median match length and damage taken per level and fighter)\n" +
+        "  --frame-data                 print each fighter's moves (startup, active, recovery, total, damage, push,\n" +
+        "                               advantage on hit and on block) measured against a standing dummy\n" +
+        "                               (--fighter N narrows it, --opponent N picks the dummy, default 2; --json)\n" +
         "  --soak MINUTES               play seeded bot and monkey fights and wave-level runs for that long (from\n" +
         "                               --seed on) and print runs, faults, live components after reloads and memory\n" +
         CommonUsage +
@@ -92,6 +107,25 @@ public sealed class SimOptions : LaunchOptions
                 return true;
             case "--balance":
                 BalanceTable = true;
+                return true;
+            case "--players":
+                foreach (var name in r.List())
+                {
+                    if (name != Balance.BotPlayer && !OneButtonPlayer.Names.ContainsKey(name))
+                    {
+                        Errors.Add($"--players: no player '{name}' (bot, {string.Join(", ", OneButtonPlayer.Names.Keys)})");
+                        continue;
+                    }
+
+                    Players.Add(name);
+                }
+
+                return true;
+            case "--frame-data":
+                FrameDataTable = true;
+                return true;
+            case "--json":
+                Json = true;
                 return true;
             case "--soak":
                 SoakMinutes = r.PositiveNumber() ?? SoakMinutes;

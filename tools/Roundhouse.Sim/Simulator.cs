@@ -1,6 +1,7 @@
 using Roundhouse.Content.Scenes;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Automation;
+using Roundhouse.Engine.Input;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
@@ -31,7 +32,10 @@ public static class Simulator
     /// <summary>Exit codes: 0 done (or stopped at an --until event), 1 an --until event never came, 2 bad options.</summary>
     /// <param name="frameDone">Told after every frame with the run, for tests that watch a run from outside.</param>
     /// <param name="bindAds">Binds the run's ad SDKs; by default every network is played by the sandbox (of --ads, else the packaged file).</param>
-    public static int Run(SimOptions options, TextWriter output, TextWriter errors, Action<AppRun>? frameDone = null, Action<AppRun>? bindAds = null)
+    /// <param name="hand">Makes a hand that plays the player's side (a measuring probe, a one-button player); the run ends when it is done.</param>
+    public static int Run(
+        SimOptions options, TextWriter output, TextWriter errors, Action<AppRun>? frameDone = null, Action<AppRun>? bindAds = null,
+        Func<ControlDriver, InputState, IPlayerHand>? hand = null)
     {
         if (options.Errors.Count > 0)
         {
@@ -116,19 +120,22 @@ public static class Simulator
         int handSeed = Bot.HandSeed(options.Seed);
         var monkey = options.RandomInput ? new Monkey(handSeed, driver, run.Input) : null;
         var bot = options.Bot ? new Bot(handSeed, driver, run.Input) : null;
+        var played = hand?.Invoke(driver, run.Input);
         FightSetup.Apply(options, run.Scenes.BuildList[index].Name == BuildList.Game);
         run.Scenes.LoadNow(index);
 
         int frameLimit = options.Frames ?? MaxFrames;
         float secondsLimit = options.Frames is null ? options.Seconds ?? DefaultSeconds : float.PositiveInfinity;
         int frames = 0;
-        while (!log.Stopped && frames < frameLimit && run.Clock.GameTime < secondsLimit - 1e-4f && !run.Device.QuitRequested)
+        while (!log.Stopped && frames < frameLimit && run.Clock.GameTime < secondsLimit - 1e-4f && !run.Device.QuitRequested && played?.Done != true)
         {
             player?.Update(run.Clock.RealTime);
             monkey?.Update();
             bot?.Update();
+            played?.BeforeFrame();
             driver.Apply(VirtualControls.Current);
             runner.Step();
+            played?.AfterFrame();
             frameDone?.Invoke(run);
             frames++;
         }

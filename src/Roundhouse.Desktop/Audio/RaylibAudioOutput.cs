@@ -9,8 +9,9 @@ namespace Roundhouse.Desktop.Audio;
 /// </summary>
 internal sealed class RaylibAudioOutput : IAudioSink, IDisposable
 {
-    // About 85 ms a buffer at 48 kHz; the device holds two.
-    private const int StreamFrames = 4096;
+    // About 43 ms a buffer at 48 kHz; the device holds two. A hit must sound with its spark, so the mix
+    // waits no longer than that: a longer buffer is safer against hitches but lags the fight.
+    private const int StreamFrames = 2048;
 
     private readonly AudioStream stream;
     private readonly float[] ring;
@@ -66,6 +67,15 @@ internal sealed class RaylibAudioOutput : IAudioSink, IDisposable
     /// </summary>
     public unsafe void Pump()
     {
+        // Mixed more than a buffer ahead of what the device asks for (after a hitch or a burst of fast frames):
+        // the oldest samples go, so the sound never drifts behind the picture.
+        if (count > chunk.Length * 2)
+        {
+            int drop = count - chunk.Length;
+            head = (head + drop) % ring.Length;
+            count -= drop;
+        }
+
         while (count >= chunk.Length && Raylib.IsAudioStreamProcessed(stream))
         {
             for (int i = 0; i < chunk.Length; i++)

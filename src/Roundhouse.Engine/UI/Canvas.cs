@@ -44,6 +44,25 @@ public sealed class Canvas : UIComponent
     /// <summary>A canvas under another UI rectangle is just part of that tree (its sort order is ignored).</summary>
     public bool IsRootCanvas => Transform.Parent?.SceneObject.GetComponent<RectTransform>() is null;
 
+    /// <summary>Whether <paramref name="obj"/> is drawn: active, with no switched-off canvas on it or above it.</summary>
+    public static bool Shows(Core.SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Canvas>() is { Enabled: false })
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     protected internal override void OnEnable() => AppRun.Current.UI.AddCanvas(this);
 
     protected internal override void OnDisable() => AppRun.Current.UI.RemoveCanvas(this);

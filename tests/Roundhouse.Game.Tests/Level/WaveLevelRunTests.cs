@@ -59,6 +59,30 @@ public class WaveLevelRunTests
         Assert.Equal("$ 25", Text("Earning"));
     }
 
+    // Between the run's end and the earnings screen the street fades to black: P or Escape there opens no
+    // pause screen under the fade, and the earnings screen still comes.
+    [Fact]
+    public void AnEndedRunRefusesPauseOnItsWayToTheEarningsScreen()
+    {
+        using var r = Street();
+        var ui = Component.FindFirst<Roundhouse.Game.Flow.Screens.UIManager>()!;
+        SceneObject.FindWithTag("Player")!.GetComponent<HealthSystem>()!.SubstractHealth(10_000);
+        r.Step(2);
+        foreach (float wait in new[] { 0.2f, 2.5f })
+        {
+            r.StepSeconds(wait);
+            foreach (var key in new[] { Roundhouse.Engine.Input.KeyCode.P, Roundhouse.Engine.Input.KeyCode.Escape })
+            {
+                r.Tap(key);
+                r.Step(3);
+                Assert.False(ui.IsOpen("Pause"), $"{key} paused");
+                Assert.Equal(1f, Time.TimeScale);
+            }
+        }
+
+        Assert.True(r.RunUntil(() => SceneManager.ActiveSceneName == "Earnings", 300));
+    }
+
     [Fact]
     public void ClearingEveryWaveThroughItsOpenedAreasEndsTheRunAsCompletedAndRestartLeadsBackToTheStreet()
     {

@@ -150,6 +150,36 @@ public class ScreenTests
         Assert.True(f.R.RunUntil(() => f.UI.IsOpen("GameOver"), 600));
     }
 
+    // After a round's knock-out the screens stay up while the hand-over fades them to black: a pause then
+    // would freeze that fade over the pause screen, so neither key pauses, early or deep in the fade.
+    [Fact]
+    public void AKnockedOutRoundsHandOverRefusesPauseAndReachesItsScreenOnTime()
+    {
+        using var f = new MatchFixture();
+        f.R.StepSeconds(8.5f);
+        f.UI.ShowMenu("TouchScreenControls");
+        f.UI.ShowMenuAfterRound("HUD");
+        f.R.Step();
+        f.Match.OpponentKnockedOut();
+        float knockedOutAt = Time.GameTime;
+
+        foreach (float at in new[] { 0.5f, 3.0f })
+        {
+            f.R.StepSeconds(knockedOutAt + at - Time.GameTime);
+            Assert.True(f.UI.IsOpen("HUD"));
+            foreach (var key in new[] { KeyCode.P, KeyCode.Escape })
+            {
+                f.R.Tap(key);
+                f.R.Step(3);
+                Assert.False(f.UI.IsOpen("Pause"), $"{key} paused {at} s after the knock-out");
+                Assert.Equal(1f, Time.TimeScale);
+            }
+        }
+
+        Assert.True(f.R.RunUntil(() => f.UI.IsOpen("RoundComplete"), 60));
+        Assert.InRange(Time.GameTime - knockedOutAt, 3.2f, 3.5f);
+    }
+
     [Fact]
     public void KeysDoNotPauseOutsideTheFight()
     {
@@ -177,6 +207,40 @@ public class ScreenTests
 
 public class ScreenAdTests
 {
+    // A result screen opens under the display actor's hidden canvas: its native panel and the medium
+    // rectangle start only once the screen is drawn, so no ad stands alone over the pose or loads unseen.
+    [Theory]
+    [InlineData(0, 2, "LevelComplete", "Success")]
+    [InlineData(2, 1, "GameOver", "Fail")]
+    public void AResultScreensAdPanelsWaitUntilTheScreenIsDrawn(int player, int enemy, string screen, string place)
+    {
+        using var f = new MatchFixture();
+        new Roundhouse.Engine.Core.SceneObject("Ads").AddComponent<Roundhouse.Game.Ads.Mediation.Adscaller>();
+        f.R.StepSeconds(8.5f);
+        var canvas = Roundhouse.Engine.Core.SceneObject.FindWithTag("UI")!.Transform.GetChild(0).SceneObject.GetComponent<Canvas>()!;
+        var seen = new List<(string What, bool Drawn)>();
+        Roundhouse.Game.Ads.AdTrace.Raised += e =>
+        {
+            if ((e.Kind == "native" && e.Detail.StartsWith(place + " ")) || (e.Kind == "sdk" && e.Detail.StartsWith("rectangle ") && e.Detail != "rectangle hide"))
+            {
+                seen.Add((e.Kind + ": " + e.Detail, canvas.Enabled));
+            }
+        };
+
+        f.UI.ShowMenu("HUD");
+        f.Match.CheckRound(player, enemy);
+        Assert.True(f.R.RunUntil(() => f.UI.IsOpen(screen), 60 * 10));
+        f.R.Step(2);
+        Assert.False(canvas.Enabled);
+        Assert.Empty(seen);
+
+        Assert.True(f.R.RunUntil(() => canvas.Enabled, 60 * 6));
+        f.R.Step(2);
+        Assert.Contains(seen, s => s.What.StartsWith("native: " + place + " load"));
+        Assert.Contains(seen, s => s.What.StartsWith("sdk: rectangle"));
+        Assert.All(seen, s => Assert.True(s.Drawn, s.What + " while the screen was hidden"));
+    }
+
     // The pause screen asks for nothing; a result asks once it has faded in and been on screen a moment,
     // once per match, and not within a minute of the last interstitial. Leaving early asks for nothing.
     [Fact]
@@ -213,14 +277,32 @@ public class ScreenAdTests
         f.R.StepSeconds(1f);
         Assert.Empty(asked);
 
-        // A won match: nothing while the screen fades in over the victory and is read, then one request.
+        // A won match: nothing while the victory pose keeps the screens' canvas hidden (4.7 s of the open
+        // screen), nor while the result is read once it shows, then one request.
         Decide(0, 2, "LevelComplete");
+        var canvas = Roundhouse.Engine.Core.SceneObject.FindWithTag("UI")!.Transform.GetChild(0).SceneObject.GetComponent<Canvas>()!;
+        Assert.False(canvas.Enabled);
+        Assert.True(f.R.RunUntil(() => canvas.Enabled, 60 * 6));
+        Assert.Empty(asked);
+        openedAt = Time.GameTime;
         f.R.StepSeconds(2.3f);
         Assert.Empty(asked);
         f.R.StepSeconds(0.4f);
         var first = Assert.Single(asked);
         Assert.Equal("on_fail_sucess_commercial_AD", first.Placement);
-        Assert.True(first.OpenFor >= 2.4f && first.FaderClear, $"asked after {first.OpenFor} s, fader clear: {first.FaderClear}");
+        Assert.True(first.OpenFor >= 2.4f && first.FaderClear, $"asked {first.OpenFor} s after the screen showed, fader clear: {first.FaderClear}");
+
+        // A reward video watched on a result (a full-screen ad over the app) stands in for its interstitial.
+        f.Screen<Complete>("LevelComplete").Restart();
+        f.R.Step(2);
+        Decide(0, 2, "LevelComplete");
+        Assert.True(f.R.RunUntil(() => canvas.Enabled, 60 * 6));
+        f.R.StepSeconds(1f);
+        f.R.Run.Covered = true;
+        f.R.StepSeconds(30f);
+        f.R.Run.Covered = false;
+        f.R.StepSeconds(4f);
+        Assert.Single(asked);
 
         // The same match's result opened again asks nothing more.
         f.UI.ShowMenu("GameOver");

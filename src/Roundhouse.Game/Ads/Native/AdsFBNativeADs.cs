@@ -27,6 +27,8 @@ public sealed class AdsFBNativeADs : NativePanel<IFbNativeAd>
     /// <summary>Fallback: a native-banner panel.</summary>
     public SceneObject? NativeBaner;
 
+    private bool startPending;
+
     // Name kept as the ad layer's callers and stored files know it.
     public enum NAd_Placement
     {
@@ -51,6 +53,28 @@ public sealed class AdsFBNativeADs : NativePanel<IFbNativeAd>
     {
         Active = true;
         HideAd();
+        startPending = true;
+        StartOnceShown();
+    }
+
+    protected override void Update()
+    {
+        if (startPending)
+        {
+            StartOnceShown();
+        }
+    }
+
+    // A panel on a screen that opens under a hidden canvas (a result screen during the display actor's
+    // pose) loads only once it is drawn, so no ad loads, falls back or counts as seen behind the pose.
+    private void StartOnceShown()
+    {
+        if (!Canvas.Shows(SceneObject))
+        {
+            return;
+        }
+
+        startPending = false;
         if (Reader?.Ads_Purchase ?? false)
         {
             return;
@@ -71,6 +95,7 @@ public sealed class AdsFBNativeADs : NativePanel<IFbNativeAd>
     protected override void OnDisable()
     {
         Active = false;
+        startPending = false;
         Adicon?.SetActive(false);
         NativeBaner?.SetActive(false);
         Release();

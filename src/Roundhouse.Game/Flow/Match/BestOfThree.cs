@@ -59,6 +59,9 @@ public sealed class BestOfThree : Component
     // One decision per round: the scene is reloaded for the next one, so this belongs to the component.
     private bool roundDecided;
 
+    /// <summary>True from the round's deciding knock-out on, while its hand-over to the next screen runs.</summary>
+    public bool RoundOver => roundDecided;
+
     protected override void Awake()
     {
         instance = this;

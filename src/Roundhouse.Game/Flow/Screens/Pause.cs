@@ -3,6 +3,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Input;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.UI;
+using Roundhouse.Game.Flow.Level;
 using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Names;
 
@@ -55,7 +56,9 @@ public sealed class Pause : Component
 
     public void pausefunc()
     {
-        if (!OnShownScreens())
+        // Once a knock-out has decided the round, or the street's run has its outcome, the way to the next
+        // screen fades to black on game time: a pause then would freeze that fade over the pause screen.
+        if (!OnShownScreens() || BestOfThree.instance is { RoundOver: true } || FindFirst<WaveLevelRun>() is { Outcome.Length: > 0 })
         {
             return;
         }

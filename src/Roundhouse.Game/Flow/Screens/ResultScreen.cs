@@ -2,6 +2,7 @@ using System.Collections;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Engine.UI;
 using Roundhouse.Game.Ads.Mediation;
 using Roundhouse.Game.Flow.Match;
 
@@ -11,7 +12,7 @@ namespace Roundhouse.Game.Flow.Screens;
 public abstract class ResultScreen : Component
 {
     /// <summary>
-    /// Seconds of game time from the screen opening to its interstitial: the screen fades in over its first
+    /// Seconds of game time from the screen being seen to its interstitial: the screen fades in over its first
     /// 1.3 s, and the player gets about a second more to read the result.
     /// </summary>
     public const float ReadingTime = 2.5f;
@@ -38,7 +39,20 @@ public abstract class ResultScreen : Component
     private IEnumerator AskForInterstitialOnceRead()
     {
         var scene = SceneManager.ActiveScene;
+
+        // At the end of a match the display actor keeps the UI's canvas hidden for a while after the screen
+        // opens: the reading time starts when the result can be seen, not in the middle of the victory pose.
+        yield return Wait.Until(() => Canvas.Shows(SceneObject));
+
+        // A player who chose to watch the reward video here has had this match's advert already.
+        int covers = AppRun.Current.Covers;
         yield return Wait.Seconds(ReadingTime);
+        if (AppRun.Current.Covers != covers && ReferenceEquals(SceneManager.ActiveScene, scene))
+        {
+            AskedIn.Value = new WeakReference<Scene>(scene);
+            yield break;
+        }
+
         var fader = FindFirst<UIManager>()?.UI_fader;
         yield return Wait.Until(() => fader?.img is not { } overlay || !overlay.SceneObject.ActiveInHierarchy || fader.Alpha <= 0f);
         bool askedHere = AskedIn.Value is { } asked && asked.TryGetTarget(out var askedScene) && ReferenceEquals(askedScene, scene);

@@ -1,0 +1,68 @@
+using System.Text.Json;
+using Roundhouse.Game.Automation;
+using Roundhouse.Sim;
+
+namespace Roundhouse.Game.Tests.Sim;
+
+public sealed class OneButtonPlayerTests
+{
+    /// <summary>The player's attack states of a 25 s level-1 fight played by one habit (Ryo against the Striker).</summary>
+    private static List<(float T, string State)> AttackStates(string habit)
+    {
+        var output = new StringWriter { NewLine = "\n" };
+        var options = SimOptions.Parse(new[] { "--scene", "Game", "--level", "1", "--fighter", "1", "--opponent", "2", "--seed", "4", "--seconds", "25" });
+        int code = Simulator.Run(options, output, TextWriter.Null, hand: (d, i) => new OneButtonPlayer(OneButtonPlayer.Names[habit], 4, d, i));
+        Assert.Equal(0, code);
+        var states = new List<(float, string)>();
+        foreach (var line in output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var e = JsonDocument.Parse(line).RootElement;
+            if (e.GetProperty("type").GetString() == "state" && e.GetProperty("object").GetString() == "Fighter.Ryo"
+                && e.GetProperty("state").GetString() is ("PUNCH" or "KICK" or "JUMPKICK" or "JUMPING" or "WALK") and { } s)
+            {
+                states.Add((e.GetProperty("t").GetSingle(), s));
+            }
+        }
+
+        return states;
+    }
+
+    [Theory]
+    [InlineData("stand", "", 0f)]
+    [InlineData("jab", "PUNCH", 0.74f)]
+    [InlineData("low-kick", "KICK", 0.79f)]
+    [InlineData("mash-punch", "PUNCH", 0f)]
+    [InlineData("mash-kick", "KICK", 0f)]
+    [InlineData("jump-kick", "JUMPING,JUMPKICK", 0f)]
+    public void Each_habit_presses_only_its_button_never_walks_and_keeps_its_pace(string habit, string expected, float minGap)
+    {
+        var states = AttackStates(habit);
+        Assert.Equal(expected, string.Join(',', states.Select(s => s.State).Distinct().Order(StringComparer.Ordinal)));
+        if (expected.Length > 0)
+        {
+            // Mashing keeps the fighter busy: at least a move a second over the fight.
+            Assert.True(states.Count >= 10, $"{habit}: {states.Count} moves");
+        }
+
+        for (int i = 1; i < states.Count; i++)
+        {
+            Assert.True(states[i].T - states[i - 1].T >= minGap, $"{habit}: moves {states[i - 1].T} and {states[i].T}");
+        }
+    }
+
+    [Fact]
+    public void The_balance_rows_name_the_player_and_standing_still_loses()
+    {
+        var output = new StringWriter { NewLine = "\n" };
+        var options = SimOptions.Parse(new[] { "--balance", "--level", "1", "--fighter", "1", "--players", "stand,bot" });
+        Assert.Equal(0, Balance.Run(options, output, TextWriter.Null));
+        var lines = output.ToString().TrimEnd('\n').Split('\n');
+        Assert.Equal("level fighter player     matches  win%  match_s  dmg_taken", lines[1]);
+        Assert.Equal(new[] { "1", "1", "stand", "1", "0" }, lines[2].Split(' ', StringSplitOptions.RemoveEmptyEntries)[..5]);
+        Assert.Equal(new[] { "1", "1", "bot", "1" }, lines[3].Split(' ', StringSplitOptions.RemoveEmptyEntries)[..4]);
+        Assert.Equal(4, lines.Length);
+
+        var refused = SimOptions.Parse(new[] { "--balance", "--players", "stand,dance" });
+        Assert.Contains(refused.Errors, e => e.Contains("'dance'", StringComparison.Ordinal));
+    }
+}
