@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Roundhouse.Desktop.Audio;
+using Roundhouse.Content.DataFiles;
 using Roundhouse.Desktop.Rendering;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Automation;
@@ -44,6 +45,17 @@ internal sealed class GameWindow : IDisposable
     private List<(string Target, string Inputs)>? helpRows;
     private int screenshotCount;
 
+    // What the last F5 said (a heading, then the fault lines), and until when (real time) it shows.
+    private readonly string contentFolder;
+    private List<string>? dataLines;
+    private bool dataRefused;
+    private float dataLinesUntil;
+
+    /// <summary>How long the window shows that the data was read again, and that it was refused.</summary>
+    public const float ReloadedNoticeSeconds = 3f;
+
+    public const float RefusedNoticeSeconds = 20f;
+
     private readonly RaylibAudioOutput? audio;
 
     public GameWindow(AppRun run, WindowOptions options, KeyMap keys, InputScript? inputScript, RaylibAudioOutput? audio)
@@ -61,6 +73,7 @@ internal sealed class GameWindow : IDisposable
         stats = options.Stats is not null && options.Frames is { } n ? new WindowStats(n, options.StatsWarmup) : null;
         ads = new TestAdRenderer(overlay);
         run.Device.UrlLauncher = UrlLauncher(run, notice, launches: options.Frames is null && inputScript is null && !options.Bot);
+        contentFolder = options.ContentFolderInUse();
     }
 
     /// <summary>
@@ -296,6 +309,11 @@ internal sealed class GameWindow : IDisposable
             debug.Shown = !debug.Shown;
         }
 
+        if (WindowKey(KeyboardKey.F5, Engine.Input.KeyCode.F5))
+        {
+            ReloadData();
+        }
+
         if (WindowKey(KeyboardKey.F4, Engine.Input.KeyCode.F4))
         {
             ads.ShowStatus = !ads.ShowStatus;
@@ -317,6 +335,19 @@ internal sealed class GameWindow : IDisposable
             string dir = Path.Combine(run.Device.PersistentDataPath, "Screenshots");
             pendingShot = Path.Combine(dir, $"roundhouse-{DateTime.Now:yyyyMMdd-HHmmss}-{++screenshotCount}.png");
         }
+    }
+
+    /// <summary>F5: the data folder read again and put on the fight, or refused with its faults on screen (and in the log).</summary>
+    private void ReloadData()
+    {
+        var faults = DataReload.Reload(contentFolder);
+        dataRefused = faults.Count > 0;
+        dataLines = new List<string>
+        {
+            dataRefused ? $"Data not reloaded from {contentFolder}: the data in use stays" : $"Data reloaded from {contentFolder}",
+        };
+        dataLines.AddRange(faults);
+        dataLinesUntil = run.Clock.RealTime + (dataRefused ? RefusedNoticeSeconds : ReloadedNoticeSeconds);
     }
 
     private void PollInput()
@@ -470,6 +501,18 @@ internal sealed class GameWindow : IDisposable
         if (helpRows is not null)
         {
             overlay.Help(helpRows, w, h);
+        }
+
+        if (dataLines is not null)
+        {
+            if (run.Clock.RealTime < dataLinesUntil)
+            {
+                overlay.Lines(dataLines, w, h, dataRefused ? new Raylib_cs.Color(255, 120, 100, 255) : new Raylib_cs.Color(140, 255, 140, 255));
+            }
+            else
+            {
+                dataLines = null;
+            }
         }
 
         if (notice.At(run.Clock.RealTime) is { } text)

@@ -31,17 +31,9 @@ public static class Program
                 Console.Error.WriteLine("roundhouse: " + e);
             }
 
-            Console.Error.WriteLine(options.Usage);
-            return 2;
-        }
-
-        // A faulty data file stops the start before a window flashes up, each fault on its own line.
-        var dataErrors = GameData.Use(options.ContentFolder);
-        if (dataErrors.Count > 0)
-        {
-            foreach (var e in dataErrors)
+            if (options.HasUnknownOption)
             {
-                Console.Error.WriteLine("roundhouse: " + e);
+                Console.Error.WriteLine(options.Usage);
             }
 
             return 2;
@@ -60,6 +52,18 @@ public static class Program
         if (options.AdsFile is not null && (ads = SandboxSettings.Load(options.AdsFile, out var adsError)) is null)
         {
             Console.Error.WriteLine("roundhouse: " + adsError);
+            return 2;
+        }
+
+        // The data the window plays and reads again on F5; a faulty file stops the start before a window flashes
+        // up, each fault on its own line.
+        if (GameData.Use(options.ContentFolderInUse()) is { Count: > 0 } faults)
+        {
+            foreach (var f in faults)
+            {
+                Console.Error.WriteLine("roundhouse: " + f);
+            }
+
             return 2;
         }
 
@@ -138,15 +142,33 @@ public static class Program
             Log.Warning(keysWarning);
         }
 
-        // The first scene is ready before the first frame, as in the simulator, so their logs line up.
-        if (run.Scenes.BuildList.Count > 0)
+        // The first scene (scene 0 or the chosen one, with the chosen fight) is ready before the first frame,
+        // as in the simulator, so their logs line up.
+        if (StartScene(run, options) is { } first)
         {
-            run.Scenes.LoadNow(0);
+            if (!options.Demo)
+            {
+                FightSetup.Apply(options, run.Scenes.BuildList[first].Name == BuildList.Game);
+            }
+
+            run.Scenes.LoadNow(first);
         }
 
         using var window = new GameWindow(run, options, keys, script, audio);
         window.Load();
         return window.Run() ? 0 : 1;
+    }
+
+    private static int? StartScene(AppRun run, WindowOptions options)
+    {
+        var names = new List<string>();
+        foreach (var scene in run.Scenes.BuildList)
+        {
+            names.Add(scene.Name);
+        }
+
+        int index = options.SceneIndex(names);
+        return index >= 0 ? index : null;
     }
 
     private static StreamWriter? OpenLog(string? path)

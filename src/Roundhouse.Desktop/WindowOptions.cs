@@ -1,4 +1,6 @@
 using System.Globalization;
+using Roundhouse.Content.DataFiles;
+using Roundhouse.Content.Scenes;
 using Roundhouse.Engine.Automation;
 
 namespace Roundhouse.Desktop;
@@ -7,7 +9,7 @@ namespace Roundhouse.Desktop;
 public sealed class WindowOptions : LaunchOptions
 {
     public WindowOptions()
-        : base(online: true)
+        : base(online: true, FightSetup.Choices)
     {
     }
 
@@ -39,9 +41,6 @@ public sealed class WindowOptions : LaunchOptions
     /// <summary>Show the built-in demo scene instead of the game.</summary>
     public bool Demo { get; private set; }
 
-    /// <summary>Another copy of the data files to play with instead of the packaged one.</summary>
-    public string? ContentFolder { get; private set; }
-
     public override string Usage =>
         "Roundhouse: the game in a desktop window.\n" +
         "options:\n" +
@@ -52,7 +51,6 @@ public sealed class WindowOptions : LaunchOptions
         "  --bot                        a bot fights the player's side through the on-screen controls\n" +
         "  --record FILE                record the inputs (with seed and options) as a script for --script\n" +
         "  --verbose                    also print the ad trace on the console (F4 shows it in the window)\n" +
-        "  --content DIR                play with the data files of DIR instead of the packaged ones\n" +
         "  --stats FILE                 with --frames: measure with vsync and the frame cap off, and write the\n" +
         "                               time to the first drawn frame, peak memory, frame time (median, p99)\n" +
         "                               and draws per frame of the frames after the warm-up as JSON\n" +
@@ -65,6 +63,29 @@ public sealed class WindowOptions : LaunchOptions
     public override string PersistentDataPath => DataDir ?? DefaultDataDir();
 
     public static WindowOptions Parse(IReadOnlyList<string> args) => Parse<WindowOptions>(args);
+
+    /// <summary>
+    /// The data folder the window plays and reads again on F5: --content, else the source folder when the
+    /// program runs from a build of the repository (so an edit there is one key away), else the packaged copy.
+    /// </summary>
+    public string ContentFolderInUse()
+    {
+        if (ContentFolder is not null)
+        {
+            return Path.GetFullPath(ContentFolder);
+        }
+
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string source = Path.Combine(dir.FullName, "src", "Roundhouse.Content", "Data");
+            if (File.Exists(Path.Combine(dir.FullName, "Roundhouse.slnx")) && Directory.Exists(source))
+            {
+                return source;
+            }
+        }
+
+        return GameData.DefaultFolder;
+    }
 
     /// <summary>The application-data folder used when no --data-dir is given.</summary>
     public static string DefaultDataDir() =>
@@ -124,9 +145,6 @@ public sealed class WindowOptions : LaunchOptions
             case "--verbose":
                 Verbose = true;
                 return true;
-            case "--content":
-                ContentFolder = r.Value() ?? ContentFolder;
-                return true;
             default:
                 return false;
         }
@@ -134,6 +152,12 @@ public sealed class WindowOptions : LaunchOptions
 
     protected override void CheckCombination()
     {
+        // The demo has a build list of its own; the start choices are the game's.
+        if (Demo && (Scene is not null || Level is not null || Fighter is not null || Opponent is not null || Arena is not null || SkipIntro))
+        {
+            Errors.Add("--demo shows the demo scene only; give it without --scene, --level, --fighter, --opponent, --arena and --skip-intro");
+        }
+
         // Recording over the script being played would leave it empty.
         if (Record is not null && Script is not null && SamePath(Record, Script))
         {

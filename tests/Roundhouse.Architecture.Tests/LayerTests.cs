@@ -32,11 +32,14 @@ public class LayerTests
 
     /// <summary>The game types the window uses today: the scene list and the data folder it starts with, the
     /// ad SDKs it binds at start, the ad trace and test ads it draws, the bot and event log it hosts, the
-    /// fighters' hit points and hit boxes of its debug overlay, and the open screens its stats name.</summary>
+    /// fighters' hit points and hit boxes of its debug overlay, the open screens its stats name, and the fight
+    /// lab's start choices, data reload and move readout.</summary>
     private static readonly string[] DesktopSeams =
     {
         "Roundhouse.Content.DataFiles.GameData",
         "Roundhouse.Content.Scenes.BuildList",
+        "Roundhouse.Content.Scenes.FightSetup",
+        "Roundhouse.Content.DataFiles.DataReload",
         "Roundhouse.Game.Ads.AdEvent",
         "Roundhouse.Game.Ads.AdStatus",
         "Roundhouse.Game.Ads.AdTrace",

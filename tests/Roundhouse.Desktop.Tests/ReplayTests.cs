@@ -60,4 +60,38 @@ public class ReplayTests : IDisposable
         Assert.Equal((3ul, false), (replay.Seed, replay.Online));
         Assert.Equal(new[] { "a.b", "c.d" }, replay.InstalledPackages);
     }
+
+    [NeedsDisplayFact]
+    public void A_lab_run_opens_in_the_chosen_fight_and_its_recording_replays_it_in_the_simulator()
+    {
+        var file = Path.Combine(dir, "lab.json");
+        var (code, output) = WindowProcess.Run(
+            "--scene", "Game", "--level", "4", "--fighter", "3", "--opponent", "5", "--arena", "3", "--skip-intro", "--seed", "11", "--offline",
+            "--frames", "5", "--data-dir", Path.Combine(dir, "rec"), "--record", file);
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var read = InputScript.Read(file, out var error);
+        Assert.True(read is not null, error);
+        Assert.Equal(
+            new[] { "--seed", "11", "--platform", "android", "--offline", "--scene", "Game", "--level", "4", "--fighter", "3", "--opponent", "5", "--arena", "3", "--skip-intro" },
+            read.LaunchWords());
+
+        // The recording alone starts the same fight in the window and in the simulator.
+        var windowLog = Path.Combine(dir, "window.log");
+        (code, output) = WindowProcess.Run("--script", file, "--frames", "300", "--data-dir", Path.Combine(dir, "play"), "--log", windowLog);
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var sim = new StringWriter { NewLine = "\n" };
+        Assert.Equal(0, Simulator.Run(SimOptions.Parse(new[] { "--script", file, "--frames", "300" }), sim, new StringWriter()));
+
+        string window = File.ReadAllText(windowLog);
+        Assert.StartsWith(
+            """
+            {"t":0,"frame":0,"type":"prefs","key":"Level","value":"4"}
+            {"t":0,"frame":0,"type":"prefs","key":"EV","value":"2"}
+            """.ReplaceLineEndings("\n"),
+            window);
+        Assert.Contains("""{"t":0.017,"frame":1,"type":"screen","event":"opened","name":"HUD"}""", window);
+        Assert.Contains("\"object\":\"Fighter.Bront\"", window);
+        Assert.Contains("\"object\":\"Opponent.Viper\"", window);
+        Assert.Equal(sim.ToString(), window);
+    }
 }

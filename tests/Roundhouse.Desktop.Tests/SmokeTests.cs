@@ -176,10 +176,52 @@ public class SmokeTests : IDisposable
     [Fact]
     public void Bad_options_exit_with_usage_before_any_window_opens()
     {
-        var (code, output) = RunWithoutDisplay("--frames", "zero");
+        var (code, output) = RunWithoutDisplay("--fast");
         Assert.Equal(2, code);
-        Assert.Contains("--frames must be a positive integer", output);
+        Assert.Contains("unknown option '--fast'", output);
         Assert.Contains("--screenshot FILE", output);
+    }
+
+    [Theory]
+    [InlineData("--frames zero", "--frames must be a positive integer, not 'zero'")]
+    [InlineData("--level 16", "--level must be 1 to 15, not '16'")]
+    [InlineData("--fighter 0", "--fighter must be 1 to 6, not '0'")]
+    [InlineData("--opponent 9", "--opponent must be 1 to 5, not '9'")]
+    [InlineData("--arena 4", "--arena must be 1 to 3, not '4'")]
+    [InlineData("--scene Dojo", "--scene must be a scene of the build list (Splash, MainMenu, CharacterSelection, Game, FullScrenInstertitial, Level1, Earnings, Level Selection) or its index 0 to 7, not 'Dojo'")]
+    public void A_bad_value_is_one_line_before_any_window_opens(string line, string message)
+    {
+        var (code, output) = RunWithoutDisplay(line.Split(' '));
+        Assert.Equal(2, code);
+        Assert.Equal("roundhouse: " + message, output.TrimEnd());
+    }
+
+    /// <summary>A copy of the packaged data folder in the test's folder.</summary>
+    private string CopyOfData()
+    {
+        string from = Roundhouse.Content.DataFiles.DataReload.PackagedFolder;
+        string to = Path.Combine(dir, "data-copy");
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        return to;
+    }
+
+    [NeedsDisplayFact]
+    public void F5_reads_the_content_folder_again_in_the_running_fight()
+    {
+        string data = CopyOfData();
+        var script = Path.Combine(dir, "f5.json");
+        File.WriteAllText(script, """[{"t":1.0,"press":"F5"}]""");
+        var log = Path.Combine(dir, "f5.log");
+        var (code, output) = WindowProcess.Run("--scene", "Game", "--skip-intro", "--content", data, "--script", script, "--frames", "90", "--data-dir", dir, "--offline", "--log", log);
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.Contains($"Data reloaded from {data}", output);
+        Assert.Contains($"\"type\":\"log\",\"level\":\"info\",\"text\":\"Data reloaded from {data}\"", File.ReadAllText(log));
     }
 
     [Fact]

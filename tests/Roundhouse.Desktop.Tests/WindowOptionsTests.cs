@@ -33,7 +33,9 @@ public class WindowOptionsTests
     [InlineData("--window 16385x720", "--window must look like")]
     [InlineData("--screenshot --demo", "--screenshot needs a value")]
     [InlineData("--screenshot a.png", "--screenshot is taken after --frames N")]
-    [InlineData("--scene=MainMenu", "unknown option '--scene=MainMenu'")]
+    [InlineData("--until=scene:Game", "unknown option '--until=scene:Game'")]
+    [InlineData("--demo --scene Game", "--demo shows the demo scene only")]
+    [InlineData("--skip-intro --demo", "--demo shows the demo scene only")]
     [InlineData("--script run.json --record run.json", "--record names the --script file")]
     [InlineData("--script ./run.json --record=run.json", "--record names the --script file")]
     public void Bad_window_options_are_reported(string line, string message)
@@ -54,5 +56,17 @@ public class WindowOptionsTests
             Assert.Empty(o.Errors);
             return (o.WindowWidth, o.WindowHeight);
         }
+    }
+
+    [Fact]
+    public void The_window_plays_the_data_given_else_the_repositorys_source_folder()
+    {
+        Assert.Equal(Path.GetFullPath("some/data"), WindowOptions.Parse(new[] { "--content", "some/data" }).ContentFolderInUse());
+
+        // These tests run from a build inside the repository: its source folder, where an edit is one F5 away.
+        string source = WindowOptions.Parse(Array.Empty<string>()).ContentFolderInUse();
+        Assert.EndsWith(Path.Combine("src", "Roundhouse.Content", "Data"), source);
+        Assert.True(File.Exists(Path.Combine(source, "moves.json")));
+        Assert.True(File.Exists(Path.Combine(source, "..", "..", "..", "Roundhouse.slnx")));
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Roundhouse.Content.Scenes;
 using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Input;
 using Roundhouse.Game.Automation;

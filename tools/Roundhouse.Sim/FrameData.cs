@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Opponents;
+using Roundhouse.Content.Scenes;
 using Roundhouse.Game.Automation;
 
 namespace Roundhouse.Sim;

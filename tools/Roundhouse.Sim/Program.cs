@@ -20,6 +20,19 @@ public static class Program
         }
 
         var options = SimOptions.Parse(args);
+
+        // A recorded script may carry the data folder of its run (the command line's still wins).
+        if (options.ContentFolder is { } carried && SimOptions.ContentIn(args) is null && options.Errors.Count == 0
+            && GameData.Use(carried) is { Count: > 0 } carriedErrors)
+        {
+            foreach (var e in carriedErrors)
+            {
+                Console.Error.WriteLine("error: " + e);
+            }
+
+            return 2;
+        }
+
         if (options.Help)
         {
             Console.WriteLine(options.Usage);

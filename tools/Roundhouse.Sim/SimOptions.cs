@@ -1,3 +1,4 @@
+using Roundhouse.Content.Scenes;
 using Roundhouse.Engine.Automation;
 using Roundhouse.Game.Automation;
 
@@ -8,11 +9,9 @@ public sealed class SimOptions : LaunchOptions
 {
     // Offline by default: a headless run must not depend on what the network answers.
     public SimOptions()
-        : base(online: false)
+        : base(online: false, FightSetup.Choices)
     {
     }
-
-    public string Scene { get; private set; } = "0";
 
     public float? Seconds { get; private set; }
 
@@ -42,26 +41,16 @@ public sealed class SimOptions : LaunchOptions
     /// <summary>Minutes of wall time for the long soak of seeded fights and wave-level runs; null runs one scene.</summary>
     public float? SoakMinutes { get; private set; }
 
-    /// <summary>Fight set-up, 1-based; null draws one from the seed when the run starts in the fight.</summary>
-    public int? Level { get; private set; }
-
-    public int? Fighter { get; private set; }
-
-    public int? Opponent { get; private set; }
-
-    /// <summary>Another copy of the data files to play with instead of the packaged one.</summary>
-    public string? ContentFolder { get; private set; }
-
     public override string Usage =>
         "usage: Roundhouse.Sim [options]\n" +
-        "  --scene NAME|INDEX           scene to start in (default 0)\n" +
         "  --seconds S                  run S seconds of game time (default 60 when no --frames)\n" +
         "  --until TYPE:NAME[,...]      stop at the first matching event (e.g. scene:MainMenu)\n" +
         "  --random-input               press controls and screen buttons at random (seeded by --seed)\n" +
         "  --bot                        a bot fights the player's side through the on-screen controls\n" +
         "  --balance                    print the balance table of bot matches per level and fighter\n" +
         "                               (--level N / --fighter N narrow it; --seeds N matches each, default 1;\n" +
-        "                               --players adds other players)\n" +
+        "                               --players adds other players; --content DIR plays it on another copy of\n" +
+        "                               the data, to compare tables)\n" +
         "  --players NAME[,NAME...]     balance rows per player: bot, stand, jab, mash-punch, mash-kick, low-kick,\n" +
         "                               jump-kick (median match length and damage taken per level and fighter)\n" +
         "  --frame-data                 print each fighter's moves (startup, active, recovery, total, damage, push,\n" +
@@ -69,11 +58,6 @@ public sealed class SimOptions : LaunchOptions
         "                               (--fighter N narrows it, --opponent N picks the dummy, default 2; --json)\n" +
         "  --soak MINUTES               play seeded bot and monkey fights and wave-level runs for that long (from\n" +
         "                               --seed on) and print runs, faults, live components after reloads and memory\n" +
-        "  --level N                    level of the fight, 1 to 15 (default: drawn from the seed in the fight)\n" +
-        "  --fighter N                  the player's fighter, 1 to 6 (default: drawn from the seed in the fight)\n" +
-        "  --opponent N                 the opponent, 1 to 5 (default: drawn from the seed)\n" +
-        "  --content DIR                play with the data files (moves, fighters, opponents, levels) of DIR\n" +
-        "                               instead of the packaged ones, e.g. to compare --balance tables\n" +
         CommonUsage +
         "(the simulator starts offline and, without --data-dir, keeps preferences in memory only)";
 
@@ -98,9 +82,6 @@ public sealed class SimOptions : LaunchOptions
     {
         switch (r.Name)
         {
-            case "--scene":
-                Scene = r.Value() ?? Scene;
-                return true;
             case "--seconds":
                 Seconds = r.PositiveNumber() ?? Seconds;
                 return true;
@@ -152,34 +133,9 @@ public sealed class SimOptions : LaunchOptions
             case "--seeds":
                 Seeds = r.PositiveInt() ?? Seeds;
                 return true;
-            case "--level":
-                Level = InRange(r, FightSetup.Levels) ?? Level;
-                return true;
-            case "--fighter":
-                Fighter = InRange(r, FightSetup.Fighters) ?? Fighter;
-                return true;
-            case "--opponent":
-                Opponent = InRange(r, FightSetup.Opponents) ?? Opponent;
-                return true;
-            case "--content":
-                // Read before the other options (see ContentIn): the fight's ranges come from the data.
-                ContentFolder = r.Value() ?? ContentFolder;
-                return true;
             default:
                 return false;
         }
-    }
-
-    private int? InRange(OptionReader r, int max)
-    {
-        int? n = r.PositiveInt();
-        if (n > max)
-        {
-            Errors.Add($"{r.Name} must be 1 to {max}, not {n}");
-            return null;
-        }
-
-        return n;
     }
 
     protected override void CheckCombination()

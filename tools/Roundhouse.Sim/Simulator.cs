@@ -1,4 +1,3 @@
-using System.Globalization;
 using Roundhouse.Content.Scenes;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Automation;
@@ -45,7 +44,11 @@ public static class Simulator
                 errors.WriteLine("error: " + e);
             }
 
-            errors.WriteLine(options.Usage);
+            if (options.HasUnknownOption)
+            {
+                errors.WriteLine(options.Usage);
+            }
+
             return 2;
         }
 
@@ -96,7 +99,7 @@ public static class Simulator
         }
 
         runner.SetBuildList(BuildList.Scenes());
-        int index = ResolveScene(run, options.Scene);
+        int index = options.SceneIndex(SceneNames(run));
         if (index < 0)
         {
             errors.WriteLine($"error: no scene '{options.Scene}' in the build list");
@@ -147,13 +150,14 @@ public static class Simulator
         return 0;
     }
 
-    private static int ResolveScene(AppRun run, string scene)
+    private static List<string> SceneNames(AppRun run)
     {
-        if (int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out int i))
+        var names = new List<string>();
+        foreach (var scene in run.Scenes.BuildList)
         {
-            return i < run.Scenes.BuildList.Count ? i : -1;
+            names.Add(scene.Name);
         }
 
-        return run.Scenes.IndexOf(scene);
+        return names;
     }
 }

@@ -231,7 +231,12 @@ internal static class DataLoader
 
         var look = f.Look;
         var info = new FighterInfo(f.Id, f.Name, ColorOf(look.Primary), ColorOf(look.Secondary));
-        return new FighterData(info, new FighterBuild(look.Bulk, look.Height, look.Headwear), moves);
+        return new FighterData(info, new FighterBuild(look.Bulk, look.Height, look.Headwear), moves)
+        {
+            File = file,
+            Overridden = f.Moves ?? new Dictionary<string, MovePatch>(),
+            Scale = (f.Speed, f.Reach, f.Power),
+        };
     }
 
     private static Color ColorOf(float[] rgb) => new(rgb[0], rgb[1], rgb[2]);
@@ -391,6 +396,7 @@ internal static class DataLoader
             Body = body,
             Attacks = o.Attacks,
             Tuning = o.Over(defaults),
+            File = file,
         };
     }
 

@@ -1,3 +1,5 @@
+using Roundhouse.Engine;
+
 namespace Roundhouse.Content.DataFiles;
 
 /// <summary>
@@ -9,6 +11,10 @@ public static class GameData
     private static readonly object Gate = new();
     private static string folder = DefaultFolder;
     private static GameDataSet? current;
+
+    // Data read again while a run plays (the window's reload key) belongs to that run alone.
+    private static readonly RunLocal<GameDataSet?> Reloaded = new();
+    private static readonly RunLocal<string?> ReloadedFrom = new();
 
     /// <summary>The packaged data, found next to the assembly.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Data");
@@ -53,10 +59,25 @@ public static class GameData
         return errors;
     }
 
+    /// <summary>The folder the current run's data came from: the one read last by a reload, else <see cref="Folder"/>.</summary>
+    public static string RunFolder => AppRun.HasCurrent && ReloadedFrom.Value is { } dir ? dir : Folder;
+
+    /// <summary>Makes <paramref name="set"/> the data of the current run from now on.</summary>
+    internal static void UseInRun(GameDataSet set, string dir)
+    {
+        Reloaded.Value = set;
+        ReloadedFrom.Value = dir;
+    }
+
     internal static GameDataSet Current
     {
         get
         {
+            if (AppRun.HasCurrent && Reloaded.Value is { } reloaded)
+            {
+                return reloaded;
+            }
+
             lock (Gate)
             {
                 if (current is null)

@@ -7,7 +7,17 @@ using Roundhouse.Game.Flow.Match;
 namespace Roundhouse.Content.DataFiles;
 
 /// <summary>One fighter as the game uses it: its look, its build and its move list with every override applied.</summary>
-internal sealed record FighterData(FighterInfo Info, FighterBuild Build, FighterMoves Moves);
+internal sealed record FighterData(FighterInfo Info, FighterBuild Build, FighterMoves Moves)
+{
+    /// <summary>The fighter's file in the data folder ("fighters/ryo.json").</summary>
+    public string File { get; init; } = "";
+
+    /// <summary>The values the fighter's file sets on moves, by trigger; the rest are the standard list's, scaled.</summary>
+    public IReadOnlyDictionary<string, MovePatch> Overridden { get; init; } = new Dictionary<string, MovePatch>();
+
+    /// <summary>The file's scales of the standard list: pace, reach and damage.</summary>
+    public (float Speed, float Reach, float Power) Scale { get; init; } = (1f, 1f, 1f);
+}
 
 /// <summary>One street enemy: the catalogue index of its opponent and where it stands.</summary>
 internal readonly record struct StreetEnemyData(int Opponent, float X, float Z);

@@ -24,13 +24,29 @@ internal static class FighterLogic
         var health = root.AddComponent<HealthSystem>();
         health.MaxHp = moves.MaxHp;
         health.CurrentHp = moves.MaxHp;
-
-        var movement = root.AddComponent<PlayerMovement>();
-        movement.walkSpeed = moves.WalkSpeed;
-        movement.ZSpeed = moves.DepthSpeed;
-        movement.jumpUpVoice = moves.JumpVoice;
-
+        root.AddComponent<PlayerMovement>();
         var combat = root.AddComponent<PlayerCombat>();
+        combat.defenceHitSFX = FighterSounds.Block;
+        combat.weaponBone = model.Transform.Find(WeaponBonePath);
+        TunePlayer(root, moves);
+        AttachBridge(model);
+    }
+
+    /// <summary>Sets the values of the fighter's move list on its movement and combat (at build and on a reload).</summary>
+    public static void TunePlayer(SceneObject root, FighterMoves moves)
+    {
+        if (root.GetComponent<PlayerMovement>() is { } movement)
+        {
+            movement.walkSpeed = moves.WalkSpeed;
+            movement.ZSpeed = moves.DepthSpeed;
+            movement.jumpUpVoice = moves.JumpVoice;
+        }
+
+        if (root.GetComponent<PlayerCombat>() is not { } combat)
+        {
+            return;
+        }
+
         combat.PunchCombo = Array.ConvertAll(moves.PunchCombo, m => Record(m, ground: false));
         combat.KickCombo = Array.ConvertAll(moves.KickCombo, m => Record(m, ground: false));
         combat.JumpKickData = Record(moves.JumpKick, ground: false);
@@ -41,10 +57,6 @@ internal static class FighterLogic
         combat.hitVoiceSFX = moves.HitVoice;
         combat.knockdownVoiceSFX = moves.KnockDownVoice;
         combat.DeathVoiceSFX = moves.DeathVoice;
-        combat.defenceHitSFX = FighterSounds.Block;
-        combat.weaponBone = model.Transform.Find(WeaponBonePath);
-
-        AttachBridge(model);
     }
 
     /// <summary>The animation bridge on a fighter's model, with the fight's effects.</summary>

@@ -68,11 +68,13 @@ internal static class FighterRig
         }
     }
 
-    private static AnimatorController Make(int index, Role role)
+    private static AnimatorController Make(int index, Role role) => Make(index, role, FighterMoveLists.Of(index));
+
+    /// <summary>A controller of its own, timed by <paramref name="moves"/>: for data read again while a run plays.</summary>
+    public static AnimatorController Make(int index, Role role, FighterMoves moves)
     {
         var info = FighterCatalog.All[index];
         float hips = FighterModels.HipsHeight(index);
-        var moves = FighterMoveLists.Of(index);
         return role switch
         {
             Role.Player => FighterController.Player(info.Id, new FighterClips(hips, moves), moves),

@@ -23,6 +23,9 @@ internal sealed record OpponentData
 
     public required OpponentTuning Tuning { get; init; }
 
+    /// <summary>The opponent's file in the data folder ("opponents/viper.json").</summary>
+    public string File { get; init; } = "";
+
     /// <summary>The moves named in <see cref="Attacks"/>, taken from the body's list (the load checked they exist).</summary>
     public Move[] AttackMoves()
     {

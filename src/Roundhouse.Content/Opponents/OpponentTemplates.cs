@@ -75,6 +75,19 @@ public static class OpponentTemplates
         ai.rb = body;
         ai.capsule = capsule;
         ai.animator = bridge;
+        TuneAi(ai, data);
+        ai.defendTime = FighterClips.BlockTime;
+        ai.pickARandomName = true;
+        ai.enemyNamesList = Resources.Load<TextAsset>(EnemyActions.NamesFile);
+
+        // Faces the player's side (+x) at the start; the body looks along (0, 0, facing).
+        ai.currentDirection = DIRECTION.Left;
+        root.Transform.Rotation = Quaternion.Identity;
+    }
+
+    /// <summary>The opponent's file's values on its AI: attacks and pace (at build and on a reload).</summary>
+    internal static void TuneAi(EnemyAI ai, OpponentData data)
+    {
         ai.AttackList = Array.ConvertAll(data.AttackMoves(), m => FighterLogic.Record(m, ground: false));
         ai.PickRandomAttack = data.Tuning.PickRandomAttack;
         ai.walkSpeed = data.Tuning.WalkSpeed;
@@ -83,14 +96,7 @@ public static class OpponentTemplates
         ai.attackRangeDistance = data.Tuning.AttackRange;
         ai.hitRecoveryTime = data.Tuning.HitRecoveryTime;
         ai.standUpTime = data.Tuning.StandUpTime;
-        ai.defendTime = FighterClips.BlockTime;
         ai.KnockdownTimeout = data.Tuning.KnockdownTimeout;
         ai.canDefendDuringAttack = data.Tuning.CanDefendDuringAttack;
-        ai.pickARandomName = true;
-        ai.enemyNamesList = Resources.Load<TextAsset>(EnemyActions.NamesFile);
-
-        // Faces the player's side (+x) at the start; the body looks along (0, 0, facing).
-        ai.currentDirection = DIRECTION.Left;
-        root.Transform.Rotation = Quaternion.Identity;
     }
 }

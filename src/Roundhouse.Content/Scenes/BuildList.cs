@@ -22,6 +22,9 @@ public static class BuildList
     /// <summary>Where the earnings screen's back key leads: the selection scene under the name it asks for.</summary>
     public const string LevelSelection = SceneNames.LevelSelection;
 
+    /// <summary>The scene names in build order, known without building or registering anything.</summary>
+    public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(new[] { Splash, MainMenu, CharacterSelection, Game, HouseInterstitial, WaveLevel, Earnings, LevelSelection });
+
     /// <summary>The build list; also registers the packaged resources its scenes load, so every host
     /// (window, simulator, tests) that starts the game has them.</summary>
     public static SceneDefinition[] Scenes()

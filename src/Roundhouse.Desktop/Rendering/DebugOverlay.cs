@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Roundhouse.Content.DataFiles;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Core;
@@ -8,13 +9,15 @@ using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Enemy;
 using Roundhouse.Game.Combat.Player;
+using Roundhouse.Game.Combat.Units;
 
 namespace Roundhouse.Desktop.Rendering;
 
 /// <summary>
 /// The F3 view of why a fight goes as it does: the attack hit boxes as they are tested, each fighter's state
 /// and hit points, the opponent's range class, tactic, attack-interval timer and block rolls, the player's
-/// combo index and the time left in its window, and the input events of the frame. Nothing of it runs while
+/// combo index and the time left in its window, for a move in progress its fields and the data files they
+/// come from, and the input events of the frame. Nothing of it runs while
 /// it is off; the game only keeps the tested boxes while it is on.
 /// </summary>
 internal sealed class DebugOverlay
@@ -24,6 +27,7 @@ internal sealed class DebugOverlay
 
     private readonly StringBuilder text = new();
     private readonly List<string> lines = new();
+    private bool movesShown;
 
     public bool Shown
     {
@@ -50,6 +54,25 @@ internal sealed class DebugOverlay
         Raylib.EndMode3D();
     }
 
+    /// <summary>The fields of the move a fighter is making and the data files they come from.</summary>
+    private void MoveInProgress(string unit, UNITSTATE? state, DamageObject? attack, float startedAt, float now)
+    {
+        // Only while the fighter is still in its attack: a stagger also restarts the opponent's attack timer.
+        bool attacking = state is UNITSTATE.PUNCH or UNITSTATE.KICK or UNITSTATE.ATTACK or UNITSTATE.JUMPKICK
+            or UNITSTATE.GROUNDPUNCH or UNITSTATE.GROUNDKICK or UNITSTATE.USEWEAPON;
+        if (attack is null || !attacking || now < startedAt || now > startedAt + attack.duration)
+        {
+            return;
+        }
+
+        if (!DataReload.DescribeMove(unit, attack.animTrigger, lines))
+        {
+            lines.Add($"  {attack.animTrigger}: not a move of the data files");
+        }
+
+        movesShown = true;
+    }
+
     public void DrawPanel(Overlay overlay, AppRun run, ControlDriver driver, int width, int height)
     {
         float now = run.Clock.GameTime;
@@ -59,6 +82,7 @@ internal sealed class DebugOverlay
             var hp = p.GetComponent<HealthSystem>();
             float window = p.lastAttack is { } a ? MathF.Max(0f, a.comboResetTime - (now - p.lastAttackTime)) : 0f;
             lines.Add($"{p.SceneObject.Name}: {p.playerState?.currentState} hp {hp?.CurrentHp}/{hp?.MaxHp}  combo {p.attackNum} window {window:0.00}s");
+            MoveInProgress(p.SceneObject.Name, p.playerState?.currentState, p.lastAttack, p.lastAttackTime, now);
         }
 
         foreach (var e in Component.FindAll<EnemyActions>())
@@ -67,6 +91,13 @@ internal sealed class DebugOverlay
             float next = MathF.Max(0f, e.attackInterval - (now - e.lastAttackTime));
             lines.Add($"{e.SceneObject.Name}: {e.enemyState} hp {hp?.CurrentHp}/{hp?.MaxHp}  {e.range} {e.enemyTactic}  attack in {next:0.00}s");
             lines.Add($"  blocks: last roll {e.lastDefendRoll} < {e.defendChance:0}?  {e.defendsRolled} of {e.defendRolls} rolls blocked");
+            MoveInProgress(e.SceneObject.Name, e.enemyState, e.lastAttack, e.lastAttackTime, now);
+        }
+
+        if (movesShown)
+        {
+            lines.Add($"data: {DataReload.Folder}");
+            movesShown = false;
         }
 
         text.Clear().Append("input:");

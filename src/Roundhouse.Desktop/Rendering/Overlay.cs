@@ -133,6 +133,26 @@ public sealed class Overlay : IDisposable
         Text(text, new Vector2(strip.X + pad, strip.Y + pad), size, new Raylib_cs.Color(255, 235, 150, 255));
     }
 
+    /// <summary>Lines on a dark panel across the top of the game area, the first as its heading.</summary>
+    public void Lines(IReadOnlyList<string> lines, int width, int height, Raylib_cs.Color colour)
+    {
+        float size = MathF.Max(12f, height / 40f);
+        float line = size * 1.25f;
+        float widest = 0f;
+        foreach (var l in lines)
+        {
+            widest = MathF.Max(widest, Measure(l, size).X);
+        }
+
+        float w = MathF.Min(width - 16f, widest + 24f);
+        var panel = new Rectangle((width - w) / 2f, 8f, w, line * lines.Count + 16f);
+        Rect(panel, new Raylib_cs.Color(0, 0, 0, 215));
+        for (int i = 0; i < lines.Count; i++)
+        {
+            Text(lines[i], new Vector2(panel.X + 12f, panel.Y + 8f + i * line), size, i == 0 ? colour : Raylib_cs.Color.White);
+        }
+    }
+
     /// <summary>The lines of the key help: the map's bindings, then the window's own keys.</summary>
     public static List<(string Target, string Inputs)> HelpRows(KeyMap map)
     {
@@ -141,7 +161,8 @@ public sealed class Overlay : IDisposable
         rows.Add(("menus: press the focused button", "Return, Space, pad South"));
         rows.Add(("menus: back", "Escape, pad East or Select"));
         rows.Add(("help", "F1"));
-        rows.Add(("fight debug view", "F3"));
+        rows.Add(("fight debug view (with the move in progress)", "F3"));
+        rows.Add(("read the data files again", "F5"));
         rows.Add(("ad trace and ready flags", "F4"));
         rows.Add(("fullscreen", "F11"));
         rows.Add(("screenshot", "F12"));

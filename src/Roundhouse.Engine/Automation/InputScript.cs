@@ -83,9 +83,12 @@ public sealed class InputScript
     /// write files or set how long a run goes stay on the command line, so playing a script writes nothing
     /// it did not ask for there.
     /// </summary>
-    public static readonly IReadOnlyList<string> CarriedOptions = new[] { "--platform", "--online", "--offline", "--installed", "--ads", "--keys" };
+    public static readonly IReadOnlyList<string> CarriedOptions = new[]
+    {
+        "--platform", "--online", "--offline", "--installed", "--ads", "--keys", "--content", "--scene", "--level", "--fighter", "--opponent", "--arena", "--skip-intro",
+    };
 
-    private static readonly string[] OptionsWithValue = { "--platform", "--installed", "--ads", "--keys" };
+    private static readonly string[] OptionsWithValue = { "--platform", "--installed", "--ads", "--keys", "--content", "--scene", "--level", "--fighter", "--opponent", "--arena" };
 
     /// <summary>Reads the JSON form; names are checked against <paramref name="keys"/> when given.</summary>
     public static InputScript? Parse(string json, out string? error, KeyMap? keys = null)

@@ -15,7 +15,8 @@ namespace Roundhouse.Engine.Automation;
 /// </remarks>
 public abstract class LaunchOptions
 {
-    public const string CommonUsage =
+    /// <summary>The shared options' lines of the usage text, with the ranges of the game's start choices.</summary>
+    public string CommonUsage =>
         "  --platform android|desktop   device to emulate (default android)\n" +
         "  --online | --offline         network reachability\n" +
         "  --installed PKG,...          packages the package manager reports as installed\n" +
@@ -26,13 +27,27 @@ public abstract class LaunchOptions
         "  --log FILE                   write the event log (JSON lines; the simulator's default is standard output)\n" +
         "  --keys FILE                  key map JSON file\n" +
         "  --ads FILE                   ad sandbox JSON file (fill, latency, failures per network)\n" +
+        "  --content DIR                the game's data folder to play with (default: the packaged one; the window's\n" +
+        "                               is the source folder when it runs from the repository, read again on F5)\n" +
+        "  --scene NAME|INDEX           scene of the build list to start in (default 0)\n" +
+        $"  --level N                    level of the fight, {Range(choices?.Levels)} (starting in the fight: drawn from the seed if not given)\n" +
+        $"  --fighter N                  the player's fighter, {Range(choices?.Fighters)} (starting in the fight: drawn from the seed if not given)\n" +
+        $"  --opponent N                 the opponent, {Range(choices?.Opponents)} (starting in the fight: drawn from the seed if not given)\n" +
+        $"  --arena N                    the arena, {Range(choices?.Arenas)} (default: the one last chosen in the main menu)\n" +
+        "  --skip-intro                 rounds start fought at once, without their intro screen and presentation\n" +
         "  --audio-out FILE             write the mixed sound of the run as a WAV file (16-bit stereo, 48 kHz)\n" +
         "  --help                       this text\n";
 
-    protected LaunchOptions(bool online)
+    private static string Range(int? count) => count is { } n ? $"1 to {n}" : "from 1";
+
+    /// <param name="choices">What the game offers to start in; null takes any scene name and any positive choice.</param>
+    protected LaunchOptions(bool online, StartChoices? choices = null)
     {
         Online = online;
+        this.choices = choices;
     }
+
+    private readonly StartChoices? choices;
 
     public RuntimePlatform Platform { get; private set; } = RuntimePlatform.Android;
 
@@ -59,12 +74,35 @@ public abstract class LaunchOptions
     /// <summary>Ad sandbox settings replacing the packaged ones.</summary>
     public string? AdsFile { get; private set; }
 
+    /// <summary>The game's data folder as given; null plays the program's default.</summary>
+    public string? ContentFolder { get; private set; }
+
+    /// <summary>Scene to start in, by name or build index as given; null starts in scene 0.</summary>
+    public string? Scene { get; private set; }
+
+    /// <summary>Fight set-up, 1-based; null leaves it to the game (or, starting in the fight, to the seed).</summary>
+    public int? Level { get; private set; }
+
+    public int? Fighter { get; private set; }
+
+    public int? Opponent { get; private set; }
+
+    public int? Arena { get; private set; }
+
+    /// <summary>Rounds start fought: the intro screen and the display actor's presentation are left out.</summary>
+    public bool SkipIntro { get; private set; }
     /// <summary>WAV file the run's mixed sound is written to; null writes none.</summary>
     public string? AudioOut { get; private set; }
 
     public bool Help { get; private set; }
 
     public List<string> Errors { get; } = new();
+
+    /// <summary>
+    /// Whether a word of the line is no option at all: then the usage helps. A bad value is reported by its
+    /// own line, which names the option and what it takes.
+    /// </summary>
+    public bool HasUnknownOption { get; private set; }
 
     /// <summary>The program's own usage text: a heading, its own option lines, then <see cref="CommonUsage"/>.</summary>
     public abstract string Usage { get; }
@@ -111,6 +149,7 @@ public abstract class LaunchOptions
             if (!o.ReadCommon(r) && !o.ReadOwn(r))
             {
                 o.Errors.Add($"unknown option '{r.Arg}'");
+                o.HasUnknownOption = true;
             }
         }
 
@@ -120,7 +159,8 @@ public abstract class LaunchOptions
 
     /// <summary>
     /// The options that shape a run, as command-line words for a recorded script (the seed is kept
-    /// beside them): the emulated platform, reachability, installed packages, ad sandbox and key map.
+    /// beside them): the emulated platform, reachability, installed packages, ad sandbox, key map and the
+    /// data folder and the start choices given (scene, level, fighter, opponent, arena, skipped intro).
     /// </summary>
     public IReadOnlyList<string> ShapingWords()
     {
@@ -143,7 +183,38 @@ public abstract class LaunchOptions
             words.Add(Path.GetFullPath(KeyMap));
         }
 
+        if (ContentFolder is not null)
+        {
+            words.Add("--content");
+            words.Add(Path.GetFullPath(ContentFolder));
+        }
+
+        // What a lab run starts in; what the seed drew is drawn again from the same seed.
+        if (Scene is not null)
+        {
+            words.Add("--scene");
+            words.Add(Scene);
+        }
+
+        AddChoice(words, "--level", Level);
+        AddChoice(words, "--fighter", Fighter);
+        AddChoice(words, "--opponent", Opponent);
+        AddChoice(words, "--arena", Arena);
+        if (SkipIntro)
+        {
+            words.Add("--skip-intro");
+        }
+
         return words;
+    }
+
+    private static void AddChoice(List<string> words, string name, int? value)
+    {
+        if (value is { } n)
+        {
+            words.Add(name);
+            words.Add(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
     }
 
     /// <summary>Reads one option of the program's own; false when the name is not one of them.</summary>
@@ -191,6 +262,27 @@ public abstract class LaunchOptions
             case "--ads":
                 AdsFile = r.Value() ?? AdsFile;
                 return true;
+            case "--content":
+                ContentFolder = r.Value() ?? ContentFolder;
+                return true;
+            case "--scene":
+                Scene = SceneName(r) ?? Scene;
+                return true;
+            case "--level":
+                Level = Choice(r, choices?.Levels) ?? Level;
+                return true;
+            case "--fighter":
+                Fighter = Choice(r, choices?.Fighters) ?? Fighter;
+                return true;
+            case "--opponent":
+                Opponent = Choice(r, choices?.Opponents) ?? Opponent;
+                return true;
+            case "--arena":
+                Arena = Choice(r, choices?.Arenas) ?? Arena;
+                return true;
+            case "--skip-intro":
+                SkipIntro = true;
+                return true;
             case "--audio-out":
                 AudioOut = r.Value() ?? AudioOut;
                 return true;
@@ -200,6 +292,60 @@ public abstract class LaunchOptions
             default:
                 return false;
         }
+    }
+
+    private static int? Choice(OptionReader r, int? count) => count is { } n ? r.Between(1, n) : r.PositiveInt();
+
+    /// <summary>A scene of the build list by name or index; anything else is an error naming what there is.</summary>
+    private string? SceneName(OptionReader r)
+    {
+        var v = r.Value();
+        if (v is null || choices is null)
+        {
+            return v;
+        }
+
+        var scenes = choices.Scenes;
+        bool known = false;
+        foreach (var name in scenes)
+        {
+            known |= name == v;
+        }
+
+        if (known || (int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int i) && i < scenes.Count))
+        {
+            return v;
+        }
+
+        r.Errors.Add($"--scene must be a scene of the build list ({string.Join(", ", scenes)}) or its index 0 to {scenes.Count - 1}, not '{v}'");
+        return null;
+    }
+
+    /// <summary>
+    /// The build index of <see cref="Scene"/> in <paramref name="buildList"/> (0 when none was given); -1 when
+    /// the list has no such scene.
+    /// </summary>
+    public int SceneIndex(IReadOnlyList<string> buildList)
+    {
+        if (Scene is null)
+        {
+            return buildList.Count > 0 ? 0 : -1;
+        }
+
+        if (int.TryParse(Scene, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int i))
+        {
+            return i < buildList.Count ? i : -1;
+        }
+
+        for (int k = 0; k < buildList.Count; k++)
+        {
+            if (buildList[k] == Scene)
+            {
+                return k;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>

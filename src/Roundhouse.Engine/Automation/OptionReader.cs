@@ -93,6 +93,24 @@ public sealed class OptionReader
         return null;
     }
 
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>; the error names the range.</summary>
+    public int? Between(int min, int max)
+    {
+        var v = Value();
+        if (v is null)
+        {
+            return null;
+        }
+
+        if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max)
+        {
+            return n;
+        }
+
+        Errors.Add($"{Name} must be {min} to {max}, not '{v}'");
+        return null;
+    }
+
     public float? PositiveNumber()
     {
         var v = Value();

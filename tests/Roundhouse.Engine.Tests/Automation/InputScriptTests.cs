@@ -72,6 +72,8 @@ public class InputScriptTests
     [InlineData("""{"options":["--platform"],"steps":[]}""", "\"options\": --platform needs a value")]
     [InlineData("""{"options":["--keys","--offline"],"steps":[]}""", "\"options\": --keys needs a value")]
     [InlineData("""{"options":["--offline=yes"],"steps":[]}""", "\"options\": --offline takes no value")]
+    [InlineData("""{"options":["--skip-intro=yes"],"steps":[]}""", "\"options\": --skip-intro takes no value")]
+    [InlineData("""{"options":["--level","--skip-intro"],"steps":[]}""", "\"options\": --level needs a value")]
     public void A_recorded_scripts_header_is_refused_when_damaged_or_carrying_more_than_the_runs_shape(string json, string message)
     {
         Assert.Null(InputScript.Parse(json, out var error));
@@ -81,9 +83,11 @@ public class InputScriptTests
     [Fact]
     public void A_header_carries_the_options_that_shape_a_run_in_both_spellings()
     {
-        var s = InputScript.Parse("""{"seed":7,"options":["--platform","desktop","--online","--offline","--installed=a.b","--ads","x.json","--keys=k.json"],"steps":[]}""", out var error);
+        var s = InputScript.Parse("""{"seed":7,"options":["--platform","desktop","--online","--offline","--installed=a.b","--ads","x.json","--keys=k.json","--scene","Game","--level=3","--fighter","2","--opponent","1","--arena=2","--skip-intro"],"steps":[]}""", out var error);
         Assert.Null(error);
-        Assert.Equal(new[] { "--seed", "7", "--platform", "desktop", "--online", "--offline", "--installed=a.b", "--ads", "x.json", "--keys=k.json" }, s!.LaunchWords());
+        Assert.Equal(
+            new[] { "--seed", "7", "--platform", "desktop", "--online", "--offline", "--installed=a.b", "--ads", "x.json", "--keys=k.json", "--scene", "Game", "--level=3", "--fighter", "2", "--opponent", "1", "--arena=2", "--skip-intro" },
+            s!.LaunchWords());
     }
 
     [Fact]

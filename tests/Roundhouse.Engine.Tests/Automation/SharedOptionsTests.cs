@@ -29,6 +29,86 @@ public class SharedOptionsTests
         }
     }
 
+    /// <summary>A program of a small game: two scenes, three levels, two fighters, two opponents, one arena.</summary>
+    private sealed class LabOptions : LaunchOptions
+    {
+        public LabOptions()
+            : base(online: false, new StartChoices(new[] { "Title", "Ring Side" }, 3, 2, 2, 1))
+        {
+        }
+
+        public override string Usage => "lab\n" + CommonUsage;
+
+        protected override bool ReadOwn(OptionReader r) => false;
+    }
+
+    [Fact]
+    public void The_start_choices_are_read_and_found_in_the_build_list()
+    {
+        string[] build = { "Title", "Ring Side" };
+        var none = LaunchOptions.Parse<LabOptions>(Array.Empty<string>());
+        Assert.Equal((null, null, null, null, null, false), (none.Scene, none.Level, none.Fighter, none.Opponent, none.Arena, none.SkipIntro));
+        Assert.Equal(0, none.SceneIndex(build));
+
+        var o = LaunchOptions.Parse<LabOptions>(new[] { "--scene", "Ring Side", "--level=3", "--fighter", "2", "--opponent", "1", "--arena", "1", "--skip-intro" });
+        Assert.Empty(o.Errors);
+        Assert.Equal(("Ring Side", 3, 2, 1, 1, true), (o.Scene, o.Level, o.Fighter, o.Opponent, o.Arena, o.SkipIntro));
+        Assert.Equal(1, o.SceneIndex(build));
+        Assert.Equal(1, LaunchOptions.Parse<LabOptions>(new[] { "--scene", "1" }).SceneIndex(build));
+
+        // Without the game's choices any scene name passes the parser; the run then finds none.
+        var loose = LaunchOptions.Parse<ToolOptions>(new[] { "--scene", "Elsewhere", "--level", "99" });
+        Assert.Empty(loose.Errors);
+        Assert.Equal(-1, loose.SceneIndex(build));
+    }
+
+    [Theory]
+    [InlineData("--scene Ring", "--scene must be a scene of the build list (Title, Ring Side) or its index 0 to 1, not 'Ring'")]
+    [InlineData("--scene title", "--scene must be a scene of the build list (Title, Ring Side) or its index 0 to 1, not 'title'")]
+    [InlineData("--scene 2", "--scene must be a scene of the build list (Title, Ring Side) or its index 0 to 1, not '2'")]
+    [InlineData("--level 0", "--level must be 1 to 3, not '0'")]
+    [InlineData("--level 4", "--level must be 1 to 3, not '4'")]
+    [InlineData("--level -1", "--level must be 1 to 3, not '-1'")]
+    [InlineData("--fighter 3", "--fighter must be 1 to 2, not '3'")]
+    [InlineData("--opponent two", "--opponent must be 1 to 2, not 'two'")]
+    [InlineData("--arena 2", "--arena must be 1 to 1, not '2'")]
+    [InlineData("--arena", "--arena needs a value")]
+    public void A_start_choice_the_game_does_not_have_is_one_line_naming_what_it_takes(string line, string message)
+    {
+        var o = LaunchOptions.Parse<LabOptions>(line.Split(' '));
+        Assert.Equal(message, Assert.Single(o.Errors));
+        Assert.False(o.HasUnknownOption);
+        Assert.True(LaunchOptions.Parse<LabOptions>(new[] { "--colour" }).HasUnknownOption);
+    }
+
+    [Fact]
+    public void A_recording_carries_the_start_choices_and_its_replay_starts_the_same_fight()
+    {
+        var dir = Directory.CreateTempSubdirectory("rh-opts-").FullName;
+        try
+        {
+            var o = LaunchOptions.Parse<LabOptions>(new[] { "--scene", "Ring Side", "--level", "2", "--opponent", "2", "--skip-intro", "--offline", "--content", "tuned" });
+            Assert.Equal(
+                new[] { "--platform", "android", "--offline", "--content", Path.GetFullPath("tuned"), "--scene", "Ring Side", "--level", "2", "--opponent", "2", "--skip-intro" },
+                o.ShapingWords());
+
+            var file = Path.Combine(dir, "lab.json");
+            File.WriteAllText(file, new InputScript(new List<ScriptStep>()) { Seed = 4, Options = o.ShapingWords() }.ToJson());
+            var replay = LaunchOptions.Parse<LabOptions>(new[] { "--script", file, "--level", "3" });
+            Assert.Empty(replay.Errors);
+            Assert.Equal(("Ring Side", 3, null, 2, true, 4UL), (replay.Scene, replay.Level, replay.Fighter, replay.Opponent, replay.SkipIntro, replay.Seed));
+            Assert.Equal(Path.GetFullPath("tuned"), replay.ContentFolder);
+
+            // The file's choices are checked as the command line's are.
+            File.WriteAllText(file, """{"options":["--fighter","5"],"steps":[]}""");
+            Assert.Equal($"script {file}: \"options\": --fighter must be 1 to 2, not '5'", Assert.Single(LaunchOptions.Parse<LabOptions>(new[] { "--script", file }).Errors));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void Defaults_are_an_android_phone_with_seed_1_and_the_program_chooses_reachability()
     {

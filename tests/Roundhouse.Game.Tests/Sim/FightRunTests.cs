@@ -1,4 +1,7 @@
 using System.Text.Json;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Rendering;
+using Roundhouse.Game.Flow.Level;
 using Roundhouse.Sim;
 
 namespace Roundhouse.Game.Tests.Sim;
@@ -80,14 +83,67 @@ public sealed class FightRunTests
     }
 
     [Theory]
-    [InlineData("--level", "16")]
-    [InlineData("--level", "0")]
-    [InlineData("--fighter", "7")]
-    [InlineData("--opponent", "x")]
-    public void Fight_choices_out_of_range_are_refused(string option, string value)
+    [InlineData("--level", "16", "--level must be 1 to 15, not '16'")]
+    [InlineData("--level", "0", "--level must be 1 to 15, not '0'")]
+    [InlineData("--fighter", "7", "--fighter must be 1 to 6, not '7'")]
+    [InlineData("--opponent", "x", "--opponent must be 1 to 5, not 'x'")]
+    [InlineData("--opponent", "6", "--opponent must be 1 to 5, not '6'")]
+    [InlineData("--arena", "4", "--arena must be 1 to 3, not '4'")]
+    [InlineData("--arena", "0", "--arena must be 1 to 3, not '0'")]
+    [InlineData("--scene", "Fight", "--scene must be a scene of the build list (Splash, MainMenu, CharacterSelection, Game, FullScrenInstertitial, Level1, Earnings, Level Selection) or its index 0 to 7, not 'Fight'")]
+    [InlineData("--scene", "8", "--scene must be a scene of the build list (Splash, MainMenu, CharacterSelection, Game, FullScrenInstertitial, Level1, Earnings, Level Selection) or its index 0 to 7, not '8'")]
+    public void Fight_choices_the_game_does_not_have_are_one_line_and_exit_two(string option, string value, string message)
     {
         var run = Simulate("--scene", "Game", option, value);
         Assert.Equal(2, run.Code);
-        Assert.Contains(option, run.Errors);
+        Assert.Equal("error: " + message, run.Errors.TrimEnd());
+        Assert.Equal(new[] { "" }, run.Lines);
+    }
+
+    /// <summary>A level-2 fight of Ryo against opponent 2 in the second arena, watched frame by frame.</summary>
+    private static (string[] Lines, List<(int Frame, bool ActorShown, bool PlayerShown, string? Arena)> Frames) Watch(params string[] extra)
+    {
+        var output = new StringWriter { NewLine = "\n" };
+        var frames = new List<(int, bool, bool, string?)>();
+        var args = new List<string> { "--scene", "Game", "--level", "2", "--fighter", "1", "--opponent", "2", "--arena", "2", "--seconds", "4" };
+        args.AddRange(extra);
+        int code = Simulator.Run(SimOptions.Parse(args), output, new StringWriter(), run =>
+        {
+            var spawn = PlayerSpawnPoint.instance;
+            bool shown = SceneObject.FindWithTag("Player") is { } player && player.GetComponentsInChildren<MeshRenderer>().Any(r => r.Enabled);
+            frames.Add((run.Clock.FrameCount, spawn?.ActorPlayer?.ActiveSelf == true, shown, spawn?.Arena?.Name));
+        });
+        Assert.Equal(0, code);
+        return (output.ToString().TrimEnd('\n').Split('\n'), frames);
+    }
+
+    [Fact]
+    public void Skipping_the_intro_starts_the_round_fought_on_the_first_frame()
+    {
+        var (lines, frames) = Watch("--skip-intro");
+        Assert.Contains("""{"t":0,"frame":0,"type":"prefs","key":"EV","value":"1"}""", lines);
+        Assert.Contains("""{"t":0.017,"frame":1,"type":"screen","event":"opened","name":"HUD"}""", lines);
+        Assert.Contains("""{"t":0.017,"frame":1,"type":"screen","event":"opened","name":"TouchScreenControls"}""", lines);
+        Assert.Contains("""{"t":0.017,"frame":1,"type":"sound","name":"Fight"}""", lines);
+        Assert.DoesNotContain(lines, l => l.Contains("\"name\":\"Round1\"", StringComparison.Ordinal) && l.Contains("\"type\":\"screen\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("\"text\":\"disable through canaves\"", StringComparison.Ordinal));
+
+        // The opponent fights at once: it moves within the 4 s, which the intro alone would have taken twice over.
+        Assert.Contains(lines, l => l.Contains("\"type\":\"state\",\"object\":\"Opponent.", StringComparison.Ordinal));
+
+        // The display actor stays hidden and the player's own fighter is seen, on the chosen arena.
+        var (_, actor, player, arena) = frames.Single(f => f.Frame == 2);
+        Assert.Equal((false, true, "Arena.Harbour"), (actor, player, arena));
+    }
+
+    [Fact]
+    public void Without_skipping_the_round_waits_behind_its_intro()
+    {
+        var (lines, frames) = Watch();
+        Assert.Contains("""{"t":0,"frame":0,"type":"screen","event":"opened","name":"Round1"}""", lines);
+        Assert.DoesNotContain(lines, l => l.Contains("\"name\":\"HUD\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("\"type\":\"state\",\"object\":\"Opponent.", StringComparison.Ordinal));
+        var (_, actor, player, arena) = frames.Single(f => f.Frame == 2);
+        Assert.Equal((true, false, "Arena.Harbour"), (actor, player, arena));
     }
 }

@@ -40,8 +40,30 @@ public sealed class LevelInit : LevelStarter
         if (rl < showMenuAtStart.Length && !string.IsNullOrEmpty(showMenuAtStart[rl]))
         {
             string screen = showMenuAtStart[rl];
-            FindFirst<UIManager>()?.ShowMenu(screen);
+            if (!RoundStart.SkipIntro)
+            {
+                FindFirst<UIManager>()?.ShowMenu(screen);
+            }
+
             FindFirst<AudioPlayer>()?.playMusicRound(screen);
+        }
+    }
+
+    // Skipping the intro, the round begins on the first frame: by then the opponent's spawn listens for it.
+    protected override void Start()
+    {
+        if (!RoundStart.SkipIntro || rl >= showMenuAtStart.Length || FindFirst<UIManager>() is not { } ui)
+        {
+            return;
+        }
+
+        foreach (var s in ui.UIMenus)
+        {
+            if (s?.UI_Name == showMenuAtStart[rl] && s.UI_Gameobject?.GetComponent<RoundStart>() is { } intro)
+            {
+                intro.BeginAtOnce();
+                return;
+            }
         }
     }
 }

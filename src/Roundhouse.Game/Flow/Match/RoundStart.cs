@@ -23,6 +23,7 @@ public sealed class RoundStart : Component
 
     private static readonly RunLocal<RoundStart?> Instance = new();
     private static readonly RunLocal<Action?> Began = new();
+    private static readonly RunLocal<bool> Skipping = new();
 
     /// <summary>The screen opened when the round begins.</summary>
     public string ShowAtMenu = ScreenNames.HUD;
@@ -48,6 +49,16 @@ public sealed class RoundStart : Component
     {
         add => Began.Value += value;
         remove => Began.Value -= value;
+    }
+
+    /// <summary>
+    /// Rounds start fought at once (the lab's start option): no intro screen, no display actor presentation;
+    /// the HUD and touch controls open on the scene's first frame and the opponent fights.
+    /// </summary>
+    public static bool SkipIntro
+    {
+        get => Skipping.Value;
+        set => Skipping.Value = value;
     }
 
     /// <summary>True only while a round start is under way.</summary>
@@ -79,6 +90,13 @@ public sealed class RoundStart : Component
         GetComponentInChildren<ButtonFlicker>()?.StartButtonFlicker();
         fader?.Fade(FADE.FadeOut, 0.5f, 0.5f);
         selectRound();
+    }
+
+    /// <summary>The round begins now, as the start button's press leads to, without its fade and delay.</summary>
+    public void BeginAtOnce()
+    {
+        GlobalAudioPlayer.PlaySFX(SoundNames.Fight);
+        RestartLevel();
     }
 
     public void selectRound()

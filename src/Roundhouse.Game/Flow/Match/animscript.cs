@@ -29,6 +29,13 @@ public sealed class animscript : Component
 
     protected override void Start()
     {
+        // A round started at once has no presentation: the actor waits, hidden, for the end of the match.
+        if (RoundStart.SkipIntro)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+
         enable();
         disableCanaves();
         GetComponentInChildren<Animator>(true)?.SetTrigger(AnimatorParameters.First);
