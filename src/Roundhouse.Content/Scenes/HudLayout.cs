@@ -44,6 +44,17 @@ internal static class HudLayout
         combo.Outline = Color.Black;
         combo.SceneObject.SetActive(false);
         hud.SceneObject.AddComponent<ComboCounter>().text = combo;
+
+        // On a dark band across the upper middle, above the fighters' heads, so it never sits on a fighter.
+        var ko = UIBuild.Image(hud, "KnockOut", UIAnchor.MiddleCenter, new Vector2(0f, 150f), new Vector2(520f, 150f), new Color(0f, 0f, 0f, 0.6f));
+        ko.CornerRadius = 18f;
+        ko.RaycastTarget = false;
+        var koText = UIBuild.Text(ko.SceneObject.GetComponent<RectTransform>()!, "Text", "K.O.", 110f, UIAnchor.MiddleCenter, Vector2.Zero, new Vector2(500f, 140f), new Color(1f, 0.3f, 0.15f));
+        koText.Bold = true;
+        koText.Outline = Color.Black;
+        koText.RaycastTarget = false;
+        ko.SceneObject.SetActive(false);
+        hud.SceneObject.AddComponent<KnockOutBanner>().banner = ko.SceneObject;
     }
 
     // Two marks, one per round a side needs to win the match.

@@ -2,10 +2,12 @@ using Roundhouse.Content;
 using Roundhouse.Content.Scenes;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
+using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Cameras;
 using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Flow.Progress;
 using Roundhouse.Game.Flow.Screens;
@@ -189,5 +191,44 @@ public sealed class HudLayoutTests
             .SceneObject.GetComponentsInChildren<UIImage>().Select(m => m.Color == new Color(1f, 0.82f, 0.2f) ? 'x' : 'o'));
         Assert.Equal(playerMarks, Read("PlayerRounds"));
         Assert.Equal(enemyMarks, Read("EnemyRounds"));
+    }
+
+    [Fact]
+    public void A_knock_out_shows_KO_and_pushes_the_drawn_view_onto_the_fallen_fighter_and_back()
+    {
+        using var r = new HeadlessRunner();
+        var ui = OpenFightScreens(r);
+        Camera? camera = null;
+        SceneObject? foe = null;
+        r.LoadScene("fight", _ =>
+        {
+            new SceneObject("Hero") { Tag = "Player" }.Transform.Position = new System.Numerics.Vector3(-1f, 0f, 0f);
+            foe = new SceneObject("Foe") { Tag = "Enemy" };
+            foe.Transform.Position = new System.Numerics.Vector3(3f, 0f, 0f);
+            var cam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
+            cam.Transform.Position = new System.Numerics.Vector3(1f, 1.9f, 7.5f);
+            camera = cam.AddComponent<Camera>();
+            cam.AddComponent<CamKnockOutPush>();
+        });
+        r.Step();
+        var banner = ui.SceneObject.GetComponentsInChildren<RectTransform>(true).Single(t => t.Name == "KnockOut").SceneObject;
+        Assert.False(banner.ActiveInHierarchy);
+
+        KnockOuts.Raise(false);
+        Roundhouse.Engine.Time.TimeScale = 0.2f;
+        r.StepSeconds(0.6f);
+        Assert.True(banner.ActiveInHierarchy);
+        Assert.Equal("K.O.", banner.GetComponentInChildren<UIText>()!.Text);
+        Assert.Equal(1.35f, camera!.ViewZoom, 3);
+        Assert.Equal(2f, camera.ViewOffset.X, 3);
+
+        // Only the drawn view moves: the camera the fight measures its edges with stays put.
+        Assert.Equal(new System.Numerics.Vector3(1f, 1.9f, 7.5f), camera.Transform.Position);
+
+        // Real seconds, so the slow motion does not stretch it.
+        r.StepSeconds(1.5f);
+        Assert.False(banner.ActiveInHierarchy);
+        Assert.Equal(1f, camera.ViewZoom);
+        Assert.Equal(System.Numerics.Vector3.Zero, camera.ViewOffset);
     }
 }
