@@ -33,6 +33,14 @@ internal static class HudLayout
         name.Outline = Color.Black;
         enemy.nameField = name;
 
+        // The opponent's card mirrors the player's in the top right corner; it shows once an opponent does.
+        var frame = UIBuild.Image(hud, "OpponentPortraitFrame", UIAnchor.UpperRight, new Vector2(-24f, -UITemplate.TopBannerRoom), new Vector2(96f, 112f), Color.Black.WithAlpha(0.6f));
+        frame.CornerRadius = 10f;
+        frame.RaycastTarget = false;
+        var face = UIBuild.Image(frame.SceneObject.GetComponent<RectTransform>()!, "OpponentPortrait", UIAnchor.MiddleCenter, Vector2.Zero, new Vector2(84f, 100f));
+        face.RaycastTarget = false;
+        enemy.portraitField = face;
+
         var marks = hud.SceneObject.AddComponent<RoundMarks>();
         marks.playerMarks = Marks(hud, "PlayerRounds", UIAnchor.UpperLeft, new Vector2(134f, top - 50f));
         marks.enemyMarks = Marks(hud, "EnemyRounds", UIAnchor.UpperRight, new Vector2(-134f - (BarSize.X - 100f), top - 50f));

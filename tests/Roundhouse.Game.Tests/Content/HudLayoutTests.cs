@@ -38,7 +38,7 @@ public sealed class HudLayoutTests
         using var r = new HeadlessRunner();
         var ui = OpenFightScreens(r);
         var screen = new Rect(0f, 0f, 1280f, 720f);
-        var names = new[] { "PortraitFrame", "PlayerHealth", "EnemyHealth", "EnemyName", "PauseButton", "PlayerRounds", "EnemyRounds", "ComboCounter", "Joystick", "punch", "kick", "jump", "defend" };
+        var names = new[] { "PortraitFrame", "PlayerHealth", "EnemyHealth", "EnemyName", "PauseButton", "OpponentPortraitFrame", "PlayerRounds", "EnemyRounds", "ComboCounter", "Joystick", "punch", "kick", "jump", "defend" };
         var rects = names.Select(n => (n, ui.SceneObject.GetComponentsInChildren<RectTransform>(true).Single(t => t.Name == n).ScreenRect)).ToList();
         foreach (var (n, rect) in rects)
         {
@@ -70,6 +70,7 @@ public sealed class HudLayoutTests
         var enemy = bars.Single(b => !b.isPlayer);
         Assert.True(player.HpSlider!.SceneObject.ActiveSelf);
         Assert.False(enemy.HpSlider!.SceneObject.ActiveSelf);
+        Assert.False(enemy.portraitField!.SceneObject.ActiveInHierarchy);
 
         HealthSystem? hero = null, foe = null;
         r.LoadScene("fight", _ =>
@@ -77,6 +78,7 @@ public sealed class HudLayoutTests
             hero = new SceneObject("Hero") { Tag = "Player" }.AddComponent<HealthSystem>();
             var f = new SceneObject("Foe") { Tag = "Enemy" };
             f.AddComponent<NamedFoe>();
+            f.AddComponent<FighterPortrait>().Portrait = new Sprite(new Texture(4, 4));
             foe = f.AddComponent<HealthSystem>();
         });
         r.Step();
@@ -86,6 +88,8 @@ public sealed class HudLayoutTests
         Assert.True(enemy.HpSlider.SceneObject.ActiveSelf);
         Assert.Equal(0.25f, enemy.HpSlider.Value, 4);
         Assert.Equal("Goro", enemy.nameField!.Text);
+        Assert.Same(foe.GetComponent<FighterPortrait>()!.Portrait, enemy.portraitField!.Sprite);
+        Assert.True(enemy.portraitField.SceneObject.ActiveInHierarchy);
 
         // The player's bar drains towards its portrait, the opponent's towards its own corner.
         Assert.Equal(SliderDirection.LeftToRight, player.HpSlider.Direction);

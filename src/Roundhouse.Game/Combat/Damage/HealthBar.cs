@@ -23,6 +23,9 @@ public sealed class HealthBar : Component
     /// <summary>The enemy's name (enemy bar only).</summary>
     public UIText? nameField;
 
+    /// <summary>The enemy's portrait beside its name (enemy bar only); its parent frame shows with it.</summary>
+    public UIImage? portraitField;
+
     /// <summary>Shows the fraction of hit points left (0 to 1).</summary>
     public Slider? HpSlider;
 
@@ -76,6 +79,10 @@ public sealed class HealthBar : Component
         bool shown = isPlayer || shownEnemy is not null;
         HpSlider?.SceneObject.SetActive(shown);
         TrailSlider?.SceneObject.SetActive(shown);
+        if (!isPlayer && shownEnemy is null)
+        {
+            ShowPortrait(false);
+        }
     }
 
     public void UpdateHealth(float percentage, SceneObject go)
@@ -107,6 +114,12 @@ public sealed class HealthBar : Component
         if (nameField is not null && go.GetComponent<IFighterName>() is { } named)
         {
             nameField.Text = named.FighterName;
+        }
+
+        if (portraitField is not null && go.GetComponent<FighterPortrait>()?.Portrait is { } portrait)
+        {
+            portraitField.Sprite = portrait;
+            ShowPortrait(true);
         }
 
         if (percentage == 0f)
@@ -153,6 +166,8 @@ public sealed class HealthBar : Component
         TrailSlider.Value = MathF.Max(HpSlider.Value, TrailSlider.Value - (TrailDrainRate * dt));
     }
 
+    private void ShowPortrait(bool shown) => (portraitField?.SceneObject.Transform.Parent?.SceneObject ?? portraitField?.SceneObject)?.SetActive(shown);
+
     public void HideOnDestroy()
     {
         HpSlider?.SceneObject.SetActive(false);
@@ -161,5 +176,7 @@ public sealed class HealthBar : Component
         {
             nameField.Text = "";
         }
+
+        ShowPortrait(false);
     }
 }
