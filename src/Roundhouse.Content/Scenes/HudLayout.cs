@@ -53,11 +53,12 @@ internal static class HudLayout
         combo.SceneObject.SetActive(false);
         hud.SceneObject.AddComponent<ComboCounter>().text = combo;
 
-        // On a dark band across the upper middle, above the fighters' heads, so it never sits on a fighter.
-        var ko = UIBuild.Image(hud, "KnockOut", UIAnchor.MiddleCenter, new Vector2(0f, 150f), new Vector2(520f, 150f), new Color(0f, 0f, 0f, 0.6f));
+        // On a dark panel on the floor below the fighters' feet, between the stick and the buttons: the
+        // bars and the fighters (pushed in on or not) stay clear.
+        var ko = UIBuild.Image(hud, "KnockOut", UIAnchor.LowerCenter, new Vector2(0f, 100f), new Vector2(460f, 120f), new Color(0f, 0f, 0f, 0.6f));
         ko.CornerRadius = 18f;
         ko.RaycastTarget = false;
-        var koText = UIBuild.Text(ko.SceneObject.GetComponent<RectTransform>()!, "Text", "K.O.", 110f, UIAnchor.MiddleCenter, Vector2.Zero, new Vector2(500f, 140f), new Color(1f, 0.3f, 0.15f));
+        var koText = UIBuild.Text(ko.SceneObject.GetComponent<RectTransform>()!, "Text", "K.O.", 96f, UIAnchor.MiddleCenter, Vector2.Zero, new Vector2(440f, 110f), new Color(1f, 0.3f, 0.15f));
         koText.Bold = true;
         koText.Outline = Color.Black;
         koText.RaycastTarget = false;

@@ -38,7 +38,7 @@ public sealed class HudLayoutTests
         using var r = new HeadlessRunner();
         var ui = OpenFightScreens(r);
         var screen = new Rect(0f, 0f, 1280f, 720f);
-        var names = new[] { "PortraitFrame", "PlayerHealth", "EnemyHealth", "EnemyName", "PauseButton", "OpponentPortraitFrame", "PlayerRounds", "EnemyRounds", "ComboCounter", "Joystick", "punch", "kick", "jump", "defend" };
+        var names = new[] { "PortraitFrame", "PlayerHealth", "EnemyHealth", "EnemyName", "PauseButton", "OpponentPortraitFrame", "PlayerRounds", "EnemyRounds", "ComboCounter", "KnockOut", "Joystick", "punch", "kick", "jump", "defend" };
         var rects = names.Select(n => (n, ui.SceneObject.GetComponentsInChildren<RectTransform>(true).Single(t => t.Name == n).ScreenRect)).ToList();
         foreach (var (n, rect) in rects)
         {
