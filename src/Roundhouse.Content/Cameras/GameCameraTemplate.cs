@@ -55,5 +55,6 @@ public static class GameCameraTemplate
         shake.time = 0.5f;
 
         camObject.AddComponent<CamSlowMotionDelay>().slowMotionTimeScale = 0.2f;
+        camObject.AddComponent<CamKnockOutPush>();
     }
 }

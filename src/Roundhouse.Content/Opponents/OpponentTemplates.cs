@@ -4,6 +4,7 @@ using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Fighters.Animation;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Physics;
+using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Enemy;
@@ -70,6 +71,9 @@ public static class OpponentTemplates
         FighterRig.Attach(model, data.Body, FighterRig.Role.Enemy);
         var bridge = FighterLogic.AttachBridge(model);
         Building.Parts.ShadowOnGround(model, model.Transform.Find(RigJoints.Hips), FighterModels.HipsHeight(data.Body));
+
+        // Drawn once, when the template is built: every round's copy shares the card.
+        root.AddComponent<FighterPortrait>().Portrait = new Sprite(Portraits.Draw(data.Look, data.Body));
 
         var ai = root.AddComponent<EnemyAI>();
         ai.rb = body;

@@ -120,11 +120,17 @@ internal static class MatchScreens
     /// <summary>Score so far and the coming round, on the round-complete screen.</summary>
     public static void RoundScoreLines(SceneObject roundComplete)
     {
+        // Title, score and the coming round on one dark panel at the top, above the fighter standing in
+        // the middle of the view, so no line is drawn straight over a fighter and the winner stays in sight.
         var rect = roundComplete.GetComponent<RectTransform>()!;
-        var score = UIBuild.Text(rect, "Score", "", 54f, UIAnchor.MiddleCenter, new Vector2(0f, 40f), new Vector2(900f, 70f));
+        var panel = UIBuild.Image(rect, "Panel", UIAnchor.UpperCenter, new Vector2(0f, -UITemplate.TopBannerRoom + 6f), new Vector2(940f, 190f), new Color(0.05f, 0.06f, 0.09f, 0.82f));
+        panel.CornerRadius = 16f;
+        panel.RaycastTarget = false;
+        panel.SceneObject.Transform.SetAsFirstSibling();
+        var score = UIBuild.Text(rect, "Score", "", 46f, UIAnchor.UpperCenter, new Vector2(0f, -UITemplate.TopBannerRoom - 72f), new Vector2(900f, 60f));
         score.Bold = true;
         score.Outline = Color.Black;
-        var next = UIBuild.Text(rect, "NextRound", "", 36f, UIAnchor.MiddleCenter, new Vector2(0f, -30f), new Vector2(900f, 50f), new Color(1f, 0.85f, 0.4f));
+        var next = UIBuild.Text(rect, "NextRound", "", 32f, UIAnchor.UpperCenter, new Vector2(0f, -UITemplate.TopBannerRoom - 134f), new Vector2(900f, 46f), new Color(1f, 0.85f, 0.4f));
         next.Outline = Color.Black;
         var lines = roundComplete.AddComponent<RoundScore>();
         lines.score = score;

@@ -54,7 +54,8 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var cam = Space.ToCamera(MainCamera.Transform.Position, MainCamera.Transform.Rotation, MainCamera.FieldOfView);
+        float fov = MainCamera.FieldOfView / MathF.Max(1f, MainCamera.ViewZoom);
+        var cam = Space.ToCamera(MainCamera.Transform.Position + MainCamera.ViewOffset, MainCamera.Transform.Rotation, fov);
         float near = MathF.Max(0.01f, MainCamera.NearClip);
         float far = MathF.Max(MainCamera.NearClip + 0.01f, MainCamera.FarClip);
         Rlgl.SetClipPlanes(near, far);

@@ -18,6 +18,16 @@ public sealed class Camera : Component
 {
     public float FieldOfView = 60f;
 
+    /// <summary>
+    /// Drawing only: the drawn view is moved by this (world units) and narrowed by <see cref="ViewZoom"/>,
+    /// for effects such as a push towards a fallen fighter. Culling, screen queries and everything the
+    /// game asks of the camera keep the camera as placed, so an effect never changes what happens.
+    /// </summary>
+    public Vector3 ViewOffset;
+
+    /// <summary>Drawing only: above 1 narrows the drawn field of view by that factor (see <see cref="ViewOffset"/>).</summary>
+    public float ViewZoom = 1f;
+
     public float NearClip = 0.3f;
 
     public float FarClip = 1000f;

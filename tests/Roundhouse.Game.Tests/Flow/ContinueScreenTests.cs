@@ -120,6 +120,24 @@ public sealed class ContinueScreenTests : IDisposable
     }
 
     [Fact]
+    public void Its_lines_stand_on_one_panel_above_the_fighter_standing_in_the_view()
+    {
+        var screen = Array.Find(ui.UIMenus, s => s.UI_Name == "RoundComplete")!.UI_Gameobject!;
+        var panel = screen.Transform.Find("Panel")!;
+        var box = panel.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var line in new[] { "Title", "Score", "NextRound" })
+        {
+            var t = screen.Transform.Find(line)!;
+            var rect = t.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(rect.X >= box.X && rect.XMax <= box.XMax && rect.Y >= box.Y && rect.YMax <= box.YMax, line + " off the panel");
+            Assert.True(t.SiblingIndex > panel.SiblingIndex, line + " drawn under the panel");
+        }
+
+        // In the fight view at 1280x720 a standing fighter's head reaches about 430 units up from the bottom.
+        Assert.True(box.Y >= 430f, $"panel reaches down to {box.Y}, over the fighter");
+    }
+
+    [Fact]
     public void A_closed_continue_screen_no_longer_listens()
     {
         ui.CloseMenu("RoundComplete");
