@@ -189,11 +189,13 @@ public static class UITemplate
             var info = FighterCatalog.All[i];
 
             // Two rows of three on the left; the fighter stands in the middle and its card on the right.
-            var pos = new Vector2(-530f + (i % columns) * 130f, 105f - (i / columns) * 170f);
-            var border = UIBuild.Image(screen, "Portrait" + (i + 1), UIAnchor.MiddleCenter, pos, new Vector2(120f, 160f), Color.Gray);
+            // Held to the left edge, so a wider screen gives the model more room rather than the title less.
+            // Both rows fit under the title down to the shortest reference height (the widest screens).
+            var pos = new Vector2(50f + (i % columns) * 130f, 68f - (i / columns) * 160f);
+            var border = UIBuild.Image(screen, "Portrait" + (i + 1), UIAnchor.MiddleLeft, pos, new Vector2(120f, 150f), Color.Gray);
             border.CornerRadius = 12f;
             var frame = border.SceneObject.GetComponent<RectTransform>()!;
-            var face = UIBuild.Image(frame, "Face", UIAnchor.MiddleCenter, new Vector2(0f, 14f), new Vector2(104f, 116f), info.Primary, FighterCatalog.Portrait(i));
+            var face = UIBuild.Image(frame, "Face", UIAnchor.MiddleCenter, new Vector2(0f, 12f), new Vector2(100f, 104f), info.Primary, FighterCatalog.Portrait(i));
             face.RaycastTarget = false;
             var name = UIBuild.Text(frame, "Name", info.DisplayName, 22f, UIAnchor.LowerCenter, new Vector2(0f, 4f), new Vector2(116f, 28f));
             name.Bold = true;
@@ -218,25 +220,25 @@ public static class UITemplate
             lockImage.CornerRadius = 8f;
             lockImage.RaycastTarget = false;
             var lockRect = lockImage.SceneObject.GetComponent<RectTransform>()!;
-            UIBuild.Image(lockRect, "Silhouette", UIAnchor.MiddleCenter, new Vector2(0f, 8f), new Vector2(98f, 98f), FighterPreview.Silhouette, SelectionArt.Silhouette(i)).RaycastTarget = false;
+            UIBuild.Image(lockRect, "Silhouette", UIAnchor.MiddleCenter, new Vector2(0f, 8f), new Vector2(92f, 92f), FighterPreview.Silhouette, SelectionArt.Silhouette(i)).RaycastTarget = false;
             UIBuild.Image(lockRect, "Padlock", UIAnchor.UpperRight, new Vector2(-6f, -6f), new Vector2(26f, 30f), Color.White, SelectionArt.Lock()).RaycastTarget = false;
             UIBuild.Text(lockRect, "Unlock", "WIN LEVEL " + Math.Max(1, i), 17f, UIAnchor.LowerCenter, new Vector2(0f, 0f), new Vector2(112f, 26f), new Color(1f, 0.85f, 0.4f)).Bold = true;
             locks[i] = lockImage.SceneObject;
         }
 
         // The card: name, style line and the speed, reach and power bars of the highlighted fighter.
-        var card = UIBuild.Image(screen, "Card", UIAnchor.MiddleCenter, new Vector2(410f, -5f), new Vector2(380f, 370f), new Color(0.06f, 0.07f, 0.1f, 0.85f));
+        var card = UIBuild.Image(screen, "Card", UIAnchor.MiddleRight, new Vector2(-40f, -20f), new Vector2(380f, 330f), new Color(0.06f, 0.07f, 0.1f, 0.85f));
         card.CornerRadius = 14f;
         card.RaycastTarget = false;
         var cardRect = card.SceneObject.GetComponent<RectTransform>()!;
-        preview.nameText = UIBuild.Text(cardRect, "FighterName", "", 46f, UIAnchor.UpperCenter, new Vector2(0f, -18f), new Vector2(340f, 58f), new Color(1f, 0.8f, 0.2f));
+        preview.nameText = UIBuild.Text(cardRect, "FighterName", "", 46f, UIAnchor.UpperCenter, new Vector2(0f, -14f), new Vector2(340f, 58f), new Color(1f, 0.8f, 0.2f));
         preview.nameText.Bold = true;
-        preview.styleText = UIBuild.Text(cardRect, "Style", "", 24f, UIAnchor.UpperCenter, new Vector2(0f, -80f), new Vector2(350f, 36f));
+        preview.styleText = UIBuild.Text(cardRect, "Style", "", 24f, UIAnchor.UpperCenter, new Vector2(0f, -72f), new Vector2(350f, 36f));
         string[] stats = { "SPEED", "REACH", "POWER" };
         var bars = new UIImage[stats.Length];
         for (int k = 0; k < stats.Length; k++)
         {
-            float y = -134f - k * 58f;
+            float y = -118f - k * 52f;
             UIBuild.Text(cardRect, "Label." + stats[k], stats[k], 20f, UIAnchor.UpperLeft, new Vector2(20f, y), new Vector2(200f, 24f), new Color(0.8f, 0.82f, 0.88f), UIAnchor.MiddleLeft).Bold = true;
             var track = UIBuild.Image(cardRect, "Track." + stats[k], UIAnchor.UpperLeft, new Vector2(20f, y - 26f), new Vector2(340f, 18f), new Color(0.2f, 0.22f, 0.28f));
             track.CornerRadius = 6f;
@@ -254,7 +256,7 @@ public static class UITemplate
         preview.reachBar = bars[1];
         preview.powerBar = bars[2];
 
-        var hint = UIBuild.Text(cardRect, "Hint", "", 24f, UIAnchor.LowerCenter, new Vector2(0f, 16f), new Vector2(350f, 40f), new Color(1f, 0.85f, 0.4f));
+        var hint = UIBuild.Text(cardRect, "Hint", "", 24f, UIAnchor.LowerCenter, new Vector2(0f, 10f), new Vector2(350f, 40f), new Color(1f, 0.85f, 0.4f));
         foreach (var p in screen.SceneObject.GetComponentsInChildren<UICharSelectionPortrait>(true))
         {
             p.HintText = hint;
