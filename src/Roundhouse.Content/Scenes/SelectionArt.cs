@@ -9,8 +9,9 @@ namespace Roundhouse.Content.Scenes;
 /// <summary>Pictures the selection screens make in code: the arenas' tile pictures, a lock and a star.</summary>
 public static class SelectionArt
 {
-    /// <summary>Pixels of an arena tile picture: twice the tile's size, so it stays sharp on larger screens.</summary>
-    public const int TileWidth = 312, TileHeight = 164;
+    /// <summary>Pixels of an arena tile picture: the tile's size at the reference resolution (the start-up
+    /// working set has little room left for larger ones).</summary>
+    public const int TileWidth = 156, TileHeight = 82;
 
     private const string ArenaPrefix = "SelectionArt.Arena.";
     private const string SilhouettePrefix = "SelectionArt.Silhouette.";

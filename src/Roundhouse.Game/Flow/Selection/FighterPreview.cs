@@ -88,8 +88,10 @@ public sealed class FighterPreview : Component
 
     protected override void Update()
     {
-        if (shown is null)
+        // The model goes with its scene when the fight loads behind the loading panel.
+        if (!IsAlive(shown))
         {
+            shown = null;
             return;
         }
 
