@@ -230,7 +230,13 @@ internal static class DataLoader
         }
 
         var look = f.Look;
-        var info = new FighterInfo(f.Id, f.Name, ColorOf(look.Primary), ColorOf(look.Secondary));
+        var info = new FighterInfo(f.Id, f.Name, ColorOf(look.Primary), ColorOf(look.Secondary))
+        {
+            Style = f.Style,
+            Speed = f.Speed,
+            Reach = f.Reach,
+            Power = f.Power,
+        };
         return new FighterData(info, new FighterBuild(look.Bulk, look.Height, look.Headwear), moves)
         {
             File = file,

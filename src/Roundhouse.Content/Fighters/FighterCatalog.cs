@@ -7,8 +7,18 @@ using Roundhouse.Game.Names;
 
 namespace Roundhouse.Content.Fighters;
 
-/// <summary>One selectable fighter: how it is named and coloured.</summary>
-public sealed record FighterInfo(string Id, string DisplayName, Color Primary, Color Secondary);
+/// <summary>One selectable fighter: how it is named and coloured, and how it plays (style line and the
+/// speed, reach and power scales of its moves, 1 = the standard).</summary>
+public sealed record FighterInfo(string Id, string DisplayName, Color Primary, Color Secondary)
+{
+    public string Style { get; init; } = "";
+
+    public float Speed { get; init; } = 1f;
+
+    public float Reach { get; init; } = 1f;
+
+    public float Power { get; init; } = 1f;
+}
 
 /// <summary>
 /// The fighters in unlock order. Templates are packaged resources built once per run

@@ -71,6 +71,31 @@ public static class Portraits
         return tex;
     }
 
+    /// <summary>The bust's outline alone: white where the fighter's shoulders and head are, clear elsewhere,
+    /// for the dark silhouette of a closed fighter (the image's colour darkens it).</summary>
+    public static Texture Silhouette(int index, string name)
+    {
+        var tex = new Texture(Size, Size, null, name);
+        var build = FighterModels.BuildOf(index);
+        float cx = Size / 2f, headY = Size * 0.42f, headR = Size * 0.19f;
+        float shoulderW = Size * 0.34f * build.Bulk;
+        for (int y = 0; y < Size; y++)
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                float dx = x + 0.5f - cx, dy = y + 0.5f - headY;
+                float sy = (y + 0.5f - Size * 1.02f) / (Size * 0.36f), sx = dx / shoulderW;
+                if (sx * sx + sy * sy < 1f || dx * dx + dy * dy < headR * headR)
+                {
+                    int i = (y * Size + x) * 4;
+                    tex.Pixels[i] = tex.Pixels[i + 1] = tex.Pixels[i + 2] = tex.Pixels[i + 3] = 255;
+                }
+            }
+        }
+
+        return tex;
+    }
+
     /// <summary>Colour of the head at unit-circle coordinates (u right, v down).</summary>
     private static Color HeadwearAt(Headwear headwear, Color c, float u, float v, Color cloth, Color hair) => headwear switch
     {

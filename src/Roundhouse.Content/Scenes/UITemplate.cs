@@ -1,9 +1,11 @@
 using System.Numerics;
+using Roundhouse.Content.Arenas;
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.HouseAds;
 using Roundhouse.Content.NativeAds;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
+using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Flow.Screens;
@@ -47,7 +49,6 @@ public static class UITemplate
     public static readonly IReadOnlyList<string> RoundIntros = Array.AsReadOnly(new[] { ScreenNames.Round1, ScreenNames.Round2, ScreenNames.Round3 });
 
     private static readonly Color Backdrop = new(0.06f, 0.07f, 0.1f, 0.92f);
-    private static readonly Color LockedColor = new(0.3f, 0.3f, 0.34f);
 
     public static void Build(SceneObject ui)
     {
@@ -117,32 +118,54 @@ public static class UITemplate
     private static SceneObject BuildLevelSelection(RectTransform root)
     {
         var screen = UIBuild.Group(root, LevelSelectionScreen);
-        UIBuild.Panel(screen, "Backdrop", Backdrop);
+
+        // Opaque: the fighter screen's stage stands behind this one.
+        UIBuild.Panel(screen, "Backdrop", Backdrop.WithAlpha(1f));
         Title(screen, "CHOOSE A LEVEL");
         var list = screen.SceneObject.AddComponent<LevelSelection>();
         var buttons = new SceneObject[LevelCount];
         const int columns = 5;
+        var tile = new Vector2(156f, 82f);
+        var star = SelectionArt.Star();
+        var padlock = SelectionArt.Lock();
         for (int i = 0; i < LevelCount; i++)
         {
             int row = i / columns, col = i % columns;
             // Three rows between the title and the native banner, which stands over the bottom banner.
             var pos = new Vector2((col - 2) * 170f, 116f - row * 90f);
-            var button = UIBuild.Button(screen, "Level" + (i + 1), (i + 1).ToString(), UIAnchor.MiddleCenter, pos, new Vector2(130f, 76f), fontSize: 40f);
+
+            // The tile is the arena's picture with the opponent standing in it; the list puts the picture on.
+            var button = UIBuild.Button(screen, "Level" + (i + 1), (i + 1).ToString(), UIAnchor.MiddleCenter, pos, tile, color: Color.White, fontSize: 40f);
+            var rect = button.SceneObject.GetComponent<RectTransform>()!;
+            button.SceneObject.GetComponent<UIImage>()!.CornerRadius = 10f;
+            var number = rect.Transform.GetChild(0).SceneObject.GetComponent<UIText>()!;
+            number.Outline = Color.Black;
+            number.OutlineWidth = 3f;
+            number.SceneObject.GetComponent<RectTransform>()!.Place(UIAnchor.MiddleLeft, new Vector2(12f, 0f), new Vector2(70f, 60f));
             button.OnClick.AddPersistentListener(list, nameof(LevelSelection.LoadLevel), i + 1);
             button.OnClick.AddPersistentListener(list, nameof(LevelSelection.PlayClick));
 
             // Off until the list marks the highest open level.
             button.SceneObject.AddComponent<BubbleFast>().Enabled = false;
 
-            // Second child: the lock icon over the number.
-            var lockIcon = UIBuild.Panel(button.SceneObject.GetComponent<RectTransform>()!, "Lock", LockedColor);
-            lockIcon.CornerRadius = 24f;
-            lockIcon.RaycastTarget = false;
-            UIBuild.Label(lockIcon.SceneObject.GetComponent<RectTransform>()!, "LOCKED", 22f, new Color(0.85f, 0.85f, 0.85f));
+            // Second child: the lock, dimming the whole tile.
+            var lockShade = UIBuild.Panel(rect, "Lock", Color.Black.WithAlpha(0.62f));
+            lockShade.CornerRadius = 10f;
+            lockShade.RaycastTarget = false;
+            UIBuild.Image(lockShade.SceneObject.GetComponent<RectTransform>()!, "Padlock", UIAnchor.MiddleCenter, new Vector2(12f, 0f), new Vector2(36f, 42f), Color.White, padlock).RaycastTarget = false;
+
+            var won = UIBuild.Image(rect, LevelSelection.WonMark, UIAnchor.UpperRight, new Vector2(-4f, -4f), new Vector2(30f, 30f), Color.White, star);
+            won.RaycastTarget = false;
             buttons[i] = button.SceneObject;
         }
 
         list.levelsHolder = buttons;
+        list.arenaPictures = new Sprite?[ArenaCatalog.Count];
+        for (int a = 0; a < ArenaCatalog.Count; a++)
+        {
+            list.arenaPictures[a] = SelectionArt.Arena(a);
+        }
+
         var back = UIBuild.Button(screen, "Back", "BACK", UIAnchor.LowerLeft, new Vector2(30f, 30f), new Vector2(200f, 80f), color: new Color(0.35f, 0.38f, 0.45f));
         back.OnClick.AddPersistentListener(list, nameof(LevelSelection.BackToMainMenu));
         screen.SceneObject.AddComponent<FocusScope>().BackButton = back.SceneObject;
@@ -152,21 +175,29 @@ public static class UITemplate
 
     private static SceneObject BuildCharacterSelection(RectTransform root)
     {
+        // No backdrop: the selection scene's stage, with the highlighted fighter on it, shows through.
         var screen = UIBuild.Group(root, CharacterSelectionScreen);
-        UIBuild.Panel(screen, "Backdrop", Backdrop);
         Title(screen, "CHOOSE YOUR FIGHTER");
         var chars = screen.SceneObject.AddComponent<CharSelection>();
+        var preview = screen.SceneObject.AddComponent<FighterPreview>();
+        preview.actorPosition = SelectionScene.ActorPosition;
+        chars.preview = preview;
         var locks = new SceneObject[FighterCatalog.Count];
+        const int columns = 3;
         for (int i = 0; i < FighterCatalog.Count; i++)
         {
             var info = FighterCatalog.All[i];
-            var pos = new Vector2((i - (FighterCatalog.Count - 1) / 2f) * 190f, 40f);
-            var border = UIBuild.Image(screen, "Portrait" + (i + 1), UIAnchor.MiddleCenter, pos, new Vector2(170f, 230f), Color.Gray);
+
+            // Two rows of three on the left; the fighter stands in the middle and its card on the right.
+            // Held to the left edge, so a wider screen gives the model more room rather than the title less.
+            // Both rows fit under the title down to the shortest reference height (the widest screens).
+            var pos = new Vector2(50f + (i % columns) * 130f, 68f - (i / columns) * 160f);
+            var border = UIBuild.Image(screen, "Portrait" + (i + 1), UIAnchor.MiddleLeft, pos, new Vector2(120f, 150f), Color.Gray);
             border.CornerRadius = 12f;
             var frame = border.SceneObject.GetComponent<RectTransform>()!;
-            var face = UIBuild.Image(frame, "Face", UIAnchor.MiddleCenter, new Vector2(0f, 15f), new Vector2(150f, 170f), info.Primary, FighterCatalog.Portrait(i));
+            var face = UIBuild.Image(frame, "Face", UIAnchor.MiddleCenter, new Vector2(0f, 12f), new Vector2(100f, 104f), info.Primary, FighterCatalog.Portrait(i));
             face.RaycastTarget = false;
-            var name = UIBuild.Text(frame, "Name", info.DisplayName, 26f, UIAnchor.LowerCenter, new Vector2(0f, 8f), new Vector2(160f, 34f));
+            var name = UIBuild.Text(frame, "Name", info.DisplayName, 22f, UIAnchor.LowerCenter, new Vector2(0f, 4f), new Vector2(116f, 28f));
             name.Bold = true;
 
             var portrait = border.SceneObject.AddComponent<UICharSelectionPortrait>();
@@ -178,14 +209,54 @@ public static class UITemplate
             portrait.PlayerAnim = FighterCatalog.DisplayActorTemplate(i);
             portrait.HUDPortrait = FighterCatalog.Portrait(i);
             portrait.PlaySFXOnClick = SoundNames.ButtonClick;
+            portrait.DisplayName = info.DisplayName;
+            portrait.Style = info.Style;
+            portrait.Speed = info.Speed;
+            portrait.Reach = info.Reach;
+            portrait.Power = info.Power;
 
-            var lockImage = UIBuild.Panel(frame, "Lock", LockedColor.WithAlpha(0.8f), 6f);
+            // A closed fighter: its face as a dark silhouette, and the win that opens it.
+            var lockImage = UIBuild.Panel(frame, "Lock", new Color(0.3f, 0.32f, 0.38f), 6f);
+            lockImage.CornerRadius = 8f;
             lockImage.RaycastTarget = false;
-            UIBuild.Label(lockImage.SceneObject.GetComponent<RectTransform>()!, "LOCKED", 26f);
+            var lockRect = lockImage.SceneObject.GetComponent<RectTransform>()!;
+            UIBuild.Image(lockRect, "Silhouette", UIAnchor.MiddleCenter, new Vector2(0f, 8f), new Vector2(92f, 92f), FighterPreview.Silhouette, SelectionArt.Silhouette(i)).RaycastTarget = false;
+            UIBuild.Image(lockRect, "Padlock", UIAnchor.UpperRight, new Vector2(-6f, -6f), new Vector2(26f, 30f), Color.White, SelectionArt.Lock()).RaycastTarget = false;
+            UIBuild.Text(lockRect, "Unlock", "WIN LEVEL " + Math.Max(1, i), 17f, UIAnchor.LowerCenter, new Vector2(0f, 0f), new Vector2(112f, 26f), new Color(1f, 0.85f, 0.4f)).Bold = true;
             locks[i] = lockImage.SceneObject;
         }
 
-        var hint = UIBuild.Text(screen, "Hint", "", 30f, UIAnchor.MiddleCenter, new Vector2(0f, -130f), new Vector2(900f, 50f), new Color(1f, 0.85f, 0.4f));
+        // The card: name, style line and the speed, reach and power bars of the highlighted fighter.
+        var card = UIBuild.Image(screen, "Card", UIAnchor.MiddleRight, new Vector2(-40f, -20f), new Vector2(380f, 330f), new Color(0.06f, 0.07f, 0.1f, 0.85f));
+        card.CornerRadius = 14f;
+        card.RaycastTarget = false;
+        var cardRect = card.SceneObject.GetComponent<RectTransform>()!;
+        preview.nameText = UIBuild.Text(cardRect, "FighterName", "", 46f, UIAnchor.UpperCenter, new Vector2(0f, -14f), new Vector2(340f, 58f), new Color(1f, 0.8f, 0.2f));
+        preview.nameText.Bold = true;
+        preview.styleText = UIBuild.Text(cardRect, "Style", "", 24f, UIAnchor.UpperCenter, new Vector2(0f, -72f), new Vector2(350f, 36f));
+        string[] stats = { "SPEED", "REACH", "POWER" };
+        var bars = new UIImage[stats.Length];
+        for (int k = 0; k < stats.Length; k++)
+        {
+            float y = -118f - k * 52f;
+            UIBuild.Text(cardRect, "Label." + stats[k], stats[k], 20f, UIAnchor.UpperLeft, new Vector2(20f, y), new Vector2(200f, 24f), new Color(0.8f, 0.82f, 0.88f), UIAnchor.MiddleLeft).Bold = true;
+            var track = UIBuild.Image(cardRect, "Track." + stats[k], UIAnchor.UpperLeft, new Vector2(20f, y - 26f), new Vector2(340f, 18f), new Color(0.2f, 0.22f, 0.28f));
+            track.CornerRadius = 6f;
+            track.RaycastTarget = false;
+            var fill = UIBuild.Image(track.SceneObject.GetComponent<RectTransform>()!, "Fill", UIAnchor.MiddleLeft, Vector2.Zero, new Vector2(340f, 18f), new Color(0.95f, 0.55f, 0.1f));
+            fill.CornerRadius = 6f;
+            fill.FillMethod = ImageFillMethod.Horizontal;
+            fill.FillOrigin = FillOrigins.Left;
+            fill.FillAmount = 0f;
+            fill.RaycastTarget = false;
+            bars[k] = fill;
+        }
+
+        preview.speedBar = bars[0];
+        preview.reachBar = bars[1];
+        preview.powerBar = bars[2];
+
+        var hint = UIBuild.Text(cardRect, "Hint", "", 24f, UIAnchor.LowerCenter, new Vector2(0f, 10f), new Vector2(350f, 40f), new Color(1f, 0.85f, 0.4f));
         foreach (var p in screen.SceneObject.GetComponentsInChildren<UICharSelectionPortrait>(true))
         {
             p.HintText = hint;

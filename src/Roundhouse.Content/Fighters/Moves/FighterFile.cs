@@ -16,6 +16,9 @@ internal sealed record FighterFile
     [Description("Name on the selection screens and the HUD.")]
     public required string Name { get; init; }
 
+    [Description("One line under the name on the fighter screen: how the fighter plays.")]
+    public required string Style { get; init; }
+
     [Description("Place in the unlock order: 1 is playable from the start, each win unlocks the next.")]
     [Min(1)]
     public required int Unlock { get; init; }

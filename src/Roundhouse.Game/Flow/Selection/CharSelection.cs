@@ -33,6 +33,9 @@ public sealed class CharSelection : Component
     /// <summary>Lock overlay of each portrait, index 0 = first fighter.</summary>
     public SceneObject[] Lock = Array.Empty<SceneObject>();
 
+    /// <summary>The highlighted fighter's model and card.</summary>
+    public FighterPreview? preview;
+
     public string ContinueButtonSFXOnClick = "";
     public string loadLevelOnExit = SceneNames.Game;
 
@@ -56,10 +59,34 @@ public sealed class CharSelection : Component
         unlockCharacterNum = ProgressKeys.ReadAtLeastOne(ProgressKeys.Unlockedcharacter);
         UnlockLevels(unlockCharacterNum);
         CollectPortraits();
+        ShowRemembered();
+    }
+
+    // The stage is never empty: until one is clicked it shows the fighter chosen before in this run, or
+    // the first. Nothing is chosen by this, so Continue stays hidden.
+    private void ShowRemembered()
+    {
+        if (preview is null || portraits.Count == 0)
+        {
+            return;
+        }
+
+        int at = 0;
+        for (int i = 0; i < portraits.Count; i++)
+        {
+            if (portraits[i].PlayerAnim is { } anim && anim == GlobalPlayerData.Player1Anim)
+            {
+                at = i;
+            }
+        }
+
+        preview.Show(portraits[at], IsUnlocked(at));
     }
 
     protected override void OnDisable()
     {
+        // The model stands in the scene, not on the screen: it leaves with the screen.
+        preview?.Clear();
         InputManager.onInputEvent -= InputEvent;
         InputManager.onCombatInputEvent -= CombatInputEvent;
     }
@@ -101,9 +128,12 @@ public sealed class CharSelection : Component
         if (index >= 0 && !IsUnlocked(index))
         {
             portrait.ShowLockedHint(index);
+            preview?.Show(portrait, false);
             ContinueButton?.SetActive(false);
             return;
         }
+
+        preview?.Show(portrait, true);
 
         SelectPlayer(portrait.PlayerPrefab);
         SelectPlayerAnim(portrait.PlayerAnim);

@@ -1,7 +1,9 @@
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Platform;
+using Roundhouse.Engine.Rendering;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Flow.Progress;
 using Roundhouse.Game.Flow.Screens;
@@ -11,7 +13,8 @@ namespace Roundhouse.Game.Flow.Selection;
 
 /// <summary>
 /// The level list: opens as many levels as "UnlockedLevel" says (a count above the number of buttons
-/// opens them all), pulses the highest open one and stores the chosen level.
+/// opens them all), pulses the highest open one, marks the levels won and stores the chosen level.
+/// Each tile shows the arena the fight will be in (the menu's choice).
 /// </summary>
 // Name kept as callers and stored files know it.
 public sealed class LevelSelection : Component
@@ -23,8 +26,14 @@ public sealed class LevelSelection : Component
 
     private static readonly RunLocal<LevelSelection?> Instance = new();
 
-    /// <summary>Level buttons, index 0 = level 1; each button's second child is its lock icon.</summary>
+    /// <summary>Level buttons, index 0 = level 1; each button's second child is its lock icon, and a child
+    /// named <see cref="WonMark"/> marks a level won.</summary>
     public SceneObject[] levelsHolder = Array.Empty<SceneObject>();
+
+    public const string WonMark = "Won";
+
+    /// <summary>Tile pictures of the arenas in menu order; the tiles show the chosen one.</summary>
+    public Sprite?[] arenaPictures = Array.Empty<Sprite?>();
 
     public SceneObject? selectedLeveltext;
 
@@ -48,6 +57,26 @@ public sealed class LevelSelection : Component
     {
         unlockLevelNum = ProgressKeys.ReadAtLeastOne(ProgressKeys.UnlockedLevel);
         UnlockLevels(unlockLevelNum);
+        ShowArena(Prefs.GetInt(ProgressKeys.EV));
+    }
+
+    /// <summary>Puts arena <paramref name="index"/>'s picture on every tile; out of range means arena 0, as
+    /// the fight scene reads it.</summary>
+    public void ShowArena(int index)
+    {
+        if (arenaPictures.Length == 0)
+        {
+            return;
+        }
+
+        var picture = arenaPictures[index >= 0 && index < arenaPictures.Length ? index : 0];
+        foreach (var button in levelsHolder)
+        {
+            if (button?.GetComponent<UIImage>() is { } image)
+            {
+                image.Sprite = picture;
+            }
+        }
     }
 
     protected override void Start() => Time.TimeScale = 1f;
@@ -68,6 +97,13 @@ public sealed class LevelSelection : Component
             if (t.ChildCount > 1)
             {
                 t.GetChild(1).SceneObject.SetActive(!unlocked);
+            }
+
+            // No record of wins is kept: a level below the highest open one has been won, and all of them
+            // once the last is (the count then runs one past the list).
+            if (t.Find(WonMark) is { } won)
+            {
+                won.SceneObject.SetActive(i < num - 1);
             }
 
             SelectionWidgets.SetClickable(button, unlocked);

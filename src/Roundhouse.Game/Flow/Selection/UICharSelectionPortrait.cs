@@ -25,6 +25,14 @@ public sealed class UICharSelectionPortrait : Component, IPointerEnterHandler, I
     public string PlaySFXOnClick = "";
     public Sprite? HUDPortrait;
 
+    /// <summary>What the fighter's card shows: its name, style line and the speed, reach and power scales
+    /// of its moves (1 = the standard).</summary>
+    public string DisplayName = "";
+    public string Style = "";
+    public float Speed = 1f;
+    public float Reach = 1f;
+    public float Power = 1f;
+
     public bool Selected;
 
     /// <summary>The border's current colour.</summary>
