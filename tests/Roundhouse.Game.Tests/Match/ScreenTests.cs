@@ -116,8 +116,17 @@ public class ScreenTests
         Assert.True(f.UI.IsOpen("HUD") && f.UI.IsOpen("TouchScreenControls"));
         Assert.False(f.UI.IsOpen("Pause"));
 
-        // Escape pauses as well; the screen's Resume button leads back.
+        // Escape pauses as well; P on the pause screen resumes, as Escape does.
         f.R.Tap(KeyCode.Escape);
+        f.R.Step(3);
+        Assert.True(f.UI.IsOpen("Pause"));
+        f.R.Tap(KeyCode.P);
+        f.R.Step(3);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(f.UI.IsOpen("HUD") && !f.UI.IsOpen("Pause"));
+
+        // The screen's Resume button leads back too.
+        f.R.Tap(KeyCode.P);
         f.R.Step(3);
         Assert.True(f.UI.IsOpen("Pause"));
         f.Screen<Pause>("Pause").Resume();
