@@ -66,6 +66,16 @@ public class WaveLevelRunTests
     {
         using var r = Street();
         var ui = Component.FindFirst<Roundhouse.Game.Flow.Screens.UIManager>()!;
+
+        // While the run goes on, P pauses and resumes as in the fight.
+        r.Tap(Roundhouse.Engine.Input.KeyCode.P);
+        r.Step(3);
+        Assert.True(ui.IsOpen("Pause") && Time.TimeScale == 0f, "the running street did not pause");
+        r.Tap(Roundhouse.Engine.Input.KeyCode.P);
+        r.Step(3);
+        Assert.False(ui.IsOpen("Pause"));
+        Assert.Equal(1f, Time.TimeScale);
+
         SceneObject.FindWithTag("Player")!.GetComponent<HealthSystem>()!.SubstractHealth(10_000);
         r.Step(2);
         foreach (float wait in new[] { 0.2f, 2.5f })
