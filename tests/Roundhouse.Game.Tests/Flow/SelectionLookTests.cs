@@ -19,15 +19,7 @@ public class SelectionLookTests
 {
     public SelectionLookTests() => ContentRegistry.RegisterAll();
 
-    private static UIManager Selection(HeadlessRunner r)
-    {
-        r.SetBuildList(
-            new SceneDefinition(BuildList.CharacterSelection, SelectionScene.Build),
-            new SceneDefinition(BuildList.Game, _ => new SceneObject("arena")));
-        r.Run.Scenes.LoadNow(0);
-        r.Step();
-        return Component.FindFirst<UIManager>()!;
-    }
+    private static UIManager Selection(HeadlessRunner r) => SelectionTests.Selection(r);
 
     private static (CharSelection Chars, FighterPreview Preview) OpenCharacters(HeadlessRunner r, int open)
     {

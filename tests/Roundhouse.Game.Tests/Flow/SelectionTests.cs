@@ -21,7 +21,7 @@ public class SelectionTests
     public SelectionTests() => ContentRegistry.RegisterAll();
 
     /// <summary>The real selection scene followed by a stand-in fight scene.</summary>
-    private static UIManager Selection(HeadlessRunner r)
+    internal static UIManager Selection(HeadlessRunner r)
     {
         r.SetBuildList(
             new SceneDefinition(BuildList.CharacterSelection, SelectionScene.Build),
