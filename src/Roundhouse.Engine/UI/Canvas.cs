@@ -45,13 +45,11 @@ public sealed class Canvas : UIComponent
     public bool IsRootCanvas => Transform.Parent?.SceneObject.GetComponent<RectTransform>() is null;
 
     /// <summary>Whether <paramref name="obj"/> is drawn: active, with no switched-off canvas on it or above it.</summary>
-    public static bool Shows(Core.SceneObject obj)
-    {
-        if (!obj.ActiveInHierarchy)
-        {
-            return false;
-        }
+    public static bool Shows(Core.SceneObject obj) => obj.ActiveInHierarchy && NoneSwitchedOffAbove(obj);
 
+    /// <summary>Whether no canvas on <paramref name="obj"/> or above it is switched off (active or not).</summary>
+    public static bool NoneSwitchedOffAbove(Core.SceneObject obj)
+    {
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {
             if (t.SceneObject.GetComponent<Canvas>() is { Enabled: false })

@@ -82,18 +82,7 @@ public sealed class Pause : Component
 
     // The display actor hides the screens' canvas while it presents (8 s at a match's end): a pause screen
     // opened then would be drawn by nobody and the stopped game would look hung.
-    private bool OnShownScreens()
-    {
-        for (var t = Transform; t is not null; t = t.Parent)
-        {
-            if (t.SceneObject.GetComponent<Canvas>() is { Enabled: false })
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
+    private bool OnShownScreens() => Canvas.NoneSwitchedOffAbove(SceneObject);
 
     /// <summary>The current match from round 1, same opponent.</summary>
     public void Restart() => MatchState.RestartFight();
