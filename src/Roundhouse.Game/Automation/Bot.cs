@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roundhouse.Engine;
 using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Input;
@@ -15,9 +16,12 @@ using Roundhouse.Game.Names;
 namespace Roundhouse.Game.Automation;
 
 /// <summary>
-/// Plays the player's side through the on-screen controls only, as a person would: walks up to the opponent
-/// along the fighting axis and in depth, punches and kicks in combos, defends now and then when the opponent
-/// swings, and keeps hitting it on the ground. On the wave level it takes on the nearest of the crowd, walks
+/// Plays the player's side through the on-screen controls only, as a person would. In the one-on-one fight it
+/// plays as a practised player: it walks up to the reach of the chain it means to throw, blocks the blows it
+/// reads (a few frames after they start), jabs into a blocked blow the opponent is still stuck in, presses
+/// each next hit of a chain the moment the last one lands, and backs off after a blocked chain hit of its own;
+/// now and then it hesitates. On the wave level it walks up, punches and kicks in combos, defends now and then
+/// when an enemy swings and keeps hitting it on the ground; it takes on the nearest of the crowd, walks
 /// on into the next area when a wave is down, steps round gaps in the floor and picks up weapons (and, when
 /// hurt, health kits) lying near. Between fights it taps the screens like the monkey. Its choices
 /// come from its own random source, so the game's draws stay those of the seed.
@@ -52,6 +56,28 @@ public sealed class Bot
     private const float StepProbe = 0.8f;
     private const float ProbeMargin = 0.45f;
 
+    /// <summary>
+    /// Frames from seeing the opponent's attack start to holding defend, drawn per attack from this range: about
+    /// the reaction of a practised player, so fast blows still land now and then.
+    /// </summary>
+    public const int ReactionMin = 5;
+    public const int ReactionMax = 10;
+
+    /// <summary>Chance that it reads an attack at all; the rest it is caught by, as a person looking elsewhere is.</summary>
+    public const double BlockChance = 0.85;
+
+    /// <summary>This bot's chance to read an attack it sees start.</summary>
+    public double blockChance = BlockChance;
+
+    /// <summary>
+    /// Seconds the opponent must still be busy with a blocked attack for a jab to punish it: the jab lands about
+    /// 0.12 s after the press, plus a few frames for letting go of the block.
+    /// </summary>
+    public const float PunishLead = 0.2f;
+
+    /// <summary>Frames it keeps the block after the opponent's attack has ended, for a late or chained blow.</summary>
+    private const int BlockLinger = 6;
+
     private static readonly int FloorMask = Layers.MaskOf(Layers.Environment);
 
     private readonly Random rng;
@@ -75,11 +101,27 @@ public sealed class Bot
     private WeaponPickup[] weapons = Array.Empty<WeaponPickup>();
     private HealthPickup[] kits = Array.Empty<HealthPickup>();
 
+    // The one-on-one fight: the opponent's attack last seen start, when to block it, a punish owed, the own chain.
+    private float seenAttack = float.NaN;
+    private int reactAt = int.MaxValue;
+    private bool readIt;
+    private bool punishOwed;
+    private int pressAt = -1;
+    private string chainButton = ControlNames.Punch;
+    private int backOffUntil;
+    private bool backOffOwed;
+    private float punchReach = Reach;
+    private float kickReach = Reach;
+    private bool nextKick;
+
     public Bot(int seed, ControlDriver driver, InputState input)
     {
         rng = new Random(seed);
         this.driver = driver;
         tapper = new ScreenTapper(rng, input);
+
+        // What it sees on the screen: its blow landing or being blocked, its block stopping the opponent's blow.
+        CombatEvents.HitTaken += OnHit;
     }
 
     /// <summary>The seed of a run's hands (the bot's or the monkey's own random source) from the run's seed.</summary>
@@ -142,6 +184,11 @@ public sealed class Bot
             weapons = Component.FindAll<WeaponPickup>();
             kits = Component.FindAll<HealthPickup>();
             playerHealth = player.GetComponent<HealthSystem>();
+            punchReach = ChainReach(player.PunchCombo);
+            kickReach = ChainReach(player.KickCombo);
+            punishOwed = backOffOwed = false;
+            pressAt = -1;
+            seenAttack = float.NaN;
         }
 
         var me = player.Transform.Position;
@@ -164,6 +211,11 @@ public sealed class Bot
         var it = enemy.Transform.Position;
         float dx = it.X - me.X;
         float dz = it.Z - me.Z;
+        if (waves is null)
+        {
+            Duel(player, enemy, me, dx, dz);
+            return;
+        }
 
         // An opponent swings: block some of it, as a person reacting late would.
         if (swinging && defendUntil < frame && rng.NextDouble() < 0.06)
@@ -235,6 +287,184 @@ public sealed class Bot
         }
 
         comboFrame = (comboFrame + 1) % 64;
+    }
+
+    /// <summary>
+    /// The one-on-one fight, played as a practised player would: it blocks the blows it reads (after a
+    /// reaction), punishes a blocked blow the opponent is still stuck in, keeps to the reach of the chain it
+    /// is about to throw, presses each next hit of a chain the moment the last one lands, and backs off after
+    /// a blocked chain hit of its own that leaves it open.
+    /// </summary>
+    private void Duel(PlayerCombat player, EnemyActions e, Vector3 me, float dx, float dz)
+    {
+        var state = player.playerState?.currentState ?? UNITSTATE.IDLE;
+        bool busy = state is UNITSTATE.PUNCH or UNITSTATE.KICK;
+        bool free = player.AttackStates.Contains(state);
+        float along = MathF.Abs(dx);
+        var blow = e.lastAttack;
+        bool swinging = e.enemyState == UNITSTATE.ATTACK && blow is not null;
+
+        // Every blow the opponent starts (each hit of its chain too) is seen once; read or missed.
+        if (swinging && e.lastAttackTime != seenAttack)
+        {
+            seenAttack = e.lastAttackTime;
+            readIt = rng.NextDouble() < blockChance;
+            reactAt = frame + rng.Next(ReactionMin, ReactionMax + 1);
+        }
+
+        if (busy)
+        {
+            // Its own move runs: only the next press of the chain, in time.
+            if (frame == pressAt)
+            {
+                wanted.Add(chainButton);
+            }
+
+            return;
+        }
+
+        // A blow it blocked that still has a long way to go: let go of the block and jab into it.
+        if (punishOwed)
+        {
+            if (!swinging)
+            {
+                punishOwed = false;
+            }
+            else if (free && along <= punchReach + 0.2f && e.lastAttackTime + blow!.duration - Time.GameTime >= PunishLead)
+            {
+                defendUntil = 0;
+                if (!held.Contains(ControlNames.Punch))
+                {
+                    chainButton = ControlNames.Punch;
+                    wanted.Add(ControlNames.Punch);
+                }
+
+                return;
+            }
+        }
+
+        if (swinging && readIt && frame >= reactAt && along < blow!.collDistance + blow.CollSize / 2f + 0.6f)
+        {
+            defendUntil = frame + BlockLinger;
+        }
+
+        if (frame < defendUntil)
+        {
+            // Blocking works facing the blow: turn first if the last step was away.
+            if (!player.isFacingTarget(e.SceneObject))
+            {
+                Hold(MathF.Sign(dx), 0);
+                return;
+            }
+
+            wanted.Add(ControlNames.Defend);
+            return;
+        }
+
+        if (backOffOwed && free)
+        {
+            backOffOwed = false;
+            backOffUntil = frame + rng.Next(12, 24);
+        }
+
+        if (frame < backOffUntil)
+        {
+            Hold(-MathF.Sign(dx), 0);
+            return;
+        }
+
+        // Stuck (held against the arena's edge while the opponent circles): for a while it fights from where
+        // it stands instead of lining up in depth.
+        float gap = along + MathF.Abs(dz);
+        if (gap < closest - 0.05f)
+        {
+            closest = gap;
+            lastProgress = frame;
+        }
+        else if (frame - lastProgress > 90)
+        {
+            lenientUntil = frame + 120;
+            closest = gap;
+            lastProgress = frame;
+        }
+
+        bool farAlong = along > (nextKick ? kickReach : punchReach);
+        bool farInDepth = MathF.Abs(dz) > DepthTolerance && frame >= lenientUntil;
+        if (farAlong || farInDepth)
+        {
+            WalkTowards(me, farAlong ? dx : 0f, farInDepth ? dz : 0f);
+            return;
+        }
+
+        if (frame < waitUntil)
+        {
+            return;
+        }
+
+        if (!player.isFacingTarget(e.SceneObject))
+        {
+            Hold(MathF.Sign(dx), 0);
+            return;
+        }
+
+        if (rng.NextDouble() < hesitation)
+        {
+            waitUntil = frame + rng.Next(20, 60);
+            return;
+        }
+
+        chainButton = nextKick ? ControlNames.Kick : ControlNames.Punch;
+        wanted.Add(chainButton);
+        pressAt = -1;
+        nextKick = rng.NextDouble() < 0.35;
+    }
+
+    /// <summary>
+    /// Along x, the distance from which every hit of a chain still touches the opponent: the nearest far edge
+    /// of the chain's hit boxes, plus a little of the opponent's body.
+    /// </summary>
+    private static float ChainReach(DamageObject[] chain)
+    {
+        float reach = float.MaxValue;
+        foreach (var d in chain)
+        {
+            reach = MathF.Min(reach, d.collDistance + d.CollSize / 2f);
+        }
+
+        return chain.Length == 0 ? Reach : reach - 0.15f;
+    }
+
+    /// <summary>Its blow landed or was blocked, or it blocked one: what a player sees on the screen.</summary>
+    private void OnHit(SceneObject? attacker, SceneObject target, int damage, bool blocked, bool knockDown)
+    {
+        if (waves is not null || lastPlayer is not { IsDestroyed: false } player)
+        {
+            return;
+        }
+
+        var mine = player.SceneObject;
+        if (ReferenceEquals(target, mine))
+        {
+            punishOwed = blocked;
+            return;
+        }
+
+        if (!ReferenceEquals(attacker, mine))
+        {
+            return;
+        }
+
+        var chain = chainButton == ControlNames.Kick ? player.KickCombo : player.PunchCombo;
+        if (!blocked)
+        {
+            // Landed: the next hit of the chain, pressed on the next frame (the press waits for the move's end).
+            pressAt = player.attackNum < chain.Length - 1 ? frame + 1 : -1;
+            return;
+        }
+
+        // Blocked: the chain stops; after anything heavier than the opening hit it steps out of reach.
+        pressAt = -1;
+        backOffOwed = player.attackNum >= 1 || (player.lastAttack?.knockDown ?? false);
     }
 
     /// <summary>

@@ -57,7 +57,7 @@ public sealed class AudioOutTests : IDisposable
         var log = new StringWriter { NewLine = "\n" };
         var errors = new StringWriter();
         int code = Simulator.Run(
-            SimOptions.Parse(new[] { "--scene", "Game", "--level", "1", "--fighter", "1", "--opponent", "1", "--bot", "--seed", "2", "--frames", $"{Frames}", "--data-dir", data, "--audio-out", wav }),
+            SimOptions.Parse(new[] { "--scene", "Game", "--level", "1", "--fighter", "1", "--opponent", "1", "--bot", "--seed", "5", "--frames", $"{Frames}", "--data-dir", data, "--audio-out", wav }),
             log,
             errors);
         Assert.True(code == 0, errors.ToString());
