@@ -38,6 +38,12 @@ public sealed class SimOptions : LaunchOptions
     /// <summary>Players of the balance table beside or instead of the bot ("bot" and the one-button players); empty: the bot's table.</summary>
     public List<string> Players { get; } = new();
 
+    /// <summary>Balance matches played at once, each its own run on its own thread; the table is the same for any count.</summary>
+    public int Jobs { get; private set; } = Environment.ProcessorCount;
+
+    /// <summary>The balance table exits with 1 when a target it prints is missed.</summary>
+    public bool Targets { get; private set; }
+
     /// <summary>Minutes of wall time for the long soak of seeded fights and wave-level runs; null runs one scene.</summary>
     public float? SoakMinutes { get; private set; }
 
@@ -50,7 +56,8 @@ public sealed class SimOptions : LaunchOptions
         "  --balance                    print the balance table of bot matches per level and fighter\n" +
         "                               (--level N / --fighter N narrow it; --seeds N matches each, default 1;\n" +
         "                               --players adds other players; --content DIR plays it on another copy of\n" +
-        "                               the data, to compare tables)\n" +
+        "                               the data, to compare tables; --jobs N plays N matches at once, default\n" +
+        "                               the processor count; --targets exits with 1 when a target is missed)\n" +
         "  --players NAME[,NAME...]     balance rows per player: bot, stand, jab, mash-punch, mash-kick, low-kick,\n" +
         "                               jump-kick (median match length and damage taken per level and fighter)\n" +
         "  --frame-data                 print each fighter's moves (startup, active, recovery, total, damage, push,\n" +
@@ -129,6 +136,12 @@ public sealed class SimOptions : LaunchOptions
                 return true;
             case "--soak":
                 SoakMinutes = r.PositiveNumber() ?? SoakMinutes;
+                return true;
+            case "--jobs":
+                Jobs = r.PositiveInt() ?? Jobs;
+                return true;
+            case "--targets":
+                Targets = true;
                 return true;
             case "--seeds":
                 Seeds = r.PositiveInt() ?? Seeds;
