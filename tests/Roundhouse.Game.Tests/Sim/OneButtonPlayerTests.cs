@@ -57,10 +57,11 @@ public sealed class OneButtonPlayerTests
         var options = SimOptions.Parse(new[] { "--balance", "--level", "1", "--fighter", "1", "--players", "stand,bot" });
         Assert.Equal(0, Balance.Run(options, output, TextWriter.Null));
         var lines = output.ToString().TrimEnd('\n').Split('\n');
-        Assert.Equal("level fighter player     matches  win%  match_s  dmg_taken", lines[1]);
+        Assert.Equal("level fighter player     matches  win%  match_s  dmg_taken  target  met", lines[1]);
         Assert.Equal(new[] { "1", "1", "stand", "1", "0" }, lines[2].Split(' ', StringSplitOptions.RemoveEmptyEntries)[..5]);
         Assert.Equal(new[] { "1", "1", "bot", "1" }, lines[3].Split(' ', StringSplitOptions.RemoveEmptyEntries)[..4]);
-        Assert.Equal(4, lines.Length);
+        Assert.Equal(5, lines.Length);
+        Assert.StartsWith("targets: ", lines[4]);
 
         var refused = SimOptions.Parse(new[] { "--balance", "--players", "stand,dance" });
         Assert.Contains(refused.Errors, e => e.Contains("'dance'", StringComparison.Ordinal));
