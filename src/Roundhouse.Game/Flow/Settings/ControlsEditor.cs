@@ -189,6 +189,7 @@ public sealed class ControlsEditor : Component
 
         var p = layout.PlaceOf(selected);
         layout.Place(selected, p with { Size = p.Size + step });
+        unsaved = true;
         ShowPicked();
         Save();
         GlobalAudioPlayer.PlaySFX(buttonSound);
