@@ -32,6 +32,15 @@ internal static class KeyRemapScreen
         var title = UIBuild.Text(rect, "Title", "KEYS AND PAD BUTTONS", 38f, UIAnchor.UpperCenter, new Vector2(0f, -14f), new Vector2(900f, 50f));
         title.Bold = true;
 
+        string[] headers = { "KEY", "2ND KEY", "PAD" };
+        for (int column = 0; column < 2; column++)
+        {
+            for (int c = 0; c < headers.Length; c++)
+            {
+                UIBuild.Text(rect, "Header" + (column * 3 + c + 1), headers[c], 18f, UIAnchor.UpperLeft, new Vector2(24f + column * 590f + 176f + c * 130f, -62f), new Vector2(122f, 24f), new Color(0.7f, 0.74f, 0.82f)).Bold = true;
+            }
+        }
+
         remap.rows = new SceneObject?[RowCount];
         remap.rowNames = new UIText?[RowCount];
         remap.cells = new UIText?[RowCount * KeyRemapPanel.Columns];
@@ -39,7 +48,7 @@ internal static class KeyRemapScreen
         for (int r = 0; r < RowCount; r++)
         {
             int column = r / RowsPerColumn;
-            var pos = new Vector2(24f + column * 590f, -72f - (r % RowsPerColumn) * 52f);
+            var pos = new Vector2(24f + column * 590f, -88f - (r % RowsPerColumn) * 50f);
             var row = UIBuild.Rect(rect, "Row" + (r + 1), UIAnchor.UpperLeft, pos, new Vector2(566f, 46f));
             remap.rows[r] = row.SceneObject;
             remap.rowNames[r] = UIBuild.Text(row, "Action", "", 22f, UIAnchor.MiddleLeft, Vector2.Zero, new Vector2(170f, 46f), alignment: UIAnchor.MiddleLeft);
@@ -58,10 +67,10 @@ internal static class KeyRemapScreen
             }
         }
 
-        remap.status = UIBuild.Text(rect, "Status", "", 24f, UIAnchor.LowerCenter, new Vector2(0f, 100f), new Vector2(1150f, 36f), new Color(1f, 0.85f, 0.4f));
-        var reset = UIBuild.Button(rect, "Reset", "RESET", UIAnchor.LowerCenter, new Vector2(-140f, 20f), new Vector2(240f, 70f), color: new Color(0.7f, 0.2f, 0.2f), fontSize: 28f);
+        remap.status = UIBuild.Text(rect, "Status", "", 24f, UIAnchor.LowerCenter, new Vector2(0f, 84f), new Vector2(1150f, 30f), new Color(1f, 0.85f, 0.4f));
+        var reset = UIBuild.Button(rect, "Reset", "RESET", UIAnchor.LowerCenter, new Vector2(-140f, 12f), new Vector2(240f, 66f), color: new Color(0.7f, 0.2f, 0.2f), fontSize: 28f);
         reset.OnClick.AddPersistentListener(remap, nameof(KeyRemapPanel.ResetKeys));
-        var done = UIBuild.Button(rect, "Done", "DONE", UIAnchor.LowerCenter, new Vector2(140f, 20f), new Vector2(240f, 70f), color: new Color(0.2f, 0.6f, 0.3f), fontSize: 28f);
+        var done = UIBuild.Button(rect, "Done", "DONE", UIAnchor.LowerCenter, new Vector2(140f, 12f), new Vector2(240f, 66f), color: new Color(0.2f, 0.6f, 0.3f), fontSize: 28f);
         done.OnClick.AddPersistentListener(remap, nameof(KeyRemapPanel.Close));
 
         var keys = dim.SceneObject.AddComponent<FocusScope>();

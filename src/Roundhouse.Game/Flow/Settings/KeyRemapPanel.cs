@@ -119,7 +119,7 @@ public sealed class KeyRemapPanel : Component
         else
         {
             string? from = pad is { } b ? remap.BindPad(action, b) : remap.BindKey(action, cell % Columns, key);
-            string input = pad is { } p ? PadLabel(p) : KeyLabel(key);
+            string input = pad is { } p ? "pad " + PadLabel(p) : KeyLabel(key);
             swappedRow = from is null ? -1 : IndexOf(remap.Actions, from);
             SetStatus(from is null
                 ? $"{ActionLabel(action)}: {input}"
@@ -187,7 +187,7 @@ public sealed class KeyRemapPanel : Component
     {
         if (pad)
         {
-            return PadLabel(remap.PadOf(action));
+            return "pad " + PadLabel(remap.PadOf(action));
         }
 
         var first = remap.KeyOf(action, 0);
@@ -209,7 +209,18 @@ public sealed class KeyRemapPanel : Component
         _ => key.ToString(),
     };
 
-    public static string PadLabel(PadButton? button) => button is { } b ? "pad " + b : "-";
+    /// <summary>A pad button as its column shows it (the d-pad's four spelt out, the shoulders as on the pad).</summary>
+    public static string PadLabel(PadButton? button) => button switch
+    {
+        null => "-",
+        PadButton.DpadLeft => "D-pad Left",
+        PadButton.DpadRight => "D-pad Right",
+        PadButton.DpadUp => "D-pad Up",
+        PadButton.DpadDown => "D-pad Down",
+        PadButton.LeftShoulder => "LB",
+        PadButton.RightShoulder => "RB",
+        { } b => b.ToString(),
+    };
 
     private static int IndexOf(IReadOnlyList<string> list, string item)
     {
