@@ -174,7 +174,6 @@ public static class MainMenuScene
         // The player's own controls open over the settings, on the same canvas.
         var editor = ControlsEditorScreen.Build(root, behind);
         var remap = KeyRemapScreen.Build(root, behind);
-        settings.subPanels = new[] { editor.panel, remap.panel };
         UIBuild.Button(rect, "TouchLayout", "TOUCH LAYOUT", UIAnchor.LowerCenter, new Vector2(-225f, 26f), new Vector2(210f, 74f), color: Secondary, fontSize: 24f)
             .OnClick.AddPersistentListener(editor, nameof(ControlsEditor.Open));
         UIBuild.Button(rect, "Keys", "KEYS", UIAnchor.LowerCenter, new Vector2(0f, 26f), new Vector2(210f, 74f), color: Secondary, fontSize: 24f)

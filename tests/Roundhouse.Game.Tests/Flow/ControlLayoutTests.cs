@@ -225,23 +225,37 @@ public sealed class ControlLayoutTests : IDisposable
 
         Rect? punch = null;
         Rect? stick = null;
+        ControlPlace? reshaped = null;
         var code = Simulator.Run(
             SimOptions.Parse(["--scene", scene, "--skip-intro", "--seconds", "3", "--data-dir", dir]),
             TextWriter.Null,
             TextWriter.Null,
-            frameDone: _ =>
+            frameDone: run =>
             {
                 var layout = Array.Find(Component.FindAll<TouchLayout>(), l => l.applyStored);
-                if (layout is not null && punch is null)
+                if (layout is null)
+                {
+                    return;
+                }
+
+                if (punch is null)
                 {
                     punch = layout.controls[1]!.ScreenRect;
                     stick = layout.controls[0]!.ScreenRect;
+
+                    // The window turned to 4:3: that shape has nothing stored, so its default (the stick above the banner's room).
+                    run.Input.ScreenSize = new Vector2(960, 720);
+                }
+                else
+                {
+                    reshaped ??= layout.PlaceOf(0);
                 }
             });
 
         Assert.Equal(0, code);
         Assert.Equal(new Rect(840, 440, 120, 120), punch);
         Assert.Equal(new Rect(200, 300, 200, 200), stick);
+        Assert.Equal(255.9f, reshaped!.Value.Centre.Y, 1);
     }
 
     [Fact]

@@ -25,9 +25,6 @@ public sealed class SettingsPanel : Component
 
     public string buttonSound = SoundNames.ButtonClick;
 
-    /// <summary>Panels opened over this one (the layout editor, the remapping): the back key closes those first.</summary>
-    public SceneObject?[] subPanels = Array.Empty<SceneObject?>();
-
     // A drag sends a value per step; each stored value is a file write, so a dragged volume is held here
     // (and heard at once) until its slider is let go.
     private float? unsavedMusic;
@@ -45,7 +42,7 @@ public sealed class SettingsPanel : Component
             SaveVolumes(false);
         }
 
-        if (IsOpen && !SubPanelOpen() && Input.GetKeyDown(KeyCode.Escape))
+        if (IsOpen && Input.GetKeyDown(KeyCode.Escape))
         {
             Close();
         }
@@ -104,19 +101,6 @@ public sealed class SettingsPanel : Component
             unsavedSfx = null;
             UserSettings.SFXVolume = sfx;
         }
-    }
-
-    private bool SubPanelOpen()
-    {
-        foreach (var p in subPanels)
-        {
-            if (p is { ActiveSelf: true })
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static bool Held(Slider? slider) => slider is not null && slider.IsPressed;
