@@ -176,9 +176,11 @@ public static class MainMenuScene
         var remap = KeyRemapScreen.Build(root, behind);
         UIBuild.Button(rect, "TouchLayout", "TOUCH LAYOUT", UIAnchor.LowerCenter, new Vector2(-225f, 26f), new Vector2(210f, 74f), color: Secondary, fontSize: 24f)
             .OnClick.AddPersistentListener(editor, nameof(ControlsEditor.Open));
-        UIBuild.Button(rect, "Keys", "KEYS", UIAnchor.LowerCenter, new Vector2(0f, 26f), new Vector2(210f, 74f), color: Secondary, fontSize: 24f)
+        UIBuild.Button(rect, "Keys", "KEYS", UIAnchor.LowerCenter, new Vector2(225f, 26f), new Vector2(210f, 74f), color: Secondary, fontSize: 24f)
             .OnClick.AddPersistentListener(remap, nameof(KeyRemapPanel.Open));
-        var done = UIBuild.Button(rect, "Close", "DONE", UIAnchor.LowerCenter, new Vector2(225f, 26f), new Vector2(210f, 74f), color: new Color(0.2f, 0.6f, 0.3f));
+
+        // DONE keeps the middle, under the rows.
+        var done = UIBuild.Button(rect, "Close", "DONE", UIAnchor.LowerCenter, new Vector2(0f, 26f), new Vector2(210f, 74f), color: new Color(0.2f, 0.6f, 0.3f));
         done.OnClick.AddPersistentListener(settings, nameof(SettingsPanel.Close));
         dim.SceneObject.AddComponent<FocusScope>().BackButton = done.SceneObject;
         settings.panel = dim.SceneObject;

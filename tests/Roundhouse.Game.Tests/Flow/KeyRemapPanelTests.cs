@@ -153,7 +153,7 @@ public sealed class KeyRemapPanelTests : IDisposable
     {
         // Settings, KEYS, punch's key cell, then X.
         var script = Path.Combine(dir, "remap.json");
-        File.WriteAllText(script, """[{"t":0.5,"touch":[1140,660]},{"t":1.0,"touch":[640,183]},{"t":1.5,"touch":[301,299]},{"t":2.0,"press":"X"}]""");
+        File.WriteAllText(script, """[{"t":0.5,"touch":[1140,660]},{"t":1.0,"touch":[865,183]},{"t":1.5,"touch":[301,299]},{"t":2.0,"press":"X"}]""");
         var data = Path.Combine(dir, "data");
         var log = new StringWriter { NewLine = "\n" };
         Assert.Equal(0, Simulator.Run(SimOptions.Parse(["--scene", "MainMenu", "--script", script, "--seconds", "3", "--data-dir", data]), log, TextWriter.Null));
