@@ -136,6 +136,18 @@ public sealed class KeyRemapPanelTests : IDisposable
     }
 
     [Fact]
+    public void With_keys_alone_the_return_that_presses_a_cell_is_not_taken_as_its_key()
+    {
+        using var m = new Menu(dir);
+
+        // The focus starts on the first cell (stick left's key).
+        m.Key(KeyCode.Return);
+        Assert.Equal(0, m.Panel.Listening);
+        m.Key(KeyCode.J);
+        Assert.Equal(("J", "STICK LEFT: J"), (m.Label("left", 0), m.Status));
+    }
+
+    [Fact]
     public void Reset_gives_back_the_files_keys()
     {
         using var m = new Menu(dir);
