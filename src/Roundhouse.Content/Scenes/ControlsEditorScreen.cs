@@ -78,15 +78,21 @@ internal static class ControlsEditorScreen
         var rect = box.SceneObject.GetComponent<RectTransform>()!;
         editor.title = UIBuild.Text(rect, "Title", "TOUCH CONTROLS", 28f, UIAnchor.UpperCenter, new Vector2(0f, -14f), new Vector2(600f, 40f));
         editor.title.Bold = true;
-        UIBuild.Text(rect, "Hint", "Drag a control to move it, its corner to resize it", 20f, UIAnchor.UpperCenter, new Vector2(0f, -54f), new Vector2(600f, 30f), new Color(0.8f, 0.82f, 0.88f));
+        UIBuild.Text(rect, "Hint", "Drag a control to move it, its corner to resize it; keys: MOVE", 20f, UIAnchor.UpperCenter, new Vector2(0f, -54f), new Vector2(600f, 30f), new Color(0.8f, 0.82f, 0.88f));
 
-        editor.picked = UIBuild.Text(rect, "Picked", "", 28f, UIAnchor.MiddleLeft, new Vector2(24f, 42f), new Vector2(170f, 50f), new Color(1f, 0.85f, 0.3f), UIAnchor.MiddleLeft);
+        editor.picked = UIBuild.Text(rect, "Picked", "", 28f, UIAnchor.MiddleLeft, new Vector2(24f, 42f), new Vector2(150f, 50f), new Color(1f, 0.85f, 0.3f), UIAnchor.MiddleLeft);
         editor.picked.Bold = true;
-        var next = UIBuild.Button(rect, "Next", "NEXT", UIAnchor.MiddleLeft, new Vector2(196f, 42f), new Vector2(130f, 56f), color: Secondary, fontSize: 24f);
+        var next = UIBuild.Button(rect, "Next", "NEXT", UIAnchor.MiddleLeft, new Vector2(180f, 42f), new Vector2(110f, 56f), color: Secondary, fontSize: 24f);
         next.OnClick.AddPersistentListener(editor, nameof(ControlsEditor.PickNext));
-        var smaller = UIBuild.Button(rect, "Smaller", "-", UIAnchor.MiddleLeft, new Vector2(350f, 42f), new Vector2(110f, 56f), color: Secondary, fontSize: 36f);
+
+        // Keys and the pad: MOVE, then the directions move the picked control.
+        var move = UIBuild.Button(rect, "Move", "MOVE", UIAnchor.MiddleLeft, new Vector2(300f, 42f), new Vector2(130f, 56f), color: Secondary, fontSize: 24f);
+        move.OnClick.AddPersistentListener(editor, nameof(ControlsEditor.ToggleKeyMoving));
+        move.SceneObject.AddComponent<LayoutKeyMover>().editor = editor;
+        editor.moveLabel = move.SceneObject.GetComponent<RectTransform>()!.Transform.GetChild(0).SceneObject.GetComponent<UIText>();
+        var smaller = UIBuild.Button(rect, "Smaller", "-", UIAnchor.MiddleLeft, new Vector2(440f, 42f), new Vector2(75f, 56f), color: Secondary, fontSize: 36f);
         smaller.OnClick.AddPersistentListener(editor, nameof(ControlsEditor.Smaller));
-        var bigger = UIBuild.Button(rect, "Bigger", "+", UIAnchor.MiddleLeft, new Vector2(480f, 42f), new Vector2(110f, 56f), color: Secondary, fontSize: 36f);
+        var bigger = UIBuild.Button(rect, "Bigger", "+", UIAnchor.MiddleLeft, new Vector2(525f, 42f), new Vector2(75f, 56f), color: Secondary, fontSize: 36f);
         bigger.OnClick.AddPersistentListener(editor, nameof(ControlsEditor.Bigger));
 
         UIBuild.Text(rect, "OpacityLabel", "OPACITY", 24f, UIAnchor.MiddleLeft, new Vector2(24f, -30f), new Vector2(170f, 44f), alignment: UIAnchor.MiddleLeft).Bold = true;

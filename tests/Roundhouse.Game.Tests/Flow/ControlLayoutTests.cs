@@ -164,6 +164,35 @@ public sealed class ControlLayoutTests : IDisposable
     }
 
     [Fact]
+    public void With_keys_alone_NEXT_picks_a_control_and_MOVE_lets_the_arrows_move_it()
+    {
+        using var r = MainMenu();
+        var editor = OpenEditor(r);
+        void Key(Roundhouse.Engine.Input.KeyCode key)
+        {
+            r.Tap(key);
+            r.Step(2);
+        }
+
+        // The focus starts on NEXT: punch; right to MOVE, which then holds the focus and moves punch.
+        Key(Roundhouse.Engine.Input.KeyCode.Return);
+        Key(Roundhouse.Engine.Input.KeyCode.RightArrow);
+        Key(Roundhouse.Engine.Input.KeyCode.Return);
+        Assert.True(editor.KeyMoving);
+        Key(Roundhouse.Engine.Input.KeyCode.LeftArrow);
+        Key(Roundhouse.Engine.Input.KeyCode.LeftArrow);
+        Key(Roundhouse.Engine.Input.KeyCode.LeftArrow);
+        Key(Roundhouse.Engine.Input.KeyCode.UpArrow);
+        Assert.StartsWith("stick=190,170,240,0.75;punch=1135,125,150,0.75;", Prefs.GetString("Controls.Layout.16x9"));
+
+        // MOVE again: the arrows move the focus once more.
+        Key(Roundhouse.Engine.Input.KeyCode.Return);
+        Key(Roundhouse.Engine.Input.KeyCode.RightArrow);
+        Assert.Equal("Smaller", r.Run.UI.Navigation.Focused?.Name);
+        Assert.Equal(new Vector2(1135, 125), editor.layout!.PlaceOf(1).Centre);
+    }
+
+    [Fact]
     public void Another_screen_shape_keeps_its_own_layout_and_its_default_keeps_clear_of_its_ads()
     {
         using (var r = MainMenu())
@@ -265,7 +294,7 @@ public sealed class ControlLayoutTests : IDisposable
         var script = Path.Combine(dir, "layout.json");
         File.WriteAllText(script, """
             [{"t":0.5,"touch":[1140,660]},{"t":1.0,"touch":[415,183]},
-             {"t":1.5,"touch":[591,442]},{"t":2.0,"touch":[865,442]},{"t":2.5,"touch":[865,442]},{"t":3.0,"touch":[770,292]}]
+             {"t":1.5,"touch":[565,442]},{"t":2.0,"touch":[892,442]},{"t":2.5,"touch":[892,442]},{"t":3.0,"touch":[770,292]}]
             """);
         var log = new StringWriter { NewLine = "\n" };
         int code = Simulator.Run(SimOptions.Parse(["--scene", "MainMenu", "--script", script, "--seconds", "4", "--data-dir", Path.Combine(dir, "data")]), log, TextWriter.Null);

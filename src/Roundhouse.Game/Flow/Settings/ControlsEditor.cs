@@ -29,6 +29,9 @@ public sealed class ControlsEditor : Component
     public RectTransform? ring;
 
     public UIText? title;
+
+    /// <summary>The label of the MOVE button, which says when the keys move the picked control.</summary>
+    public UIText? moveLabel;
     public UIText? picked;
     public Slider? opacity;
 
@@ -36,6 +39,9 @@ public sealed class ControlsEditor : Component
 
     /// <summary>Size steps of the buttons, in canvas units.</summary>
     public float sizeStep = 15f;
+
+    /// <summary>How far one press of a direction moves the picked control, in canvas units.</summary>
+    public float nudgeStep = 10f;
 
     private int selected;
     private bool resizing;
@@ -48,12 +54,16 @@ public sealed class ControlsEditor : Component
     /// <summary>The control picked for the size buttons and the slider.</summary>
     public int Selected => selected;
 
+    /// <summary>The keys' directions move the picked control (MOVE pressed) instead of the focus.</summary>
+    public bool KeyMoving { get; private set; }
+
     public void Open()
     {
         GlobalAudioPlayer.PlaySFX(buttonSound);
         panel?.SetActive(true);
         layout?.ApplyStored();
         selected = 0;
+        SetKeyMoving(false);
         ShowAdAreas();
         Pick(0);
     }
@@ -84,6 +94,28 @@ public sealed class ControlsEditor : Component
 
         Pick(selected);
         GlobalAudioPlayer.PlaySFX(buttonSound);
+    }
+
+    public void ToggleKeyMoving()
+    {
+        SetKeyMoving(!KeyMoving);
+        GlobalAudioPlayer.PlaySFX(buttonSound);
+    }
+
+    /// <summary>Moves the picked control one step in <paramref name="direction"/>, stored at once.</summary>
+    public bool Nudge(Vector2 direction)
+    {
+        if (layout is null)
+        {
+            return false;
+        }
+
+        var p = layout.PlaceOf(selected);
+        layout.Place(selected, p with { Centre = p.Centre + new Vector2(MathF.Sign(direction.X), MathF.Sign(direction.Y)) * nudgeStep });
+        unsaved = true;
+        ShowPicked();
+        Save();
+        return true;
     }
 
     public void Bigger() => Resize(sizeStep);
@@ -178,6 +210,15 @@ public sealed class ControlsEditor : Component
         }
     }
 
+    private void SetKeyMoving(bool on)
+    {
+        KeyMoving = on;
+        if (moveLabel is not null)
+        {
+            moveLabel.Text = on ? "MOVING" : "MOVE";
+        }
+    }
+
     private Vector2 ToCanvas(Vector2 screenPoint) => screenPoint / (layout?.PixelsPerUnit ?? 1f);
 
     private void Resize(float step)
@@ -268,25 +309,4 @@ public sealed class ControlsEditor : Component
 
         ControlLayout.Save(layout.Screen, layout.names, all);
     }
-}
-
-/// <summary>A control (or the corner grip) in the layout editor: hands the finger to the editor.</summary>
-public sealed class LayoutGrip : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
-{
-    public ControlsEditor? editor;
-
-    /// <summary>Which control; ignored for the grip, which works on the picked one.</summary>
-    public int index;
-
-    public bool isGrip;
-
-    public void OnPointerDown(PointerEventData eventData)
-    {
-        eventData.UseDragThreshold = false;
-        editor?.Press(index, isGrip, eventData.Position);
-    }
-
-    public void OnDrag(PointerEventData eventData) => editor?.Drag(eventData.Position);
-
-    public void OnPointerUp(PointerEventData eventData) => editor?.Release();
 }
