@@ -43,6 +43,8 @@ internal sealed class GameWindow : IDisposable
 
     // Built when the help opens, so a shown overlay costs no garbage per frame.
     private List<(string Target, string Inputs)>? helpRows;
+    private int helpVersion;
+    private readonly KeyRemap remap;
     private int screenshotCount;
 
     // What the last F5 said (a heading, then the fault lines), and until when (real time) it shows.
@@ -58,12 +60,13 @@ internal sealed class GameWindow : IDisposable
 
     private readonly RaylibAudioOutput? audio;
 
-    public GameWindow(AppRun run, WindowOptions options, KeyMap keys, InputScript? inputScript, RaylibAudioOutput? audio)
+    public GameWindow(AppRun run, WindowOptions options, KeyRemap keys, InputScript? inputScript, RaylibAudioOutput? audio)
     {
         this.audio = audio;
         this.run = run;
         this.options = options;
-        driver = new ControlDriver(run.Input, keys);
+        remap = keys;
+        driver = new ControlDriver(run.Input, keys.Live, keys.Defaults) { Capture = InputCapture.Current };
         script = inputScript is null ? null : new InputScriptPlayer(inputScript, driver, run.Input);
         recorder = options.Record is null ? null : new InputRecorder();
         bot = options.Bot ? new Bot(Bot.HandSeed(options.Seed), driver, run.Input) : null;
@@ -302,6 +305,14 @@ internal sealed class GameWindow : IDisposable
         if (WindowKey(KeyboardKey.F1, Engine.Input.KeyCode.F1))
         {
             helpRows = helpRows is null ? Overlay.HelpRows(driver.Map) : null;
+            helpVersion = remap.Version;
+        }
+
+        // A key remapped while the help is up shows there at once.
+        if (helpRows is not null && helpVersion != remap.Version)
+        {
+            helpRows = Overlay.HelpRows(driver.Map);
+            helpVersion = remap.Version;
         }
 
         if (WindowKey(KeyboardKey.F3, Engine.Input.KeyCode.F3))

@@ -142,6 +142,9 @@ public static class Program
             Log.Warning(keysWarning);
         }
 
+        // The player's own keys over the file's, from the preference store.
+        var remap = KeyRemap.Install(keys);
+
         // The first scene (scene 0 or the chosen one, with the chosen fight) is ready before the first frame,
         // as in the simulator, so their logs line up.
         if (StartScene(run, options) is { } first)
@@ -154,7 +157,7 @@ public static class Program
             run.Scenes.LoadNow(first);
         }
 
-        using var window = new GameWindow(run, options, keys, script, audio);
+        using var window = new GameWindow(run, options, remap, script, audio);
         window.Load();
         return window.Run() ? 0 : 1;
     }

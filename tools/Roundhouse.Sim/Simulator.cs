@@ -115,7 +115,9 @@ public static class Simulator
             Log.Warning(keysWarning);
         }
 
-        var driver = new ControlDriver(run.Input, keys);
+        // The player's own keys over the file's, as the window reads them from the preference store.
+        var remap = KeyRemap.Install(keys);
+        var driver = new ControlDriver(run.Input, remap.Live, keys) { Capture = InputCapture.Current };
         var player = script is null ? null : new InputScriptPlayer(script, driver, run.Input);
         int handSeed = Bot.HandSeed(options.Seed);
         var monkey = options.RandomInput ? new Monkey(handSeed, driver, run.Input) : null;

@@ -113,7 +113,7 @@ public static class MainMenuScene
         var native = NativeAdPanel.Add(root, AdsFBNativeADs.NAd_Placement.NativeMain, NativePanelShape.Compact, UIAnchor.LowerLeft, new Vector2(12f, 12f));
         var behind = new SceneObject?[] { houseAd.SceneObject, native.SceneObject };
 
-        var settings = BuildSettings(root);
+        var settings = BuildSettings(root, behind);
         settings.panel!.AddComponent<HideWhileOpen>().hidden = behind;
         settingsButton.OnClick.AddPersistentListener(settings, nameof(SettingsPanel.Open));
 
@@ -147,7 +147,7 @@ public static class MainMenuScene
         panels.exitpanel = menu.dialogexit;
     }
 
-    private static SettingsPanel BuildSettings(RectTransform root)
+    private static SettingsPanel BuildSettings(RectTransform root, SceneObject?[] behind)
     {
         var dim = UIBuild.Panel(root, "SettingsPanel", new Color(0f, 0f, 0f, 0.7f));
         // On the always-active canvas, so stored choices apply at start while the panel is closed.
@@ -171,7 +171,16 @@ public static class MainMenuScene
         settings.fullscreen = UIBuild.Toggle(rect, "Fullscreen", "Full screen", UIAnchor.MiddleCenter, new Vector2(0f, -111f), new Vector2(520f, 44f), false, 26f);
         settings.fullscreen.OnValueChanged.AddPersistentListener(settings, nameof(SettingsPanel.SetFullscreen));
 
-        var done = UIBuild.Button(rect, "Close", "DONE", UIAnchor.LowerCenter, new Vector2(0f, 26f), new Vector2(240f, 74f), color: new Color(0.2f, 0.6f, 0.3f));
+        // The player's own controls open over the settings, on the same canvas.
+        var editor = ControlsEditorScreen.Build(root, behind);
+        var remap = KeyRemapScreen.Build(root, behind);
+        UIBuild.Button(rect, "TouchLayout", "TOUCH LAYOUT", UIAnchor.LowerCenter, new Vector2(-225f, 26f), new Vector2(210f, 74f), color: Secondary, fontSize: 24f)
+            .OnClick.AddPersistentListener(editor, nameof(ControlsEditor.Open));
+        UIBuild.Button(rect, "Keys", "KEYS", UIAnchor.LowerCenter, new Vector2(225f, 26f), new Vector2(210f, 74f), color: Secondary, fontSize: 24f)
+            .OnClick.AddPersistentListener(remap, nameof(KeyRemapPanel.Open));
+
+        // DONE keeps the middle, under the rows.
+        var done = UIBuild.Button(rect, "Close", "DONE", UIAnchor.LowerCenter, new Vector2(0f, 26f), new Vector2(210f, 74f), color: new Color(0.2f, 0.6f, 0.3f));
         done.OnClick.AddPersistentListener(settings, nameof(SettingsPanel.Close));
         dim.SceneObject.AddComponent<FocusScope>().BackButton = done.SceneObject;
         settings.panel = dim.SceneObject;

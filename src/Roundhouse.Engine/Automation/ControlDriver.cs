@@ -17,6 +17,9 @@ public sealed class ControlDriver
 
     private readonly InputState input;
     private readonly KeyMap map;
+    private readonly KeyMap fallbackKeys;
+    private readonly HashSet<KeyCode> capturedKeys = new();
+    private readonly bool[] capturedPad = new bool[Enum.GetValues<PadButton>().Length];
     private readonly Dictionary<KeyCode, int> keyHolds = new();
     private readonly Dictionary<KeyCode, int> fallbackHolds = new();
     private readonly bool[] pad = new bool[Enum.GetValues<PadButton>().Length];
@@ -26,10 +29,15 @@ public sealed class ControlDriver
     private Vector2 sentStick;
     private int nextPointer = FirstVirtualPointer;
 
-    public ControlDriver(InputState input, KeyMap map)
+    /// <param name="fallbackKeys">
+    /// Whose first key of a target a control missing from the screen presses instead (the key the menus
+    /// read): the key map file's, so a player's own keys still work the menus. By default <paramref name="map"/>.
+    /// </param>
+    public ControlDriver(InputState input, KeyMap map, KeyMap? fallbackKeys = null)
     {
         this.input = input;
         this.map = map;
+        this.fallbackKeys = fallbackKeys ?? map;
         stickFinger = new Finger(nextPointer++);
         foreach (var (_, t) in map.Keys)
         {
@@ -44,6 +52,9 @@ public sealed class ControlDriver
 
     public KeyMap Map => map;
 
+    /// <summary>Where a waiting remap screen takes the next press from (none: every press goes to the game).</summary>
+    public InputCapture? Capture { get; set; }
+
     /// <summary>The stick direction last sent to the stick control (length at most 1).</summary>
     public Vector2 Stick => sentStick;
 
@@ -52,6 +63,12 @@ public sealed class ControlDriver
     /// <summary>A key went down (keyboard or script). Holds from several sources are counted.</summary>
     public void KeyDown(KeyCode key)
     {
+        if (Capture?.Offer(key) == true)
+        {
+            capturedKeys.Add(key);
+            return;
+        }
+
         keyHolds.TryGetValue(key, out int n);
         keyHolds[key] = n + 1;
         if (n == 0 && !FallbackHeld(key))
@@ -62,6 +79,11 @@ public sealed class ControlDriver
 
     public void KeyUp(KeyCode key)
     {
+        if (capturedKeys.Remove(key))
+        {
+            return;
+        }
+
         if (!keyHolds.TryGetValue(key, out int n) || n == 0)
         {
             return;
@@ -106,6 +128,17 @@ public sealed class ControlDriver
 
     public void PadDown(PadButton button)
     {
+        if (capturedPad[(int)button])
+        {
+            return;
+        }
+
+        if (!pad[(int)button] && Capture?.Offer(button) == true)
+        {
+            capturedPad[(int)button] = true;
+            return;
+        }
+
         if (!pad[(int)button])
         {
             pad[(int)button] = true;
@@ -119,6 +152,7 @@ public sealed class ControlDriver
 
     public void PadUp(PadButton button)
     {
+        capturedPad[(int)button] = false;
         if (pad[(int)button])
         {
             pad[(int)button] = false;
@@ -189,7 +223,7 @@ public sealed class ControlDriver
         {
             if (IsKeyHeld(k))
             {
-                targets[name].BoundActive = true;
+                TargetOf(name).BoundActive = true;
             }
         }
 
@@ -197,7 +231,7 @@ public sealed class ControlDriver
         {
             if (pad[(int)b])
             {
-                targets[name].BoundActive = true;
+                TargetOf(name).BoundActive = true;
             }
         }
 
@@ -315,21 +349,28 @@ public sealed class ControlDriver
             return;
         }
 
-        var key = map.FirstKeyOf(name);
+        if (!want)
+        {
+            t.FallbackHeld = false;
+            FallbackUp(t.FallbackKey);
+            return;
+        }
+
+        var key = fallbackKeys.FirstKeyOf(name);
+        if (key == KeyCode.None)
+        {
+            key = map.FirstKeyOf(name);
+        }
+
         if (key == KeyCode.None)
         {
             return;
         }
 
-        t.FallbackHeld = want;
-        if (want)
-        {
-            FallbackDown(key);
-        }
-        else
-        {
-            FallbackUp(key);
-        }
+        // The key pressed is the one let go, even when the map changes in between.
+        t.FallbackHeld = true;
+        t.FallbackKey = key;
+        FallbackDown(key);
     }
 
     private Target TargetOf(string name)
@@ -349,6 +390,7 @@ public sealed class ControlDriver
         public bool BoundActive;
         public bool Sent;
         public bool FallbackHeld;
+        public KeyCode FallbackKey;
         public Finger? Finger;
 
         public bool Active => BoundActive || ScriptHolds > 0;

@@ -328,10 +328,10 @@ public sealed class KeyMap
         return names.ToArray();
     }
 
-    public string ToJson()
+    public string ToJson(bool indented = true)
     {
         using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = indented }))
         {
             w.WriteStartObject();
             w.WriteString("stick", Stick);

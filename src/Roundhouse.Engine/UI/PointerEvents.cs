@@ -118,6 +118,16 @@ public interface ISubmitHandler
     void OnSubmit();
 }
 
+/// <summary>
+/// A control that takes the keys' directions while it has the focus (it moves something of its own with
+/// them); a direction it does not take moves the focus as usual.
+/// </summary>
+public interface IMoveHandler
+{
+    /// <summary>True when the control used <paramref name="direction"/> (x right, y up).</summary>
+    bool OnMove(System.Numerics.Vector2 direction);
+}
+
 /// <summary>A control told when the keys move the focus onto it.</summary>
 public interface ISelectHandler
 {

@@ -97,7 +97,7 @@ public sealed class UINavigation
         if (dir != Vector2.Zero)
         {
             FocusShown = true;
-            if (!Adjust(scope.focused, dir))
+            if (!Adjust(scope.focused, dir) && !(scope.focused is { } f && ui.Move(f, dir)))
             {
                 Move(scope, dir);
             }

@@ -101,6 +101,31 @@ public sealed class UISystem : EngineSystem
         return any;
     }
 
+    /// <summary>Offers the keys' direction to the target's move handlers; true when one took it.</summary>
+    internal bool Move(SceneObject target, System.Numerics.Vector2 direction)
+    {
+        var comps = target.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IMoveHandler h && comps[i].IsActiveAndEnabled)
+            {
+                try
+                {
+                    if (h.OnMove(direction))
+                    {
+                        return true;
+                    }
+                }
+                catch (Exception ex)
+                {
+                    Run.ReportException(ex, $"{comps[i].GetType().Name} move on '{target.Name}'");
+                }
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Tells the target's select handlers that the keys moved the focus onto it.</summary>
     internal void Selected(SceneObject target)
     {

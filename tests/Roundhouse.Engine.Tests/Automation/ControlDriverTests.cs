@@ -244,4 +244,75 @@ public class ControlDriverTests
         Assert.False(r.H.Input.GetKey(KeyCode.Return));
         Assert.True(r.H.Input.GetKeyUp(KeyCode.Return));
     }
+
+    [Fact]
+    public void A_remapped_key_works_its_control_and_on_the_menus_still_sends_the_key_the_menus_read()
+    {
+        using var h = new HeadlessRunner();
+        var remap = KeyRemap.Install(KeyMap.Default());
+        var driver = new ControlDriver(h.Input, remap.Live, remap.Defaults);
+        var events = new List<string>();
+        void Frame()
+        {
+            driver.Apply(VirtualControls.Current);
+            h.Step();
+        }
+
+        remap.BindKey("down", 0, KeyCode.J);
+        remap.BindKey("punch", 0, KeyCode.K);
+
+        // No stick on screen (a menu): J stands for the file's first key of "down", the arrow.
+        driver.KeyDown(KeyCode.J);
+        Frame();
+        Assert.True(h.Input.GetKeyDown(KeyCode.DownArrow));
+
+        // Remapped while held: the arrow it pressed is the one let go.
+        remap.BindKey("down", 0, KeyCode.DownArrow);
+        driver.KeyUp(KeyCode.J);
+        Frame();
+        Assert.True(h.Input.GetKeyUp(KeyCode.DownArrow));
+
+        VirtualControls.Current.RegisterButton("punch", down => events.Add(down ? "punch down" : "punch up"));
+        driver.KeyDown(KeyCode.Z);
+        Frame();
+        driver.KeyUp(KeyCode.Z);
+        driver.KeyDown(KeyCode.K);
+        Frame();
+        Assert.Equal(new[] { "punch down" }, events);
+    }
+
+    [Fact]
+    public void A_listening_capture_takes_the_next_key_or_pad_button_and_the_game_sees_neither()
+    {
+        using var r = new Rig();
+        r.Controls.RegisterButton("punch", down => r.Events.Add(down ? "punch down" : "punch up"));
+        var capture = InputCapture.Current;
+        r.Driver.Capture = capture;
+
+        capture.Listen();
+        r.Driver.KeyDown(KeyCode.Z);
+        r.Frame();
+        Assert.True(capture.TryTake(out var key, out var pad));
+        Assert.Equal((KeyCode.Z, (PadButton?)null), (key, pad));
+        Assert.False(r.H.Input.GetKey(KeyCode.Z));
+
+        // Its release is swallowed too; then the key is the game's again.
+        r.Driver.KeyUp(KeyCode.Z);
+        r.Frame();
+        Assert.False(r.H.Input.GetKeyUp(KeyCode.Z));
+        Assert.Empty(r.Events);
+        r.Driver.KeyDown(KeyCode.Z);
+        r.Frame();
+        Assert.Equal(new[] { "punch down" }, r.Events);
+        Assert.False(capture.TryTake(out _, out _));
+
+        // A d-pad button, which sends no raw key, is taken as a pad button; held on, it stays taken.
+        capture.Listen();
+        r.Driver.PadDown(PadButton.DpadUp);
+        r.Driver.PadDown(PadButton.DpadUp);
+        r.Frame();
+        Assert.True(capture.TryTake(out key, out pad));
+        Assert.Equal((KeyCode.None, (PadButton?)PadButton.DpadUp), (key, pad));
+        Assert.False(r.H.Input.GetKey(KeyCode.UpArrow));
+    }
 }

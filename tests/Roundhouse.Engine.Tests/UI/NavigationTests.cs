@@ -87,6 +87,39 @@ public class NavigationTests
         Assert.Equal(new[] { expected }, Clicks);
     }
 
+    /// <summary>Takes sideways directions only, as a control that moves something of its own with them.</summary>
+    private sealed class SidewaysMover : Component, IMoveHandler
+    {
+        public readonly List<Vector2> Taken = new();
+
+        public bool OnMove(Vector2 direction)
+        {
+            if (direction.X == 0f)
+            {
+                return false;
+            }
+
+            Taken.Add(direction);
+            return true;
+        }
+    }
+
+    [Fact]
+    public void AFocusedControlThatTakesADirectionKeepsTheFocusAndOneItLeavesMovesIt()
+    {
+        using var r = Grid(out _);
+        Key(r, KeyCode.RightArrow);
+        var mover = r.Run.UI.Navigation.Focused!.AddComponent<SidewaysMover>();
+
+        Key(r, KeyCode.RightArrow);
+        Key(r, KeyCode.LeftArrow);
+        Assert.Equal("b", FocusName(r));
+        Assert.Equal(new[] { Vector2.UnitX, -Vector2.UnitX }, mover.Taken);
+
+        Key(r, KeyCode.DownArrow);
+        Assert.Equal("e", FocusName(r));
+    }
+
     [Fact]
     public void ThePadsStickPushesOncePerLeanAndItsSouthButtonConfirms()
     {
