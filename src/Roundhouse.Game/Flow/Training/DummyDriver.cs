@@ -21,7 +21,11 @@ public sealed class DummyDriver
     private readonly OpponentLevel[] levels;
     private readonly List<UNITSTATE> aiStates;
     private readonly float baseInterval;
+    /// <summary>Frames the dummy stands free before the guard that blocks after a first hit drops again.</summary>
+    public const int GuardDropFrames = 60;
+
     private int applied = -1;
+    private int freeFrames;
     private float guardWritten = -1f;
     private bool hitInExchange;
     private int playhead;
@@ -45,15 +49,17 @@ public sealed class DummyDriver
 
     /// <summary>One frame: applies a changed setting, then drives the dummy when recording or playing back.</summary>
     /// <param name="controls">The player's controls this frame.</param>
-    /// <param name="exchangeRunning">An exchange is under way (for the guard that blocks after the first hit).</param>
-    public void Step(DummyInput controls, bool exchangeRunning)
+    public void Step(DummyInput controls)
     {
         if (applied != settings.Version)
         {
             Apply();
         }
 
-        if (!exchangeRunning && hitInExchange)
+        // After a first hit the guard stays up through the attack, gaps in a chain included, and drops
+        // once the dummy has stood free for a second.
+        freeFrames = FrameDataProbe.CanAct(ai) ? freeFrames + 1 : 0;
+        if (freeFrames >= GuardDropFrames)
         {
             hitInExchange = false;
         }

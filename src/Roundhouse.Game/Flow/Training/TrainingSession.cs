@@ -171,9 +171,8 @@ public sealed class TrainingSession : Component
         ShowHistory();
 
         var exchange = meter?.Exchange;
-        bool running = exchange?.Running ?? false;
         sbyte x = stick.X > 0.3f ? (sbyte)1 : stick.X < -0.3f ? (sbyte)-1 : (sbyte)0;
-        dummy!.Step(new DummyInput(x, (buttons & InputButtons.Punch) != 0, (buttons & InputButtons.Kick) != 0, held != InputButtons.None), running);
+        dummy!.Step(new DummyInput(x, (buttons & InputButtons.Punch) != 0, (buttons & InputButtons.Kick) != 0, held != InputButtons.None));
         HoldPlayer(settings.Mode == DummyMode.Record);
 
         if (comboRunning && FrameDataProbe.CanAct(opponent!))
