@@ -77,7 +77,7 @@ public static class MainMenuScene
             .OnClick.AddPersistentListener(waves, nameof(WaveModeButton.PlayWaves));
         // Training with the two modes: over them, the same width, so the row of three below keeps its place.
         var training = canvas.SceneObject.AddComponent<TrainingButton>();
-        UIBuild.Button(root, "TrainingMode", "TRAINING", UIAnchor.LowerRight, new Vector2(-Margin, 406f), new Vector2(320f, 64f), color: new Color(0.2f, 0.5f, 0.75f), fontSize: 28f)
+        UIBuild.Button(root, "TrainingMode", "TRAINING", UIAnchor.LowerRight, new Vector2(-Margin, 418f), new Vector2(320f, 58f), color: new Color(0.2f, 0.5f, 0.75f), fontSize: 28f)
             .OnClick.AddPersistentListener(training, nameof(TrainingButton.OpenTraining));
         menu.btmoreapps = MenuButton(root, menu, "MoreApps", "MORE APPS", new Vector2(-Margin - 440f, 246f), RowButton, Secondary, 26f, nameof(MainMenu.MoreApps));
         menu.btrateus = MenuButton(root, menu, "RateUs", "RATE US", new Vector2(-Margin - 220f, 246f), RowButton, Secondary, 26f, nameof(MainMenu.RateUs));

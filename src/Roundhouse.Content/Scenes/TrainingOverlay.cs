@@ -129,6 +129,15 @@ internal static class TrainingOverlay
         session.healthLabel = Setting(rect, "Health", "HEALTH", new Vector2(right, top - (4 * step)), session.ToggleHealth, out _);
         session.statusLabel = UIBuild.Text(rect, "Recorded", "", 18f, UIAnchor.MiddleCenter, new Vector2(right + 60f, top - (4.8f * step)), new Vector2(300f, 24f), Faint);
 
+        // What the meter's colours mean, above the buttons.
+        string[] kinds = { "IDLE", "STARTUP", "ACTIVE", "RECOVERY", "HIT STUN", "BLOCK STUN", "HIT-STOP", "KNOCK-DOWN" };
+        for (int k = 0; k < kinds.Length; k++)
+        {
+            float x = -437f + (k * 125f);
+            UIBuild.Image(rect, "Legend" + k, UIAnchor.LowerCenter, new Vector2(x - 46f, 106f), new Vector2(14f, 14f), TrainingMeter.CellColors[k]).RaycastTarget = false;
+            ReadOut(rect, "LegendLabel" + k, kinds[k], 14f, UIAnchor.LowerCenter, new Vector2(x + 10f, 104f), new Vector2(96f, 18f), Faint, UIAnchor.MiddleLeft);
+        }
+
         var resume = UIBuild.Button(rect, "Resume", "RESUME", UIAnchor.LowerCenter, new Vector2(-375f, 24f), new Vector2(220f, 64f), session.Resume, Go, 26f);
         UIBuild.Button(rect, "ResetPositions", "RESET (R)", UIAnchor.LowerCenter, new Vector2(-125f, 24f), new Vector2(220f, 64f), session.ResetPositions, Secondary, 24f);
         UIBuild.Button(rect, "MoveListButton", "MOVE LIST", UIAnchor.LowerCenter, new Vector2(125f, 24f), new Vector2(220f, 64f), session.ShowMoveList, Secondary, 24f);
@@ -165,7 +174,7 @@ internal static class TrainingOverlay
         box.CornerRadius = 24f;
         var rect = box.SceneObject.GetComponent<RectTransform>()!;
         UIBuild.Text(rect, "Title", "MOVE LIST \u2013 " + fighterName, 36f, UIAnchor.UpperCenter, new Vector2(0f, -14f), new Vector2(800f, 46f)).Bold = true;
-        UIBuild.Text(rect, "Hint", "Pick a move to see it on the dummy, which blocks it; its frames are measured as it plays.", 18f, UIAnchor.UpperCenter, new Vector2(0f, -60f), new Vector2(960f, 24f), Faint);
+        UIBuild.Text(rect, "Hint", "Pick a move to see it on the dummy, which blocks it: its frames are measured as it plays.", 18f, UIAnchor.UpperCenter, new Vector2(0f, -60f), new Vector2(960f, 24f), Faint);
 
         string[] heads = { "MOVE", "HOW", "DAMAGE", "STARTUP", "ACTIVE", "RECOVERY", "ON BLOCK" };
         float[] xs = { -400f, -230f, -80f, 50f, 170f, 290f, 420f };
@@ -215,7 +224,8 @@ internal static class TrainingOverlay
             session.moveOnBlock[i] = Cell(r, "OnBlock", "\u2013", xs[6]);
         }
 
-        var back = UIBuild.Button(rect, "Back", "BACK", UIAnchor.LowerCenter, new Vector2(0f, 20f), new Vector2(220f, 60f), session.HideMoveList, Secondary, 24f);
+        UIBuild.Button(rect, "ShowAll", "SHOW ALL", UIAnchor.LowerCenter, new Vector2(-130f, 20f), new Vector2(220f, 60f), session.DemonstrateAll, UIBuild.ButtonColor, 24f);
+        var back = UIBuild.Button(rect, "Back", "BACK", UIAnchor.LowerCenter, new Vector2(130f, 20f), new Vector2(220f, 60f), session.HideMoveList, Secondary, 24f);
         var keys = dim.SceneObject.AddComponent<FocusScope>();
         keys.FirstSelected = first is null ? new[] { back.SceneObject } : new[] { first, back.SceneObject };
         keys.BackButton = back.SceneObject;

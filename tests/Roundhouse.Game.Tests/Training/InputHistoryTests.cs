@@ -115,19 +115,27 @@ public sealed class InputHistoryTests
         using var r = Open();
         var rows = Component.FindAll<Button>(includeInactive: true).Where(b => b.SceneObject.Name.StartsWith("Move", StringComparison.Ordinal) && b.SceneObject.Name != "MoveListButton").ToArray();
         Assert.Equal(measured.Moves.Count, rows.Length);
+        r.Tap(Engine.Input.KeyCode.P);
+        r.Step(2);
+        Click(r, "MoveListButton");
+
+        // One move picked: it plays, and the list comes back with its row filled in.
+        Click(r, "Move0");
+        Assert.False(Session.PanelOpen);
+        var list = Session.moveListPanel!;
+        Assert.True(r.RunUntil(() => list.ActiveSelf, 3000), "the list did not come back");
+        Assert.NotEqual("\u2013", Session.moveStartup[0].Text);
+        Assert.Equal("\u2013", Session.moveStartup[1].Text);
+
+        // All of them, one after the other.
+        Click(r, "ShowAll");
+        Assert.True(r.RunUntil(() => list.ActiveSelf, 20_000), "the list did not come back");
         for (int i = 0; i < measured.Moves.Count; i++)
         {
-            var move = measured.Moves[i];
-            r.Tap(Engine.Input.KeyCode.P);
-            r.Step(2);
-            Click(r, "MoveListButton");
-            Click(r, "Move" + i);
-            Assert.False(Session.PanelOpen);
-            Assert.True(r.RunUntil(() => Session.moveOnBlock[i].Text != "\u2013", 3000), $"{move.Move} was not shown");
-
             // Moves and blocks end on game time, and the float clock at another hour of the run can put an end a
             // frame either way of where the tool, measuring at its own hour, found it (the meter's own test, in
             // one run with the tool, holds them equal).
+            var move = measured.Moves[i];
             string where = move.Move;
             Near(move.Startup, Session.moveStartup[i].Text, where + " startup");
             Near(move.Active, Session.moveActive[i].Text, where + " active");

@@ -83,7 +83,7 @@ public sealed class TrainingSession : Component
     private DamageObject[]? demoChain;
     private int demoMove = -1;
     private int demoPresses, demoPressed, demoRest, demoAirborne, demoExchange;
-    private bool demoJump, demoStarted;
+    private bool demoJump, demoStarted, demoAll;
     private GuardMode demoGuard;
 
     public InputLog History => history;
@@ -204,6 +204,7 @@ public sealed class TrainingSession : Component
         openedFrame = Time.FrameCount;
         dummy?.StopRecording();
         StopDemo();
+        demoAll = false;
         Time.TimeScale = 0f;
         ui?.DisableAllScreens();
         panel?.SetActive(true);
@@ -387,6 +388,13 @@ public sealed class TrainingSession : Component
         }
     }
 
+    /// <summary>Shows every move of the list in turn, then the list with all their numbers.</summary>
+    public void DemonstrateAll()
+    {
+        demoAll = true;
+        DemonstrateMove(0);
+    }
+
     private void RecordDemo()
     {
         int row = demoMove;
@@ -399,6 +407,18 @@ public sealed class TrainingSession : Component
         }
 
         StopDemo();
+
+        // The list comes back with the measured row, or the next move is shown.
+        if (demoAll && row + 1 < moveStartup.Length)
+        {
+            DemonstrateMove(row + 1);
+            return;
+        }
+
+        demoAll = false;
+        OpenPanel();
+        panel?.SetActive(false);
+        moveListPanel?.SetActive(true);
     }
 
     private void StopDemo()
