@@ -45,8 +45,8 @@ internal static class TrainingOverlay
 
     private static TrainingMeter Meter(RectTransform root, TrainingSession session)
     {
-        // Under the HUD's bars and pause button, over the fighters' heads.
-        var back = UIBuild.Image(root, "FrameMeter", UIAnchor.UpperCenter, new Vector2(0f, -UITemplate.TopBannerRoom - 118f), new Vector2(760f, 96f), Backing);
+        // Under the opponent's bar and name, over the fighters' heads; the HUD's combo count keeps the left.
+        var back = UIBuild.Image(root, "FrameMeter", UIAnchor.UpperRight, new Vector2(-24f, -UITemplate.TopBannerRoom - 112f), new Vector2(760f, 96f), Backing);
         back.CornerRadius = 8f;
         back.RaycastTarget = false;
         var rect = back.SceneObject.GetComponent<RectTransform>()!;
