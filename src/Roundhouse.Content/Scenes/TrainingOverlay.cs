@@ -135,7 +135,7 @@ internal static class TrainingOverlay
         {
             float x = -437f + (k * 125f);
             UIBuild.Image(rect, "Legend" + k, UIAnchor.LowerCenter, new Vector2(x - 46f, 106f), new Vector2(14f, 14f), TrainingMeter.CellColors[k]).RaycastTarget = false;
-            ReadOut(rect, "LegendLabel" + k, kinds[k], 14f, UIAnchor.LowerCenter, new Vector2(x + 10f, 104f), new Vector2(96f, 18f), Faint, UIAnchor.MiddleLeft);
+            ReadOut(rect, "LegendLabel" + k, kinds[k], 14f, UIAnchor.LowerCenter, new Vector2(x + 16f, 104f), new Vector2(96f, 18f), Faint, UIAnchor.MiddleLeft);
         }
 
         var resume = UIBuild.Button(rect, "Resume", "RESUME", UIAnchor.LowerCenter, new Vector2(-375f, 24f), new Vector2(220f, 64f), session.Resume, Go, 26f);
