@@ -180,7 +180,7 @@ internal static class TrainingOverlay
         float[] xs = { -400f, -230f, -80f, 50f, 170f, 290f, 420f };
         for (int c = 0; c < heads.Length; c++)
         {
-            ReadOut(rect, "Head" + c, heads[c], 16f, UIAnchor.UpperCenter, new Vector2(xs[c], -96f), new Vector2(130f, 22f), new Color(1f, 0.75f, 0.2f), UIAnchor.MiddleCenter).Bold = true;
+            ReadOut(rect, "Column" + c, heads[c], 16f, UIAnchor.UpperCenter, new Vector2(xs[c], -96f), new Vector2(130f, 22f), new Color(1f, 0.75f, 0.2f), UIAnchor.MiddleCenter).Bold = true;
         }
 
         var list = new List<(DamageObject Move, string How)>();
