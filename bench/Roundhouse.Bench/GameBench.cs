@@ -52,7 +52,7 @@ public static class GameBench
         // The cause as seen with the runtime's allocation sampling and per-phase counts over long runs.
         allocated |= Row($"fight 1 v {Crowd}, bot against crowd", Fight(Crowd - 1), frames, 2.0,
             "the effect pools are still growing to the crowd's peak (a copy clones its template and binds its animation the first time that many show at once) and the physics grid's cell lists grow (280 B) as the crowd packs a cell tighter than before");
-        allocated |= Row("training, bot against attacking dummy", Training(), frames, 0.2);
+        allocated |= Row("training, bot against dummy AI", Training(), frames, 0.2);
         allocated |= Row("main menu", Menu(), frames, null);
         return allocated;
     }
@@ -148,13 +148,13 @@ public static class GameBench
         r.Step();
         var driver = new ControlDriver(r.Input, KeyMap.Default());
         var bot = new Bot(11, driver, r.Input) { hesitation = 0.9 };
-        var meter = Component.FindFirst<TrainingMeter>()!;
+        var dummy = Component.FindFirst<EnemyAI>()!;
         int swinging = 0;
         return (r, () =>
         {
             bot.Update();
             driver.Apply(VirtualControls.Current);
-            swinging += meter.Exchange.Running ? 1 : 0;
+            swinging += dummy.enemyState == UNITSTATE.ATTACK ? 1 : 0;
         }, () => (1, swinging, -1));
     };
 

@@ -115,6 +115,8 @@ public sealed class InputHistoryTests
         using var r = Open();
         var rows = Component.FindAll<Button>(includeInactive: true).Where(b => b.SceneObject.Name.StartsWith("Move", StringComparison.Ordinal) && b.SceneObject.Name != "MoveListButton").ToArray();
         Assert.Equal(measured.Moves.Count, rows.Length);
+        Session.Settings.Mode = DummyMode.WalkIn;
+        Session.Settings.Guard = GuardMode.Random;
         r.Tap(Engine.Input.KeyCode.P);
         r.Step(2);
         Click(r, "MoveListButton");
@@ -142,6 +144,9 @@ public sealed class InputHistoryTests
             Near(move.Recovery, Session.moveRecovery[i].Text, where + " recovery");
             Near(move.OnBlock!.Value, Session.moveOnBlock[i].Text, where + " on block");
         }
+
+        // The dummy blocked for the demonstrations and goes back to what it was set to.
+        Assert.Equal((DummyMode.WalkIn, GuardMode.Random), (Session.Settings.Mode, Session.Settings.Guard));
     }
 
     private static void Near(int tool, string shown, string what)

@@ -85,6 +85,7 @@ public sealed class TrainingSession : Component
     private int demoPresses, demoPressed, demoRest, demoAirborne, demoExchange;
     private bool demoJump, demoStarted, demoAll;
     private GuardMode demoGuard;
+    private DummyMode demoMode;
 
     public InputLog History => history;
 
@@ -317,10 +318,17 @@ public sealed class TrainingSession : Component
         demoJump = index >= punches + kicks;
         demoChain = index < punches ? player.PunchCombo : demoJump ? null : player.KickCombo;
         demoPresses = demoJump ? 2 : index < punches ? index + 1 : index - punches + 1;
+        // The dummy's own settings come back after the demonstration.
+        if (demoMove < 0)
+        {
+            demoGuard = settings.Guard;
+            demoMode = settings.Mode;
+        }
+
         demoMove = index;
         demoPressed = demoRest = demoAirborne = 0;
         demoStarted = false;
-        demoGuard = settings.Guard;
+
         settings.Guard = GuardMode.All;
         settings.Mode = DummyMode.Stand;
         settings.Version++;
@@ -430,6 +438,7 @@ public sealed class TrainingSession : Component
 
         demoMove = -1;
         settings.Guard = demoGuard;
+        settings.Mode = demoMode;
         settings.Version++;
     }
 
