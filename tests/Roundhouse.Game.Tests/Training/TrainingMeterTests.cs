@@ -13,7 +13,7 @@ namespace Roundhouse.Game.Tests.Training;
 /// </summary>
 public sealed class TrainingMeterTests
 {
-    private sealed record Reading(int Startup, int Active, int Recovery, int? Advantage, bool Blocked, string AdvantageText);
+    private sealed record Reading(int Startup, int Active, int Recovery, int? Advantage, bool Blocked, string AdvantageText, string PlayerRow, string DummyRow);
 
     /// <summary>The frame-data probe, with the training meter's read-out taken after every exchange it ends.</summary>
     private sealed class MeterWatch : IPlayerHand
@@ -40,7 +40,20 @@ public sealed class TrainingMeterTests
 
             seen = meter.Exchange.Exchanges;
             var m = meter.Shown;
-            Readings.Add(new Reading(m?.Startup ?? 0, m?.Active ?? 0, m?.Recovery ?? 0, meter.Exchange.Advantage, meter.LastBlocked, meter.advantageText?.Text ?? ""));
+            Readings.Add(new Reading(m?.Startup ?? 0, m?.Active ?? 0, m?.Recovery ?? 0, meter.Exchange.Advantage, meter.LastBlocked, meter.advantageText?.Text ?? "",
+                Row(meter.Exchange, meter.Exchange.PlayerAt), Row(meter.Exchange, meter.Exchange.DummyAt)));
+        }
+
+        // One letter a cell: I idle, S startup, A active, R recovery, H hit stun, B block stun, X hit-stop, K knock-down.
+        private static string Row(ExchangeMeter e, Func<int, MeterCell> at)
+        {
+            var row = new System.Text.StringBuilder();
+            for (int i = 0; i < Math.Min(e.Length, ExchangeMeter.Cells); i++)
+            {
+                row.Append("ISARHBXK"[(int)at(i)]);
+            }
+
+            return row.ToString();
         }
     }
 
@@ -80,6 +93,15 @@ public sealed class TrainingMeterTests
                 Assert.True(hit.Advantage == r.OnHit && block.Advantage == r.OnBlock, $"{where}: meter {hit.Advantage}/{block.Advantage}, tool {r.OnHit}/{r.OnBlock}");
                 Assert.Equal(Signed(r.OnBlock!.Value), block.AdvantageText);
             }
+
+            // The first punch's rows, cell by cell: the player's startup up to its first active frame, the active
+            // frames, the recovery; the dummy in hit stun, then in block stun, from the blow until it can act.
+            var first = results[0];
+            string player = new string('S', first.Startup - 1) + new string('A', first.Active) + new string('R', first.Recovery);
+            Assert.StartsWith(player, watch.Readings[1].PlayerRow);
+            Assert.Matches($"^I{{{first.Startup - 1}}}B+$", watch.Readings[1].DummyRow);
+            Assert.Matches($"^I{{{first.Startup - 1}}}H+$", watch.Readings[0].DummyRow);
+            Assert.Equal(player.Length + first.OnBlock!.Value, watch.Readings[1].DummyRow.Length);
         }
     }
 }
