@@ -16,6 +16,7 @@ using Roundhouse.Game.Combat.Enemy;
 using Roundhouse.Game.Combat.Units;
 using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Flow.Screens;
+using Roundhouse.Game.Flow.Training;
 
 namespace Roundhouse.Bench;
 
@@ -51,6 +52,7 @@ public static class GameBench
         // The cause as seen with the runtime's allocation sampling and per-phase counts over long runs.
         allocated |= Row($"fight 1 v {Crowd}, bot against crowd", Fight(Crowd - 1), frames, 2.0,
             "the effect pools are still growing to the crowd's peak (a copy clones its template and binds its animation the first time that many show at once) and the physics grid's cell lists grow (280 B) as the crowd packs a cell tighter than before");
+        allocated |= Row("training, bot against dummy AI", Training(), frames, 0.2);
         allocated |= Row("main menu", Menu(), frames, null);
         return allocated;
     }
@@ -130,6 +132,30 @@ public static class GameBench
                 }
             }
         }, () => (enemies.Count, swinging, fellAt));
+    };
+
+    /// <summary>
+    /// Training with its frame meter, input history and damage read-out running: the bot on the player's
+    /// controls against the dummy fighting with its own AI, health refilled after every exchange.
+    /// </summary>
+    private static Func<(HeadlessRunner Runner, Action BeforeFrame, Func<(int Enemies, int Swinging, int FellAt)> Proof)> Training() => () =>
+    {
+        var r = Start();
+        TrainingChoices.Dummy.Mode = DummyMode.Attack;
+        TrainingChoices.Dummy.Level = 8;
+        TrainingChoices.Dummy.Guard = GuardMode.Random;
+        r.Run.Scenes.LoadNow(BuildList.Training);
+        r.Step();
+        var driver = new ControlDriver(r.Input, KeyMap.Default());
+        var bot = new Bot(11, driver, r.Input) { hesitation = 0.9 };
+        var dummy = Component.FindFirst<EnemyAI>()!;
+        int swinging = 0;
+        return (r, () =>
+        {
+            bot.Update();
+            driver.Apply(VirtualControls.Current);
+            swinging += dummy.enemyState == UNITSTATE.ATTACK ? 1 : 0;
+        }, () => (1, swinging, -1));
     };
 
     private static Func<(HeadlessRunner Runner, Action BeforeFrame, Func<(int Enemies, int Swinging, int FellAt)> Proof)> Menu() => () =>

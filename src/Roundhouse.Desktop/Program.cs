@@ -151,7 +151,7 @@ public static class Program
         {
             if (!options.Demo)
             {
-                FightSetup.Apply(options, run.Scenes.BuildList[first].Name == BuildList.Game);
+                FightSetup.Apply(options, run.Scenes.BuildList[first].Name);
             }
 
             run.Scenes.LoadNow(first);

@@ -188,7 +188,7 @@ public class SmokeTests : IDisposable
     [InlineData("--fighter 0", "--fighter must be 1 to 6, not '0'")]
     [InlineData("--opponent 9", "--opponent must be 1 to 5, not '9'")]
     [InlineData("--arena 4", "--arena must be 1 to 3, not '4'")]
-    [InlineData("--scene Dojo", "--scene must be a scene of the build list (Splash, MainMenu, CharacterSelection, Game, FullScrenInstertitial, Level1, Earnings, Level Selection) or its index 0 to 7, not 'Dojo'")]
+    [InlineData("--scene Dojo", "--scene must be a scene of the build list (Splash, MainMenu, CharacterSelection, Game, FullScrenInstertitial, Level1, Earnings, Level Selection, Training) or its index 0 to 8, not 'Dojo'")]
     public void A_bad_value_is_one_line_before_any_window_opens(string line, string message)
     {
         var (code, output) = RunWithoutDisplay(line.Split(' '));

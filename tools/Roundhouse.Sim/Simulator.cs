@@ -123,7 +123,7 @@ public static class Simulator
         var monkey = options.RandomInput ? new Monkey(handSeed, driver, run.Input) : null;
         var bot = options.Bot ? new Bot(handSeed, driver, run.Input) : null;
         var played = hand?.Invoke(driver, run.Input);
-        FightSetup.Apply(options, run.Scenes.BuildList[index].Name == BuildList.Game);
+        FightSetup.Apply(options, run.Scenes.BuildList[index].Name);
         run.Scenes.LoadNow(index);
 
         int frameLimit = options.Frames ?? MaxFrames;

@@ -22,8 +22,10 @@ public static class BuildList
     /// <summary>Where the earnings screen's back key leads: the selection scene under the name it asks for.</summary>
     public const string LevelSelection = SceneNames.LevelSelection;
 
+    public const string Training = SceneNames.Training;
+
     /// <summary>The scene names in build order, known without building or registering anything.</summary>
-    public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(new[] { Splash, MainMenu, CharacterSelection, Game, HouseInterstitial, WaveLevel, Earnings, LevelSelection });
+    public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(new[] { Splash, MainMenu, CharacterSelection, Game, HouseInterstitial, WaveLevel, Earnings, LevelSelection, Training });
 
     /// <summary>The build list; also registers the packaged resources its scenes load, so every host
     /// (window, simulator, tests) that starts the game has them.</summary>
@@ -40,6 +42,7 @@ public static class BuildList
             new SceneDefinition(WaveLevel, WaveLevelScene.Build) { Preload = FightResources() },
             new SceneDefinition(Earnings, EarningsScene.Build),
             new SceneDefinition(LevelSelection, SelectionScene.Build),
+            new SceneDefinition(Training, TrainingScene.Build) { Preload = FightResources() },
         };
     }
 

@@ -6,6 +6,7 @@ using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Platform;
 using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Flow.Progress;
+using Roundhouse.Game.Flow.Training;
 
 namespace Roundhouse.Content.Scenes;
 
@@ -36,8 +37,28 @@ public static class FightSetup
     /// of its own so the game's random numbers stay those of the seed. An arena not given stays the stored
     /// menu choice.
     /// </summary>
-    public static void Apply(LaunchOptions options, bool startsInFight)
+    public static void Apply(LaunchOptions options, bool startsInFight) => Apply(options, startsInFight ? BuildList.Game : "");
+
+    /// <summary>
+    /// As above for the scene named <paramref name="firstScene"/>. Training takes the fighter, opponent and
+    /// arena given (the rest stays its own choice) and stores nothing, not even the level or arena.
+    /// </summary>
+    public static void Apply(LaunchOptions options, string firstScene)
     {
+        bool startsInFight = firstScene == BuildList.Game;
+        if (firstScene == BuildList.Training)
+        {
+            TrainingChoices.Fighter = options.Fighter is { } tf ? tf - 1 : TrainingChoices.Fighter;
+            TrainingChoices.Opponent = options.Opponent is { } to ? to - 1 : TrainingChoices.Opponent;
+            TrainingChoices.Arena = options.Arena is { } ta ? ta - 1 : TrainingChoices.Arena;
+            if (options.Level is { } tl)
+            {
+                TrainingChoices.Dummy.Level = tl;
+            }
+
+            return;
+        }
+
         var draw = new RandomSource(options.Seed ^ 0x5EEDF16Au);
         int? level = options.Level ?? (startsInFight ? draw.Range(1, Levels + 1) : null);
         int? fighter = options.Fighter ?? (startsInFight ? draw.Range(1, Fighters + 1) : null);

@@ -75,6 +75,16 @@ public static class MainMenuScene
         var waves = canvas.SceneObject.AddComponent<WaveModeButton>();
         UIBuild.Button(root, "StreetWaves", "STREET WAVES", UIAnchor.LowerRight, new Vector2(-Margin, 326f), new Vector2(320f, 80f), color: new Color(0.75f, 0.2f, 0.2f), fontSize: 30f)
             .OnClick.AddPersistentListener(waves, nameof(WaveModeButton.PlayWaves));
+        // Training with the two modes: over them where the screen is tall enough under the title, else left
+        // of them, clear of the medium rectangle; every other control keeps its place.
+        var training = canvas.SceneObject.AddComponent<TrainingButton>();
+        training.tallPosition = new Vector2(-Margin, 418f);
+        training.tallSize = new Vector2(320f, 58f);
+        training.widePosition = new Vector2(-Margin - 668f, 326f);
+        training.wideSize = new Vector2(164f, 80f);
+        var trainingButton = UIBuild.Button(root, "TrainingMode", "TRAINING", UIAnchor.LowerRight, training.tallPosition, training.tallSize, color: new Color(0.2f, 0.5f, 0.75f), fontSize: 24f);
+        trainingButton.OnClick.AddPersistentListener(training, nameof(TrainingButton.OpenTraining));
+        training.button = trainingButton.SceneObject.GetComponent<RectTransform>();
         menu.btmoreapps = MenuButton(root, menu, "MoreApps", "MORE APPS", new Vector2(-Margin - 440f, 246f), RowButton, Secondary, 26f, nameof(MainMenu.MoreApps));
         menu.btrateus = MenuButton(root, menu, "RateUs", "RATE US", new Vector2(-Margin - 220f, 246f), RowButton, Secondary, 26f, nameof(MainMenu.RateUs));
         menu.btexit = MenuButton(root, menu, "Exit", "EXIT", new Vector2(-Margin, 246f), RowButton, new Color(0.7f, 0.2f, 0.2f), 26f, nameof(MainMenu.Exit));

@@ -59,12 +59,16 @@ public sealed class Overlay : IDisposable
     /// <summary>A font's glyphs and metrics; measuring text with it needs no window.</summary>
     internal static Font LoadGlyphs(string path)
     {
-        // Latin-1 covers the game's texts; the rest falls back to '?'.
-        var codepoints = new int[224];
-        for (int i = 0; i < codepoints.Length; i++)
+        // Latin-1 covers the game's texts, with the frame meter's minus and dash and the input history's
+        // arrows; the rest falls back to '?'.
+        int[] extra = { 0x2013, 0x2212, 0x2190, 0x2191, 0x2192, 0x2193, 0x2196, 0x2197, 0x2198, 0x2199 };
+        var codepoints = new int[224 + extra.Length];
+        for (int i = 0; i < 224; i++)
         {
             codepoints[i] = 32 + i;
         }
+
+        extra.CopyTo(codepoints, 224);
 
         return Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
     }

@@ -130,7 +130,7 @@ public sealed class FrameDataProbe : IPlayerHand
 
         if (started)
         {
-            bool dummyFree = dummy.enemyState is UNITSTATE.IDLE or UNITSTATE.WALK;
+            bool dummyFree = CanAct(dummy);
             meter.Sample(tested, CanAct(player), reached, dummyFree);
             if (meter.DefenderFreeAt == meter.Frames)
             {
@@ -152,8 +152,12 @@ public sealed class FrameDataProbe : IPlayerHand
         }
     }
 
-    private static bool CanAct(PlayerCombat p) =>
+    /// <summary>The player's fighter could start something new (a frame meter counts it free).</summary>
+    public static bool CanAct(PlayerCombat p) =>
         p.isGrounded && p.playerState?.currentState is UNITSTATE.IDLE or UNITSTATE.WALK or UNITSTATE.DEFEND;
+
+    /// <summary>The opponent could start something new.</summary>
+    public static bool CanAct(EnemyActions e) => e.enemyState is UNITSTATE.IDLE or UNITSTATE.WALK;
 
     private void WaitForFight()
     {
@@ -238,7 +242,7 @@ public sealed class FrameDataProbe : IPlayerHand
             return;
         }
 
-        if (!CanAct(player) || dummy.enemyState is not (UNITSTATE.IDLE or UNITSTATE.WALK))
+        if (!CanAct(player) || !CanAct(dummy))
         {
             rested = 0;
             return;

@@ -27,9 +27,21 @@ public static class HitBoxTrace
 
     public static TestedHitBox At(int i) => Shared.Value.Boxes[i % Kept];
 
+    /// <summary>Hit-box tests made by the player's side or the other, counted whether or not boxes are kept (a frame meter reads them).</summary>
+    public static int Tests(bool byPlayer) => byPlayer ? Shared.Value.PlayerTests : Shared.Value.OtherTests;
+
     public static void Record(Vector3 centre, Vector3 half, bool byPlayer)
     {
         var r = Shared.Value;
+        if (byPlayer)
+        {
+            r.PlayerTests++;
+        }
+        else
+        {
+            r.OtherTests++;
+        }
+
         if (r.On)
         {
             r.Boxes[r.Count++ % Kept] = new TestedHitBox(centre, half, Time.GameTime, byPlayer);
@@ -41,5 +53,7 @@ public static class HitBoxTrace
         public readonly TestedHitBox[] Boxes = new TestedHitBox[Kept];
         public bool On;
         public int Count;
+        public int PlayerTests;
+        public int OtherTests;
     }
 }

@@ -23,4 +23,7 @@ public static class SceneNames
 
     /// <summary>The selection scene listed again under the name the street's result screen goes back to.</summary>
     public const string LevelSelection = "Level Selection";
+
+    /// <summary>Training: the chosen fighter against a dummy that does what it is told; no progress, no interstitials.</summary>
+    public const string Training = "Training";
 }

@@ -39,7 +39,7 @@ public sealed class PinnedNamesTests
     private static readonly string[] ReadOnlyKeys = { "GameOver", "Earning", "Time" };
 
     /// <summary>The build list, in build order.</summary>
-    private static readonly string[] Scenes = { "Splash", "MainMenu", "CharacterSelection", "Game", "FullScrenInstertitial", "Level1", "Earnings", "Level Selection" };
+    private static readonly string[] Scenes = { "Splash", "MainMenu", "CharacterSelection", "Game", "FullScrenInstertitial", "Level1", "Earnings", "Level Selection", "Training" };
 
     private static readonly string[] ScreenNames =
     {

@@ -40,7 +40,7 @@ public sealed class NameTablesTests
             "LevelSelection", "CharacterSelection", "HUD", "TouchScreenControls", "Pause", "RoundComplete", "LevelComplete", "GameOver",
             "Round1", "Round2", "Round3",
         }),
-        (typeof(SceneNames), new[] { "Splash", "MainMenu", "CharacterSelection", "Game", "FullScrenInstertitial", "Level1", "Earnings", "Level Selection" }),
+        (typeof(SceneNames), new[] { "Splash", "MainMenu", "CharacterSelection", "Game", "FullScrenInstertitial", "Level1", "Earnings", "Level Selection", "Training" }),
         (typeof(ResourceNames), new[]
         {
             "UI", "AudioPlayer", "InputManager", "GameCamera", "ReaderXMLController", "AdsCaller",

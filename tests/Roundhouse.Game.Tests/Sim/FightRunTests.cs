@@ -90,8 +90,8 @@ public sealed class FightRunTests
     [InlineData("--opponent", "6", "--opponent must be 1 to 5, not '6'")]
     [InlineData("--arena", "4", "--arena must be 1 to 3, not '4'")]
     [InlineData("--arena", "0", "--arena must be 1 to 3, not '0'")]
-    [InlineData("--scene", "Fight", "--scene must be a scene of the build list (Splash, MainMenu, CharacterSelection, Game, FullScrenInstertitial, Level1, Earnings, Level Selection) or its index 0 to 7, not 'Fight'")]
-    [InlineData("--scene", "8", "--scene must be a scene of the build list (Splash, MainMenu, CharacterSelection, Game, FullScrenInstertitial, Level1, Earnings, Level Selection) or its index 0 to 7, not '8'")]
+    [InlineData("--scene", "Fight", "--scene must be a scene of the build list (Splash, MainMenu, CharacterSelection, Game, FullScrenInstertitial, Level1, Earnings, Level Selection, Training) or its index 0 to 8, not 'Fight'")]
+    [InlineData("--scene", "9", "--scene must be a scene of the build list (Splash, MainMenu, CharacterSelection, Game, FullScrenInstertitial, Level1, Earnings, Level Selection, Training) or its index 0 to 8, not '9'")]
     public void Fight_choices_the_game_does_not_have_are_one_line_and_exit_two(string option, string value, string message)
     {
         var run = Simulate("--scene", "Game", option, value);

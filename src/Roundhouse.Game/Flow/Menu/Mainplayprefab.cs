@@ -55,10 +55,16 @@ public sealed class Mainplayprefab : Component
             return;
         }
 
+        // Back from training: the banner stays, but a player who trains is shown no interstitial.
+        bool fromTraining = Training.TrainingChoices.BackToMenu;
+        Training.TrainingChoices.BackToMenu = false;
         if (ads is not null)
         {
             ads.show_smartbanner();
-            ads.on_levelselection();
+            if (!fromTraining)
+            {
+                ads.on_levelselection();
+            }
         }
     }
 }
