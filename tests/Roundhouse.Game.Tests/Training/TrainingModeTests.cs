@@ -116,10 +116,12 @@ public sealed class TrainingModeTests
         Press(r, "PauseButton");
         Assert.True(Session.PanelOpen);
 
+        // Training asks for no interstitial; the menu it hands back to asks for its return-visit one, once.
+        Assert.DoesNotContain(trace, t => t.Contains("on_levelselection"));
         Press(r, "Menu");
         r.StepSeconds(3f);
         Assert.Equal("MainMenu", SceneManager.ActiveSceneName);
-        Assert.DoesNotContain(trace, t => t.Contains("on_levelselection"));
+        Assert.Single(trace, t => t.Contains("on_levelselection"));
         string after = File.Exists(prefs) ? File.ReadAllText(prefs) : "";
         Assert.Equal(before, after);
     }

@@ -55,16 +55,12 @@ public sealed class Mainplayprefab : Component
             return;
         }
 
-        // Back from training: the banner stays, but a player who trains is shown no interstitial.
-        bool fromTraining = Training.TrainingChoices.BackToMenu;
-        Training.TrainingChoices.BackToMenu = false;
+        // Every return visit asks for the level-selection interstitial, coming back from training too: training
+        // itself shows none, but the menu's own rule does not know where the player has been.
         if (ads is not null)
         {
             ads.show_smartbanner();
-            if (!fromTraining)
-            {
-                ads.on_levelselection();
-            }
+            ads.on_levelselection();
         }
     }
 }

@@ -35,13 +35,6 @@ public static class TrainingChoices
         set => Shared.Value.OpenPanel = value;
     }
 
-    /// <summary>Set when training hands back to the main menu, which then asks for no interstitial.</summary>
-    public static bool BackToMenu
-    {
-        get => Shared.Value.BackToMenu;
-        set => Shared.Value.BackToMenu = value;
-    }
-
     /// <summary>The dummy's settings survive the scene reload that a new pick of fighters makes.</summary>
     public static DummySettings Dummy => Shared.Value.Dummy;
 
@@ -51,7 +44,6 @@ public static class TrainingChoices
         public int Opponent = -1;
         public int Arena = -1;
         public bool OpenPanel;
-        public bool BackToMenu;
         public readonly DummySettings Dummy = new();
     }
 }

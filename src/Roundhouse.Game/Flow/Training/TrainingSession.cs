@@ -299,7 +299,6 @@ public sealed class TrainingSession : Component
         Time.TimeScale = 1f;
         MatchState.Reset();
         ui?.DisableAllScreens();
-        TrainingChoices.BackToMenu = true;
         SceneManager.LoadScene(SceneNames.MainMenu);
     }
 
