@@ -58,6 +58,9 @@ public sealed class PlayerMovement : Component
     public bool updateVelocity;
     public bool playerInCameraView;
 
+    /// <summary>The frame the last jump started, so the combat part knows a jump press was already taken.</summary>
+    public int jumpStartFrame = int.MinValue;
+
     public readonly List<UNITSTATE> MovementStates = new()
     {
         UNITSTATE.IDLE, UNITSTATE.WALK, UNITSTATE.JUMPING, UNITSTATE.JUMPKICK, UNITSTATE.LAND,
@@ -219,11 +222,24 @@ public sealed class PlayerMovement : Component
 
     public void InputEventAction(INPUTACTION action)
     {
-        if (MovementStates.Contains(State) && action == INPUTACTION.JUMP && !isDead && State != UNITSTATE.JUMPING && IsGrounded())
+        if (action == INPUTACTION.JUMP)
         {
-            StopAllRoutines();
-            StartRoutine(doJump());
+            TryJump();
         }
+    }
+
+    /// <summary>Starts a jump when the fighter stands or walks on the ground (or is landing); whether it did.</summary>
+    public bool TryJump()
+    {
+        if (!MovementStates.Contains(State) || isDead || State == UNITSTATE.JUMPING || !IsGrounded())
+        {
+            return false;
+        }
+
+        StopAllRoutines();
+        jumpStartFrame = Time.FrameCount;
+        StartRoutine(doJump());
+        return true;
     }
 
     /// <summary>The jump: take-off, flight, landing and its recovery; to start as a timed routine.</summary>
