@@ -456,16 +456,17 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
             }
 
             SwitchChainAfterThis(kick: false);
-            return true;
+            return false;
         }
 
         if (!continuePunchCombo && attackNum < PunchCombo.Length - 1)
         {
             continuePunchCombo = true;
             continueKickCombo = switchChain = false;
-            return true;
         }
 
+        // Stored for the chain, the press also waits: after a miss the chain does not go on, and a late press
+        // still comes out when the move ends.
         return false;
     }
 
@@ -503,14 +504,13 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
         if (State == UNITSTATE.PUNCH)
         {
             SwitchChainAfterThis(kick: true);
-            return true;
+            return false;
         }
 
         if (!continueKickCombo && attackNum < KickCombo.Length - 1)
         {
             continueKickCombo = true;
             continuePunchCombo = switchChain = false;
-            return true;
         }
 
         return false;

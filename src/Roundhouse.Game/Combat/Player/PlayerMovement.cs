@@ -70,6 +70,10 @@ public sealed class PlayerMovement : Component
     private readonly Collider[] probeHits = new Collider[8];
     private readonly JumpRoutine jump = new();
 
+    // A jump asked for from inside the running jump (a waiting press let out as it lands) starts once that step is done.
+    private bool insideJump;
+    private bool jumpAgain;
+
     private UNITSTATE State => playerState?.currentState ?? UNITSTATE.IDLE;
 
     private float VerticalWithGravity => (rb?.Velocity.Y ?? 0f) + Physics.Gravity.Y * Time.PhysicsStep;
@@ -236,8 +240,14 @@ public sealed class PlayerMovement : Component
             return false;
         }
 
-        StopAllRoutines();
         jumpStartFrame = Time.FrameCount;
+        if (insideJump)
+        {
+            jumpAgain = true;
+            return true;
+        }
+
+        StopAllRoutines();
         StartRoutine(doJump());
         return true;
     }
@@ -369,7 +379,22 @@ public sealed class PlayerMovement : Component
         public override bool MoveNext()
         {
             var m = Movement;
-            switch (Phase)
+            m.insideJump = true;
+            bool more = Advance(Phase);
+            m.insideJump = false;
+            if (m.jumpAgain)
+            {
+                m.jumpAgain = false;
+                return Advance(0);
+            }
+
+            return more;
+        }
+
+        private bool Advance(int phase)
+        {
+            var m = Movement;
+            switch (phase)
             {
                 case 0:
                     m.jumpInProgress = true;
