@@ -253,10 +253,14 @@ public sealed class InputBufferTests
         var kicked = Play(Far, new Step(0, "jump"), new Step(land + 1, "kick"));
         Assert.Equal(new[] { (end, "Kick1") }, Starts(kicked));
 
-        // A jump pressed just before touching down jumps again in the frame it lands.
-        var jumped = Play(Far, new Step(0, "jump"), new Step(land - 3, "jump"));
-        Assert.Equal(UNITSTATE.JUMPING, jumped[land].State);
-        Assert.Contains(jumped.Skip(land + 1).Take(20), x => !x.Grounded);
+        // A jump pressed in the air is not kept for the landing: the fighter lands and stands.
+        var jumped = Play(Far, new Step(0, "jump"), new Step(2, "jump"), new Step(land - 3, "jump"));
+        Assert.Equal(UNITSTATE.LAND, jumped[land].State);
+        Assert.Equal(UNITSTATE.IDLE, jumped[end].State);
+
+        // One pressed in the landing jumps at once.
+        var again = Play(Far, new Step(0, "jump"), new Step(land + 1, "jump"));
+        Assert.Equal(UNITSTATE.JUMPING, again[land + 1].State);
     }
 
     [Theory]

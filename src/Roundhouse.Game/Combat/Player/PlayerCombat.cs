@@ -344,6 +344,13 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
             return false;
         }
 
+        // A jump pressed in the air is dropped, not kept for the landing: kept, a tap during the take-off would
+        // hop again at every touch-down and the fighter would never land.
+        if (movement.jumpInProgress)
+        {
+            return true;
+        }
+
         return movement.TryJump();
     }
 
