@@ -278,9 +278,6 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
     /// <summary>Keeps the player from starting anything for a while (block stun, hit-stop); waiting presses come out when it ends.</summary>
     public void HoldActions(float seconds) => actionsHeldUntil = MathF.Max(actionsHeldUntil, Now + seconds);
 
-    /// <summary>The press waiting for the player to be free, or NONE.</summary>
-    public INPUTACTION BufferedPress => buffered;
-
     private void Buffer(INPUTACTION action, int age)
     {
         buffered = action;
