@@ -52,7 +52,7 @@ public static class SoundTable
         new(SoundNames.Fight, 0.9f, 0f, false, () => Stings.Fight(161)),
 
         // Weapons, props and pick-ups in the level.
-        new(SoundNames.WeaponSwing, 0.6f, 0.04f, false, () => Effects.Whoosh(0.28f, 300f, 1800f, 171), () => Effects.Whoosh(0.3f, 280f, 1600f, 172)),
+        new(SoundNames.WeaponSwing, 0.5f, 0.04f, false, () => Effects.Whoosh(0.28f, 300f, 1800f, 171), () => Effects.Whoosh(0.3f, 280f, 1600f, 172)),
         new(SoundNames.BottleBreak, 0.9f, 0.05f, false, () => Breakage.Glass(181), () => Breakage.Glass(182)),
         new(SoundNames.PipeHit, 0.85f, 0.05f, false, () => Breakage.Clang(191), () => Breakage.Clang(192, 1.06f)),
         new(SoundNames.PipeBreak, 0.95f, 0.05f, false, () => Breakage.Clang(193, 0.82f)),

@@ -161,6 +161,9 @@ public sealed class Overlay : IDisposable
     public static List<(string Target, string Inputs)> HelpRows(KeyMap map)
     {
         var rows = map.Describe();
+        rows.Add(("fight: punch and kick together", "one, then the other; same frame: punch first"));
+        rows.Add(("fight: jump and punch or kick within 3 frames", "jump kick"));
+        rows.Add(("fight: a press late in a move, landing or fall", "waits 8 frames and comes out when free"));
         rows.Add(("menus: move the focus", "arrows, pad d-pad or stick"));
         rows.Add(("menus: press the focused button", "Return, Space, pad South"));
         rows.Add(("menus: back", "Escape, pad East or Select"));

@@ -71,6 +71,34 @@ public class PlayerCombatTests
         Assert.Equal(entries, starts.Select(s => s.Entry).ToArray());
     }
 
+    [Theory]
+    // A hold (block stun, hit-stop) of 6 frames: a press at its start comes out the frame it ends. Of 10 frames: the
+    // press has waited its 8 frames and is gone by then.
+    [InlineData(6, true)]
+    [InlineData(10, false)]
+    public void APressDuringAHoldComesOutTheFrameItEndsIfThatIsWithinEightFrames(int frames, bool comesOut)
+    {
+        using var rig = new PlayerRig();
+        rig.Runner.Step(10);
+        rig.Combat.HoldActions(frames / 60f);
+        float free = Time.GameTime + frames / 60f;
+        rig.Press(INPUTACTION.PUNCH);
+        Assert.Equal(UNITSTATE.IDLE, rig.Now);
+        for (int i = 0; i < 14; i++)
+        {
+            rig.Runner.Step();
+            bool over = Time.GameTime >= free - 1e-4f;
+            Assert.Equal(over && comesOut, rig.Now == UNITSTATE.PUNCH);
+            if (over)
+            {
+                break;
+            }
+        }
+
+        rig.Runner.Step(10);
+        Assert.Equal(comesOut, rig.Combat.lastAttack is not null);
+    }
+
     [Fact]
     public void APressAfterTheWindowStartsTheChainAgain()
     {

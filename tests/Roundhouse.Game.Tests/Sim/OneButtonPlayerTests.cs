@@ -6,8 +6,10 @@ namespace Roundhouse.Game.Tests.Sim;
 
 public sealed class OneButtonPlayerTests
 {
-    /// <summary>The player's attack states of a 25 s level-1 fight played by one habit (Ryo against the Striker).</summary>
-    private static List<(float T, string State)> AttackStates(string habit)
+    private static readonly string[] Moving = { "PUNCH", "KICK", "JUMPKICK", "JUMPING", "WALK" };
+
+    /// <summary>The player's states of a 25 s level-1 fight played by one habit (Ryo against the Striker), as they change.</summary>
+    private static List<(float T, string State)> States(string habit)
     {
         var output = new StringWriter { NewLine = "\n" };
         var options = SimOptions.Parse(new[] { "--scene", "Game", "--level", "1", "--fighter", "1", "--opponent", "2", "--seed", "4", "--seconds", "25" });
@@ -18,7 +20,7 @@ public sealed class OneButtonPlayerTests
         {
             var e = JsonDocument.Parse(line).RootElement;
             if (e.GetProperty("type").GetString() == "state" && e.GetProperty("object").GetString() == "Fighter.Ryo"
-                && e.GetProperty("state").GetString() is ("PUNCH" or "KICK" or "JUMPKICK" or "JUMPING" or "WALK") and { } s)
+                && e.GetProperty("state").GetString() is { } s)
             {
                 states.Add((e.GetProperty("t").GetSingle(), s));
             }
@@ -36,12 +38,28 @@ public sealed class OneButtonPlayerTests
     [InlineData("jump-kick", "JUMPING,JUMPKICK", 0f)]
     public void Each_habit_presses_only_its_button_never_walks_and_keeps_its_pace(string habit, string expected, float minGap)
     {
-        var states = AttackStates(habit);
+        var all = States(habit);
+        var states = all.Where(s => Moving.Contains(s.State)).ToList();
         Assert.Equal(expected, string.Join(',', states.Select(s => s.State).Distinct().Order(StringComparer.Ordinal)));
-        if (expected.Length > 0)
+        if (minGap > 0f || habit == "jump-kick")
         {
-            // Mashing keeps the fighter busy: at least a move a second over the fight.
+            // At least a move a second over the fight.
             Assert.True(states.Count >= 10, $"{habit}: {states.Count} moves");
+        }
+        else if (expected.Length > 0)
+        {
+            // A masher's presses wait for each move to end, so it goes from move to move without standing between
+            // them (the state need not change): at least 10 of the 25 s are spent in its moves.
+            float busy = 0f;
+            for (int i = 0; i < all.Count; i++)
+            {
+                if (Moving.Contains(all[i].State))
+                {
+                    busy += (i + 1 < all.Count ? all[i + 1].T : 25f) - all[i].T;
+                }
+            }
+
+            Assert.True(busy >= 10f, $"{habit}: {busy:0.0} s in its moves");
         }
 
         for (int i = 1; i < states.Count; i++)

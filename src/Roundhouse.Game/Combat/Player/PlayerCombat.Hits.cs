@@ -134,6 +134,7 @@ public sealed partial class PlayerCombat
         }
 
         isDead = true;
+        buffered = INPUTACTION.NONE;
         StopAllRoutines();
         animator?.StopAllRoutines();
         CancelInvoke();

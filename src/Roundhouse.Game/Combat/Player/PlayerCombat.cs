@@ -101,6 +101,27 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
 
     public readonly List<UNITSTATE> DefendStates = new() { UNITSTATE.IDLE, UNITSTATE.DEFEND, UNITSTATE.WALK };
 
+    /// <summary>A press waits for the player to be free for the frame it is made and this many after.</summary>
+    public const int BufferFrames = 8;
+
+    /// <summary>A jump and an attack at most this many frames apart, either way round, make the jump kick.</summary>
+    public const int TogetherFrames = 3;
+
+    private INPUTACTION buffered;
+    private int bufferedAge;
+    private bool retrying;
+    private float actionsHeldUntil = float.NegativeInfinity;
+
+    // The next chain move starts the other chain at its first entry.
+    private bool switchChain;
+
+    // The frame a punch or kick was started by a press (not by a chain), and what it replaced, so a jump or
+    // the other button pressed with it can take it back.
+    private int freshAttackFrame = int.MinValue;
+    private (int AttackNum, DamageObject? Attack, float Time, INPUTACTION Input) before;
+    private PlayerMovement? movement;
+    private Action<UNITSTATE>? onStateChanged;
+
     private readonly Collider[] overlaps = new Collider[16];
     private readonly List<SceneObject> jumpKickHits = new();
     private readonly RoutinePool<JumpKickRoutine> jumpKicks = new();
@@ -127,7 +148,14 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
         animator = GetComponentInChildren<UnitAnimator>();
         playerState = GetComponent<UnitState>();
         rb = GetComponent<RigidBody>();
+        movement = GetComponent<PlayerMovement>();
         inputManager = FindFirst<InputManager>();
+        if (playerState is not null)
+        {
+            onStateChanged ??= OnStateChanged;
+            playerState.Changed += onStateChanged;
+        }
+
         EnemyLayer = Layers.Enemy;
         DestroyableObjectLayer = Layers.DestroyableObject;
         EnvironmentLayer = Layers.Environment;
@@ -162,6 +190,9 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
         {
             Defend(inputManager?.isDefendKeyDown() ?? InputManager.defendKeyDown);
         }
+
+        // A hold that ran out, or the take-off of a jump, frees the player without a change of state.
+        RetryBuffered();
     }
 
     protected override void FixedUpdate()
@@ -186,6 +217,11 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
     /// <summary>The model's animated displacement becomes the body's, mirrored with the facing.</summary>
     protected override void LateUpdate()
     {
+        if (buffered != INPUTACTION.NONE && ++bufferedAge > BufferFrames)
+        {
+            buffered = INPUTACTION.NONE;
+        }
+
         var model = animator?.animator;
         if (model is null || !model.ApplyRootMotion)
         {
@@ -211,11 +247,137 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
         }
     }
 
+    /// <summary>
+    /// A press the player cannot act on yet waits: it comes out on the first frame the player is free (the
+    /// state takes it, no hold runs), as long as that is the frame it was made or one of the
+    /// <see cref="BufferFrames"/> after; later it is dropped.
+    /// </summary>
     public void CombatInputEvent(INPUTACTION action)
     {
-        if (!AttackStates.Contains(State) || isDead)
+        if (isDead)
         {
             return;
+        }
+
+        // A release (NONE) only counts for the chain reset; it never waits.
+        if (action is not (INPUTACTION.PUNCH or INPUTACTION.KICK or INPUTACTION.JUMP))
+        {
+            Act(action);
+            return;
+        }
+
+        if (!Perform(action, Time.FrameCount))
+        {
+            Buffer(action, 0);
+        }
+    }
+
+    /// <summary>Whether a press could be acted on now: alive, no hold (block stun, hit-stop) running, and a state that takes a move.</summary>
+    public bool CanAct => !isDead && Now >= actionsHeldUntil && AttackStates.Contains(State);
+
+    /// <summary>Keeps the player from starting anything for a while (block stun, hit-stop); waiting presses come out when it ends.</summary>
+    public void HoldActions(float seconds) => actionsHeldUntil = MathF.Max(actionsHeldUntil, Now + seconds);
+
+    private void Buffer(INPUTACTION action, int age)
+    {
+        buffered = action;
+        bufferedAge = age;
+    }
+
+    /// <summary>Tries the waiting press again; called each frame and whenever the state changes, so it comes out the moment the player is free.</summary>
+    private void RetryBuffered()
+    {
+        if (buffered == INPUTACTION.NONE || retrying)
+        {
+            return;
+        }
+
+        var action = buffered;
+        int age = bufferedAge;
+        buffered = INPUTACTION.NONE;
+        retrying = true;
+        bool acted = Perform(action, Time.FrameCount);
+        retrying = false;
+        if (!acted && buffered == INPUTACTION.NONE)
+        {
+            Buffer(action, age);
+        }
+    }
+
+    private void OnStateChanged(UNITSTATE state) => RetryBuffered();
+
+    private bool Perform(INPUTACTION action, int frame) => action == INPUTACTION.JUMP ? JumpPress(frame) : Act(action);
+
+    /// <summary>
+    /// A jump just after a punch or kick started from the ground (within <see cref="TogetherFrames"/>) takes the
+    /// move back and jumps; the attack then comes out in the air as the jump kick.
+    /// </summary>
+    private bool JumpPress(int frame)
+    {
+        // Only for the chain reset, as any press that reaches the decision.
+        Act(INPUTACTION.JUMP);
+        if (movement is null)
+        {
+            return false;
+        }
+
+        // The movement part hears the same press and may have taken it already.
+        if (movement.jumpStartFrame == frame)
+        {
+            return true;
+        }
+
+        int sinceAttack = freshAttackFrame == int.MinValue ? int.MaxValue : frame - freshAttackFrame;
+        if (sinceAttack <= TogetherFrames && State is UNITSTATE.PUNCH or UNITSTATE.KICK && isGrounded)
+        {
+            var attack = lastAttackInput;
+            TakeBackFreshAttack();
+            if (movement.TryJump())
+            {
+                Buffer(attack, sinceAttack);
+                return true;
+            }
+
+            return false;
+        }
+
+        // A jump pressed in the air is dropped, not kept for the landing: kept, a tap during the take-off would
+        // hop again at every touch-down and the fighter would never land.
+        if (movement.jumpInProgress)
+        {
+            return true;
+        }
+
+        return movement.TryJump();
+    }
+
+    /// <summary>Undoes a ground move that has only just started, as if it had not been pressed.</summary>
+    private void TakeBackFreshAttack()
+    {
+        CancelInvoke(nameof(Ready));
+        attackNum = before.AttackNum;
+        lastAttack = before.Attack;
+        lastAttackTime = before.Time;
+        lastAttackInput = before.Input;
+        continuePunchCombo = continueKickCombo = switchChain = false;
+        freshAttackFrame = int.MinValue;
+        SetState(UNITSTATE.IDLE);
+    }
+
+    /// <summary>The decision for one press; whether it was taken (an attack, a stored chain press, a pick-up).</summary>
+    private bool Act(INPUTACTION action)
+    {
+        if (!CanAct)
+        {
+            return false;
+        }
+
+        bool attack = action is INPUTACTION.PUNCH or INPUTACTION.KICK;
+
+        // Taking off: an attack waits for the air and comes out as the jump kick.
+        if (attack && isGrounded && movement is { jumpInProgress: true })
+        {
+            return false;
         }
 
         // A punch by an item picks it up; with a weapon in hand it swings the weapon.
@@ -232,13 +394,13 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
                     useCurrentWeapon();
                 }
 
-                return;
+                return true;
             }
 
             if (currentWeapon is not null)
             {
                 useCurrentWeapon();
-                return;
+                return true;
             }
         }
 
@@ -249,7 +411,7 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
                 doAttack(GroundPunchData, UNITSTATE.GROUNDPUNCH, INPUTACTION.PUNCH);
             }
 
-            return;
+            return true;
         }
 
         if (resetComboChainOnChangeCombo && action != lastAttackInput)
@@ -257,66 +419,119 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
             attackNum = -1;
         }
 
-        if (action == INPUTACTION.PUNCH)
+        return action switch
         {
-            Punch();
-        }
-        else if (action == INPUTACTION.KICK)
-        {
-            Kick();
-        }
+            INPUTACTION.PUNCH => Punch(),
+            INPUTACTION.KICK => Kick(),
+            _ => false,
+        };
     }
 
-    private void Punch()
-    {
-        if (State != UNITSTATE.PUNCH && State != UNITSTATE.KICK && isGrounded)
-        {
-            int index = ChainIndex(PunchCombo, continuePunchCombo);
-            if (index < PunchCombo.Length && !string.IsNullOrEmpty(PunchCombo[index]?.animTrigger))
-            {
-                doAttack(PunchCombo[index], UNITSTATE.PUNCH, INPUTACTION.PUNCH);
-            }
-        }
-        else if (State == UNITSTATE.PUNCH && !continuePunchCombo && isGrounded)
-        {
-            if (attackNum < PunchCombo.Length - 1)
-            {
-                continuePunchCombo = true;
-                continueKickCombo = false;
-            }
-        }
-        else if (!isGrounded)
-        {
-            JumpKick();
-        }
-    }
-
-    private void Kick()
+    private bool Punch()
     {
         if (!isGrounded)
         {
             JumpKick();
+            return true;
         }
-        else if (State != UNITSTATE.KICK && NearbyEnemyDown())
+
+        if (State != UNITSTATE.PUNCH && State != UNITSTATE.KICK)
+        {
+            var was = (attackNum, lastAttack, lastAttackTime, lastAttackInput);
+            int index = ChainIndex(PunchCombo, continuePunchCombo);
+            if (index < PunchCombo.Length && !string.IsNullOrEmpty(PunchCombo[index]?.animTrigger))
+            {
+                doAttack(PunchCombo[index], UNITSTATE.PUNCH, INPUTACTION.PUNCH);
+                MarkFresh(was);
+            }
+
+            return true;
+        }
+
+        if (State == UNITSTATE.KICK)
+        {
+            // Pressed with a kick in the same frame, the punch goes first whichever finger the screen saw first.
+            if (freshAttackFrame == Time.FrameCount && lastAttackInput == INPUTACTION.KICK)
+            {
+                TakeBackFreshAttack();
+                Punch();
+                SwitchChainAfterThis(kick: true);
+                return true;
+            }
+
+            SwitchChainAfterThis(kick: false);
+            return false;
+        }
+
+        if (!continuePunchCombo && attackNum < PunchCombo.Length - 1)
+        {
+            continuePunchCombo = true;
+            continueKickCombo = switchChain = false;
+        }
+
+        // Stored for the chain, the press also waits: after a miss the chain does not go on, and a late press
+        // still comes out when the move ends.
+        return false;
+    }
+
+    private bool Kick()
+    {
+        if (!isGrounded)
+        {
+            JumpKick();
+            return true;
+        }
+
+        if (State != UNITSTATE.KICK && NearbyEnemyDown())
         {
             if (!string.IsNullOrEmpty(GroundKickData.animTrigger))
             {
                 doAttack(GroundKickData, UNITSTATE.GROUNDKICK, INPUTACTION.KICK);
             }
+
+            return true;
         }
-        else if (State != UNITSTATE.KICK && State != UNITSTATE.PUNCH)
+
+        if (State != UNITSTATE.KICK && State != UNITSTATE.PUNCH)
         {
+            var was = (attackNum, lastAttack, lastAttackTime, lastAttackInput);
             int index = ChainIndex(KickCombo, continueKickCombo);
             if (index < KickCombo.Length && KickCombo[index] is { } entry)
             {
                 doAttack(entry, UNITSTATE.KICK, INPUTACTION.KICK);
+                MarkFresh(was);
             }
+
+            return true;
         }
-        else if (State == UNITSTATE.KICK && !continueKickCombo && attackNum < KickCombo.Length - 1)
+
+        if (State == UNITSTATE.PUNCH)
+        {
+            SwitchChainAfterThis(kick: true);
+            return false;
+        }
+
+        if (!continueKickCombo && attackNum < KickCombo.Length - 1)
         {
             continueKickCombo = true;
-            continuePunchCombo = false;
+            continuePunchCombo = switchChain = false;
         }
+
+        return false;
+    }
+
+    private void MarkFresh((int, DamageObject?, float, INPUTACTION) was)
+    {
+        freshAttackFrame = Time.FrameCount;
+        before = was;
+    }
+
+    /// <summary>A press of the other chain's button during a move: that chain's first move follows this one.</summary>
+    private void SwitchChainAfterThis(bool kick)
+    {
+        continueKickCombo = kick;
+        continuePunchCombo = !kick;
+        switchChain = true;
     }
 
     /// <summary>The next entry while the last attack's window is open, otherwise the first.</summary>
@@ -347,6 +562,7 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
 
     public void doAttack(DamageObject d, UNITSTATE state, INPUTACTION inputAction)
     {
+        freshAttackFrame = int.MinValue;
         animator?.SetAnimatorTrigger(d.animTrigger);
         SetState(state);
         lastAttack = d;
@@ -368,7 +584,7 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
         if (comboContinueOnHit && !targetHit)
         {
             // The combo window closes; not time 0, which would leave it open early in a run.
-            continuePunchCombo = continueKickCombo = false;
+            continuePunchCombo = continueKickCombo = switchChain = false;
             lastAttackTime = float.NegativeInfinity;
         }
 
@@ -389,9 +605,12 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
     private void ContinueChain(DamageObject[] chain, UNITSTATE state, INPUTACTION input)
     {
         continuePunchCombo = continueKickCombo = false;
-        attackNum = attackNum + 1 < chain.Length ? attackNum + 1 : 0;
+        attackNum = switchChain ? 0 : attackNum + 1 < chain.Length ? attackNum + 1 : 0;
+        switchChain = false;
         if (attackNum < chain.Length && !string.IsNullOrEmpty(chain[attackNum]?.animTrigger))
         {
+            // The chain move is what the presses made during the last one asked for.
+            buffered = INPUTACTION.NONE;
             doAttack(chain[attackNum], state, input);
         }
     }

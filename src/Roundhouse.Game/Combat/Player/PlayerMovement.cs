@@ -58,6 +58,9 @@ public sealed class PlayerMovement : Component
     public bool updateVelocity;
     public bool playerInCameraView;
 
+    /// <summary>The frame the last jump started, so the combat part knows a jump press was already taken.</summary>
+    public int jumpStartFrame = int.MinValue;
+
     public readonly List<UNITSTATE> MovementStates = new()
     {
         UNITSTATE.IDLE, UNITSTATE.WALK, UNITSTATE.JUMPING, UNITSTATE.JUMPKICK, UNITSTATE.LAND,
@@ -66,6 +69,10 @@ public sealed class PlayerMovement : Component
     private readonly Plane[] frustrumPlanes = new Plane[6];
     private readonly Collider[] probeHits = new Collider[8];
     private readonly JumpRoutine jump = new();
+
+    // A jump asked for from inside the running jump (a waiting press let out as it lands) starts once that step is done.
+    private bool insideJump;
+    private bool jumpAgain;
 
     private UNITSTATE State => playerState?.currentState ?? UNITSTATE.IDLE;
 
@@ -219,11 +226,30 @@ public sealed class PlayerMovement : Component
 
     public void InputEventAction(INPUTACTION action)
     {
-        if (MovementStates.Contains(State) && action == INPUTACTION.JUMP && !isDead && State != UNITSTATE.JUMPING && IsGrounded())
+        if (action == INPUTACTION.JUMP)
         {
-            StopAllRoutines();
-            StartRoutine(doJump());
+            TryJump();
         }
+    }
+
+    /// <summary>Starts a jump when the fighter stands or walks on the ground (or is landing); whether it did.</summary>
+    public bool TryJump()
+    {
+        if (!MovementStates.Contains(State) || isDead || State == UNITSTATE.JUMPING || !IsGrounded())
+        {
+            return false;
+        }
+
+        jumpStartFrame = Time.FrameCount;
+        if (insideJump)
+        {
+            jumpAgain = true;
+            return true;
+        }
+
+        StopAllRoutines();
+        StartRoutine(doJump());
+        return true;
     }
 
     /// <summary>The jump: take-off, flight, landing and its recovery; to start as a timed routine.</summary>
@@ -353,7 +379,22 @@ public sealed class PlayerMovement : Component
         public override bool MoveNext()
         {
             var m = Movement;
-            switch (Phase)
+            m.insideJump = true;
+            bool more = Advance(Phase);
+            m.insideJump = false;
+            if (m.jumpAgain)
+            {
+                m.jumpAgain = false;
+                return Advance(0);
+            }
+
+            return more;
+        }
+
+        private bool Advance(int phase)
+        {
+            var m = Movement;
+            switch (phase)
             {
                 case 0:
                     m.jumpInProgress = true;

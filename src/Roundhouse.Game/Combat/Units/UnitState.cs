@@ -40,7 +40,19 @@ public sealed class UnitState : Component
     // pass through IDLE and back (releasing defend resets it before the walk sets it again).
     private UNITSTATE told = UNITSTATE.IDLE;
 
-    public void SetState(UNITSTATE state) => currentState = state;
+    /// <summary>Told at once of every change of state, so a waiting press can come out on the frame the fighter is free.</summary>
+    public Action<UNITSTATE>? Changed;
+
+    public void SetState(UNITSTATE state)
+    {
+        if (state == currentState)
+        {
+            return;
+        }
+
+        currentState = state;
+        Changed?.Invoke(state);
+    }
 
     protected override void LateUpdate()
     {
