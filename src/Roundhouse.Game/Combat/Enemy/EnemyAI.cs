@@ -19,6 +19,9 @@ public class EnemyAI : EnemyActions
     /// <summary>Delay before the depth spacing is worked out, so every enemy of the scene has registered.</summary>
     public const float ZSpreadDelay = 0.1f;
 
+    /// <summary>Seconds after a landed attack's end in which a chain may step in for its next one.</summary>
+    public const float ChainStepWindow = 0.25f;
+
     public bool enableAI;
 
     /// <summary>States in which a new decision may be taken.</summary>
@@ -203,10 +206,18 @@ public class EnemyAI : EnemyActions
             return false;
         }
 
-        if (chainThrown >= chainLength || !lastAttackLanded || range != RANGE.ATTACKRANGE || AttackList.Length == 0)
+        if (chainThrown >= chainLength || !lastAttackLanded || AttackList.Length == 0 || lastAttack is null
+            || Engine.Time.GameTime - lastAttackTime > lastAttack.duration + ChainStepWindow)
         {
             chainThrown = 0;
             return false;
+        }
+
+        // The blow's push may have carried the target just out of reach: a step in, then the next one.
+        if (range != RANGE.ATTACKRANGE)
+        {
+            WalkTo(attackRangeDistance, 0f);
+            return true;
         }
 
         chainThrown++;
