@@ -66,8 +66,14 @@ public sealed class OpponentPlayTests
         var j = b.Player.PunchCombo[0];
         return new DamageObject
         {
-            animTrigger = j.animTrigger, damage = j.damage, duration = duration, comboResetTime = 0f, hitSFX = j.hitSFX,
-            CollSize = j.CollSize, collDistance = j.collDistance, collHeight = j.collHeight,
+            animTrigger = j.animTrigger,
+            damage = j.damage,
+            duration = duration,
+            comboResetTime = 0f,
+            hitSFX = j.hitSFX,
+            CollSize = j.CollSize,
+            collDistance = j.collDistance,
+            collHeight = j.collHeight,
         };
     }
 
@@ -200,5 +206,23 @@ public sealed class OpponentPlayTests
 
         Assert.Equal(meets, airborneAttack);
         Assert.Equal(meets, b.OpponentBlows > 0);
+    }
+
+    // Waiting for its next attack, pressing in (level 15) or hanging back out of reach (level 1's aggression): the
+    // idle clip plays on instead of starting over every frame.
+    [Theory]
+    [InlineData(15)]
+    [InlineData(1)]
+    public void AnOpponentWaitingAtItsLevelKeepsItsIdleClipRunning(int level)
+    {
+        using var b = new Bout();
+        OpponentTemplates.Levels[level - 1].Tune(b.Opponent);
+        b.Opponent.aggression = level == 1 ? 0f : 100f;
+        b.Opponent.attackInterval = 1000f;
+        b.Opponent.enableAI = true;
+        b.H.StepSeconds(1.5f);
+        var clip = b.Opponent.animator!.animator!.GetCurrentStateInfo();
+        Assert.Equal("Idle", clip.Name);
+        Assert.True(clip.NormalizedTime * clip.Length > 0.3f, $"the idle clip is {clip.NormalizedTime * clip.Length} s in");
     }
 }

@@ -22,6 +22,9 @@ public class EnemyAI : EnemyActions
     /// <summary>Seconds after a landed attack's end in which a chain may step in for its next one.</summary>
     public const float ChainStepWindow = 0.25f;
 
+    /// <summary>How far inside close range a unit waiting for its next attack lets the target come before it backs off.</summary>
+    public const float HoldBackMargin = 0.5f;
+
     public bool enableAI;
 
     /// <summary>States in which a new decision may be taken.</summary>
@@ -195,7 +198,8 @@ public class EnemyAI : EnemyActions
         return !pressing;
     }
 
-    private void KeepOutOfReach() => WalkTo(closeRangeDistance, RangeMarging);
+    // Between half a unit inside close range and close range: beyond the reach of the player's jab.
+    private void KeepOutOfReach() => WalkTo(closeRangeDistance, HoldBackMargin);
 
     // ---- Chains: the next attack of the list at once while each one lands ----
 
