@@ -438,7 +438,7 @@ internal static class DataLoader
 
         return errors.Count > before
             ? null
-            : Array.ConvertAll(rows, r => new OpponentLevel(r!.OpponentHp, r.DefendChance, r.AttackIntervalScale));
+            : Array.ConvertAll(rows, r => new OpponentLevel(r!.OpponentHp, r.DefendChance, r.AttackIntervalScale, r.ReactionFrames, r.PunishChance, r.Aggression, r.ChainLength, r.WalkSpeedScale, r.AntiAirChance));
     }
 
     /// <summary>Waves meet the player one area after another toward -x, each enemy inside its own area and the lane.</summary>

@@ -180,11 +180,7 @@ public static class DataReload
         if (root.GetComponent<EnemyAI>() is { } ai)
         {
             OpponentTemplates.TuneAi(ai, data);
-            if (strength is { } row)
-            {
-                ai.defendChance = row.DefendChance;
-                ai.attackInterval *= row.AttackIntervalScale;
-            }
+            strength?.Tune(ai);
 
             SwapController(root, controller, () => ai.enemyState, live);
         }

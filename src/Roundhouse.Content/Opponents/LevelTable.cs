@@ -29,4 +29,34 @@ internal sealed record LevelRow
     [Description("Factor on the opponent's own seconds between attacks: above 1 attacks less often.")]
     [Min(0, exclusive: true)]
     public required float AttackIntervalScale { get; init; }
+
+    [Description("Frames (60 a second) from the start of the player's move until the opponent can react to it: a move that reaches it sooner is neither blocked nor punished.")]
+    [Min(0)]
+    [Max(60)]
+    public required int ReactionFrames { get; init; }
+
+    [Description("Chance in percent that the opponent strikes back at once after blocking a move that leaves the player open longer than its fastest attack takes to land.")]
+    [Min(0)]
+    [Max(100)]
+    public required float PunishChance { get; init; }
+
+    [Description("Chance in percent, once per attack, that the opponent presses in while its next attack is not yet due; otherwise it waits out of the player's reach.")]
+    [Min(0)]
+    [Max(100)]
+    public required float Aggression { get; init; }
+
+    [Description("Attacks of its list the opponent strings together while each one lands; 1 throws them one at a time.")]
+    [Min(1)]
+    [Max(8)]
+    public required int ChainLength { get; init; }
+
+    [Description("Factor on the opponent's own walking speeds, forwards and backwards.")]
+    [Min(0, exclusive: true)]
+    [Max(3)]
+    public required float WalkSpeedScale { get; init; }
+
+    [Description("Chance in percent that the opponent meets a player jumping in on it with its highest-reaching attack.")]
+    [Min(0)]
+    [Max(100)]
+    public required float AntiAirChance { get; init; }
 }

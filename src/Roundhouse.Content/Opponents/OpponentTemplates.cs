@@ -93,6 +93,7 @@ public static class OpponentTemplates
     internal static void TuneAi(EnemyAI ai, OpponentData data)
     {
         ai.AttackList = Array.ConvertAll(data.AttackMoves(), m => FighterLogic.Record(m, ground: false));
+        ai.AttackStartups = Array.ConvertAll(data.AttackMoves(), m => m.Impact);
         ai.PickRandomAttack = data.Tuning.PickRandomAttack;
         ai.walkSpeed = data.Tuning.WalkSpeed;
         ai.walkBackwardSpeed = data.Tuning.WalkBackwardSpeed;

@@ -268,6 +268,9 @@ public sealed class FrameDataProbe : IPlayerHand
 
         var trial = trials[next];
         dummy.defendChance = trial.Block ? 100f : 0f;
+
+        // The dummy sees every move at once: the level's reaction time would let a quick move through its block.
+        dummy.reactionFrames = 0;
         started = false;
         frames = 0;
         airborne = 0;

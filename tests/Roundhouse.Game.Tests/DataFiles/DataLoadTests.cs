@@ -107,6 +107,25 @@ public sealed class DataLoadTests
         },
         { "levels.json", [("\"defendChance\": 50,", "\"defendChance\": 150,")], ["levels.json: $.levels[1].defendChance: must be at most 100"] },
         {
+            "levels.json",
+            [
+                ("\"reactionFrames\": 18,", "\"reactionFrames\": 61,"), ("\"punishChance\": 5,", "\"punishChance\": -5,"), ("\"aggression\": 45,", "\"aggression\": 101,"),
+                ("\"chainLength\": 2, \"walkSpeedScale\": 0.9, \"antiAirChance\": 0 }", "\"chainLength\": 0, \"walkSpeedScale\": 0, \"antiAirChance\": 120 }"),
+            ],
+            [
+                "levels.json: $.levels[1].reactionFrames: must be at most 60",
+                "levels.json: $.levels[2].punishChance: must be at least 0",
+                "levels.json: $.levels[4].chainLength: must be at least 1",
+                "levels.json: $.levels[4].walkSpeedScale: must be above 0",
+                "levels.json: $.levels[4].antiAirChance: must be at most 100",
+                "levels.json: $.levels[7].aggression: must be at most 100",
+            ]
+        },
+        {
+            "levels.json", [("\"reactionFrames\": 4, ", ""), ("\"chainLength\": 1, \"walkSpeedScale\": 0.8, \"antiAirChance\": 0 },  // the fewest", "\"walkSpeedScale\": 0.8, \"antiAirChance\": 0 },  // the fewest")],
+            ["levels.json: $.levels[1].chainLength: required field missing", "levels.json: $.levels[14].reactionFrames: required field missing"]
+        },
+        {
             "street.json", [("\"opponent\": \"Viper\"", "\"opponent\": \"Cobra\""), ("\"x\": -26", "\"x\": -36"), ("\"z\": -3 }", "\"z\": -6 }"), ("\"barrier\": -48", "\"barrier\": -60")],
             [
                 "street.json: $.waves[1].enemies[1].x: must lie inside the wave's area, between -12 and -30",

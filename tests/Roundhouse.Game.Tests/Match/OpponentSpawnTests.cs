@@ -50,13 +50,14 @@ public class OpponentSpawnTests
         Assert.Equal(new System.Numerics.Vector3(-2f, 0f, 0f), enemy.Transform.Position);
     }
 
-    // The first level's opponent, stronger than those of levels 2 and 3, attacks at a third of their pace.
+    // The first level's opponent, stronger than those of levels 2 and 3, attacks at a third of their pace and walks
+    // slower; the last one attacks a little sooner than the opponent's own interval says and walks a fifth faster.
     [Theory]
-    [InlineData(1, 3f)]
-    [InlineData(2, 1f)]
-    [InlineData(15, 1f)]
-    [InlineData(0, 1f)]
-    public void TheFightScenesOpponentTakesItsPaceFromTheLevel(int level, float factor)
+    [InlineData(1, 3f, 0.8f)]
+    [InlineData(2, 1f, 0.8f)]
+    [InlineData(15, 0.85f, 1.2f)]
+    [InlineData(0, 1f, 1f)]
+    public void TheFightScenesOpponentTakesItsPaceFromTheLevel(int level, float factor, float walkFactor)
     {
         ContentRegistry.RegisterAll();
         using var r = new HeadlessRunner();
@@ -66,7 +67,10 @@ public class OpponentSpawnTests
         var template = spawn.defaultOpponentPrefab[Opponentspawnpoint.enem].GetComponent<EnemyAI>()!;
 
         // Read before the opponent's first frame, which varies its pace at random.
-        Assert.Equal(template.attackInterval * factor, spawn.Enemy!.GetComponent<EnemyAI>()!.attackInterval, 4);
+        var ai = spawn.Enemy!.GetComponent<EnemyAI>()!;
+        Assert.Equal(template.attackInterval * factor, ai.attackInterval, 4);
+        Assert.Equal(template.walkSpeed * walkFactor, ai.walkSpeed, 4);
+        Assert.Equal(template.walkBackwardSpeed * walkFactor, ai.walkBackwardSpeed, 4);
     }
 
     [Fact]

@@ -275,8 +275,10 @@ public sealed class WholeMatchTests : IDisposable
             }
         }
 
-        // The won match's actor comes on after its delay; the lost one's at once.
-        r.StepSeconds(win ? 2.1f : 0.1f);
+        // The won match's actor comes on after its delay; the lost one's at once. Counted in game time from the
+        // knock-out: a finisher's slow motion stretches the frames that take.
+        float ko = decided[^1].At;
+        Assert.True(r.RunUntil(() => Time.GameTime >= ko + (win ? 2.1f : 0.1f), 600));
         AssertActorStandsInForThePlayer(actor);
         Assert.True(r.RunUntil(() => UI.IsOpen(win ? "LevelComplete" : "GameOver"), 400));
         AssertActorStandsInForThePlayer(actor);

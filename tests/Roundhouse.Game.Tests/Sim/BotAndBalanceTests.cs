@@ -4,10 +4,11 @@ namespace Roundhouse.Game.Tests.Sim;
 
 public sealed class BotAndBalanceTests
 {
+    // The seeded outcomes: the first level's opponent is beaten, the last level's beats the bot in this match.
     [Theory]
-    [InlineData(1, 1, 5ul)]
-    [InlineData(15, 4, 6ul)]
-    public void The_bot_fights_a_match_to_its_result_screen_at_the_first_and_the_last_level(int level, int fighter, ulong seed)
+    [InlineData(1, 1, 5ul, true)]
+    [InlineData(15, 4, 6ul, false)]
+    public void The_bot_fights_a_match_to_its_result_screen_at_the_first_and_the_last_level(int level, int fighter, ulong seed, bool won)
     {
         var result = Balance.Play(level, fighter, seed, TextWriter.Null);
         Assert.NotNull(result);
@@ -16,7 +17,7 @@ public sealed class BotAndBalanceTests
 
         // Best of three: two or three decided rounds; a winner knocked its opponent down at least twice.
         Assert.InRange(r.Rounds, 2, 3);
-        Assert.True(r.Won, $"the bot lost at level {level}");
+        Assert.True(r.Won == won, $"the bot {(r.Won ? "won" : "lost")} at level {level}");
         Assert.True(r.RoundSeconds > 1f, r.ToString());
     }
 

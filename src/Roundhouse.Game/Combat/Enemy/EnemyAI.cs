@@ -1,5 +1,9 @@
+using Roundhouse.Engine;
+using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Game.Combat.Audio;
+using Roundhouse.Game.Combat.Damage;
+using Roundhouse.Game.Combat.Player;
 using Roundhouse.Game.Combat.Units;
 using Roundhouse.Game.Names;
 
@@ -15,10 +19,36 @@ public class EnemyAI : EnemyActions
     /// <summary>Delay before the depth spacing is worked out, so every enemy of the scene has registered.</summary>
     public const float ZSpreadDelay = 0.1f;
 
+    /// <summary>Seconds after a landed attack's end in which a chain may step in for its next one.</summary>
+    public const float ChainStepWindow = 0.25f;
+
+    /// <summary>How far inside close range a unit waiting for its next attack lets the target come before it backs off.</summary>
+    public const float HoldBackMargin = 0.5f;
+
     public bool enableAI;
 
     /// <summary>States in which a new decision may be taken.</summary>
     public List<UNITSTATE> ActiveAIStates = new() { UNITSTATE.IDLE, UNITSTATE.WALK };
+
+    // Attacks thrown of the current chain (0: none under way).
+    private int chainThrown;
+
+    // The attack or hit the aggression was last drawn for, and what was drawn.
+    private float pressPlannedFor = float.NaN;
+    private bool pressing = true;
+
+    // A blocked move planned to be punished: whose, which, and when it began.
+    private bool punishPlanned;
+    private PlayerCombat? punishedBy;
+    private DamageObject? punishedMove;
+    private float punishedMoveStart;
+
+    // The target's jumps as the unit sees them.
+    private SceneObject? watched;
+    private PlayerMovement? watchedMovement;
+    private bool jumpSeen;
+    private bool jumpJudged;
+    private float jumpSeenAt;
 
     protected override void Start()
     {
@@ -51,6 +81,8 @@ public class EnemyAI : EnemyActions
             return;
         }
 
+        WatchTarget();
+
         if (ActiveAIStates.Contains(enemyState) && targetSpotted)
         {
             AI();
@@ -68,6 +100,11 @@ public class EnemyAI : EnemyActions
     public void AI()
     {
         LookAtTarget(target?.Transform);
+        if (MeetJumpIn() || Punish() || ContinueChain())
+        {
+            return;
+        }
+
         if (range != RANGE.ATTACKRANGE)
         {
             ActByTactic();
@@ -76,9 +113,14 @@ public class EnemyAI : EnemyActions
 
         if (!cliffSpotted)
         {
-            if (Engine.Time.GameTime - lastAttackTime > attackInterval)
+            if (AttackDue)
             {
                 ATTACK();
+                chainThrown = 1;
+            }
+            else if (HoldsBack())
+            {
+                KeepOutOfReach();
             }
             else
             {
@@ -107,7 +149,15 @@ public class EnemyAI : EnemyActions
         switch (enemyTactic)
         {
             case ENEMYTACTIC.ENGAGE:
-                WalkTo(attackRangeDistance, 0f);
+                if (HoldsBack())
+                {
+                    KeepOutOfReach();
+                }
+                else
+                {
+                    WalkTo(attackRangeDistance, 0f);
+                }
+
                 break;
             case ENEMYTACTIC.KEEPCLOSEDISTANCE:
                 WalkTo(closeRangeDistance, RangeMarging);
@@ -122,6 +172,217 @@ public class EnemyAI : EnemyActions
                 Ready();
                 break;
         }
+    }
+
+    private bool AttackDue => Engine.Time.GameTime - lastAttackTime > attackInterval;
+
+    // ---- Aggression: pressing in, or waiting out of reach until the next attack is due ----
+
+    /// <summary>
+    /// Whether an engaging unit waits out of reach rather than pressing in: drawn once for each attack (or hit)
+    /// that restarted its timer, and never once the next attack is due.
+    /// </summary>
+    private bool HoldsBack()
+    {
+        if (aggression >= 100f || AttackDue)
+        {
+            return false;
+        }
+
+        if (pressPlannedFor != lastAttackTime)
+        {
+            pressPlannedFor = lastAttackTime;
+            pressing = Rng.Range(0, 100) < aggression;
+        }
+
+        return !pressing;
+    }
+
+    // Between half a unit inside close range and close range: beyond the reach of the player's jab.
+    private void KeepOutOfReach() => WalkTo(closeRangeDistance, HoldBackMargin);
+
+    // ---- Chains: the next attack of the list at once while each one lands ----
+
+    private bool ContinueChain()
+    {
+        if (chainThrown < 1)
+        {
+            return false;
+        }
+
+        if (chainThrown >= chainLength || !lastAttackLanded || AttackList.Length == 0 || lastAttack is null
+            || Engine.Time.GameTime - lastAttackTime > lastAttack.duration + ChainStepWindow)
+        {
+            chainThrown = 0;
+            return false;
+        }
+
+        // The blow's push may have carried the target just out of reach: a step in, then the next one.
+        if (range != RANGE.ATTACKRANGE)
+        {
+            WalkTo(attackRangeDistance, 0f);
+            return true;
+        }
+
+        chainThrown++;
+        ATTACK();
+        return true;
+    }
+
+    // ---- Punish: an unsafe blocked move is answered at the first frame the unit can act ----
+
+    protected override void OnBlocked(DamageObject d)
+    {
+        punishPlanned = false;
+        chainThrown = 0;
+        if (punishChance <= 0f || d.inflictor?.GetComponent<PlayerCombat>() is not { } pc || !ReferenceEquals(pc.lastAttack, d))
+        {
+            return;
+        }
+
+        // Drawn as the blow is blocked; whether the move is unsafe is judged when the unit can act again.
+        if (Rng.Range(0, 100) >= punishChance)
+        {
+            return;
+        }
+
+        punishedBy = pc;
+        punishedMove = d;
+        punishedMoveStart = pc.lastAttackTime;
+        punishPlanned = true;
+    }
+
+    private bool Punish()
+    {
+        if (!punishPlanned || punishedBy is not { } pc || punishedMove is not { } move)
+        {
+            return false;
+        }
+
+        float now = Engine.Time.GameTime;
+        int fastest = FastestAttack();
+        float left = punishedMoveStart + move.duration - now;
+
+        // The move is over or another has begun (a chain's next blow is judged when it is blocked), or it ends
+        // before the fastest attack could land: nothing to punish.
+        if (!ReferenceEquals(pc.lastAttack, move) || pc.lastAttackTime != punishedMoveStart || fastest < 0 || left <= StartupOf(fastest))
+        {
+            punishPlanned = false;
+            return false;
+        }
+
+        if ((now - punishedMoveStart) * 60f < reactionFrames - 0.01f)
+        {
+            Ready();
+            return true;
+        }
+
+        if (range != RANGE.ATTACKRANGE)
+        {
+            WalkTo(attackRangeDistance, 0f);
+            return true;
+        }
+
+        punishPlanned = false;
+        AttackWith(fastest);
+        chainThrown = 1;
+        return true;
+    }
+
+    /// <summary>The attack of the list that lands soonest, -1 for an empty list.</summary>
+    private int FastestAttack()
+    {
+        int best = -1;
+        for (int i = 0; i < AttackList.Length; i++)
+        {
+            if (best < 0 || StartupOf(i) < StartupOf(best))
+            {
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
+    // ---- Anti-air: a target coming down on the unit is met with its highest-reaching attack ----
+
+    private void WatchTarget()
+    {
+        if (!ReferenceEquals(watched, target))
+        {
+            watched = target;
+            watchedMovement = target?.GetComponent<PlayerMovement>();
+            jumpSeen = false;
+        }
+
+        bool jumping = watchedMovement is { jumpInProgress: true };
+        if (jumping && !jumpSeen)
+        {
+            jumpSeenAt = Engine.Time.GameTime;
+            jumpJudged = false;
+        }
+
+        jumpSeen = jumping;
+    }
+
+    private bool MeetJumpIn()
+    {
+        if (antiAirChance <= 0f || !jumpSeen || jumpJudged || target is null || watchedMovement?.rb is not { } body)
+        {
+            return false;
+        }
+
+        if ((Engine.Time.GameTime - jumpSeenAt) * 60f < reactionFrames - 0.01f)
+        {
+            return false;
+        }
+
+        var v = body.Velocity;
+        int k = HighestAttack();
+        if (v.Y >= 0f || k < 0)
+        {
+            return false;
+        }
+
+        // Where the target will be when the blow lands: in reach along the fighting axis, in the lane, and
+        // come down below the top of the blow's box.
+        var attack = AttackList[k];
+        float t = StartupOf(k);
+        var p = target.Transform.Position;
+        var own = Transform.Position;
+        float x = p.X + v.X * t;
+        float y = p.Y - own.Y + v.Y * t + 0.5f * Physics.Gravity.Y * t * t;
+        if (MathF.Abs(x - own.X) > attackRangeDistance || MathF.Abs(p.Z - own.Z) >= hitZRange * 0.5f || y > attack.collHeight + attack.CollSize * 0.5f)
+        {
+            return false;
+        }
+
+        jumpJudged = true;
+        if (Rng.Range(0, 100) >= antiAirChance)
+        {
+            return false;
+        }
+
+        AttackWith(k);
+        return true;
+    }
+
+    /// <summary>The attack whose box reaches highest, -1 for an empty list.</summary>
+    private int HighestAttack()
+    {
+        int best = -1;
+        float top = float.NegativeInfinity;
+        for (int i = 0; i < AttackList.Length; i++)
+        {
+            float t = AttackList[i].collHeight + AttackList[i].CollSize * 0.5f;
+            if (t > top)
+            {
+                top = t;
+                best = i;
+            }
+        }
+
+        return best;
     }
 
     public RANGE GetDistanceToTarget()

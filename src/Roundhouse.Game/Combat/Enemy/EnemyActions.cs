@@ -32,6 +32,24 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
     public CapsuleCollider? capsule;
     public DamageObject[] AttackList = Array.Empty<DamageObject>();
     public bool PickRandomAttack;
+
+    /// <summary>Seconds from the start of each attack of <see cref="AttackList"/> to its impact; none known counts as 0.</summary>
+    public float[] AttackStartups = Array.Empty<float>();
+
+    /// <summary>Frames from the start of a player's move (or jump) until the unit can react to it; 0 reacts at once.</summary>
+    public int reactionFrames;
+
+    /// <summary>Chance in percent to strike back at once after blocking a move that leaves its attacker open too long.</summary>
+    public float punishChance;
+
+    /// <summary>Chance in percent, drawn once per attack, that an engaging unit presses in before its next attack is due.</summary>
+    public float aggression = 100f;
+
+    /// <summary>Attacks of the list strung together while each lands.</summary>
+    public int chainLength = 1;
+
+    /// <summary>Chance in percent, drawn once per jump, to meet a target jumping in on it.</summary>
+    public float antiAirChance;
     public float hitZRange = 2f;
     public float defendChance;
     public float hitRecoveryTime = 0.4f;
@@ -69,6 +87,9 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
     public DamageObject? lastAttack;
     public int AttackCounter;
     public float lastAttackTime;
+
+    /// <summary>The last attack reached the target unblocked (a chain goes on only then).</summary>
+    public bool lastAttackLanded;
 
     /// <summary>The latest block roll (0 to 99; it blocks below <see cref="defendChance"/>), -1 before the first.</summary>
     public int lastDefendRoll = -1;
@@ -301,13 +322,41 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
             i = AttackCounter < AttackList.Length ? AttackCounter : 0;
         }
 
-        var attack = AttackList[i];
-        animator?.SetAnimatorTrigger(attack.animTrigger);
         if (!PickRandomAttack)
         {
             AttackCounter = i + 1 < AttackList.Length ? i + 1 : 0;
         }
 
+        Strike(i);
+    }
+
+    /// <summary>Throws one attack of the list now, whatever the list's own order says next.</summary>
+    protected void AttackWith(int i)
+    {
+        if (i < 0 || i >= AttackList.Length)
+        {
+            return;
+        }
+
+        enemyState = UNITSTATE.ATTACK;
+        Move(Vector3.Zero, 0f);
+        if (target is not null)
+        {
+            LookAtTarget(target.Transform);
+        }
+
+        TurnToDir(currentDirection);
+        Strike(i);
+    }
+
+    /// <summary>Seconds from the start of attack <paramref name="i"/> to its impact.</summary>
+    protected float StartupOf(int i) => i < AttackStartups.Length ? AttackStartups[i] : 0f;
+
+    private void Strike(int i)
+    {
+        var attack = AttackList[i];
+        animator?.SetAnimatorTrigger(attack.animTrigger);
+        lastAttackLanded = false;
         lastAttackTime = Time.GameTime;
         lastAttack = attack;
         attack.inflictor = SceneObject;
@@ -336,6 +385,10 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
             }
 
             other.GetComponent<IDamagable<DamageObject>>()?.Hit(attack);
+            if (ReferenceEquals(other, target) && other.GetComponent<UnitState>()?.currentState is UNITSTATE.HIT or UNITSTATE.KNOCKDOWN)
+            {
+                lastAttackLanded = true;
+            }
         }
     }
 
@@ -356,10 +409,12 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
         animator?.StopAllRoutines();
         Move(Vector3.Zero, 0f);
         lastAttackTime = Time.GameTime;
+        lastAttackLanded = false;
 
-        if (!d.DefenceOverride && defendableStates.Contains(enemyState) && RollDefence() < defendChance)
+        if (!d.DefenceOverride && defendableStates.Contains(enemyState) && SeesInTime(d) && RollDefence() < defendChance)
         {
             Defend();
+            OnBlocked(d);
             CombatEvents.RaiseHit(d.inflictor, SceneObject, 0, true, false);
             return;
         }
@@ -426,6 +481,23 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
         // The block ends on the unit's own clock: a parry clip restarted by a second block still plays out its
         // first run while it fades, and an end announced by that clip would cut the new block short.
         Invoke(nameof(Ready), defendTime);
+    }
+
+    /// <summary>
+    /// A unit already guarding keeps guarding; otherwise it can only block a move that has been under way for its
+    /// reaction time. Blows of no player's move (a thrown item, another enemy) count as seen.
+    /// </summary>
+    private bool SeesInTime(DamageObject d) => enemyState == UNITSTATE.DEFEND || MoveAge(d) * 60f >= reactionFrames - 0.01f;
+
+    /// <summary>Seconds since the player's move that delivered <paramref name="d"/> began; infinite for anything else.</summary>
+    protected static float MoveAge(DamageObject d) =>
+        d.inflictor?.GetComponent<PlayerCombat>() is { } pc && ReferenceEquals(pc.lastAttack, d)
+            ? Time.GameTime - pc.lastAttackTime
+            : float.PositiveInfinity;
+
+    /// <summary>A blow was blocked: the decision layer may plan to punish it.</summary>
+    protected virtual void OnBlocked(DamageObject d)
+    {
     }
 
     /// <summary>The knock-down (flight, landing, lying, standing up), to start as a timed routine.</summary>

@@ -131,8 +131,7 @@ public sealed class Opponentspawnpoint : Component
 
         if (Enemy.GetComponent<EnemyAI>() is { } ai)
         {
-            ai.defendChance = row.DefendChance;
-            ai.attackInterval *= row.AttackIntervalScale;
+            row.Tune(ai);
         }
     }
 

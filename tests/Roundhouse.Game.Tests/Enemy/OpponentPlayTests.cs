@@ -1,0 +1,228 @@
+using System.Numerics;
+using Roundhouse.Content;
+using Roundhouse.Content.Arenas;
+using Roundhouse.Content.Cameras;
+using Roundhouse.Content.Fighters;
+using Roundhouse.Content.Opponents;
+using Roundhouse.Engine;
+using Roundhouse.Engine.Core;
+using Roundhouse.Engine.Scenes;
+using Roundhouse.Engine.Testing;
+using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Audio;
+using Roundhouse.Game.Combat.Damage;
+using Roundhouse.Game.Combat.Enemy;
+using Roundhouse.Game.Combat.Input;
+using Roundhouse.Game.Combat.Player;
+using Roundhouse.Game.Combat.Units;
+
+namespace Roundhouse.Game.Tests.Enemy;
+
+/// <summary>How the opponent plays: reaction, punishing, chains and meeting a jump, in the real fight on the real arena.</summary>
+public sealed class OpponentPlayTests
+{
+    private sealed class Bout : IDisposable
+    {
+        public readonly HeadlessRunner H = new();
+        public readonly List<(SceneObject? By, bool Blocked, float At)> Hits = new();
+        public PlayerCombat Player = null!;
+        public PlayerMovement Movement = null!;
+        public EnemyAI Opponent = null!;
+
+        public Bout(float playerX = 2f)
+        {
+            ContentRegistry.RegisterAll();
+            H.LoadScene("bout", _ =>
+            {
+                SceneObject.Instantiate(ArenaCatalog.Template(0)!);
+                new SceneObject("Audio").AddComponent<AudioPlayer>();
+                SceneObject.Instantiate(Resources.Load<SceneObject>(GameCameraTemplate.Name)!);
+                var fighter = SceneObject.Instantiate(FighterCatalog.FighterTemplate(0)!, new Vector3(playerX, 0f, 0f), Quaternion.Identity);
+                Player = fighter.GetComponent<PlayerCombat>()!;
+                Movement = fighter.GetComponent<PlayerMovement>()!;
+
+                // The brawler, within its reach (1.25) and the jab's of a player at x = 2.
+                Opponent = SceneObject.Instantiate(Resources.Load<SceneObject>(OpponentTemplates.NameOf(0))!, new Vector3(0.9f, 0f, 0f), Quaternion.Identity).GetComponent<EnemyAI>()!;
+                Opponent.randomizeValues = false;
+            });
+            CombatEvents.HitTaken += (by, _, _, blocked, _) => Hits.Add((by, blocked, Time.GameTime));
+            H.Step(3);
+        }
+
+        /// <summary>The opponent's attacks as its body's move list times them.</summary>
+        public IEnumerable<Roundhouse.Content.Fighters.Moves.Move> OpponentMoves =>
+            Opponent.AttackList.Select(a => FighterRig.MovesOf(OpponentTemplates.All[0].Body).All.First(m => m.Trigger == a.animTrigger));
+
+        public int OpponentBlows => Hits.Count(h => h.By == Opponent.SceneObject);
+
+        public void Dispose() => H.Dispose();
+    }
+
+    private static float JabImpact => FighterRig.MovesOf(0).PunchCombo[0].Impact;
+
+    /// <summary>The player's jab, its recovery stretched so that the whole move lasts <paramref name="duration"/>.</summary>
+    private static DamageObject Jab(Bout b, float duration)
+    {
+        var j = b.Player.PunchCombo[0];
+        return new DamageObject
+        {
+            animTrigger = j.animTrigger,
+            damage = j.damage,
+            duration = duration,
+            comboResetTime = 0f,
+            hitSFX = j.hitSFX,
+            CollSize = j.CollSize,
+            collDistance = j.collDistance,
+            collHeight = j.collHeight,
+        };
+    }
+
+    // The jab lands on the frame after its impact: a reaction a little shorter sees it coming, one longer does not.
+    [Theory]
+    [InlineData(-3, true)]
+    [InlineData(3, false)]
+    public void TheOpponentBlocksOnlyAMoveUnderWayForItsReactionTime(int framesPastImpact, bool blocked)
+    {
+        using var b = new Bout();
+        b.Opponent.defendChance = 100f;
+        b.Opponent.reactionFrames = (int)MathF.Ceiling(JabImpact * 60f) + framesPastImpact;
+        b.Player.doAttack(b.Player.PunchCombo[0], UNITSTATE.PUNCH, INPUTACTION.PUNCH);
+        b.H.StepSeconds(0.5f);
+        Assert.Equal(blocked, Assert.Single(b.Hits).Blocked);
+    }
+
+    /// <summary>
+    /// The player throws a jab lasting <paramref name="duration"/> into a guarding opponent that only attacks to punish;
+    /// returns the seconds from the player's move start to the opponent's attack (null: none while the move lasted)
+    /// and from the block's end to that attack.
+    /// </summary>
+    private static (float? FromMove, float? FromBlockEnd) Punished(Bout b, float punishChance, float duration, int reaction, bool guarding = false)
+    {
+        b.Opponent.defendChance = 100f;
+        b.Opponent.attackInterval = 1000f;
+        b.Opponent.punishChance = punishChance;
+        b.Opponent.reactionFrames = reaction;
+        b.Opponent.enableAI = true;
+        b.H.Step(2);
+        if (guarding)
+        {
+            b.Opponent.Defend();
+        }
+
+        float start = Time.GameTime;
+        b.Player.doAttack(Jab(b, duration), UNITSTATE.PUNCH, INPUTACTION.PUNCH);
+        float? blockEnd = null;
+        bool defended = false;
+        while (Time.GameTime - start < duration)
+        {
+            b.H.Step();
+            defended |= b.Opponent.enemyState == UNITSTATE.DEFEND;
+            if (defended && blockEnd is null && b.Opponent.enemyState != UNITSTATE.DEFEND)
+            {
+                blockEnd = Time.GameTime;
+            }
+
+            if (b.Opponent.enemyState == UNITSTATE.ATTACK)
+            {
+                return (Time.GameTime - start, Time.GameTime - blockEnd);
+            }
+        }
+
+        Assert.True(defended, "the jab was not blocked");
+        return (null, null);
+    }
+
+    // Unsafe: the jab's recovery outlasts the block by more than the opponent's fastest attack takes to land; safe:
+    // the player is still recovering as the block ends, but recovers before that attack could land.
+    [Theory]
+    [InlineData(100f, 1.5f, true)]
+    [InlineData(0f, 1.5f, false)]
+    [InlineData(100f, 0.5f, false)]
+    public void TheOpponentPunishesAnUnsafeBlockedMoveAtTheFirstFrameByItsChanceAndNeverASafeOne(float chance, float fastestsPast, bool punishes)
+    {
+        using var b = new Bout();
+        float fastest = b.OpponentMoves.Min(m => m.Impact);
+        float blockEnds = JabImpact + b.Opponent.defendTime;
+        var (fromMove, fromBlockEnd) = Punished(b, chance, blockEnds + fastest * fastestsPast, reaction: 0);
+        Assert.Equal(punishes, fromMove is not null);
+        if (punishes)
+        {
+            Assert.InRange(fromBlockEnd!.Value, 0f, 1.5f / 60f);
+        }
+    }
+
+    // A move younger than the reaction is not blocked (above), unless the opponent already guards: then a reaction
+    // longer than the block holds the punish until the move is that old, not a frame before.
+    [Fact]
+    public void APunishWaitsForTheReactionTime()
+    {
+        using var b = new Bout();
+        const int reaction = 50;
+        Assert.True(reaction / 60f > JabImpact + b.Opponent.defendTime + 0.1f, "the reaction must outlast the block");
+        var (fromMove, _) = Punished(b, 100f, 2f, reaction, guarding: true);
+        Assert.NotNull(fromMove);
+        Assert.InRange(fromMove!.Value * 60f, reaction - 0.5f, reaction + 2f);
+    }
+
+    // The first blow due at once, the next only in 1000 s: any further blow within the next seconds is the chain's.
+    [Theory]
+    [InlineData(1, false, 1)]
+    [InlineData(3, false, 3)]
+    [InlineData(3, true, 1)]
+    public void TheOpponentStringsItsChainWhileEachBlowLands(int chainLength, bool playerGuards, int blows)
+    {
+        using var b = new Bout();
+        b.Opponent.attackInterval = 1000f;
+        b.Opponent.lastAttackTime = -2000f;
+        b.Opponent.chainLength = chainLength;
+        // Held as the defend button holds it.
+        InputManager.OnDefendButtonPress(playerGuards);
+
+        b.Opponent.enableAI = true;
+        b.H.StepSeconds(4f);
+        Assert.Equal(blows, b.OpponentBlows);
+        Assert.Equal(playerGuards ? 1 : 0, b.Hits.Count(h => h.By == b.Opponent.SceneObject && h.Blocked));
+    }
+
+    // The player jumps in from out of reach, coming down on the opponent; the levels' own rows.
+    [Theory]
+    [InlineData(15, true)]
+    [InlineData(1, false)]
+    public void AHighLevelOpponentMeetsAJumpInAndTheFirstDoesNot(int level, bool meets)
+    {
+        using var b = new Bout(playerX: 3f);
+        OpponentTemplates.Levels[level - 1].Tune(b.Opponent);
+        b.Opponent.attackInterval = 1000f;
+        b.Opponent.enableAI = true;
+        b.H.Step(2);
+        b.Movement.InputEventAction(INPUTACTION.JUMP);
+        bool airborneAttack = false;
+        for (int f = 0; f < 90; f++)
+        {
+            b.Movement.InputEvent(new Vector2(1f, 0f));
+            b.H.Step();
+            airborneAttack |= b.Movement.jumpInProgress && b.Opponent.enemyState == UNITSTATE.ATTACK;
+        }
+
+        Assert.Equal(meets, airborneAttack);
+        Assert.Equal(meets, b.OpponentBlows > 0);
+    }
+
+    // Waiting for its next attack, pressing in (level 15) or hanging back out of reach (level 1's aggression): the
+    // idle clip plays on instead of starting over every frame.
+    [Theory]
+    [InlineData(15)]
+    [InlineData(1)]
+    public void AnOpponentWaitingAtItsLevelKeepsItsIdleClipRunning(int level)
+    {
+        using var b = new Bout();
+        OpponentTemplates.Levels[level - 1].Tune(b.Opponent);
+        b.Opponent.aggression = level == 1 ? 0f : 100f;
+        b.Opponent.attackInterval = 1000f;
+        b.Opponent.enableAI = true;
+        b.H.StepSeconds(1.5f);
+        var clip = b.Opponent.animator!.animator!.GetCurrentStateInfo();
+        Assert.Equal("Idle", clip.Name);
+        Assert.True(clip.NormalizedTime * clip.Length > 0.3f, $"the idle clip is {clip.NormalizedTime * clip.Length} s in");
+    }
+}
