@@ -298,6 +298,8 @@ public static class UITemplate
     {
         var screen = UIBuild.Group(root, name);
         var text = Title(screen, title);
+        // On a panel of its own: the floor under it may hold a fighter lying where it fell.
+        MatchScreens.Panel(screen, "PromptPanel", UIAnchor.LowerCenter, new Vector2(0f, 74f), new Vector2(820f, 62f));
         var prompt = UIBuild.Text(screen, "Prompt", "TAP OR PUNCH TO CONTINUE", 32f, UIAnchor.LowerCenter, new Vector2(0f, 80f), new Vector2(800f, 50f));
         var cont = screen.SceneObject.AddComponent<GameOverScrn>();
         cont.text = text.SceneObject;

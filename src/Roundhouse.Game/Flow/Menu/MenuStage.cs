@@ -8,18 +8,21 @@ using Roundhouse.Engine.UI;
 namespace Roundhouse.Game.Flow.Menu;
 
 /// <summary>
-/// Keeps the main menu's controls and its 3D fighter apart at every screen ratio: the block of controls
-/// shrinks to fit between the ads' column and the right edge on a narrow screen, and the fighter stands in
-/// the middle of the free stage left of the block, wherever the camera's wider or narrower view puts it.
-/// Laid out again whenever the screen size changes.
+/// Keeps a menu screen's controls and its 3D fighter apart at every screen ratio: the block of controls
+/// shrinks to fit between the column kept on the left and the right edge on a narrow screen, and the
+/// fighter stands in the middle of the free stage left of the block, wherever the camera's wider or
+/// narrower view puts it. Laid out again whenever the screen size changes.
 /// </summary>
 public sealed class MenuStage : Component
 {
     /// <summary>The controls' block, pivot at its lower right: scaled about it.</summary>
     public RectTransform? controls;
 
-    /// <summary>The fighter's stand-in; its standing fighter is the one placed.</summary>
+    /// <summary>The main menu's arena: its standing fighter is the one placed.</summary>
     public ArenaPreview? preview;
+
+    /// <summary>The fighter placed on a screen without an arena preview.</summary>
+    public SceneObject? actor;
 
     /// <summary>Canvas units at the left kept for the ad panels below the fighter (the native panel's width and a gap).</summary>
     public float adsColumn = 460f;
@@ -48,7 +51,7 @@ public sealed class MenuStage : Component
         float s = width > 0f ? Mathf.Clamp(room / width, minScale, 1f) : 1f;
         controls.Transform.LocalScale = new Vector3(s, s, 1f);
 
-        if (preview?.Standing is not { } actor || Camera.Main is not { } camera)
+        if ((preview?.Standing ?? actor) is not { } standing || Camera.Main is not { } camera)
         {
             return;
         }
@@ -58,14 +61,14 @@ public sealed class MenuStage : Component
         // the fighter's depth.
         float left = stageLeft * canvas.ScaleFactor;
         float right = controls.ScreenRect.X;
-        var chest = actor.Transform.Position + new Vector3(0f, 1f, 0f);
+        var chest = standing.Transform.Position + new Vector3(0f, 1f, 0f);
         var seen = camera.WorldToScreenPoint(chest);
         var ray = camera.ScreenPointToRay(new Vector2((left + right) * 0.5f, seen.Y));
         if (MathF.Abs(ray.Direction.Z) > 1e-4f)
         {
             float t = (chest.Z - ray.Origin.Z) / ray.Direction.Z;
-            var p = actor.Transform.Position;
-            actor.Transform.Position = new Vector3(ray.Origin.X + ray.Direction.X * t, p.Y, p.Z);
+            var p = standing.Transform.Position;
+            standing.Transform.Position = new Vector3(ray.Origin.X + ray.Direction.X * t, p.Y, p.Z);
         }
 
         laidOutFor = screen;
