@@ -35,23 +35,24 @@ public static class EarningsScene
         var root = canvas.SceneObject.GetComponent<RectTransform>()!;
         var screen = canvas.SceneObject.AddComponent<GameOver>();
 
-        // The results on one panel at the right; the fighter who fought the street stands left of it.
-        var results = UIBuild.Rect(root, "Results", UIAnchor.MiddleRight, new Vector2(-40f, -30f), new Vector2(760f, 520f));
+        // The results on one panel at the right, between the top and the bottom banner even on a tall phone;
+        // the fighter who fought the street stands left of it.
+        var results = UIBuild.Rect(root, "Results", UIAnchor.MiddleRight, new Vector2(-40f, 20f), new Vector2(760f, 440f));
         var panel = UIBuild.Panel(results, "Panel", new Color(0.05f, 0.06f, 0.09f, 0.88f));
         panel.CornerRadius = 24f;
         screen.levelComplete = Outcome(results, "LevelComplete", "STREET CLEARED!", Gold);
         screen.crash = Outcome(results, "Crash", "KNOCKED OUT", new Color(0.95f, 0.3f, 0.25f));
         screen.timeUp = Outcome(results, "TimeUp", "TIME UP", new Color(0.95f, 0.6f, 0.2f));
-        screen.levelNumberText = UIBuild.Text(results, "LevelNumber", "", 34f, UIAnchor.UpperCenter, new Vector2(0f, -125f), new Vector2(600f, 44f));
+        screen.levelNumberText = UIBuild.Text(results, "LevelNumber", "", 34f, UIAnchor.UpperCenter, new Vector2(0f, -112f), new Vector2(600f, 40f));
 
-        Line(results, "TimeLabel", "TIME", new Vector2(-150f, 50f), Color.White);
-        screen.timeTxt = Line(results, "Time", "0 Sec", new Vector2(150f, 50f), Color.White);
-        Line(results, "EarningLabel", "EARNED", new Vector2(-150f, -20f), Color.White);
-        screen.totalEarningTxt = Line(results, "Earning", "$ 0", new Vector2(150f, -20f), Gold);
+        Line(results, "TimeLabel", "TIME", new Vector2(-150f, 30f), Color.White);
+        screen.timeTxt = Line(results, "Time", "0 Sec", new Vector2(150f, 30f), Color.White);
+        Line(results, "EarningLabel", "EARNED", new Vector2(-150f, -30f), Color.White);
+        screen.totalEarningTxt = Line(results, "Earning", "$ 0", new Vector2(150f, -30f), Gold);
 
-        screen.nextButton = Button(results, screen, "Next", "NEXT", new Vector2(-240f, 40f), UIBuild.ButtonColor, nameof(GameOver.NextBtnFun), interactable: false);
-        screen.restartButton = Button(results, screen, "Restart", "RESTART", new Vector2(0f, 40f), new Color(0.2f, 0.6f, 0.3f), nameof(GameOver.RestartBtnFun), interactable: true);
-        Button(results, screen, "Home", "MENU", new Vector2(240f, 40f), Neutral, nameof(GameOver.HomeBtnFun), interactable: true);
+        screen.nextButton = Button(results, screen, "Next", "NEXT", new Vector2(-240f, 30f), UIBuild.ButtonColor, nameof(GameOver.NextBtnFun), interactable: false);
+        screen.restartButton = Button(results, screen, "Restart", "RESTART", new Vector2(0f, 30f), new Color(0.2f, 0.6f, 0.3f), nameof(GameOver.RestartBtnFun), interactable: true);
+        Button(results, screen, "Home", "MENU", new Vector2(240f, 30f), Neutral, nameof(GameOver.HomeBtnFun), interactable: true);
 
         var stage = canvas.SceneObject.AddComponent<MenuStage>();
         stage.controls = results;
@@ -99,7 +100,7 @@ public static class EarningsScene
 
     private static SceneObject Outcome(RectTransform root, string name, string text, Color color)
     {
-        var t = UIBuild.Text(root, name, text, 72f, UIAnchor.UpperCenter, new Vector2(0f, -24f), new Vector2(720f, 100f), color);
+        var t = UIBuild.Text(root, name, text, 72f, UIAnchor.UpperCenter, new Vector2(0f, -18f), new Vector2(720f, 90f), color);
         t.Bold = true;
         t.Outline = Color.Black;
         t.SceneObject.SetActive(false);
@@ -108,7 +109,7 @@ public static class EarningsScene
 
     private static UIText Line(RectTransform root, string name, string text, Vector2 at, Color color)
     {
-        var t = UIBuild.Text(root, name, text, 44f, UIAnchor.MiddleCenter, at, new Vector2(300f, 60f), color);
+        var t = UIBuild.Text(root, name, text, 42f, UIAnchor.MiddleCenter, at, new Vector2(300f, 52f), color);
         t.Outline = Color.Black;
         return t;
     }

@@ -117,7 +117,8 @@ public static class MainMenuScene
         privacy.OnClick.AddPersistentListener(panels, nameof(MAINMENU.PrivacyPolicy));
         privacy.OnClick.AddPersistentListener(menu, nameof(MainMenu.ClickSound));
 
-        var settingsButton = UIBuild.Button(root, "Settings", "SETTINGS", UIAnchor.UpperRight, new Vector2(-30f, -30f), new Vector2(220f, 60f), color: Secondary, fontSize: 24f);
+        // Narrow enough to stay beside the top banner on a 4:3 tablet too (the banner leaves 222 units a side).
+        var settingsButton = UIBuild.Button(root, "Settings", "SETTINGS", UIAnchor.UpperRight, new Vector2(-20f, -30f), new Vector2(180f, 60f), color: Secondary, fontSize: 22f);
 
         // Before the loading panel and the dialogs, which switch them off while they are open.
         var houseAd = HouseAdPanel.Add(root, UIAnchor.UpperLeft, new Vector2(40f, -140f), 150f);

@@ -129,15 +129,15 @@ internal static class MatchScreens
         // the middle of the view, so no line is drawn straight over a fighter and the winner stays in sight.
         var rect = roundComplete.GetComponent<RectTransform>()!;
         // Compact, so on a tall phone (whose canvas is shorter) it still ends above a standing fighter's head.
-        var panel = Panel(rect, "Panel", UIAnchor.UpperCenter, new Vector2(0f, -UITemplate.TopBannerRoom + 6f), new Vector2(900f, 150f));
+        var panel = Panel(rect, "Panel", UIAnchor.UpperCenter, new Vector2(0f, -UITemplate.TopBannerRoom), new Vector2(900f, 148f));
         panel.SceneObject.Transform.SetAsFirstSibling();
         var title = roundComplete.Transform.Find("Title")!.SceneObject.GetComponent<RectTransform>()!;
         title.SizeDelta = new Vector2(860f, 56f);
         title.SceneObject.GetComponent<UIText>()!.FontSize = 48f;
-        var score = UIBuild.Text(rect, "Score", "", 40f, UIAnchor.UpperCenter, new Vector2(0f, -UITemplate.TopBannerRoom - 52f), new Vector2(860f, 50f));
+        var score = UIBuild.Text(rect, "Score", "", 40f, UIAnchor.UpperCenter, new Vector2(0f, -UITemplate.TopBannerRoom - 58f), new Vector2(860f, 48f));
         score.Bold = true;
         score.Outline = Color.Black;
-        var next = UIBuild.Text(rect, "NextRound", "", 28f, UIAnchor.UpperCenter, new Vector2(0f, -UITemplate.TopBannerRoom - 102f), new Vector2(860f, 38f), new Color(1f, 0.85f, 0.4f));
+        var next = UIBuild.Text(rect, "NextRound", "", 28f, UIAnchor.UpperCenter, new Vector2(0f, -UITemplate.TopBannerRoom - 108f), new Vector2(860f, 36f), new Color(1f, 0.85f, 0.4f));
         next.Outline = Color.Black;
         var lines = roundComplete.AddComponent<RoundScore>();
         lines.score = score;
@@ -165,7 +165,7 @@ internal static class MatchScreens
 
     private static void Title(RectTransform screen, string text, Color color)
     {
-        Panel(screen, "TitlePanel", UIAnchor.UpperCenter, new Vector2(TitleX, -UITemplate.TopBannerRoom + 4f), new Vector2(660f, 118f));
+        Panel(screen, "TitlePanel", UIAnchor.UpperCenter, new Vector2(TitleX, -UITemplate.TopBannerRoom), new Vector2(660f, 114f));
         var t = UIBuild.Text(screen, "Title", text, 84f, UIAnchor.UpperCenter, new Vector2(TitleX, -UITemplate.TopBannerRoom), new Vector2(620f, 110f), color);
         t.Bold = true;
         t.Outline = Color.Black;
