@@ -37,7 +37,6 @@ public sealed class MainMenuStageTests
         r.Input.ScreenSize = new Vector2(width, height);
         r.StepSeconds(1.5f);
 
-        var screen = new Rect(0f, 0f, width, height);
         var fighter = Component.FindFirst<ArenaPreview>()!.Standing!;
         var body = OnScreen.ProjectedBounds(fighter, Camera.Main!);
         Assert.True(body.X >= 0f && body.XMax <= width && body.Y >= 0f && body.YMax <= height, $"the fighter {OnScreen.Show(body)} is not all on the {width}x{height} screen");
@@ -67,7 +66,5 @@ public sealed class MainMenuStageTests
                 Assert.False(area.Overlaps(panel), $"the {name} {OnScreen.Show(area)} lies on the native ad panel {OnScreen.Show(panel)} at {width}x{height}");
             }
         }
-
-        Assert.True(screen.Contains(body.Center));
     }
 }
