@@ -11,11 +11,16 @@ namespace Roundhouse.Desktop;
 
 /// <summary>
 /// The window that stands in for the phone: owns the frame loop, feeds the run with mouse, keys and
-/// gamepad, draws its scenes letterboxed at 16:9 and saves screenshots. No game logic lives here.
+/// gamepad, draws its scenes on the whole window (bars only past the phones' ratios) and saves screenshots.
+/// No game logic lives here.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
-    public const float Aspect = 16f / 9f;
+    /// <summary>The squarest screen the layouts are made for: a 4:3 tablet.</summary>
+    public const float NarrowestAspect = 4f / 3f;
+
+    /// <summary>The widest: 21:9, past the tall phones' 19.5:9.</summary>
+    public const float WidestAspect = 21f / 9f;
 
     /// <summary>The simulator's wait for a download before a frame, for runs that no one plays.</summary>
     private static readonly TimeSpan SettleTimeout = TimeSpan.FromSeconds(30);
@@ -223,19 +228,28 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>The 16:9 game area inside the window; its pixel size is the engine's screen size.</summary>
+    /// <summary>
+    /// The game area inside the window; its pixel size is the engine's screen size. A window of a phone's or
+    /// tablet's ratio is all game (the layouts anchor to the screen's edges); a squarer or wider one gets bars
+    /// down to the nearest supported ratio, centred.
+    /// </summary>
     public static Rectangle Letterbox(int windowWidth, int windowHeight)
     {
         float w = windowWidth;
         float h = windowHeight;
-        if (w / h > Aspect)
+        if (w / h > WidestAspect)
         {
-            float gw = MathF.Round(h * Aspect);
+            float gw = MathF.Round(h * WidestAspect);
             return new Rectangle(MathF.Floor((w - gw) / 2f), 0, gw, h);
         }
 
-        float gh = MathF.Round(w / Aspect);
-        return new Rectangle(0, MathF.Floor((h - gh) / 2f), w, gh);
+        if (w / h < NarrowestAspect)
+        {
+            float gh = MathF.Round(w / NarrowestAspect);
+            return new Rectangle(0, MathF.Floor((h - gh) / 2f), w, gh);
+        }
+
+        return new Rectangle(0, 0, w, h);
     }
 
     /// <summary>A window point (origin top-left) as a game screen point (origin bottom-left of the game area).</summary>

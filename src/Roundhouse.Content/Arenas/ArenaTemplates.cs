@@ -68,13 +68,14 @@ internal static class ArenaTemplates
 
     private static void BuildHarbour(SceneObject root)
     {
-        var concrete = new Color(0.47f, 0.49f, 0.52f);
-        var crate = new Color(0.62f, 0.4f, 0.2f);
+        // Muted, warm greys and faded paint, so every fighter's colour stands out in front of them.
+        var concrete = new Color(0.5f, 0.49f, 0.46f);
+        var crate = new Color(0.42f, 0.36f, 0.3f);
         var steel = new Color(0.18f, 0.2f, 0.23f);
 
         Floor(root, concrete);
         Solid(root, "EdgeStripe", new Vector3(0f, 0.01f, -3.6f), new Vector3(FloorWidth, 0.02f, 0.3f), new Color(0.95f, 0.78f, 0.1f));
-        Solid(root, "Water", new Vector3(0f, -0.7f, -30f), new Vector3(200f, 0.2f, 48f), new Color(0.1f, 0.32f, 0.52f));
+        Solid(root, "Water", new Vector3(0f, -0.7f, -30f), new Vector3(200f, 0.2f, 48f), new Color(0.12f, 0.3f, 0.42f));
         for (int i = -4; i <= 4; i++)
         {
             Solid(root, "Bollard", new Vector3(i * 4.5f, 0.3f, -4.8f), new Vector3(0.35f, 0.6f, 0.35f), steel, MeshShape.Cylinder);
@@ -82,8 +83,8 @@ internal static class ArenaTemplates
 
         Stack(root, new Vector3(-8f, 0f, -3f), crate);
         Stack(root, new Vector3(9f, 0f, -2.5f), new Color(0.2f, 0.45f, 0.6f));
-        Solid(root, "Container", new Vector3(-14f, 1.3f, -3.5f), new Vector3(6f, 2.6f, 2.4f), new Color(0.7f, 0.18f, 0.12f));
-        Solid(root, "Container", new Vector3(15f, 1.3f, -3.5f), new Vector3(6f, 2.6f, 2.4f), new Color(0.15f, 0.45f, 0.3f));
+        Solid(root, "Container", new Vector3(-14f, 1.3f, -3.5f), new Vector3(6f, 2.6f, 2.4f), new Color(0.55f, 0.52f, 0.4f));
+        Solid(root, "Container", new Vector3(15f, 1.3f, -3.5f), new Vector3(6f, 2.6f, 2.4f), new Color(0.8f, 0.78f, 0.68f));
 
         // A freighter on the horizon.
         Solid(root, "Hull", new Vector3(6f, 1.5f, -36f), new Vector3(30f, 4f, 5f), new Color(0.2f, 0.22f, 0.28f));

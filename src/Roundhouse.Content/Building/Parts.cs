@@ -46,6 +46,48 @@ internal static class Parts
         return r;
     }
 
+    /// <summary>
+    /// A flat ring lying on the ground under <paramref name="parent"/>'s origin: marks one figure out of a
+    /// crowd. Unlit, so it reads the same in shade.
+    /// </summary>
+    public static SceneObject GroundRing(SceneObject parent, float diameter, Color color)
+    {
+        var ring = Joint(parent, GroundRingName, new Vector3(0f, 0.03f, 0f));
+        var r = ring.AddComponent<MeshRenderer>();
+        r.Mesh = RingMesh;
+        r.Scale = new Vector3(diameter, 1f, diameter);
+        r.Color = color;
+        r.Unlit = true;
+        return ring;
+    }
+
+    public const string GroundRingName = "GroundRing";
+
+    // One shared annulus of outer diameter 1 and a band a sixth of it wide, in the x-z plane.
+    private static readonly Mesh RingMesh = BuildRing(0.5f, 0.5f - 1f / 6f, 40);
+
+    private static Mesh BuildRing(float outer, float inner, int segments)
+    {
+        var v = new Vector3[segments * 2];
+        var idx = new int[segments * 6];
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i * MathF.Tau / segments;
+            var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            v[2 * i] = d * outer;
+            v[2 * i + 1] = d * inner;
+            int n = (i + 1) % segments;
+            idx[6 * i] = 2 * i;
+            idx[6 * i + 1] = 2 * i + 1;
+            idx[6 * i + 2] = 2 * n;
+            idx[6 * i + 3] = 2 * n;
+            idx[6 * i + 4] = 2 * i + 1;
+            idx[6 * i + 5] = 2 * n + 1;
+        }
+
+        return new Mesh("GroundRing", v, idx);
+    }
+
     /// <summary>A dark soft disc on the ground under a figure or prop.</summary>
     public static SceneObject BlobShadow(SceneObject parent, float diameter)
     {

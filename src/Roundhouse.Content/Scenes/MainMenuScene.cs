@@ -55,7 +55,8 @@ public static class MainMenuScene
         camera.Transform.EulerAngles = new Vector3(8f, 180f, 0f);
         var preview = canvas.SceneObject.AddComponent<ArenaPreview>();
         preview.actor = FighterCatalog.DisplayActorTemplate(0);
-        // Left of the buttons, so the fighter is not hidden behind them.
+        // Left of the buttons, so the fighter is not hidden behind them (the stage moves it across as the
+        // screen's ratio asks).
         preview.actorPosition = new Vector3(0.5f, 0f, 0.5f);
         preview.actorEuler = new Vector3(0f, 25f, 0f);
         preview.normalColor = Secondary;
@@ -67,43 +68,43 @@ public static class MainMenuScene
         title.Outline = Color.Black;
         UIBuild.Text(root, "Subtitle", "Street fighting, best of three", 26f, UIAnchor.UpperRight, new Vector2(-Margin, -UITemplate.TopBannerRoom - 100f), new Vector2(680f, 36f));
 
-        // Two wide buttons for the two modes, then a row of three; both stay right of the medium rectangle.
-        menu.btplay = MenuButton(root, menu, "Play", "PLAY", new Vector2(-Margin - 340f, 326f), new Vector2(320f, 80f), UIBuild.ButtonColor, 34f, nameof(MainMenu.Play));
+        // The block of controls: the modes on top, then more apps, rate us and exit, then the arena choice.
+        // It stands right of the ads' column and above the bottom banner's reach; the stage keeps the
+        // fighter left of it and shrinks it on a narrow screen.
+        var controls = UIBuild.Rect(root, "Controls", UIAnchor.LowerRight, new Vector2(-Margin, 130f), new Vector2(MainMenuLayout.Width, MainMenuLayout.Height));
+        var (playAt, playSize) = MainMenuLayout.ModeSlot(0);
+        menu.btplay = MenuButton(controls, menu, "Play", "PLAY", playAt, playSize, UIBuild.ButtonColor, MainMenuLayout.ModeFontSize(first: true), nameof(MainMenu.Play));
         menu.btplay.AddComponent<BubbleFast>();
 
         // The second mode beside the one-on-one match: the street fought wave by wave.
         var waves = canvas.SceneObject.AddComponent<WaveModeButton>();
-        UIBuild.Button(root, "StreetWaves", "STREET WAVES", UIAnchor.LowerRight, new Vector2(-Margin, 326f), new Vector2(320f, 80f), color: new Color(0.75f, 0.2f, 0.2f), fontSize: 30f)
+        var (wavesAt, wavesSize) = MainMenuLayout.ModeSlot(1);
+        UIBuild.Button(controls, "StreetWaves", "STREET WAVES", UIAnchor.LowerRight, wavesAt, wavesSize, color: new Color(0.75f, 0.2f, 0.2f), fontSize: MainMenuLayout.ModeFontSize(first: false))
             .OnClick.AddPersistentListener(waves, nameof(WaveModeButton.PlayWaves));
-        // Training with the two modes: over them where the screen is tall enough under the title, else left
-        // of them, clear of the medium rectangle; every other control keeps its place.
+        // Training, the third mode of the row: any fighter against any opponent, nothing stored.
         var training = canvas.SceneObject.AddComponent<TrainingButton>();
-        training.tallPosition = new Vector2(-Margin, 418f);
-        training.tallSize = new Vector2(320f, 58f);
-        training.widePosition = new Vector2(-Margin - 668f, 326f);
-        training.wideSize = new Vector2(164f, 80f);
-        var trainingButton = UIBuild.Button(root, "TrainingMode", "TRAINING", UIAnchor.LowerRight, training.tallPosition, training.tallSize, color: new Color(0.2f, 0.5f, 0.75f), fontSize: 24f);
-        trainingButton.OnClick.AddPersistentListener(training, nameof(TrainingButton.OpenTraining));
-        training.button = trainingButton.SceneObject.GetComponent<RectTransform>();
-        menu.btmoreapps = MenuButton(root, menu, "MoreApps", "MORE APPS", new Vector2(-Margin - 440f, 246f), RowButton, Secondary, 26f, nameof(MainMenu.MoreApps));
-        menu.btrateus = MenuButton(root, menu, "RateUs", "RATE US", new Vector2(-Margin - 220f, 246f), RowButton, Secondary, 26f, nameof(MainMenu.RateUs));
-        menu.btexit = MenuButton(root, menu, "Exit", "EXIT", new Vector2(-Margin, 246f), RowButton, new Color(0.7f, 0.2f, 0.2f), 26f, nameof(MainMenu.Exit));
+        var (trainingAt, trainingSize) = MainMenuLayout.ModeSlot(2);
+        UIBuild.Button(controls, "TrainingMode", "TRAINING", UIAnchor.LowerRight, trainingAt, trainingSize, color: new Color(0.2f, 0.5f, 0.75f), fontSize: MainMenuLayout.ModeFontSize(first: false))
+            .OnClick.AddPersistentListener(training, nameof(TrainingButton.OpenTraining));
+        menu.btmoreapps = MenuButton(controls, menu, "MoreApps", "MORE APPS", Row(0).Position, Row(0).Size, Secondary, 26f, nameof(MainMenu.MoreApps));
+        menu.btrateus = MenuButton(controls, menu, "RateUs", "RATE US", Row(1).Position, Row(1).Size, Secondary, 26f, nameof(MainMenu.RateUs));
+        menu.btexit = MenuButton(controls, menu, "Exit", "EXIT", Row(2).Position, Row(2).Size, new Color(0.7f, 0.2f, 0.2f), 26f, nameof(MainMenu.Exit));
 
         // Keys and the pad: the focus starts on Play; back asks to quit, as the phone's back key does.
         var menuKeys = canvas.SceneObject.AddComponent<FocusScope>();
         menuKeys.FirstSelected = new[] { menu.btplay };
         menuKeys.BackButton = menu.btexit;
 
-        // Arena choice under them: stores the arena index for the fight scene. The bottom row stays above
-        // the bottom banner's reach.
-        preview.label = UIBuild.Text(root, "ArenaLabel", "ARENA", 26f, UIAnchor.LowerRight, new Vector2(-Margin, 195f), new Vector2(640f, 36f));
+        // Arena choice under them: stores the arena index for the fight scene.
+        preview.label = UIBuild.Text(controls, "ArenaLabel", "ARENA", 26f, UIAnchor.LowerRight, new Vector2(0f, MainMenuLayout.ArenaLabelY), new Vector2(MainMenuLayout.Width, MainMenuLayout.ArenaLabelHeight));
         preview.label.Bold = true;
         preview.arenas = new SceneObject?[ArenaCatalog.Count];
         preview.names = new string[ArenaCatalog.Count];
         preview.buttons = new UIImage?[ArenaCatalog.Count];
         for (int i = 0; i < ArenaCatalog.Count; i++)
         {
-            var b = UIBuild.Button(root, "Arena." + ArenaCatalog.Names[i], ArenaCatalog.Names[i].ToUpperInvariant(), UIAnchor.LowerRight, new Vector2(-Margin - (ArenaCatalog.Count - 1 - i) * 220f, 130f), RowButton, color: Secondary, fontSize: 24f);
+            var (at, size) = MainMenuLayout.Slot(i, ArenaCatalog.Count, MainMenuLayout.ArenaY, MainMenuLayout.RowHeight);
+            var b = UIBuild.Button(controls, "Arena." + ArenaCatalog.Names[i], ArenaCatalog.Names[i].ToUpperInvariant(), UIAnchor.LowerRight, at, size, color: Secondary, fontSize: 24f);
             b.OnClick.AddPersistentListener(panels, nameof(MAINMENU.SetEnvironment), i);
             b.OnClick.AddPersistentListener(preview, nameof(ArenaPreview.Show), i);
             b.OnClick.AddPersistentListener(menu, nameof(MainMenu.ClickSound));
@@ -112,11 +113,17 @@ public static class MainMenuScene
             preview.buttons[i] = b.SceneObject.GetComponent<UIImage>();
         }
 
+        var stage = canvas.SceneObject.AddComponent<MenuStage>();
+        stage.controls = controls;
+        stage.preview = preview;
+        stage.rightMargin = Margin;
+
         var privacy = UIBuild.Button(root, "PrivacyPolicy", "PRIVACY POLICY", UIAnchor.LowerRight, new Vector2(-30f, 30f), new Vector2(260f, 56f), color: Secondary, fontSize: 22f);
         privacy.OnClick.AddPersistentListener(panels, nameof(MAINMENU.PrivacyPolicy));
         privacy.OnClick.AddPersistentListener(menu, nameof(MainMenu.ClickSound));
 
-        var settingsButton = UIBuild.Button(root, "Settings", "SETTINGS", UIAnchor.UpperRight, new Vector2(-30f, -30f), new Vector2(220f, 60f), color: Secondary, fontSize: 24f);
+        // Narrow enough to stay beside the top banner on a 4:3 tablet too (the banner leaves 222 units a side).
+        var settingsButton = UIBuild.Button(root, "Settings", "SETTINGS", UIAnchor.UpperRight, new Vector2(-20f, -30f), new Vector2(180f, 60f), color: Secondary, fontSize: 22f);
 
         // Before the loading panel and the dialogs, which switch them off while they are open.
         var houseAd = HouseAdPanel.Add(root, UIAnchor.UpperLeft, new Vector2(40f, -140f), 150f);
@@ -203,6 +210,8 @@ public static class MainMenuScene
         UIBuild.Text(box, name + "Label", label, 28f, UIAnchor.MiddleCenter, new Vector2(-190f, y), new Vector2(180f, 50f), alignment: UIAnchor.MiddleLeft);
         return UIBuild.Slider(box, name + "Volume", UIAnchor.MiddleCenter, new Vector2(90f, y), new Vector2(360f, 40f));
     }
+
+    private static (Vector2 Position, Vector2 Size) Row(int index) => MainMenuLayout.Slot(index, 3, MainMenuLayout.RowY, MainMenuLayout.RowHeight);
 
     private static SceneObject MenuButton(RectTransform root, MainMenu menu, string name, string label, Vector2 pos, Vector2 size, Color color, float fontSize, string handler)
     {

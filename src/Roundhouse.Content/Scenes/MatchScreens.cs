@@ -17,6 +17,11 @@ namespace Roundhouse.Content.Scenes;
 internal static class MatchScreens
 {
     private static readonly Color Veil = new(0.04f, 0.05f, 0.08f, 0.78f);
+
+    // The result screens keep the fight in view, only a little dimmed: the winner is what they show. Their
+    // texts stand on panels of their own instead.
+    private static readonly Color ResultVeil = new(0.04f, 0.05f, 0.08f, 0.3f);
+    private static readonly Color TextPanel = new(0.05f, 0.06f, 0.09f, 0.82f);
     private static readonly Color Go = new(0.2f, 0.7f, 0.3f);
     private static readonly Color Neutral = new(0.35f, 0.38f, 0.45f);
     private static readonly Vector2 ColumnButton = new(286f, 72f);
@@ -75,7 +80,7 @@ internal static class MatchScreens
     public static SceneObject LevelComplete(RectTransform root)
     {
         var screen = UIBuild.Group(root, UITemplate.LevelComplete);
-        UIBuild.Panel(screen, "Veil", Veil);
+        UIBuild.Panel(screen, "Veil", ResultVeil);
         Title(screen, "YOU WIN!", new Color(1f, 0.85f, 0.2f));
         var complete = screen.SceneObject.AddComponent<Complete>();
         screen.SceneObject.AddComponent<AdmobNativeController>();
@@ -94,7 +99,7 @@ internal static class MatchScreens
     public static SceneObject GameOver(RectTransform root)
     {
         var screen = UIBuild.Group(root, UITemplate.GameOver);
-        UIBuild.Panel(screen, "Veil", Veil);
+        UIBuild.Panel(screen, "Veil", ResultVeil);
         Title(screen, "YOU LOSE", new Color(0.95f, 0.25f, 0.2f));
         var failed = screen.SceneObject.AddComponent<GameFailed>();
         screen.SceneObject.AddComponent<AdmobNativeController>();
@@ -123,14 +128,16 @@ internal static class MatchScreens
         // Title, score and the coming round on one dark panel at the top, above the fighter standing in
         // the middle of the view, so no line is drawn straight over a fighter and the winner stays in sight.
         var rect = roundComplete.GetComponent<RectTransform>()!;
-        var panel = UIBuild.Image(rect, "Panel", UIAnchor.UpperCenter, new Vector2(0f, -UITemplate.TopBannerRoom + 6f), new Vector2(940f, 190f), new Color(0.05f, 0.06f, 0.09f, 0.82f));
-        panel.CornerRadius = 16f;
-        panel.RaycastTarget = false;
+        // Compact, so on a tall phone (whose canvas is shorter) it still ends above a standing fighter's head.
+        var panel = Panel(rect, "Panel", UIAnchor.UpperCenter, new Vector2(0f, -UITemplate.TopBannerRoom), new Vector2(900f, 148f));
         panel.SceneObject.Transform.SetAsFirstSibling();
-        var score = UIBuild.Text(rect, "Score", "", 46f, UIAnchor.UpperCenter, new Vector2(0f, -UITemplate.TopBannerRoom - 72f), new Vector2(900f, 60f));
+        var title = roundComplete.Transform.Find("Title")!.SceneObject.GetComponent<RectTransform>()!;
+        title.SizeDelta = new Vector2(860f, 56f);
+        title.SceneObject.GetComponent<UIText>()!.FontSize = 48f;
+        var score = UIBuild.Text(rect, "Score", "", 40f, UIAnchor.UpperCenter, new Vector2(0f, -UITemplate.TopBannerRoom - 58f), new Vector2(860f, 48f));
         score.Bold = true;
         score.Outline = Color.Black;
-        var next = UIBuild.Text(rect, "NextRound", "", 32f, UIAnchor.UpperCenter, new Vector2(0f, -UITemplate.TopBannerRoom - 134f), new Vector2(900f, 46f), new Color(1f, 0.85f, 0.4f));
+        var next = UIBuild.Text(rect, "NextRound", "", 28f, UIAnchor.UpperCenter, new Vector2(0f, -UITemplate.TopBannerRoom - 108f), new Vector2(860f, 36f), new Color(1f, 0.85f, 0.4f));
         next.Outline = Color.Black;
         var lines = roundComplete.AddComponent<RoundScore>();
         lines.score = score;
@@ -144,6 +151,7 @@ internal static class MatchScreens
     private static void VideoOffer(RectTransform screen)
     {
         float top = ColumnBottom + 3 * RowStep;
+        Panel(screen, "VideoRewardPanel", UIAnchor.LowerRight, new Vector2(-ColumnRight, top), new Vector2(ColumnButton.X, 48f));
         var offer = UIBuild.Button(screen, "WatchVideo", "WATCH A VIDEO\nFOR 500", UIAnchor.LowerRight, new Vector2(-ColumnRight, top + 52f), new Vector2(ColumnButton.X, 64f), color: new Color(0.55f, 0.3f, 0.85f), fontSize: 24f);
         var caller = offer.SceneObject.AddComponent<RewardedVideoCaller>();
         offer.OnClick.AddPersistentListener(caller, nameof(RewardedVideoCaller.showvideo));
@@ -157,9 +165,19 @@ internal static class MatchScreens
 
     private static void Title(RectTransform screen, string text, Color color)
     {
+        Panel(screen, "TitlePanel", UIAnchor.UpperCenter, new Vector2(TitleX, -UITemplate.TopBannerRoom), new Vector2(660f, 114f));
         var t = UIBuild.Text(screen, "Title", text, 84f, UIAnchor.UpperCenter, new Vector2(TitleX, -UITemplate.TopBannerRoom), new Vector2(620f, 110f), color);
         t.Bold = true;
         t.Outline = Color.Black;
+    }
+
+    /// <summary>A dark rounded panel for texts to stand on; pointers pass through it.</summary>
+    internal static UIImage Panel(RectTransform screen, string name, UIAnchor anchor, Vector2 position, Vector2 size)
+    {
+        var panel = UIBuild.Image(screen, name, anchor, position, size, TextPanel);
+        panel.CornerRadius = 16f;
+        panel.RaycastTarget = false;
+        return panel;
     }
 
     private static Button[] Column(RectTransform screen, Component handler, params (string Label, string Method, string? Argument, Color Color)[] rows)

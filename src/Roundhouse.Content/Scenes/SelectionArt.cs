@@ -11,7 +11,7 @@ public static class SelectionArt
 {
     /// <summary>Pixels of an arena tile picture: the tile's size at the reference resolution (the start-up
     /// working set has little room left for larger ones).</summary>
-    public const int TileWidth = 156, TileHeight = 82;
+    public const int TileWidth = 156, TileHeight = 76;
 
     private const string ArenaPrefix = "SelectionArt.Arena.";
     private const string SilhouettePrefix = "SelectionArt.Silhouette.";

@@ -35,13 +35,14 @@ public static class UITemplate
 
     /// <summary>
     /// Reference units at the top of every screen kept clear of titles and buttons: the top test banner is
-    /// 50 points of a 400-point-high landscape phone, 90 units here; the rest is a margin below it.
+    /// 50 points of a 400-point-high landscape phone, 90 units at 16:9 and 104 on a 4:3 tablet (whose canvas
+    /// is taller in units); the rest is a margin below it.
     /// </summary>
-    public const float TopBannerRoom = 100f;
+    public const float TopBannerRoom = 106f;
 
     /// <summary>
     /// Reference units at the top kept clear of controls: the banner's 90 and a gap of at least 32 below
-    /// it, so a tap meant for the game does not land on the ad.
+    /// it, so a tap meant for the game does not land on the ad (at least 21 on a 4:3 tablet).
     /// </summary>
     public const float TopBannerControlRoom = 125f;
 
@@ -125,14 +126,14 @@ public static class UITemplate
         var list = screen.SceneObject.AddComponent<LevelSelection>();
         var buttons = new SceneObject[LevelCount];
         const int columns = 5;
-        var tile = new Vector2(156f, 82f);
+        var tile = new Vector2(SelectionArt.TileWidth, SelectionArt.TileHeight);
         var star = SelectionArt.Star();
         var padlock = SelectionArt.Lock();
         for (int i = 0; i < LevelCount; i++)
         {
             int row = i / columns, col = i % columns;
             // Three rows between the title and the native banner, which stands over the bottom banner.
-            var pos = new Vector2((col - 2) * 170f, 116f - row * 90f);
+            var pos = new Vector2((col - 2) * 170f, 106f - row * 84f);
 
             // The tile is the arena's picture with the opponent standing in it; the list puts the picture on.
             var button = UIBuild.Button(screen, "Level" + (i + 1), (i + 1).ToString(), UIAnchor.MiddleCenter, pos, tile, color: Color.White, fontSize: 40f);
@@ -298,7 +299,9 @@ public static class UITemplate
     {
         var screen = UIBuild.Group(root, name);
         var text = Title(screen, title);
-        var prompt = UIBuild.Text(screen, "Prompt", "TAP OR PUNCH TO CONTINUE", 32f, UIAnchor.LowerCenter, new Vector2(0f, 80f), new Vector2(800f, 50f));
+        // On a panel of its own: the floor under it may hold a fighter lying where it fell.
+        MatchScreens.Panel(screen, "PromptPanel", UIAnchor.LowerCenter, new Vector2(0f, 104f), new Vector2(820f, 62f));
+        var prompt = UIBuild.Text(screen, "Prompt", "TAP OR PUNCH TO CONTINUE", 32f, UIAnchor.LowerCenter, new Vector2(0f, 110f), new Vector2(800f, 50f));
         var cont = screen.SceneObject.AddComponent<GameOverScrn>();
         cont.text = text.SceneObject;
         var flicker = prompt.SceneObject.AddComponent<ButtonFlicker>();

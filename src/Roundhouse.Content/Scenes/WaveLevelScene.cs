@@ -48,7 +48,9 @@ public static class WaveLevelScene
 
     private static readonly Color Asphalt = new(0.3f, 0.3f, 0.33f);
     private static readonly Color Pavement = new(0.52f, 0.5f, 0.48f);
-    private static readonly Color Brick = new(0.5f, 0.24f, 0.18f);
+    // Dark enough that a red fighter in front of it still reads.
+    private static readonly Color Brick = new(0.38f, 0.22f, 0.18f);
+    private static readonly Color PlayerRing = new(1f, 0.92f, 0.35f, 0.9f);
     private static readonly Color Barrier = new(0.9f, 0.72f, 0.12f);
 
     public static void Build(Scene scene)
@@ -63,6 +65,8 @@ public static class WaveLevelScene
         Street(street);
         var player = SceneObject.Instantiate(GlobalPlayerData.Player1Prefab ?? FighterCatalog.FighterTemplate(0)!, PlayerStart, Quaternion.Identity);
         player.Name = "Player";
+        // In a crowd of same-shaped figures the player's own is the one standing in the ring.
+        Parts.GroundRing(player, 1.3f, PlayerRing);
 
         var waves = new SceneObject("EnemyWaves").AddComponent<EnemyWaveSystem>();
         waves.MaxAttackers = street.File.MaxAttackers;

@@ -20,7 +20,7 @@ public sealed class TopBannerRoomTests
     {
         var data = new TheoryData<string, int, int>();
         var names = new[] { "LevelSelection", "CharacterSelection", "HUD", "Pause", "RoundComplete", "LevelComplete", "GameOver", "Round1", "Round2", "Round3" };
-        foreach (var (w, h) in new[] { (1280, 720), (854, 480), (2340, 1080) })
+        foreach (var (w, h) in new[] { (1280, 720), (854, 480), (2340, 1080), (960, 720) })
         {
             foreach (var n in names)
             {
@@ -48,6 +48,7 @@ public sealed class TopBannerRoomTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(2340, 1080)]
+    [InlineData(960, 720)]
     public void Main_menu_keeps_its_title_and_buttons_clear_of_the_top_banner(int width, int height)
     {
         using var r = new HeadlessRunner();

@@ -68,7 +68,7 @@ public sealed class DataLoadTests
             ["fighters/vex.json: $.moves.Punch1.impact: must lie inside the move (below its duration, 0.26608697)"]
         },
         {
-            "fighters/vex.json", [("\"headwear\": \"Mask\"", "\"headwear\": \"Cap\""), ("[0.6, 0.25, 0.75]", "[0.6, 1.25]"), ("\"speed\": 1.15", "\"speed\": 0")],
+            "fighters/vex.json", [("\"headwear\": \"Mask\"", "\"headwear\": \"Cap\""), ("[0.65, 0.25, 0.8]", "[0.65, 1.25]"), ("\"speed\": 1.15", "\"speed\": 0")],
             [
                 "fighters/vex.json: $.look.primary: must have 3 entries",
                 "fighters/vex.json: $.look.primary[1]: must be at most 1",

@@ -41,6 +41,9 @@ public sealed class ArenaPreview : Component
 
     public SceneObject? Built => built;
 
+    /// <summary>The fighter standing in the arena, once the first frame has placed it.</summary>
+    public SceneObject? Standing { get; private set; }
+
     protected override void Start()
     {
         if ((GlobalPlayerData.Player1Anim ?? actor) is { } template)
@@ -48,6 +51,7 @@ public sealed class ArenaPreview : Component
             var standing = SceneObject.Instantiate(template);
             standing.Transform.Position = actorPosition;
             standing.Transform.EulerAngles = actorEuler;
+            Standing = standing;
         }
 
         // The fight scene falls back to arena 0 for an index out of range; the preview does the same.

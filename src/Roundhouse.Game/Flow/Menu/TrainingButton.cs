@@ -1,7 +1,5 @@
-using System.Numerics;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Scenes;
-using Roundhouse.Engine.UI;
 using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Flow.Match;
 using Roundhouse.Game.Flow.Training;
@@ -13,31 +11,6 @@ namespace Roundhouse.Game.Flow.Menu;
 public sealed class TrainingButton : Component
 {
     public string trainingScene = SceneNames.Training;
-
-    /// <summary>The button, placed by the screen's shape: over the two modes where the screen is tall enough
-    /// below the title, else left of them, where a wide screen leaves room beside the medium rectangle.</summary>
-    public RectTransform? button;
-
-    /// <summary>Reference units of height from which the button stands over the two modes.</summary>
-    public float tallFrom = 700f;
-
-    public Vector2 tallPosition, tallSize, widePosition, wideSize;
-
-    private RectTransform? screen;
-    private float placedFor = -1f;
-
-    protected override void Update()
-    {
-        screen ??= GetComponent<RectTransform>();
-        if (button is null || screen is null || screen.Size.Y == placedFor)
-        {
-            return;
-        }
-
-        placedFor = screen.Size.Y;
-        bool tall = placedFor >= tallFrom;
-        button.Place(UIAnchor.LowerRight, tall ? tallPosition : widePosition, tall ? tallSize : wideSize);
-    }
 
     public void OpenTraining()
     {
