@@ -359,17 +359,28 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
 
         if (!d.DefenceOverride && defendableStates.Contains(enemyState) && RollDefence() < defendChance)
         {
+            HitStop.Apply(d, SceneObject, blocked: true);
             Defend();
+            if (d.blockStun >= 0f)
+            {
+                // The blow's own block stun replaces the standard guard time.
+                CancelInvoke(nameof(Ready));
+                Invoke(nameof(Ready), d.blockStun);
+            }
+
+            animator?.AddForce(-PushForce(d.blockPush));
             CombatEvents.RaiseHit(d.inflictor, SceneObject, 0, true, false);
             return;
         }
 
+        int stop = HitStop.Apply(d, SceneObject, blocked: false);
         GlobalAudioPlayer.PlaySFXAtPosition(d.hitSFX, Transform.Position);
-        ShowHitEffectAtPosition(new Vector3(Transform.Position.X, (d.inflictor?.Transform.Position.Y ?? 0f) + d.collHeight, Transform.Position.Z));
+        ShowHitEffectAtPosition(new Vector3(Transform.Position.X, (d.inflictor?.Transform.Position.Y ?? 0f) + d.collHeight, Transform.Position.Z), d.weight);
         CameraEffects.ShakeForHit(d);
         if (d.slowMotionEffect)
         {
-            CameraEffects.SlowMotion(0.2f);
+            // The slow motion follows the hit-stop, so the blow's impact is seen frozen first.
+            CameraEffects.SlowMotion(0.2f, afterFrames: stop);
         }
 
         CombatEvents.RaiseHit(d.inflictor, SceneObject, d.damage, false, d.knockDown);
@@ -406,13 +417,13 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
             LookAtTarget(d.inflictor.Transform);
         }
 
-        animator?.AddForce(-KnockbackForce);
+        animator?.AddForce(-PushForce(d.push));
         if (enemyTactic != ENEMYTACTIC.ENGAGE)
         {
             EnemyManager.setAgressive(SceneObject);
         }
 
-        Invoke(nameof(Ready), hitRecoveryTime);
+        Invoke(nameof(Ready), d.hitStun >= 0f ? d.hitStun : hitRecoveryTime);
     }
 
     public void Defend()
@@ -515,11 +526,17 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
         return cliffSpotted = !Physics.Raycast(from, Vec.Down, 1f, CollisionLayer);
     }
 
-    public void ShowHitEffectAtPosition(Vector3 pos)
+    public void ShowHitEffectAtPosition(Vector3 pos) => ShowHitEffectAtPosition(pos, HitWeight.Medium);
+
+    /// <summary>The spark of a landed blow of that weight.</summary>
+    public void ShowHitEffectAtPosition(Vector3 pos, HitWeight weight)
     {
         hitEffect ??= Resources.Load<SceneObject>(HitEffectTemplate);
-        EffectPool.Spawn(hitEffect, pos, Quaternion.Identity);
+        HitSparks.Spawn(hitEffect, pos, weight);
     }
+
+    /// <summary>The push force of a blow's push in units; a blow with none pushes by this unit's own knock-back.</summary>
+    private float PushForce(float units) => units >= 0f ? PushRoutine.ForceFor(units) : KnockbackForce;
 
     /// <summary>Speeds, timings and forces vary a little per unit, so two of a kind do not move in step.</summary>
     public void SetRandomValues()

@@ -108,7 +108,8 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
 
     private UNITSTATE State => playerState?.currentState ?? UNITSTATE.IDLE;
 
-    private static float Now => Time.GameTime;
+    // The fighter's own clock: it stands still through a hit-stop, so windows and timers lose nothing to one.
+    private float Now => SceneObject.LocalTime;
 
     protected override void OnEnable()
     {
@@ -160,7 +161,7 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
 
         if (!isDead && isGrounded && DefendStates.Contains(State))
         {
-            Defend(inputManager?.isDefendKeyDown() ?? InputManager.defendKeyDown);
+            Defend((inputManager?.isDefendKeyDown() ?? InputManager.defendKeyDown) || InBlockStun);
         }
     }
 
@@ -213,7 +214,7 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
 
     public void CombatInputEvent(INPUTACTION action)
     {
-        if (!AttackStates.Contains(State) || isDead)
+        if (!AttackStates.Contains(State) || isDead || InBlockStun)
         {
             return;
         }

@@ -5,6 +5,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat.Audio;
+using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Effects;
 using Roundhouse.Game.Names;
 
@@ -48,6 +49,11 @@ public sealed class UnitAnimator : Component
 
         // Each fighter brings a copy of its effects, made now rather than at its first hit.
         EffectPool.Reserve(HitEffect);
+        if (HitEffect is not null)
+        {
+            HitSparks.Reserve();
+        }
+
         EffectPool.Reserve(DefendEffect);
         EffectPool.Reserve(DustEffectLand);
         EffectPool.Reserve(DustEffectJump);
@@ -57,6 +63,11 @@ public sealed class UnitAnimator : Component
     {
         var scene = SceneObject.Scene;
         EffectPool.Unreserve(HitEffect, scene);
+        if (HitEffect is not null)
+        {
+            HitSparks.Unreserve(scene);
+        }
+
         EffectPool.Unreserve(DefendEffect, scene);
         EffectPool.Unreserve(DustEffectLand, scene);
         EffectPool.Unreserve(DustEffectJump, scene);
@@ -133,6 +144,10 @@ public sealed class UnitAnimator : Component
     // ---- Effects ----
 
     public void ShowHitEffect() => Spawn(HitEffect, HitEffectHeight);
+
+    /// <summary>The spark of a landed blow of that weight.</summary>
+    public void ShowHitEffect(HitWeight weight) =>
+        HitSparks.Spawn(HitEffect, Transform.Position + new Vector3(0f, HitEffectHeight, 0f), weight);
 
     public void ShowDefendEffect() => Spawn(DefendEffect, DefendEffectHeight);
 
