@@ -30,7 +30,7 @@ internal sealed record OpponentTuning
     [Min(0, exclusive: true)]
     public required float AttackRange { get; init; }
 
-    [Description("Seconds a landed hit stops it.")]
+    [Description("Seconds a landed blow that carries no stagger of its own (a weapon, a thrown knife) stops it; moves carry theirs.")]
     [Min(0)]
     public required float HitRecoveryTime { get; init; }
 

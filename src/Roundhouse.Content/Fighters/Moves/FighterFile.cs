@@ -50,7 +50,7 @@ internal sealed record FighterFile
     [Min(1)]
     public int? MaxHp { get; init; }
 
-    [Description("Seconds a stagger holds the fighter; replaces the scaled standard.")]
+    [Description("Seconds a stagger holds the fighter after a blow that carries no stagger of its own (weapons, thrown knives); replaces the scaled standard.")]
     [Min(0)]
     public float? HitRecoveryTime { get; init; }
 

@@ -59,8 +59,9 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
     public float lookaheadDistance;
     public bool ignoreCliffs;
     public float KnockdownTimeout;
-    public float KnockdownUpForce = 5f;
-    public float KnockbackForce = 4f;
+    // A short, low flight: with the slide it carries the fighter at most 1.5 units, and it is back up within 2 s.
+    public float KnockdownUpForce = KnockDownFlight.UpForce;
+    public float KnockbackForce = KnockDownFlight.BackForce;
     public int CollisionLayer = Layers.MaskOf(Layers.Environment);
     public bool randomizeValues = true;
     public float zSpreadMultiplier = 2f;
@@ -621,11 +622,11 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
                     t = 0f;
                     goto case 1;
                 case 1:
-                    // Slide to a stop over half a second of physics steps.
+                    // Slide to a stop over the slide's time in physics steps.
                     if (t < 1f)
                     {
                         Slide(t);
-                        t += Time.PhysicsStep * 2f;
+                        t += Time.PhysicsStep / SlideTime;
                         return LandNext(1, Wait.PhysicsStep);
                     }
 

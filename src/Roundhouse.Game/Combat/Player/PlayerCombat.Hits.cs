@@ -205,11 +205,11 @@ public sealed partial class PlayerCombat
                     t = 0f;
                     goto case 1;
                 case 1:
-                    // Slide to a stop over half a second of game time, once per frame.
+                    // Slide to a stop over the slide's time in game time, once per frame.
                     if (t < 1f)
                     {
                         Slide(t);
-                        t += Time.DeltaTime * 2f;
+                        t += Time.DeltaTime / SlideTime;
                         return LandNext(1, Wait.NextFrame);
                     }
 

@@ -55,8 +55,8 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
     public float GroundAttackDistance = 1.5f;
     public int knockdownHitCount = 3;
     public float KnockdownTimeout;
-    public float KnockdownUpForce = 5f;
-    public float KnockbackForce = 4f;
+    public float KnockdownUpForce = KnockDownFlight.UpForce;
+    public float KnockbackForce = KnockDownFlight.BackForce;
     public float KnockdownStandUpTime = 0.8f;
     public string knockdownVoiceSFX = "";
     public string hitVoiceSFX = "";
