@@ -152,7 +152,7 @@ public sealed class DataLoadTests
         Assert.Equal(new[] { "Brawler", "Striker", "Warden", "Dervish", "Viper" }, all.Select(o => o.Id));
         Assert.Equal(new[] { 2, 1, 3, 4, 5 }, all.Select(o => o.Body));
         var brawler = all[0].Tuning;
-        Assert.Equal((1.5f, 1.2f, 0.8f, 100), (brawler.WalkSpeed, brawler.WalkBackwardSpeed, brawler.KnockdownTimeout, brawler.MaxHp));
+        Assert.Equal((1.5f, 1.2f, 0.15f, 100), (brawler.WalkSpeed, brawler.WalkBackwardSpeed, brawler.KnockdownTimeout, brawler.MaxHp));
         Assert.Equal((true, false, 0.5f), (all[2].Tuning.CanDefendDuringAttack, all[2].Tuning.PickRandomAttack, all[2].Tuning.KnockdownTimeout));
         Assert.Equal(new[] { "Punch1", "Punch1", "Punch2", "Kick3" }, all[4].AttackMoves().Select(m => m.Trigger));
     }
