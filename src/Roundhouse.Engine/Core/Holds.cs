@@ -11,7 +11,7 @@ public sealed class Holds
     private readonly AppRun run;
 
     // Objects with a hold running or just ended; left at the start of the first frame after their hold.
-    private readonly List<SceneObject> held = new();
+    private readonly List<SceneObject> held = new(64);
 
     internal Holds(AppRun run) => this.run = run;
 

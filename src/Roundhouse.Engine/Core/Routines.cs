@@ -199,6 +199,21 @@ public sealed class RoutineScheduler
         return r;
     }
 
+    /// <summary>Gives a kept routine its run record for <paramref name="owner"/> now, not at its first start.</summary>
+    internal void Prepare(Component owner, ReusableRoutine body)
+    {
+        if (body.record is not null && ReferenceEquals(body.record.Owner, owner))
+        {
+            return;
+        }
+
+        var r = body.record = new Routine(owner, null) { IsRunning = false };
+
+        // The stack's storage too, which its first push would make.
+        r.Stack.Push(body);
+        r.Stack.Clear();
+    }
+
     private void Run(Routine r)
     {
         routines.Add(new RoutineSlot(r));

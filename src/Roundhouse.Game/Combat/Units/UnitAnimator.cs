@@ -38,14 +38,19 @@ public sealed class UnitAnimator : Component
     /// <summary>The fighter object carries the tag "Player".</summary>
     public bool isplayer;
 
-    // Pushes overlap (a blocked blow during a stagger): one kept routine per push running at once.
+    // Pushes overlap (a blocked blow during a stagger, a blow while a push waits out a hit-stop): one kept
+    // routine per push running at once.
     private readonly RoutinePool<PushRoutine> pushes = new();
+
+    /// <summary>Pushes made ahead of use: a hit-stop holds a push, so a crowd's blows overlap up to this many.</summary>
+    private const int PushesAhead = 3;
 
     protected override void Awake()
     {
         animator ??= GetComponent<Animator>();
         currentDirection = DIRECTION.Right;
         isplayer = Transform.Parent?.SceneObject.CompareTag(Tags.Player) ?? false;
+        pushes.Reserve(this, PushesAhead);
 
         // Each fighter brings a copy of its effects, made now rather than at its first hit.
         EffectPool.Reserve(HitEffect);
