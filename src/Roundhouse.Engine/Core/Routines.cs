@@ -209,6 +209,9 @@ public sealed class RoutineScheduler
 
         var r = body.record = new Routine(owner, null) { IsRunning = false };
 
+        // The owner's list of its running routines, which its first start would make.
+        owner.routineList ??= new List<Routine>(4);
+
         // The stack's storage too, which its first push would make.
         r.Stack.Push(body);
         r.Stack.Clear();
