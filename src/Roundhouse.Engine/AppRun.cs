@@ -74,6 +74,7 @@ public sealed class AppRun : IDisposable
         Render = new RenderSettings();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
+        Holds = new Holds(this);
         MainThread = new MainThreadQueue(Environment.CurrentManagedThreadId);
         Scenes = new SceneManagerState(this);
         Downloads = new Downloader(this);
@@ -104,6 +105,9 @@ public sealed class AppRun : IDisposable
     public RunOptions Options { get; }
 
     public Clock Clock { get; }
+
+    /// <summary>Objects held still for a few frames (hit-stop).</summary>
+    public Holds Holds { get; }
 
     public Logger Logger { get; }
 
@@ -211,6 +215,7 @@ public sealed class AppRun : IDisposable
         float delta = Covered ? 0f : MathF.Min(realDelta, clock.MaximumDeltaTime) * clock.TimeScale;
         clock.FrameDelta = delta;
         clock.GameTime += delta;
+        Holds.BeginFrame();
 
         Input.BeginFrame();
         foreach (var s in systems)

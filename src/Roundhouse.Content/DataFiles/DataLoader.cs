@@ -390,6 +390,15 @@ internal static class DataLoader
             }
         }
 
+        foreach (var trigger in o.Moves?.Keys ?? Enumerable.Empty<string>())
+        {
+            if (Array.IndexOf(o.Attacks, trigger) < 0)
+            {
+                errors.Add($"{file}: $.moves{Step(trigger)}: not one of its attacks");
+                ok = false;
+            }
+        }
+
         if (!ok)
         {
             return null;
@@ -397,6 +406,7 @@ internal static class DataLoader
 
         return new OpponentData
         {
+            Moves = o.Moves,
             Id = o.Id,
             Look = new FighterInfo(o.Id, o.Id, ColorOf(o.Look.Primary), ColorOf(o.Look.Secondary)),
             Body = body,

@@ -48,6 +48,10 @@ internal static class MoveReadout
             lines.Add(at >= 0
                 ? $"    thrown as {opponent.File} $.attacks[{at}], with the moves of {body.Info.Id}"
                 : $"    with the moves of {body.Info.Id} ({opponent.File})");
+            if (opponent.Moves is not null && opponent.Moves.TryGetValue(trigger, out var own))
+            {
+                lines.Add($"    {SetFields(own)} replaced by {opponent.File} $.moves.{trigger}");
+            }
             return true;
         }
 
@@ -93,6 +97,7 @@ internal static class MoveReadout
     {
         lines.Add($"  {m.Trigger}: damage {m.Damage}, duration {N(m.Duration)} s, impact {N(m.Impact)} s, combo window {N(m.ComboWindow)} s, knock-down {YesNo(m.KnockDown)}");
         lines.Add($"    hit box reach {N(m.Reach)}, size {N(m.Size)}, height {N(m.Height)}; sounds {m.HitSound}, {m.Whoosh}; shake {N(m.Shake)}, slow motion {YesNo(m.SlowMotion)}");
+        lines.Add($"    weight {m.WeightOrDefault}, hit-stop {m.HitStopOrDefault} frames; stagger {N(m.HitStunOrDefault)} s, block stun {N(m.BlockStunOrDefault)} s; push {N(m.PushOrDefault)}, on block {N(m.BlockPushOrDefault)}");
     }
 
     private static string StandardPath(FighterMoves list, string trigger)
@@ -136,6 +141,12 @@ internal static class MoveReadout
         Add(p.KnockDown is not null, "knockDown");
         Add(p.Shake is not null, "shake");
         Add(p.SlowMotion is not null, "slowMotion");
+        Add(p.Weight is not null, "weight");
+        Add(p.HitStop is not null, "hitStop");
+        Add(p.HitStun is not null, "hitStun");
+        Add(p.BlockStun is not null, "blockStun");
+        Add(p.Push is not null, "push");
+        Add(p.BlockPush is not null, "blockPush");
         return set.Count == 0 ? "nothing" : string.Join(", ", set);
     }
 

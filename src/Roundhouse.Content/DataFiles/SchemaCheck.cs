@@ -30,6 +30,12 @@ internal sealed class SchemaCheck(JsonElement root)
             var names = new List<string>();
             foreach (var c in choices.EnumerateArray())
             {
+                // An optional choice also lists null, which a file simply leaves out.
+                if (c.ValueKind != JsonValueKind.String)
+                {
+                    continue;
+                }
+
                 names.Add(c.GetString()!);
                 found |= value.ValueKind == JsonValueKind.String && c.GetString() == value.GetString();
             }

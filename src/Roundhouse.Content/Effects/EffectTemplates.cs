@@ -18,38 +18,66 @@ namespace Roundhouse.Content.Effects;
 internal static class EffectTemplates
 {
     public const string HitEffect = ResourceNames.HitEffect;
+    public const string HitEffectLight = ResourceNames.HitEffectLight;
+    public const string HitEffectHeavy = ResourceNames.HitEffectHeavy;
     public const string DefendEffect = ResourceNames.DefendEffect;
     public const string DustLand = ResourceNames.DustEffectLand;
     public const string DustJump = ResourceNames.DustEffectJump;
 
     private static readonly Color Spark = new(1f, 0.93f, 0.55f);
     private static readonly Color SparkCore = new(1f, 1f, 0.95f);
+    private static readonly Color SparkLight = new(1f, 1f, 0.85f);
+    private static readonly Color SparkHeavy = new(1f, 0.5f, 0.15f);
     private static readonly Color Shield = new(0.55f, 0.8f, 1f, 0.8f);
     private static readonly Color Dust = new(0.72f, 0.66f, 0.56f, 0.85f);
 
     public static void Register()
     {
-        Resources.RegisterTemplate(HitEffect, BuildHitSpark);
+        Resources.RegisterTemplate(HitEffect, root => BuildHitSpark(root, SparkStyle.Medium));
+        Resources.RegisterTemplate(HitEffectLight, root => BuildHitSpark(root, SparkStyle.Light));
+        Resources.RegisterTemplate(HitEffectHeavy, root => BuildHitSpark(root, SparkStyle.Heavy));
         Resources.RegisterTemplate(DefendEffect, BuildBlockFlash);
         Resources.RegisterTemplate(DustLand, root => BuildDust(root, puffs: 6, spread: 0.6f, rise: 0.1f, size: 0.34f, life: 0.45f));
         Resources.RegisterTemplate(DustJump, root => BuildDust(root, puffs: 4, spread: 0.35f, rise: 0.15f, size: 0.2f, life: 0.35f));
     }
 
-    /// <summary>A star of rays around a white core: pops to full size in 0.05 s, gone by 0.22 s.</summary>
-    private static void BuildHitSpark(SceneObject root)
+    /// <summary>How a spark of one weight looks: more, longer rays and a warmer colour as the blow gets heavier.</summary>
+    private readonly record struct SparkStyle(int Rays, float RayLength, float Core, Color Colour, float Life, bool Ring)
+    {
+        public static readonly SparkStyle Light = new(4, 0.4f, 0.14f, SparkLight, 0.16f, false);
+        public static readonly SparkStyle Medium = new(4, 0.7f, 0.22f, Spark, 0.22f, false);
+        public static readonly SparkStyle Heavy = new(6, 1.05f, 0.32f, SparkHeavy, 0.3f, true);
+    }
+
+    /// <summary>A star of rays around a white core: pops to full size, then shrinks away; a heavy blow's adds a widening ring.</summary>
+    private static void BuildHitSpark(SceneObject root, SparkStyle style)
     {
         var burst = root.CreateChild("Burst");
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < style.Rays; i++)
         {
-            var ray = Parts.Mesh(burst, "Ray" + i, Vector3.Zero, MeshShape.Box, new Vector3(0.07f, 0.7f, 0.07f), Spark);
-            ray.Transform.LocalRotation = Quat.Euler(0f, 0f, 22.5f + i * 45f);
+            var ray = Parts.Mesh(burst, "Ray" + i, Vector3.Zero, MeshShape.Box, new Vector3(0.07f, style.RayLength, 0.07f), style.Colour);
+            ray.Transform.LocalRotation = Quat.Euler(0f, 0f, 22.5f + i * 180f / style.Rays);
             Unlit(ray);
         }
 
-        Unlit(Parts.Mesh(burst, "Core", Vector3.Zero, MeshShape.Sphere, new Vector3(0.22f), SparkCore));
-        var clip = new AnimationClip("HitSpark", 0.22f)
-            .Scale("Burst", (0f, new Vector3(0.3f)), (0.05f, new Vector3(1.15f)), (0.22f, Vector3.Zero))
-            .RotateEuler("Burst", z: Curve.Linear(0f, 0f, 0.22f, 35f));
+        Unlit(Parts.Mesh(burst, "Core", Vector3.Zero, MeshShape.Sphere, new Vector3(style.Core), SparkCore));
+        float life = style.Life;
+        var clip = new AnimationClip("HitSpark", life)
+            .Scale("Burst", (0f, new Vector3(0.3f)), (0.05f, new Vector3(1.15f)), (life, Vector3.Zero))
+            .RotateEuler("Burst", z: Curve.Linear(0f, 0f, life, 35f));
+        if (style.Ring)
+        {
+            // Beads on a circle facing the camera, thrown outwards: the shock of the blow.
+            var ring = root.CreateChild("Ring");
+            for (int i = 0; i < 12; i++)
+            {
+                float a = i * MathF.PI / 6f;
+                Unlit(Parts.Mesh(ring, "Bead" + i, new Vector3(MathF.Cos(a) * 0.5f, MathF.Sin(a) * 0.5f, 0f), MeshShape.Sphere, new Vector3(0.09f), style.Colour));
+            }
+
+            clip.Scale("Ring", (0f, new Vector3(0.4f)), (life * 0.6f, new Vector3(1.5f)), (life, new Vector3(1.8f, 1.8f, 0.1f)));
+        }
+
         Play(root, clip);
     }
 

@@ -85,5 +85,11 @@ internal static class FighterLogic
         CollSize = m.Size,
         collDistance = m.Reach,
         collHeight = m.Height,
+        weight = m.WeightOrDefault,
+        hitStop = m.HitStopOrDefault,
+        hitStun = m.HitStunOrDefault,
+        blockStun = m.BlockStunOrDefault,
+        push = m.PushOrDefault,
+        blockPush = m.BlockPushOrDefault,
     };
 }

@@ -26,6 +26,9 @@ internal sealed record OpponentData
     /// <summary>The opponent's file in the data folder ("opponents/viper.json").</summary>
     public string File { get; init; } = "";
 
+    /// <summary>Values of its attacks, by trigger, that replace the body's.</summary>
+    public IReadOnlyDictionary<string, MovePatch>? Moves { get; init; }
+
     /// <summary>The moves named in <see cref="Attacks"/>, taken from the body's list (the load checked they exist).</summary>
     public Move[] AttackMoves()
     {
@@ -33,7 +36,8 @@ internal sealed record OpponentData
         var moves = new Move[Attacks.Length];
         for (int i = 0; i < Attacks.Length; i++)
         {
-            moves[i] = list.All.First(m => m.Trigger == Attacks[i]);
+            var move = list.All.First(m => m.Trigger == Attacks[i]);
+            moves[i] = Moves is not null && Moves.TryGetValue(move.Trigger, out var patch) ? patch.ApplyTo(move) : move;
         }
 
         return moves;

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using Roundhouse.Content.DataFiles;
+using Roundhouse.Content.Fighters.Moves;
 
 namespace Roundhouse.Content.Opponents;
 
@@ -29,7 +30,7 @@ internal sealed record OpponentTuning
     [Min(0, exclusive: true)]
     public required float AttackRange { get; init; }
 
-    [Description("Seconds a landed hit stops it.")]
+    [Description("Seconds a landed blow that carries no stagger of its own (a weapon, a thrown knife) stops it; moves carry theirs.")]
     [Min(0)]
     public required float HitRecoveryTime { get; init; }
 
@@ -92,6 +93,9 @@ internal sealed record OpponentFile
     public float? KnockdownTimeout { get; init; }
 
     public bool? CanDefendDuringAttack { get; init; }
+
+    [Description("Values of single attacks, by trigger, that replace the body's: stagger, block stun, pushes, hit-stop or any other value of a move.")]
+    public Dictionary<string, MovePatch>? Moves { get; init; }
 
     public OpponentTuning Over(OpponentTuning d) => d with
     {

@@ -80,9 +80,12 @@ internal sealed class DebugOverlay
         foreach (var p in Component.FindAll<PlayerCombat>())
         {
             var hp = p.GetComponent<HealthSystem>();
-            float window = p.lastAttack is { } a ? MathF.Max(0f, a.comboResetTime - (now - p.lastAttackTime)) : 0f;
+
+            // The player's attack times are on its own clock, which a hit-stop holds back.
+            float own = p.SceneObject.LocalTime;
+            float window = p.lastAttack is { } a ? MathF.Max(0f, a.comboResetTime - (own - p.lastAttackTime)) : 0f;
             lines.Add($"{p.SceneObject.Name}: {p.playerState?.currentState} hp {hp?.CurrentHp}/{hp?.MaxHp}  combo {p.attackNum} window {window:0.00}s");
-            MoveInProgress(p.SceneObject.Name, p.playerState?.currentState, p.lastAttack, p.lastAttackTime, now);
+            MoveInProgress(p.SceneObject.Name, p.playerState?.currentState, p.lastAttack, p.lastAttackTime, own);
         }
 
         foreach (var e in Component.FindAll<EnemyActions>())

@@ -28,7 +28,7 @@ public sealed class AnimationSystem : EngineSystem
         for (int i = 0; i < n; i++)
         {
             var a = animators[i];
-            if (a is null || !a.IsActiveAndEnabled)
+            if (a is null || !a.IsActiveAndEnabled || Run.Holds.IsHeld(a.SceneObject))
             {
                 continue;
             }

@@ -488,6 +488,16 @@ public sealed partial class Animator
 
     // ---- Pose ----
 
+    /// <summary>Binds the controller and the pose now rather than at the first evaluation, so a copy made ahead of use allocates nothing when it first plays.</summary>
+    public void Prepare()
+    {
+        EnsureBound();
+        if (bound is not null && states.Length > 0 && !poseBound)
+        {
+            BindPose();
+        }
+    }
+
     private void BindPose()
     {
         poseBound = true;

@@ -217,10 +217,11 @@ public sealed class Lifecycle
     {
         int count = list.Count;
         var items = list.Items;
+        var holds = run.Holds;
         for (int i = 0; i < count; i++)
         {
             var c = items[i];
-            if (c is null || !c.started || !c.on)
+            if (c is null || !c.started || !c.on || (holds.Any && holds.IsHeld(c.owner)))
             {
                 continue;
             }

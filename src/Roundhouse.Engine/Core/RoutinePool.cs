@@ -10,6 +10,20 @@ public sealed class RoutinePool<T>
 {
     private readonly List<T> items = new();
 
+    /// <summary>
+    /// Makes kept routines ahead of use, each with its run record for <paramref name="owner"/>, until there are
+    /// <paramref name="count"/>: the first runs at once up to that many allocate nothing.
+    /// </summary>
+    public void Reserve(Component owner, int count)
+    {
+        while (items.Count < count)
+        {
+            var made = new T();
+            AppRun.Current.Routines.Prepare(owner, made);
+            items.Add(made);
+        }
+    }
+
     public T Take()
     {
         for (int i = 0; i < items.Count; i++)

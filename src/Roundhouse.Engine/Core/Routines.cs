@@ -199,6 +199,24 @@ public sealed class RoutineScheduler
         return r;
     }
 
+    /// <summary>Gives a kept routine its run record for <paramref name="owner"/> now, not at its first start.</summary>
+    internal void Prepare(Component owner, ReusableRoutine body)
+    {
+        if (body.record is not null && ReferenceEquals(body.record.Owner, owner))
+        {
+            return;
+        }
+
+        var r = body.record = new Routine(owner, null) { IsRunning = false };
+
+        // The owner's list of its running routines, which its first start would make.
+        owner.routineList ??= new List<Routine>(4);
+
+        // The stack's storage too, which its first push would make.
+        r.Stack.Push(body);
+        r.Stack.Clear();
+    }
+
     private void Run(Routine r)
     {
         routines.Add(new RoutineSlot(r));
@@ -251,6 +269,7 @@ public sealed class RoutineScheduler
     internal void Resume(WaitKind phase)
     {
         var clock = run.Clock;
+        var holds = run.Holds;
         int count = routines.Count;
         for (int i = 0; i < count; i++)
         {
@@ -261,6 +280,11 @@ public sealed class RoutineScheduler
             }
 
             var r = slot.Routine;
+            if (holds.Any && holds.IsHeld(r.Owner.SceneObject))
+            {
+                continue;
+            }
+
             bool due = phase switch
             {
                 WaitKind.PhysicsStep => r.Kind == WaitKind.PhysicsStep,
@@ -268,7 +292,7 @@ public sealed class RoutineScheduler
                 _ => clock.FrameCount >= r.ResumeFrame && r.Kind switch
                 {
                     WaitKind.NextFrame => true,
-                    WaitKind.GameTime => clock.GameTime >= r.Deadline - 1e-6f,
+                    WaitKind.GameTime => holds.LocalTime(r.Owner.SceneObject) >= r.Deadline - 1e-6f,
                     WaitKind.RealTime => clock.RealTime >= r.Deadline - 1e-6f,
                     WaitKind.Condition => r.Condition is null || r.Condition.IsDone,
                     _ => false,
@@ -330,7 +354,8 @@ public sealed class RoutineScheduler
                     return;
                 case WaitSeconds w:
                     r.Kind = w.RealTime ? WaitKind.RealTime : WaitKind.GameTime;
-                    r.Deadline = (w.RealTime ? clock.RealTime : clock.GameTime) + w.Duration;
+                    // Game time on the owner's clock, which a hold stops.
+                    r.Deadline = (w.RealTime ? clock.RealTime : run.Holds.LocalTime(r.Owner.SceneObject)) + w.Duration;
                     return;
                 case IEnumerator nested:
                     r.Stack.Push(nested);
@@ -377,7 +402,7 @@ public sealed class RoutineScheduler
             return;
         }
 
-        float now = realTime ? run.Clock.RealTime : run.Clock.GameTime;
+        float now = realTime ? run.Clock.RealTime : run.Holds.LocalTime(target.SceneObject);
         var call = spentCalls.Count > 0 ? spentCalls.Pop() : new DelayedCall();
         call.Target = target;
         call.Method = method;
@@ -430,11 +455,19 @@ public sealed class RoutineScheduler
     {
         float gameNow = run.Clock.GameTime;
         float realNow = run.Clock.RealTime;
+        var holds = run.Holds;
         int count = calls.Count;
         for (int i = 0; i < count; i++)
         {
             var c = calls[i];
             if (c.Cancelled || c.Due > (c.RealTime ? realNow : gameNow) + 1e-6f)
+            {
+                continue;
+            }
+
+            // A held target's calls wait on its own clock, which lags the run's by the time it was held.
+            if (!c.RealTime && !c.Target.destroyed
+                && (holds.IsHeld(c.Target.SceneObject) || c.Due > holds.LocalTime(c.Target.SceneObject) + 1e-6f))
             {
                 continue;
             }

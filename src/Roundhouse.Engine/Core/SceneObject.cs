@@ -12,6 +12,13 @@ public sealed class SceneObject : EngineObject
     internal readonly List<Component> components = new();
     internal bool activeInHierarchy;
     internal Scene? scene;
+
+    // A hold (see Holds): held in the frames after holdFrom up to and including holdThrough; heldSeconds is
+    // the game time this object has stood still in all, which its own clock lags behind the run's.
+    internal int holdFrom;
+    internal int holdThrough;
+    internal float heldSeconds;
+    internal bool inHoldList;
     private bool activeSelf = true;
     private string name;
 
@@ -106,6 +113,15 @@ public sealed class SceneObject : EngineObject
     internal int RootIndex => scene?.IndexOfRoot(this) ?? -1;
 
     public bool CompareTag(string tag) => Tag == tag;
+
+    /// <summary>Holds this object and what is under it still for the next frames (see <see cref="Holds"/>).</summary>
+    public void Hold(int frames) => AppRun.Current.Holds.Hold(this, frames);
+
+    /// <summary>Whether this object or one above it is held this frame.</summary>
+    public bool IsHeld => AppRun.Current.Holds.IsHeld(this);
+
+    /// <summary>Game time on this object's own clock, which stands still while it is held.</summary>
+    public float LocalTime => AppRun.Current.Holds.LocalTime(this);
 
     public void SetActive(bool value)
     {

@@ -270,10 +270,18 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void Integrate(float dt)
     {
         var gravity = Gravity;
+        var holds = Run.Holds;
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
             var t = b.Transform;
+
+            // A held body keeps its speed and its pending moves for when the hold ends.
+            if (holds.Any && holds.IsHeld(b.SceneObject))
+            {
+                continue;
+            }
+
             if (b.hasMoveTarget)
             {
                 b.hasMoveTarget = false;

@@ -128,7 +128,9 @@ public sealed class FrameDataProbe : IPlayerHand
             startX = dummy.Transform.Position.X;
         }
 
-        if (started)
+        // A hit-stop's frames are nobody's: both fighters stand still in them, so neither the move's frames
+        // nor the dummy's count them, and the advantage comes out as it would without one.
+        if (started && !player.SceneObject.IsHeld)
         {
             bool dummyFree = CanAct(dummy);
             meter.Sample(tested, CanAct(player), reached, dummyFree);
@@ -278,7 +280,8 @@ public sealed class FrameDataProbe : IPlayerHand
         freeX = float.NaN;
         hitBoxes = HitBoxTrace.Count;
         presses = 1;
-        pressedAt = Engine.Time.GameTime;
+        // The fighter's own clock, on which it notes when its attacks start.
+        pressedAt = player.SceneObject.LocalTime;
         Tap(trial.Jump ? ControlNames.Jump : trial.Control);
         step = Step.Measure;
     }
@@ -311,7 +314,7 @@ public sealed class FrameDataProbe : IPlayerHand
 
         var chain = trial.Control == ControlNames.Punch ? player.PunchCombo : player.KickCombo;
         if (player.lastAttack is { } last && presses - 1 < chain.Length && ReferenceEquals(last, chain[presses - 1])
-            && Engine.Time.GameTime - player.lastAttackTime > 0.05f)
+            && player.SceneObject.LocalTime - player.lastAttackTime > 0.05f)
         {
             presses++;
             Tap(trial.Control);

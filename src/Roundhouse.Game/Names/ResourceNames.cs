@@ -18,6 +18,8 @@ public static class ResourceNames
 
     // Effects shown on the fighters.
     public const string HitEffect = "HitEffect";
+    public const string HitEffectLight = "HitEffectLight";
+    public const string HitEffectHeavy = "HitEffectHeavy";
     public const string DefendEffect = "DefendEffect";
     public const string DustEffectLand = "DustEffectLand";
     public const string DustEffectJump = "DustEffectJump";

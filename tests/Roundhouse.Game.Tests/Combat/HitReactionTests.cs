@@ -20,7 +20,8 @@ public class HitReactionTests
     {
         var attacker = new SceneObject("Attacker");
         attacker.Transform.Position = new Vector3(x, 0f, 0f);
-        return new DamageObject(damage, attacker) { knockDown = knockDown, DefenceOverride = overrideDefence, hitSFX = "Punch" };
+        // No hit-stop: these cases time the reactions themselves; the hit-stop has its own tests.
+        return new DamageObject(damage, attacker) { knockDown = knockDown, DefenceOverride = overrideDefence, hitSFX = "Punch", hitStop = 0 };
     }
 
     private static List<(int Damage, bool Blocked, bool KnockDown)> Journal()
@@ -195,17 +196,17 @@ public class HitReactionTests
         }
 
         // Flies away from the attacker, turned to face it; the fall starts at the top of the flight.
-        Assert.True(top > 0.5f);
-        Assert.True(away > 1f);
+        Assert.True(top > 0.25f);
+        Assert.InRange(away, 0.4f, 1.5f);
         Assert.Equal(facing, rig.Combat.currentDirection);
         Assert.Equal(facing, rig.Movement.currentDirection);
         Assert.Equal(new[] { "KnockDown_Up", "KnockDown_Down", "KnockDown_End", "StandUp" }, triggers.Select(t => t.Name).ToArray());
         Assert.Equal(peakAt, triggers[1].Time, 1);
         Assert.Equal("Drop", rig.Sounds[2]);
 
-        // Landing, half a second of slide, the lying timeout, then the stand-up time.
+        // Landing, 0.15 s of slide, the lying timeout, then the stand-up time.
         float landed = triggers[2].Time, stood = triggers[3].Time;
-        Assert.Equal(0.5f + 0.3f, stood - landed, 1);
+        Assert.InRange(stood - landed, 0.15f + 0.3f - 1.5f / 60f, 0.15f + 0.3f + 1.5f / 60f);
         Assert.Equal(stood, standUpState, 2);
         Assert.Equal(UNITSTATE.IDLE, rig.Now);
         Assert.Equal(0.8f, Time.GameTime - stood, 1);

@@ -72,8 +72,9 @@ public class RestartedRoutineTests
     // Rounded, and -0 made 0: a body at rest sits a hair above or below where it started.
     private static string Mm(float v) => (MathF.Round(v, 3) + 0f).ToString("F3");
 
+    // No hit-stop: a knock-down started by name has none, and the two traces are compared frame by frame.
     private static DamageObject KnockDownFrom(SceneObject attacker) =>
-        new(3, attacker) { knockDown = true, hitSFX = "Punch" };
+        new(3, attacker) { knockDown = true, hitSFX = "Punch", hitStop = 0 };
 
     private static SceneObject AttackerNextTo(SceneObject fighter, float dx)
     {
@@ -106,7 +107,8 @@ public class RestartedRoutineTests
             // Back to lying from the first: on the ground and still, as a fighter standing is.
             rig.Combat.Hit(KnockDownFrom(AttackerNextTo(rig.Fighter, 1f)));
             Assert.True(rig.Runner.RunUntil(() => rig.Animator.IsTriggerSet("KnockDown_End"), 300));
-            rig.Runner.StepSeconds(0.6f);
+            // Past the 0.15 s slide, within the 0.4 s lying.
+            rig.Runner.StepSeconds(0.3f);
             Assert.Equal(UNITSTATE.KNOCKDOWN, rig.Now);
             blow = () =>
             {

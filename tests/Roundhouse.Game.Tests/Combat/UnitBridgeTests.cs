@@ -154,7 +154,7 @@ public class UnitBridgeTests
         bridge.DustEffectLand = templates["Land"];
         bridge.DustEffectJump = templates["Jump"];
 
-        typeof(UnitAnimator).GetMethod(show)!.Invoke(bridge, null);
+        typeof(UnitAnimator).GetMethod(show, Type.EmptyTypes)!.Invoke(bridge, null);
         var spawned = Assert.Single(r.Run.Scenes.ActiveScene!.Roots, o => o.Name.StartsWith("Fx.", StringComparison.Ordinal));
         // Model at (3, 0.5, 1) under a turned parent.
         Assert.True(Vector3.Distance(new Vector3(3f, 0.5f + height, 1f), spawned.Transform.Position) < 1e-5f);

@@ -137,10 +137,10 @@ public sealed class BoutTests
         Assert.InRange(idle.NormalizedTime * idle.Length, 0.7f, 0.9f);
     }
 
-    // A second blow blocked early in the first parry, and one blocked as the first parry is about to end.
+    // A second blow blocked early in the first block stun, and one blocked as it is about to end.
     [Theory]
-    [InlineData(0.2f)]
-    [InlineData(0.46f)]
+    [InlineData(0.1f)]
+    [InlineData(0.28f)]
     public void ABlockLastsItsWholeParryFromTheLastBlockedBlow(float second)
     {
         using var b = new Bout();
@@ -156,7 +156,8 @@ public sealed class BoutTests
 
         Assert.True(b.H.RunUntil(() => b.Opponent.enemyState != UNITSTATE.DEFEND, 120));
         Assert.Equal(UNITSTATE.IDLE, b.Opponent.enemyState);
-        Assert.InRange(Time.GameTime - blocked, 0.49f, 0.52f);
+        // The jab's block stun, 0.24 s, after its 4 frames of hit-stop (60 % of 6).
+        Assert.InRange(Time.GameTime - blocked, 0.24f + 4f / 60f - 0.01f, 0.24f + 5f / 60f + 0.01f);
     }
 
     [Theory]

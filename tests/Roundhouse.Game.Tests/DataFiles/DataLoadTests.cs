@@ -1,5 +1,6 @@
 using Roundhouse.Content.DataFiles;
 using Roundhouse.Content.Fighters.Moves;
+using Roundhouse.Game.Combat.Damage;
 
 namespace Roundhouse.Game.Tests.DataFiles;
 
@@ -146,6 +147,18 @@ public sealed class DataLoadTests
         },
         { "items.json", [("\"impact\": 0.2,", "\"impact\": 0.5,")], ["items.json: $.throw.impact: must lie inside the move (below its duration, 0.45)"] },
         { "opponent-defaults.json", [("\"walkSpeed\": 1.95,", "\"walkspeed\": 1.95,")], ["opponent-defaults.json: $.walkspeed: unknown field", "opponent-defaults.json: $.walkSpeed: required field missing"] },
+        {
+            "moves.json", [("\"weight\": \"Light\",", "\"weight\": \"Feather\","), ("\"hitStop\": 6,", "\"hitStop\": 40,"), ("\"blockStun\": 0.24,", "\"blockStun\": -0.1,")],
+            [
+                "moves.json: $.punchCombo[0].weight: must be one of Light, Medium, Heavy",
+                "moves.json: $.punchCombo[0].hitStop: must be at most 30",
+                "moves.json: $.punchCombo[0].blockStun: must be at least 0",
+            ]
+        },
+        {
+            "opponents/brawler.json", [("\"maxHp\": 100", "\"maxHp\": 100, \"moves\": { \"Punch1\": { \"blockStun\": 0.1 }, \"Kick3\": { \"push\": 0.2 } }")],
+            ["opponents/brawler.json: $.moves.Kick3: not one of its attacks"]
+        },
     };
 
     [Theory]
@@ -171,7 +184,7 @@ public sealed class DataLoadTests
         Assert.Equal(new[] { "Brawler", "Striker", "Warden", "Dervish", "Viper" }, all.Select(o => o.Id));
         Assert.Equal(new[] { 2, 1, 3, 4, 5 }, all.Select(o => o.Body));
         var brawler = all[0].Tuning;
-        Assert.Equal((1.5f, 1.2f, 0.8f, 100), (brawler.WalkSpeed, brawler.WalkBackwardSpeed, brawler.KnockdownTimeout, brawler.MaxHp));
+        Assert.Equal((1.5f, 1.2f, 0.15f, 100), (brawler.WalkSpeed, brawler.WalkBackwardSpeed, brawler.KnockdownTimeout, brawler.MaxHp));
         Assert.Equal((true, false, 0.5f), (all[2].Tuning.CanDefendDuringAttack, all[2].Tuning.PickRandomAttack, all[2].Tuning.KnockdownTimeout));
         Assert.Equal(new[] { "Punch1", "Punch1", "Punch2", "Kick3" }, all[4].AttackMoves().Select(m => m.Trigger));
     }
@@ -196,6 +209,28 @@ public sealed class DataLoadTests
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_move_without_weight_data_takes_its_weights_defaults_and_an_opponent_file_overrides_its_attacks()
+    {
+        // The jab and the cross with their weight and hit-stop taken out, as a file from before them.
+        string dir = CopyWith("moves.json",
+            ("\"weight\": \"Light\",      // a small spark and a short hit-stop\n      \"hitStop\": 6,", "\"knockDown\": false,"),
+            ("\"weight\": \"Medium\",\n      \"hitStop\": 9,", "\"knockDown\": false,"));
+        Assert.Empty(GameData.Check(dir));
+        var moves = DataLoader.Load(dir, new List<string>())!.Fighters[0].Moves;
+        var jab = moves.PunchCombo[0];
+        var cross = moves.PunchCombo[1];
+        Assert.Equal((HitWeight.Light, 6), (jab.WeightOrDefault, jab.HitStopOrDefault));   // 6 damage, no knock-down
+        Assert.Equal((HitWeight.Medium, 9), (cross.WeightOrDefault, cross.HitStopOrDefault)); // 9 damage
+        Assert.Equal(0.45f, jab.HitStunOrDefault);                                           // its own value still read
+
+        string withOverride = CopyWith("opponents/brawler.json", ("\"maxHp\": 100", "\"maxHp\": 100, \"moves\": { \"Punch1\": { \"blockStun\": 0.1, \"hitStop\": 3 } }"));
+        var brawler = DataLoader.Load(withOverride, new List<string>())!.Opponents[0];
+        var attacks = brawler.AttackMoves();
+        Assert.Equal((0.1f, 3), (attacks[0].BlockStun, attacks[0].HitStop));
+        Assert.Equal(0.25f / 0.8f, attacks[1].BlockStun!.Value, 4);                          // Punch2: Bront's, 0.25 / 0.8
     }
 
     public static TheoryData<int, string, string, double> Values() => new()

@@ -15,12 +15,14 @@ public sealed class MoveReadoutTests
     [Fact]
     public void A_standard_move_shows_its_scaled_values_and_the_file_that_scales_it()
     {
-        // Mika: speed 1.25, reach 0.9, power 0.8 over the standard cross (9, 0.4 s, 0.16 s, 0.35 s, 0.85, 0.85, 1.4).
+        // Mika: speed 1.25, reach 0.9, power 0.8 over the standard cross (9, 0.4 s, 0.16 s, 0.35 s, 0.85, 0.85, 1.4;
+        // stuns 0.6 and 0.25 s, divided by the speed too).
         Assert.Equal(
             new[]
             {
                 "  Punch2: damage 7, duration 0.32 s, impact 0.128 s, combo window 0.28 s, knock-down no",
                 "    hit box reach 0.765, size 0.806, height 1.4; sounds HitMedium, WhooshLight; shake 0, slow motion no",
+                "    weight Medium, hit-stop 9 frames; stagger 0.48 s, block stun 0.2 s; push 0.14, on block 0.15",
                 "    from moves.json $.punchCombo[1], scaled by fighters/mika.json (speed 1.25, reach 0.9, power 0.8)",
             },
             Describe("Fighter.Mika", "Punch2"));
@@ -36,6 +38,7 @@ public sealed class MoveReadoutTests
             {
                 "  Kick3: damage 17, duration 0.629 s, impact 0.286 s, combo window 0.286 s, knock-down yes",
                 "    hit box reach 1.208, size 1, height 1.45; sounds HitHeavy, WhooshHeavy; shake 0.3, slow motion yes",
+                "    weight Heavy, hit-stop 15 frames; stagger 0.571 s, block stun 0.171 s; push 0.3, on block 0.3",
                 "    damage, reach from fighters/sable.json $.moves.Kick3; the rest from moves.json $.kickCombo[2], scaled by fighters/sable.json (speed 1.05, reach 1, power 0.95)",
             },
             Describe("Fighter.Sable", "Kick3"));

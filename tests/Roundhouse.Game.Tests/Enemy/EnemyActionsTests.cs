@@ -190,7 +190,8 @@ public class EnemyActionsTests
         Assert.Empty(sounds);
         Assert.Equal(990, health.CurrentHp);
         Assert.True(r.RunUntil(() => e.enemyState == UNITSTATE.STANDUP, 300));
-        Assert.InRange(Time.GameTime - landed, 1.45f, 1.6f);
+        // 0.15 s of slide, then the lying time of 1 s.
+        Assert.InRange(Time.GameTime - landed, 1.1f, 1.25f);
         Assert.True(r.RunUntil(() => e.enemyState == UNITSTATE.IDLE, 300));
 
         // Down again, then a ground attack: ground-hit reaction and up after the lying time plus stand-up.

@@ -31,7 +31,8 @@ internal static class EnemyRig
     };
 
     public static DamageObject Attack(string trigger, int damage, float duration = 0.5f) =>
-        new() { animTrigger = trigger, damage = damage, duration = duration, CollSize = 1f, collDistance = 0.8f, collHeight = 1f, hitSFX = "Punch" };
+        // No hit-stop: these records time reactions frame by frame; the hit-stop has its own tests.
+        new() { animTrigger = trigger, damage = damage, duration = duration, CollSize = 1f, collDistance = 0.8f, collHeight = 1f, hitSFX = "Punch", hitStop = 0 };
 
     public static (Dummy Target, EnemyAI[] Enemies) Build(HeadlessRunner r, Vector3 target, params Vector3[] enemies)
     {

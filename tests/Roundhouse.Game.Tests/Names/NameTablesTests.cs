@@ -44,7 +44,7 @@ public sealed class NameTablesTests
         (typeof(ResourceNames), new[]
         {
             "UI", "AudioPlayer", "InputManager", "GameCamera", "ReaderXMLController", "AdsCaller",
-            "HitEffect", "DefendEffect", "DustEffectLand", "DustEffectJump", "GameSettings", "BuildSettings", "EnemyNames",
+            "HitEffect", "HitEffectLight", "HitEffectHeavy", "DefendEffect", "DustEffectLand", "DustEffectJump", "GameSettings", "BuildSettings", "EnemyNames",
             "Arena.", "Fighter.", "Actor.", "Portrait.",
         }),
         (typeof(ControlNames), new[] { "stick", "punch", "kick", "jump", "defend" }),

@@ -73,6 +73,18 @@ public sealed class FrameDataTests
                     Assert.True(damage == row.Damage, $"{where}: damage {row.Damage}, data {damage}");
                     Assert.True(row.OnHit is not null && row.OnBlock is not null, $"{where} did not reach the dummy");
                     Assert.True(row.Push > 0f, $"{where} pushed nothing");
+
+                    // The dummy is held for its stun from the frame the blow lands; the attacker is free on the frame
+                    // after its total. The hit-stop holds both alike and counts for neither.
+                    double blockStun = Number(own, "blockStun", move.GetProperty("blockStun").GetDouble() / speed);
+                    Assert.True(Matches(row.OnBlock!.Value, blockStun, offset: row.Startup - row.Total - 1), $"{where}: on block {row.OnBlock}, data {blockStun:0.###} s of block stun");
+                    if (!move.TryGetProperty("knockDown", out var kd) || !kd.GetBoolean())
+                    {
+                        double hitStun = Number(own, "hitStun", move.GetProperty("hitStun").GetDouble() / speed);
+                        double push = Number(own, "push", move.GetProperty("push").GetDouble());
+                        Assert.True(Matches(row.OnHit!.Value, hitStun, offset: row.Startup - row.Total - 1), $"{where}: on hit {row.OnHit}, data {hitStun:0.###} s of stagger");
+                        Assert.True(Math.Abs(row.Push - push) < 0.01, $"{where}: push {row.Push:0.###}, data {push}");
+                    }
                 }
             }
 
@@ -84,6 +96,42 @@ public sealed class FrameDataTests
             double kickImpact = Number(ownKick, "impact", kick.GetProperty("impact").GetDouble() / speed);
             Assert.True(jump.Damage > 0 && jump.OnHit is not null && jump.OnBlock is not null, $"{measured.Name} JumpKick did not reach the dummy");
             Assert.True(jump.Startup > 1 && jump.Startup <= Frames(kickImpact) + 1, $"{measured.Name} JumpKick: startup {jump.Startup}, data {kickImpact:0.###} s");
+        }
+    }
+
+    [Fact]
+    public void Jabs_are_safe_enders_are_punishable_chains_combo_and_knock_downs_are_short()
+    {
+        var standard = Read(Path.Combine(SourceData(), "moves.json"));
+        var errors = new StringWriter();
+        for (int f = 1; f <= Roundhouse.Content.Fighters.FighterCatalog.Count; f++)
+        {
+            var measured = FrameData.Measure(f, FrameData.DummyOpponent, errors);
+            Assert.True(measured is not null, errors.ToString());
+            foreach (var chain in new[] { "punchCombo", "kickCombo" })
+            {
+                var moves = standard.GetProperty(chain).EnumerateArray().ToArray();
+                var rows = moves.Select(m => measured!.Moves.Single(r => r.Move == m.GetProperty("trigger").GetString())).ToArray();
+                string name = $"{measured!.Name} {chain}";
+
+                // The first blow about even or better on block, the ender -8 or worse.
+                Assert.True(rows[0].OnBlock >= -1, $"{name} {rows[0].Move}: {rows[0].OnBlock} on block");
+                Assert.True(rows[^1].OnBlock <= -8, $"{name} {rows[^1].Move}: {rows[^1].OnBlock} on block");
+
+                // A chain pressed in time comes out whole: each hit's stagger lasts until the next hit lands
+                // (the next move starts on the frame the attacker is free and lands on its startup frame).
+                for (int i = 0; i + 1 < rows.Length; i++)
+                {
+                    Assert.True(rows[i].OnHit >= rows[i + 1].Startup, $"{name}: {rows[i].Move} +{rows[i].OnHit} on hit, {rows[i + 1].Move} lands on frame {rows[i + 1].Startup}");
+                }
+
+                // The knock-down ender: up and able to act within 2 s of the blow (its hit-stop counted), at most 1.5 units away.
+                var ender = rows[^1];
+                int hitStop = (int)moves[^1].GetProperty("hitStop").GetDouble();
+                int untilUp = ender.Recovery + ender.OnHit!.Value + hitStop;
+                Assert.True(untilUp <= 120, $"{name} {ender.Move}: {untilUp} frames until the dummy can act");
+                Assert.True(ender.Push <= 1.5f, $"{name} {ender.Move}: thrown {ender.Push:0.00} units");
+            }
         }
     }
 

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using Roundhouse.Content.DataFiles;
+using Roundhouse.Game.Combat.Damage;
 
 namespace Roundhouse.Content.Fighters.Moves;
 
@@ -49,7 +50,7 @@ internal sealed record FighterFile
     [Min(1)]
     public int? MaxHp { get; init; }
 
-    [Description("Seconds a stagger holds the fighter; replaces the scaled standard.")]
+    [Description("Seconds a stagger holds the fighter after a blow that carries no stagger of its own (weapons, thrown knives); replaces the scaled standard.")]
     [Min(0)]
     public float? HitRecoveryTime { get; init; }
 
@@ -135,6 +136,24 @@ internal sealed record MovePatch
 
     public bool? SlowMotion { get; init; }
 
+    public HitWeight? Weight { get; init; }
+
+    [Min(0)]
+    [Max(30)]
+    public int? HitStop { get; init; }
+
+    [Min(0)]
+    public float? HitStun { get; init; }
+
+    [Min(0)]
+    public float? BlockStun { get; init; }
+
+    [Min(0)]
+    public float? Push { get; init; }
+
+    [Min(0)]
+    public float? BlockPush { get; init; }
+
     public Move ApplyTo(Move m) => m with
     {
         Damage = Damage ?? m.Damage,
@@ -149,5 +168,11 @@ internal sealed record MovePatch
         KnockDown = KnockDown ?? m.KnockDown,
         Shake = Shake ?? m.Shake,
         SlowMotion = SlowMotion ?? m.SlowMotion,
+        Weight = Weight ?? m.Weight,
+        HitStop = HitStop ?? m.HitStop,
+        HitStun = HitStun ?? m.HitStun,
+        BlockStun = BlockStun ?? m.BlockStun,
+        Push = Push ?? m.Push,
+        BlockPush = BlockPush ?? m.BlockPush,
     };
 }

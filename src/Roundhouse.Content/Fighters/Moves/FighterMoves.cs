@@ -39,7 +39,7 @@ internal sealed record FighterMoves
     [Min(1)]
     public required int MaxHp { get; init; }
 
-    [Description("Seconds a stagger holds the fighter.")]
+    [Description("Seconds a stagger holds the fighter after a blow that carries no stagger of its own (weapons, thrown knives); moves carry theirs.")]
     [Min(0)]
     public required float HitRecoveryTime { get; init; }
 
@@ -61,7 +61,7 @@ internal sealed record FighterMoves
 
     /// <summary>
     /// This list played faster or slower, reaching further or shorter, hitting harder or softer: the
-    /// three ways the fighters differ most. Durations, impact times and combo windows divide by
+    /// three ways the fighters differ most. Durations, impact times, combo windows and the stuns a move gives divide by
     /// <paramref name="speed"/>; reach (and the hit box with it) multiplies by <paramref name="reach"/>;
     /// damage multiplies by <paramref name="power"/>, rounded, at least 1.
     /// </summary>
@@ -75,6 +75,10 @@ internal sealed record FighterMoves
             Reach = m.Reach * reach,
             Size = m.Size * MathF.Sqrt(reach),
             Damage = Math.Max(1, (int)MathF.Round(m.Damage * power)),
+
+            // The stuns keep pace with the moves, so a chain combos and a jab is safe at every speed.
+            HitStun = m.HitStun / speed,
+            BlockStun = m.BlockStun / speed,
         };
 
         return this with

@@ -1,5 +1,7 @@
 using System.ComponentModel;
+using System.Text.Json.Serialization;
 using Roundhouse.Content.DataFiles;
+using Roundhouse.Game.Combat.Damage;
 
 namespace Roundhouse.Content.Fighters.Moves;
 
@@ -55,4 +57,47 @@ internal sealed record Move
 
     [Description("A landed blow slows the game for a moment.")]
     public bool SlowMotion { get; init; }
+
+    [Description("Light, Medium or Heavy: the spark, and the hit-stop, stagger, block stun and pushes left out here. Left out: Heavy for a knock-down, Medium from 9 damage, Light below.")]
+    public HitWeight? Weight { get; init; }
+
+    [Description("Frames both fighters stand still when the blow lands; a blocked blow stops them 60 % as long.")]
+    [Min(0)]
+    [Max(30)]
+    public int? HitStop { get; init; }
+
+    [Description("Seconds a landed blow staggers the target, after the hit-stop.")]
+    [Min(0)]
+    public float? HitStun { get; init; }
+
+    [Description("Seconds a blocked blow holds the target in its guard, after the hit-stop.")]
+    [Min(0)]
+    public float? BlockStun { get; init; }
+
+    [Description("Units a landed blow pushes the target back.")]
+    [Min(0)]
+    public float? Push { get; init; }
+
+    [Description("Units a blocked blow pushes the target back.")]
+    [Min(0)]
+    public float? BlockPush { get; init; }
+
+    /// <summary>The weight it has, or the one its knock-down and damage give it.</summary>
+    [JsonIgnore]
+    public HitWeight WeightOrDefault => Weight ?? (KnockDown ? HitWeight.Heavy : Damage >= 9 ? HitWeight.Medium : HitWeight.Light);
+
+    [JsonIgnore]
+    public int HitStopOrDefault => HitStop ?? HitWeights.HitStop(WeightOrDefault);
+
+    [JsonIgnore]
+    public float HitStunOrDefault => HitStun ?? HitWeights.HitStun(WeightOrDefault);
+
+    [JsonIgnore]
+    public float BlockStunOrDefault => BlockStun ?? HitWeights.BlockStun(WeightOrDefault);
+
+    [JsonIgnore]
+    public float PushOrDefault => Push ?? HitWeights.Push(WeightOrDefault);
+
+    [JsonIgnore]
+    public float BlockPushOrDefault => BlockPush ?? HitWeights.BlockPush(WeightOrDefault);
 }

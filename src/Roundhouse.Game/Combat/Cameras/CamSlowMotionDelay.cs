@@ -16,17 +16,21 @@ public sealed class CamSlowMotionDelay : Component
     private readonly SlowMotion slowMotion = new();
     private bool slowed;
 
-    public void StartSlowMotionDelay(float duration)
+    public void StartSlowMotionDelay(float duration) => StartSlowMotionDelay(duration, 0);
+
+    /// <summary>Slow motion for <paramref name="duration"/> real seconds, from <paramref name="afterFrames"/> frames on.</summary>
+    public void StartSlowMotionDelay(float duration, int afterFrames)
     {
         StopAllRoutines();
-        StartRoutine(SlowMotionRoutine(duration));
+        StartRoutine(SlowMotionRoutine(duration, afterFrames));
     }
 
     /// <summary>The slow motion itself, to start as a timed routine: slowed until that many real seconds pass.</summary>
-    public ReusableRoutine SlowMotionRoutine(float duration)
+    public ReusableRoutine SlowMotionRoutine(float duration, int afterFrames = 0)
     {
         slowMotion.Owner = this;
         slowMotion.Duration = duration;
+        slowMotion.AfterFrames = afterFrames;
         return slowMotion;
     }
 
@@ -54,11 +58,30 @@ public sealed class CamSlowMotionDelay : Component
     {
         public CamSlowMotionDelay Owner = null!;
         public float Duration;
+        public int AfterFrames;
         private float end;
+        private int waited;
 
         public override bool MoveNext()
         {
             if (Phase == 0)
+            {
+                waited = 0;
+                Phase = 2;
+            }
+
+            // The frames of a hit-stop go by at full speed first.
+            if (Phase == 2)
+            {
+                if (waited++ < AfterFrames)
+                {
+                    return Yield(2, null);
+                }
+
+                Phase = 3;
+            }
+
+            if (Phase == 3)
             {
                 Time.TimeScale = Owner.slowMotionTimeScale;
                 Owner.slowed = true;

@@ -39,6 +39,24 @@ public sealed class DamageObject
     /// <summary>Reaches an enemy lying on the ground.</summary>
     public bool isGroundAttack;
 
+    /// <summary>How heavy the blow is: its spark, and its hit-stop when <see cref="hitStop"/> is left below 0.</summary>
+    public HitWeight weight = HitWeight.Medium;
+
+    /// <summary>Frames both fighters stand still when the blow lands (a blocked one: 60 % of them); below 0, the weight's.</summary>
+    public int hitStop = -1;
+
+    /// <summary>Seconds a landed blow staggers the target; below 0, the target's own recovery time.</summary>
+    public float hitStun = -1f;
+
+    /// <summary>Seconds a blocked blow holds the target in its guard; below 0, the target's own block time.</summary>
+    public float blockStun = -1f;
+
+    /// <summary>Units a landed blow pushes the target; below 0, the target's own push.</summary>
+    public float push = -1f;
+
+    /// <summary>Units a blocked blow pushes the target; below 0, the target's own push.</summary>
+    public float blockPush = -1f;
+
     /// <summary>Width and height of the hit box.</summary>
     public float CollSize;
 
@@ -50,6 +68,13 @@ public sealed class DamageObject
 
     /// <summary>The attacker's fighter object; written by the attacker each time the record is used.</summary>
     public SceneObject? inflictor;
+
+    /// <summary>Frames of hit-stop this blow gives, landed or blocked.</summary>
+    public int HitStopFrames(bool blocked)
+    {
+        int frames = hitStop >= 0 ? hitStop : HitWeights.HitStop(weight);
+        return blocked ? (int)MathF.Round(frames * HitWeights.BlockedHitStopShare) : frames;
+    }
 
     public DamageObject()
     {

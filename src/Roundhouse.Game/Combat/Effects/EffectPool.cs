@@ -2,6 +2,7 @@ using System.Numerics;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Scenes;
+using Roundhouse.Engine.Animation;
 
 namespace Roundhouse.Game.Combat.Effects;
 
@@ -206,6 +207,13 @@ public sealed class EffectPool : Component
             // Made under the inactive home, so it wakes only once placed.
             var copy = SceneObject.Instantiate(template, home).GetComponent<TimeToLive>()!;
             copy.pool = copies;
+
+            // Its clips bound now: a burst of copies first used together (a blow through a crowd) makes nothing then.
+            foreach (var animator in copy.SceneObject.GetComponentsInChildren<Animator>(true))
+            {
+                animator.Prepare();
+            }
+
             return copy;
         });
         return copies;

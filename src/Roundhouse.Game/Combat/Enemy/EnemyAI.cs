@@ -259,7 +259,8 @@ public class EnemyAI : EnemyActions
             return false;
         }
 
-        float now = Engine.Time.GameTime;
+        // The player's move is timed on the player's own clock (hit-stop stops it).
+        float now = pc.Now;
         int fastest = FastestAttack();
         float left = punishedMoveStart + move.duration - now;
 

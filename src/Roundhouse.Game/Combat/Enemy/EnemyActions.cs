@@ -77,8 +77,9 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
     public float lookaheadDistance;
     public bool ignoreCliffs;
     public float KnockdownTimeout;
-    public float KnockdownUpForce = 5f;
-    public float KnockbackForce = 4f;
+    // A short, low flight: with the slide it carries the fighter at most 1.5 units, and it is back up within 2 s.
+    public float KnockdownUpForce = KnockDownFlight.UpForce;
+    public float KnockbackForce = KnockDownFlight.BackForce;
     public int CollisionLayer = Layers.MaskOf(Layers.Environment);
     public bool randomizeValues = true;
     public float zSpreadMultiplier = 2f;
@@ -413,18 +414,29 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
 
         if (!d.DefenceOverride && defendableStates.Contains(enemyState) && SeesInTime(d) && RollDefence() < defendChance)
         {
+            HitStop.Apply(d, SceneObject, blocked: true);
             Defend();
+            if (d.blockStun >= 0f)
+            {
+                // The blow's own block stun replaces the standard guard time.
+                CancelInvoke(nameof(Ready));
+                Invoke(nameof(Ready), d.blockStun);
+            }
+
+            animator?.AddForce(-PushForce(d.blockPush));
             OnBlocked(d);
             CombatEvents.RaiseHit(d.inflictor, SceneObject, 0, true, false);
             return;
         }
 
+        int stop = HitStop.Apply(d, SceneObject, blocked: false);
         GlobalAudioPlayer.PlaySFXAtPosition(d.hitSFX, Transform.Position);
-        ShowHitEffectAtPosition(new Vector3(Transform.Position.X, (d.inflictor?.Transform.Position.Y ?? 0f) + d.collHeight, Transform.Position.Z));
+        ShowHitEffectAtPosition(new Vector3(Transform.Position.X, (d.inflictor?.Transform.Position.Y ?? 0f) + d.collHeight, Transform.Position.Z), d.weight);
         CameraEffects.ShakeForHit(d);
         if (d.slowMotionEffect)
         {
-            CameraEffects.SlowMotion(0.2f);
+            // The slow motion follows the hit-stop, so the blow's impact is seen frozen first.
+            CameraEffects.SlowMotion(0.2f, afterFrames: stop);
         }
 
         CombatEvents.RaiseHit(d.inflictor, SceneObject, d.damage, false, d.knockDown);
@@ -461,13 +473,13 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
             LookAtTarget(d.inflictor.Transform);
         }
 
-        animator?.AddForce(-KnockbackForce);
+        animator?.AddForce(-PushForce(d.push));
         if (enemyTactic != ENEMYTACTIC.ENGAGE)
         {
             EnemyManager.setAgressive(SceneObject);
         }
 
-        Invoke(nameof(Ready), hitRecoveryTime);
+        Invoke(nameof(Ready), d.hitStun >= 0f ? d.hitStun : hitRecoveryTime);
     }
 
     public void Defend()
@@ -492,7 +504,7 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
     /// <summary>Seconds since the player's move that delivered <paramref name="d"/> began; infinite for anything else.</summary>
     protected static float MoveAge(DamageObject d) =>
         d.inflictor?.GetComponent<PlayerCombat>() is { } pc && ReferenceEquals(pc.lastAttack, d)
-            ? Time.GameTime - pc.lastAttackTime
+            ? pc.Now - pc.lastAttackTime
             : float.PositiveInfinity;
 
     /// <summary>A blow was blocked: the decision layer may plan to punish it.</summary>
@@ -587,11 +599,17 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
         return cliffSpotted = !Physics.Raycast(from, Vec.Down, 1f, CollisionLayer);
     }
 
-    public void ShowHitEffectAtPosition(Vector3 pos)
+    public void ShowHitEffectAtPosition(Vector3 pos) => ShowHitEffectAtPosition(pos, HitWeight.Medium);
+
+    /// <summary>The spark of a landed blow of that weight.</summary>
+    public void ShowHitEffectAtPosition(Vector3 pos, HitWeight weight)
     {
         hitEffect ??= Resources.Load<SceneObject>(HitEffectTemplate);
-        EffectPool.Spawn(hitEffect, pos, Quaternion.Identity);
+        HitSparks.Spawn(hitEffect, pos, weight);
     }
+
+    /// <summary>The push force of a blow's push in units; a blow with none pushes by this unit's own knock-back.</summary>
+    private float PushForce(float units) => units >= 0f ? PushRoutine.ForceFor(units) : KnockbackForce;
 
     /// <summary>Speeds, timings and forces vary a little per unit, so two of a kind do not move in step.</summary>
     public void SetRandomValues()
@@ -676,11 +694,11 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
                     t = 0f;
                     goto case 1;
                 case 1:
-                    // Slide to a stop over half a second of physics steps.
+                    // Slide to a stop over the slide's time in physics steps.
                     if (t < 1f)
                     {
                         Slide(t);
-                        t += Time.PhysicsStep * 2f;
+                        t += Time.PhysicsStep / SlideTime;
                         return LandNext(1, Wait.PhysicsStep);
                     }
 

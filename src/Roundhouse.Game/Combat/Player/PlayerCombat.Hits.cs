@@ -31,6 +31,9 @@ public sealed partial class PlayerCombat
     // From the end of a knock-down's slide until the fighter stands again.
     private bool onTheFloor;
 
+    // Until when (on the fighter's own clock) a blocked blow holds the guard.
+    private float blockStunEnd = float.NegativeInfinity;
+
     RigidBody? IKnockDownFighter.Body => rb;
 
     UnitAnimator? IKnockDownFighter.Bridge => animator;
@@ -55,10 +58,12 @@ public sealed partial class PlayerCombat
 
         // Only a blow that lands shakes the camera; a blocked one is felt through the push.
         CameraEffects.ShakeForHit(d);
+        HitStop.Apply(d, SceneObject, blocked: false);
+        blockStunEnd = float.NegativeInfinity;
         animator?.SetAnimatorBool(AnimatorParameters.Defend, false);
         UpdateHitCounter();
         LastHitTime = Now;
-        animator?.ShowHitEffect();
+        animator?.ShowHitEffect(d.weight);
         if (GetComponent<HealthSystem>() is { } health)
         {
             health.SubstractHealth(d.damage);
@@ -86,20 +91,30 @@ public sealed partial class PlayerCombat
         SetVelocity(Vector3.Zero);
         SetState(UNITSTATE.HIT);
         // The push runs along the bridge's facing: a hit from the front pushes away from the attacker.
-        animator?.AddForce(isFacingTarget(d.inflictor) ? -HitPushForce : HitPushForce);
+        float push = d.push >= 0f ? PushRoutine.ForceFor(d.push) : HitPushForce;
+        animator?.AddForce(isFacingTarget(d.inflictor) ? -push : push);
         GlobalAudioPlayer.PlaySFXAtPosition(d.hitSFX, head);
         GlobalAudioPlayer.PlaySFXAtPosition(hitVoiceSFX, head);
-        Invoke(nameof(Ready), hitRecoveryTime);
+        Invoke(nameof(Ready), d.hitStun >= 0f ? d.hitStun : hitRecoveryTime);
     }
 
-    /// <summary>A blocked hit: a flash, a sound and a push; no damage, and the hit series is untouched.</summary>
+    /// <summary>
+    /// A blocked hit: a flash, a sound, a push and the blow's block stun, in which the guard holds and no
+    /// attack comes out; no damage, and the hit series is untouched.
+    /// </summary>
     public void Defend(DamageObject d)
     {
+        HitStop.Apply(d, SceneObject, blocked: true);
+        blockStunEnd = Now + MathF.Max(0f, d.blockStun);
         animator?.ShowDefendEffect();
         GlobalAudioPlayer.PlaySFXAtPosition(defenceHitSFX, Transform.Position + new Vector3(0f, 1f, 0f));
-        animator?.AddForce(isFacingTarget(d.inflictor) ? -hitKnockBackForce : hitKnockBackForce);
+        float push = d.blockPush >= 0f ? PushRoutine.ForceFor(d.blockPush) : hitKnockBackForce;
+        animator?.AddForce(isFacingTarget(d.inflictor) ? -push : push);
         CombatEvents.RaiseHit(d.inflictor, SceneObject, 0, true, false);
     }
+
+    /// <summary>Whether a blocked blow still holds the guard: attacks wait and the guard cannot be let go.</summary>
+    public bool InBlockStun => Now < blockStunEnd;
 
     public void UpdateHitCounter()
     {
@@ -191,11 +206,11 @@ public sealed partial class PlayerCombat
                     t = 0f;
                     goto case 1;
                 case 1:
-                    // Slide to a stop over half a second of game time, once per frame.
+                    // Slide to a stop over the slide's time in game time, once per frame.
                     if (t < 1f)
                     {
                         Slide(t);
-                        t += Time.DeltaTime * 2f;
+                        t += Time.DeltaTime / SlideTime;
                         return LandNext(1, Wait.NextFrame);
                     }
 

@@ -55,8 +55,8 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
     public float GroundAttackDistance = 1.5f;
     public int knockdownHitCount = 3;
     public float KnockdownTimeout;
-    public float KnockdownUpForce = 5f;
-    public float KnockbackForce = 4f;
+    public float KnockdownUpForce = KnockDownFlight.UpForce;
+    public float KnockbackForce = KnockDownFlight.BackForce;
     public float KnockdownStandUpTime = 0.8f;
     public string knockdownVoiceSFX = "";
     public string hitVoiceSFX = "";
@@ -129,7 +129,8 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
 
     private UNITSTATE State => playerState?.currentState ?? UNITSTATE.IDLE;
 
-    private static float Now => Time.GameTime;
+    /// <summary>The fighter's own clock: it stands still through a hit-stop, so windows and timers lose nothing to one; every time stamp of its moves is on it.</summary>
+    public float Now => SceneObject.LocalTime;
 
     protected override void OnEnable()
     {
@@ -188,7 +189,7 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
 
         if (!isDead && isGrounded && DefendStates.Contains(State))
         {
-            Defend(inputManager?.isDefendKeyDown() ?? InputManager.defendKeyDown);
+            Defend((inputManager?.isDefendKeyDown() ?? InputManager.defendKeyDown) || InBlockStun);
         }
 
         // A hold that ran out, or the take-off of a jump, frees the player without a change of state.
@@ -273,7 +274,7 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
     }
 
     /// <summary>Whether a press could be acted on now: alive, no hold (block stun, hit-stop) running, and a state that takes a move.</summary>
-    public bool CanAct => !isDead && Now >= actionsHeldUntil && AttackStates.Contains(State);
+    public bool CanAct => !isDead && !InBlockStun && !SceneObject.IsHeld && Now >= actionsHeldUntil && AttackStates.Contains(State);
 
     /// <summary>Keeps the player from starting anything for a while (block stun, hit-stop); waiting presses come out when it ends.</summary>
     public void HoldActions(float seconds) => actionsHeldUntil = MathF.Max(actionsHeldUntil, Now + seconds);

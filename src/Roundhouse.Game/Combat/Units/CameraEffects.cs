@@ -16,5 +16,9 @@ public static class CameraEffects
     public static void ShakeForHit(DamageObject d) => Shake(MathF.Max(HitShake, d.shake));
 
     /// <summary>Slows the game for <paramref name="duration"/> seconds of real time.</summary>
-    public static void SlowMotion(float duration) => Camera.Main?.GetComponent<CamSlowMotionDelay>()?.StartSlowMotionDelay(duration);
+    public static void SlowMotion(float duration) => SlowMotion(duration, 0);
+
+    /// <summary>Slows the game for <paramref name="duration"/> seconds of real time, starting <paramref name="afterFrames"/> frames from now (after a hit-stop).</summary>
+    public static void SlowMotion(float duration, int afterFrames) =>
+        Camera.Main?.GetComponent<CamSlowMotionDelay>()?.StartSlowMotionDelay(duration, afterFrames);
 }

@@ -33,6 +33,15 @@ public interface IKnockDownFighter
 /// </summary>
 public abstract class KnockDownFlight : ReusableRoutine
 {
+    /// <summary>Upward speed of the standard knock-down: about 0.57 s in the air.</summary>
+    public const float UpForce = 2.8f;
+
+    /// <summary>Speed away from the attacker of the standard knock-down: with the slide, under 1.5 units even at its random high.</summary>
+    public const float BackForce = 1f;
+
+    /// <summary>Seconds the landing slides to a stop.</summary>
+    public const float SlideTime = 0.15f;
+
     private const int Turn = 1;
     private const int TakeOff = 2;
     private const int Rising = 3;

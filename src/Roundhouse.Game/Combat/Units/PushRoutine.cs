@@ -18,6 +18,25 @@ public sealed class PushRoutine : ReusableRoutine
     private float force;
     private float t;
 
+    /// <summary>The starting force that carries a body <paramref name="units"/> along x, at the run's physics step.</summary>
+    public static float ForceFor(float units)
+    {
+        // The same steps the push takes: each moves the body its speed for one physics step.
+        float step = Time.PhysicsStep;
+        if (step <= 0f || units <= 0f)
+        {
+            return 0f;
+        }
+
+        float perForce = 0f;
+        for (float t = 0f; t < 1f; t += step * UnitActions.PushSpeed)
+        {
+            perForce += (1f - MathUtilities.Sinerp(0f, 1f, t)) * step;
+        }
+
+        return units / perForce;
+    }
+
     /// <summary>The arguments of the next start.</summary>
     public PushRoutine Set(RigidBody? body, DIRECTION startDir, float force)
     {

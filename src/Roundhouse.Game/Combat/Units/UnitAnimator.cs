@@ -5,6 +5,7 @@ using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat.Audio;
+using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Effects;
 using Roundhouse.Game.Names;
 
@@ -37,17 +38,27 @@ public sealed class UnitAnimator : Component
     /// <summary>The fighter object carries the tag "Player".</summary>
     public bool isplayer;
 
-    // Pushes overlap (a blocked blow during a stagger): one kept routine per push running at once.
+    // Pushes overlap (a blocked blow during a stagger, a blow while a push waits out a hit-stop): one kept
+    // routine per push running at once.
     private readonly RoutinePool<PushRoutine> pushes = new();
+
+    /// <summary>Pushes made ahead of use: a hit-stop holds a push, so a crowd's blows overlap up to this many.</summary>
+    private const int PushesAhead = 3;
 
     protected override void Awake()
     {
         animator ??= GetComponent<Animator>();
         currentDirection = DIRECTION.Right;
         isplayer = Transform.Parent?.SceneObject.CompareTag(Tags.Player) ?? false;
+        pushes.Reserve(this, PushesAhead);
 
         // Each fighter brings a copy of its effects, made now rather than at its first hit.
         EffectPool.Reserve(HitEffect);
+        if (HitEffect is not null)
+        {
+            HitSparks.Reserve();
+        }
+
         EffectPool.Reserve(DefendEffect);
         EffectPool.Reserve(DustEffectLand);
         EffectPool.Reserve(DustEffectJump);
@@ -57,6 +68,11 @@ public sealed class UnitAnimator : Component
     {
         var scene = SceneObject.Scene;
         EffectPool.Unreserve(HitEffect, scene);
+        if (HitEffect is not null)
+        {
+            HitSparks.Unreserve(scene);
+        }
+
         EffectPool.Unreserve(DefendEffect, scene);
         EffectPool.Unreserve(DustEffectLand, scene);
         EffectPool.Unreserve(DustEffectJump, scene);
@@ -133,6 +149,10 @@ public sealed class UnitAnimator : Component
     // ---- Effects ----
 
     public void ShowHitEffect() => Spawn(HitEffect, HitEffectHeight);
+
+    /// <summary>The spark of a landed blow of that weight.</summary>
+    public void ShowHitEffect(HitWeight weight) =>
+        HitSparks.Spawn(HitEffect, Transform.Position + new Vector3(0f, HitEffectHeight, 0f), weight);
 
     public void ShowDefendEffect() => Spawn(DefendEffect, DefendEffectHeight);
 
