@@ -106,7 +106,9 @@ internal sealed class GameWindow : IDisposable
         // No multisampling: the game is drawn into an off-screen target that has none, so a multisampled
         // window only made the final copy of that picture cost more (most of the frame under software GL).
         bool measuring = options.Stats is not null;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (measuring ? 0 : ConfigFlags.VSyncHint));
+        // Made hidden: it shows once the start's checks have passed (Show), so a start refused for a bad file
+        // never flashes a window up.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (measuring ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Roundhouse");
         if (!Raylib.IsWindowReady())
         {
@@ -127,11 +129,15 @@ internal sealed class GameWindow : IDisposable
         return true;
     }
 
-    public void Load()
+    /// <summary>Shows the window made by <see cref="Open"/>.</summary>
+    public static void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+
+    /// <summary>Puts the window's own pictures on the card; <paramref name="fonts"/> were rasterised beforehand.</summary>
+    public void Load(Overlay.FontGlyphs fonts)
     {
         assets.Load();
         scene.Load();
-        overlay.Load();
+        overlay.Load(fonts);
     }
 
     /// <summary>

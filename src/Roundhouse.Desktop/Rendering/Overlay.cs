@@ -27,46 +27,135 @@ public sealed class Overlay : IDisposable
 
     public static string AssetPath(string file) => Path.Combine(AppContext.BaseDirectory, "Assets", file);
 
-    public void Load()
+    /// <summary>The regular and bold glyphs rasterised off the window's thread; <see cref="Load"/> puts them on the card.</summary>
+    public sealed record FontGlyphs(Glyphs? Regular, Glyphs? Bold);
+
+    /// <summary>Rasterises both shipped fonts; needs no window, so it can run while the window is made.</summary>
+    public static FontGlyphs ReadFonts() => new(Glyphs.Read(AssetPath(RegularFile)), Glyphs.Read(AssetPath(BoldFile)));
+
+    public void Load(FontGlyphs fonts)
     {
-        Font = LoadFont(RegularFile);
-        Bold = LoadFont(BoldFile);
+        Font = LoadFont(RegularFile, fonts.Regular);
+        Bold = LoadFont(BoldFile, fonts.Bold);
     }
 
-    private Font LoadFont(string file)
+    private Font LoadFont(string file, Glyphs? glyphs)
     {
-        string path = AssetPath(file);
-        if (!File.Exists(path))
+        if (glyphs is null)
         {
-            Log.Warning($"Font not found at {path}; using the built-in bitmap font");
+            Log.Warning($"Font not found at {AssetPath(file)}; using the built-in bitmap font");
             return Raylib.GetFontDefault();
         }
 
-        var font = ForDrawing(path);
+        var font = ForDrawing(glyphs.Upload());
         loaded.Add(font);
         return font;
     }
 
     /// <summary>A font ready to draw at any size: glyphs rasterised once, mipmapped and filtered for scaling.</summary>
-    public static Font ForDrawing(string path)
+    public static Font ForDrawing(string path) => ForDrawing(LoadGlyphs(path));
+
+    private static Font ForDrawing(Font font)
     {
-        var font = LoadGlyphs(path);
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        if (font.Texture.Mipmaps <= 1)
+        {
+            Raylib.GenTextureMipmaps(ref font.Texture);
+        }
+
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
 
     /// <summary>A font's glyphs and metrics; measuring text with it needs no window.</summary>
-    internal static Font LoadGlyphs(string path)
+    internal static Font LoadGlyphs(string path) => Raylib.LoadFontEx(path, BaseSize, Codepoints(), CodepointCount);
+
+    // Latin-1 covers the game's texts; the rest falls back to '?'.
+    private const int CodepointCount = 224;
+
+    private static int[] Codepoints()
     {
-        // Latin-1 covers the game's texts; the rest falls back to '?'.
-        var codepoints = new int[224];
+        var codepoints = new int[CodepointCount];
         for (int i = 0; i < codepoints.Length; i++)
         {
             codepoints[i] = 32 + i;
         }
 
-        return Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        return codepoints;
+    }
+
+    /// <summary>
+    /// A font's glyphs and atlas in memory, made as the graphics library's own font loading makes them, so
+    /// only the atlas's upload waits for the window.
+    /// </summary>
+    public sealed unsafe class Glyphs
+    {
+        // The library's padding around each glyph of a TrueType atlas.
+        private const int Padding = 4;
+
+        private readonly GlyphInfo* glyphs;
+        private readonly Rectangle* recs;
+        private readonly Image atlas;
+
+        private Glyphs(GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+        {
+            this.glyphs = glyphs;
+            this.recs = recs;
+            this.atlas = atlas;
+        }
+
+        /// <summary>The rasterised font at <paramref name="path"/>; null when it is missing or unreadable.</summary>
+        public static Glyphs? Read(string path)
+        {
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+
+            byte[] data = File.ReadAllBytes(path);
+            var codepoints = Codepoints();
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* cp = codepoints)
+            {
+                glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, cp, CodepointCount, FontType.Default);
+            }
+
+            if (glyphs is null)
+            {
+                return null;
+            }
+
+            Rectangle* recs;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, CodepointCount, BaseSize, Padding, 0);
+
+            // Drawing text into images takes each glyph's picture from the atlas, as the library keeps them.
+            for (int i = 0; i < CodepointCount; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+
+            // The mipmaps are made here too: made by the graphics driver the first time, they cost the window's
+            // thread tens of milliseconds under software GL.
+            Raylib.ImageMipmaps(&atlas);
+            return new Glyphs(glyphs, recs, atlas);
+        }
+
+        /// <summary>The font with its atlas on the card; call once, on the window's thread.</summary>
+        public Font Upload()
+        {
+            var font = new Font
+            {
+                BaseSize = BaseSize,
+                GlyphCount = CodepointCount,
+                GlyphPadding = Padding,
+                Texture = Raylib.LoadTextureFromImage(atlas),
+                Recs = recs,
+                Glyphs = glyphs,
+            };
+            Raylib.UnloadImage(atlas);
+            return font;
+        }
     }
 
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, 0f);

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Roundhouse.Engine.Core;
@@ -32,11 +31,9 @@ internal sealed class ComponentTypeInfo
     }
 }
 
-/// <summary>Creates components by type through a compiled constructor call.</summary>
+/// <summary>Creates components by type through their parameterless constructor.</summary>
 internal static class ComponentFactory
 {
-    private static readonly ConcurrentDictionary<Type, Func<Component>> Cache = new();
-
     public static Component Create(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
@@ -44,15 +41,15 @@ internal static class ComponentFactory
             throw new ArgumentException($"{type.Name} is not a concrete component type.");
         }
 
-        var f = Cache.GetOrAdd(type, static t =>
-            Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(t), typeof(Component))).Compile());
-        return f();
+        // The runtime caches the constructor per type: no compiled code of our own to build at start.
+        return (Component)Activator.CreateInstance(type)!;
     }
 }
 
 /// <summary>
 /// Method look-up by name for messages, delayed calls and routines started by name. Each (type, name)
-/// is resolved once to a compiled delegate, so steady-state calls cost no reflection.
+/// is resolved once to an invoker that takes its argument without an array, so steady-state calls cost
+/// no allocation, and nothing is compiled from expression trees (a large library and costly at start).
 /// </summary>
 internal static class MethodCache
 {
@@ -100,10 +97,8 @@ internal static class MethodCache
             return null;
         }
 
-        var c = Expression.Parameter(typeof(Component), "c");
-        var arg = Expression.Parameter(typeof(object), "arg");
-        var call = Expression.Call(Expression.Convert(c, type), m, Args(m, arg));
-        return Expression.Lambda<Action<Component, object?>>(call, c, arg).Compile();
+        var call = Call(m);
+        return (c, arg) => call(c, arg);
     }
 
     private static Func<Component, object?, IEnumerator>? BuildRoutine(Type type, string name)
@@ -114,26 +109,22 @@ internal static class MethodCache
             return null;
         }
 
-        var c = Expression.Parameter(typeof(Component), "c");
-        var arg = Expression.Parameter(typeof(object), "arg");
-        var call = Expression.Convert(Expression.Call(Expression.Convert(c, type), m, Args(m, arg)), typeof(IEnumerator));
-        return Expression.Lambda<Func<Component, object?, IEnumerator>>(call, c, arg).Compile();
+        var call = Call(m);
+        return (c, arg) => (IEnumerator)call(c, arg)!;
     }
 
-    private static Expression[] Args(MethodInfo m, ParameterExpression arg)
+    /// <summary>Calls <paramref name="m"/>; a missing or mismatched argument becomes the parameter type's default value.</summary>
+    private static Func<Component, object?, object?> Call(MethodInfo m)
     {
+        var invoker = MethodInvoker.Create(m);
         var ps = m.GetParameters();
         if (ps.Length == 0)
         {
-            return Array.Empty<Expression>();
+            return (c, _) => invoker.Invoke(c);
         }
 
-        // A missing or mismatched argument becomes the parameter type's default value.
         var pt = ps[0].ParameterType;
-        var typed = Expression.Condition(
-            Expression.TypeIs(arg, pt),
-            Expression.Convert(arg, pt),
-            Expression.Default(pt));
-        return new Expression[] { typed };
+        object? fallback = pt.IsValueType && Nullable.GetUnderlyingType(pt) is null ? Activator.CreateInstance(pt) : null;
+        return (c, arg) => invoker.Invoke(c, arg is not null && pt.IsInstanceOfType(arg) ? arg : fallback);
     }
 }
