@@ -129,6 +129,9 @@ internal sealed class GameWindow : IDisposable
         return true;
     }
 
+    /// <summary>Raised once, when the first frame has been presented: work the first frame does not need starts here.</summary>
+    public event Action? FirstFrameDrawn;
+
     /// <summary>Shows the window made by <see cref="Open"/>.</summary>
     public static void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
@@ -194,6 +197,11 @@ internal sealed class GameWindow : IDisposable
             }
 
             stats?.FrameDrawn(frames, run, tally);
+            if (frames == 1)
+            {
+                FirstFrameDrawn?.Invoke();
+            }
+
             if (last)
             {
                 bool written = stats is null || options.Stats is null || stats.Write(options.Stats, run, tally.Capture);

@@ -8,6 +8,7 @@ using Roundhouse.Engine.Audio;
 using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Ads;
+using Roundhouse.Game.Ads.Config;
 using Roundhouse.Game.Ads.Sandbox;
 using Roundhouse.Game.Ads.Sdk;
 using Roundhouse.Game.Automation;
@@ -156,6 +157,10 @@ public static class Program
 
         using var window = new GameWindow(run, options, keys, script, audio);
         window.Load(fonts.Result);
+
+        // The cipher and the XML reader are first needed on the main menu: made ready on a worker once the
+        // first frame is up, the first document read there costs the frame what a later one does.
+        window.FirstFrameDrawn += () => Task.Run(ConfigDocument.Warm);
         return window.Run() ? 0 : 1;
     }
 
