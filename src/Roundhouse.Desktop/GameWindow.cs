@@ -41,6 +41,9 @@ internal sealed class GameWindow : IDisposable
     private Image? shotImage;
     private bool mouseDown;
 
+    // A scene was loaded: once its first frame is drawn, what the load freed goes back to the system.
+    private bool trimHeap;
+
     // Built when the help opens, so a shown overlay costs no garbage per frame.
     private List<(string Target, string Inputs)>? helpRows;
     private int screenshotCount;
@@ -74,6 +77,7 @@ internal sealed class GameWindow : IDisposable
         ads = new TestAdRenderer(overlay);
         run.Device.UrlLauncher = UrlLauncher(run, notice, launches: options.Frames is null && inputScript is null && !options.Bot);
         contentFolder = options.ContentFolderInUse();
+        run.Scenes.SceneLoaded += (_, _) => trimHeap = true;
     }
 
     /// <summary>
@@ -194,6 +198,14 @@ internal sealed class GameWindow : IDisposable
             {
                 // The window still takes its events while the game steps undrawn.
                 Raylib.PollInputEvents();
+            }
+
+            if (trimHeap && (stats is null || stats.Draws(frames)))
+            {
+                // The load's pictures, meshes and buffers were freed in pieces the C heap keeps for reuse; the
+                // new scene's copies are on the card by now, so the rest can go.
+                trimHeap = false;
+                NativeHeap.Trim();
             }
 
             stats?.FrameDrawn(frames, run, tally);

@@ -19,6 +19,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        NativeHeap.UseOneArena();
         var options = WindowOptions.Parse(args);
         if (options.Help)
         {

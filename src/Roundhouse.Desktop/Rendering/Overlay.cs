@@ -84,8 +84,8 @@ public sealed class Overlay : IDisposable
     }
 
     /// <summary>
-    /// A font's glyphs and atlas in memory, made as the graphics library's own font loading makes them, so
-    /// only the atlas's upload waits for the window.
+    /// A font's glyphs and atlas in memory, made as the graphics library's own font loading makes them (but
+    /// for the glyphs' pictures), so only the atlas's upload waits for the window.
     /// </summary>
     public sealed unsafe class Glyphs
     {
@@ -128,11 +128,12 @@ public sealed class Overlay : IDisposable
             Rectangle* recs;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, CodepointCount, BaseSize, Padding, 0);
 
-            // Drawing text into images takes each glyph's picture from the atlas, as the library keeps them.
+            // Text is drawn from the atlas on the card; the glyphs' own pictures (which only drawing text into
+            // images on the CPU reads) would be a second copy of the atlas kept for the whole run.
             for (int i = 0; i < CodepointCount; i++)
             {
                 Raylib.UnloadImage(glyphs[i].Image);
-                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+                glyphs[i].Image = default;
             }
 
             // The mipmaps are made here too: made by the graphics driver the first time, they cost the window's
