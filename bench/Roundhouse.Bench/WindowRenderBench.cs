@@ -58,8 +58,8 @@ public static class WindowRenderBench
     /// </summary>
     private static readonly Dictionary<string, string> KnownShortfalls = new()
     {
-        ["start"] = "the program loads and compiles everything its start needs before its first frame, the configuration reader and the ad layer included; putting off what the first frame does not need is not done yet",
-        ["memory"] = "the program's own memory above a bare window (its assemblies, managed heap, compiled code and native libraries) is not trimmed yet",
+        ["start"] = "making the window takes about what the bare window's whole start takes (a bare start is mostly that); after it the first frame still needs the run, the splash scene, the fonts put on the card and a first draw that has the software renderer compile its shaders (about 30 ms published, twice that through dotnet, which also compiles the code as it first runs); the checks, the data and the fonts' glyphs already run beside the window's making",
+        ["memory"] = "over a bare window (process memory map, published, in the fight): the C heap +12 MB (the software renderer keeps the card's textures, buffers and label pictures in the process), other anonymous memory +21 MB (the managed heap of about 11 MB and the runtime's own), +11 MB of the renderer's compiler touched for the game's shaders, +6 MB compiled code, +4 MB more of the base library, and about 14 MB of the game's own, cipher, XML and JSON assemblies; the goal leaves 16 MB for all of it",
     };
 
     /// <summary>
