@@ -20,6 +20,7 @@ public static class Program
     public static int Main(string[] args)
     {
         NativeHeap.UseOneArena();
+        StartProfile.Begin();
         var options = WindowOptions.Parse(args);
         if (options.Help)
         {
