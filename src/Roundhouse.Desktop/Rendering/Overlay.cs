@@ -21,23 +21,24 @@ public sealed class Overlay : IDisposable
 
     internal Overlay(DrawTally tally) => this.tally = tally;
 
-    public Font Font { get; private set; }
+    private FontGlyphs? glyphs;
+    private Font? font;
+    private Font? bold;
 
-    public Font Bold { get; private set; }
+    /// <summary>The regular font, put on the card when first drawn with (the first frames, the splash's, draw no text).</summary>
+    public Font Font => font ??= LoadFont(RegularFile, glyphs?.Regular);
+
+    public Font Bold => bold ??= LoadFont(BoldFile, glyphs?.Bold);
 
     public static string AssetPath(string file) => Path.Combine(AppContext.BaseDirectory, "Assets", file);
 
-    /// <summary>The regular and bold glyphs rasterised off the window's thread; <see cref="Load"/> puts them on the card.</summary>
+    /// <summary>The regular and bold glyphs rasterised off the window's thread; put on the card as they are first drawn with.</summary>
     public sealed record FontGlyphs(Glyphs? Regular, Glyphs? Bold);
 
     /// <summary>Rasterises both shipped fonts; needs no window, so it can run while the window is made.</summary>
     public static FontGlyphs ReadFonts() => new(Glyphs.Read(AssetPath(RegularFile)), Glyphs.Read(AssetPath(BoldFile)));
 
-    public void Load(FontGlyphs fonts)
-    {
-        Font = LoadFont(RegularFile, fonts.Regular);
-        Bold = LoadFont(BoldFile, fonts.Bold);
-    }
+    public void Load(FontGlyphs fonts) => glyphs = fonts;
 
     private Font LoadFont(string file, Glyphs? glyphs)
     {
