@@ -48,8 +48,9 @@ internal static class ComponentFactory
 
 /// <summary>
 /// Method look-up by name for messages, delayed calls and routines started by name. Each (type, name)
-/// is resolved once to an invoker that takes its argument without an array, so steady-state calls cost
-/// no allocation, and nothing is compiled from expression trees (a large library and costly at start).
+/// is resolved once to a delegate bound to the method itself, so steady-state calls cost no reflection and
+/// no allocation, and nothing is compiled from expression trees or emitted later (a large library, costly at
+/// start; an invoker that emits its code at its second call allocates in whatever frame that falls).
 /// </summary>
 internal static class MethodCache
 {
@@ -97,8 +98,11 @@ internal static class MethodCache
             return null;
         }
 
-        var call = Call(m);
-        return (c, arg) => call(c, arg);
+        var ps = m.GetParameters();
+        var types = ps.Length == 0 ? new[] { m.DeclaringType!, Returned(m) } : new[] { m.DeclaringType!, ps[0].ParameterType, Returned(m) };
+        string binder = ps.Length == 0 ? nameof(Call0) : nameof(Call1);
+        return (Action<Component, object?>)typeof(MethodCache).GetMethod(binder, BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(types).Invoke(null, new object[] { m })!;
     }
 
     private static Func<Component, object?, IEnumerator>? BuildRoutine(Type type, string name)
@@ -109,22 +113,53 @@ internal static class MethodCache
             return null;
         }
 
-        var call = Call(m);
-        return (c, arg) => (IEnumerator)call(c, arg)!;
+        var ps = m.GetParameters();
+        var types = ps.Length == 0 ? new[] { m.DeclaringType! } : new[] { m.DeclaringType!, ps[0].ParameterType };
+        string binder = ps.Length == 0 ? nameof(Routine0) : nameof(Routine1);
+        return (Func<Component, object?, IEnumerator>)typeof(MethodCache).GetMethod(binder, BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(types).Invoke(null, new object[] { m })!;
     }
 
-    /// <summary>Calls <paramref name="m"/>; a missing or mismatched argument becomes the parameter type's default value.</summary>
-    private static Func<Component, object?, object?> Call(MethodInfo m)
+    /// <summary>What a call returns as a delegate's type argument: a method returning nothing is bound as returning an object.</summary>
+    private static Type Returned(MethodInfo m) => m.ReturnType == typeof(void) ? typeof(Void) : m.ReturnType;
+
+    /// <summary>Stands for "returns nothing" in <see cref="Call0"/> and <see cref="Call1"/>.</summary>
+    private readonly struct Void;
+
+    private static Action<Component, object?> Call0<TTarget, TResult>(MethodInfo m)
     {
-        var invoker = MethodInvoker.Create(m);
-        var ps = m.GetParameters();
-        if (ps.Length == 0)
+        if (typeof(TResult) == typeof(Void))
         {
-            return (c, _) => invoker.Invoke(c);
+            var call = m.CreateDelegate<Action<TTarget>>();
+            return (c, _) => call((TTarget)(object)c);
         }
 
-        var pt = ps[0].ParameterType;
-        object? fallback = pt.IsValueType && Nullable.GetUnderlyingType(pt) is null ? Activator.CreateInstance(pt) : null;
-        return (c, arg) => invoker.Invoke(c, arg is not null && pt.IsInstanceOfType(arg) ? arg : fallback);
+        var f = m.CreateDelegate<Func<TTarget, TResult>>();
+        return (c, _) => f((TTarget)(object)c);
+    }
+
+    // A missing or mismatched argument becomes the parameter type's default value.
+    private static Action<Component, object?> Call1<TTarget, TArg, TResult>(MethodInfo m)
+    {
+        if (typeof(TResult) == typeof(Void))
+        {
+            var call = m.CreateDelegate<Action<TTarget, TArg>>();
+            return (c, arg) => call((TTarget)(object)c, arg is TArg a ? a : default!);
+        }
+
+        var f = m.CreateDelegate<Func<TTarget, TArg, TResult>>();
+        return (c, arg) => f((TTarget)(object)c, arg is TArg a ? a : default!);
+    }
+
+    private static Func<Component, object?, IEnumerator> Routine0<TTarget>(MethodInfo m)
+    {
+        var f = m.CreateDelegate<Func<TTarget, IEnumerator>>();
+        return (c, _) => f((TTarget)(object)c);
+    }
+
+    private static Func<Component, object?, IEnumerator> Routine1<TTarget, TArg>(MethodInfo m)
+    {
+        var f = m.CreateDelegate<Func<TTarget, TArg, IEnumerator>>();
+        return (c, arg) => f((TTarget)(object)c, arg is TArg a ? a : default!);
     }
 }

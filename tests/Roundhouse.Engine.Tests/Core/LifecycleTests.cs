@@ -224,8 +224,37 @@ public class LifecycleTests
         Assert.Equal("receiver fault", e.Message);
     }
 
+    [Fact]
+    public void A_message_costs_no_allocation_after_its_first_delivery()
+    {
+        using var r = new HeadlessRunner();
+        SceneObject o = null!;
+        Receiver receiver = null!;
+        r.LoadScene("s", _ => receiver = (o = new SceneObject("a")).AddComponent<Receiver>());
+        object boxed = 3;
+        o.SendMessage("Tally");
+        o.SendMessage("TallyBy", boxed);
+
+        // The second and later deliveries are where an invoker that builds its code late would allocate.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            o.SendMessage("Tally");
+            o.SendMessage("TallyBy", boxed);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(21 * 4, receiver.Tallied);
+    }
+
     private sealed class Receiver : Component
     {
+        public int Tallied;
+
+        private void Tally() => Tallied++;
+
+        private void TallyBy(int n) => Tallied += n;
+
         private void Count(int n) => Probe.Journal.Value.Add("Count" + n);
 
         private void Named(string? s) => Probe.Journal.Value.Add("Named:" + s);
