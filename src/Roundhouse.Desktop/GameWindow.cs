@@ -139,7 +139,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Shows the window made by <see cref="Open"/>.</summary>
     public static void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
-    /// <summary>Puts the window's own pictures on the card; <paramref name="fonts"/> were rasterised beforehand.</summary>
+    /// <summary>Puts the window's own pictures on the card; <paramref name="fonts"/>, rasterised beforehand, follow when first drawn with.</summary>
     public void Load(Overlay.FontGlyphs fonts)
     {
         assets.Load();
