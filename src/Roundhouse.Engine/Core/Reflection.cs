@@ -101,8 +101,9 @@ internal static class MethodCache
         var ps = m.GetParameters();
         var types = ps.Length == 0 ? new[] { m.DeclaringType!, Returned(m) } : new[] { m.DeclaringType!, ps[0].ParameterType, Returned(m) };
         string binder = ps.Length == 0 ? nameof(Call0) : nameof(Call1);
-        return (Action<Component, object?>)typeof(MethodCache).GetMethod(binder, BindingFlags.NonPublic | BindingFlags.Static)!
-            .MakeGenericMethod(types).Invoke(null, new object[] { m })!;
+        // Called through a delegate, not reflection's invoke: that would build an invoker of its own per binder.
+        return typeof(MethodCache).GetMethod(binder, BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(types).CreateDelegate<Func<MethodInfo, Action<Component, object?>>>()(m);
     }
 
     private static Func<Component, object?, IEnumerator>? BuildRoutine(Type type, string name)
@@ -116,8 +117,8 @@ internal static class MethodCache
         var ps = m.GetParameters();
         var types = ps.Length == 0 ? new[] { m.DeclaringType! } : new[] { m.DeclaringType!, ps[0].ParameterType };
         string binder = ps.Length == 0 ? nameof(Routine0) : nameof(Routine1);
-        return (Func<Component, object?, IEnumerator>)typeof(MethodCache).GetMethod(binder, BindingFlags.NonPublic | BindingFlags.Static)!
-            .MakeGenericMethod(types).Invoke(null, new object[] { m })!;
+        return typeof(MethodCache).GetMethod(binder, BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(types).CreateDelegate<Func<MethodInfo, Func<Component, object?, IEnumerator>>>()(m);
     }
 
     /// <summary>What a call returns as a delegate's type argument: a method returning nothing is bound as returning an object.</summary>
