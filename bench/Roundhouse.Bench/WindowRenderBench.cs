@@ -59,7 +59,7 @@ public static class WindowRenderBench
     private static readonly Dictionary<string, string> KnownShortfalls = new()
     {
         ["start"] = "making the window (about 90 ms) is most of a bare window's whole start; before it the runtime starts and the options are read (about 40 ms), after it the audio device, the run and the splash scene take about 8 ms and the first draw about 11 ms, mostly the software renderer compiling shaders that a bare window which only clears never needs (published figures; through dotnet the code is also compiled as it first runs, ahead on workers from the second start of a build); the checks, the data and the fonts' glyphs already run beside the window's making",
-        ["memory"] = "over a bare window (process memory map, published, in the fight): the C heap +12 MB (the software renderer keeps the card's textures, buffers and label pictures in the process), other anonymous memory +21 MB (the managed heap of about 11 MB and the runtime's own), +11 MB of the renderer's compiler touched for the game's shaders, +6 MB compiled code, +4 MB more of the base library, and about 14 MB of the game's own, cipher, XML and JSON assemblies; the goal leaves 16 MB for all of it",
+        ["memory"] = "over a bare window (process memory map, published, in the fight): the C heap +12 MB (the software renderer keeps the card's textures, buffers and label pictures in the process), other anonymous memory +21 MB (the managed heap of about 11 MB and the runtime's own), +11 MB of the renderer's compiler touched for the game's shaders, +6 MB compiled code, +4 MB more of the base library, and about 13 MB of the game's own, cipher, XML and JSON assemblies; the goal leaves 16 MB for all of it",
     };
 
     /// <summary>
