@@ -125,19 +125,21 @@ internal sealed class GameWindow : IDisposable
         // Escape is the phone's back key: it goes to the game and never closes the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(measuring ? 0 : 60);
-        if (options.Fullscreen)
-        {
-            Raylib.ToggleFullscreen();
-        }
-
         return true;
     }
 
     /// <summary>Raised once, when the first frame has been presented: work the first frame does not need starts here.</summary>
     public event Action? FirstFrameDrawn;
 
-    /// <summary>Shows the window made by <see cref="Open"/>.</summary>
-    public static void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    /// <summary>Shows the window made by <see cref="Open"/>, full screen when asked for (a hidden window is not made full screen).</summary>
+    public static void Show(WindowOptions options)
+    {
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleFullscreen();
+        }
+    }
 
     /// <summary>Puts the window's own pictures on the card; <paramref name="fonts"/>, rasterised beforehand, follow when first drawn with.</summary>
     public void Load(Overlay.FontGlyphs fonts)

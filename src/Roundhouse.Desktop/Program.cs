@@ -79,7 +79,7 @@ public static class Program
             return 1;
         }
 
-        GameWindow.Show();
+        GameWindow.Show(options);
         var keys = checked_.Keys;
         var keysWarning = checked_.KeysWarning;
         var script = checked_.Script;

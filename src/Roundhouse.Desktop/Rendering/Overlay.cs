@@ -112,7 +112,16 @@ public sealed class Overlay : IDisposable
                 return null;
             }
 
-            byte[] data = File.ReadAllBytes(path);
+            byte[] data;
+            try
+            {
+                data = File.ReadAllBytes(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+
             var codepoints = Codepoints();
             GlyphInfo* glyphs;
             fixed (byte* d = data)
