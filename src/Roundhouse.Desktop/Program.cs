@@ -55,15 +55,15 @@ public static class Program
             opened = display is not null && GameWindow.Open(options);
         }
 
-        var checked_ = checks.Result;
-        if (checked_.Errors.Count > 0)
+        var read = checks.Result;
+        if (read.Errors.Count > 0)
         {
             if (opened)
             {
                 Raylib_cs.Raylib.CloseWindow();
             }
 
-            foreach (var e in checked_.Errors)
+            foreach (var e in read.Errors)
             {
                 Console.Error.WriteLine("roundhouse: " + e);
             }
@@ -80,10 +80,10 @@ public static class Program
         }
 
         GameWindow.Show(options);
-        var keys = checked_.Keys;
-        var keysWarning = checked_.KeysWarning;
-        var script = checked_.Script;
-        var ads = checked_.Ads;
+        var keys = read.Keys;
+        var keysWarning = read.KeysWarning;
+        var script = read.Script;
+        var ads = read.Ads;
 
         // One mix in the engine feeds the device and the --audio-out file alike, so the file is what is heard.
         if (!options.TryOpenAudioOut(out var mixer, out var wav, out var audioError))
