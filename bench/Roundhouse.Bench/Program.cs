@@ -19,12 +19,19 @@ public static class Program
         "  --no-window                  leave out the rows of the real window (render ratio, first frame, memory)\n" +
         "  --window-only                only the rows of the real window\n" +
         "  --scale-only                 only the rows of cost against crowd and body count\n" +
+        "  --config-only                only the rows of the first configuration read in a fresh process\n" +
         "  --window-rounds N            paired rounds of the window, the bare loop and a bare window; ratios are the rounds' median (default 5)\n" +
         "  --screenshots DIR            save the last frame of each window and bare-loop run to DIR\n" +
         "  --help                       this text";
 
     public static int Main(string[] args)
     {
+        // A fresh process of the cold configuration row: nothing else runs first.
+        if (args.Length == 2 && args[0] is ConfigColdBench.ColdOption or ConfigColdBench.WarmedOption)
+        {
+            return ConfigColdBench.Measure(args[0], args[1]);
+        }
+
         int frames = 600;
         bool check = false;
         bool help = false;
@@ -33,6 +40,7 @@ public static class Program
         bool windowRows = true;
         bool windowOnly = false;
         bool scaleOnly = false;
+        bool configOnly = false;
         int rounds = WindowRenderBench.DefaultRounds;
         var errors = new List<string>();
         var r = new OptionReader(args, errors);
@@ -57,6 +65,9 @@ public static class Program
                     break;
                 case "--scale-only":
                     scaleOnly = true;
+                    break;
+                case "--config-only":
+                    configOnly = true;
                     break;
                 case "--window-rounds":
                     rounds = r.PositiveInt() ?? rounds;
@@ -88,6 +99,11 @@ public static class Program
 
             Console.Error.WriteLine(Usage);
             return 2;
+        }
+
+        if (configOnly)
+        {
+            return ConfigColdBench.Run(WindowRenderBench.RepositoryRoot()) && check ? 1 : 0;
         }
 
         if (windowOnly)
@@ -127,6 +143,7 @@ public static class Program
         bool scaleShort = ScaleBench.Run(frames);
         bool windowShort = windowRows && WindowRenderBench.Run(frames, rounds, screenshots);
         ConfigBench.Run();
+        bool coldShort = ConfigColdBench.Run(WindowRenderBench.RepositoryRoot());
         SoundSynthBench.Run(wavFolder);
         SceneBuildBench.Run();
 
@@ -145,7 +162,12 @@ public static class Program
             Console.Error.WriteLine("a window row is short of its target");
         }
 
-        if (check && (allocated || scaleShort || windowShort))
+        if (check && coldShort)
+        {
+            Console.Error.WriteLine("the first configuration read of a fresh process is short of its target");
+        }
+
+        if (check && (allocated || scaleShort || windowShort || coldShort))
         {
             return 1;
         }

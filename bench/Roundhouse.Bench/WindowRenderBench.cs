@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 
@@ -57,8 +58,8 @@ public static class WindowRenderBench
     /// </summary>
     private static readonly Dictionary<string, string> KnownShortfalls = new()
     {
-        ["start"] = "the program loads and compiles everything its start needs before its first frame, the configuration reader and the ad layer included; putting off what the first frame does not need is not done yet",
-        ["memory"] = "the program's own memory above a bare window (its assemblies, managed heap, compiled code and native libraries) is not trimmed yet",
+        ["start"] = "making the window (about 90 ms) is most of a bare window's whole start; before it the runtime starts and the options are read (about 40 ms), after it the audio device, the run and the splash scene take about 8 ms and the first draw about 11 ms, mostly the software renderer compiling shaders that a bare window which only clears never needs (published figures; through dotnet the code is also compiled as it first runs, ahead on workers from the second start of a build); the checks, the data and the fonts' glyphs already run beside the window's making",
+        ["memory"] = "over a bare window (process memory map, published, in the fight): the C heap +12 MB (the software renderer keeps the card's textures, buffers and label pictures in the process), other anonymous memory +21 MB (the managed heap of about 11 MB and the runtime's own), +11 MB of the renderer's compiler touched for the game's shaders, +6 MB compiled code, +4 MB more of the base library, and about 13 MB of the game's own, cipher, XML and JSON assemblies; the goal leaves 16 MB for all of it",
     };
 
     /// <summary>
@@ -91,17 +92,26 @@ public static class WindowRenderBench
         string dir = Directory.CreateTempSubdirectory("rh-render-").FullName;
         try
         {
-            var scenes = new[] { new Scene("one-on-one fight", FightWarmup, FightScript()), new Scene("main menu", MenuWarmup, null) };
+            // The build a player downloads, published as README says, beside the one `dotnet run` starts.
+            string? published = Publish(root, config, Path.Combine(dir, "published"), out string publishNote);
+            Console.WriteLine(publishNote);
+            var scenes = new List<Scene> { new Scene("one-on-one fight", FightWarmup, FightScript(), window), new Scene("main menu", MenuWarmup, null, window) };
+            if (published is not null)
+            {
+                scenes.Add(new Scene("one-on-one fight, published", FightWarmup, FightScript(), published));
+                scenes.Add(new Scene("main menu, published", MenuWarmup, null, published));
+            }
+
             string? failure = null;
             for (int round = 0; round < rounds && failure is null; round++)
             {
-                failure = Round(round, round == rounds - 1, scenes, frames, window, bare, xvfb, dir, screenshots);
+                failure = Round(round, round == rounds - 1, scenes, frames, bare, xvfb, dir, screenshots);
             }
 
             string where = xvfb is null ? "on the display" : "under xvfb-run, 1280x720x24";
             Console.WriteLine($"window rows, {where}, vsync and frame cap off: {frames} frames after 45 s of play since the HUD or the menu opened (as the headless rows); {rounds} paired rounds, a ratio is the median of the rounds' ratios");
-            Console.WriteLine($"{"row",-50} {"window",9} {"bare",9} {"ratio",7} {"target",-24} rounds");
-            bool failed = failure is not null;
+            Console.WriteLine($"{"row",-62} {"window",9} {"bare",9} {"ratio",7} {"target",-24} rounds");
+            bool failed = failure is not null || published is null;
             if (failure is not null)
             {
                 Console.WriteLine($"  a run failed: {failure}");
@@ -121,16 +131,20 @@ public static class WindowRenderBench
         }
     }
 
-    private sealed class Scene(string name, int warmup, string? script)
+    private sealed class Scene(string name, int warmup, string? script, string program)
     {
         public string Name { get; } = name;
+
+        /// <summary>The program run: a .dll started through dotnet, or the published executable.</summary>
+        public string Program { get; } = program;
+
         public int Warmup { get; } = warmup;
         public string? Script { get; } = script;
         public List<(JsonElement Window, JsonElement Bare, JsonElement Empty)> Rounds { get; } = new();
     }
 
     /// <summary>One round: the bare window, then each scene's window run and the bare loop replaying it. Null, or what failed.</summary>
-    private static string? Round(int round, bool last, Scene[] scenes, int frames, string window, string bare, string? xvfb, string dir, string? screenshots)
+    private static string? Round(int round, bool last, List<Scene> scenes, int frames, string bare, string? xvfb, string dir, string? screenshots)
     {
         string emptyOut = Path.Combine(dir, $"empty-{round}.json");
         if (!Start(xvfb, new List<string> { bare, "--empty", "1280x720", "--frames", I(EmptyFrames), "--out", emptyOut }, out string failure) || !File.Exists(emptyOut))
@@ -143,7 +157,7 @@ public static class WindowRenderBench
         {
             string file = scene.Name.Replace(' ', '-');
             string stats = Path.Combine(dir, $"{file}-{round}.json");
-            var args = new List<string> { window, "--offline", "--seed", "1", "--data-dir", Path.Combine(dir, $"data-{file}-{round}"), "--frames", I(scene.Warmup + frames + 2), "--stats-warmup", I(scene.Warmup), "--stats", stats };
+            var args = new List<string> { scene.Program, "--offline", "--seed", "1", "--data-dir", Path.Combine(dir, $"data-{file}-{round}"), "--frames", I(scene.Warmup + frames + 2), "--stats-warmup", I(scene.Warmup), "--stats", stats };
             if (scene.Script is not null)
             {
                 string path = Path.Combine(dir, "fight-script.json");
@@ -185,7 +199,7 @@ public static class WindowRenderBench
     {
         if (s.Rounds.Count == 0)
         {
-            Console.WriteLine($"{s.Name,-50} not measured");
+            Console.WriteLine($"{s.Name,-62} not measured");
             return true;
         }
 
@@ -238,7 +252,7 @@ public static class WindowRenderBench
         string ratioText = double.IsNaN(ratio) ? "" : ratio.ToString("F2", CultureInfo.InvariantCulture) + "x";
         string bareText = double.IsNaN(bare) ? "" : bare.ToString("F1", CultureInfo.InvariantCulture);
         string perRound = string.Join(" ", rounds.ConvertAll(r => r.ToString(double.IsNaN(ratio) ? "F0" : "F2", CultureInfo.InvariantCulture)));
-        Console.WriteLine($"{scene + ", " + label,-50} {window,9:F2} {bareText,9} {ratioText,7} {target,-24} {perRound}");
+        Console.WriteLine($"{scene + ", " + label,-62} {window,9:F2} {bareText,9} {ratioText,7} {target,-24} {perRound}");
         if (met)
         {
             return false;
@@ -289,20 +303,29 @@ public static class WindowRenderBench
 
     private static bool Start(string? xvfb, List<string> args, out string failure)
     {
+        bool throughDotnet = args[0].EndsWith(".dll", StringComparison.Ordinal);
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (xvfb is not null)
         {
             psi.FileName = xvfb;
 
             // -a searches from a fixed number: a random start keeps a parallel run from sharing this server.
-            foreach (var a in new[] { "-a", "-n", Random.Shared.Next(100, 30000).ToString(CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24", "dotnet" })
+            foreach (var a in new[] { "-a", "-n", Random.Shared.Next(100, 30000).ToString(CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24" })
             {
                 psi.ArgumentList.Add(a);
             }
+
+            psi.ArgumentList.Add(throughDotnet ? "dotnet" : args[0]);
         }
         else
         {
-            psi.FileName = "dotnet";
+            psi.FileName = throughDotnet ? "dotnet" : args[0];
+        }
+
+        // A .dll is started through dotnet (as `dotnet run` does); a published program runs by itself.
+        if (!throughDotnet)
+        {
+            args = args.GetRange(1, args.Count - 1);
         }
 
         foreach (var a in args)
@@ -323,6 +346,35 @@ public static class WindowRenderBench
         return done && p.ExitCode == 0;
     }
 
+    /// <summary>
+    /// Publishes the desktop program for this machine as a player's download is made (self-contained,
+    /// compiled ahead); the executable's path, or null with the reason in <paramref name="note"/>.
+    /// </summary>
+    private static string? Publish(string root, string config, string output, out string note)
+    {
+        string rid = RuntimeInformation.RuntimeIdentifier;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "publish", Path.Combine(root, "src", "Roundhouse.Desktop"), "-c", config, "-r", rid, "-o", output, "--nologo" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        long start = Stopwatch.GetTimestamp();
+        using var p = Process.Start(psi)!;
+        var outText = p.StandardOutput.ReadToEndAsync();
+        var errText = p.StandardError.ReadToEndAsync();
+        bool done = p.WaitForExit(TimeSpan.FromMinutes(10));
+        string exe = Path.Combine(output, OperatingSystem.IsWindows() ? "Roundhouse.Desktop.exe" : "Roundhouse.Desktop");
+        if (!done || p.ExitCode != 0 || !File.Exists(exe))
+        {
+            note = $"published program: not measured, dotnet publish -r {rid} failed: {(done ? Last(errText.Result) + Last(outText.Result) : "no end after 10 minutes")}";
+            return null;
+        }
+
+        note = $"published program: dotnet publish src/Roundhouse.Desktop -c {config} -r {rid} (self-contained, ReadyToRun) in {Stopwatch.GetElapsedTime(start).TotalSeconds:F0} s";
+        return exe;
+    }
+
     private static string Last(string text)
     {
         var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -335,7 +387,7 @@ public static class WindowRenderBench
 
     private static string I(int v) => v.ToString(CultureInfo.InvariantCulture);
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Roundhouse.slnx")))

@@ -46,6 +46,9 @@ internal sealed class GameWindow : IDisposable
     private Image? shotImage;
     private bool mouseDown;
 
+    // A scene was loaded: once its first frame is drawn, what the load freed goes back to the system.
+    private bool trimHeap;
+
     // Built when the help opens, so a shown overlay costs no garbage per frame.
     private List<(string Target, string Inputs)>? helpRows;
     private int helpVersion;
@@ -82,6 +85,7 @@ internal sealed class GameWindow : IDisposable
         ads = new TestAdRenderer(overlay);
         run.Device.UrlLauncher = UrlLauncher(run, notice, launches: options.Frames is null && inputScript is null && !options.Bot);
         contentFolder = options.ContentFolderInUse();
+        run.Scenes.SceneLoaded += (_, _) => trimHeap = true;
     }
 
     /// <summary>
@@ -114,7 +118,9 @@ internal sealed class GameWindow : IDisposable
         // No multisampling: the game is drawn into an off-screen target that has none, so a multisampled
         // window only made the final copy of that picture cost more (most of the frame under software GL).
         bool measuring = options.Stats is not null;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (measuring ? 0 : ConfigFlags.VSyncHint));
+        // Made hidden: it shows once the start's checks have passed (Show), so a start refused for a bad file
+        // never flashes a window up.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (measuring ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Roundhouse");
         if (!Raylib.IsWindowReady())
         {
@@ -127,19 +133,28 @@ internal sealed class GameWindow : IDisposable
         // Escape is the phone's back key: it goes to the game and never closes the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(measuring ? 0 : 60);
+        return true;
+    }
+
+    /// <summary>Raised once, when the first frame has been presented: work the first frame does not need starts here.</summary>
+    public event Action? FirstFrameDrawn;
+
+    /// <summary>Shows the window made by <see cref="Open"/>, full screen when asked for (a hidden window is not made full screen).</summary>
+    public static void Show(WindowOptions options)
+    {
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (options.Fullscreen)
         {
             Raylib.ToggleFullscreen();
         }
-
-        return true;
     }
 
-    public void Load()
+    /// <summary>Puts the window's own pictures on the card; <paramref name="fonts"/>, rasterised beforehand, follow when first drawn with.</summary>
+    public void Load(Overlay.FontGlyphs fonts)
     {
         assets.Load();
         scene.Load();
-        overlay.Load();
+        overlay.Load(fonts);
     }
 
     /// <summary>
@@ -195,7 +210,20 @@ internal sealed class GameWindow : IDisposable
                 Raylib.PollInputEvents();
             }
 
+            if (trimHeap && (stats is null || stats.Draws(frames)))
+            {
+                // The load's pictures, meshes and buffers were freed in pieces the C heap keeps for reuse; the
+                // new scene's copies are on the card by now, so the rest can go.
+                trimHeap = false;
+                NativeHeap.Trim();
+            }
+
             stats?.FrameDrawn(frames, run, tally);
+            if (frames == 1)
+            {
+                FirstFrameDrawn?.Invoke();
+            }
+
             if (last)
             {
                 bool written = stats is null || options.Stats is null || stats.Write(options.Stats, run, tally.Capture);

@@ -2,11 +2,13 @@ using Roundhouse.Content.DataFiles;
 using Roundhouse.Content.Scenes;
 using Roundhouse.Desktop.Audio;
 using Roundhouse.Desktop.Demo;
+using Roundhouse.Desktop.Rendering;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Audio;
 using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Ads;
+using Roundhouse.Game.Ads.Config;
 using Roundhouse.Game.Ads.Sandbox;
 using Roundhouse.Game.Ads.Sdk;
 using Roundhouse.Game.Automation;
@@ -17,6 +19,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        NativeHeap.UseOneArena();
+        StartProfile.Begin();
         var options = WindowOptions.Parse(args);
         if (options.Help)
         {
@@ -39,48 +43,47 @@ public static class Program
             return 2;
         }
 
-        // The key map is read first so a script naming a control it does not know is refused too, and a bad
-        // script before a window flashes up; a broken key map is reported once the run's log is up.
-        var keys = KeyMap.Read(options.KeyMap ?? ShippedKeyMap(), out var keysWarning);
-        if (!options.TryLoadScript(out var script, out var scriptError, keys))
+        // The start's checks (key map, script, ad settings, data files) and the fonts' glyphs are read on
+        // workers while the window is made, hidden: nothing shows before the checks pass, and the first frame
+        // does not wait for work it does not draw.
+        var checks = Task.Run(() => StartChecks.Run(options));
+        var fonts = Task.Run(Overlay.ReadFonts);
+        bool opened;
+        string noDisplay;
+        using (var display = DisplayCheck.Open(out noDisplay))
         {
-            Console.Error.WriteLine("roundhouse: " + scriptError);
-            return 2;
+            opened = display is not null && GameWindow.Open(options);
         }
 
-        SandboxSettings? ads = null;
-        if (options.AdsFile is not null && (ads = SandboxSettings.Load(options.AdsFile, out var adsError)) is null)
+        var read = checks.Result;
+        if (read.Errors.Count > 0)
         {
-            Console.Error.WriteLine("roundhouse: " + adsError);
-            return 2;
-        }
-
-        // The data the window plays and reads again on F5; a faulty file stops the start before a window flashes
-        // up, each fault on its own line.
-        if (GameData.Use(options.ContentFolderInUse()) is { Count: > 0 } faults)
-        {
-            foreach (var f in faults)
+            if (opened)
             {
-                Console.Error.WriteLine("roundhouse: " + f);
+                Raylib_cs.Raylib.CloseWindow();
+            }
+
+            foreach (var e in read.Errors)
+            {
+                Console.Error.WriteLine("roundhouse: " + e);
             }
 
             return 2;
         }
 
-        using (var display = DisplayCheck.Open(out string noDisplay))
+        if (!opened)
         {
-            if (display is null)
-            {
-                Console.Error.WriteLine($"roundhouse: the window cannot be opened: {noDisplay}; without a display, run under xvfb-run");
-                return 1;
-            }
-
-            if (!GameWindow.Open(options))
-            {
-                Console.Error.WriteLine("roundhouse: the window cannot be opened: the graphics library did not start; without a display, run under xvfb-run");
-                return 1;
-            }
+            Console.Error.WriteLine(noDisplay.Length > 0
+                ? $"roundhouse: the window cannot be opened: {noDisplay}; without a display, run under xvfb-run"
+                : "roundhouse: the window cannot be opened: the graphics library did not start; without a display, run under xvfb-run");
+            return 1;
         }
+
+        GameWindow.Show(options);
+        var keys = read.Keys;
+        var keysWarning = read.KeysWarning;
+        var script = read.Script;
+        var ads = read.Ads;
 
         // One mix in the engine feeds the device and the --audio-out file alike, so the file is what is heard.
         if (!options.TryOpenAudioOut(out var mixer, out var wav, out var audioError))
@@ -158,7 +161,11 @@ public static class Program
         }
 
         using var window = new GameWindow(run, options, remap, script, audio);
-        window.Load();
+        window.Load(fonts.Result);
+
+        // The cipher and the XML reader are first needed on the main menu: made ready on a worker once the
+        // first frame is up, the first document read there costs the frame what a later one does.
+        window.FirstFrameDrawn += () => Task.Run(ConfigDocument.Warm);
         return window.Run() ? 0 : 1;
     }
 

@@ -43,6 +43,7 @@ public class LayerTests
         "Roundhouse.Game.Ads.AdEvent",
         "Roundhouse.Game.Ads.AdStatus",
         "Roundhouse.Game.Ads.AdTrace",
+        "Roundhouse.Game.Ads.Config.ConfigDocument",
         "Roundhouse.Game.Ads.Sandbox.AdSandbox",
         "Roundhouse.Game.Ads.Sandbox.SandboxSettings",
         "Roundhouse.Game.Ads.Sandbox.TestAdBoard",

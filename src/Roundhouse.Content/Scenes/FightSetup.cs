@@ -25,8 +25,8 @@ public static class FightSetup
     public static int Arenas => ArenaCatalog.Count;
 
     // Read before the command line's data folder is in use: nothing is built or registered for it, and the
-    // counts are those of the packaged data.
-    private static readonly Lazy<StartChoices> Offered = new(() => new StartChoices(BuildList.Names, Levels, Fighters, Opponents, Arenas));
+    // counts are those of the packaged data, read when a line first chooses a fighter, opponent or arena.
+    private static readonly Lazy<StartChoices> Offered = new(() => new StartChoices(BuildList.Names, Levels, () => (Fighters, Opponents, Arenas)));
 
     /// <summary>What the shared options are checked against: the build list's names and the counts above.</summary>
     public static StartChoices Choices => Offered.Value;

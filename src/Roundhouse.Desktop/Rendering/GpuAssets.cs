@@ -124,6 +124,17 @@ internal sealed class GpuAssets : IDisposable
         }
 
         Raylib.UploadMesh(ref mesh, false);
+
+        // Drawn from its buffers on the card: the vertex arrays it was uploaded from would be a second copy for
+        // the run. The indices stay: the library draws a mesh indexed only while it has them.
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.TexCoords);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
         return mesh;
     }
 

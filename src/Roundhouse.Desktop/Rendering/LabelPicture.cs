@@ -71,7 +71,7 @@ internal sealed class LabelPicture
         if (target.Id == 0 || Width != w || Height != h)
         {
             Release();
-            target = Raylib.LoadRenderTexture(w, h);
+            target = ColourTarget(w, h);
         }
 
         if (lineX.Length != at.Length)
@@ -123,6 +123,28 @@ internal sealed class LabelPicture
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(corner.X, corner.Y, Width, Height), Vector2.Zero, 0f, RlColor.White);
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// A render target of colour only: text needs no depth test, and the depth buffer a library render
+    /// texture comes with would double every label's memory (under software GL, the process's own).
+    /// </summary>
+    private static unsafe RenderTexture2D ColourTarget(int w, int h)
+    {
+        var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(t.Id);
+        t.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w,
+            Height = h,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(t.Id, t.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferComplete(t.Id);
+        Rlgl.DisableFramebuffer();
+        return t;
     }
 
     public void Release()

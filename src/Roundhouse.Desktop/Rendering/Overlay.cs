@@ -21,56 +21,156 @@ public sealed class Overlay : IDisposable
 
     internal Overlay(DrawTally tally) => this.tally = tally;
 
-    public Font Font { get; private set; }
+    private FontGlyphs? glyphs;
+    private Font? font;
+    private Font? bold;
 
-    public Font Bold { get; private set; }
+    /// <summary>The regular font, put on the card when first drawn with (the first frames, the splash's, draw no text).</summary>
+    public Font Font => font ??= LoadFont(RegularFile, glyphs?.Regular);
+
+    public Font Bold => bold ??= LoadFont(BoldFile, glyphs?.Bold);
 
     public static string AssetPath(string file) => Path.Combine(AppContext.BaseDirectory, "Assets", file);
 
-    public void Load()
-    {
-        Font = LoadFont(RegularFile);
-        Bold = LoadFont(BoldFile);
-    }
+    /// <summary>The regular and bold glyphs rasterised off the window's thread; put on the card as they are first drawn with.</summary>
+    public sealed record FontGlyphs(Glyphs? Regular, Glyphs? Bold);
 
-    private Font LoadFont(string file)
+    /// <summary>Rasterises both shipped fonts; needs no window, so it can run while the window is made.</summary>
+    public static FontGlyphs ReadFonts() => new(Glyphs.Read(AssetPath(RegularFile)), Glyphs.Read(AssetPath(BoldFile)));
+
+    public void Load(FontGlyphs fonts) => glyphs = fonts;
+
+    private Font LoadFont(string file, Glyphs? glyphs)
     {
-        string path = AssetPath(file);
-        if (!File.Exists(path))
+        if (glyphs is null)
         {
-            Log.Warning($"Font not found at {path}; using the built-in bitmap font");
+            Log.Warning($"Font not found at {AssetPath(file)}; using the built-in bitmap font");
             return Raylib.GetFontDefault();
         }
 
-        var font = ForDrawing(path);
+        var font = ForDrawing(glyphs.Upload());
         loaded.Add(font);
         return font;
     }
 
     /// <summary>A font ready to draw at any size: glyphs rasterised once, mipmapped and filtered for scaling.</summary>
-    public static Font ForDrawing(string path)
+    public static Font ForDrawing(string path) => ForDrawing(LoadGlyphs(path));
+
+    private static Font ForDrawing(Font font)
     {
-        var font = LoadGlyphs(path);
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        if (font.Texture.Mipmaps <= 1)
+        {
+            Raylib.GenTextureMipmaps(ref font.Texture);
+        }
+
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
 
     /// <summary>A font's glyphs and metrics; measuring text with it needs no window.</summary>
-    internal static Font LoadGlyphs(string path)
+    internal static Font LoadGlyphs(string path) => Raylib.LoadFontEx(path, BaseSize, Codepoints(), CodepointCount);
+
+    // Latin-1 covers the game's texts, with the frame meter's minus and dash and the input history's arrows;
+    // the rest falls back to '?'.
+    private static readonly int[] Extra = { 0x2013, 0x2212, 0x2190, 0x2191, 0x2192, 0x2193, 0x2196, 0x2197, 0x2198, 0x2199 };
+    private const int Latin = 224;
+    private static readonly int CodepointCount = Latin + Extra.Length;
+
+    private static int[] Codepoints()
     {
-        // Latin-1 covers the game's texts, with the frame meter's minus and dash and the input history's
-        // arrows; the rest falls back to '?'.
-        int[] extra = { 0x2013, 0x2212, 0x2190, 0x2191, 0x2192, 0x2193, 0x2196, 0x2197, 0x2198, 0x2199 };
-        var codepoints = new int[224 + extra.Length];
-        for (int i = 0; i < 224; i++)
+        var codepoints = new int[CodepointCount];
+        for (int i = 0; i < Latin; i++)
         {
             codepoints[i] = 32 + i;
         }
 
-        extra.CopyTo(codepoints, 224);
+        Extra.CopyTo(codepoints, Latin);
+        return codepoints;
+    }
 
-        return Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+    /// <summary>
+    /// A font's glyphs and atlas in memory, made as the graphics library's own font loading makes them (but
+    /// for the glyphs' pictures), so only the atlas's upload waits for the window.
+    /// </summary>
+    public sealed unsafe class Glyphs
+    {
+        // The library's padding around each glyph of a TrueType atlas.
+        private const int Padding = 4;
+
+        private readonly GlyphInfo* glyphs;
+        private readonly Rectangle* recs;
+        private readonly Image atlas;
+
+        private Glyphs(GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+        {
+            this.glyphs = glyphs;
+            this.recs = recs;
+            this.atlas = atlas;
+        }
+
+        /// <summary>The rasterised font at <paramref name="path"/>; null when it is missing or unreadable.</summary>
+        public static Glyphs? Read(string path)
+        {
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+
+            byte[] data;
+            try
+            {
+                data = File.ReadAllBytes(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+
+            var codepoints = Codepoints();
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* cp = codepoints)
+            {
+                glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, cp, CodepointCount, FontType.Default);
+            }
+
+            if (glyphs is null)
+            {
+                return null;
+            }
+
+            Rectangle* recs;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, CodepointCount, BaseSize, Padding, 0);
+
+            // Text is drawn from the atlas on the card; the glyphs' own pictures (which only drawing text into
+            // images on the CPU reads) would be a second copy of the atlas kept for the whole run.
+            for (int i = 0; i < CodepointCount; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+
+            // The mipmaps are made here too: made by the graphics driver the first time, they cost the window's
+            // thread tens of milliseconds under software GL.
+            Raylib.ImageMipmaps(&atlas);
+            return new Glyphs(glyphs, recs, atlas);
+        }
+
+        /// <summary>The font with its atlas on the card; call once, on the window's thread.</summary>
+        public Font Upload()
+        {
+            var font = new Font
+            {
+                BaseSize = BaseSize,
+                GlyphCount = CodepointCount,
+                GlyphPadding = Padding,
+                Texture = Raylib.LoadTextureFromImage(atlas),
+                Recs = recs,
+                Glyphs = glyphs,
+            };
+            Raylib.UnloadImage(atlas);
+            return font;
+        }
     }
 
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, 0f);

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Roundhouse.Engine.Core;
@@ -32,11 +31,9 @@ internal sealed class ComponentTypeInfo
     }
 }
 
-/// <summary>Creates components by type through a compiled constructor call.</summary>
+/// <summary>Creates components by type through their parameterless constructor.</summary>
 internal static class ComponentFactory
 {
-    private static readonly ConcurrentDictionary<Type, Func<Component>> Cache = new();
-
     public static Component Create(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
@@ -44,15 +41,16 @@ internal static class ComponentFactory
             throw new ArgumentException($"{type.Name} is not a concrete component type.");
         }
 
-        var f = Cache.GetOrAdd(type, static t =>
-            Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(t), typeof(Component))).Compile());
-        return f();
+        // The runtime caches the constructor per type: no compiled code of our own to build at start.
+        return (Component)Activator.CreateInstance(type)!;
     }
 }
 
 /// <summary>
 /// Method look-up by name for messages, delayed calls and routines started by name. Each (type, name)
-/// is resolved once to a compiled delegate, so steady-state calls cost no reflection.
+/// is resolved once to a delegate bound to the method itself, so steady-state calls cost no reflection and
+/// no allocation, and nothing is compiled from expression trees or emitted later (a large library, costly at
+/// start; an invoker that emits its code at its second call allocates in whatever frame that falls).
 /// </summary>
 internal static class MethodCache
 {
@@ -100,10 +98,12 @@ internal static class MethodCache
             return null;
         }
 
-        var c = Expression.Parameter(typeof(Component), "c");
-        var arg = Expression.Parameter(typeof(object), "arg");
-        var call = Expression.Call(Expression.Convert(c, type), m, Args(m, arg));
-        return Expression.Lambda<Action<Component, object?>>(call, c, arg).Compile();
+        var ps = m.GetParameters();
+        var types = ps.Length == 0 ? new[] { m.DeclaringType!, Returned(m) } : new[] { m.DeclaringType!, ps[0].ParameterType, Returned(m) };
+        string binder = ps.Length == 0 ? nameof(Call0) : nameof(Call1);
+        // Called through a delegate, not reflection's invoke: that would build an invoker of its own per binder.
+        return typeof(MethodCache).GetMethod(binder, BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(types).CreateDelegate<Func<MethodInfo, Action<Component, object?>>>()(m);
     }
 
     private static Func<Component, object?, IEnumerator>? BuildRoutine(Type type, string name)
@@ -114,26 +114,53 @@ internal static class MethodCache
             return null;
         }
 
-        var c = Expression.Parameter(typeof(Component), "c");
-        var arg = Expression.Parameter(typeof(object), "arg");
-        var call = Expression.Convert(Expression.Call(Expression.Convert(c, type), m, Args(m, arg)), typeof(IEnumerator));
-        return Expression.Lambda<Func<Component, object?, IEnumerator>>(call, c, arg).Compile();
+        var ps = m.GetParameters();
+        var types = ps.Length == 0 ? new[] { m.DeclaringType! } : new[] { m.DeclaringType!, ps[0].ParameterType };
+        string binder = ps.Length == 0 ? nameof(Routine0) : nameof(Routine1);
+        return typeof(MethodCache).GetMethod(binder, BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(types).CreateDelegate<Func<MethodInfo, Func<Component, object?, IEnumerator>>>()(m);
     }
 
-    private static Expression[] Args(MethodInfo m, ParameterExpression arg)
+    /// <summary>What a call returns as a delegate's type argument: a method returning nothing is bound as returning an object.</summary>
+    private static Type Returned(MethodInfo m) => m.ReturnType == typeof(void) ? typeof(Void) : m.ReturnType;
+
+    /// <summary>Stands for "returns nothing" in <see cref="Call0"/> and <see cref="Call1"/>.</summary>
+    private readonly struct Void;
+
+    private static Action<Component, object?> Call0<TTarget, TResult>(MethodInfo m)
     {
-        var ps = m.GetParameters();
-        if (ps.Length == 0)
+        if (typeof(TResult) == typeof(Void))
         {
-            return Array.Empty<Expression>();
+            var call = m.CreateDelegate<Action<TTarget>>();
+            return (c, _) => call((TTarget)(object)c);
         }
 
-        // A missing or mismatched argument becomes the parameter type's default value.
-        var pt = ps[0].ParameterType;
-        var typed = Expression.Condition(
-            Expression.TypeIs(arg, pt),
-            Expression.Convert(arg, pt),
-            Expression.Default(pt));
-        return new Expression[] { typed };
+        var f = m.CreateDelegate<Func<TTarget, TResult>>();
+        return (c, _) => f((TTarget)(object)c);
+    }
+
+    // A missing or mismatched argument becomes the parameter type's default value.
+    private static Action<Component, object?> Call1<TTarget, TArg, TResult>(MethodInfo m)
+    {
+        if (typeof(TResult) == typeof(Void))
+        {
+            var call = m.CreateDelegate<Action<TTarget, TArg>>();
+            return (c, arg) => call((TTarget)(object)c, arg is TArg a ? a : default!);
+        }
+
+        var f = m.CreateDelegate<Func<TTarget, TArg, TResult>>();
+        return (c, arg) => f((TTarget)(object)c, arg is TArg a ? a : default!);
+    }
+
+    private static Func<Component, object?, IEnumerator> Routine0<TTarget>(MethodInfo m)
+    {
+        var f = m.CreateDelegate<Func<TTarget, IEnumerator>>();
+        return (c, _) => f((TTarget)(object)c);
+    }
+
+    private static Func<Component, object?, IEnumerator> Routine1<TTarget, TArg>(MethodInfo m)
+    {
+        var f = m.CreateDelegate<Func<TTarget, TArg, IEnumerator>>();
+        return (c, arg) => f((TTarget)(object)c, arg is TArg a ? a : default!);
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Roundhouse.Engine.Platform;
@@ -99,7 +98,7 @@ internal static class PrefsFormat
         return true;
     }
 
-    private static string Sum(string body) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(body)));
+    private static string Sum(string body) => Convert.ToHexStringLower(Sha256.Hash(Encoding.UTF8.GetBytes(body)));
 
     internal static string Escape(string s)
     {

@@ -42,6 +42,41 @@ public class SharedOptionsTests
         protected override bool ReadOwn(OptionReader r) => false;
     }
 
+    /// <summary>Options over choices whose data-file counts are read on demand, counted by the test.</summary>
+    private sealed class DataCountedOptions : LaunchOptions
+    {
+        [ThreadStatic]
+        public static StartChoices? Choices;
+
+        public DataCountedOptions()
+            : base(online: false, Choices)
+        {
+        }
+
+        public override string Usage => "lab\n" + CommonUsage;
+
+        protected override bool ReadOwn(OptionReader r) => false;
+    }
+
+    [Theory]
+    [InlineData(new[] { "--scene", "Title", "--level", "3", "--seed", "4", "--skip-intro" }, 0, null)]
+    [InlineData(new[] { "--fighter", "2" }, 1, null)]
+    [InlineData(new[] { "--opponent", "3" }, 1, "--opponent must be 1 to 2, not '3'")]
+    [InlineData(new[] { "--arena", "1", "--fighter", "1", "--opponent", "1" }, 1, null)]
+    public void The_data_counts_are_read_only_when_a_line_chooses_from_them(string[] line, int reads, string? error)
+    {
+        // The counts come from the game's data files: a plain start must not wait for them before its window opens.
+        int read = 0;
+        DataCountedOptions.Choices = new StartChoices(new[] { "Title" }, 3, () =>
+        {
+            read++;
+            return (2, 2, 1);
+        });
+        var o = LaunchOptions.Parse<DataCountedOptions>(line);
+        Assert.Equal(reads, read);
+        Assert.Equal(error is null ? Array.Empty<string>() : new[] { error }, o.Errors);
+    }
+
     [Fact]
     public void The_start_choices_are_read_and_found_in_the_build_list()
     {

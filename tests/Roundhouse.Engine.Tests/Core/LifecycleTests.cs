@@ -195,6 +195,75 @@ public class LifecycleTests
         Assert.Equal(new[] { "x.Ping", "y.Ping", "x.Ping7", "y.Ping7" }, J);
     }
 
+    [Theory]
+    [InlineData("Count", 5, "Count5")]
+    [InlineData("Count", null, "Count0")]
+    [InlineData("Count", "five", "Count0")]
+    [InlineData("Count", 5L, "Count0")]
+    [InlineData("Named", "bo", "Named:bo")]
+    [InlineData("Named", 3, "Named:")]
+    [InlineData("Maybe", 4, "Maybe4")]
+    [InlineData("Maybe", null, "Maybe-")]
+    public void AMessageArgumentOfAnotherKindArrivesAsTheParameterDefault(string message, object? arg, string expected)
+    {
+        using var r = new HeadlessRunner();
+        SceneObject o = null!;
+        r.LoadScene("s", _ => (o = new SceneObject("a")).AddComponent<Receiver>());
+        J.Clear();
+        o.SendMessage(message, arg);
+        Assert.Equal(new[] { expected }, J);
+    }
+
+    [Fact]
+    public void AReceiversFaultReachesTheSenderAsItself()
+    {
+        using var r = new HeadlessRunner();
+        SceneObject o = null!;
+        r.LoadScene("s", _ => (o = new SceneObject("a")).AddComponent<Receiver>());
+        var e = Assert.Throws<InvalidOperationException>(() => o.SendMessage("Fail"));
+        Assert.Equal("receiver fault", e.Message);
+    }
+
+    [Fact]
+    public void A_message_costs_no_allocation_after_its_first_delivery()
+    {
+        using var r = new HeadlessRunner();
+        SceneObject o = null!;
+        Receiver receiver = null!;
+        r.LoadScene("s", _ => receiver = (o = new SceneObject("a")).AddComponent<Receiver>());
+        object boxed = 3;
+        o.SendMessage("Tally");
+        o.SendMessage("TallyBy", boxed);
+
+        // The second and later deliveries are where an invoker that builds its code late would allocate.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            o.SendMessage("Tally");
+            o.SendMessage("TallyBy", boxed);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(21 * 4, receiver.Tallied);
+    }
+
+    private sealed class Receiver : Component
+    {
+        public int Tallied;
+
+        private void Tally() => Tallied++;
+
+        private void TallyBy(int n) => Tallied += n;
+
+        private void Count(int n) => Probe.Journal.Value.Add("Count" + n);
+
+        private void Named(string? s) => Probe.Journal.Value.Add("Named:" + s);
+
+        private void Maybe(int? n) => Probe.Journal.Value.Add("Maybe" + (n?.ToString() ?? "-"));
+
+        private void Fail() => throw new InvalidOperationException("receiver fault");
+    }
+
     [Fact]
     public void AReceiverDestroyingItselfAtOnceDoesNotHideTheMessageFromTheNext()
     {

@@ -11,6 +11,17 @@ public static class ConfigDocument
     /// <summary>Largest document accepted, enciphered or plain; real ones are a few kilobytes.</summary>
     public const int MaxChars = 1 << 20;
 
+    // A small document of its own, enciphered under its own pass phrase, for Warm.
+    private const string WarmPassPhrase = "Warm5tart0f0ne0";
+    private const string WarmDocument = "VfF6CTmY74IWX/Tx6WPbvNq9A6m8yvj5ot+hSP/qP4am14rW4Btpaf3f7b/wnOUDhMXfUodB1netWxJJMnFB9vU8t2g/POCYJSIfPdIPUBN+H/UoREBbxVyc8ByNjauTUbGwmqoZsxZQYOAP+x1bx8UCAdZhewWD3b/z33M9y+BFs7/sDcMxvHELreLXtX9hI9i5Yi78hKg5y1nkbWfJAbpKhnPoiXfPPWTb0Q1mxFJuqDmSTOljOrr59tcKa7UD";
+
+    /// <summary>
+    /// Reads a small document of its own once, off the main thread, so the first real one finds the cipher's
+    /// and the XML reader's code compiled and their tables built (cold, they cost the main thread several
+    /// times the document itself). Touches nothing a run owns. True when the document read back.
+    /// </summary>
+    public static bool Warm() => TryRead(WarmDocument, WarmPassPhrase, out var root, out _) && root?.Name == "Config";
+
     /// <summary>Deciphers then parses; false with a one-line reason on any failure.</summary>
     public static bool TryRead(string? cipherText, string? passPhrase, out XmlElement? root, out string reason)
     {

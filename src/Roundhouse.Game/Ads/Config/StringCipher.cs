@@ -1,7 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
 using Org.BouncyCastle.Crypto;
+using Org.BouncyCastle.Crypto.Digests;
 using Org.BouncyCastle.Crypto.Engines;
+using Org.BouncyCastle.Crypto.Generators;
 using Org.BouncyCastle.Crypto.Modes;
 using Org.BouncyCastle.Crypto.Paddings;
 using Org.BouncyCastle.Crypto.Parameters;
@@ -109,7 +111,11 @@ public static class StringCipher
 
     private static PaddedBufferedBlockCipher CreateCipher(bool encrypt, string passPhrase, byte[] salt, byte[] iv)
     {
-        var key = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(passPhrase), salt, Iterations, HashAlgorithmName.SHA1, KeyBytes);
+        // PBKDF2 with HMAC-SHA1 from the cipher's own library: the platform's would load and start the system's
+        // crypto library (megabytes, milliseconds) for this one key at the first configuration read.
+        var derive = new Pkcs5S2ParametersGenerator(new Sha1Digest());
+        derive.Init(Encoding.UTF8.GetBytes(passPhrase), salt, Iterations);
+        var key = ((KeyParameter)derive.GenerateDerivedMacParameters(KeyBytes * 8)).GetKey();
         var cipher = new PaddedBufferedBlockCipher(new CbcBlockCipher(new RijndaelEngine(BlockBytes * 8)), new Pkcs7Padding());
         cipher.Init(encrypt, new ParametersWithIV(new KeyParameter(key), iv));
         return cipher;

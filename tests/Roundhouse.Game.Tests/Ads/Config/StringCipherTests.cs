@@ -14,6 +14,12 @@ public sealed class StringCipherTests
         "AAECAwQFBgcICQoLDA0ODxAREhMUFRYXGBkaGxwdHh8gISIjJCUmJygpKissLS4vMDEyMzQ1Njc4OTo7PD0+P8Z0dEbfGGxNfvsAgAwZbF8X+wFNl83yilSNIeofiH7OrF8/aiwsJk8p2oKuE5Hy29yBvxFyKUjDoRx5e2tLjtw=";
 
     [Fact]
+    public void The_warm_up_document_reads_back_through_the_cipher_and_the_reader()
+    {
+        Assert.True(ConfigDocument.Warm());
+    }
+
+    [Fact]
     public void Fixed_vector_deciphers_to_its_known_text()
     {
         Assert.Equal("<cfg><ADDIDs AO_N=\"Roundhouse \u00DC \u62F3\"/></cfg>", StringCipher.Decrypt(FixedVector, Pass));

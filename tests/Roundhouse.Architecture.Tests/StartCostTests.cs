@@ -1,0 +1,34 @@
+using System.Reflection;
+using Roundhouse.Engine.Core;
+
+namespace Roundhouse.Architecture.Tests;
+
+/// <summary>
+/// Libraries the game's code must not reach for, because loading and starting them costs every start of the
+/// window time and memory for a few calls: compiled expression trees (message dispatch) and the system's
+/// crypto library (a checksum and a key derivation).
+/// </summary>
+public class StartCostTests
+{
+    public static TheoryData<string, string> Forbidden => new()
+    {
+        { "Roundhouse.Engine", "System.Linq.Expressions" },
+        { "Roundhouse.Engine", "System.Security.Cryptography" },
+        { "Roundhouse.Game", "System.Linq.Expressions" },
+        { "Roundhouse.Content", "System.Linq.Expressions" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Forbidden))]
+    public void A_project_does_not_reference_a_costly_library(string project, string library)
+    {
+        var assembly = project switch
+        {
+            "Roundhouse.Engine" => typeof(Component).Assembly,
+            "Roundhouse.Game" => typeof(Roundhouse.Game.Combat.CombatEvents).Assembly,
+            _ => typeof(Roundhouse.Content.ContentRegistry).Assembly,
+        };
+        Assert.Equal(project, assembly.GetName().Name);
+        Assert.DoesNotContain(library, Array.ConvertAll(assembly.GetReferencedAssemblies(), (AssemblyName a) => a.Name));
+    }
+}
