@@ -13,10 +13,13 @@ namespace Roundhouse.Bench;
 /// </summary>
 public static class FirstFrameBench
 {
-    public const double TargetMs = 1000;
+    // The wait a player sits through when a screen opens: the same half second as the window's start.
+    public const double TargetMs = 500;
 
-    public static void Run()
+    /// <summary>Prints the rows; true when a scene's first frame (first load or again) is over the target.</summary>
+    public static bool Run()
     {
+        bool over = false;
         Console.WriteLine();
         Console.WriteLine($"{"first frame",-22} {"first ms",10} {"again ms",10} {"target",10}");
         var scenes = new[] { BuildList.Splash, BuildList.MainMenu, BuildList.CharacterSelection, BuildList.Game, BuildList.WaveLevel };
@@ -24,8 +27,12 @@ public static class FirstFrameBench
         {
             double first = Measure(name);
             double again = Measure(name);
-            Console.WriteLine($"{name,-22} {first,10:F1} {again,10:F1} {"< " + TargetMs.ToString("F0") + " ms",10}");
+            bool late = first >= TargetMs || again >= TargetMs;
+            over |= late;
+            Console.WriteLine($"{name,-22} {first,10:F1} {again,10:F1} {"< " + TargetMs.ToString("F0") + " ms",10}{(late ? "  over target" : "")}");
         }
+
+        return over;
     }
 
     private static double Measure(string scene)

@@ -14,7 +14,7 @@ public static class Program
     public const string Usage =
         "usage: Roundhouse.Bench [options]\n" +
         "  --frames N                   measured frames per row (default 600)\n" +
-        "  --check                      exit with 1 when a steady-state frame allocates or a window row is short of its target\n" +
+        "  --check                      exit with 1 when a steady-state frame allocates or a row is short of its target\n" +
         "  --wav DIR                    also write every synthesised sound to DIR as a WAV file\n" +
         "  --no-window                  leave out the rows of the real window (render ratio, first frame, memory)\n" +
         "  --window-only                only the rows of the real window\n" +
@@ -127,7 +127,7 @@ public static class Program
         }
 
         // First, so the first load of a scene pays what a fresh start pays: compiling the engine and the game.
-        FirstFrameBench.Run();
+        bool firstFrameShort = FirstFrameBench.Run();
         bool allocated = FrameBench.Table("objects", new[] { 10, 100, 1000 }, frames, BenchScene.Build);
         allocated |= FrameBench.Table("bodies", new[] { 100, 1000 }, frames, PhysicsBench.Build);
         allocated |= AudioBench.Run();
@@ -167,7 +167,12 @@ public static class Program
             Console.Error.WriteLine("the first configuration read of a fresh process is short of its target");
         }
 
-        if (check && (allocated || scaleShort || windowShort || coldShort))
+        if (check && firstFrameShort)
+        {
+            Console.Error.WriteLine("a scene's first frame is over its target");
+        }
+
+        if (check && (allocated || firstFrameShort || scaleShort || windowShort || coldShort))
         {
             return 1;
         }
