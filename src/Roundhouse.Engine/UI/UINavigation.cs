@@ -31,7 +31,8 @@ public sealed class UINavigation
     private const float SidewaysWeight = 2f;
 
     private readonly UISystem ui;
-    private readonly List<FocusScope> scopes = new();
+    // As the canvases: room for every screen's scope, so opening one more than ever before allocates nothing.
+    private readonly List<FocusScope> scopes = new(64);
     private readonly List<SceneObject> candidates = new();
     private readonly List<RaycastResult> hits = new();
     private readonly PointerEventData keyPointer = new(-1);
