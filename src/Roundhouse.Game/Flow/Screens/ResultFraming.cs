@@ -34,9 +34,12 @@ public sealed class ResultFraming : Component
 
     private CameraFollow? follow;
     private bool followWasOn;
+    private SceneObject? fighter;
 
     protected override void OnEnable()
     {
+        // Looked up once: a search of the scene each frame would allocate.
+        fighter = SceneObject.FindWithTag(Tags.Player);
         follow = FindFirst<CameraFollow>();
         followWasOn = follow is not null && follow.Enabled;
         if (follow is not null)
@@ -53,6 +56,7 @@ public sealed class ResultFraming : Component
         }
 
         follow = null;
+        fighter = null;
     }
 
     protected override void LateUpdate()
@@ -108,7 +112,7 @@ public sealed class ResultFraming : Component
     }
 
     // The player's display actor stands in for the fighter at the end of a match while it is shown.
-    private static SceneObject? PlayerFigure()
+    private SceneObject? PlayerFigure()
     {
         var actor = PlayerSpawnPoint.instance?.ActorPlayer;
         if (actor is not null && actor.ActiveInHierarchy)
@@ -116,8 +120,7 @@ public sealed class ResultFraming : Component
             return actor;
         }
 
-        var fighter = SceneObject.FindWithTag(Tags.Player);
-        return fighter is not null && fighter.ActiveInHierarchy ? fighter : null;
+        return fighter is not null && !fighter.IsDestroyed && fighter.ActiveInHierarchy ? fighter : null;
     }
 
     private (float Min, float Max) Span(Camera camera, SceneObject a, SceneObject b)
