@@ -5,7 +5,10 @@ using Roundhouse.Engine.UI;
 
 namespace Roundhouse.Bench;
 
-/// <summary>A menu-sized UI: frames with a finger dragging a slider while the tree is walked for drawing.</summary>
+/// <summary>
+/// A menu-sized UI: frames with a finger dragging a slider while the tree is walked for drawing, and screens'
+/// canvases switched on one after another (more at once than the warm-up had) and off again.
+/// </summary>
 public static class UiBench
 {
     private sealed class NullVisitor : IUIDrawVisitor
@@ -15,11 +18,21 @@ public static class UiBench
         public void Draw(in UIDrawItem item) => Count++;
     }
 
+    private const int ExtraCanvases = 24;
+
     public static int Run()
     {
         using var r = new HeadlessRunner();
+        var extra = new Canvas[ExtraCanvases];
         r.LoadScene("ui", _ =>
         {
+            for (int i = 0; i < extra.Length; i++)
+            {
+                extra[i] = UIBuild.Canvas($"screen{i}");
+                UIBuild.Button(extra[i].RectTransform, "ok", "OK", UIAnchor.MiddleCenter, Vector2.Zero, new Vector2(140, 80));
+                extra[i].Enabled = false;
+            }
+
             var c = UIBuild.Canvas("menu");
             var panel = UIBuild.Panel(c.RectTransform, "panel").RectTransform;
             for (int i = 0; i < 40; i++)
@@ -45,6 +58,19 @@ public static class UiBench
         for (int i = 0; i < frames; i++)
         {
             r.Input.PointerMove(0, new Vector2(400 + (i % 50) * 4, 60));
+            if (i % 40 == 0 && i / 40 < 2 * ExtraCanvases)
+            {
+                int k = i / 40;
+                if (k < ExtraCanvases)
+                {
+                    extra[k].Enabled = true;
+                }
+                else
+                {
+                    extra[k - ExtraCanvases].Enabled = false;
+                }
+            }
+
             r.Step();
             r.Run.UI.VisitGraphics(visitor);
         }

@@ -24,7 +24,7 @@ internal static class HudLayout
         // Right of the portrait (24 + 96 units) with a gap, level with its top, all under the banner's room;
         // the pause button sits at the centre.
         float top = -UITemplate.TopBannerRoom - 10f;
-        Bar(hud, "PlayerHealth", UIAnchor.UpperLeft, new Vector2(134f, top), PlayerFill, isPlayer: true);
+        var player = Bar(hud, "PlayerHealth", UIAnchor.UpperLeft, new Vector2(134f, top), PlayerFill, isPlayer: true);
         var enemy = Bar(hud, "EnemyHealth", UIAnchor.UpperRight, new Vector2(-134f, top), EnemyFill, isPlayer: false);
         // The name keeps the bar's outer end; the rounds won sit under each bar's inner end: the player's
         // under its bar's start, the opponent's left of its name.
@@ -45,6 +45,12 @@ internal static class HudLayout
         marks.playerMarks = Marks(hud, "PlayerRounds", UIAnchor.UpperLeft, new Vector2(134f, top - 50f));
         marks.enemyMarks = Marks(hud, "EnemyRounds", UIAnchor.UpperRight, new Vector2(-134f - (BarSize.X - 100f), top - 50f));
         marks.Refresh();
+
+        // A squarer screen's canvas is narrower: the bars shrink there to keep clear of the pause button.
+        var fit = hud.SceneObject.AddComponent<HudBarsFit>();
+        fit.playerBar = player.SceneObject.GetComponent<RectTransform>();
+        fit.enemyBar = enemy.SceneObject.GetComponent<RectTransform>();
+        fit.enemyMarks = marks.enemyMarks[0].SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>();
 
         // Under the player's rounds, clear of the touch controls at the bottom and of the bars.
         var combo = UIBuild.Text(hud, "ComboCounter", "", 46f, UIAnchor.UpperLeft, new Vector2(134f, top - 100f), new Vector2(300f, 60f), new Color(1f, 0.85f, 0.25f), UIAnchor.MiddleLeft);

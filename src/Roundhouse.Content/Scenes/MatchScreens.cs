@@ -84,9 +84,10 @@ internal static class MatchScreens
         Title(screen, "YOU WIN!", new Color(1f, 0.85f, 0.2f));
         var complete = screen.SceneObject.AddComponent<Complete>();
         screen.SceneObject.AddComponent<AdmobNativeController>();
-        NativeSpot(screen, AdsFBNativeADs.NAd_Placement.Success);
+        var native = NativeSpot(screen, AdsFBNativeADs.NAd_Placement.Success);
         VideoOffer(screen);
         var buttons = Column(screen, complete, ("NEXT", nameof(Complete.Next), null, Go), ("RESTART", nameof(ResultScreen.Restart), null, UIBuild.ButtonColor), ("LEVELS", nameof(ResultScreen.Back_to_Menu), LevelSelection.ScreenName, Neutral));
+        Frame(screen, native, buttons, playerWins: true);
 
         // Closed until the screen finds a next level.
         buttons[0].Interactable = false;
@@ -103,8 +104,9 @@ internal static class MatchScreens
         Title(screen, "YOU LOSE", new Color(0.95f, 0.25f, 0.2f));
         var failed = screen.SceneObject.AddComponent<GameFailed>();
         screen.SceneObject.AddComponent<AdmobNativeController>();
-        NativeSpot(screen, AdsFBNativeADs.NAd_Placement.Fail);
+        var native = NativeSpot(screen, AdsFBNativeADs.NAd_Placement.Fail);
         var buttons = Column(screen, failed, ("RESTART", nameof(ResultScreen.Restart), null, Go), ("LEVELS", nameof(ResultScreen.Back_to_Menu), LevelSelection.ScreenName, Neutral));
+        Frame(screen, native, buttons, playerWins: false);
         buttons[0].SceneObject.AddComponent<BubbleFast>();
         Keys(screen, null, buttons[0].SceneObject);
         return screen.SceneObject;
@@ -119,8 +121,17 @@ internal static class MatchScreens
     }
 
     /// <summary>The screen's native-ad panel, where the medium rectangle would stand: left of the buttons.</summary>
-    private static void NativeSpot(RectTransform screen, AdsFBNativeADs.NAd_Placement place) =>
+    private static AdsFBNativeADs NativeSpot(RectTransform screen, AdsFBNativeADs.NAd_Placement place) =>
         NativeAdPanel.Add(screen, place, NativePanelShape.Tall, UIAnchor.MiddleLeft, new Vector2(40f, -10f));
+
+    /// <summary>The fight camera puts the fighters between the native panel and the column, wherever they ended.</summary>
+    private static void Frame(RectTransform screen, AdsFBNativeADs native, Button[] column, bool playerWins)
+    {
+        var framing = screen.SceneObject.AddComponent<ResultFraming>();
+        framing.leftBlock = native.SceneObject.GetComponent<RectTransform>();
+        framing.rightBlock = column[0].SceneObject.GetComponent<RectTransform>();
+        framing.playerWins = playerWins;
+    }
 
     /// <summary>Score so far and the coming round, on the round-complete screen.</summary>
     public static void RoundScoreLines(SceneObject roundComplete)

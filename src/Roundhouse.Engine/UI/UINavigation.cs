@@ -31,7 +31,8 @@ public sealed class UINavigation
     private const float SidewaysWeight = 2f;
 
     private readonly UISystem ui;
-    private readonly List<FocusScope> scopes = new();
+    // As the canvases: room for every screen's scope, so opening one more than ever before allocates nothing.
+    private readonly List<FocusScope> scopes = new(64);
     private readonly List<SceneObject> candidates = new();
     private readonly List<RaycastResult> hits = new();
     private readonly PointerEventData keyPointer = new(-1);
@@ -338,7 +339,8 @@ public sealed class UINavigation
             return;
         }
 
-        var origin = fromRect.ScreenRect.Center;
+        var fromBox = fromRect.ScreenRect;
+        var origin = fromBox.Center;
         Collect(scope);
         SceneObject? best = null;
         float bestScore = float.MaxValue;
@@ -349,9 +351,10 @@ public sealed class UINavigation
                 continue;
             }
 
-            var v = o.GetComponent<RectTransform>()!.ScreenRect.Center - origin;
+            var box = o.GetComponent<RectTransform>()!.ScreenRect;
+            var v = box.Center - origin;
             float ahead = Vector2.Dot(v, dir);
-            if (ahead <= 0.5f)
+            if (ahead <= 0.5f || InLine(fromBox, box, dir))
             {
                 continue;
             }
@@ -371,6 +374,18 @@ public sealed class UINavigation
             scope.focused = best;
             ui.Selected(best);
         }
+    }
+
+    // A control sharing most of the focused one's span along the move stands above, below or beside it,
+    // not that way: a pulsing button's centre drifts a few pixels, which must not make the button under it
+    // the nearest one to its right.
+    private static bool InLine(Rect from, Rect to, Vector2 dir)
+    {
+        bool sideways = dir.Y == 0f;
+        float lo = MathF.Max(sideways ? from.X : from.Y, sideways ? to.X : to.Y);
+        float hi = MathF.Min(sideways ? from.XMax : from.YMax, sideways ? to.XMax : to.YMax);
+        float narrower = MathF.Min(sideways ? from.Width : from.Height, sideways ? to.Width : to.Height);
+        return hi - lo > 0.5f * narrower;
     }
 
     // Left and right on a focused slider change its value a tenth of its range; up and down move on.

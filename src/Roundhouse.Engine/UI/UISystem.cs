@@ -13,7 +13,9 @@ namespace Roundhouse.Engine.UI;
 /// </summary>
 public sealed class UISystem : EngineSystem
 {
-    private readonly List<Canvas> canvases = new();
+    // Room for every screen's canvas at once from the start: growing the list when one more screen than
+    // ever before opens would allocate in the middle of play.
+    private readonly List<Canvas> canvases = new(64);
     private readonly Dictionary<int, PointerEventData> pointers = new();
     private readonly List<int> goneScratch = new();
     private readonly List<RaycastResult> hitScratch = new();

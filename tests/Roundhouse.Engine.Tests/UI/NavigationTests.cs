@@ -87,6 +87,35 @@ public class NavigationTests
         Assert.Equal(new[] { expected }, Clicks);
     }
 
+    // Two columns 300 apart over rows only 90 apart, "a" breathing a few per cent as a pulsing button does: its
+    // centre drifts off its column, and the button under it must not become the nearest one sideways.
+    [Theory]
+    [InlineData(0.96f)]
+    [InlineData(1.04f)]
+    public void APulsingButtonsNeighbourSidewaysIsTheOneBesideItNotTheOneBelow(float scale)
+    {
+        using var r = UITestKit.Scene(() =>
+        {
+            var canvas = UIBuild.Canvas("screen");
+            canvas.SceneObject.AddComponent<FocusScope>();
+            var a = Button(canvas.RectTransform, "a", new Vector2(200, 500));
+            a.SceneObject.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            Button(canvas.RectTransform, "b", new Vector2(500, 500));
+            Button(canvas.RectTransform, "c", new Vector2(200, 410));
+            Button(canvas.RectTransform, "d", new Vector2(500, 410));
+        });
+
+        Key(r, KeyCode.RightArrow);
+        Assert.Equal("b", FocusName(r));
+        Key(r, KeyCode.LeftArrow);
+        Assert.Equal("a", FocusName(r));
+        Key(r, KeyCode.DownArrow);
+        Assert.Equal("c", FocusName(r));
+        Key(r, KeyCode.UpArrow);
+        Key(r, KeyCode.LeftArrow);
+        Assert.Equal("a", FocusName(r));
+    }
+
     /// <summary>Takes sideways directions only, as a control that moves something of its own with them.</summary>
     private sealed class SidewaysMover : Component, IMoveHandler
     {

@@ -216,6 +216,65 @@ public sealed class ControlLayoutTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The fight's default controls at phone and tablet shapes: no two of them touch and none reaches the
+    /// pause button. On a squarer screen the bottom banner's room pushes BLOCK up, under JUMP, unless the
+    /// layout moves it clear. The HUD's top row as well: both hit-point bars and the opponent's round marks
+    /// stay clear of the pause button and of each other (their 430-unit bars meet on a 4:3 canvas).
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1560, 720)]
+    [InlineData(1680, 720)]
+    [InlineData(2340, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(960, 720)]
+    public void The_default_controls_and_the_bars_stand_apart_and_clear_of_the_pause_button(int width, int height)
+    {
+        Rect[]? controls = null;
+        Rect[]? top = null;
+        Rect pause = default;
+        int frames = 0;
+        var code = Simulator.Run(
+            SimOptions.Parse(["--scene", "Game", "--skip-intro", "--seconds", "1", "--data-dir", dir]),
+            TextWriter.Null,
+            TextWriter.Null,
+            frameDone: run =>
+            {
+                run.Input.ScreenSize = new Vector2(width, height);
+                var layout = Array.Find(Component.FindAll<TouchLayout>(), l => l.applyStored);
+                if (layout is null || ++frames != 5)
+                {
+                    return;
+                }
+
+                controls = Array.ConvertAll(layout.controls, c => c!.ScreenRect);
+                pause = SceneObject.Find("PauseButton")!.GetComponent<RectTransform>()!.ScreenRect;
+                top = Array.ConvertAll(new[] { "PlayerHealth", "EnemyHealth", "EnemyRounds" }, n => SceneObject.Find(n)!.GetComponent<RectTransform>()!.ScreenRect);
+            });
+
+        Assert.Equal(0, code);
+        Assert.NotNull(controls);
+        string[] names = { "stick", "punch", "kick", "jump", "defend" };
+        for (int i = 0; i < controls!.Length; i++)
+        {
+            Assert.True(controls[i].XMax <= width && controls[i].YMax <= height && controls[i].X >= 0f && controls[i].Y >= 0f, $"{names[i]} {controls[i]} is off the {width}x{height} screen");
+            Assert.False(controls[i].Overlaps(pause), $"{names[i]} {controls[i]} covers the pause button {pause} at {width}x{height}");
+            for (int j = i + 1; j < controls.Length; j++)
+            {
+                Assert.False(controls[i].Overlaps(controls[j]), $"{names[i]} {controls[i]} overlaps {names[j]} {controls[j]} at {width}x{height}");
+            }
+        }
+
+        string[] hud = { "the player's bar", "the opponent's bar", "the opponent's round marks" };
+        for (int i = 0; i < top!.Length; i++)
+        {
+            Assert.False(top[i].Overlaps(pause), $"{hud[i]} {top[i]} lies under the pause button {pause} at {width}x{height}");
+        }
+
+        Assert.False(top[0].Overlaps(top[1]), $"the bars {top[0]} and {top[1]} overlap at {width}x{height}");
+    }
+
     [Theory]
     [InlineData("stick=190,170,240,0.75")]
     [InlineData("stick=190,170,240,0.75;punch=1,2,3;kick=1,2,3,4;jump=1,2,3,4;defend=1,2,3,4")]

@@ -141,6 +141,22 @@ public class KeyNavigationTests
         Key(r, KeyCode.UpArrow);
         Key(r, KeyCode.RightArrow);
         Assert.Equal("StreetWaves", Focus(r));
+        Key(r, KeyCode.RightArrow);
+        Assert.Equal("TrainingMode", Focus(r));
+        Key(r, KeyCode.DownArrow);
+        Assert.Equal("Exit", Focus(r));
+
+        Key(r, KeyCode.UpArrow);
+
+        // The pad's stick walks the mode row as well, one button per lean.
+        foreach (var (lean, expected) in new[] { (-0.9f, "StreetWaves"), (-0.9f, "Play"), (0.9f, "StreetWaves"), (0.9f, "TrainingMode") })
+        {
+            r.Input.SetAxis("Joypad Left-Right", lean);
+            r.Step(2);
+            r.Input.SetAxis("Joypad Left-Right", 0f);
+            r.Step(2);
+            Assert.Equal(expected, Focus(r));
+        }
 
         // Back on the menu asks to quit, with the safe answer focused; back again answers it.
         Key(r, KeyCode.Escape);

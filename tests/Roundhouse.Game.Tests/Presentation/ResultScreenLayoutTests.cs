@@ -44,9 +44,34 @@ public sealed class ResultScreenLayoutTests
         return data;
     }
 
+    /// <summary>
+    /// The last blow lands with the opponent this far screen-right of the player (world units; negative: left),
+    /// so the fight ends with the fighters where the camera following the player would put one under the column.
+    /// </summary>
+    public static TheoryData<string, string, int, int, float> Placed()
+    {
+        var data = new TheoryData<string, string, int, int, float>();
+        foreach (var (w, h) in new[] { (1280, 720), (2340, 1080), (960, 720) })
+        {
+            data.Add("GameOver", "LL", w, h, 3.2f);
+            data.Add("GameOver", "LL", w, h, -3.2f);
+            data.Add("LevelComplete", "WW", w, h, 3.2f);
+        }
+
+        return data;
+    }
+
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Lines_stand_on_panels_clear_of_the_fighters_and_the_winner_is_in_sight(string name, string rounds, int width, int height)
+    public void Lines_stand_on_panels_clear_of_the_fighters_and_the_winner_is_in_sight(string name, string rounds, int width, int height) =>
+        Play(name, rounds, width, height, null);
+
+    [Theory]
+    [MemberData(nameof(Placed))]
+    public void The_winner_stays_clear_of_the_buttons_wherever_the_fight_ends(string name, string rounds, int width, int height, float apart) =>
+        Play(name, rounds, width, height, apart);
+
+    private static void Play(string name, string rounds, int width, int height, float? apart)
     {
         ContentRegistry.RegisterAll();
         using var r = new HeadlessRunner(new RunOptions { Seed = 5 });
@@ -65,6 +90,13 @@ public sealed class ResultScreenLayoutTests
             Array.Find(ui.UIMenus, s => s.UI_Name == intro)!.UI_Gameobject!.GetComponent<RoundStart>()!.StartButton!.GetComponent<Button>()!.Press();
             Assert.True(r.RunUntil(() => ui.IsOpen(UITemplate.HUD), 120));
             r.StepSeconds(1f);
+            if (apart is { } gap && i == rounds.Length - 1)
+            {
+                // The camera looks along -z: screen-right is -x.
+                var at = SceneObject.FindWithTag("Player")!.Transform.Position;
+                SceneObject.FindWithTag("Enemy")!.Transform.Position = at - new Vector3(gap, 0f, 0f);
+            }
+
             SceneObject.FindWithTag(rounds[i] == 'W' ? "Enemy" : "Player")!.GetComponent<HealthSystem>()!.SubstractHealth(10_000);
             if (i < rounds.Length - 1)
             {

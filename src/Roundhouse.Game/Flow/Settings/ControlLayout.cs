@@ -95,6 +95,64 @@ public static class ControlLayout
         return new ControlPlace(c, size, opacity);
     }
 
+    /// <summary>
+    /// The nearest place to <paramref name="p"/> (a legal one) where the control overlaps none of
+    /// <paramref name="obstacles"/> and stays on the canvas: its own x or y, or one just beside an obstacle's
+    /// edge, taken in any pair. Where nothing is clear it stays.
+    /// </summary>
+    public static ControlPlace ClearOf(ControlPlace p, Vector2 canvas, ReadOnlySpan<Rect> obstacles)
+    {
+        if (!OverlapsAny(p.Centre, p.Size, obstacles))
+        {
+            return p;
+        }
+
+        float h = p.Size / 2f;
+        int n = 1 + 2 * obstacles.Length;
+        Span<float> xs = stackalloc float[n];
+        Span<float> ys = stackalloc float[n];
+        xs[0] = p.Centre.X;
+        ys[0] = p.Centre.Y;
+        for (int i = 0; i < obstacles.Length; i++)
+        {
+            xs[1 + 2 * i] = obstacles[i].X - h;
+            xs[2 + 2 * i] = obstacles[i].XMax + h;
+            ys[1 + 2 * i] = obstacles[i].Y - h;
+            ys[2 + 2 * i] = obstacles[i].YMax + h;
+        }
+
+        var best = p.Centre;
+        float bestDistance = float.PositiveInfinity;
+        foreach (float x in xs)
+        {
+            foreach (float y in ys)
+            {
+                var k = new Vector2(x, y);
+                float d = Vector2.DistanceSquared(k, p.Centre);
+                if (d < bestDistance && OnCanvas(k, p.Size, canvas) == k && !OverlapsAny(k, p.Size, obstacles))
+                {
+                    best = k;
+                    bestDistance = d;
+                }
+            }
+        }
+
+        return p with { Centre = best };
+    }
+
+    private static bool OverlapsAny(Vector2 centre, float size, ReadOnlySpan<Rect> areas)
+    {
+        foreach (var a in areas)
+        {
+            if (Overlaps(centre, size, a))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static Vector2 OnCanvas(Vector2 c, float size, Vector2 canvas)
     {
         float h = size / 2f;

@@ -90,17 +90,31 @@ public sealed class TouchLayout : Component
         laidOutFor = Screen;
     }
 
-    /// <summary>The authored layout on this screen's canvas.</summary>
+    /// <summary>Room kept between two controls of the default layout, so a thumb on one does not press the other.</summary>
+    public const float ControlGap = 8f;
+
+    /// <summary>
+    /// The authored layout on this screen's canvas, off the ad areas; a control the ads push onto one placed
+    /// before it (on a squarer screen the bottom banner reaches under the right thumb) moves the shortest
+    /// way clear of both.
+    /// </summary>
     public void Defaults(Span<ControlPlace> into)
     {
         Capture();
         var canvas = CanvasSize;
+        Span<Rect> obstacles = stackalloc Rect[ControlLayout.AdAreaCount + Count];
+        ControlLayout.AdAreas(Screen, PixelsPerUnit, obstacles);
+        var ads = obstacles[..ControlLayout.AdAreaCount];
         for (int i = 0; i < Count; i++)
         {
             // Anchor, pivot and the point it is pinned to are one point of the parent (see RectTransform.Place).
             var pivotAt = anchors![i] * canvas + offsets![i];
             var centre = pivotAt + (new Vector2(0.5f) - anchors[i]) * sizes![i];
-            into[i] = new ControlPlace(centre, sizes[i], ControlLayout.DefaultOpacity);
+            var p = ControlLayout.Clamp(new ControlPlace(centre, sizes[i], ControlLayout.DefaultOpacity), canvas, ads);
+            p = ControlLayout.ClearOf(p, canvas, obstacles[..(ControlLayout.AdAreaCount + i)]);
+            into[i] = p;
+            float h = p.Size / 2f + ControlGap;
+            obstacles[ControlLayout.AdAreaCount + i] = new Rect(p.Centre.X - h, p.Centre.Y - h, 2f * h, 2f * h);
         }
     }
 
