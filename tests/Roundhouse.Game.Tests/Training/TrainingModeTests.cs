@@ -8,6 +8,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Ads;
+using Roundhouse.Game.Automation;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Enemy;
@@ -126,13 +127,13 @@ public sealed class TrainingModeTests
         Assert.Equal(before, after);
     }
 
-    // T a blow taken, B one blocked, a space between chains. After a first hit the second punch still lands in
-    // the first one's stagger, where no guard helps; the third finds the dummy free and blocking, and a second
-    // of standing drops the guard before the next chain.
+    // T a blow taken, B one blocked, a space between rounds. A round is a jab, then a second jab a third of a
+    // second after the dummy is free again (a chain combos whole, so the guard is tried between blows), then
+    // two seconds of standing, which drop the guard raised by a first hit before the next round.
     [Theory]
-    [InlineData(GuardMode.None, "TTT TTT TTT")]
-    [InlineData(GuardMode.All, "BBB BBB BBB")]
-    [InlineData(GuardMode.AfterFirstHit, "TTB TTB TTB")]
+    [InlineData(GuardMode.None, "TT TT TT")]
+    [InlineData(GuardMode.All, "BB BB BB")]
+    [InlineData(GuardMode.AfterFirstHit, "TB TB TB")]
     public void The_dummy_guards_as_set(GuardMode guard, string expected)
     {
         using var r = Open();
@@ -149,8 +150,20 @@ public sealed class TrainingModeTests
 
         for (int i = 0; i < 3; i++)
         {
-            Close();
-            PunchChain(r);
+            for (int jab = 0; jab < 2; jab++)
+            {
+                Close();
+                Punch();
+                r.Step(2);
+                for (int f = 0; f < 300 && !(FrameDataProbe.CanAct(Player) && FrameDataProbe.CanAct(Dummy)); f++)
+                {
+                    r.Step(1);
+                }
+
+                r.Step(20);
+            }
+
+            r.StepSeconds(2f);
             seen.Append(' ');
         }
 
