@@ -87,6 +87,7 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
     public int HitLayerMask;
     public DamageObject? lastAttack;
     public int AttackCounter;
+    /// <summary>When the last attack began or the unit was last hit, on its own clock (<see cref="Now"/>).</summary>
     public float lastAttackTime;
 
     /// <summary>The last attack reached the target unblocked (a chain goes on only then).</summary>
@@ -358,7 +359,7 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
         var attack = AttackList[i];
         animator?.SetAnimatorTrigger(attack.animTrigger);
         lastAttackLanded = false;
-        lastAttackTime = Time.GameTime;
+        lastAttackTime = Now;
         lastAttack = attack;
         attack.inflictor = SceneObject;
         Invoke(nameof(Ready), attack.duration);
@@ -409,7 +410,7 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
         StopAllRoutines();
         animator?.StopAllRoutines();
         Move(Vector3.Zero, 0f);
-        lastAttackTime = Time.GameTime;
+        lastAttackTime = Now;
         lastAttackLanded = false;
 
         if (!d.DefenceOverride && defendableStates.Contains(enemyState) && SeesInTime(d) && RollDefence() < defendChance)
@@ -494,6 +495,9 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
         // first run while it fades, and an end announced by that clip would cut the new block short.
         Invoke(nameof(Ready), defendTime);
     }
+
+    /// <summary>The unit's own clock: game time less the hit-stops it stood in, so its timers lose nothing to them.</summary>
+    public float Now => SceneObject.LocalTime;
 
     /// <summary>
     /// A unit already guarding keeps guarding; otherwise it can only block a move that has been under way for its
