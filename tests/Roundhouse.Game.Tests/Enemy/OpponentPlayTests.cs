@@ -191,6 +191,37 @@ public sealed class OpponentPlayTests
         Assert.InRange(fromMove!.Value * 60f, reaction - 0.5f, reaction + 2f);
     }
 
+    // The level table's last row against the moves as the data files make them, thrown from the distance their
+    // frame data is measured at: a chain's ender is unsafe on block and is punished by a blow that lands while the
+    // player is still recovering; a jab or a low kick, about even, never is.
+    [Theory]
+    [InlineData(true, 2, true)]
+    [InlineData(false, 2, true)]
+    [InlineData(true, 0, false)]
+    [InlineData(false, 0, false)]
+    public void ALevelFifteenOpponentPunishesABlockedChainEnderAndNeverABlockedJab(bool punch, int entry, bool punished)
+    {
+        using var b = new Bout(playerX: 0.9f + Roundhouse.Game.Automation.FrameDataProbe.Gap);
+        OpponentTemplates.Levels[14].Tune(b.Opponent);
+        b.Opponent.defendChance = 100f;
+        b.Opponent.attackInterval = 1000f;
+        b.Opponent.enableAI = true;
+        b.H.Step(2);
+        var move = (punch ? b.Player.PunchCombo : b.Player.KickCombo)[entry];
+        b.Player.doAttack(move, punch ? UNITSTATE.PUNCH : UNITSTATE.KICK, punch ? INPUTACTION.PUNCH : INPUTACTION.KICK);
+        float start = b.Player.Now;
+        bool attackedInMove = false;
+        for (int f = 0; f < 90; f++)
+        {
+            b.H.Step();
+            attackedInMove |= b.Opponent.enemyState == UNITSTATE.ATTACK && b.Player.Now - start < move.duration;
+        }
+
+        Assert.True(b.Hits.Count > 0 && b.Hits[0].By == b.Player.SceneObject && b.Hits[0].Blocked, $"{move.animTrigger} was not blocked");
+        Assert.Equal(punished, attackedInMove);
+        Assert.Equal(punished, b.Hits.Any(h => h.By == b.Opponent.SceneObject && !h.Blocked));
+    }
+
     // The first blow due at once, the next only in 1000 s: any further blow within the next seconds is the chain's.
     // A hit-stop longer than the chain's step window (20 frames against 0.25 s) holds the opponent too, so the
     // chain goes on after it.

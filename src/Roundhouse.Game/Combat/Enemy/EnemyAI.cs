@@ -252,6 +252,16 @@ public class EnemyAI : EnemyActions
         punishPlanned = true;
     }
 
+    protected override void OnBlockStunEnded()
+    {
+        if (punishPlanned && enableAI && target is not null && !isDead)
+        {
+            range = GetDistanceToTarget();
+            LookAtTarget(target.Transform);
+            Punish();
+        }
+    }
+
     private bool Punish()
     {
         if (!punishPlanned || punishedBy is not { } pc || punishedMove is not { } move)

@@ -421,7 +421,7 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
             {
                 // The blow's own block stun replaces the standard guard time.
                 CancelInvoke(nameof(Ready));
-                Invoke(nameof(Ready), d.blockStun);
+                Invoke(nameof(EndBlockStun), d.blockStun);
             }
 
             animator?.AddForce(-PushForce(d.blockPush));
@@ -513,6 +513,18 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
 
     /// <summary>A blow was blocked: the decision layer may plan to punish it.</summary>
     protected virtual void OnBlocked(DamageObject d)
+    {
+    }
+
+    // The end of a blow's block stun comes after the frame's decisions: the unit is free, and may act at once.
+    private void EndBlockStun()
+    {
+        Ready();
+        OnBlockStunEnded();
+    }
+
+    /// <summary>The block stun ended this frame, after the decisions: a punish planned may start on this very frame.</summary>
+    protected virtual void OnBlockStunEnded()
     {
     }
 
