@@ -170,6 +170,42 @@ public sealed class TrainingModeTests
         Assert.Equal(expected, seen.ToString().Trim());
     }
 
+    // The dummy's first attack into the player's guard: the player's row shows the blow's block stun around the
+    // hit-stop both stand in, and the exchange's advantage counts the player's side too.
+    [Fact]
+    public void The_meter_shows_the_players_block_stun_and_the_hit_stop_of_a_blocked_blow()
+    {
+        using var r = Open();
+        var meter = Component.FindFirst<TrainingMeter>()!;
+
+        // A finger held on the on-screen defend button.
+        var defend = Component.FindAll<RectTransform>().First(t => t.SceneObject.Name == "defend" && t.SceneObject.ActiveInHierarchy);
+        var at = defend.ScreenRect.Center;
+        r.Input.PointerDown(5, at);
+        r.Step(30);
+        Close();
+        int before = meter.Exchange.Exchanges;
+        Dummy.AttackCounter = 0;
+        Dummy.ATTACK();
+        for (int f = 0; f < 240 && meter.Exchange.Exchanges == before; f++)
+        {
+            r.Step(1);
+        }
+
+        r.Input.PointerUp(5, at);
+        Assert.True(meter.Exchange.Exchanges > before, "the exchange never ended");
+        Assert.True(meter.LastBlocked, "the blow was not blocked");
+        var player = new System.Text.StringBuilder();
+        for (int i = 0; i < Math.Min(meter.Exchange.Length, ExchangeMeter.Cells); i++)
+        {
+            player.Append("ISARHBXK"[(int)meter.Exchange.PlayerAt(i)]);
+        }
+
+        // Idle while the blow comes, then block stun, the hit-stop, and block stun to the end.
+        Assert.Matches("^I+BX+B+$", player.ToString());
+        Assert.NotNull(meter.Exchange.Advantage);
+    }
+
     [Fact]
     public void A_random_guard_blocks_some_blows_and_takes_others()
     {
