@@ -252,7 +252,7 @@ public class EnemyAI : EnemyActions
         punishPlanned = true;
     }
 
-    protected override void OnBlockStunEnded()
+    protected override void OnGuardEnded()
     {
         if (punishPlanned && enableAI && target is not null && !isDead)
         {

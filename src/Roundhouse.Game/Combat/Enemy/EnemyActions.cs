@@ -421,7 +421,7 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
             {
                 // The blow's own block stun replaces the standard guard time.
                 CancelInvoke(nameof(Ready));
-                Invoke(nameof(EndBlockStun), d.blockStun);
+                Invoke(nameof(Ready), d.blockStun);
             }
 
             animator?.AddForce(-PushForce(d.blockPush));
@@ -516,15 +516,11 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
     {
     }
 
-    // The end of a blow's block stun comes after the frame's decisions: the unit is free, and may act at once.
-    private void EndBlockStun()
-    {
-        Ready();
-        OnBlockStunEnded();
-    }
-
-    /// <summary>The block stun ended this frame, after the decisions: a punish planned may start on this very frame.</summary>
-    protected virtual void OnBlockStunEnded()
+    /// <summary>
+    /// The guard ended (a block stun's end comes in a delayed call, after the frame's decisions): a punish planned
+    /// may start on this very frame.
+    /// </summary>
+    protected virtual void OnGuardEnded()
     {
     }
 
@@ -552,9 +548,14 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
             animator?.SetAnimatorTrigger(AnimatorParameters.Idle);
         }
 
+        bool guarded = enemyState == UNITSTATE.DEFEND;
         enemyState = UNITSTATE.IDLE;
         animator?.SetAnimatorFloat(AnimatorParameters.MovementSpeed, 0f);
         Move(Vector3.Zero, 0f);
+        if (guarded)
+        {
+            OnGuardEnded();
+        }
     }
 
     public void LookAtTarget(Transform? _target)
