@@ -76,6 +76,7 @@ internal static class FighterLogic
         animTrigger = m.Trigger,
         damage = m.Damage,
         duration = m.Duration,
+        startup = m.Impact,
         comboResetTime = m.ComboWindow,
         hitSFX = m.HitSound,
         knockDown = m.KnockDown,

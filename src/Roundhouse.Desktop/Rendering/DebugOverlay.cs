@@ -75,7 +75,6 @@ internal sealed class DebugOverlay
 
     public void DrawPanel(Overlay overlay, AppRun run, ControlDriver driver, int width, int height)
     {
-        float now = run.Clock.GameTime;
         lines.Clear();
         foreach (var p in Component.FindAll<PlayerCombat>())
         {
@@ -91,10 +90,10 @@ internal sealed class DebugOverlay
         foreach (var e in Component.FindAll<EnemyActions>())
         {
             var hp = e.GetComponent<HealthSystem>();
-            float next = MathF.Max(0f, e.attackInterval - (now - e.lastAttackTime));
+            float next = MathF.Max(0f, e.attackInterval - (e.Now - e.lastAttackTime));
             lines.Add($"{e.SceneObject.Name}: {e.enemyState} hp {hp?.CurrentHp}/{hp?.MaxHp}  {e.range} {e.enemyTactic}  attack in {next:0.00}s");
             lines.Add($"  blocks: last roll {e.lastDefendRoll} < {e.defendChance:0}?  {e.defendsRolled} of {e.defendRolls} rolls blocked");
-            MoveInProgress(e.SceneObject.Name, e.enemyState, e.lastAttack, e.lastAttackTime, now);
+            MoveInProgress(e.SceneObject.Name, e.enemyState, e.lastAttack, e.lastAttackTime, e.Now);
         }
 
         if (movesShown)

@@ -70,10 +70,13 @@ public sealed class Bot
     public double blockChance = BlockChance;
 
     /// <summary>
-    /// Seconds the opponent must still be busy with a blocked attack for a jab to punish it: the jab lands about
-    /// 0.12 s after the press, plus a few frames for letting go of the block.
+    /// Seconds a jab needs beyond its own startup to punish: the press reaches the fighter a frame or two after
+    /// the block stun ends.
     /// </summary>
-    public const float PunishLead = 0.2f;
+    public const float PunishLead = 3f / 60f;
+
+    /// <summary>A jab's startup when its record does not carry one.</summary>
+    private const float JabStartupUnknown = 0.15f;
 
     /// <summary>Frames it keeps the block after the opponent's attack has ended, for a late or chained blow.</summary>
     private const int BlockLinger = 6;
@@ -323,14 +326,14 @@ public sealed class Bot
             return;
         }
 
-        // A blow it blocked that still has a long way to go: let go of the block and jab into it.
+        // A blow it blocked that leaves the opponent open: as soon as the block stun lets go, jab into it.
         if (punishOwed)
         {
             if (!swinging)
             {
                 punishOwed = false;
             }
-            else if (free && along <= punchReach + 0.2f && e.lastAttackTime + blow!.duration - Time.GameTime >= PunishLead)
+            else if (player.CanAct && along <= punchReach + 0.2f)
             {
                 defendUntil = 0;
                 if (!held.Contains(ControlNames.Punch))
@@ -445,7 +448,7 @@ public sealed class Bot
         var mine = player.SceneObject;
         if (ReferenceEquals(target, mine))
         {
-            punishOwed = blocked;
+            punishOwed = blocked && Unsafe(player, attacker?.GetComponent<EnemyActions>());
             return;
         }
 
@@ -465,6 +468,23 @@ public sealed class Bot
         // Blocked: the chain stops; after anything heavier than the opening hit it steps out of reach.
         pressAt = -1;
         backOffOwed = player.attackNum >= 1 || (player.lastAttack?.knockDown ?? false);
+    }
+
+    /// <summary>
+    /// Whether the blow just blocked leaves its thrower open to a jab, by the moves' data: the rest of its move
+    /// (on the thrower's own clock) outlasts the blow's block stun and the jab's startup. A hit-stop holds both
+    /// fighters alike, so it changes neither side of the sum.
+    /// </summary>
+    private static bool Unsafe(PlayerCombat player, EnemyActions? e)
+    {
+        if (e?.lastAttack is not { } blow || player.PunchCombo.Length == 0)
+        {
+            return false;
+        }
+
+        float left = e.lastAttackTime + blow.duration - e.Now;
+        float jab = player.PunchCombo[0].startup >= 0f ? player.PunchCombo[0].startup : JabStartupUnknown;
+        return left - MathF.Max(0f, blow.blockStun) >= jab + PunishLead;
     }
 
     /// <summary>

@@ -154,9 +154,9 @@ public sealed class FrameDataProbe : IPlayerHand
         }
     }
 
-    /// <summary>The player's fighter could start something new (a frame meter counts it free).</summary>
+    /// <summary>The player's fighter could start something new (a frame meter counts it free); a guard in block stun cannot.</summary>
     public static bool CanAct(PlayerCombat p) =>
-        p.isGrounded && p.playerState?.currentState is UNITSTATE.IDLE or UNITSTATE.WALK or UNITSTATE.DEFEND;
+        p.isGrounded && !p.InBlockStun && p.playerState?.currentState is UNITSTATE.IDLE or UNITSTATE.WALK or UNITSTATE.DEFEND;
 
     /// <summary>The opponent could start something new.</summary>
     public static bool CanAct(EnemyActions e) => e.enemyState is UNITSTATE.IDLE or UNITSTATE.WALK;

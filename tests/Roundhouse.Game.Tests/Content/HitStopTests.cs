@@ -170,7 +170,7 @@ public sealed class HitStopTests
         Assert.True(f.Hits[^1].Blocked);
         int blockedAt = Time.FrameCount;
 
-        // Let go of the guard and mash punch at once: the guard holds and nothing comes out.
+        // Let go of the guard and mash punch at once: the guard holds and nothing comes out until it ends.
         f.Opponent.attackInterval = 1000f;
         InputManager.OnDefendButtonPress(false);
         int freeAt = 0, punchedAt = 0;
@@ -190,8 +190,8 @@ public sealed class HitStopTests
             }
         }
 
-        // The press on the frame the guard lets go comes out on the next.
-        Assert.Equal(freeAt + 1, punchedAt);
+        // A press in the block stun's last frames waits and comes out on the first frame the guard lets go.
+        Assert.Equal(freeAt, punchedAt);
         // The brawler's jab (Bront's, at speed 0.8): 4 frames of hit-stop, then 0.24 / 0.8 = 0.3 s (18 frames) of block stun.
         Assert.Equal("Punch1", f.Opponent.lastAttack!.animTrigger);
         Assert.InRange(freeAt - blockedAt, 4 + 18, 4 + 19);

@@ -91,10 +91,36 @@ public sealed class OpponentPlayTests
         Assert.Equal(blocked, Assert.Single(b.Hits).Blocked);
     }
 
+    // Each landed jab holds the player in hit-stop, so its clock falls behind game time; the opponent still times
+    // the next jab on that clock and lets it through when it comes before its reaction.
+    [Fact]
+    public void AfterSeveralHitStopsTheReactionStillLetsAMovesFirstFramesThrough()
+    {
+        using var b = new Bout();
+        b.Opponent.defendChance = 0f;
+        for (int i = 0; i < 4; i++)
+        {
+            b.Opponent.Transform.Position = new Vector3(0.9f, 0f, 0f);
+            b.Player.doAttack(b.Player.PunchCombo[0], UNITSTATE.PUNCH, INPUTACTION.PUNCH);
+            b.H.StepSeconds(1.2f);
+        }
+
+        Assert.Equal(4, b.Hits.Count(h => !h.Blocked));
+        Assert.True((Time.GameTime - b.Player.Now) * 60f > 15f, $"the player was held {(Time.GameTime - b.Player.Now) * 60f:0.#} frames");
+
+        b.Opponent.Transform.Position = new Vector3(0.9f, 0f, 0f);
+        b.Opponent.defendChance = 100f;
+        b.Opponent.reactionFrames = (int)MathF.Ceiling(JabImpact * 60f) + 3;
+        b.Player.doAttack(b.Player.PunchCombo[0], UNITSTATE.PUNCH, INPUTACTION.PUNCH);
+        b.H.StepSeconds(0.5f);
+        Assert.Equal(5, b.Hits.Count);
+        Assert.False(b.Hits[^1].Blocked);
+    }
+
     /// <summary>
     /// The player throws a jab lasting <paramref name="duration"/> into a guarding opponent that only attacks to punish;
-    /// returns the seconds from the player's move start to the opponent's attack (null: none while the move lasted)
-    /// and from the block's end to that attack.
+    /// returns the seconds from the player's move start to the opponent's attack on the player's clock (null: none
+    /// while the move lasted) and from the block's end to that attack.
     /// </summary>
     private static (float? FromMove, float? FromBlockEnd) Punished(Bout b, float punishChance, float duration, int reaction, bool guarding = false)
     {
@@ -109,11 +135,12 @@ public sealed class OpponentPlayTests
             b.Opponent.Defend();
         }
 
-        float start = Time.GameTime;
+        // The move's time on the player's own clock, which the blocked blow's hit-stop holds back.
+        float start = b.Player.Now;
         b.Player.doAttack(Jab(b, duration), UNITSTATE.PUNCH, INPUTACTION.PUNCH);
         float? blockEnd = null;
         bool defended = false;
-        while (Time.GameTime - start < duration)
+        while (b.Player.Now - start < duration)
         {
             b.H.Step();
             defended |= b.Opponent.enemyState == UNITSTATE.DEFEND;
@@ -124,7 +151,7 @@ public sealed class OpponentPlayTests
 
             if (b.Opponent.enemyState == UNITSTATE.ATTACK)
             {
-                return (Time.GameTime - start, Time.GameTime - blockEnd);
+                return (b.Player.Now - start, Time.GameTime - blockEnd);
             }
         }
 
@@ -164,14 +191,53 @@ public sealed class OpponentPlayTests
         Assert.InRange(fromMove!.Value * 60f, reaction - 0.5f, reaction + 2f);
     }
 
-    // The first blow due at once, the next only in 1000 s: any further blow within the next seconds is the chain's.
+    // The level table's last row against the moves as the data files make them, thrown from the distance their
+    // frame data is measured at: a chain's ender is unsafe on block and is punished by a blow that lands while the
+    // player is still recovering; a jab or a low kick, about even, never is.
     [Theory]
-    [InlineData(1, false, 1)]
-    [InlineData(3, false, 3)]
-    [InlineData(3, true, 1)]
-    public void TheOpponentStringsItsChainWhileEachBlowLands(int chainLength, bool playerGuards, int blows)
+    [InlineData(true, 2, true)]
+    [InlineData(false, 2, true)]
+    [InlineData(true, 0, false)]
+    [InlineData(false, 0, false)]
+    public void ALevelFifteenOpponentPunishesABlockedChainEnderAndNeverABlockedJab(bool punch, int entry, bool punished)
+    {
+        using var b = new Bout(playerX: 0.9f + Roundhouse.Game.Automation.FrameDataProbe.Gap);
+        OpponentTemplates.Levels[14].Tune(b.Opponent);
+        b.Opponent.defendChance = 100f;
+        b.Opponent.attackInterval = 1000f;
+        b.Opponent.enableAI = true;
+        b.H.Step(2);
+        var move = (punch ? b.Player.PunchCombo : b.Player.KickCombo)[entry];
+        b.Player.doAttack(move, punch ? UNITSTATE.PUNCH : UNITSTATE.KICK, punch ? INPUTACTION.PUNCH : INPUTACTION.KICK);
+        float start = b.Player.Now;
+        bool attackedInMove = false;
+        for (int f = 0; f < 90; f++)
+        {
+            b.H.Step();
+            attackedInMove |= b.Opponent.enemyState == UNITSTATE.ATTACK && b.Player.Now - start < move.duration;
+        }
+
+        Assert.True(b.Hits.Count > 0 && b.Hits[0].By == b.Player.SceneObject && b.Hits[0].Blocked, $"{move.animTrigger} was not blocked");
+        Assert.Equal(punished, attackedInMove);
+        Assert.Equal(punished, b.Hits.Any(h => h.By == b.Opponent.SceneObject && !h.Blocked));
+    }
+
+    // The first blow due at once, the next only in 1000 s: any further blow within the next seconds is the chain's.
+    // A hit-stop longer than the chain's step window (20 frames against 0.25 s) holds the opponent too, so the
+    // chain goes on after it.
+    [Theory]
+    [InlineData(1, false, 1, -1)]
+    [InlineData(3, false, 3, -1)]
+    [InlineData(3, true, 1, -1)]
+    [InlineData(2, false, 2, 20)]
+    public void TheOpponentStringsItsChainWhileEachBlowLands(int chainLength, bool playerGuards, int blows, int hitStop)
     {
         using var b = new Bout();
+        if (hitStop >= 0)
+        {
+            b.Opponent.AttackList = Array.ConvertAll(b.Opponent.AttackList, a => WithHitStop(a, hitStop));
+        }
+
         b.Opponent.attackInterval = 1000f;
         b.Opponent.lastAttackTime = -2000f;
         b.Opponent.chainLength = chainLength;
@@ -183,6 +249,24 @@ public sealed class OpponentPlayTests
         Assert.Equal(blows, b.OpponentBlows);
         Assert.Equal(playerGuards ? 1 : 0, b.Hits.Count(h => h.By == b.Opponent.SceneObject && h.Blocked));
     }
+
+    private static DamageObject WithHitStop(DamageObject a, int frames) => new()
+    {
+        animTrigger = a.animTrigger,
+        damage = a.damage,
+        duration = a.duration,
+        startup = a.startup,
+        hitSFX = a.hitSFX,
+        weight = a.weight,
+        hitStop = frames,
+        hitStun = a.hitStun,
+        blockStun = a.blockStun,
+        push = a.push,
+        blockPush = a.blockPush,
+        CollSize = a.CollSize,
+        collDistance = a.collDistance,
+        collHeight = a.collHeight,
+    };
 
     // The player jumps in from out of reach, coming down on the opponent; the levels' own rows.
     [Theory]

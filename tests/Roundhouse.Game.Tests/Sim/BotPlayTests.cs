@@ -18,19 +18,25 @@ namespace Roundhouse.Game.Tests.Sim;
 /// <summary>The bot against opponents whose every decision the test makes: it blocks, punishes, chains and spaces.</summary>
 public sealed class BotPlayTests
 {
-    [Fact]
-    public void It_blocks_an_attack_it_sees_coming_and_punishes_the_blocked_one_while_the_opponent_is_still_stuck_in_it()
+    // The opponent's slow blow leaves it busy for a second; its block stun is set so that the rest of the blow
+    // after the bot's block stun is the jab's startup plus the spare seconds: unsafe by 12 frames, or safe by 3.
+    [Theory]
+    [InlineData(0.2f, true)]
+    [InlineData(-0.05f, false)]
+    public void It_blocks_an_attack_it_sees_coming_and_punishes_the_blocked_one_while_the_opponent_is_still_stuck_in_it(float spare, bool punishes)
     {
-        // The opponent stands, never blocks, and every 2 s (with the bot in front of it) throws one slow blow
-        // that keeps it busy for a whole second: unsafe on block by a long way.
+        // The opponent stands, never blocks, and every 2 s (with the bot in front of it) throws the slow blow.
+        // None starts in the last two seconds, so every blow thrown has landed or been blocked when the run ends.
         var duel = new ScriptedDuel(seed: 3, bot => { bot.hesitation = 1.0; bot.blockChance = 1.0; })
         {
             OnFrame = (d, ai, frame) =>
             {
                 ai.defendChance = 0f;
-                if (frame - d.LastSwing >= 120 && ai.enemyState is UNITSTATE.IDLE or UNITSTATE.WALK && d.InReach)
+                if (frame - d.LastSwing >= 120 && Time.GameTime < 12f && ai.enemyState is UNITSTATE.IDLE or UNITSTATE.WALK && d.InReach)
                 {
-                    ai.AttackList = new[] { Slow(ai.AttackList[^1]) };
+                    var player = Component.FindFirst<PlayerCombat>()!;
+                    float rest = 1.0f - ai.AttackStartups[^1];
+                    ai.AttackList = new[] { Slow(ai.AttackList[^1], blockStun: rest - player.PunchCombo[0].startup - spare) };
                     ai.AttackCounter = 0;
                     ai.ATTACK();
                     d.LastSwing = frame;
@@ -43,8 +49,16 @@ public sealed class BotPlayTests
         Assert.Equal(0, duel.BlowsTaken);
         Assert.Equal(duel.Swings, duel.BlowsBlocked);
 
-        // Each blocked blow is answered by a landed hit before the opponent's blow is over.
-        Assert.Equal(duel.BlowsBlocked, duel.Punishes);
+        // Each unsafe blocked blow is answered by a landed hit before the opponent's blow is over; after a safe
+        // one the bot starts nothing (it never attacks on its own here).
+        if (punishes)
+        {
+            Assert.Equal(duel.BlowsBlocked, duel.Punishes);
+        }
+        else
+        {
+            Assert.Empty(duel.Chains());
+        }
     }
 
     [Fact]
@@ -69,13 +83,19 @@ public sealed class BotPlayTests
     [Fact]
     public void It_backs_out_of_reach_after_its_chain_hit_is_blocked_and_never_stands_out_of_reach_for_long()
     {
-        // The dummy takes the opening hit of a chain, recovers at once and blocks everything after it, so the
-        // bot's second hit (a move that leaves it open) is blocked.
+        // The dummy takes the opening hit of a chain, recovers as its hit-stop ends (the blow's own stagger would
+        // let the chain combo) and blocks everything after it, seeing every move at once, so the bot's second hit
+        // (a move that leaves it open) is blocked.
         var duel = new ScriptedDuel(seed: 7, bot => bot.hesitation = 0.0)
         {
             OnFrame = (d, ai, _) =>
             {
-                ai.hitRecoveryTime = 0.05f;
+                if (ai.enemyState == UNITSTATE.HIT && !ai.SceneObject.IsHeld)
+                {
+                    ai.Ready();
+                }
+
+                ai.reactionFrames = 0;
                 ai.defendChance = d.OpenedChain ? 100f : 0f;
             },
         };
@@ -86,11 +106,12 @@ public sealed class BotPlayTests
         Assert.True(duel.LongestStandOutOfReach <= 20, $"stood out of reach for {duel.LongestStandOutOfReach} frames");
     }
 
-    private static DamageObject Slow(DamageObject like) => new()
+    private static DamageObject Slow(DamageObject like, float blockStun) => new()
     {
         animTrigger = like.animTrigger,
         damage = like.damage,
         duration = 1.0f,
+        blockStun = blockStun,
         collDistance = like.collDistance,
         CollSize = like.CollSize,
         collHeight = like.collHeight,

@@ -8,9 +8,14 @@ public sealed class OneButtonPlayerTests
 {
     private static readonly string[] Moving = { "PUNCH", "KICK", "JUMPKICK", "JUMPING", "WALK" };
 
-    /// <summary>The player's states of a 25 s level-1 fight played by one habit (Ryo against the Striker), as they change.</summary>
-    private static List<(float T, string State)> States(string habit)
+    /// <summary>
+    /// The player's states of a 25 s level-1 fight played by one habit (Ryo against the Striker), as they change, and
+    /// the fight's first stretch: from the HUD opening to the first knock-out (or the run's end).
+    /// </summary>
+    private static List<(float T, string State)> States(string habit, out float fightFrom, out float fightTo)
     {
+        fightFrom = float.NaN;
+        fightTo = 25f;
         var output = new StringWriter { NewLine = "\n" };
         var options = SimOptions.Parse(new[] { "--scene", "Game", "--level", "1", "--fighter", "1", "--opponent", "2", "--seed", "4", "--seconds", "25" });
         int code = Simulator.Run(options, output, TextWriter.Null, hand: (d, i) => new OneButtonPlayer(OneButtonPlayer.Names[habit], 4, d, i));
@@ -19,6 +24,16 @@ public sealed class OneButtonPlayerTests
         foreach (var line in output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             var e = JsonDocument.Parse(line).RootElement;
+            string? type = e.GetProperty("type").GetString();
+            if (type == "screen" && float.IsNaN(fightFrom) && e.GetProperty("name").GetString() == "HUD" && e.GetProperty("event").GetString() == "opened")
+            {
+                fightFrom = e.GetProperty("t").GetSingle();
+            }
+            else if (type == "death" && fightTo == 25f)
+            {
+                fightTo = e.GetProperty("t").GetSingle();
+            }
+
             if (e.GetProperty("type").GetString() == "state" && e.GetProperty("object").GetString() == "Fighter.Ryo"
                 && e.GetProperty("state").GetString() is { } s)
             {
@@ -38,7 +53,7 @@ public sealed class OneButtonPlayerTests
     [InlineData("jump-kick", "JUMPING,JUMPKICK", 0f)]
     public void Each_habit_presses_only_its_button_never_walks_and_keeps_its_pace(string habit, string expected, float minGap)
     {
-        var all = States(habit);
+        var all = States(habit, out float fightFrom, out float fightTo);
         var states = all.Where(s => Moving.Contains(s.State)).ToList();
         Assert.Equal(expected, string.Join(',', states.Select(s => s.State).Distinct().Order(StringComparer.Ordinal)));
         if (minGap > 0f || habit == "jump-kick")
@@ -49,17 +64,21 @@ public sealed class OneButtonPlayerTests
         else if (expected.Length > 0)
         {
             // A masher's presses wait for each move to end, so it goes from move to move without standing between
-            // them (the state need not change): at least 10 of the 25 s are spent in its moves.
+            // them (the state need not change): at least 80 % of the fight up to the first knock-out is spent in
+            // its moves (what comes after it is the round's end, whoever won).
+            Assert.False(float.IsNaN(fightFrom), $"{habit}: the fight never began");
             float busy = 0f;
             for (int i = 0; i < all.Count; i++)
             {
-                if (Moving.Contains(all[i].State))
+                float from = MathF.Max(all[i].T, fightFrom), to = MathF.Min(i + 1 < all.Count ? all[i + 1].T : 25f, fightTo);
+                if (Moving.Contains(all[i].State) && to > from)
                 {
-                    busy += (i + 1 < all.Count ? all[i + 1].T : 25f) - all[i].T;
+                    busy += to - from;
                 }
             }
 
-            Assert.True(busy >= 10f, $"{habit}: {busy:0.0} s in its moves");
+            Assert.True(fightTo - fightFrom > 3f, $"{habit}: the fight lasted {fightTo - fightFrom:0.0} s");
+            Assert.True(busy >= 0.8f * (fightTo - fightFrom), $"{habit}: {busy:0.0} of {fightTo - fightFrom:0.0} s of the fight in its moves");
         }
 
         for (int i = 1; i < states.Count; i++)

@@ -70,6 +70,18 @@ public sealed class TrainingMeterTests
     // "+3", "−12" (the true minus), "0", written out here rather than through the meter's own texts.
     private static string Signed(int v) => v > 0 ? "+" + v : v < 0 ? "\u2212" + (-v) : "0";
 
+    // The hit-stop cells that follow a row's first frames.
+    private static int StopAfter(string row, int from)
+    {
+        int n = 0;
+        while (from + n < row.Length && row[from + n] == 'X')
+        {
+            n++;
+        }
+
+        return n;
+    }
+
     [Fact]
     public void The_meter_shows_the_frame_data_tools_numbers_for_every_move_of_every_fighter()
     {
@@ -95,12 +107,16 @@ public sealed class TrainingMeterTests
             }
 
             // The first punch's rows, cell by cell: the player's startup up to its first active frame, the active
-            // frames, the recovery; the dummy in hit stun, then in block stun, from the blow until it can act.
+            // frames, the hit-stop both stand in (shorter on block), the recovery; the dummy in hit stun, then in
+            // block stun, from the blow until it can act, held in the same frames as the player.
             var first = results[0];
-            string player = new string('S', first.Startup - 1) + new string('A', first.Active) + new string('R', first.Recovery);
-            Assert.StartsWith(player, watch.Readings[1].PlayerRow);
-            Assert.Matches($"^I{{{first.Startup - 1}}}B+$", watch.Readings[1].DummyRow);
-            Assert.Matches($"^I{{{first.Startup - 1}}}H+$", watch.Readings[0].DummyRow);
+            string hitRow = watch.Readings[0].PlayerRow, blockRow = watch.Readings[1].PlayerRow;
+            int landedStop = StopAfter(hitRow, first.Startup + first.Active - 1), blockedStop = StopAfter(blockRow, first.Startup + first.Active - 1);
+            Assert.True(blockedStop > 0 && landedStop > blockedStop, $"fighter {f}: hit-stop cells {landedStop} landed, {blockedStop} blocked: {hitRow} / {blockRow}");
+            string player = new string('S', first.Startup - 1) + new string('A', first.Active) + new string('X', blockedStop) + new string('R', first.Recovery);
+            Assert.StartsWith(player, blockRow);
+            Assert.Matches($"^I{{{first.Startup - 1}}}BX{{{blockedStop}}}B+$", watch.Readings[1].DummyRow);
+            Assert.Matches($"^I{{{first.Startup - 1}}}HX{{{landedStop}}}H+$", watch.Readings[0].DummyRow);
             Assert.Equal(player.Length + first.OnBlock!.Value, watch.Readings[1].DummyRow.Length);
         }
     }

@@ -8,6 +8,7 @@ using Roundhouse.Engine.Scenes;
 using Roundhouse.Engine.Testing;
 using Roundhouse.Engine.UI;
 using Roundhouse.Game.Ads;
+using Roundhouse.Game.Automation;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Enemy;
@@ -126,13 +127,13 @@ public sealed class TrainingModeTests
         Assert.Equal(before, after);
     }
 
-    // T a blow taken, B one blocked, a space between chains. After a first hit the second punch still lands in
-    // the first one's stagger, where no guard helps; the third finds the dummy free and blocking, and a second
-    // of standing drops the guard before the next chain.
+    // T a blow taken, B one blocked, a space between rounds. A round is a jab, then a second jab a third of a
+    // second after the dummy is free again (a chain combos whole, so the guard is tried between blows), then
+    // two seconds of standing, which drop the guard raised by a first hit before the next round.
     [Theory]
-    [InlineData(GuardMode.None, "TTT TTT TTT")]
-    [InlineData(GuardMode.All, "BBB BBB BBB")]
-    [InlineData(GuardMode.AfterFirstHit, "TTB TTB TTB")]
+    [InlineData(GuardMode.None, "TT TT TT")]
+    [InlineData(GuardMode.All, "BB BB BB")]
+    [InlineData(GuardMode.AfterFirstHit, "TB TB TB")]
     public void The_dummy_guards_as_set(GuardMode guard, string expected)
     {
         using var r = Open();
@@ -149,12 +150,60 @@ public sealed class TrainingModeTests
 
         for (int i = 0; i < 3; i++)
         {
-            Close();
-            PunchChain(r);
+            for (int jab = 0; jab < 2; jab++)
+            {
+                Close();
+                Punch();
+                r.Step(2);
+                for (int f = 0; f < 300 && !(FrameDataProbe.CanAct(Player) && FrameDataProbe.CanAct(Dummy)); f++)
+                {
+                    r.Step(1);
+                }
+
+                r.Step(20);
+            }
+
+            r.StepSeconds(2f);
             seen.Append(' ');
         }
 
         Assert.Equal(expected, seen.ToString().Trim());
+    }
+
+    // The dummy's first attack into the player's guard: the player's row shows the blow's block stun around the
+    // hit-stop both stand in, and the exchange's advantage counts the player's side too.
+    [Fact]
+    public void The_meter_shows_the_players_block_stun_and_the_hit_stop_of_a_blocked_blow()
+    {
+        using var r = Open();
+        var meter = Component.FindFirst<TrainingMeter>()!;
+
+        // A finger held on the on-screen defend button.
+        var defend = Component.FindAll<RectTransform>().First(t => t.SceneObject.Name == "defend" && t.SceneObject.ActiveInHierarchy);
+        var at = defend.ScreenRect.Center;
+        r.Input.PointerDown(5, at);
+        r.Step(30);
+        Close();
+        int before = meter.Exchange.Exchanges;
+        Dummy.AttackCounter = 0;
+        Dummy.ATTACK();
+        for (int f = 0; f < 240 && meter.Exchange.Exchanges == before; f++)
+        {
+            r.Step(1);
+        }
+
+        r.Input.PointerUp(5, at);
+        Assert.True(meter.Exchange.Exchanges > before, "the exchange never ended");
+        Assert.True(meter.LastBlocked, "the blow was not blocked");
+        var player = new System.Text.StringBuilder();
+        for (int i = 0; i < Math.Min(meter.Exchange.Length, ExchangeMeter.Cells); i++)
+        {
+            player.Append("ISARHBXK"[(int)meter.Exchange.PlayerAt(i)]);
+        }
+
+        // Idle while the blow comes, then block stun, the hit-stop, and block stun to the end.
+        Assert.Matches("^I+BX+B+$", player.ToString());
+        Assert.NotNull(meter.Exchange.Advantage);
     }
 
     [Fact]

@@ -45,6 +45,9 @@ public sealed class DamageObject
     /// <summary>Frames both fighters stand still when the blow lands (a blocked one: 60 % of them); below 0, the weight's.</summary>
     public int hitStop = -1;
 
+    /// <summary>Seconds from the move's start to its impact (its startup); below 0 when not known.</summary>
+    public float startup = -1f;
+
     /// <summary>Seconds a landed blow staggers the target; below 0, the target's own recovery time.</summary>
     public float hitStun = -1f;
 

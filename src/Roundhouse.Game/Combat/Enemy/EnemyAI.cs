@@ -174,7 +174,7 @@ public class EnemyAI : EnemyActions
         }
     }
 
-    private bool AttackDue => Engine.Time.GameTime - lastAttackTime > attackInterval;
+    private bool AttackDue => Now - lastAttackTime > attackInterval;
 
     // ---- Aggression: pressing in, or waiting out of reach until the next attack is due ----
 
@@ -211,7 +211,7 @@ public class EnemyAI : EnemyActions
         }
 
         if (chainThrown >= chainLength || !lastAttackLanded || AttackList.Length == 0 || lastAttack is null
-            || Engine.Time.GameTime - lastAttackTime > lastAttack.duration + ChainStepWindow)
+            || Now - lastAttackTime > lastAttack.duration + ChainStepWindow)
         {
             chainThrown = 0;
             return false;
@@ -250,6 +250,16 @@ public class EnemyAI : EnemyActions
         punishedMove = d;
         punishedMoveStart = pc.lastAttackTime;
         punishPlanned = true;
+    }
+
+    protected override void OnGuardEnded()
+    {
+        if (punishPlanned && enableAI && target is not null && !isDead)
+        {
+            range = GetDistanceToTarget();
+            LookAtTarget(target.Transform);
+            Punish();
+        }
     }
 
     private bool Punish()
@@ -319,7 +329,7 @@ public class EnemyAI : EnemyActions
         bool jumping = watchedMovement is { jumpInProgress: true };
         if (jumping && !jumpSeen)
         {
-            jumpSeenAt = Engine.Time.GameTime;
+            jumpSeenAt = Now;
             jumpJudged = false;
         }
 
@@ -333,7 +343,7 @@ public class EnemyAI : EnemyActions
             return false;
         }
 
-        if ((Engine.Time.GameTime - jumpSeenAt) * 60f < reactionFrames - 0.01f)
+        if ((Now - jumpSeenAt) * 60f < reactionFrames - 0.01f)
         {
             return false;
         }

@@ -87,6 +87,7 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
     public int HitLayerMask;
     public DamageObject? lastAttack;
     public int AttackCounter;
+    /// <summary>When the last attack began or the unit was last hit, on its own clock (<see cref="Now"/>).</summary>
     public float lastAttackTime;
 
     /// <summary>The last attack reached the target unblocked (a chain goes on only then).</summary>
@@ -358,7 +359,7 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
         var attack = AttackList[i];
         animator?.SetAnimatorTrigger(attack.animTrigger);
         lastAttackLanded = false;
-        lastAttackTime = Time.GameTime;
+        lastAttackTime = Now;
         lastAttack = attack;
         attack.inflictor = SceneObject;
         Invoke(nameof(Ready), attack.duration);
@@ -409,7 +410,7 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
         StopAllRoutines();
         animator?.StopAllRoutines();
         Move(Vector3.Zero, 0f);
-        lastAttackTime = Time.GameTime;
+        lastAttackTime = Now;
         lastAttackLanded = false;
 
         if (!d.DefenceOverride && defendableStates.Contains(enemyState) && SeesInTime(d) && RollDefence() < defendChance)
@@ -495,6 +496,9 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
         Invoke(nameof(Ready), defendTime);
     }
 
+    /// <summary>The unit's own clock: game time less the hit-stops it stood in, so its timers lose nothing to them.</summary>
+    public float Now => SceneObject.LocalTime;
+
     /// <summary>
     /// A unit already guarding keeps guarding; otherwise it can only block a move that has been under way for its
     /// reaction time. Blows of no player's move (a thrown item, another enemy) count as seen.
@@ -509,6 +513,14 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
 
     /// <summary>A blow was blocked: the decision layer may plan to punish it.</summary>
     protected virtual void OnBlocked(DamageObject d)
+    {
+    }
+
+    /// <summary>
+    /// The guard ended (a block stun's end comes in a delayed call, after the frame's decisions): a punish planned
+    /// may start on this very frame.
+    /// </summary>
+    protected virtual void OnGuardEnded()
     {
     }
 
@@ -536,9 +548,14 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
             animator?.SetAnimatorTrigger(AnimatorParameters.Idle);
         }
 
+        bool guarded = enemyState == UNITSTATE.DEFEND;
         enemyState = UNITSTATE.IDLE;
         animator?.SetAnimatorFloat(AnimatorParameters.MovementSpeed, 0f);
         Move(Vector3.Zero, 0f);
+        if (guarded)
+        {
+            OnGuardEnded();
+        }
     }
 
     public void LookAtTarget(Transform? _target)

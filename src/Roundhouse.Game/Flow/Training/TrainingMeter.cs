@@ -18,8 +18,6 @@ namespace Roundhouse.Game.Flow.Training;
 /// </summary>
 public sealed class TrainingMeter : Component
 {
-    private static readonly RunLocal<Func<SceneObject, bool>?> HitStopped = new();
-
     public static readonly Color[] CellColors =
     {
         new(0.22f, 0.24f, 0.3f),    // idle
@@ -56,16 +54,6 @@ public sealed class TrainingMeter : Component
     private bool playerMoved;
     private bool dummyMoved;
     private bool blocked;
-
-    /// <summary>
-    /// Tells whether a fighter is frozen in hit-stop this frame; unset, no frame is. Set once by whatever
-    /// freezes fighters on impact.
-    /// </summary>
-    public static Func<SceneObject, bool>? HitStopProbe
-    {
-        get => HitStopped.Value;
-        set => HitStopped.Value = value;
-    }
 
     public ExchangeMeter Exchange => exchange;
 
@@ -134,18 +122,29 @@ public sealed class TrainingMeter : Component
             }
         }
 
-        playerMove.Sample(playerTested, playerFree, dummyReached, dummyFree);
-        dummyMove.Sample(dummyTested, dummyFree, playerReached, playerFree);
+        // As in the frame-data tool, a move's frames leave out the hit-stop its attacker stands in; the rows
+        // below still show those frames, as hit-stop.
+        bool playerHeld = player.SceneObject.IsHeld, dummyHeld = dummy.SceneObject.IsHeld;
+        if (!playerHeld)
+        {
+            playerMove.Sample(playerTested, playerFree, dummyReached, dummyFree);
+        }
+
+        if (!dummyHeld)
+        {
+            dummyMove.Sample(dummyTested, dummyFree, playerReached, playerFree);
+        }
+
         dummyReached = playerReached = false;
 
-        exchange.Sample(CellOf(player.SceneObject, player.playerState?.currentState ?? UNITSTATE.IDLE, playerFree, playerMove),
-            playerFree, CellOf(dummy.SceneObject, dummy.enemyState, dummyFree, dummyMove), dummyFree);
+        exchange.Sample(CellOf(playerHeld, player.playerState?.currentState ?? UNITSTATE.IDLE, playerFree, playerMove),
+            playerFree, CellOf(dummyHeld, dummy.enemyState, dummyFree, dummyMove), dummyFree);
         Show();
     }
 
-    private static MeterCell CellOf(SceneObject unit, UNITSTATE state, bool free, FrameMeter move)
+    private static MeterCell CellOf(bool held, UNITSTATE state, bool free, FrameMeter move)
     {
-        if (HitStopped.Value is { } stopped && stopped(unit))
+        if (held)
         {
             return MeterCell.HitStop;
         }

@@ -388,7 +388,7 @@ public sealed class TrainingSession : Component
         }
 
         if (player!.lastAttack is { } last && demoChain is not null && ReferenceEquals(last, demoChain[demoPressed - 1])
-            && Time.GameTime - player.lastAttackTime > 0.05f)
+            && player.Now - player.lastAttackTime > 0.05f)
         {
             demoPressed++;
             InputManager.CombatInputEvent(demoChain == player.PunchCombo ? INPUTACTION.PUNCH : INPUTACTION.KICK);
