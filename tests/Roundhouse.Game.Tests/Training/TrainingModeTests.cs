@@ -74,6 +74,9 @@ public sealed class TrainingModeTests
     {
         using var dir = new TempDir();
         using var r = Open("MainMenu", dir.Path);
+
+        // The ad layer starts from fetched documents: each frame waits for them, so it is up when the menu is back.
+        r.SettleDownloads = true;
         r.StepSeconds(3f);
         string prefs = Path.Combine(dir.Path, "prefs.txt");
         string before = File.Exists(prefs) ? File.ReadAllText(prefs) : "";
