@@ -59,7 +59,7 @@ public sealed class DataLoadTests
         },
         { "moves.json", [("\"knockDown\": true,       // ends the kick", "\"knockDown\": false,      // ends the kick")], ["moves.json: $.kickCombo[2].knockDown: the last move of a chain must knock down"] },
         { "moves.json", [("\"whoosh\": \"WhooshLight\"", "\"whoosh\": \"WhooshLight\",,")], ["moves.json: $: not valid JSON (line 17, byte 31)"] },
-        { "fighters/mika.json", [("\"style\": \"fast, short reach, light blows\",", "")], ["fighters/mika.json: $.style: required field missing"] },
+        { "fighters/mika.json", [("\"style\": \"fast, light blows\",", "")], ["fighters/mika.json: $.style: required field missing"] },
         {
             "fighters/bront.json", [("\"Kick3\": {", "\"Kick9\": {")],
             ["fighters/bront.json: $.moves.Kick9: no move with this trigger in the standard list"]
