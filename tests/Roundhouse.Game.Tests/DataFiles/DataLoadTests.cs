@@ -239,7 +239,7 @@ public sealed class DataLoadTests
     public static TheoryData<int, string, string, double> Values() => new()
     {
         // (fighter, move, field, the value worked out by hand from the standard list and the fighter's file)
-        { 2, "Punch3", "damage", 15 },                       // round(14 x 1.1)
+        { 2, "Punch3", "damage", 15 },                       // round(14 x 1.05)
         { 2, "Punch3", "duration", 0.58 / 0.8 },
         { 2, "Punch3", "shake", 0.4 },                       // Bront's own finisher shake
         { 2, "Punch2", "shake", 0 },                         // not moved onto the neighbour

@@ -40,7 +40,7 @@ public class SelectionLookTests
     {
         { 0, "Ryo", "balanced, the all-rounder", 0.5f, 0.5f, 0.5f },
         { 1, "Mika", "fast, light blows", 0.8125f, 0.5f, 0.4375f },
-        { 2, "Bront", "slow, long reach, heavy blows", 0.25f, 0.625f, 0.625f },
+        { 2, "Bront", "slow, long reach, heavy blows", 0.25f, 0.5625f, 0.5625f },
     };
 
     [Theory]

@@ -100,18 +100,18 @@ public sealed class BotAndBalanceTests
     [Fact]
     public void A_row_prints_its_target_and_whether_it_holds_says_when_it_has_too_few_matches_and_targets_fail_the_exit_code()
     {
-        // Level 15, fighter 4, seed 6: the bot wins (see above), past the 20-50 % it should come to; standing still loses.
+        // Level 15, fighter 4, seed 6: the bot loses, short of the 20-50 % it should come to; standing still loses.
         var output = new StringWriter { NewLine = "\n" };
         var args = new[] { "--balance", "--level", "15", "--fighter", "4", "--players", "bot,stand", "--seed", "6", "--targets" };
         Assert.Equal(1, Balance.Run(SimOptions.Parse(args), output, TextWriter.Null));
         var lines = output.ToString().TrimEnd('\n').Split('\n');
         Assert.Equal("level fighter player     matches  win%  match_s  dmg_taken  target  met", lines[1]);
-        Assert.Matches(@"^   15       4 bot              1   100 +[0-9.]+ +[0-9.]+   20-50   NO  \(only 1 matches, fewer than 30\)$", lines[2]);
+        Assert.Matches(@"^   15       4 bot              1     0 +[0-9.]+ +[0-9.]+   20-50   NO  \(only 1 matches, fewer than 30\)$", lines[2]);
         Assert.Matches(@"^   15       4 stand            1     0 +[0-9.]+ +[0-9.]+       0  yes  \(only 1 matches, fewer than 30\)$", lines[3]);
         Assert.Matches(@"^median bot match at levels 15-15: [0-9.]+ s \(target under 90 s\): (yes|NO)$", lines[4]);
         bool shortMatch = lines[4].EndsWith(": yes", StringComparison.Ordinal);
         Assert.StartsWith(
-            $"targets: {(shortMatch ? 2 : 1)} met, {(shortMatch ? 1 : 2)} missed; 3 judged on fewer than 30 matches: bot at level 15, fighter 4: 100% (target 20-50)",
+            $"targets: {(shortMatch ? 2 : 1)} met, {(shortMatch ? 1 : 2)} missed; 3 judged on fewer than 30 matches: bot at level 15, fighter 4: 0% (target 20-50)",
             lines[5]);
 
         // Without --targets the same table exits with 0.
