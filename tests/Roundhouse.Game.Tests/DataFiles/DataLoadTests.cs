@@ -50,8 +50,8 @@ public sealed class DataLoadTests
         { "moves.json", [("\"duration\": 0.5,", "\"duration\": \"0.5\",")], ["moves.json: $.kickCombo[1].duration: must be a number"] },
         { "moves.json", [("\"maxHp\": 100,", "\"maxHp\": 99.5,")], ["moves.json: $.maxHp: must be a whole number"] },
         {
-            "moves.json", [("\"impact\": 0.3,", "\"impact\": 0.7,")],
-            ["moves.json: $.kickCombo[2].impact: must lie inside the move (below its duration, 0.66)"]
+            "moves.json", [("\"impact\": 0.3,", "\"impact\": 0.8,")],
+            ["moves.json: $.kickCombo[2].impact: must lie inside the move (below its duration, 0.76)"]
         },
         {
             "moves.json", [("\"knockDown\": true,       // ends the chain", "\"knockDown\": false,      // ends the chain"), ("\"trigger\": \"Kick2\"", "\"trigger\": \"Kick1\"")],
@@ -59,7 +59,7 @@ public sealed class DataLoadTests
         },
         { "moves.json", [("\"knockDown\": true,       // ends the kick", "\"knockDown\": false,      // ends the kick")], ["moves.json: $.kickCombo[2].knockDown: the last move of a chain must knock down"] },
         { "moves.json", [("\"whoosh\": \"WhooshLight\"", "\"whoosh\": \"WhooshLight\",,")], ["moves.json: $: not valid JSON (line 17, byte 31)"] },
-        { "fighters/mika.json", [("\"style\": \"fast, short reach, light blows\",", "")], ["fighters/mika.json: $.style: required field missing"] },
+        { "fighters/mika.json", [("\"style\": \"fast, light blows\",", "")], ["fighters/mika.json: $.style: required field missing"] },
         {
             "fighters/bront.json", [("\"Kick3\": {", "\"Kick9\": {")],
             ["fighters/bront.json: $.moves.Kick9: no move with this trigger in the standard list"]
@@ -92,10 +92,13 @@ public sealed class DataLoadTests
             ["opponents/viper.json: $.body: no fighter has the id 'Vexx'", "opponents/viper.json: $.order: must be at most 5, the number of files"]
         },
         {
-            "opponents/striker.json", [("\"Kick2\", \"Punch1\"", "\"Kick7\", \"Punch1\""), ("\"attackRange\": 1.3", "\"attackRange\": -1.3")],
+            "opponents/striker.json", [("\"Kick2\", \"Punch1\"", "\"Kick7\", \"Punch1\""), ("\"attackRange\": 1.45", "\"attackRange\": -1.45")],
             ["opponents/striker.json: $.attackRange: must be above 0"]
         },
-        { "opponents/striker.json", [("\"Kick2\", \"Punch1\"", "\"Kick7\", \"Punch1\"")], ["opponents/striker.json: $.attacks[1]: Mika's move list has no move 'Kick7'"] },
+        {
+            "opponents/striker.json", [("\"Kick2\", \"Punch1\"", "\"Kick7\", \"Punch1\"")],
+            ["opponents/striker.json: $.attacks[1]: Mika's move list has no move 'Kick7'", "opponents/striker.json: $.moves.Kick2: not one of its attacks"]
+        },
         { "opponents/warden.json", [("\"attacks\": [\"Punch1\", \"Kick2\", \"Kick3\"]", "\"attacks\": []")], ["opponents/warden.json: $.attacks: must have 1 to 16 entries"] },
         {
             "levels.json", [("\"level\": 7,", "\"level\": 6,"), ("\"level\": 15, \"opponentHp\": 110", "\"level\": 16, \"opponentHp\": 110")],
@@ -110,8 +113,8 @@ public sealed class DataLoadTests
         {
             "levels.json",
             [
-                ("\"reactionFrames\": 18,", "\"reactionFrames\": 61,"), ("\"punishChance\": 5,", "\"punishChance\": -5,"), ("\"aggression\": 45,", "\"aggression\": 101,"),
-                ("\"chainLength\": 2, \"walkSpeedScale\": 0.9, \"antiAirChance\": 0 }", "\"chainLength\": 0, \"walkSpeedScale\": 0, \"antiAirChance\": 120 }"),
+                ("\"reactionFrames\": 14,", "\"reactionFrames\": 61,"), ("\"punishChance\": 30,", "\"punishChance\": -5,"), ("\"aggression\": 45,", "\"aggression\": 101,"),
+                ("\"chainLength\": 3, \"walkSpeedScale\": 0.9, \"antiAirChance\": 70 }", "\"chainLength\": 0, \"walkSpeedScale\": 0, \"antiAirChance\": 120 }"),
             ],
             [
                 "levels.json: $.levels[1].reactionFrames: must be at most 60",
@@ -123,7 +126,7 @@ public sealed class DataLoadTests
             ]
         },
         {
-            "levels.json", [("\"reactionFrames\": 4, ", ""), ("\"chainLength\": 1, \"walkSpeedScale\": 0.8, \"antiAirChance\": 0 },  // the fewest", "\"walkSpeedScale\": 0.8, \"antiAirChance\": 0 },  // the fewest")],
+            "levels.json", [("\"reactionFrames\": 2, \"punishChance\": 100, \"aggression\": 90", "\"punishChance\": 100, \"aggression\": 90"), ("\"chainLength\": 1, \"walkSpeedScale\": 0.8, \"antiAirChance\": 0 },  // the fewest", "\"walkSpeedScale\": 0.8, \"antiAirChance\": 0 },  // the fewest")],
             ["levels.json: $.levels[1].chainLength: required field missing", "levels.json: $.levels[14].reactionFrames: required field missing"]
         },
         {
@@ -156,7 +159,7 @@ public sealed class DataLoadTests
             ]
         },
         {
-            "opponents/brawler.json", [("\"maxHp\": 100", "\"maxHp\": 100, \"moves\": { \"Punch1\": { \"blockStun\": 0.1 }, \"Kick3\": { \"push\": 0.2 } }")],
+            "opponents/brawler.json", [("\"Punch1\": { \"damage\": 10 }", "\"Punch1\": { \"damage\": 10, \"blockStun\": 0.1 }, \"Kick3\": { \"push\": 0.2 }")],
             ["opponents/brawler.json: $.moves.Kick3: not one of its attacks"]
         },
     };
@@ -226,7 +229,7 @@ public sealed class DataLoadTests
         Assert.Equal((HitWeight.Medium, 9), (cross.WeightOrDefault, cross.HitStopOrDefault)); // 9 damage
         Assert.Equal(0.45f, jab.HitStunOrDefault);                                           // its own value still read
 
-        string withOverride = CopyWith("opponents/brawler.json", ("\"maxHp\": 100", "\"maxHp\": 100, \"moves\": { \"Punch1\": { \"blockStun\": 0.1, \"hitStop\": 3 } }"));
+        string withOverride = CopyWith("opponents/brawler.json", ("\"Punch1\": { \"damage\": 10 }", "\"Punch1\": { \"damage\": 10, \"blockStun\": 0.1, \"hitStop\": 3 }"));
         var brawler = DataLoader.Load(withOverride, new List<string>())!.Opponents[0];
         var attacks = brawler.AttackMoves();
         Assert.Equal((0.1f, 3), (attacks[0].BlockStun, attacks[0].HitStop));
@@ -236,7 +239,7 @@ public sealed class DataLoadTests
     public static TheoryData<int, string, string, double> Values() => new()
     {
         // (fighter, move, field, the value worked out by hand from the standard list and the fighter's file)
-        { 2, "Punch3", "damage", 19 },                       // round(14 x 1.35)
+        { 2, "Punch3", "damage", 15 },                       // round(14 x 1.05)
         { 2, "Punch3", "duration", 0.58 / 0.8 },
         { 2, "Punch3", "shake", 0.4 },                       // Bront's own finisher shake
         { 2, "Punch2", "shake", 0 },                         // not moved onto the neighbour

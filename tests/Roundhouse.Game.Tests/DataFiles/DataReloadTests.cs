@@ -82,8 +82,8 @@ public sealed class DataReloadTests : IDisposable
         });
 
         Assert.Empty(faults);
-        // Opponent 2 throws the jab third, with Mika's body: four fifths of the power, 32.
-        Assert.Equal((40, 40, 32, 99, 99, true), seen);
+        // Opponent 2 throws the jab third, with Mika's body: 0.95 of the power, 38.
+        Assert.Equal((40, 40, 38, 99, 99, true), seen);
         Assert.Contains($"\"type\":\"log\",\"level\":\"info\",\"text\":\"Data reloaded from {dir.Replace("\\", "\\\\")}\"", log);
         Assert.Contains("\"type\":\"hp\",\"object\":\"Opponent.", log);
         Assert.Contains("\"current\":99,\"max\":99}", log);

@@ -39,8 +39,8 @@ public class SelectionLookTests
     public static TheoryData<int, string, string, float, float, float> Cards() => new()
     {
         { 0, "Ryo", "balanced, the all-rounder", 0.5f, 0.5f, 0.5f },
-        { 1, "Mika", "fast, short reach, light blows", 0.8125f, 0.375f, 0.25f },
-        { 2, "Bront", "slow, long reach, heavy blows", 0.25f, 0.625f, 0.9375f },
+        { 1, "Mika", "fast, light blows", 0.8125f, 0.5f, 0.4375f },
+        { 2, "Bront", "slow, long reach, heavy blows", 0.25f, 0.5625f, 0.5625f },
     };
 
     [Theory]

@@ -28,7 +28,7 @@ public sealed class ContentFolderTests
     [Fact]
     public void A_faulty_data_folder_ends_the_run_with_code_2_and_a_line_per_fault()
     {
-        string dir = DataLoadTests.CopyWith("fighters/bront.json", ("\"power\": 1.35", "\"power\": -1"), ("\"Kick3\": {", "\"Kick3\": { \"sound\": 1,"));
+        string dir = DataLoadTests.CopyWith("fighters/bront.json", ("\"power\": 1.05", "\"power\": -1"), ("\"Kick3\": {", "\"Kick3\": { \"sound\": 1,"));
         try
         {
             var (code, output, err) = Sim("--scene", "Game", "--seconds", "1", "--content", dir);
