@@ -40,8 +40,11 @@ public sealed class AudioSystem : EngineSystem
     private const int MaxRecords = 4096;
     private const float Epsilon = 1e-4f;
 
-    private readonly List<Voice> voices = new();
-    private readonly Stack<Voice> pool = new();
+    // Voices made with the system, more than a busy fight plays at once, so its first busy moment makes none.
+    private const int PreparedVoices = 32;
+
+    private readonly List<Voice> voices = new(PreparedVoices);
+    private readonly Stack<Voice> pool = new(PreparedVoices);
     private readonly List<AudioListener> listeners = new();
     private readonly PlayedSounds played = new(MaxRecords);
     private int nextVoiceId = 1;
@@ -51,6 +54,10 @@ public sealed class AudioSystem : EngineSystem
         : base(run)
     {
         Output = run.Options.AudioOutput ?? new SilentAudioOutput();
+        for (int i = 0; i < PreparedVoices; i++)
+        {
+            pool.Push(new Voice());
+        }
     }
 
     public IAudioOutput Output { get; }

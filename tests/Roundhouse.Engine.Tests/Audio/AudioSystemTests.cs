@@ -61,6 +61,30 @@ public class AudioSystemTests
     }
 
     [Fact]
+    public void ABurstOfSoundsTakesVoicesMadeAheadAndAllocatesNothing()
+    {
+        var (r, output) = Start();
+        using var _ = r;
+        var s = Source(r);
+        s.PlayOnAwake = false;
+        r.Step();
+        s.PlayOneShot(HalfSecond);
+        r.Step(40);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 24; i++)
+        {
+            s.PlayOneShot(HalfSecond);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(24, r.Run.Audio.VoiceCount);
+        r.Step();
+        Assert.Equal(25, output.Calls.Count(c => c.StartsWith("start ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void OneShotIsRecordedAndEndsAfterItsLength()
     {
         var (r, output) = Start();

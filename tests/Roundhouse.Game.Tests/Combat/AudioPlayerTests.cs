@@ -125,7 +125,8 @@ public class AudioPlayerTests
         Assert.Equal(new Vector3(-2f, 0f, 0f), hit.Transform.Position);
         Assert.Equal(0.8f, s.Volume);
         Assert.Equal(("short", "Hit"), (r.Played[before].Clip, r.Played[before].Source));
-        Assert.Equal(2, player.PositionalVoiceCount);
+        // The voices made with the pool, and none more.
+        Assert.Equal(8, player.PositionalVoiceCount);
     }
 
     [Fact]
@@ -141,7 +142,8 @@ public class AudioPlayerTests
         SceneObject.Destroy(crate);
         r.Step();
         Assert.True(hit.IsDestroyed);
-        Assert.Equal(0, player.PositionalVoiceCount);
+        // The crate took its two voices; the six idle ones are still held.
+        Assert.Equal(6, player.PositionalVoiceCount);
 
         int before = r.Played.Count;
         player.playSFXAtPosition("Hit", new Vector3(1f, 0f, 0f));
@@ -166,7 +168,8 @@ public class AudioPlayerTests
     [Fact]
     public void ManyPlaysKeepOnlyAsManyObjectsAsSoundAtOnce()
     {
-        // Frames of 1/64 s; clips of 16 frames; a footstep every 4 frames keeps at most 4 (or 5) sounding.
+        // Frames of 1/64 s; clips of 16 frames; a footstep every 4 frames keeps at most 4 (or 5) sounding,
+        // fewer than the 8 voices made with the pool at the first step.
         using var r = new HeadlessRunner(frameTime: 1f / 64f);
         var player = Player(r, Item("FootStep"));
         var steps = new HashSet<SceneObject>();
@@ -193,18 +196,56 @@ public class AudioPlayerTests
             }
 
             r.Step();
-            Assert.InRange(Objects() - baseline, 0, 5);
+            Assert.Equal(8, Objects() - baseline);
         }
 
         // The same few objects served all hundred steps.
         Assert.InRange(steps.Count, 4, 5);
-        Assert.Equal(steps.Count, player.PositionalVoiceCount);
+        Assert.Equal(8, player.PositionalVoiceCount);
         Assert.Equal(100, r.Played.Count(p => p.Source == "FootStep"));
 
         // Once the steps stop every voice is idle and silent.
         r.Step(20);
         Assert.Equal(0, r.Run.Audio.VoiceCount);
         Assert.Null(SceneObject.Find("FootStep"));
+    }
+
+    [Fact]
+    public void AFightsFirstBusyMomentNeitherMakesVoicesNorBuildsNotes()
+    {
+        using var r = new HeadlessRunner(frameTime: 1f / 64f);
+        var player = Player(r, Item("FootStep"), Item("Whoosh"), Item("Hit"), Item("Cry"));
+        player.playSFXAtPosition("FootStep", Vector3.Zero);
+
+        // Eight voices made with the first sound, waiting under the top object ("Audio": the player and them).
+        Assert.Equal(8, player.PositionalVoiceCount);
+        Assert.Equal(9, player.Transform.Root.ChildCount);
+
+        // Every voice has sounded once: past a fixture's first frames.
+        for (int i = 0; i < 7; i++)
+        {
+            player.playSFXAtPosition("FootStep", Vector3.Zero);
+        }
+
+        r.Step(20);
+
+        // Eight at once, three of the names heard for the first time: no new object, string or voice.
+        string[] burst = { "FootStep", "Whoosh", "Hit", "Cry", "FootStep", "Whoosh", "Hit", "Cry" };
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var name in burst)
+        {
+            player.playSFXAtPosition(name, Vector3.Zero);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(new[] { "sfx:FootStep", "sfx:Whoosh", "sfx:Hit", "sfx:Cry" }, player.History.Skip(8).Take(4));
+
+        // A ninth at once still sounds, on a voice made for it.
+        player.playSFXAtPosition("Hit", Vector3.Zero);
+        r.Step();
+        Assert.Equal(9, player.PositionalVoiceCount);
+        Assert.Equal(9, r.Played.Count(p => p.RealTime == r.Played[^1].RealTime));
     }
 
     [Fact]
@@ -222,7 +263,9 @@ public class AudioPlayerTests
         // Still held, so a sound during the pause takes a second voice.
         player.playSFXAtPosition("Hit", Vector3.Zero);
         r.Step();
-        Assert.Equal(2, player.PositionalVoiceCount);
+        int sounding = 0;
+        SceneManager.ActiveScene.Visit(o => sounding += o.Name == "Hit" && o.ActiveSelf ? 1 : 0);
+        Assert.Equal(2, sounding);
 
         // 8 frames before the pause and 8 after make the clip's quarter second exactly.
         Time.TimeScale = 1f;

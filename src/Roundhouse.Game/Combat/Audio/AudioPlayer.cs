@@ -67,6 +67,9 @@ public sealed class AudioPlayer : Component
             {
                 Log.Warning("sound entry without clips: " + item.name);
             }
+
+            // Each entry's note made now, so the first time a sound is heard in a fight builds no string.
+            notes[SfxNote].TryAdd(item.name, NoteKinds[SfxNote] + ":" + item.name);
         }
     }
 
@@ -158,7 +161,12 @@ public sealed class AudioPlayer : Component
                 continue;
             }
 
-            voices ??= new PositionalVoices(Transform.Root);
+            if (voices is null)
+            {
+                voices = new PositionalVoices(Transform.Root);
+                voices.Prepare(PositionalVoices.Prepared);
+            }
+
             var s = voices.Take(sfxName, parent, position, clip, item.loop);
             s.SpatialBlend = 1f;
             s.MinDistance = PositionalMinDistance;

@@ -15,7 +15,13 @@ internal sealed class PositionalVoices
 {
     private readonly ObjectPool<AudioSource> pool;
 
-    public PositionalVoices(Transform home) => pool = new ObjectPool<AudioSource>(home, NewVoice);
+    /// <summary>
+    /// Voices made with the pool: more than a one-on-one fight hears at once (two fighters' steps, a swing,
+    /// its hit and a cry), so a fight's first busy moment makes no object.
+    /// </summary>
+    public const int Prepared = 8;
+
+    public PositionalVoices(Transform home) => pool = new ObjectPool<AudioSource>(home, () => NewVoice(home));
 
     /// <summary>Where idle voices wait: the sound player's top-level object, which lives as long as the player.</summary>
     public Transform Home => pool.Home;
@@ -37,6 +43,9 @@ internal sealed class PositionalVoices
         return s;
     }
 
+    /// <summary>Makes idle voices ahead of use until <paramref name="count"/> are held.</summary>
+    public void Prepare(int count) => pool.Prepare(count);
+
     /// <summary>Idles the one-shots whose clip has ended and forgets destroyed voices.</summary>
     public void Update() => pool.Update();
 
@@ -46,10 +55,13 @@ internal sealed class PositionalVoices
     /// </summary>
     public void Release() => pool.Release();
 
-    private static AudioSource NewVoice()
+    private static AudioSource NewVoice(Transform home)
     {
         var o = new SceneObject("Voice");
         o.SetActive(false);
+
+        // Made where idle voices wait, so a sound played from there moves nothing and grows no list of children.
+        o.Transform.SetParent(home, false);
         var s = o.AddComponent<AudioSource>();
         s.PlayOnAwake = false;
         return s;
