@@ -250,7 +250,8 @@ public sealed class DataLoadTests
         { 4, "Punch2", "reach", 0.85 * 1.2 },
         { 5, "Punch1", "duration", 0.34 / 1.15 * 0.9 },
         { 5, "Punch3", "comboWindow", 0.3 / 1.15 + 0.1 },
-        { 5, "Kick1", "duration", 0.42 / 1.15 },             // her kicks keep the plain pace
+        { 5, "Kick2", "duration", 0.5 / 1.15 },              // her other kicks keep the plain pace
+        { 5, "Kick1", "duration", 0.42 },                    // her own low kick, at the standard list's pace
     };
 
     [Theory]
