@@ -4,6 +4,7 @@ using Roundhouse.Engine.Automation;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Input;
 using Roundhouse.Engine.Physics;
+using Roundhouse.Engine.Scenes;
 using Roundhouse.Game.Combat;
 using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Enemy;
@@ -23,7 +24,8 @@ namespace Roundhouse.Game.Automation;
 /// now and then it hesitates. On the wave level it walks up, punches and kicks in combos, defends now and then
 /// when an enemy swings and keeps hitting it on the ground; it takes on the nearest of the crowd, walks
 /// on into the next area when a wave is down, steps round gaps in the floor and picks up weapons (and, when
-/// hurt, health kits) lying near. Between fights it taps the screens like the monkey. Its choices
+/// hurt, health kits) lying near. Between fights it taps the screens like the monkey; in training, which never
+/// ends, it spars with the dummy for half a minute of a visit and then taps its way out. Its choices
 /// come from its own random source, so the game's draws stay those of the seed.
 /// </summary>
 public sealed class Bot
@@ -78,6 +80,9 @@ public sealed class Bot
     /// <summary>A jab's startup when its record does not carry one.</summary>
     private const float JabStartupUnknown = 0.15f;
 
+    /// <summary>Frames it spars with the training dummy on one visit before it taps the screens instead.</summary>
+    public const int TrainingFrames = 30 * 60;
+
     /// <summary>Frames it keeps the block after the opponent's attack has ended, for a late or chained blow.</summary>
     private const int BlockLinger = 6;
 
@@ -91,6 +96,7 @@ public sealed class Bot
     private readonly List<string> releases = new();
     private int frame;
     private int nextTap;
+    private int sparred;
     private int defendUntil;
     private int comboFrame;
     private bool kicking;
@@ -137,6 +143,17 @@ public sealed class Bot
         tapper.Lift();
         wanted.Clear();
         bool fighting = Component.FindFirst<UIManager>()?.IsOpen(HUD) ?? false;
+        if (SceneManager.ActiveSceneName != SceneNames.Training)
+        {
+            sparred = 0;
+        }
+        else if (fighting)
+        {
+            // Training never ends by itself: after a while at the dummy (its reset reloads the scene, so that
+            // counts as the same visit) it leaves through the screens, as a player would.
+            fighting = ++sparred <= TrainingFrames;
+        }
+
         if (fighting)
         {
             Fight();

@@ -15,8 +15,15 @@ public sealed class SoakTests
         (300, 1), (308, 2), (301, 3), (309, 4), (302, 5), (310, 6), (303, 7), (311, 8), (304, 9), (305, 11),
     };
 
-    /// <summary>Seeds of the wave-level runs; in 150 s the bot plays the street, and its taps on the earnings screen bring it back.</summary>
+    /// <summary>Seeds of the wave-level runs; the bot plays the street, and its taps on the earnings screen bring it back.</summary>
     private static readonly int[] Streets = { 2, 3, 4, 6 };
+
+    /// <summary>
+    /// Game seconds of a bot run of the street. The street takes it 40-80 s, and its taps back to it wander the
+    /// menus (the first Play of a run waits 20 s behind the loading panel, training is sparred for half a
+    /// minute): seed 2 clears the street at 78 s and is back on it at 190 s, the latest of these seeds.
+    /// </summary>
+    private const int StreetSeconds = 240;
 
     private const string Earnings = "Earnings";
 
@@ -45,7 +52,7 @@ public sealed class SoakTests
         int cleared = 0;
         foreach (int seed in Streets)
         {
-            var bot = Soak.BotWaveLevel(seed, 150);
+            var bot = Soak.BotWaveLevel(seed, StreetSeconds);
             var monkey = Soak.MonkeyWaveLevel(seed, 60);
             AssertClean(bot, seed);
             AssertClean(monkey, seed);
@@ -60,6 +67,15 @@ public sealed class SoakTests
         // An average player clears the street in most runs: it walks on, fights the crowd, picks up weapons.
         Assert.True(cleared * 2 > Streets.Length, $"the bot cleared the street in {cleared} of {Streets.Length} runs");
         memory.AssertFlat();
+    }
+
+    [Fact]
+    public void The_bot_leaves_training_after_a_while_at_the_dummy_so_a_run_that_wanders_in_is_not_stuck_there()
+    {
+        // Training never ends by itself; the bot once sparred there for as long as the run lasted.
+        var bot = Soak.Play("bot training", "Training", "--scene", "Training", "--bot", "--seed", "2", "--seconds", "90", "--until", "scene:MainMenu");
+        Assert.True(bot.Code == 0, "the bot was still in training after 90 s\n" + bot.Errors);
+        Assert.True(bot.LoadsOf("MainMenu") >= 1, "the main menu never loaded");
     }
 
     /// <summary>Matches that once stalled: the opponent was knocked past an end of the floor and never landed.</summary>
