@@ -147,7 +147,8 @@ public static class GameBench
         r.Run.Scenes.LoadNow(BuildList.Training);
         r.Step();
         var driver = new ControlDriver(r.Input, KeyMap.Default());
-        var bot = new Bot(11, driver, r.Input) { hesitation = 0.9 };
+        // It is there to train: it stays at the dummy however long the row runs.
+        var bot = new Bot(11, driver, r.Input) { hesitation = 0.9, trainingFrames = int.MaxValue };
         var dummy = Component.FindFirst<EnemyAI>()!;
         int swinging = 0;
         return (r, () =>

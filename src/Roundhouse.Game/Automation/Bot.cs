@@ -83,6 +83,9 @@ public sealed class Bot
     /// <summary>Frames it spars with the training dummy on one visit before it taps the screens instead.</summary>
     public const int TrainingFrames = 30 * 60;
 
+    /// <summary>Its own limit of <see cref="TrainingFrames"/>: a run measuring training itself sets it higher.</summary>
+    public int trainingFrames = TrainingFrames;
+
     /// <summary>Frames it keeps the block after the opponent's attack has ended, for a late or chained blow.</summary>
     private const int BlockLinger = 6;
 
@@ -151,7 +154,7 @@ public sealed class Bot
         {
             // Training never ends by itself: after a while at the dummy (its reset reloads the scene, so that
             // counts as the same visit) it leaves through the screens, as a player would.
-            fighting = ++sparred <= TrainingFrames;
+            fighting = ++sparred <= trainingFrames;
         }
 
         if (fighting)
