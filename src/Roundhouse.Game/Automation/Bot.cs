@@ -83,6 +83,8 @@ public sealed class Bot
     /// <summary>Frames it spars with the training dummy on one visit before it taps the screens instead.</summary>
     public const int TrainingFrames = 30 * 60;
 
+    private static readonly string[] QuitButtons = { "Yes" };
+
     /// <summary>Its own limit of <see cref="TrainingFrames"/>: a run measuring training itself sets it higher.</summary>
     public int trainingFrames = TrainingFrames;
 
@@ -130,7 +132,8 @@ public sealed class Bot
     {
         rng = new Random(seed);
         this.driver = driver;
-        tapper = new ScreenTapper(rng, input);
+        // A player who means to keep playing never answers the quit dialog's Yes.
+        tapper = new ScreenTapper(rng, input) { Spare = QuitButtons };
 
         // What it sees on the screen: its blow landing or being blocked, its block stopping the opponent's blow.
         CombatEvents.HitTaken += OnHit;

@@ -16,7 +16,11 @@ public sealed class ScreenTapper
     private readonly Random rng;
     private readonly InputState input;
     private readonly List<Button> buttons = new();
+    private readonly List<RectTransform> spared = new();
     private Vector2? fingerAt;
+
+    /// <summary>Names of buttons it never taps, aimed or by chance.</summary>
+    public string[] Spare = Array.Empty<string>();
 
     public ScreenTapper(Random rng, InputState input)
     {
@@ -37,11 +41,21 @@ public sealed class ScreenTapper
     public void Tap()
     {
         buttons.Clear();
+        spared.Clear();
         foreach (var b in Roundhouse.Engine.Core.Component.FindAll<Button>())
         {
-            if (b.IsActiveAndEnabled && b.IsInteractable())
+            if (!b.IsActiveAndEnabled || !b.IsInteractable())
+            {
+                continue;
+            }
+
+            if (Array.IndexOf(Spare, b.SceneObject.Name) < 0)
             {
                 buttons.Add(b);
+            }
+            else if (b.GetComponent<RectTransform>() is { } left)
+            {
+                spared.Add(left);
             }
         }
 
@@ -54,6 +68,13 @@ public sealed class ScreenTapper
         {
             var size = input.ScreenSize;
             at = new Vector2((float)rng.NextDouble() * size.X, (float)rng.NextDouble() * size.Y);
+            for (int i = 0; i < spared.Count; i++)
+            {
+                if (spared[i].ScreenRect.Contains(at))
+                {
+                    return;
+                }
+            }
         }
 
         input.PointerDown(Finger, at);
