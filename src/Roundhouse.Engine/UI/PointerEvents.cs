@@ -4,14 +4,17 @@ using Roundhouse.Engine.Rendering;
 
 namespace Roundhouse.Engine.UI;
 
-/// <summary>One pointer (finger or mouse) as UI handlers see it. Reused for the pointer's whole life.</summary>
+/// <summary>
+/// One pointer (finger or mouse) as UI handlers see it. Reused for the pointer's whole life; once the pointer has
+/// gone, the same object may come back for a later one, with that one's id.
+/// </summary>
 public sealed class PointerEventData
 {
-    private readonly List<SceneObject> hovered = new();
+    private readonly List<SceneObject> hovered = new(8);
 
     public PointerEventData(int pointerId) => PointerId = pointerId;
 
-    public int PointerId { get; }
+    public int PointerId { get; private set; }
 
     /// <summary>Current screen position in pixels (origin bottom-left).</summary>
     public Vector2 Position { get; internal set; }
@@ -64,6 +67,28 @@ public sealed class PointerEventData
     internal bool OverUI;
 
     internal SceneObject? LastPress;
+
+    // A released pointer keeps nothing a later one could trip over: no press or hover. The same id coming back
+    // (the mouse) keeps its click history, so a double click still counts.
+    internal PointerEventData Reuse(int pointerId)
+    {
+        if (pointerId != PointerId)
+        {
+            ClickCount = 0;
+            ClickTime = 0f;
+            LastPress = null;
+        }
+
+        PointerId = pointerId;
+        Position = PressPosition = Delta = Vector2.Zero;
+        PointerPress = RawPointerPress = PointerDrag = PointerEnter = null;
+        IsDragging = false;
+        UseDragThreshold = true;
+        PressEventCamera = EnterEventCamera = null;
+        hovered.Clear();
+        EligibleForClick = Seen = Live = OverUI = false;
+        return this;
+    }
 }
 
 public interface IPointerDownHandler

@@ -16,8 +16,13 @@ public sealed class UISystem : EngineSystem
     // Room for every screen's canvas at once from the start: growing the list when one more screen than
     // ever before opens would allocate in the middle of play.
     private readonly List<Canvas> canvases = new(64);
-    private readonly Dictionary<int, PointerEventData> pointers = new();
-    private readonly List<int> goneScratch = new();
+    // Fingers at once that the routing holds state for without allocating; a finger's state goes back to the
+    // spare ones when it lifts, since each touch may bring a new id.
+    internal const int PreparedPointers = 10;
+
+    private readonly Dictionary<int, PointerEventData> pointers = new(PreparedPointers);
+    private readonly Stack<PointerEventData> sparePointers = new(PreparedPointers);
+    private readonly List<int> goneScratch = new(PreparedPointers);
     private readonly List<RaycastResult> hitScratch = new();
     private readonly List<SceneObject> enterScratch = new();
     private long nextRegistration;
@@ -26,6 +31,10 @@ public sealed class UISystem : EngineSystem
         : base(run)
     {
         Navigation = new UINavigation(this);
+        for (int i = 0; i < PreparedPointers; i++)
+        {
+            sparePointers.Push(new PointerEventData(0));
+        }
     }
 
     /// <summary>The keys' and the pad's focus on the top-most open screen.</summary>
@@ -76,6 +85,7 @@ public sealed class UISystem : EngineSystem
     {
         canvases.Clear();
         pointers.Clear();
+        sparePointers.Clear();
         Navigation.Clear();
     }
 
@@ -372,7 +382,7 @@ public sealed class UISystem : EngineSystem
             var p = list[i];
             if (!pointers.TryGetValue(p.Id, out var pd))
             {
-                pd = new PointerEventData(p.Id);
+                pd = sparePointers.TryPop(out var spare) ? spare.Reuse(p.Id) : new PointerEventData(p.Id);
                 pointers.Add(p.Id, pd);
             }
 
@@ -428,6 +438,23 @@ public sealed class UISystem : EngineSystem
         foreach (int id in goneScratch)
         {
             Release(pointers[id], null);
+        }
+
+        goneScratch.Clear();
+
+        // A pointer no longer in the input and released hands its state back for the next finger.
+        foreach (var pair in pointers)
+        {
+            if (!pair.Value.Seen && !pair.Value.Live)
+            {
+                goneScratch.Add(pair.Key);
+            }
+        }
+
+        foreach (int id in goneScratch)
+        {
+            pointers.Remove(id, out var pd);
+            sparePointers.Push(pd!);
         }
 
         goneScratch.Clear();

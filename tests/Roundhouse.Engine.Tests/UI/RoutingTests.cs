@@ -317,4 +317,57 @@ public class RoutingTests
 
         public void Draw(in UIDrawItem item) => Items.Add(item);
     }
+
+    private sealed class ClickCounts : Component, IPointerClickHandler
+    {
+        public readonly List<int> Seen = new();
+
+        public void OnPointerClick(PointerEventData e) => Seen.Add(e.ClickCount);
+    }
+
+    [Fact]
+    public void EachTouchBringingANewIdReusesALiftedFingersStateWithoutAllocatingOrInheritingIt()
+    {
+        ClickCounts counts = null!;
+        int clicks = 0;
+        using var r = UITestKit.Scene(() =>
+        {
+            var c = UIBuild.Canvas("c");
+            UIBuild.Button(c.RectTransform, "b", "", UIAnchor.LowerLeft, Vector2.Zero, new Vector2(100, 100), () => clicks++);
+            counts = Box(c.RectTransform, "counted", 300, 0).SceneObject.AddComponent<ClickCounts>();
+        });
+
+        // Two fingers down together, then lifted, each touch with ids never seen before (as a phone's touches come).
+        void Taps(int firstId, int pairs)
+        {
+            for (int i = 0; i < pairs; i++)
+            {
+                int a = firstId + 2 * i, b = a + 1;
+                r.Input.PointerDown(a, new Vector2(50, 50));
+                r.Input.PointerDown(b, new Vector2(500, 50));
+                r.Step();
+                r.Input.PointerUp(a, new Vector2(50, 50));
+                r.Input.PointerUp(b, new Vector2(500, 50));
+                r.Step();
+                r.Step();
+            }
+        }
+
+        Taps(1, 3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Taps(100, 20);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(23, clicks);
+        Assert.Null(r.Run.UI.GetPointerData(100));
+
+        // A new finger right after another on the same element is a single click; the mouse coming back is a double.
+        r.Click(new Vector2(350, 50), pointer: 7);
+        r.Click(new Vector2(350, 50), pointer: 8);
+        r.Click(new Vector2(350, 50), pointer: 0);
+        r.Step();
+        r.Click(new Vector2(350, 50), pointer: 0);
+        Assert.Equal(new[] { 1, 1, 1, 2 }, counts.Seen);
+    }
 }

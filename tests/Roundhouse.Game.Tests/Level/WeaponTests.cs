@@ -139,4 +139,58 @@ public class WeaponTests
         Assert.Null(rig.Combat.GetCurrentWeapon());
         Assert.True(hand.IsDestroyed);
     }
+
+    [Fact]
+    public void APickUpsHandIsMadeWithTheLevelSoTakingItAllocatesNothing()
+    {
+        SceneObject bone = null!;
+        using var rig = new PlayerRig(c =>
+        {
+            bone = c.SceneObject.CreateChild("Hand");
+            c.weaponBone = bone.Transform;
+        });
+        var pipe = Pipe(DEGENERATETYPE.DEGENERATEONHIT, 3);
+        var model = SceneObject.CreateTemplate("PipeModel");
+        model.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
+        pipe.playerHandPrefab = model;
+        // A first pick-up without a hand warms the message and sound paths, which are not what is measured.
+        var first = new SceneObject("Bare");
+        first.Transform.Position = new Vector3(-0.5f, 0f, 0f);
+        first.AddComponent<WeaponPickup>().weapon = Pipe(DEGENERATETYPE.DEGENERATEONHIT, 3);
+        rig.Runner.Step(2);
+        rig.Combat.pickupItem();
+        rig.Runner.Step(2);
+        // Moving an object between parents once makes the runtime's first-use helpers for it, as a fight has long done.
+        var scratch = new SceneObject("Scratch");
+        scratch.Transform.SetParent(rig.Fighter.Transform, false);
+        scratch.Transform.SetParent(null, false);
+
+        var lying = new SceneObject("Pipe");
+        lying.Transform.Position = new Vector3(-0.5f, 0f, 0f);
+        lying.AddComponent<WeaponPickup>().weapon = pipe;
+        rig.Runner.Step(2);
+        Assert.Same(lying, rig.Combat.itemInRange);
+
+        // Made ahead, switched off, under the pick-up: nothing of it shows while the weapon lies there.
+        var hand = pipe.playerHandPrefab!;
+        Assert.False(hand.IsTemplate);
+        Assert.False(hand.ActiveSelf);
+        Assert.Same(lying.Transform, hand.Transform.Parent);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Combat.pickupItem();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(pipe, rig.Combat.GetCurrentWeapon());
+        Assert.Same(hand, pipe.playerHandPrefab);
+        Assert.True(hand.ActiveSelf);
+        Assert.Same(bone.Transform, hand.Transform.Parent);
+        Assert.Equal(new Vector3(0f, 0.05f, 0f), hand.Transform.LocalPosition);
+
+        // The pick-up goes at the frame's end; the hand it made stays in the fist.
+        rig.Runner.Step();
+        Assert.True(lying.IsDestroyed);
+        Assert.False(hand.IsDestroyed);
+    }
 }

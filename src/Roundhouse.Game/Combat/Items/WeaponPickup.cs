@@ -24,10 +24,21 @@ public sealed class WeaponPickup : Component
     // Removal waits for the end of the frame; a second pick-up in that frame must not hand the weapon out twice.
     private bool taken;
 
-    // The weapon's broken pieces are made with the level, not when it breaks in a fight.
+    // The weapon's broken pieces and its hand are made with the level, not when it is picked up or breaks in a fight.
+    // The hand waits switched off under the pick-up, so a pick-up never taken goes with it.
+    // The hand is made at Start so a pick-up built in code, its weapon set after AddComponent, gets one too.
     protected override void Awake() => EffectPool.Reserve(weapon.WeaponEndState);
 
-    protected override void Start() => Players = SceneObject.FindAllWithTag(Tags.Player);
+    protected override void Start()
+    {
+        Players = SceneObject.FindAllWithTag(Tags.Player);
+        if (weapon.playerHandPrefab is { IsTemplate: true } hand)
+        {
+            var made = SceneObject.Instantiate(hand, Transform);
+            made.SetActive(false);
+            weapon.playerHandPrefab = made;
+        }
+    }
 
     protected override void OnDestroy() => EffectPool.Unreserve(weapon.WeaponEndState, SceneObject.Scene);
 

@@ -151,6 +151,8 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
         rb = GetComponent<RigidBody>();
         movement = GetComponent<PlayerMovement>();
         inputManager = FindFirst<InputManager>();
+        // Room for the hand of a weapon picked up in the fight.
+        weaponBone?.ReserveChildren(weaponBone.ChildCount + 1);
         if (playerState is not null)
         {
             onStateChanged ??= OnStateChanged;
@@ -777,10 +779,20 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
     {
         currentWeapon = weapon;
         weapon.damageObject.inflictor = SceneObject;
-        if (weapon.playerHandPrefab is { } hand)
+        if (weapon.playerHandPrefab is not { } hand)
+        {
+            return;
+        }
+
+        if (hand.IsTemplate)
         {
             weapon.playerHandPrefab = SceneObject.Instantiate(hand, weaponBone);
+            return;
         }
+
+        // A pick-up made its hand with the level; moving it here keeps the fight's pick-up free of allocation.
+        hand.Transform.SetParent(weaponBone, false);
+        hand.SetActive(true);
     }
 
     public void useCurrentWeapon()
