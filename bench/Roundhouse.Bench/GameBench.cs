@@ -48,7 +48,7 @@ public static class GameBench
     {
         Console.WriteLine();
         Console.WriteLine($"{"game scene",-34} {"median ms",10} {"p99 ms",8} {"bytes/frame",12} {"target",24}");
-        bool allocated = Row("fight 1 v 1, bot against opponent", Fight(0), frames, 0.2, pickUpFrame: "WeaponPickup");
+        bool allocated = Row("fight 1 v 1, bot against opponent", Fight(0), frames, 0.2, pickUpFrame: PickUpSound);
         // The cause as seen with the runtime's allocation sampling and per-phase counts over long runs.
         allocated |= Row($"fight 1 v {Crowd}, bot against crowd", Fight(Crowd - 1), frames, 2.0,
             "the effect pools are still growing to the crowd's peak (a copy clones its template and binds its animation the first time that many show at once) and the physics grid's cell lists grow (280 B) as the crowd packs a cell tighter than before");
@@ -255,7 +255,10 @@ public static class GameBench
         return bytes - pickUpBytes > 0;
     }
 
-    private static bool PlayedIn(HeadlessRunner r, int from, string clip)
+    /// <summary>The sound of a weapon pick-up, which marks the frame it happens in.</summary>
+    internal const string PickUpSound = "WeaponPickup";
+
+    internal static bool PlayedIn(HeadlessRunner r, int from, string clip)
     {
         for (int k = from; k < r.Played.Count; k++)
         {
