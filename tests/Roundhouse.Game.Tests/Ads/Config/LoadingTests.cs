@@ -158,7 +158,9 @@ public sealed class LoadingTests : IDisposable
         f.Start(RuntimePlatform.Android, online: true, run =>
         {
             run.Downloads.Limits.MaxBytes = 64 * 1024;
-            run.Downloads.Limits.Timeout = TimeSpan.FromSeconds(1);
+            // The delayed server meets a 1 s limit; every other case gets room, so a busy machine cannot turn its
+            // fault into a time-out.
+            run.Downloads.Limits.Timeout = TimeSpan.FromSeconds(f.Server.Delay > TimeSpan.Zero ? 1 : 20);
         });
         Assert.True(f.Runner!.RunUntil(() => f.Events.Exists(e => e.StartsWith("rejected", StringComparison.Ordinal)), 600), name);
         f.Settle();
