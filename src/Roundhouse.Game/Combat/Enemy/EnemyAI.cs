@@ -14,7 +14,7 @@ namespace Roundhouse.Game.Combat.Enemy;
 /// keeps its distance, stands, attacks or idles; it also carries out the unit's death.
 /// </summary>
 // Name kept as callers and stored files know it.
-public class EnemyAI : EnemyActions
+public partial class EnemyAI : EnemyActions
 {
     /// <summary>Delay before the depth spacing is worked out, so every enemy of the scene has registered.</summary>
     public const float ZSpreadDelay = 0.1f;
@@ -100,7 +100,7 @@ public class EnemyAI : EnemyActions
     public void AI()
     {
         LookAtTarget(target?.Transform);
-        if (MeetJumpIn() || Punish() || ContinueChain())
+        if (MeetJumpIn() || Punish() || ContinueChain() || ReadTheMove())
         {
             return;
         }
@@ -254,11 +254,17 @@ public class EnemyAI : EnemyActions
 
     protected override void OnGuardEnded()
     {
-        if (punishPlanned && enableAI && target is not null && !isDead)
+        if (punishChance > 0f && enableAI && target is not null && !isDead)
         {
             range = GetDistanceToTarget();
             LookAtTarget(target.Transform);
-            Punish();
+
+            // Without an unsafe move to punish, the gap before the chain's next blow may be an opening.
+            if (!Punish())
+            {
+                SeeTheMove();
+                ReadTheMove();
+            }
         }
     }
 
@@ -324,7 +330,10 @@ public class EnemyAI : EnemyActions
             watched = target;
             watchedMovement = target?.GetComponent<PlayerMovement>();
             jumpSeen = false;
+            FindReadParts();
         }
+
+        SeeTheMove();
 
         bool jumping = watchedMovement is { jumpInProgress: true };
         if (jumping && !jumpSeen)

@@ -1,0 +1,173 @@
+using Roundhouse.Engine;
+using Roundhouse.Engine.Physics;
+using Roundhouse.Game.Combat.Damage;
+using Roundhouse.Game.Combat.Player;
+using Roundhouse.Game.Combat.Units;
+
+namespace Roundhouse.Game.Combat.Enemy;
+
+/// <summary>
+/// Reading the player's ground moves: a unit that reads a move keeps out of the way of a blow that would land
+/// before its own, and strikes into the openings the move leaves (a whiff's recovery, the gap before the next
+/// blow of a chain, a slow start), stepping in from just outside the move's reach when there is time.
+/// </summary>
+public partial class EnemyAI
+{
+    /// <summary>Frames by which the unit's blow must land before the player's next one can.</summary>
+    public const int OpeningMarginFrames = 2;
+
+    /// <summary>Frames after a move's impact time in which its blow may still land.</summary>
+    public const int ImpactFrames = 2;
+
+    /// <summary>How far inside its attack's reach the unit steps, so a blow thrown from the edge still touches.</summary>
+    public const float ReachMargin = 0.05f;
+
+    /// <summary>How far inside its striking distance the unit guards, so a blocked blow's push leaves it in reach.</summary>
+    public const float GuardDepth = 0.1f;
+
+    /// <summary>How far outside a read move's reach the unit waits for its opening.</summary>
+    public const float EdgeWidth = 0.1f;
+
+    // The target's parts the reading looks at, found when the target changes.
+    private PlayerCombat? readCombat;
+    private UnitState? readState;
+    private float readRadius;
+    private float readFastest;
+
+    // The player's move last seen (under way for the reaction time), and whether the unit reads it.
+    private DamageObject? seenMove;
+    private float seenMoveStart;
+    private bool readsSeenMove;
+
+    private void FindReadParts()
+    {
+        readCombat = target?.GetComponent<PlayerCombat>();
+        readState = target?.GetComponent<UnitState>();
+        readRadius = target?.GetComponent<CapsuleCollider>()?.Radius ?? 0f;
+        readFastest = float.PositiveInfinity;
+        if (readCombat is { } pc)
+        {
+            Faster(pc.PunchCombo);
+            Faster(pc.KickCombo);
+        }
+
+        seenMove = null;
+        readsSeenMove = false;
+    }
+
+    private void Faster(DamageObject[] chain)
+    {
+        foreach (var m in chain)
+        {
+            if (m is { startup: >= 0f } && m.startup < readFastest)
+            {
+                readFastest = m.startup;
+            }
+        }
+    }
+
+    /// <summary>Notes a new ground move of the player once it has been under way for the reaction time; whether it is read is drawn then.</summary>
+    private void SeeTheMove()
+    {
+        if (readCombat is not { lastAttack: { startup: >= 0f } m } pc || readState?.currentState is not (UNITSTATE.PUNCH or UNITSTATE.KICK))
+        {
+            return;
+        }
+
+        if (ReferenceEquals(m, seenMove) && pc.lastAttackTime == seenMoveStart)
+        {
+            return;
+        }
+
+        if ((pc.Now - pc.lastAttackTime) * 60f < reactionFrames - 0.01f)
+        {
+            return;
+        }
+
+        seenMove = m;
+        seenMoveStart = pc.lastAttackTime;
+        readsSeenMove = punishChance > 0f && Rng.Range(0, 100) < punishChance;
+    }
+
+    /// <summary>
+    /// Seconds, on the player's clock, until the player's next blow can land: the impact of the move seen, or
+    /// after it, its end plus the player's quickest start. NaN when no move read is under way or just over.
+    /// </summary>
+    private float NextBlowIn(out bool coming)
+    {
+        coming = false;
+        if (!readsSeenMove || seenMove is not { } m || readCombat is not { } pc
+            || readState?.currentState is not (UNITSTATE.PUNCH or UNITSTATE.KICK or UNITSTATE.IDLE or UNITSTATE.WALK))
+        {
+            return float.NaN;
+        }
+
+        float age = pc.Now - seenMoveStart;
+        // The impact itself may still fall on this frame or the next, whichever side acts first in it.
+        if (age < m.startup + ImpactFrames / 60f && ReferenceEquals(pc.lastAttack, m) && pc.lastAttackTime == seenMoveStart)
+        {
+            coming = true;
+            return MathF.Max(m.startup - age, 0f);
+        }
+
+        float t = m.duration - age + readFastest;
+        return t > 0f ? t : float.NaN;
+    }
+
+    /// <summary>
+    /// The decision against a read move: an opening is taken (a step in, then the quickest attack). Otherwise,
+    /// when a whiff of this move leaves time to step in from outside its reach, the unit waits just outside it;
+    /// when it does not, the unit stands in guard range, where the next blow blocked leaves it the gap after it.
+    /// It throws nothing into the move. False when nothing is read: the usual decision follows.
+    /// </summary>
+    private bool ReadTheMove()
+    {
+        float next = NextBlowIn(out _);
+        int k = FastestAttack();
+        if (float.IsNaN(next) || k < 0 || target is null || seenMove is not { } m)
+        {
+            return false;
+        }
+
+        float dx = MathF.Abs(distanceToTarget.X);
+        bool inLane = MathF.Abs(distanceToTarget.Z) < hitZRange * 0.5f;
+        float speed = MathF.Max(walkSpeed, 0.01f);
+        float strikeFrom = ReachOf(AttackList[k], readRadius) - ReachMargin;
+        float lands = StartupOf(k) + OpeningMarginFrames / 60f;
+        float step = dx > strikeFrom ? (dx - strikeFrom) / speed : 0f;
+        if (inLane && step + lands < next)
+        {
+            if (step > 0f)
+            {
+                WalkTo(strikeFrom, 0f);
+                return true;
+            }
+
+            AttackWith(k);
+            chainThrown = 1;
+            return true;
+        }
+
+        // The edge pays when a whiff seen from there can still be stepped into: its recovery and the player's
+        // quickest start, less the reaction, outlast the step and the blow.
+        float edge = ReachOf(m, capsule?.Radius ?? 0f) + EdgeWidth;
+        float whiffLeaves = m.duration - m.startup + readFastest - reactionFrames / 60f;
+        if ((edge - strikeFrom) / speed + lands < whiffLeaves)
+        {
+            WalkTo(edge, EdgeWidth);
+        }
+        else if (dx > strikeFrom - GuardDepth)
+        {
+            WalkTo(strikeFrom - GuardDepth, 0f);
+        }
+        else
+        {
+            Ready();
+        }
+
+        return true;
+    }
+
+    /// <summary>Distance between the two fighters' centres along the fighting axis at which a blow still touches a body of that radius.</summary>
+    private static float ReachOf(DamageObject d, float radius) => d.collDistance + d.CollSize * 0.5f + radius;
+}
