@@ -32,7 +32,6 @@ public partial class EnemyAI
     private PlayerCombat? readCombat;
     private UnitState? readState;
     private float readRadius;
-    private float readFastest;
 
     // The player's move last seen (under way for the reaction time), and whether the unit reads it.
     private DamageObject? seenMove;
@@ -44,24 +43,26 @@ public partial class EnemyAI
         readCombat = target?.GetComponent<PlayerCombat>();
         readState = target?.GetComponent<UnitState>();
         readRadius = target?.GetComponent<CapsuleCollider>()?.Radius ?? 0f;
-        readFastest = float.PositiveInfinity;
-        if (readCombat is { } pc)
-        {
-            Faster(pc.PunchCombo);
-            Faster(pc.KickCombo);
-        }
-
         seenMove = null;
         readsSeenMove = false;
     }
 
-    private void Faster(DamageObject[] chain)
+    /// <summary>Seconds from a press to the impact of the player's quickest move (its moves may be read again from the data).</summary>
+    private static float QuickestStart(PlayerCombat pc)
+    {
+        float best = float.PositiveInfinity;
+        Quicker(pc.PunchCombo, ref best);
+        Quicker(pc.KickCombo, ref best);
+        return float.IsPositiveInfinity(best) ? 0f : best;
+    }
+
+    private static void Quicker(DamageObject[] chain, ref float best)
     {
         foreach (var m in chain)
         {
-            if (m is { startup: >= 0f } && m.startup < readFastest)
+            if (m is { startup: >= 0f } && m.startup < best)
             {
-                readFastest = m.startup;
+                best = m.startup;
             }
         }
     }
@@ -110,7 +111,7 @@ public partial class EnemyAI
             return MathF.Max(m.startup - age, 0f);
         }
 
-        float t = m.duration - age + readFastest;
+        float t = m.duration - age + QuickestStart(pc);
         return t > 0f ? t : float.NaN;
     }
 
@@ -151,7 +152,7 @@ public partial class EnemyAI
         // The edge pays when a whiff seen from there can still be stepped into: its recovery and the player's
         // quickest start, less the reaction, outlast the step and the blow.
         float edge = ReachOf(m, capsule?.Radius ?? 0f) + EdgeWidth;
-        float whiffLeaves = m.duration - m.startup + readFastest - reactionFrames / 60f;
+        float whiffLeaves = m.duration - m.startup + QuickestStart(readCombat!) - reactionFrames / 60f;
         if ((edge - strikeFrom) / speed + lands < whiffLeaves)
         {
             WalkTo(edge, EdgeWidth);
