@@ -29,7 +29,7 @@ public sealed class OpponentPlayTests
         public PlayerMovement Movement = null!;
         public EnemyAI Opponent = null!;
 
-        public Bout(float playerX = 2f)
+        public Bout(float playerX = 2f, string? opponent = null, float opponentX = 0.9f)
         {
             ContentRegistry.RegisterAll();
             H.LoadScene("bout", _ =>
@@ -41,8 +41,9 @@ public sealed class OpponentPlayTests
                 Player = fighter.GetComponent<PlayerCombat>()!;
                 Movement = fighter.GetComponent<PlayerMovement>()!;
 
-                // The brawler, within its reach (1.25) and the jab's of a player at x = 2.
-                Opponent = SceneObject.Instantiate(Resources.Load<SceneObject>(OpponentTemplates.NameOf(0))!, new Vector3(0.9f, 0f, 0f), Quaternion.Identity).GetComponent<EnemyAI>()!;
+                // By default the brawler, within its reach (1.25) and the jab's of a player at x = 2.
+                var template = Resources.Load<SceneObject>(opponent ?? OpponentTemplates.NameOf(0))!;
+                Opponent = SceneObject.Instantiate(template, new Vector3(opponentX, 0f, 0f), Quaternion.Identity).GetComponent<EnemyAI>()!;
                 Opponent.randomizeValues = false;
             });
             CombatEvents.HitTaken += (by, _, _, blocked, _) => Hits.Add((by, blocked, Time.GameTime));
@@ -208,6 +209,9 @@ public sealed class OpponentPlayTests
         b.Opponent.enableAI = true;
         b.H.Step(2);
         var move = (punch ? b.Player.PunchCombo : b.Player.KickCombo)[entry];
+
+        // Guarding, as after the chain's earlier blows: thrown cold, an ender's slow start is struck into first.
+        b.Opponent.Defend();
         b.Player.doAttack(move, punch ? UNITSTATE.PUNCH : UNITSTATE.KICK, punch ? INPUTACTION.PUNCH : INPUTACTION.KICK);
         float start = b.Player.Now;
         bool attackedInMove = false;
@@ -308,5 +312,68 @@ public sealed class OpponentPlayTests
         var clip = b.Opponent.animator!.animator!.GetCurrentStateInfo();
         Assert.Equal("Idle", clip.Name);
         Assert.True(clip.NormalizedTime * clip.Length > 0.3f, $"the idle clip is {clip.NormalizedTime * clip.Length} s in");
+    }
+
+    /// <summary>
+    /// The player stands and presses kick every other frame, as a masher does, for <paramref name="seconds"/>; the
+    /// opponent plays its level's row. Returns the hits in the order they came.
+    /// </summary>
+    private static List<(SceneObject? By, bool Blocked, float At)> Mashed(Bout b, int level, float seconds, float defendChance, bool guarding = false)
+    {
+        OpponentTemplates.Levels[level - 1].Tune(b.Opponent);
+        b.Opponent.defendChance = defendChance;
+        b.Opponent.enableAI = true;
+        b.H.Step(2);
+        if (guarding)
+        {
+            b.Opponent.Defend();
+        }
+        for (int f = 0; f < seconds * 60f; f++)
+        {
+            if (f % 2 == 0)
+            {
+                b.Player.CombatInputEvent(INPUTACTION.KICK);
+            }
+
+            b.H.Step();
+        }
+
+        return b.Hits;
+    }
+
+    // A kick masher stands with the viper out of reach: the last level's viper keeps just outside the kicks'
+    // reach and steps in after a whiff, so its blow lands before any kick has touched it; the first level's walks
+    // into the kicks as a newcomer's opponent should.
+    [Theory]
+    [InlineData(15, true)]
+    [InlineData(1, false)]
+    public void AKickMasherIsSteppedIntoAfterAWhiffAtTheLastLevelAndNotAtTheFirst(int level, bool opponentFirst)
+    {
+        using var b = new Bout(playerX: 2f, opponent: "Opponent.Viper", opponentX: -1f);
+        var hits = Mashed(b, level, 4f, defendChance: 0f);
+        Assert.NotEmpty(hits);
+        Assert.Equal(opponentFirst ? b.Opponent.SceneObject : b.Player.SceneObject, hits[0].By);
+        if (opponentFirst)
+        {
+            Assert.False(hits[0].Blocked);
+
+            // It waited outside the kick's reach, not at its own attack range inside it.
+            var kick = b.Player.KickCombo[0];
+            float reach = kick.collDistance + kick.CollSize / 2f + b.Opponent.capsule!.Radius;
+            Assert.True(reach > b.Opponent.attackRangeDistance, "the kick must outreach the viper's attack range for the case to mean anything");
+        }
+    }
+
+    // The striker already guards as the masher starts. Blocked, the low kick is about even, and the front kick
+    // after it takes longer to land than the striker's jab: the last level's striker strikes into that gap, so the
+    // chain's second kick never reaches it.
+    [Fact]
+    public void TheLastLevelStrikesIntoTheGapAfterABlockedLowKick()
+    {
+        using var b = new Bout(playerX: 0.9f + Roundhouse.Game.Automation.FrameDataProbe.Gap, opponent: "Opponent.Striker");
+        var hits = Mashed(b, 15, 1.5f, defendChance: 100f, guarding: true);
+        Assert.True(hits.Count >= 2, $"{hits.Count} hit(s)");
+        Assert.Equal((b.Player.SceneObject, true), (hits[0].By, hits[0].Blocked));
+        Assert.Equal((b.Opponent.SceneObject, false), (hits[1].By, hits[1].Blocked));
     }
 }
