@@ -29,7 +29,7 @@ public sealed class OpponentPlayTests
         public PlayerMovement Movement = null!;
         public EnemyAI Opponent = null!;
 
-        public Bout(float playerX = 2f, string? opponent = null, float opponentX = 0.9f)
+        public Bout(float playerX = 2f, string? opponent = null, float opponentX = 0.9f, int fighterIndex = 0)
         {
             ContentRegistry.RegisterAll();
             H.LoadScene("bout", _ =>
@@ -37,7 +37,7 @@ public sealed class OpponentPlayTests
                 SceneObject.Instantiate(ArenaCatalog.Template(0)!);
                 new SceneObject("Audio").AddComponent<AudioPlayer>();
                 SceneObject.Instantiate(Resources.Load<SceneObject>(GameCameraTemplate.Name)!);
-                var fighter = SceneObject.Instantiate(FighterCatalog.FighterTemplate(0)!, new Vector3(playerX, 0f, 0f), Quaternion.Identity);
+                var fighter = SceneObject.Instantiate(FighterCatalog.FighterTemplate(fighterIndex)!, new Vector3(playerX, 0f, 0f), Quaternion.Identity);
                 Player = fighter.GetComponent<PlayerCombat>()!;
                 Movement = fighter.GetComponent<PlayerMovement>()!;
 
@@ -315,10 +315,12 @@ public sealed class OpponentPlayTests
     }
 
     /// <summary>
-    /// The player stands and presses kick every other frame, as a masher does, for <paramref name="seconds"/>; the
-    /// opponent plays its level's row. Returns the hits in the order they came.
+    /// The player stands and presses kick (or punch) every <paramref name="every"/> frames, every other one as a
+    /// masher does, the gaps by turns <paramref name="jitter"/> frames longer and shorter, for
+    /// <paramref name="seconds"/>; the opponent plays its level's row. Returns the hits in the order they came.
     /// </summary>
-    private static List<(SceneObject? By, bool Blocked, float At)> Mashed(Bout b, int level, float seconds, float defendChance, bool guarding = false)
+    private static List<(SceneObject? By, bool Blocked, float At)> Mashed(
+        Bout b, int level, float seconds, float defendChance, bool guarding = false, int every = 2, int jitter = 0, INPUTACTION press = INPUTACTION.KICK)
     {
         OpponentTemplates.Levels[level - 1].Tune(b.Opponent);
         b.Opponent.defendChance = defendChance;
@@ -328,11 +330,12 @@ public sealed class OpponentPlayTests
         {
             b.Opponent.Defend();
         }
-        for (int f = 0; f < seconds * 60f; f++)
+        for (int f = 0, next = 0, n = 0; f < seconds * 60f; f++)
         {
-            if (f % 2 == 0)
+            if (f == next)
             {
-                b.Player.CombatInputEvent(INPUTACTION.KICK);
+                b.Player.CombatInputEvent(press);
+                next += every + (n++ % 2 == 0 ? jitter : -jitter);
             }
 
             b.H.Step();
@@ -375,5 +378,20 @@ public sealed class OpponentPlayTests
         Assert.True(hits.Count >= 2, $"{hits.Count} hit(s)");
         Assert.Equal((b.Player.SceneObject, true), (hits[0].By, hits[0].Blocked));
         Assert.Equal((b.Opponent.SceneObject, false), (hits[1].By, hits[1].Blocked));
+    }
+
+    // Mika jabs every 45 frames into the brawler's guard: each block restarts the last level's brawler's attack
+    // timer, and her jab recovers too soon for it to wait outside and step in, or to strike between her jabs on the
+    // quickest she could press again. Only her steady beat tells it the gap after each jab is free, and it strikes
+    // into it. Jabs 39 and 51 frames apart keep no beat, and it keeps blocking.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(6, false)]
+    public void APlayerJabbingOnABeatIsStruckBetweenTheJabs(int jitter, bool struck)
+    {
+        using var b = new Bout(fighterIndex: 1);
+        var hits = Mashed(b, 15, 6f, defendChance: 100f, every: 45, jitter: jitter, press: INPUTACTION.PUNCH);
+        Assert.True(hits.Count(h => h.By == b.Player.SceneObject && h.Blocked) >= 3, string.Join("; ", hits.Select(h => $"{h.By?.Name} {h.Blocked} {h.At * 60f:0}")));
+        Assert.Equal(struck, hits.Any(h => h.By == b.Opponent.SceneObject && !h.Blocked));
     }
 }

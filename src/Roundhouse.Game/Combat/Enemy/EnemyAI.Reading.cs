@@ -16,6 +16,9 @@ public partial class EnemyAI
     /// <summary>Frames by which the unit's blow must land before the player's next one can.</summary>
     public const int OpeningMarginFrames = 2;
 
+    /// <summary>Frames by which two intervals between the player's moves may differ and still be one beat.</summary>
+    public const int BeatFrames = 2;
+
     /// <summary>Frames after a move's impact time in which its blow may still land.</summary>
     public const int ImpactFrames = 2;
 
@@ -38,12 +41,18 @@ public partial class EnemyAI
     private float seenMoveStart;
     private bool readsSeenMove;
 
+    // Seconds between the starts of the last two moves seen, and the player's beat: that time, once two running
+    // agree within a frame or two (NaN while unknown).
+    private float lastInterval = float.NaN;
+    private float beat = float.NaN;
+
     private void FindReadParts()
     {
         readCombat = target?.GetComponent<PlayerCombat>();
         readState = target?.GetComponent<UnitState>();
         readRadius = target?.GetComponent<CapsuleCollider>()?.Radius ?? 0f;
         seenMove = null;
+        lastInterval = beat = float.NaN;
         readsSeenMove = false;
     }
 
@@ -85,6 +94,9 @@ public partial class EnemyAI
             return;
         }
 
+        float interval = seenMove is null ? float.NaN : pc.lastAttackTime - seenMoveStart;
+        beat = MathF.Abs(interval - lastInterval) <= BeatFrames / 60f ? interval : float.NaN;
+        lastInterval = interval;
         seenMove = m;
         seenMoveStart = pc.lastAttackTime;
         readsSeenMove = punishChance > 0f && Rng.Range(0, 100) < punishChance;
@@ -92,11 +104,11 @@ public partial class EnemyAI
 
     /// <summary>
     /// Seconds, on the player's clock, until the player's next blow can land: the impact of the move seen, or
-    /// after it, its end plus the player's quickest start. NaN when no move read is under way or just over.
+    /// after it, its end plus the player's quickest start (or the same move again on the player's beat, when it
+    /// keeps one). NaN when no move read is under way or just over.
     /// </summary>
-    private float NextBlowIn(out bool coming)
+    private float NextBlowIn()
     {
-        coming = false;
         if (!readsSeenMove || seenMove is not { } m || readCombat is not { } pc
             || readState?.currentState is not (UNITSTATE.PUNCH or UNITSTATE.KICK or UNITSTATE.IDLE or UNITSTATE.WALK))
         {
@@ -107,11 +119,16 @@ public partial class EnemyAI
         // The impact itself may still fall on this frame or the next, whichever side acts first in it.
         if (age < m.startup + ImpactFrames / 60f && ReferenceEquals(pc.lastAttack, m) && pc.lastAttackTime == seenMoveStart)
         {
-            coming = true;
             return MathF.Max(m.startup - age, 0f);
         }
 
+        // A player keeping a beat starts the same move again on it; otherwise the quickest move may follow at once.
         float t = m.duration - age + QuickestStart(pc);
+        if (beat > m.duration)
+        {
+            t = MathF.Max(t, beat + m.startup - age);
+        }
+
         return t > 0f ? t : float.NaN;
     }
 
@@ -123,9 +140,9 @@ public partial class EnemyAI
     /// </summary>
     private bool ReadTheMove()
     {
-        float next = NextBlowIn(out _);
+        float next = NextBlowIn();
         int k = FastestAttack();
-        if (float.IsNaN(next) || k < 0 || target is null || seenMove is not { } m)
+        if (float.IsNaN(next) || k < 0 || target is null || seenMove is not { } m || readCombat is not { } pc)
         {
             return false;
         }
@@ -152,7 +169,7 @@ public partial class EnemyAI
         // The edge pays when a whiff seen from there can still be stepped into: its recovery and the player's
         // quickest start, less the reaction, outlast the step and the blow.
         float edge = ReachOf(m, capsule?.Radius ?? 0f) + EdgeWidth;
-        float whiffLeaves = m.duration - m.startup + QuickestStart(readCombat!) - reactionFrames / 60f;
+        float whiffLeaves = m.duration - m.startup + QuickestStart(pc) - reactionFrames / 60f;
         if ((edge - strikeFrom) / speed + lands < whiffLeaves)
         {
             WalkTo(edge, EdgeWidth);
