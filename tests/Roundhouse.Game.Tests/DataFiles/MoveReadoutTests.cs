@@ -50,11 +50,11 @@ public sealed class MoveReadoutTests
         // The viper throws Vex's moves: the roundhouse as Vex leaves it, the cross with Vex's own timing; its own
         // file sets the damage of both.
         var kick = Describe("Opponent.Viper", "Kick3");
-        Assert.Equal("    from moves.json $.kickCombo[2], scaled by fighters/vex.json (speed 1.15, reach 1, power 1.2)", kick[^3]);
+        Assert.Equal("    from moves.json $.kickCombo[2], scaled by fighters/vex.json (speed 1.15, reach 1, power 1.15)", kick[^3]);
         Assert.Equal("    thrown as opponents/viper.json $.attacks[3], with the moves of Vex", kick[^2]);
         Assert.Equal("    damage replaced by opponents/viper.json $.moves.Kick3", kick[^1]);
         var cross = Describe("Opponent.Viper", "Punch2");
-        Assert.Equal("    duration, impact, comboWindow from fighters/vex.json $.moves.Punch2; the rest from moves.json $.punchCombo[1], scaled by fighters/vex.json (speed 1.15, reach 1, power 1.2)", cross[^3]);
+        Assert.Equal("    duration, impact, comboWindow from fighters/vex.json $.moves.Punch2; the rest from moves.json $.punchCombo[1], scaled by fighters/vex.json (speed 1.15, reach 1, power 1.15)", cross[^3]);
         Assert.Equal("    thrown as opponents/viper.json $.attacks[2], with the moves of Vex", cross[^2]);
         Assert.Equal("    damage replaced by opponents/viper.json $.moves.Punch2", cross[^1]);
 

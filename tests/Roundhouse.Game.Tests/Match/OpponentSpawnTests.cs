@@ -51,11 +51,12 @@ public class OpponentSpawnTests
     }
 
     // The first level's opponent, stronger than those of levels 2 and 3, attacks at a third of their pace and walks
-    // slower; the last one keeps the opponent's own interval and walks a fifth faster.
+    // slower; the last one gives a player who waits and blocks a fifth more time between attacks and walks a fifth
+    // faster.
     [Theory]
     [InlineData(1, 3f, 0.8f)]
     [InlineData(2, 1f, 0.8f)]
-    [InlineData(15, 1f, 1.2f)]
+    [InlineData(15, 1.2f, 1.2f)]
     [InlineData(0, 1f, 1f)]
     public void TheFightScenesOpponentTakesItsPaceFromTheLevel(int level, float factor, float walkFactor)
     {
