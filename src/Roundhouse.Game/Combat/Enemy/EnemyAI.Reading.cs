@@ -122,14 +122,18 @@ public partial class EnemyAI
             return MathF.Max(m.startup - age, 0f);
         }
 
-        // A player keeping a beat starts the same move again on it; otherwise the quickest move may follow at once.
-        float t = m.duration - age + QuickestStart(pc);
-        if (beat > m.duration)
-        {
-            t = MathF.Max(t, beat + m.startup - age);
-        }
-
+        float t = NextBlowAfter(m, pc) - age;
         return t > 0f ? t : float.NaN;
+    }
+
+    /// <summary>
+    /// Seconds from the start of move <paramref name="m"/> to the impact of the player's next blow: the quickest move
+    /// pressed as it ends, or, for a player keeping a beat, the same move started again on it.
+    /// </summary>
+    private float NextBlowAfter(DamageObject m, PlayerCombat pc)
+    {
+        float t = m.duration + QuickestStart(pc);
+        return float.IsNaN(beat) ? t : MathF.Max(t, beat + m.startup);
     }
 
     /// <summary>
@@ -166,10 +170,10 @@ public partial class EnemyAI
             return true;
         }
 
-        // The edge pays when a whiff seen from there can still be stepped into: its recovery and the player's
-        // quickest start, less the reaction, outlast the step and the blow.
+        // The edge pays when a whiff seen from there can still be stepped into: the time from the whiff to the
+        // player's next blow outlasts the step and the blow.
         float edge = ReachOf(m, capsule?.Radius ?? 0f) + EdgeWidth;
-        float whiffLeaves = m.duration - m.startup + QuickestStart(pc) - reactionFrames / 60f;
+        float whiffLeaves = NextBlowAfter(m, pc) - m.startup - ImpactFrames / 60f;
         if ((edge - strikeFrom) / speed + lands < whiffLeaves)
         {
             WalkTo(edge, EdgeWidth);
