@@ -114,7 +114,7 @@ public sealed class DataLoadTests
             "levels.json",
             [
                 ("\"reactionFrames\": 14,", "\"reactionFrames\": 61,"), ("\"punishChance\": 30,", "\"punishChance\": -5,"), ("\"aggression\": 45,", "\"aggression\": 101,"),
-                ("\"chainLength\": 3, \"walkSpeedScale\": 0.9, \"antiAirChance\": 70 }", "\"chainLength\": 0, \"walkSpeedScale\": 0, \"antiAirChance\": 120 }"),
+                ("\"chainLength\": 3, \"walkSpeedScale\": 1, \"antiAirChance\": 70 }", "\"chainLength\": 0, \"walkSpeedScale\": 0, \"antiAirChance\": 120 }"),
             ],
             [
                 "levels.json: $.levels[1].reactionFrames: must be at most 60",
@@ -126,7 +126,7 @@ public sealed class DataLoadTests
             ]
         },
         {
-            "levels.json", [("\"reactionFrames\": 2, \"punishChance\": 100, \"aggression\": 90", "\"punishChance\": 100, \"aggression\": 90"), ("\"chainLength\": 1, \"walkSpeedScale\": 0.8, \"antiAirChance\": 0 },  // the fewest", "\"walkSpeedScale\": 0.8, \"antiAirChance\": 0 },  // the fewest")],
+            "levels.json", [("\"reactionFrames\": 2, \"punishChance\": 100, \"aggression\": 60, \"chainLength\": 3, \"walkSpeedScale\": 1.2", "\"punishChance\": 100, \"aggression\": 60, \"chainLength\": 3, \"walkSpeedScale\": 1.2"), ("\"chainLength\": 1, \"walkSpeedScale\": 0.8, \"antiAirChance\": 0 },  // the fewest", "\"walkSpeedScale\": 0.8, \"antiAirChance\": 0 },  // the fewest")],
             ["levels.json: $.levels[1].chainLength: required field missing", "levels.json: $.levels[14].reactionFrames: required field missing"]
         },
         {
