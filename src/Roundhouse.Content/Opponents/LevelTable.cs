@@ -30,12 +30,12 @@ internal sealed record LevelRow
     [Min(0, exclusive: true)]
     public required float AttackIntervalScale { get; init; }
 
-    [Description("Frames (60 a second) from the start of the player's move until the opponent can react to it: a move that reaches it sooner is neither blocked nor punished.")]
+    [Description("Frames (60 a second) from the start of the player's move until the opponent can react to it: a move that reaches it sooner is neither blocked, punished nor read.")]
     [Min(0)]
     [Max(60)]
     public required int ReactionFrames { get; init; }
 
-    [Description("Chance in percent that the opponent strikes back at once after blocking a move that leaves the player open longer than its fastest attack takes to land.")]
+    [Description("Chance in percent that the opponent strikes back at once after blocking a move that leaves the player open longer than its fastest attack takes to land; also the chance, drawn once per move it has seen, that it reads the move: it throws nothing into a blow that lands first and strikes into the openings the move leaves.")]
     [Min(0)]
     [Max(100)]
     public required float PunishChance { get; init; }

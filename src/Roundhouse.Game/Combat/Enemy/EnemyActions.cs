@@ -39,7 +39,7 @@ public abstract class EnemyActions : Component, IDamagable<DamageObject>, IFight
     /// <summary>Frames from the start of a player's move (or jump) until the unit can react to it; 0 reacts at once.</summary>
     public int reactionFrames;
 
-    /// <summary>Chance in percent to strike back at once after blocking a move that leaves its attacker open too long.</summary>
+    /// <summary>Chance in percent to strike back at once after blocking a move that leaves its attacker open too long; also the chance to read a move seen (see the reading in <see cref="EnemyAI"/>).</summary>
     public float punishChance;
 
     /// <summary>Chance in percent, drawn once per attack, that an engaging unit presses in before its next attack is due.</summary>
