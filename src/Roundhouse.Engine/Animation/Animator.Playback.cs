@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 
@@ -603,24 +604,29 @@ public sealed partial class Animator
         float time = clip.Loop ? p.Time : MathF.Min(p.Time, clip.Length);
         var at = located.AsSpan(0, clip.TimelineCount);
         clip.Locate(time, at, cursor);
-        foreach (var d in pose.Vectors)
+        var drives = pose.Vectors;
+        for (int i = 0; i < drives.Length; i++)
         {
-            var rest = bindings[d.Binding].RestVector;
-            vec[d.Binding] = Axes(clip, d.Channel, at, rest);
+            ref readonly var d = ref drives[i];
+            vec[d.Binding] = Axes(clip, d.Channel, at, bindings[d.Binding].RestVector);
         }
 
-        foreach (var d in pose.Eulers)
+        drives = pose.Eulers;
+        for (int i = 0; i < drives.Length; i++)
         {
-            var rest = bindings[d.Binding].RestEuler;
-            rot[d.Binding] = Quat.Euler(Axes(clip, d.Channel, at, rest));
+            ref readonly var d = ref drives[i];
+            rot[d.Binding] = Quat.Euler(Axes(clip, d.Channel, at, bindings[d.Binding].RestEuler));
         }
 
-        foreach (var d in pose.Keyed)
+        drives = pose.Keyed;
+        for (int i = 0; i < drives.Length; i++)
         {
+            ref readonly var d = ref drives[i];
             rot[d.Binding] = clip.Rotation(d.Channel, at);
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector3 Axes(BakedClip clip, in BakedClip.BakedChannel ch, ReadOnlySpan<BakedClip.Position> at, Vector3 rest) => new(
         ch.X < 0 ? rest.X : clip.Value(ch.X, at),
         ch.Y < 0 ? rest.Y : clip.Value(ch.Y, at),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Roundhouse.Engine.Mathx;
 
 namespace Roundhouse.Engine.Animation;
@@ -86,16 +87,17 @@ internal sealed class BakedClip
     }
 
     /// <summary>A scalar curve's value at the located positions.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Value(int track, ReadOnlySpan<Position> at)
     {
-        var tr = tracks[track];
-        return Value(tr, at[tr.Timeline]);
+        ref readonly var tr = ref tracks[track];
+        return Value(tr.KeyStart, at[tr.Timeline]);
     }
 
     /// <summary>A channel's rotation keys slerped at the located positions.</summary>
     public Quaternion Rotation(in BakedChannel channel, ReadOnlySpan<Position> at)
     {
-        var p = at[channel.Timeline];
+        ref readonly var p = ref at[channel.Timeline];
         int k = channel.RotationStart + p.Key;
         ref readonly var a = ref rotations[k];
         if (!p.Blend)
@@ -132,12 +134,14 @@ internal sealed class BakedClip
 
         var tr = tracks[track];
         int cursor = 0;
-        return Value(tr, Find(timelines[tr.Timeline], time, ref cursor));
+        var p = Find(timelines[tr.Timeline], time, ref cursor);
+        return Value(tr.KeyStart, p);
     }
 
-    private float Value(Track tr, Position p)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float Value(int keyStart, in Position p)
     {
-        int k = tr.KeyStart + p.Key;
+        int k = keyStart + p.Key;
         if (!p.Blend)
         {
             return keys[k].Value;
