@@ -47,7 +47,6 @@ internal sealed class BakedClip
         RootX = b.Track(clip.RootX);
         RootY = b.Track(clip.RootY);
         RootZ = b.Track(clip.RootZ);
-        HasRootMotion = clip.HasRootMotion;
         times = b.Times.ToArray();
         timelines = b.Timelines.ToArray();
         keys = b.Keys.ToArray();
@@ -63,8 +62,6 @@ internal sealed class BakedClip
     public BakedChannel[] Channels { get; }
 
     public int TimelineCount => timelines.Length;
-
-    public bool HasRootMotion { get; }
 
     public int RootX { get; }
 
