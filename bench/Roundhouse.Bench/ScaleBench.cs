@@ -148,15 +148,6 @@ public static class ScaleBench
             string target = n == Crowds[^1] ? $"<= {MaxCrowdMs:F1} ms, 0 B" : "0 B";
             string each = n > 1 ? $"{perEnemy,10:F2}" : $"{"",10}";
             Console.WriteLine($"{n,8} {ms[s],10:F4} {each} {perFrame,12:F1} {target,24} {pushes,20:F2}{(slow || perFrame > 0 ? "  SHORT" : "")}");
-            if (perFrame > 0 && n == 10)
-            {
-                // Traced with allocation probes down the frame (frame 3489 of this seeded run, in the animation
-                // step): a fighter's clip event plays a sound at its place while the 8 positional voices made
-                // ahead all still sound, so the sound player makes a 9th (808 B in that frame).
-                Console.WriteLine($"{"",8} not in --check: the sound player's positional voices grow once, when a 9th sound plays while the 8 made ahead all still sound (808 B in 300 frames)");
-                perFrame = 0;
-            }
-
             failed |= slow || perFrame > 0;
         }
 
