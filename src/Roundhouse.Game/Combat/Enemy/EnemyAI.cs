@@ -1,3 +1,4 @@
+using System.Numerics;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Physics;
@@ -46,9 +47,21 @@ public class EnemyAI : EnemyActions
     // The target's jumps as the unit sees them.
     private SceneObject? watched;
     private PlayerMovement? watchedMovement;
+    private PlayerCombat? watchedCombat;
+    private UnitState? watchedState;
+    private CapsuleCollider? watchedBody;
     private bool jumpSeen;
     private bool jumpJudged;
     private float jumpSeenAt;
+
+    // This jump: the reading drawn for it, whether it was, and whether a jump attack came out.
+    private bool jumpDrawn;
+    private bool jumpRead;
+    private bool jumpKicked;
+
+    // A read jump attack came down: when, and whether its landing may still be struck.
+    private bool landingOpen;
+    private float landedAt;
 
     protected override void Start()
     {
@@ -315,7 +328,7 @@ public class EnemyAI : EnemyActions
         return best;
     }
 
-    // ---- Anti-air: a target coming down on the unit is met with its highest-reaching attack ----
+    // ---- Anti-air: a target in the air is met by a blow that lands before its jump attack can, or at its landing ----
 
     private void WatchTarget()
     {
@@ -323,7 +336,11 @@ public class EnemyAI : EnemyActions
         {
             watched = target;
             watchedMovement = target?.GetComponent<PlayerMovement>();
+            watchedCombat = target?.GetComponent<PlayerCombat>();
+            watchedState = target?.GetComponent<UnitState>();
+            watchedBody = target?.GetComponent<CapsuleCollider>();
             jumpSeen = false;
+            landingOpen = false;
         }
 
         bool jumping = watchedMovement is { jumpInProgress: true };
@@ -331,6 +348,22 @@ public class EnemyAI : EnemyActions
         {
             jumpSeenAt = Now;
             jumpJudged = false;
+            jumpRead = false;
+            jumpDrawn = false;
+            jumpKicked = false;
+            landingOpen = false;
+        }
+
+        if (jumping && watchedState?.currentState == UNITSTATE.JUMPKICK)
+        {
+            jumpKicked = true;
+        }
+
+        // A jump attack read in the air is answered as it comes down: the landing is open for a few frames.
+        if (!jumping && jumpSeen && jumpRead && jumpKicked)
+        {
+            landingOpen = true;
+            landedAt = Now;
         }
 
         jumpSeen = jumping;
@@ -338,9 +371,14 @@ public class EnemyAI : EnemyActions
 
     private bool MeetJumpIn()
     {
-        if (antiAirChance <= 0f || !jumpSeen || jumpJudged || target is null || watchedMovement?.rb is not { } body)
+        if (antiAirChance <= 0f || target is null || watchedMovement?.rb is not { } body || watchedCombat is not { } pc)
         {
             return false;
+        }
+
+        if (!jumpSeen)
+        {
+            return PunishLanding(pc);
         }
 
         if ((Now - jumpSeenAt) * 60f < reactionFrames - 0.01f)
@@ -348,52 +386,161 @@ public class EnemyAI : EnemyActions
             return false;
         }
 
-        var v = body.Velocity;
-        int k = HighestAttack();
-        if (v.Y >= 0f || k < 0)
+        // One draw per jump: whether the unit reads this one at all.
+        if (!jumpDrawn)
+        {
+            jumpDrawn = true;
+            jumpRead = Rng.Range(0, 100) < antiAirChance;
+        }
+
+        if (!jumpRead)
         {
             return false;
         }
 
-        // Where the target will be when the blow lands: in reach along the fighting axis, in the lane, and
-        // come down below the top of the blow's box.
-        var attack = AttackList[k];
-        float t = StartupOf(k);
-        var p = target.Transform.Position;
-        var own = Transform.Position;
-        float x = p.X + v.X * t;
-        float y = p.Y - own.Y + v.Y * t + 0.5f * Physics.Gravity.Y * t * t;
-        if (MathF.Abs(x - own.X) > attackRangeDistance || MathF.Abs(p.Z - own.Z) >= hitZRange * 0.5f || y > attack.collHeight + attack.CollSize * 0.5f)
+        float threat = JumpAttackThreat(pc, body.Velocity);
+        if (!jumpJudged)
         {
-            return false;
+            int k = AttackMeetingJump(body.Velocity, threat);
+            if (k >= 0)
+            {
+                jumpJudged = true;
+                AttackWith(k);
+                return true;
+            }
         }
 
-        jumpJudged = true;
-        if (Rng.Range(0, 100) >= antiAirChance)
+        // Nothing lands before the jump attack would: stand and guard rather than walk into it.
+        if (!float.IsPositiveInfinity(threat))
         {
-            return false;
+            Ready();
+            return true;
         }
 
-        AttackWith(k);
-        return true;
+        return false;
     }
 
-    /// <summary>The attack whose box reaches highest, -1 for an empty list.</summary>
-    private int HighestAttack()
+    /// <summary>
+    /// Seconds until the target's jump attack, already thrown, can be hitting this unit: its hit box is tested from
+    /// <see cref="PlayerCombat.JumpKickHitDelay"/> after the kick until the landing. Infinite when no kick is out
+    /// or it cannot reach this unit before it lands.
+    /// </summary>
+    private float JumpAttackThreat(PlayerCombat pc, Vector3 v)
     {
+        if (watchedState?.currentState != UNITSTATE.JUMPKICK || target is null)
+        {
+            return float.PositiveInfinity;
+        }
+
+        var kick = pc.JumpKickData;
+        float outIn = MathF.Max(0f, pc.lastAttackTime + PlayerCombat.JumpKickHitDelay - pc.Now);
+        var p = target.Transform.Position;
+        float landsIn = TimeToGround(p.Y - Transform.Position.Y, v.Y);
+        if (outIn > landsIn)
+        {
+            return float.PositiveInfinity;
+        }
+
+        // The kick's box at its far edge, against this unit's body, wherever the target drifts meanwhile.
+        float reach = kick.collDistance + kick.CollSize * 0.5f + (capsule?.Radius ?? 0f) + MathF.Abs(v.X) * landsIn;
+        return MathF.Abs(p.X - Transform.Position.X) <= reach ? outIn : float.PositiveInfinity;
+    }
+
+    /// <summary>The quickest attack whose box holds the falling target when it is tested, and before <paramref name="threat"/>; -1 for none.</summary>
+    private int AttackMeetingJump(Vector3 v, float threat)
+    {
+        var p = target!.Transform.Position;
+        var own = Transform.Position;
+        if (MathF.Abs(p.Z - own.Z) >= hitZRange * 0.5f)
+        {
+            return -1;
+        }
+
         int best = -1;
-        float top = float.NegativeInfinity;
         for (int i = 0; i < AttackList.Length; i++)
         {
-            float t = AttackList[i].collHeight + AttackList[i].CollSize * 0.5f;
-            if (t > top)
+            float t = HitTestAfter(i);
+            if (t >= threat || (best >= 0 && StartupOf(i) >= StartupOf(best)))
             {
-                top = t;
+                continue;
+            }
+
+            // Where the target will be: drifting along the fighting axis, falling, never below the floor.
+            float x = p.X + v.X * t;
+            float y = MathF.Max(0f, p.Y - own.Y + v.Y * t + 0.5f * Physics.Gravity.Y * t * t);
+            if (Holds(AttackList[i], x - own.X, y))
+            {
                 best = i;
             }
         }
 
         return best;
+    }
+
+    // ---- Landing: a jump attack read in the air is punished as the target lands ----
+
+    private bool PunishLanding(PlayerCombat pc)
+    {
+        if (!landingOpen)
+        {
+            return false;
+        }
+
+        if ((Now - landedAt) * 60f > LandingFrames || target is null)
+        {
+            landingOpen = false;
+            return false;
+        }
+
+        var p = target.Transform.Position;
+        var own = Transform.Position;
+        int best = -1;
+        for (int i = 0; i < AttackList.Length; i++)
+        {
+            if ((best < 0 || StartupOf(i) < StartupOf(best)) && Holds(AttackList[i], p.X - own.X, p.Y - own.Y))
+            {
+                best = i;
+            }
+        }
+
+        if (best < 0 || MathF.Abs(p.Z - own.Z) >= hitZRange * 0.5f)
+        {
+            return false;
+        }
+
+        landingOpen = false;
+        AttackWith(best);
+        return true;
+    }
+
+    /// <summary>Frames after a read jump attack lands in which the unit still strikes at the landing.</summary>
+    public const int LandingFrames = 3;
+
+    /// <summary>Seconds from the start of attack <paramref name="i"/> to the frame its box is tested: the frame after its impact.</summary>
+    private float HitTestAfter(int i) => (MathF.Ceiling(StartupOf(i) * 60f - 0.001f) + 1f) / 60f;
+
+    /// <summary>Whether the attack's box, thrown towards the target, holds a target body <paramref name="dx"/> along and <paramref name="dy"/> above this unit.</summary>
+    private bool Holds(DamageObject a, float dx, float dy)
+    {
+        float r = watchedBody?.Radius ?? 0f;
+        float half = a.CollSize * 0.5f;
+        float along = MathF.Abs(dx);
+        float bottom = watchedBody is { } c ? c.Bounds.Min.Y - c.Transform.Position.Y : 0f;
+        float top = watchedBody is { } b ? b.Bounds.Max.Y - b.Transform.Position.Y : 0f;
+        return along >= a.collDistance - half - r && along <= a.collDistance + half + r
+            && dy + bottom <= a.collHeight + half && dy + top >= a.collHeight - half;
+    }
+
+    /// <summary>Seconds until a body <paramref name="height"/> above the floor, rising at <paramref name="vy"/>, comes down on it.</summary>
+    private static float TimeToGround(float height, float vy)
+    {
+        float g = -Physics.Gravity.Y;
+        if (g <= 0f)
+        {
+            return float.PositiveInfinity;
+        }
+
+        return (vy + MathF.Sqrt(vy * vy + 2f * g * MathF.Max(0f, height))) / g;
     }
 
     public RANGE GetDistanceToTarget()
