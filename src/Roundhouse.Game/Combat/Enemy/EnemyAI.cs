@@ -62,6 +62,7 @@ public class EnemyAI : EnemyActions
     // A read jump attack came down: when, and whether its landing may still be struck.
     private bool landingOpen;
     private float landedAt;
+    private float kickOutAfter;
 
     protected override void Start()
     {
@@ -267,11 +268,14 @@ public class EnemyAI : EnemyActions
 
     protected override void OnGuardEnded()
     {
-        if (punishPlanned && enableAI && target is not null && !isDead)
+        if ((punishPlanned || landingOpen) && enableAI && target is not null && !isDead)
         {
             range = GetDistanceToTarget();
             LookAtTarget(target.Transform);
-            Punish();
+            if (!Punish() && !jumpSeen && watchedCombat is { } pc)
+            {
+                PunishLanding(pc);
+            }
         }
     }
 
@@ -354,9 +358,11 @@ public class EnemyAI : EnemyActions
             landingOpen = false;
         }
 
-        if (jumping && watchedState?.currentState == UNITSTATE.JUMPKICK)
+        if (jumping && !jumpKicked && watchedState?.currentState == UNITSTATE.JUMPKICK)
         {
+            // How soon after its take-off this jumper's kick is out: the soonest its next one can be.
             jumpKicked = true;
+            kickOutAfter = Now - jumpSeenAt + PlayerCombat.JumpKickHitDelay;
         }
 
         // A jump attack read in the air is answered as it comes down: the landing is open for a few frames.
@@ -427,13 +433,18 @@ public class EnemyAI : EnemyActions
     /// </summary>
     private float JumpAttackThreat(PlayerCombat pc, Vector3 v)
     {
-        if (watchedState?.currentState != UNITSTATE.JUMPKICK || target is null)
+        var state = watchedState?.currentState;
+        if (state is not (UNITSTATE.JUMPKICK or UNITSTATE.JUMPING) || target is null)
         {
             return float.PositiveInfinity;
         }
 
+        // A kick already thrown is out at its own time; one not yet thrown could be pressed now and come out a
+        // frame later.
         var kick = pc.JumpKickData;
-        float outIn = MathF.Max(0f, pc.lastAttackTime + PlayerCombat.JumpKickHitDelay - pc.Now);
+        float outIn = state == UNITSTATE.JUMPKICK
+            ? MathF.Max(0f, pc.lastAttackTime + PlayerCombat.JumpKickHitDelay - pc.Now)
+            : PlayerCombat.JumpKickHitDelay + OneFrame;
         var p = target.Transform.Position;
         float landsIn = TimeToGround(p.Y - Transform.Position.Y, v.Y);
         if (outIn > landsIn)
@@ -441,9 +452,12 @@ public class EnemyAI : EnemyActions
             return float.PositiveInfinity;
         }
 
-        // The kick's box at its far edge, against this unit's body, wherever the target drifts meanwhile.
-        float reach = kick.collDistance + kick.CollSize * 0.5f + (capsule?.Radius ?? 0f) + MathF.Abs(v.X) * landsIn;
-        return MathF.Abs(p.X - Transform.Position.X) <= reach ? outIn : float.PositiveInfinity;
+        // The kick's box at its far edge against this unit's body, from the moment it is out until the landing.
+        float reach = kick.collDistance + kick.CollSize * 0.5f + (capsule?.Radius ?? 0f);
+        float own = Transform.Position.X;
+        float from = p.X + v.X * outIn - own, to = p.X + v.X * landsIn - own;
+        bool reaches = MathF.Min(MathF.Abs(from), MathF.Abs(to)) <= reach || MathF.Sign(from) != MathF.Sign(to);
+        return reaches ? outIn : float.PositiveInfinity;
     }
 
     /// <summary>The quickest attack whose box holds the falling target when it is tested, and before <paramref name="threat"/>; -1 for none.</summary>
@@ -486,7 +500,11 @@ public class EnemyAI : EnemyActions
             return false;
         }
 
-        if ((Now - landedAt) * 60f > LandingFrames || target is null)
+        // The next jump leaves the floor a step after the landing at the soonest, and its kick is out as soon
+        // as this one was: a blow tested before then lands first.
+        float left = landedAt + OneFrame + kickOutAfter - Now;
+        int best = FastestAttack();
+        if (target is null || best < 0 || HitTestAfter(best) + OneFrame > left)
         {
             landingOpen = false;
             return false;
@@ -494,10 +512,10 @@ public class EnemyAI : EnemyActions
 
         var p = target.Transform.Position;
         var own = Transform.Position;
-        int best = -1;
+        best = -1;
         for (int i = 0; i < AttackList.Length; i++)
         {
-            if ((best < 0 || StartupOf(i) < StartupOf(best)) && Holds(AttackList[i], p.X - own.X, p.Y - own.Y))
+            if ((best < 0 || StartupOf(i) < StartupOf(best)) && HitTestAfter(i) + OneFrame <= left && Holds(AttackList[i], p.X - own.X, p.Y - own.Y))
             {
                 best = i;
             }
@@ -505,7 +523,14 @@ public class EnemyAI : EnemyActions
 
         if (best < 0 || MathF.Abs(p.Z - own.Z) >= hitZRange * 0.5f)
         {
-            return false;
+            // Out of reach: an engaging unit closes in while the next kick cannot be out yet.
+            if (enemyTactic != ENEMYTACTIC.ENGAGE)
+            {
+                return false;
+            }
+
+            WalkTo(attackRangeDistance, 0f);
+            return true;
         }
 
         landingOpen = false;
@@ -513,8 +538,7 @@ public class EnemyAI : EnemyActions
         return true;
     }
 
-    /// <summary>Frames after a read jump attack lands in which the unit still strikes at the landing.</summary>
-    public const int LandingFrames = 3;
+    private const float OneFrame = 1f / 60f;
 
     /// <summary>Seconds from the start of attack <paramref name="i"/> to the frame its box is tested: the frame after its impact.</summary>
     private float HitTestAfter(int i) => (MathF.Ceiling(StartupOf(i) * 60f - 0.001f) + 1f) / 60f;
