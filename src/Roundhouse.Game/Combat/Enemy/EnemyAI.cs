@@ -365,7 +365,8 @@ public class EnemyAI : EnemyActions
             kickOutAfter = Now - jumpSeenAt + PlayerCombat.JumpKickHitDelay;
         }
 
-        // A jump attack read in the air is answered as it comes down: the landing is open for a few frames.
+        // A jump attack read in the air is answered as it comes down: the landing stays open until the next
+        // kick could be out (see PunishLanding).
         if (!jumping && jumpSeen && jumpRead && jumpKicked)
         {
             landingOpen = true;
@@ -375,6 +376,11 @@ public class EnemyAI : EnemyActions
         jumpSeen = jumping;
     }
 
+    /// <summary>
+    /// A jump the unit reads (once drawn by <see cref="EnemyActions.antiAirChance"/>, after its reaction) is met in the
+    /// air by the quickest blow that holds the target before its kick is out; with none, the unit stands its guard
+    /// rather than walk into the kick, and strikes the landing. Whether it acted.
+    /// </summary>
     private bool MeetJumpIn()
     {
         if (antiAirChance <= 0f || target is null || watchedMovement?.rb is not { } body || watchedCombat is not { } pc)
@@ -546,11 +552,16 @@ public class EnemyAI : EnemyActions
     /// <summary>Whether the attack's box, thrown towards the target, holds a target body <paramref name="dx"/> along and <paramref name="dy"/> above this unit.</summary>
     private bool Holds(DamageObject a, float dx, float dy)
     {
-        float r = watchedBody?.Radius ?? 0f;
+        float r = 0f, bottom = 0f, top = 0f;
+        if (watchedBody is { } body)
+        {
+            var bounds = body.Bounds;
+            float y = body.Transform.Position.Y;
+            (r, bottom, top) = (body.Radius, bounds.Min.Y - y, bounds.Max.Y - y);
+        }
+
         float half = a.CollSize * 0.5f;
         float along = MathF.Abs(dx);
-        float bottom = watchedBody is { } c ? c.Bounds.Min.Y - c.Transform.Position.Y : 0f;
-        float top = watchedBody is { } b ? b.Bounds.Max.Y - b.Transform.Position.Y : 0f;
         return along >= a.collDistance - half - r && along <= a.collDistance + half + r
             && dy + bottom <= a.collHeight + half && dy + top >= a.collHeight - half;
     }
