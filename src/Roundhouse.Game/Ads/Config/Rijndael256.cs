@@ -3,23 +3,32 @@ namespace Roundhouse.Game.Ads.Config;
 /// <summary>
 /// Rijndael with a 256-bit block and a 256-bit key (8 columns, 14 rounds), one block at a time. The
 /// documents' block size is not AES's, so neither the platform's AES nor a 16-byte implementation reads
-/// them; this small one replaces a whole cryptography library that the process loaded for it.
+/// them; this small one replaces a whole cryptography library that the process loaded for it. Written over
+/// plain arrays and tables: the first document is read before the code has been compiled optimised.
 /// </summary>
 internal sealed class Rijndael256
 {
     public const int BlockBytes = 32;
     public const int KeyBytes = 32;
 
-    private const int Columns = 8;
     private const int Rounds = 14;
-
-    // How far row r moves left in a round: Rijndael's offsets for 8 columns.
-    private static readonly int[] Shift = { 0, 1, 3, 4 };
 
     private static readonly byte[] SBox = new byte[256];
     private static readonly byte[] InverseSBox = new byte[256];
+    private static readonly byte[] Mul2 = new byte[256];
+    private static readonly byte[] Mul3 = new byte[256];
+    private static readonly byte[] Mul9 = new byte[256];
+    private static readonly byte[] Mul11 = new byte[256];
+    private static readonly byte[] Mul13 = new byte[256];
+    private static readonly byte[] Mul14 = new byte[256];
+
+    // Where byte i of the state comes from in a round's row shift (byte r of column c is at 4c + r; row r
+    // moves left by 0, 1, 3 or 4 columns, Rijndael's offsets for 8 columns), and back.
+    private static readonly int[] ShiftFrom = new int[BlockBytes];
+    private static readonly int[] UnshiftFrom = new int[BlockBytes];
 
     private readonly byte[] roundKeys = new byte[(Rounds + 1) * BlockBytes];
+    private readonly byte[] state = new byte[BlockBytes];
 
     static Rijndael256()
     {
@@ -49,6 +58,22 @@ internal sealed class Rijndael256
             s ^= 0x63;
             SBox[a] = (byte)s;
             InverseSBox[s] = (byte)a;
+            Mul2[a] = Mul((byte)a, 2);
+            Mul3[a] = Mul((byte)a, 3);
+            Mul9[a] = Mul((byte)a, 9);
+            Mul11[a] = Mul((byte)a, 11);
+            Mul13[a] = Mul((byte)a, 13);
+            Mul14[a] = Mul((byte)a, 14);
+        }
+
+        int[] shift = { 0, 1, 3, 4 };
+        for (int c = 0; c < 8; c++)
+        {
+            for (int r = 0; r < 4; r++)
+            {
+                ShiftFrom[4 * c + r] = 4 * ((c + shift[r]) % 8) + r;
+                UnshiftFrom[4 * c + r] = 4 * ((c - shift[r] + 8) % 8) + r;
+            }
         }
     }
 
@@ -61,146 +86,123 @@ internal sealed class Rijndael256
 
         // Words of 4 bytes: the key's 8, then each from the one before it and the one 8 back.
         key.CopyTo(roundKeys);
-        Span<byte> t = stackalloc byte[4];
+        var w = roundKeys;
         byte rcon = 1;
-        for (int i = 8; i < roundKeys.Length / 4; i++)
+        for (int i = 8; i < w.Length / 4; i++)
         {
-            roundKeys.AsSpan((i - 1) * 4, 4).CopyTo(t);
+            int p = (i - 1) * 4;
+            byte t0 = w[p], t1 = w[p + 1], t2 = w[p + 2], t3 = w[p + 3];
             if (i % 8 == 0)
             {
-                byte first = t[0];
-                t[0] = (byte)(SBox[t[1]] ^ rcon);
-                t[1] = SBox[t[2]];
-                t[2] = SBox[t[3]];
-                t[3] = SBox[first];
+                byte first = t0;
+                t0 = (byte)(SBox[t1] ^ rcon);
+                t1 = SBox[t2];
+                t2 = SBox[t3];
+                t3 = SBox[first];
                 rcon = Times2(rcon);
             }
             else if (i % 8 == 4)
             {
-                for (int k = 0; k < 4; k++)
-                {
-                    t[k] = SBox[t[k]];
-                }
+                t0 = SBox[t0];
+                t1 = SBox[t1];
+                t2 = SBox[t2];
+                t3 = SBox[t3];
             }
 
-            for (int k = 0; k < 4; k++)
-            {
-                roundKeys[i * 4 + k] = (byte)(roundKeys[(i - 8) * 4 + k] ^ t[k]);
-            }
+            int q = i * 4, back = (i - 8) * 4;
+            w[q] = (byte)(w[back] ^ t0);
+            w[q + 1] = (byte)(w[back + 1] ^ t1);
+            w[q + 2] = (byte)(w[back + 2] ^ t2);
+            w[q + 3] = (byte)(w[back + 3] ^ t3);
         }
     }
 
-    /// <summary>Enciphers one block in place (bytes are the state column by column).</summary>
-    public void Encrypt(Span<byte> block)
+    /// <summary>Enciphers the block at <paramref name="offset"/> in place (bytes are the state column by column).</summary>
+    public void Encrypt(byte[] data, int offset)
     {
-        Check(block);
-        Span<byte> row = stackalloc byte[Columns];
-        AddRoundKey(block, 0);
-        for (int round = 1; round <= Rounds; round++)
-        {
-            for (int i = 0; i < BlockBytes; i++)
-            {
-                block[i] = SBox[block[i]];
-            }
-
-            ShiftRows(block, row, inverse: false);
-            if (round < Rounds)
-            {
-                MixColumns(block);
-            }
-
-            AddRoundKey(block, round);
-        }
-    }
-
-    /// <summary>Deciphers one block in place.</summary>
-    public void Decrypt(Span<byte> block)
-    {
-        Check(block);
-        Span<byte> row = stackalloc byte[Columns];
-        for (int round = Rounds; round >= 1; round--)
-        {
-            AddRoundKey(block, round);
-            if (round < Rounds)
-            {
-                InverseMixColumns(block);
-            }
-
-            ShiftRows(block, row, inverse: true);
-            for (int i = 0; i < BlockBytes; i++)
-            {
-                block[i] = InverseSBox[block[i]];
-            }
-        }
-
-        AddRoundKey(block, 0);
-    }
-
-    private static void Check(Span<byte> block)
-    {
-        if (block.Length != BlockBytes)
-        {
-            throw new ArgumentException($"a block of {BlockBytes} bytes, not {block.Length}", nameof(block));
-        }
-    }
-
-    private void AddRoundKey(Span<byte> block, int round)
-    {
-        var key = roundKeys.AsSpan(round * BlockBytes, BlockBytes);
+        Check(data, offset);
+        var s = state;
+        var k = roundKeys;
         for (int i = 0; i < BlockBytes; i++)
         {
-            block[i] ^= key[i];
+            s[i] = (byte)(data[offset + i] ^ k[i]);
         }
-    }
 
-    // Byte r of column c is block[4c + r].
-    private static void ShiftRows(Span<byte> block, Span<byte> row, bool inverse)
-    {
-        for (int r = 1; r < 4; r++)
+        for (int round = 1; round <= Rounds; round++)
         {
-            int s = Shift[r];
-            for (int c = 0; c < Columns; c++)
+            // Substitution and the row shift in one pass, into the block's place.
+            for (int i = 0; i < BlockBytes; i++)
             {
-                row[c] = block[4 * c + r];
+                data[offset + i] = SBox[s[ShiftFrom[i]]];
             }
 
-            for (int c = 0; c < Columns; c++)
+            int key = round * BlockBytes;
+            if (round < Rounds)
             {
-                int from = inverse ? (c - s + Columns) % Columns : (c + s) % Columns;
-                block[4 * c + r] = row[from];
+                for (int c = offset; c < offset + BlockBytes; c += 4)
+                {
+                    byte a0 = data[c], a1 = data[c + 1], a2 = data[c + 2], a3 = data[c + 3];
+                    int j = key + c - offset;
+                    s[c - offset] = (byte)(Mul2[a0] ^ Mul3[a1] ^ a2 ^ a3 ^ k[j]);
+                    s[c - offset + 1] = (byte)(a0 ^ Mul2[a1] ^ Mul3[a2] ^ a3 ^ k[j + 1]);
+                    s[c - offset + 2] = (byte)(a0 ^ a1 ^ Mul2[a2] ^ Mul3[a3] ^ k[j + 2]);
+                    s[c - offset + 3] = (byte)(Mul3[a0] ^ a1 ^ a2 ^ Mul2[a3] ^ k[j + 3]);
+                }
+            }
+            else
+            {
+                for (int i = 0; i < BlockBytes; i++)
+                {
+                    data[offset + i] ^= k[key + i];
+                }
             }
         }
     }
 
-    private static void MixColumns(Span<byte> block)
+    /// <summary>Deciphers the block at <paramref name="offset"/> in place.</summary>
+    public void Decrypt(byte[] data, int offset)
     {
-        for (int c = 0; c < Columns; c++)
+        Check(data, offset);
+        var s = state;
+        var k = roundKeys;
+        int last = Rounds * BlockBytes;
+        for (int i = 0; i < BlockBytes; i++)
         {
-            var col = block.Slice(4 * c, 4);
-            byte a0 = col[0], a1 = col[1], a2 = col[2], a3 = col[3];
-            col[0] = (byte)(Times2(a0) ^ Times3(a1) ^ a2 ^ a3);
-            col[1] = (byte)(a0 ^ Times2(a1) ^ Times3(a2) ^ a3);
-            col[2] = (byte)(a0 ^ a1 ^ Times2(a2) ^ Times3(a3));
-            col[3] = (byte)(Times3(a0) ^ a1 ^ a2 ^ Times2(a3));
+            s[i] = (byte)(data[offset + i] ^ k[last + i]);
+        }
+
+        for (int round = Rounds - 1; round >= 0; round--)
+        {
+            // The row shift and the substitution undone in one pass, then the round key.
+            int key = round * BlockBytes;
+            for (int i = 0; i < BlockBytes; i++)
+            {
+                data[offset + i] = (byte)(InverseSBox[s[UnshiftFrom[i]]] ^ k[key + i]);
+            }
+
+            if (round > 0)
+            {
+                for (int c = offset; c < offset + BlockBytes; c += 4)
+                {
+                    byte a0 = data[c], a1 = data[c + 1], a2 = data[c + 2], a3 = data[c + 3];
+                    s[c - offset] = (byte)(Mul14[a0] ^ Mul11[a1] ^ Mul13[a2] ^ Mul9[a3]);
+                    s[c - offset + 1] = (byte)(Mul9[a0] ^ Mul14[a1] ^ Mul11[a2] ^ Mul13[a3]);
+                    s[c - offset + 2] = (byte)(Mul13[a0] ^ Mul9[a1] ^ Mul14[a2] ^ Mul11[a3]);
+                    s[c - offset + 3] = (byte)(Mul11[a0] ^ Mul13[a1] ^ Mul9[a2] ^ Mul14[a3]);
+                }
+            }
         }
     }
 
-    private static void InverseMixColumns(Span<byte> block)
+    private static void Check(byte[] data, int offset)
     {
-        for (int c = 0; c < Columns; c++)
+        if (offset < 0 || offset > data.Length - BlockBytes)
         {
-            var col = block.Slice(4 * c, 4);
-            byte a0 = col[0], a1 = col[1], a2 = col[2], a3 = col[3];
-            col[0] = (byte)(Mul(a0, 14) ^ Mul(a1, 11) ^ Mul(a2, 13) ^ Mul(a3, 9));
-            col[1] = (byte)(Mul(a0, 9) ^ Mul(a1, 14) ^ Mul(a2, 11) ^ Mul(a3, 13));
-            col[2] = (byte)(Mul(a0, 13) ^ Mul(a1, 9) ^ Mul(a2, 14) ^ Mul(a3, 11));
-            col[3] = (byte)(Mul(a0, 11) ^ Mul(a1, 13) ^ Mul(a2, 9) ^ Mul(a3, 14));
+            throw new ArgumentException($"no block of {BlockBytes} bytes at {offset} of {data.Length}", nameof(offset));
         }
     }
 
     private static byte Times2(byte b) => (byte)((b << 1) ^ ((b & 0x80) != 0 ? 0x1B : 0));
-
-    private static byte Times3(byte b) => (byte)(Times2(b) ^ b);
 
     private static byte Mul(byte b, int by)
     {

@@ -43,17 +43,17 @@ public static class StringCipher
         var body = new byte[n];
         plain.CopyTo(body, 0);
         body.AsSpan(plain.Length).Fill((byte)(n - plain.Length));
-        ReadOnlySpan<byte> previous = iv;
         for (int at = 0; at < n; at += BlockBytes)
         {
-            var block = body.AsSpan(at, BlockBytes);
+            // Each block is chained to the one before it, the first to the IV.
+            var previous = at == 0 ? iv : body;
+            int from = at == 0 ? 0 : at - BlockBytes;
             for (int i = 0; i < BlockBytes; i++)
             {
-                block[i] ^= previous[i];
+                body[at + i] ^= previous[from + i];
             }
 
-            cipher.Encrypt(block);
-            previous = block;
+            cipher.Encrypt(body, at);
         }
 
         var all = new byte[salt.Length + iv.Length + n];
@@ -91,20 +91,18 @@ public static class StringCipher
         var iv = all.AsSpan(BlockBytes, BlockBytes).ToArray();
         var cipher = new Rijndael256(Key(passPhrase ?? "", salt));
         var plain = all.AsSpan(2 * BlockBytes).ToArray();
-        Span<byte> previous = stackalloc byte[BlockBytes];
-        Span<byte> held = stackalloc byte[BlockBytes];
-        iv.CopyTo(previous);
+        var previous = iv;
+        var held = new byte[BlockBytes];
         for (int at = 0; at < plain.Length; at += BlockBytes)
         {
-            var block = plain.AsSpan(at, BlockBytes);
-            block.CopyTo(held);
-            cipher.Decrypt(block);
+            Array.Copy(plain, at, held, 0, BlockBytes);
+            cipher.Decrypt(plain, at);
             for (int i = 0; i < BlockBytes; i++)
             {
-                block[i] ^= previous[i];
+                plain[at + i] ^= previous[i];
             }
 
-            held.CopyTo(previous);
+            (previous, held) = (held, previous);
         }
 
         int pad = plain[^1];
