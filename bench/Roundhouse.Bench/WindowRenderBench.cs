@@ -59,7 +59,7 @@ public static class WindowRenderBench
     private static readonly Dictionary<string, string> KnownShortfalls = new()
     {
         ["start"] = "making the window (about 90 ms) is most of a bare window's whole start; before it the runtime starts and the options are read (about 40 ms), after it the audio device, the run and the splash scene take about 8 ms and the first draw about 11 ms, mostly the software renderer compiling shaders that a bare window which only clears never needs (published figures; through dotnet the code is also compiled as it first runs, ahead on workers from the second start of a build); the checks, the data and the fonts' glyphs already run beside the window's making",
-        ["memory"] = "over a bare window (process memory map, published, in the fight): the C heap +12 MB (the software renderer keeps the card's textures, buffers and label pictures in the process), other anonymous memory +21 MB (the managed heap of about 11 MB and the runtime's own), +11 MB of the renderer's compiler touched for the game's shaders, +6 MB compiled code, +4 MB more of the base library, and about 13 MB of the game's own, cipher, XML and JSON assemblies; the goal leaves 16 MB for all of it",
+        ["memory"] = "the bare loop drawing the same frame already peaks at about 1.3x a bare window (printed below the row: the software renderer keeps the frame's textures, buffers and compiled shaders in the process and touches 11 MB more of its shader compiler), above the goal before any of the game's own; over that loop the game has (process memory map, published, in the fight) about 13 MB more anonymous memory (the managed heap, about 8 MB after each scene load's full collection, and the runtime's own data), 5 MB more stubs and compiled code, 4.5 MB of its own assemblies, 3 MB of the framework's JSON, LINQ and regular-expression assemblies and 2 MB more of the base library",
     };
 
     /// <summary>
@@ -243,6 +243,10 @@ public static class WindowRenderBench
         var memoryRatios = s.Rounds.ConvertAll(r => N(r.Window, "peakWorkingSetMb") / N(r.Empty, "peakWorkingSetMb"));
         double memoryRatio = Median(memoryRatios);
         failed |= Row(s.Name, "memory", "peak working set MB", Median(w, "peakWorkingSetMb"), Median(e, "peakWorkingSetMb"), memoryRatio, $"<= {MemoryRatioTarget:F2}x", memoryRatio <= MemoryRatioTarget, memoryRatios);
+
+        // What drawing this frame costs by itself under the same renderer: the floor under the game's figure.
+        var drawingRatios = s.Rounds.ConvertAll(r => N(r.Bare, "peakWorkingSetMb") / N(r.Empty, "peakWorkingSetMb"));
+        Console.WriteLine($"{"",-2}the bare loop drawing the same frame peaks at {Median(b, "peakWorkingSetMb"):F1} MB, {Median(drawingRatios):F2}x the bare window");
         return failed;
     }
 

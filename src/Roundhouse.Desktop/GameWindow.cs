@@ -85,7 +85,11 @@ internal sealed class GameWindow : IDisposable
         ads = new TestAdRenderer(overlay);
         run.Device.UrlLauncher = UrlLauncher(run, notice, launches: options.Frames is null && inputScript is null && !options.Bot);
         contentFolder = options.ContentFolderInUse();
-        run.Scenes.SceneLoaded += (_, _) => trimHeap = true;
+        run.Scenes.SceneLoaded += (_, _) =>
+        {
+            trimHeap = true;
+            ReleaseLoadGarbage();
+        };
     }
 
     /// <summary>
@@ -233,6 +237,15 @@ internal sealed class GameWindow : IDisposable
 
         return SaveRecording();
     }
+
+    /// <summary>
+    /// A scene load leaves the old scene and the load's own buffers (file bytes, pictures, sound and mesh
+    /// building) as garbage, much of it large arrays that only a full collection frees; frames after it
+    /// allocate nothing, so without one the run kept it all (10 MB and more by the fight). A few ms, at
+    /// a load, and the freed memory goes back to the system.
+    /// </summary>
+    private static void ReleaseLoadGarbage() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private bool SaveRecording()
     {

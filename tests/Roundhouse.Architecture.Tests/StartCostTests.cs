@@ -6,7 +6,7 @@ namespace Roundhouse.Architecture.Tests;
 /// <summary>
 /// Libraries the game's code must not reach for, because loading and starting them costs every start of the
 /// window time and memory for a few calls: compiled expression trees (message dispatch) and the system's
-/// crypto library (a checksum and a key derivation).
+/// crypto library (a checksum and a key derivation), a whole cryptography library for one block cipher.
 /// </summary>
 public class StartCostTests
 {
@@ -15,6 +15,7 @@ public class StartCostTests
         { "Roundhouse.Engine", "System.Linq.Expressions" },
         { "Roundhouse.Engine", "System.Security.Cryptography" },
         { "Roundhouse.Game", "System.Linq.Expressions" },
+        { "Roundhouse.Game", "BouncyCastle.Cryptography" },
         { "Roundhouse.Content", "System.Linq.Expressions" },
     };
 
