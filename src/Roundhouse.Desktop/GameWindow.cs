@@ -45,6 +45,7 @@ internal sealed class GameWindow : IDisposable
     private string? pendingShot;
     private Image? shotImage;
     private bool mouseDown;
+    private bool firstDrawn;
 
     // A scene was loaded: once its first frame is drawn, what the load freed goes back to the system.
     private bool trimHeap;
@@ -185,6 +186,11 @@ internal sealed class GameWindow : IDisposable
 
             run.Tick(dt);
             audio?.Pump();
+            if (frames == 0)
+            {
+                StartMarks.Mark("first tick");
+            }
+
             frames++;
             tally.Reset();
             tally.Capture = stats?.Captures(frames) == true ? new FrameCapture() : null;
@@ -221,6 +227,9 @@ internal sealed class GameWindow : IDisposable
             stats?.FrameDrawn(frames, run, tally);
             if (frames == 1)
             {
+                firstDrawn = true;
+                StartMarks.Mark("first frame drawn");
+                StartMarks.Print();
                 FirstFrameDrawn?.Invoke();
             }
 
@@ -521,14 +530,26 @@ internal sealed class GameWindow : IDisposable
     private void DrawGame()
     {
         scene.Draw(run);
+        MarkFirst("3D drawn");
         if (debug.Shown && scene.MainCamera is { } camera)
         {
             DebugOverlay.DrawBoxes(camera, run.Clock.GameTime);
         }
 
         ui.Draw(run, GameHeight, FillsWindow ? null : target);
+        MarkFirst("UI drawn");
         DrawOverlays();
         assets.EndFrame();
+        MarkFirst("overlays drawn");
+    }
+
+    // Only the first frame's steps are marked: the list is printed once that frame is up.
+    private void MarkFirst(string what)
+    {
+        if (!firstDrawn)
+        {
+            StartMarks.Mark(what);
+        }
     }
 
     private void DrawOverlays()

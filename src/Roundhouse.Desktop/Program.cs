@@ -19,9 +19,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartMarks.Mark("main");
         NativeHeap.UseOneArena();
         StartProfile.Begin();
         var options = WindowOptions.Parse(args);
+        StartMarks.Mark("options read");
         if (options.Help)
         {
             Console.WriteLine(options.Usage);
@@ -55,7 +57,10 @@ public static class Program
             opened = display is not null && GameWindow.Open(options);
         }
 
+        StartMarks.Mark("window made");
+
         var read = checks.Result;
+        StartMarks.Mark("checks done");
         if (read.Errors.Count > 0)
         {
             if (opened)
@@ -80,6 +85,7 @@ public static class Program
         }
 
         GameWindow.Show(options);
+        StartMarks.Mark("window shown");
         var keys = read.Keys;
         var keysWarning = read.KeysWarning;
         var script = read.Script;
@@ -94,6 +100,7 @@ public static class Program
 
         using var audioFile = wav;
         using var audio = RaylibAudioOutput.TryOpen(SoftwareMixer.DefaultSampleRate);
+        StartMarks.Mark("audio open");
         if (audio is not null)
         {
             mixer ??= new SoftwareMixer(SoftwareMixer.DefaultSampleRate);
@@ -112,6 +119,7 @@ public static class Program
         run.Logger.Echo = false;
         run.Logger.Written += new ConsoleEcho(Console.Out, Console.Error).Write;
         run.Render.Fullscreen = options.Fullscreen;
+        StartMarks.Mark("run started");
 
         // Straight to the console: the event log stays what the simulator writes for the same run.
         if (audio is null)
@@ -147,6 +155,7 @@ public static class Program
 
         // The player's own keys over the file's, from the preference store.
         var remap = KeyRemap.Install(keys);
+        StartMarks.Mark("ads, scenes, keys");
 
         // The first scene (scene 0 or the chosen one, with the chosen fight) is ready before the first frame,
         // as in the simulator, so their logs line up.
@@ -160,8 +169,12 @@ public static class Program
             run.Scenes.LoadNow(first);
         }
 
+        StartMarks.Mark("first scene loaded");
+
         using var window = new GameWindow(run, options, remap, script, audio);
+        StartMarks.Mark("window's renderers made");
         window.Load(fonts.Result);
+        StartMarks.Mark("window's assets loaded");
 
         // The cipher and the XML reader are first needed on the main menu: made ready on a worker once the
         // first frame is up, the first document read there costs the frame what a later one does.
