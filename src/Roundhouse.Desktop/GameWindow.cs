@@ -128,7 +128,6 @@ internal sealed class GameWindow : IDisposable
             return false;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetWindowMinSize(320, 180);
 
         // Escape is the phone's back key: it goes to the game and never closes the window.
@@ -140,9 +139,13 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Raised once, when the first frame has been presented: work the first frame does not need starts here.</summary>
     public event Action? FirstFrameDrawn;
 
-    /// <summary>Shows the window made by <see cref="Open"/>, full screen when asked for (a hidden window is not made full screen).</summary>
+    /// <summary>
+    /// Shows the window made by <see cref="Open"/>, full screen when asked for (a hidden window is not made
+    /// full screen). The library stays quiet until then: the audio device may still be opening beside it.
+    /// </summary>
     public static void Show(WindowOptions options)
     {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (options.Fullscreen)
         {
