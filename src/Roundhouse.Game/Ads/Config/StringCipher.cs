@@ -1,12 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Org.BouncyCastle.Crypto;
-using Org.BouncyCastle.Crypto.Digests;
-using Org.BouncyCastle.Crypto.Engines;
-using Org.BouncyCastle.Crypto.Generators;
-using Org.BouncyCastle.Crypto.Modes;
-using Org.BouncyCastle.Crypto.Paddings;
-using Org.BouncyCastle.Crypto.Parameters;
 
 namespace Roundhouse.Game.Ads.Config;
 
@@ -43,15 +36,12 @@ public static class StringCipher
     {
         var salt = Generate256BitsOfRandomEntropy();
         var iv = Generate256BitsOfRandomEntropy();
-        var cipher = CreateCipher(true, passPhrase, salt, iv);
-        var body = new byte[cipher.GetOutputSize(plain.Length)];
-        int n = cipher.ProcessBytes(plain, 0, plain.Length, body, 0);
-        n += cipher.DoFinal(body, n);
+        var body = CreateCipher(passPhrase, salt).EncryptCbc(plain, iv);
 
-        var all = new byte[salt.Length + iv.Length + n];
+        var all = new byte[salt.Length + iv.Length + body.Length];
         salt.CopyTo(all, 0);
         iv.CopyTo(all, salt.Length);
-        Array.Copy(body, 0, all, salt.Length + iv.Length, n);
+        body.CopyTo(all, salt.Length + iv.Length);
         return Convert.ToBase64String(all);
     }
 
@@ -79,17 +69,10 @@ public static class StringCipher
             return false;
         }
 
-        var salt = all.AsSpan(0, BlockBytes).ToArray();
-        var iv = all.AsSpan(BlockBytes, BlockBytes).ToArray();
-        var cipher = CreateCipher(false, passPhrase ?? "", salt, iv);
-        var plain = new byte[cipher.GetOutputSize(bodyLength)];
-        int n;
-        try
-        {
-            n = cipher.ProcessBytes(all, 2 * BlockBytes, bodyLength, plain, 0);
-            n += cipher.DoFinal(plain, n);
-        }
-        catch (InvalidCipherTextException)
+        var cipher = CreateCipher(passPhrase ?? "", all.AsSpan(0, BlockBytes));
+        var plain = new byte[bodyLength];
+        int n = cipher.DecryptCbc(all.AsSpan(2 * BlockBytes), all.AsSpan(BlockBytes, BlockBytes), plain);
+        if (n < 0)
         {
             error = "bad padding (wrong pass phrase?)";
             return false;
@@ -109,15 +92,12 @@ public static class StringCipher
         return true;
     }
 
-    private static PaddedBufferedBlockCipher CreateCipher(bool encrypt, string passPhrase, byte[] salt, byte[] iv)
+    private static Rijndael256 CreateCipher(string passPhrase, ReadOnlySpan<byte> salt)
     {
-        // PBKDF2 with HMAC-SHA1 from the cipher's own library: the platform's would load and start the system's
-        // crypto library (megabytes, milliseconds) for this one key at the first configuration read.
-        var derive = new Pkcs5S2ParametersGenerator(new Sha1Digest());
-        derive.Init(Encoding.UTF8.GetBytes(passPhrase), salt, Iterations);
-        var key = ((KeyParameter)derive.GenerateDerivedMacParameters(KeyBytes * 8)).GetKey();
-        var cipher = new PaddedBufferedBlockCipher(new CbcBlockCipher(new RijndaelEngine(BlockBytes * 8)), new Pkcs7Padding());
-        cipher.Init(encrypt, new ParametersWithIV(new KeyParameter(key), iv));
-        return cipher;
+        // PBKDF2 with HMAC-SHA1 and the cipher in the game's own code: the platform's key derivation would load
+        // and start the system's crypto library (megabytes, milliseconds), and a general crypto library costs
+        // the first read milliseconds of start-up for the few of its pieces used here.
+        var key = Pbkdf2Sha1.DeriveKey(Encoding.UTF8.GetBytes(passPhrase), salt, Iterations, KeyBytes);
+        return new Rijndael256(key);
     }
 }
