@@ -52,6 +52,14 @@ public static class ConfigDocument
             return false;
         }
 
+        // The documents' own plain XML is read quickly; anything else, and every fault, by the framework's reader.
+        if (PlainXml.TryLoad(xml)?.DocumentElement is { } quick)
+        {
+            root = quick;
+            reason = "";
+            return true;
+        }
+
         var settings = new XmlReaderSettings
         {
             DtdProcessing = DtdProcessing.Prohibit,

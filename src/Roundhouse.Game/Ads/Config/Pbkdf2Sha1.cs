@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Roundhouse.Game.Ads.Config;
 
@@ -47,27 +49,66 @@ internal static class Pbkdf2Sha1
 
         var output = new byte[length];
         Span<byte> u = stackalloc byte[DigestBytes];
-        Span<byte> t = stackalloc byte[DigestBytes];
         Span<byte> first = stackalloc byte[salt.Length + 4];
+        Span<uint> t = stackalloc uint[5];
+        Span<uint> words = stackalloc uint[5];
         salt.CopyTo(first);
         for (int block = 1, done = 0; done < length; block++, done += DigestBytes)
         {
             BinaryPrimitives.WriteInt32BigEndian(first[salt.Length..], block);
             Hmac(inner, outer, first, u, w);
-            u.CopyTo(t);
+            for (int j = 0; j < 5; j++)
+            {
+                words[j] = t[j] = BinaryPrimitives.ReadUInt32BigEndian(u.Slice(j * 4, 4));
+            }
+
+            // Every later message is the last digest: one padded block each for the inner and outer hash,
+            // worked on as words.
             for (int i = 1; i < iterations; i++)
             {
-                Hmac(inner, outer, u, u, w);
-                for (int j = 0; j < DigestBytes; j++)
+                HmacOfDigest(inner, outer, words, w);
+                for (int j = 0; j < 5; j++)
                 {
-                    t[j] ^= u[j];
+                    t[j] ^= words[j];
                 }
             }
 
-            t[..Math.Min(DigestBytes, length - done)].CopyTo(output.AsSpan(done));
+            for (int j = 0; j < 5; j++)
+            {
+                BinaryPrimitives.WriteUInt32BigEndian(u.Slice(j * 4, 4), t[j]);
+            }
+
+            u[..Math.Min(DigestBytes, length - done)].CopyTo(output.AsSpan(done));
         }
 
         return output;
+    }
+
+    /// <summary>HMAC of a 20-byte message given as words, into the same words.</summary>
+    private static void HmacOfDigest(ReadOnlySpan<uint> inner, ReadOnlySpan<uint> outer, Span<uint> words, Span<uint> w)
+    {
+        Span<uint> h = stackalloc uint[5];
+        inner.CopyTo(h);
+        DigestBlock(words, w);
+        Compress(w, h);
+        h.CopyTo(words);
+        outer.CopyTo(h);
+        DigestBlock(words, w);
+        Compress(w, h);
+        h.CopyTo(words);
+    }
+
+    // The one block of a 20-byte message after a 64-byte key block: the message, a one bit, zeros, 84 bytes in bits.
+    private static void DigestBlock(ReadOnlySpan<uint> words, Span<uint> w)
+    {
+        w[0] = words[0];
+        w[1] = words[1];
+        w[2] = words[2];
+        w[3] = words[3];
+        w[4] = words[4];
+        w[5] = 0x80000000;
+        w[6..15].Clear();
+        w[15] = (BlockBytes + DigestBytes) * 8;
     }
 
     /// <summary>SHA-1 of <paramref name="data"/> into <paramref name="digest"/> (20 bytes).</summary>
@@ -132,15 +173,23 @@ internal static class Pbkdf2Sha1
             w[i] = BinaryPrimitives.ReadUInt32BigEndian(block.Slice(i * 4, 4));
         }
 
+        Compress(w, h);
+    }
+
+    /// <summary>One block whose 16 words are the first of <paramref name="w"/> (80 long; the rest is overwritten).</summary>
+    private static void Compress(Span<uint> schedule, Span<uint> h)
+    {
+        // Indexed without bounds checks: the schedule is always 80 words, made by the callers above.
+        ref uint w = ref MemoryMarshal.GetReference(schedule[..80]);
         for (int i = 16; i < 80; i++)
         {
-            w[i] = BitOperations.RotateLeft(w[i - 3] ^ w[i - 8] ^ w[i - 14] ^ w[i - 16], 1);
+            Unsafe.Add(ref w, i) = BitOperations.RotateLeft(Unsafe.Add(ref w, i - 3) ^ Unsafe.Add(ref w, i - 8) ^ Unsafe.Add(ref w, i - 14) ^ Unsafe.Add(ref w, i - 16), 1);
         }
 
         uint a = h[0], b = h[1], c = h[2], d = h[3], e = h[4];
         for (int i = 0; i < 20; i++)
         {
-            uint t = BitOperations.RotateLeft(a, 5) + ((b & c) | (~b & d)) + e + 0x5A827999 + w[i];
+            uint t = BitOperations.RotateLeft(a, 5) + ((b & c) | (~b & d)) + e + 0x5A827999 + Unsafe.Add(ref w, i);
             e = d;
             d = c;
             c = BitOperations.RotateLeft(b, 30);
@@ -150,7 +199,7 @@ internal static class Pbkdf2Sha1
 
         for (int i = 20; i < 40; i++)
         {
-            uint t = BitOperations.RotateLeft(a, 5) + (b ^ c ^ d) + e + 0x6ED9EBA1 + w[i];
+            uint t = BitOperations.RotateLeft(a, 5) + (b ^ c ^ d) + e + 0x6ED9EBA1 + Unsafe.Add(ref w, i);
             e = d;
             d = c;
             c = BitOperations.RotateLeft(b, 30);
@@ -160,7 +209,7 @@ internal static class Pbkdf2Sha1
 
         for (int i = 40; i < 60; i++)
         {
-            uint t = BitOperations.RotateLeft(a, 5) + ((b & c) | (b & d) | (c & d)) + e + 0x8F1BBCDC + w[i];
+            uint t = BitOperations.RotateLeft(a, 5) + ((b & c) | (b & d) | (c & d)) + e + 0x8F1BBCDC + Unsafe.Add(ref w, i);
             e = d;
             d = c;
             c = BitOperations.RotateLeft(b, 30);
@@ -170,7 +219,7 @@ internal static class Pbkdf2Sha1
 
         for (int i = 60; i < 80; i++)
         {
-            uint t = BitOperations.RotateLeft(a, 5) + (b ^ c ^ d) + e + 0xCA62C1D6 + w[i];
+            uint t = BitOperations.RotateLeft(a, 5) + (b ^ c ^ d) + e + 0xCA62C1D6 + Unsafe.Add(ref w, i);
             e = d;
             d = c;
             c = BitOperations.RotateLeft(b, 30);
