@@ -36,6 +36,9 @@ public sealed class PackagedDocumentTests
         string text = File.ReadAllText(Path.Combine(Repo(), enciphered));
         Assert.Equal(File.ReadAllText(Path.Combine(Repo(), source)), StringCipher.Decrypt(text, PassPhrase()));
         Assert.True(ConfigDocument.TryRead(text, PassPhrase(), out _, out var reason), reason);
+
+        // Plain XML, so the first document of a run is read without the framework's reader's start-up.
+        Assert.NotNull(PlainXml.TryLoad(File.ReadAllText(Path.Combine(Repo(), source))));
     }
 
     [Fact]
