@@ -5,8 +5,9 @@ namespace Roundhouse.Architecture.Tests;
 
 /// <summary>
 /// Libraries the game's code must not reach for, because loading and starting them costs every start of the
-/// window time and memory for a few calls: compiled expression trees (message dispatch) and the system's
-/// crypto library (a checksum and a key derivation).
+/// window time and memory for a few calls: compiled expression trees (message dispatch), the system's
+/// crypto library (a checksum and a key derivation) and a general crypto library (the configuration's cipher,
+/// whose first read paid milliseconds of its start-up).
 /// </summary>
 public class StartCostTests
 {
@@ -15,6 +16,7 @@ public class StartCostTests
         { "Roundhouse.Engine", "System.Linq.Expressions" },
         { "Roundhouse.Engine", "System.Security.Cryptography" },
         { "Roundhouse.Game", "System.Linq.Expressions" },
+        { "Roundhouse.Game", "BouncyCastle.Cryptography" },
         { "Roundhouse.Content", "System.Linq.Expressions" },
     };
 
