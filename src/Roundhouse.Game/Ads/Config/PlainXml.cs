@@ -184,7 +184,7 @@ internal static class PlainXml
                 }
 
                 string name = Name();
-                if (name.StartsWith("xml", StringComparison.OrdinalIgnoreCase) || element.HasAttribute(name))
+                if (name.StartsWith("xml", StringComparison.OrdinalIgnoreCase))
                 {
                     throw new GiveUp();
                 }
@@ -192,7 +192,14 @@ internal static class PlainXml
                 Spaces();
                 Expect('=');
                 Spaces();
+
+                // A name given twice replaces the value instead of adding one: a fault, the framework's to report.
+                int count = element.Attributes.Count;
                 element.SetAttribute(name, Quoted(references: true));
+                if (element.Attributes.Count == count)
+                {
+                    throw new GiveUp();
+                }
             }
 
             element.IsEmpty = false;
