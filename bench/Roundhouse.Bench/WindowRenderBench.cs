@@ -11,8 +11,8 @@ namespace Roundhouse.Bench;
 /// run from the splash through the menus into the fight, fighting back and forth) and on the main menu, each
 /// beside the bare Raylib-cs loop (bench/Roundhouse.RenderBench) drawing the frame the window captured; its
 /// managed bytes per frame; its time from start to its first drawn frame and its peak working set, each
-/// beside a bare Raylib-cs window of the same size. Every figure is paired round by round: a round runs the
-/// bare window, then each scene's window run followed by the bare loop replaying it, and a ratio is the
+/// beside a bare Raylib-cs window of the same size. Every figure is paired round by round: a round runs, for
+/// each scene, the bare window, the scene's window run and the bare loop replaying it, and a ratio is the
 /// median of the rounds' ratios, so a burst of other work on the machine slows both sides of a pair or one
 /// round only. Both programs measure with vsync and the frame cap off. Without a display it runs them
 /// under xvfb-run when there is one.
@@ -143,19 +143,23 @@ public static class WindowRenderBench
         public List<(JsonElement Window, JsonElement Bare, JsonElement Empty)> Rounds { get; } = new();
     }
 
-    /// <summary>One round: the bare window, then each scene's window run and the bare loop replaying it. Null, or what failed.</summary>
+    /// <summary>
+    /// One round: for each scene the bare window, the scene's window run and the bare loop replaying it.
+    /// The bare window starts right before each window run, so a burst of other work on the machine falls on
+    /// both starts of a pair. Null, or what failed.
+    /// </summary>
     private static string? Round(int round, bool last, List<Scene> scenes, int frames, string bare, string? xvfb, string dir, string? screenshots)
     {
-        string emptyOut = Path.Combine(dir, $"empty-{round}.json");
-        if (!Start(xvfb, new List<string> { bare, "--empty", "1280x720", "--frames", I(EmptyFrames), "--out", emptyOut }, out string failure) || !File.Exists(emptyOut))
-        {
-            return "bare window: " + failure;
-        }
-
-        var empty = Read(emptyOut);
         foreach (var scene in scenes)
         {
             string file = scene.Name.Replace(' ', '-');
+            string emptyOut = Path.Combine(dir, $"empty-{file}-{round}.json");
+            if (!Start(xvfb, new List<string> { bare, "--empty", "1280x720", "--frames", I(EmptyFrames), "--out", emptyOut }, out string failure) || !File.Exists(emptyOut))
+            {
+                return "bare window: " + failure;
+            }
+
+            var empty = Read(emptyOut);
             string stats = Path.Combine(dir, $"{file}-{round}.json");
             var args = new List<string> { scene.Program, "--offline", "--seed", "1", "--data-dir", Path.Combine(dir, $"data-{file}-{round}"), "--frames", I(scene.Warmup + frames + 2), "--stats-warmup", I(scene.Warmup), "--stats", stats };
             if (scene.Script is not null)
