@@ -11,8 +11,8 @@ namespace Roundhouse.Bench;
 /// run from the splash through the menus into the fight, fighting back and forth) and on the main menu, each
 /// beside the bare Raylib-cs loop (bench/Roundhouse.RenderBench) drawing the frame the window captured; its
 /// managed bytes per frame; its time from start to its first drawn frame and its peak working set, each
-/// beside a bare Raylib-cs window of the same size. Every figure is paired round by round: a round runs the
-/// bare window, then each scene's window run followed by the bare loop replaying it, and a ratio is the
+/// beside a bare Raylib-cs window of the same size. Every figure is paired round by round: a round runs, for
+/// each scene, the bare window, the scene's window run and the bare loop replaying it, and a ratio is the
 /// median of the rounds' ratios, so a burst of other work on the machine slows both sides of a pair or one
 /// round only. Both programs measure with vsync and the frame cap off. Without a display it runs them
 /// under xvfb-run when there is one.
@@ -58,7 +58,7 @@ public static class WindowRenderBench
     /// </summary>
     private static readonly Dictionary<string, string> KnownShortfalls = new()
     {
-        ["start"] = "making the window (about 90 ms) is most of a bare window's whole start; before it the runtime starts and the options are read (about 40 ms), after it the audio device, the run and the splash scene take about 8 ms and the first draw about 11 ms, mostly the software renderer compiling shaders that a bare window which only clears never needs (published figures; through dotnet the code is also compiled as it first runs, ahead on workers from the second start of a build); the checks, the data and the fonts' glyphs already run beside the window's making",
+        ["start"] = "the runtime's start and the window's making (about 90 ms) are a bare window's whole start; the game adds on the window's thread the options (about 3 ms) and, once the window is made, its renderers, the first tick, draw and swap (8 to 15 ms published); the checks and data files (about 60 ms published, some 900 methods of the JSON reading compiled as they first run), the audio device, the run and its first scene are made on a thread of their own beside the window's making, so on a machine busy in bursts that thread can outlast the window; through dotnet the first tick and draw also compile their code as they first run (10 to 30 ms, less from the second start of a build)",
         ["memory"] = "the bare loop drawing the same frame already peaks at about 1.3x a bare window (printed below the row: the software renderer keeps the frame's textures, buffers and compiled shaders in the process and touches 11 MB more of its shader compiler), above the goal before any of the game's own; over that loop the game has (process memory map, published, in the fight) about 13 MB more anonymous memory (the managed heap, about 8 MB after each scene load's full collection, and the runtime's own data), 5 MB more stubs and compiled code, 4.5 MB of its own assemblies, 3 MB of the framework's JSON, LINQ and regular-expression assemblies and 2 MB more of the base library",
     };
 
@@ -143,19 +143,23 @@ public static class WindowRenderBench
         public List<(JsonElement Window, JsonElement Bare, JsonElement Empty)> Rounds { get; } = new();
     }
 
-    /// <summary>One round: the bare window, then each scene's window run and the bare loop replaying it. Null, or what failed.</summary>
+    /// <summary>
+    /// One round: for each scene the bare window, the scene's window run and the bare loop replaying it.
+    /// The bare window starts right before each window run, so a burst of other work on the machine falls on
+    /// both starts of a pair. Null, or what failed.
+    /// </summary>
     private static string? Round(int round, bool last, List<Scene> scenes, int frames, string bare, string? xvfb, string dir, string? screenshots)
     {
-        string emptyOut = Path.Combine(dir, $"empty-{round}.json");
-        if (!Start(xvfb, new List<string> { bare, "--empty", "1280x720", "--frames", I(EmptyFrames), "--out", emptyOut }, out string failure) || !File.Exists(emptyOut))
-        {
-            return "bare window: " + failure;
-        }
-
-        var empty = Read(emptyOut);
         foreach (var scene in scenes)
         {
             string file = scene.Name.Replace(' ', '-');
+            string emptyOut = Path.Combine(dir, $"empty-{file}-{round}.json");
+            if (!Start(xvfb, new List<string> { bare, "--empty", "1280x720", "--frames", I(EmptyFrames), "--out", emptyOut }, out string failure) || !File.Exists(emptyOut))
+            {
+                return "bare window: " + failure;
+            }
+
+            var empty = Read(emptyOut);
             string stats = Path.Combine(dir, $"{file}-{round}.json");
             var args = new List<string> { scene.Program, "--offline", "--seed", "1", "--data-dir", Path.Combine(dir, $"data-{file}-{round}"), "--frames", I(scene.Warmup + frames + 2), "--stats-warmup", I(scene.Warmup), "--stats", stats };
             if (scene.Script is not null)
