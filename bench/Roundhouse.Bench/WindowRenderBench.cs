@@ -225,7 +225,7 @@ public static class WindowRenderBench
         failed |= Row(s.Name, "frame", "frame ms (median)", Median(w, "frameMsMedian"), Median(b, "frameMsMedian"), frameRatio, $"<= {FrameRatioTarget:F2}x", frameRatio <= FrameRatioTarget, frameRatios, busy);
         var last = s.Rounds[^1];
         var pf = last.Window.GetProperty("perFrame");
-        Console.WriteLine($"{"",-2}p99 ms {Median(w, "frameMsP99"):F2} / {Median(b, "frameMsP99"):F2}; draws per frame (window / bare): meshes {N(pf, "meshes"):F0}/{N(last.Bare, "meshes"):F0} (triangles {N(pf, "triangles"):F0}/{N(last.Bare, "triangles"):F0}), lights {N(pf, "lights"):F0}/{N(last.Bare, "lights"):F0}, text runs {N(pf, "textRuns"):F0}/{N(last.Bare, "textRuns"):F0}, 2D pieces {N(pf, "quads"):F0}/{N(last.Bare, "quads"):F0}");
+        Console.WriteLine($"{"",-2}p99 ms {Median(w, "frameMsP99"):F2} / {Median(b, "frameMsP99"):F2}; draws per frame (window / bare): meshes {N(pf, "meshes"):F0}/{N(last.Bare, "meshes"):F0} (triangles {N(pf, "triangles"):F0}/{N(last.Bare, "triangles"):F0}), lights {N(pf, "lights"):F0}/{N(last.Bare, "lights"):F0}, text runs {N(pf, "textRuns"):F0}/{N(last.Bare, "textRuns"):F0}, 2D pieces {N(pf, "quads"):F0}/{N(last.Bare, "quads"):F0}, blend switches {N(pf, "blendSwitches"):F1}/0");
         Console.WriteLine($"{"",-2}measured in {S(last.Window, "scenesAtStart")} [{S(last.Window, "screensAtStart")}] to {S(last.Window, "scenesAtEnd")} [{S(last.Window, "screensAtEnd")}]");
         foreach (var r in w)
         {
@@ -253,6 +253,19 @@ public static class WindowRenderBench
         var bytes = w.ConvertAll(r => N(r, "managedBytesPerFrame"));
         double mostBytes = bytes.Max();
         failed |= Row(s.Name, "bytes", "managed bytes per frame (most)", mostBytes, double.NaN, double.NaN, "0 B", mostBytes == 0, bytes);
+        for (int i = 0; i < w.Count; i++)
+        {
+            if (bytes[i] > 0 && w[i].TryGetProperty("allocatingFrames", out var frames))
+            {
+                var at = new List<string>();
+                foreach (var f in frames.EnumerateArray())
+                {
+                    at.Add($"{f[0].GetInt32()}: {f[1].GetInt64()} B");
+                }
+
+                Console.WriteLine($"{"",-2}round {i + 1}: {N(w[i], "framesAllocating"):F0} frames allocated ({string.Join(", ", at)})");
+            }
+        }
 
         var startRatios = s.Rounds.ConvertAll(r => N(r.Window, "firstFrameMs") / N(r.Empty, "firstFrameMs"));
         double startRatio = Median(startRatios);
