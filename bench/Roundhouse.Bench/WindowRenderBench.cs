@@ -38,6 +38,11 @@ public static class WindowRenderBench
 
     private const int MenuWarmup = MenuOpens + GameBench.WarmUpFrames;
 
+    /// <summary>The fight in progress (its HUD and touch controls up), and the main menu with no screen over it.</summary>
+    private const string FightMeasures = "Game [HUD,TouchScreenControls]";
+
+    private const string MenuMeasures = "MainMenu []";
+
     private const int BareWarmup = 60;
 
     /// <summary>Frames the bare window presents; its first one is what it is measured by.</summary>
@@ -95,11 +100,11 @@ public static class WindowRenderBench
             // The build a player downloads, published as README says, beside the one `dotnet run` starts.
             string? published = Publish(root, config, Path.Combine(dir, "published"), out string publishNote);
             Console.WriteLine(publishNote);
-            var scenes = new List<Scene> { new Scene("one-on-one fight", FightWarmup, FightScript(), window), new Scene("main menu", MenuWarmup, null, window) };
+            var scenes = new List<Scene> { new Scene("one-on-one fight", FightWarmup, FightScript(), window, FightMeasures), new Scene("main menu", MenuWarmup, null, window, MenuMeasures) };
             if (published is not null)
             {
-                scenes.Add(new Scene("one-on-one fight, published", FightWarmup, FightScript(), published));
-                scenes.Add(new Scene("main menu, published", MenuWarmup, null, published));
+                scenes.Add(new Scene("one-on-one fight, published", FightWarmup, FightScript(), published, FightMeasures));
+                scenes.Add(new Scene("main menu, published", MenuWarmup, null, published, MenuMeasures));
             }
 
             string? failure = null;
@@ -131,9 +136,12 @@ public static class WindowRenderBench
         }
     }
 
-    private sealed class Scene(string name, int warmup, string? script, string program)
+    private sealed class Scene(string name, int warmup, string? script, string program, string measures)
     {
         public string Name { get; } = name;
+
+        /// <summary>What the measured frames must show, as "scene [screens]" of the stats file.</summary>
+        public string Measures { get; } = measures;
 
         /// <summary>The program run: a .dll started through dotnet, or the published executable.</summary>
         public string Program { get; } = program;
@@ -221,11 +229,11 @@ public static class WindowRenderBench
         failed |= Row(s.Name, "frame", "frame ms (median)", Median(w, "frameMsMedian"), Median(b, "frameMsMedian"), frameRatio, $"<= {FrameRatioTarget:F2}x", frameRatio <= FrameRatioTarget, frameRatios, busy);
         var last = s.Rounds[^1];
         var pf = last.Window.GetProperty("perFrame");
-        Console.WriteLine($"{"",-2}p99 ms {Median(w, "frameMsP99"):F2} / {Median(b, "frameMsP99"):F2}; draws per frame (window / bare): meshes {N(pf, "meshes"):F0}/{N(last.Bare, "meshes"):F0} (triangles {N(pf, "triangles"):F0}/{N(last.Bare, "triangles"):F0}), lights {N(pf, "lights"):F0}/{N(last.Bare, "lights"):F0}, text runs {N(pf, "textRuns"):F0}/{N(last.Bare, "textRuns"):F0}, 2D pieces {N(pf, "quads"):F0}/{N(last.Bare, "quads"):F0}");
+        Console.WriteLine($"{"",-2}p99 ms {Median(w, "frameMsP99"):F2} / {Median(b, "frameMsP99"):F2}; draws per frame (window / bare): meshes {N(pf, "meshes"):F0}/{N(last.Bare, "meshes"):F0} (triangles {N(pf, "triangles"):F0}/{N(last.Bare, "triangles"):F0}), lights {N(pf, "lights"):F0}/{N(last.Bare, "lights"):F0}, text runs {N(pf, "textRuns"):F0}/{N(last.Bare, "textRuns"):F0}, 2D pieces {N(pf, "quads"):F0}/{N(last.Bare, "quads"):F0}, blend switches {N(pf, "blendSwitches"):F1}/0");
         Console.WriteLine($"{"",-2}measured in {S(last.Window, "scenesAtStart")} [{S(last.Window, "screensAtStart")}] to {S(last.Window, "scenesAtEnd")} [{S(last.Window, "screensAtEnd")}]");
         foreach (var r in w)
         {
-            // The scripted fight knocks the opponent out about 115 s in (frame 7100): more than about 650
+            // The scripted fight knocks the opponent out about 146 s in (frame 8760): more than about 2300
             // measured frames reach the round's end, and frames of another screen measure something else.
             if (S(r, "scenesAtStart") != S(r, "scenesAtEnd") || S(r, "screensAtStart") != S(r, "screensAtEnd"))
             {
@@ -235,9 +243,33 @@ public static class WindowRenderBench
             }
         }
 
+        foreach (var r in w)
+        {
+            string measured = $"{S(r, "scenesAtStart")} [{S(r, "screensAtStart")}]";
+            if (measured != s.Measures)
+            {
+                Console.WriteLine($"{"",-2}a run measured {measured}, not {s.Measures}: its frames are not the frame this row is about");
+                failed = true;
+                break;
+            }
+        }
+
         var bytes = w.ConvertAll(r => N(r, "managedBytesPerFrame"));
         double mostBytes = bytes.Max();
         failed |= Row(s.Name, "bytes", "managed bytes per frame (most)", mostBytes, double.NaN, double.NaN, "0 B", mostBytes == 0, bytes);
+        for (int i = 0; i < w.Count; i++)
+        {
+            if (bytes[i] > 0 && w[i].TryGetProperty("allocatingFrames", out var frames))
+            {
+                var at = new List<string>();
+                foreach (var f in frames.EnumerateArray())
+                {
+                    at.Add($"{f[0].GetInt32()}: {f[1].GetInt64()} B");
+                }
+
+                Console.WriteLine($"{"",-2}round {i + 1}: {N(w[i], "framesAllocating"):F0} frames allocated ({string.Join(", ", at)})");
+            }
+        }
 
         var startRatios = s.Rounds.ConvertAll(r => N(r.Window, "firstFrameMs") / N(r.Empty, "firstFrameMs"));
         double startRatio = Median(startRatios);
@@ -293,17 +325,31 @@ public static class WindowRenderBench
 
     /// <summary>
     /// From the splash to the fight: Play, the interstitial's close button, level 1, the first fighter,
-    /// Continue, the round intro's start; then walk in, punch, kick and defend, over and over.
-    /// Times are real time (the interstitial holds game time).
+    /// Continue, the round intro's start; then walk in and defend every 2.5 s, with a punch or a kick every
+    /// third cycle, so both sides land blows now and then (sparks, shakes, the bars' trails) and round 1 lasts
+    /// past every measured frame: with a punch and a kick every cycle the level-1 opponent fell 11 s in, and
+    /// the frames measured were the next round's intro screen. Times are real time (the interstitial holds
+    /// game time).
     /// </summary>
     public static string FightScript()
     {
         var s = new StringBuilder("[");
         s.Append("""{"t":19.0,"touch":[640,400],"for":0.1},{"t":43.0,"touch":[1183,662],"for":0.1},{"t":44.5,"touch":[300,480],"for":0.1},""");
         s.Append("""{"t":46.0,"touch":[165,400],"for":0.1},{"t":47.0,"touch":[1100,75],"for":0.1},{"t":61.0,"touch":[640,290],"for":0.1}""");
-        for (double t = 62.5; t < 140; t += 2.5)
+        int cycle = 0;
+        for (double t = 62.5; t < 160; t += 2.5, cycle++)
         {
-            s.Append(CultureInfo.InvariantCulture, $$""",{"t":{{t:F1}},"hold":"right","for":0.4},{"t":{{t + 0.5:F1}},"press":"punch"},{"t":{{t + 0.8:F1}},"press":"kick"},{"t":{{t + 1.2:F1}},"hold":"defend","for":0.8}""");
+            s.Append(CultureInfo.InvariantCulture, $$""",{"t":{{t:F1}},"hold":"right","for":0.4}""");
+            if (cycle % 6 == 0)
+            {
+                s.Append(CultureInfo.InvariantCulture, $$""",{"t":{{t + 0.5:F1}},"press":"punch"}""");
+            }
+            else if (cycle % 6 == 3)
+            {
+                s.Append(CultureInfo.InvariantCulture, $$""",{"t":{{t + 0.8:F1}},"press":"kick"}""");
+            }
+
+            s.Append(CultureInfo.InvariantCulture, $$""",{"t":{{t + 1.2:F1}},"hold":"defend","for":0.8}""");
         }
 
         return s.Append(']').ToString();

@@ -224,6 +224,18 @@ public sealed class Overlay : IDisposable
         CountedQuad("rect", r, Vector2.Zero, 0f, colour, 0, 0, 0f);
     }
 
+    /// <summary>
+    /// A rectangle's outline of <paramref name="thick"/> pixels inside its edge, as the library's own outline
+    /// draws it (top and bottom bars, then the sides between them), each bar counted as a 2D piece.
+    /// </summary>
+    public void Frame(Rectangle r, float thick, Raylib_cs.Color colour)
+    {
+        Rect(new Rectangle(r.X, r.Y, r.Width, thick), colour);
+        Rect(new Rectangle(r.X, r.Y + r.Height - thick, r.Width, thick), colour);
+        Rect(new Rectangle(r.X, r.Y + thick, thick, r.Height - 2f * thick), colour);
+        Rect(new Rectangle(r.X + r.Width - thick, r.Y + thick, thick, r.Height - 2f * thick), colour);
+    }
+
     /// <summary>Counts a drawn 2D piece (and records it when the frame is captured).</summary>
     public void CountedQuad(string kind, Rectangle dest, Vector2 origin, float rotation, Raylib_cs.Color colour, int textureWidth, int textureHeight, float roundness)
     {
