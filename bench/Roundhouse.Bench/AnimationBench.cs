@@ -1,9 +1,15 @@
 using System.Diagnostics;
 using System.Numerics;
+using Roundhouse.Content;
+using Roundhouse.Content.Fighters;
 using Roundhouse.Engine.Animation;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
+using Roundhouse.Engine.Physics;
 using Roundhouse.Engine.Testing;
+using Roundhouse.Game.Combat.Player;
+using Roundhouse.Game.Combat.Units;
+using Roundhouse.Game.Names;
 
 namespace Roundhouse.Bench;
 
@@ -15,6 +21,15 @@ public sealed class AnimationEventSink : Component
     public void Impact(float force) => Impacts += force > 0f ? 1 : 0;
 
     public void Step() => Impacts++;
+
+    // The fighters' clip events, counted.
+    public void Check4Hit() => Impacts++;
+
+    public void PlaySFX(string name) => Impacts++;
+
+    public void SpawnProjectile(string name) => Impacts++;
+
+    public void Ready() => Impacts++;
 }
 
 /// <summary>
@@ -87,6 +102,92 @@ public static class AnimationBench
         }
 
         Console.WriteLine($"animation: {Fighters} animators x {Bones} bones, {elapsed.TotalMicroseconds / frames:0.00} us/frame, {(double)bytes / frames:0.####} bytes/frame ({bytes} bytes in all), {impacts} events");
+        return bytes > 0 | RunFighters();
+    }
+
+    /// <summary>
+    /// The fighters' own models and controllers, every fighter in turn, with no logic: each stands, walks, blocks
+    /// and plays every move and reaction its controller has a trigger for, with cross-fades in and out.
+    /// </summary>
+    private static bool RunFighters()
+    {
+        ContentRegistry.RegisterAll();
+        using var r = new HeadlessRunner();
+        var animators = new Animator[Fighters];
+        var triggers = new string[Fighters][];
+        var sinks = new AnimationEventSink[Fighters];
+        r.LoadScene("fighters", _ =>
+        {
+            for (int i = 0; i < Fighters; i++)
+            {
+                var fighter = SceneObject.Instantiate(FighterCatalog.FighterTemplate(i % FighterCatalog.Count)!);
+                EngineObject.DestroyImmediate(fighter.GetComponent<PlayerMovement>());
+                EngineObject.DestroyImmediate(fighter.GetComponent<PlayerCombat>());
+                EngineObject.DestroyImmediate(fighter.GetComponent<RigidBody>());
+                animators[i] = fighter.GetComponentInChildren<Animator>()!;
+                EngineObject.DestroyImmediate(animators[i].SceneObject.GetComponent<UnitAnimator>());
+                sinks[i] = animators[i].SceneObject.AddComponent<AnimationEventSink>();
+                var a = animators[i];
+                triggers[i] = a.Controller!.Parameters
+                    .Where(p => p.Kind == ParameterKind.Trigger && p.Name != AnimatorParameters.Death && a.HasState(p.Name))
+                    .Select(p => p.Name)
+                    .ToArray();
+            }
+        });
+        int joints = 0;
+        foreach (var state in animators[0].Controller!.States)
+        {
+            joints = Math.Max(joints, state.Clip?.Channels.Count ?? 0);
+        }
+
+        // Every 120 frames: stand, walk, block, then one move or reaction.
+        void Frame(int f)
+        {
+            for (int i = 0; i < Fighters; i++)
+            {
+                var a = animators[i];
+                int at = (f + i * 7) % 120;
+                a.SetFloat(AnimatorParameters.MovementSpeed, at is >= 20 and < 60 ? 2f : 0f);
+                a.SetBool(AnimatorParameters.Defend, at is >= 60 and < 80);
+                if (at == 80)
+                {
+                    var t = triggers[i];
+                    a.SetTrigger(t[((f + i * 7) / 120) % t.Length]);
+                }
+            }
+
+            r.Step();
+        }
+
+        // Warm up through every fighter's whole cycle of moves, so each state and event has run once.
+        int cycle = 0;
+        foreach (var t in triggers)
+        {
+            cycle = Math.Max(cycle, 120 * t.Length);
+        }
+
+        for (int f = 0; f < cycle + 240; f++)
+        {
+            Frame(f);
+        }
+
+        const int frames = 3000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        for (int f = 0; f < frames; f++)
+        {
+            Frame(f);
+        }
+
+        var elapsed = Stopwatch.GetElapsedTime(start);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        int events = 0;
+        foreach (var s in sinks)
+        {
+            events += s.Impacts;
+        }
+
+        Console.WriteLine($"animation, fighters' clips: {Fighters} fighters x {joints} channels, {elapsed.TotalMicroseconds / frames:0.00} us/frame, {(double)bytes / frames:0.####} bytes/frame ({bytes} bytes in all), {events} events");
         return bytes > 0;
     }
 

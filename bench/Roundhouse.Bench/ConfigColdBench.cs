@@ -23,8 +23,11 @@ public static class ConfigColdBench
 
     private const int Processes = 5;
 
-    /// <summary>A cold read costs the cipher's and the reader's first run, which the game no longer pays on its main thread.</summary>
-    private const string ColdReason = "nothing has run before it: the cipher's and the XML reader's first run (code, tables), not the document, which the game pays on a worker after its first frame (the rows \"as the game reads it\")";
+    /// <summary>
+    /// Through dotnet a cold read compiles the cipher's and the reader's code as it first runs; the download is
+    /// compiled ahead (its cold row is held to the target), and the game pays it on a worker after its first frame.
+    /// </summary>
+    private const string ColdReason = "through dotnet the cipher's and the XML reader's code is compiled as it first runs (the published row, compiled ahead, is the same read without that: about 11 ms less here), which the game pays on a worker after its first frame (the rows \"as the game reads it\")";
 
     /// <summary>Through dotnet the warm-up leaves the code at its quick first tier; the download is compiled ahead.</summary>
     private const string JitReason = "through dotnet the code is compiled as it first runs, and the warm-up leaves the cipher's and the reader's loops at the quick first tier (compiled optimised at once they take about 2 ms); the published build a player downloads is compiled ahead";
@@ -78,7 +81,7 @@ public static class ConfigColdBench
             failed |= Row($"{what}, through dotnet", new[] { "dotnet", self, option, root }, option == ColdOption ? ColdReason : JitReason);
             failed |= published is null
                 ? Missing($"{what}, published (ReadyToRun)")
-                : Row($"{what}, published (ReadyToRun)", new[] { published, option, root }, option == ColdOption ? ColdReason : null);
+                : Row($"{what}, published (ReadyToRun)", new[] { published, option, root }, null);
         }
 
         return failed;

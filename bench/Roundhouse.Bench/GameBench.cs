@@ -31,9 +31,9 @@ public static class GameBench
 
     /// <summary>
     /// 45 s of play before measuring. The first time an effect shows in a scene its pool makes the copy
-    /// (cloning the template, then binding its animation: 6 KB for the block spark), and a weapon's pick-up
-    /// clones the hand object; in the one-on-one fight the last of these, the first blocked blow, comes
-    /// 40 s in. Frames before that are a scene filling its pools, not steady state.
+    /// (cloning the template, then binding its animation: 6 KB for the block spark); in the one-on-one fight
+    /// the last of these, the first blocked blow, comes 40 s in. Frames before that are a scene filling its
+    /// pools, not steady state. A weapon's pick-up (56 s in) is measured like any other frame.
     /// </summary>
     internal const int WarmUpFrames = 2700;
 
@@ -48,7 +48,7 @@ public static class GameBench
     {
         Console.WriteLine();
         Console.WriteLine($"{"game scene",-34} {"median ms",10} {"p99 ms",8} {"bytes/frame",12} {"target",24}");
-        bool allocated = Row("fight 1 v 1, bot against opponent", Fight(0), frames, 0.2, pickUpFrame: PickUpSound);
+        bool allocated = Row("fight 1 v 1, bot against opponent", Fight(0), frames, 0.2);
         // The cause as seen with the runtime's allocation sampling and per-phase counts over long runs.
         allocated |= Row($"fight 1 v {Crowd}, bot against crowd", Fight(Crowd - 1), frames, 2.0,
             "the effect pools are still growing to the crowd's peak (a copy clones its template and binds its animation the first time that many show at once) and the physics grid's cell lists grow (280 B) as the crowd packs a cell tighter than before");
@@ -180,7 +180,7 @@ public static class GameBench
     /// <paramref name="knownCause"/>, when given, names why the row allocates in steady state: the row then
     /// prints the figure and the cause, and does not fail the allocation check.
     /// </summary>
-    private static bool Row(string name, Func<(HeadlessRunner Runner, Action BeforeFrame, Func<(int Enemies, int Swinging, int FellAt)> Proof)> setUp, int frames, double? targetMs, string? knownCause = null, int warmUp = WarmUpFrames, string? pickUpFrame = null)
+    private static bool Row(string name, Func<(HeadlessRunner Runner, Action BeforeFrame, Func<(int Enemies, int Swinging, int FellAt)> Proof)> setUp, int frames, double? targetMs, string? knownCause = null, int warmUp = WarmUpFrames)
     {
         // A rehearsal of the same seeded run first: the first time a path of the game runs in a process it is
         // compiled (a weapon's first pick-up or swing, a first ground hit: up to 2 ms, once), and the warm-up
@@ -204,11 +204,9 @@ public static class GameBench
         int swingingBefore = proof().Swinging;
         int firstFrame = r.Run.Clock.FrameCount;
         long bytes = 0;
-        long pickUpBytes = 0;
         int allocatingFrames = 0;
         for (int i = 0; i < frames; i++)
         {
-            int soundsAtStart = r.Played.Count;
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             beforeFrame();
@@ -217,11 +215,6 @@ public static class GameBench
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             bytes += allocated;
             allocatingFrames += allocated > 0 ? 1 : 0;
-            if (allocated > 0 && pickUpFrame is not null && PlayedIn(r, soundsAtStart, pickUpFrame))
-            {
-                pickUpBytes += allocated;
-            }
-
             PeakManagedBytes = Math.Max(PeakManagedBytes, GC.GetTotalMemory(false));
         }
 
@@ -239,35 +232,12 @@ public static class GameBench
             Console.WriteLine($"{"",-34} the player was knocked off the arena and fell {when}: frames after it are not those of a fight");
         }
 
-        // The one frame a weapon is picked up is a one-off event, not a steady-state frame: reported apart, so any
-        // other frame that allocates still fails the check.
-        if (pickUpBytes > 0)
-        {
-            Console.WriteLine($"{"",-34} not in --check: {pickUpBytes} B in the frame a weapon was picked up (the hand and its slot are made ahead; a one-off event of the run, not found further)");
-        }
-
-        if (bytes - pickUpBytes > 0 && knownCause is not null)
+        if (bytes > 0 && knownCause is not null)
         {
             Console.WriteLine($"{"",-34} not in --check: {knownCause}");
             return false;
         }
 
-        return bytes - pickUpBytes > 0;
-    }
-
-    /// <summary>The sound of a weapon pick-up, which marks the frame it happens in.</summary>
-    internal const string PickUpSound = "WeaponPickup";
-
-    internal static bool PlayedIn(HeadlessRunner r, int from, string clip)
-    {
-        for (int k = from; k < r.Played.Count; k++)
-        {
-            if (r.Played[k].Clip == clip)
-            {
-                return true;
-            }
-        }
-
-        return false;
+        return bytes > 0;
     }
 }

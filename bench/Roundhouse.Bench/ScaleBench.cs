@@ -50,7 +50,6 @@ public static class ScaleBench
         var turns = new Turn[Crowds.Length];
         var times = new double[Crowds.Length][];
         var bytes = new long[Crowds.Length];
-        var pickUpBytes = new long[Crowds.Length];
         var contacts = new long[Crowds.Length];
         var physicsSteps = new double[Crowds.Length];
         try
@@ -95,23 +94,11 @@ public static class ScaleBench
                         var physics = r.Run.Physics;
                         long contactsBefore = physics.ContactsResolved;
                         float physicsBefore = r.Run.Clock.PhysicsTime;
-                        int soundsBefore = r.Played.Count;
                         long before = GC.GetAllocatedBytesForCurrentThread();
                         long start = Stopwatch.GetTimestamp();
                         Play(r, turn.BeforeFrame!, Block);
                         times[size][block] = Stopwatch.GetElapsedTime(start).TotalMilliseconds / Block;
-                        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-                        // A block in which a weapon was picked up is reported apart, as in the game rows.
-                        if (allocated > 0 && GameBench.PlayedIn(r, soundsBefore, GameBench.PickUpSound))
-                        {
-                            pickUpBytes[size] += allocated;
-                        }
-                        else
-                        {
-                            bytes[size] += allocated;
-                        }
-
+                        bytes[size] += GC.GetAllocatedBytesForCurrentThread() - before;
                         contacts[size] += physics.ContactsResolved - contactsBefore;
                         physicsSteps[size] += (r.Run.Clock.PhysicsTime - physicsBefore) / r.Run.Clock.PhysicsStep;
                     });
@@ -161,20 +148,6 @@ public static class ScaleBench
             string target = n == Crowds[^1] ? $"<= {MaxCrowdMs:F1} ms, 0 B" : "0 B";
             string each = n > 1 ? $"{perEnemy,10:F2}" : $"{"",10}";
             Console.WriteLine($"{n,8} {ms[s],10:F4} {each} {perFrame,12:F1} {target,24} {pushes,20:F2}{(slow || perFrame > 0 ? "  SHORT" : "")}");
-            if (perFrame > 0 && n == 10)
-            {
-                // Traced with allocation probes down the frame: an opponent's punch event lands on the player
-                // (frame 3547 of this seeded run), whose hit push takes a routine from its pool while every
-                // one it holds is still pushing, so the pool makes one more (504 B).
-                Console.WriteLine($"{"",8} not in --check: the player's pool of push routines grows once, when a punch lands while every push it holds still runs (504 B in 300 frames)");
-                perFrame = 0;
-            }
-
-            if (pickUpBytes[s] > 0)
-            {
-                Console.WriteLine($"{"",8} not in --check: {pickUpBytes[s]} B in the frames of a block in which a weapon was picked up (as the game rows report it)");
-            }
-
             failed |= slow || perFrame > 0;
         }
 

@@ -11,8 +11,8 @@ namespace Roundhouse.Bench;
 /// run from the splash through the menus into the fight, fighting back and forth) and on the main menu, each
 /// beside the bare Raylib-cs loop (bench/Roundhouse.RenderBench) drawing the frame the window captured; its
 /// managed bytes per frame; its time from start to its first drawn frame and its peak working set, each
-/// beside a bare Raylib-cs window of the same size. Every figure is paired round by round: a round runs the
-/// bare window, then each scene's window run followed by the bare loop replaying it, and a ratio is the
+/// beside a bare Raylib-cs window of the same size. Every figure is paired round by round: a round runs, for
+/// each scene, the bare window, the scene's window run and the bare loop replaying it, and a ratio is the
 /// median of the rounds' ratios, so a burst of other work on the machine slows both sides of a pair or one
 /// round only. Both programs measure with vsync and the frame cap off. Without a display it runs them
 /// under xvfb-run when there is one.
@@ -38,6 +38,11 @@ public static class WindowRenderBench
 
     private const int MenuWarmup = MenuOpens + GameBench.WarmUpFrames;
 
+    /// <summary>The fight in progress (its HUD and touch controls up), and the main menu with no screen over it.</summary>
+    private const string FightMeasures = "Game [HUD,TouchScreenControls]";
+
+    private const string MenuMeasures = "MainMenu []";
+
     private const int BareWarmup = 60;
 
     /// <summary>Frames the bare window presents; its first one is what it is measured by.</summary>
@@ -58,8 +63,8 @@ public static class WindowRenderBench
     /// </summary>
     private static readonly Dictionary<string, string> KnownShortfalls = new()
     {
-        ["start"] = "making the window (about 90 ms) is most of a bare window's whole start; before it the runtime starts and the options are read (about 40 ms), after it the audio device, the run and the splash scene take about 8 ms and the first draw about 11 ms, mostly the software renderer compiling shaders that a bare window which only clears never needs (published figures; through dotnet the code is also compiled as it first runs, ahead on workers from the second start of a build); the checks, the data and the fonts' glyphs already run beside the window's making",
-        ["memory"] = "over a bare window (process memory map, published, in the fight): the C heap +12 MB (the software renderer keeps the card's textures, buffers and label pictures in the process), other anonymous memory +21 MB (the managed heap of about 11 MB and the runtime's own), +11 MB of the renderer's compiler touched for the game's shaders, +6 MB compiled code, +4 MB more of the base library, and about 13 MB of the game's own, cipher, XML and JSON assemblies; the goal leaves 16 MB for all of it",
+        ["start"] = "the runtime's start and the window's making (about 90 ms) are a bare window's whole start; the game adds on the window's thread the options (about 3 ms) and, once the window is made, its renderers, the first tick, draw and swap (8 to 15 ms published); the checks and data files (about 60 ms published, some 900 methods of the JSON reading compiled as they first run), the audio device, the run and its first scene are made on a thread of their own beside the window's making, so on a machine busy in bursts that thread can outlast the window; through dotnet the first tick and draw also compile their code as they first run (10 to 30 ms, less from the second start of a build)",
+        ["memory"] = "the bare loop drawing the same frame already peaks at about 1.3x a bare window (printed below the row: the software renderer keeps the frame's textures, buffers and compiled shaders in the process and touches 11 MB more of its shader compiler), above the goal before any of the game's own; over that loop the game has (process memory map, published, in the fight) about 13 MB more anonymous memory (the managed heap, about 8 MB after each scene load's full collection, and the runtime's own data), 5 MB more stubs and compiled code, 4.5 MB of its own assemblies, 3 MB of the framework's JSON, LINQ and regular-expression assemblies and 2 MB more of the base library",
     };
 
     /// <summary>
@@ -95,11 +100,11 @@ public static class WindowRenderBench
             // The build a player downloads, published as README says, beside the one `dotnet run` starts.
             string? published = Publish(root, config, Path.Combine(dir, "published"), out string publishNote);
             Console.WriteLine(publishNote);
-            var scenes = new List<Scene> { new Scene("one-on-one fight", FightWarmup, FightScript(), window), new Scene("main menu", MenuWarmup, null, window) };
+            var scenes = new List<Scene> { new Scene("one-on-one fight", FightWarmup, FightScript(), window, FightMeasures), new Scene("main menu", MenuWarmup, null, window, MenuMeasures) };
             if (published is not null)
             {
-                scenes.Add(new Scene("one-on-one fight, published", FightWarmup, FightScript(), published));
-                scenes.Add(new Scene("main menu, published", MenuWarmup, null, published));
+                scenes.Add(new Scene("one-on-one fight, published", FightWarmup, FightScript(), published, FightMeasures));
+                scenes.Add(new Scene("main menu, published", MenuWarmup, null, published, MenuMeasures));
             }
 
             string? failure = null;
@@ -131,9 +136,12 @@ public static class WindowRenderBench
         }
     }
 
-    private sealed class Scene(string name, int warmup, string? script, string program)
+    private sealed class Scene(string name, int warmup, string? script, string program, string measures)
     {
         public string Name { get; } = name;
+
+        /// <summary>What the measured frames must show, as "scene [screens]" of the stats file.</summary>
+        public string Measures { get; } = measures;
 
         /// <summary>The program run: a .dll started through dotnet, or the published executable.</summary>
         public string Program { get; } = program;
@@ -143,19 +151,23 @@ public static class WindowRenderBench
         public List<(JsonElement Window, JsonElement Bare, JsonElement Empty)> Rounds { get; } = new();
     }
 
-    /// <summary>One round: the bare window, then each scene's window run and the bare loop replaying it. Null, or what failed.</summary>
+    /// <summary>
+    /// One round: for each scene the bare window, the scene's window run and the bare loop replaying it.
+    /// The bare window starts right before each window run, so a burst of other work on the machine falls on
+    /// both starts of a pair. Null, or what failed.
+    /// </summary>
     private static string? Round(int round, bool last, List<Scene> scenes, int frames, string bare, string? xvfb, string dir, string? screenshots)
     {
-        string emptyOut = Path.Combine(dir, $"empty-{round}.json");
-        if (!Start(xvfb, new List<string> { bare, "--empty", "1280x720", "--frames", I(EmptyFrames), "--out", emptyOut }, out string failure) || !File.Exists(emptyOut))
-        {
-            return "bare window: " + failure;
-        }
-
-        var empty = Read(emptyOut);
         foreach (var scene in scenes)
         {
             string file = scene.Name.Replace(' ', '-');
+            string emptyOut = Path.Combine(dir, $"empty-{file}-{round}.json");
+            if (!Start(xvfb, new List<string> { bare, "--empty", "1280x720", "--frames", I(EmptyFrames), "--out", emptyOut }, out string failure) || !File.Exists(emptyOut))
+            {
+                return "bare window: " + failure;
+            }
+
+            var empty = Read(emptyOut);
             string stats = Path.Combine(dir, $"{file}-{round}.json");
             var args = new List<string> { scene.Program, "--offline", "--seed", "1", "--data-dir", Path.Combine(dir, $"data-{file}-{round}"), "--frames", I(scene.Warmup + frames + 2), "--stats-warmup", I(scene.Warmup), "--stats", stats };
             if (scene.Script is not null)
@@ -217,11 +229,11 @@ public static class WindowRenderBench
         failed |= Row(s.Name, "frame", "frame ms (median)", Median(w, "frameMsMedian"), Median(b, "frameMsMedian"), frameRatio, $"<= {FrameRatioTarget:F2}x", frameRatio <= FrameRatioTarget, frameRatios, busy);
         var last = s.Rounds[^1];
         var pf = last.Window.GetProperty("perFrame");
-        Console.WriteLine($"{"",-2}p99 ms {Median(w, "frameMsP99"):F2} / {Median(b, "frameMsP99"):F2}; draws per frame (window / bare): meshes {N(pf, "meshes"):F0}/{N(last.Bare, "meshes"):F0} (triangles {N(pf, "triangles"):F0}/{N(last.Bare, "triangles"):F0}), lights {N(pf, "lights"):F0}/{N(last.Bare, "lights"):F0}, text runs {N(pf, "textRuns"):F0}/{N(last.Bare, "textRuns"):F0}, 2D pieces {N(pf, "quads"):F0}/{N(last.Bare, "quads"):F0}");
+        Console.WriteLine($"{"",-2}p99 ms {Median(w, "frameMsP99"):F2} / {Median(b, "frameMsP99"):F2}; draws per frame (window / bare): meshes {N(pf, "meshes"):F0}/{N(last.Bare, "meshes"):F0} (triangles {N(pf, "triangles"):F0}/{N(last.Bare, "triangles"):F0}), lights {N(pf, "lights"):F0}/{N(last.Bare, "lights"):F0}, text runs {N(pf, "textRuns"):F0}/{N(last.Bare, "textRuns"):F0}, 2D pieces {N(pf, "quads"):F0}/{N(last.Bare, "quads"):F0}, blend switches {N(pf, "blendSwitches"):F1}/0");
         Console.WriteLine($"{"",-2}measured in {S(last.Window, "scenesAtStart")} [{S(last.Window, "screensAtStart")}] to {S(last.Window, "scenesAtEnd")} [{S(last.Window, "screensAtEnd")}]");
         foreach (var r in w)
         {
-            // The scripted fight knocks the opponent out about 115 s in (frame 7100): more than about 650
+            // The scripted fight knocks the opponent out about 146 s in (frame 8760): more than about 2300
             // measured frames reach the round's end, and frames of another screen measure something else.
             if (S(r, "scenesAtStart") != S(r, "scenesAtEnd") || S(r, "screensAtStart") != S(r, "screensAtEnd"))
             {
@@ -231,9 +243,33 @@ public static class WindowRenderBench
             }
         }
 
+        foreach (var r in w)
+        {
+            string measured = $"{S(r, "scenesAtStart")} [{S(r, "screensAtStart")}]";
+            if (measured != s.Measures)
+            {
+                Console.WriteLine($"{"",-2}a run measured {measured}, not {s.Measures}: its frames are not the frame this row is about");
+                failed = true;
+                break;
+            }
+        }
+
         var bytes = w.ConvertAll(r => N(r, "managedBytesPerFrame"));
         double mostBytes = bytes.Max();
         failed |= Row(s.Name, "bytes", "managed bytes per frame (most)", mostBytes, double.NaN, double.NaN, "0 B", mostBytes == 0, bytes);
+        for (int i = 0; i < w.Count; i++)
+        {
+            if (bytes[i] > 0 && w[i].TryGetProperty("allocatingFrames", out var frames))
+            {
+                var at = new List<string>();
+                foreach (var f in frames.EnumerateArray())
+                {
+                    at.Add($"{f[0].GetInt32()}: {f[1].GetInt64()} B");
+                }
+
+                Console.WriteLine($"{"",-2}round {i + 1}: {N(w[i], "framesAllocating"):F0} frames allocated ({string.Join(", ", at)})");
+            }
+        }
 
         var startRatios = s.Rounds.ConvertAll(r => N(r.Window, "firstFrameMs") / N(r.Empty, "firstFrameMs"));
         double startRatio = Median(startRatios);
@@ -243,6 +279,10 @@ public static class WindowRenderBench
         var memoryRatios = s.Rounds.ConvertAll(r => N(r.Window, "peakWorkingSetMb") / N(r.Empty, "peakWorkingSetMb"));
         double memoryRatio = Median(memoryRatios);
         failed |= Row(s.Name, "memory", "peak working set MB", Median(w, "peakWorkingSetMb"), Median(e, "peakWorkingSetMb"), memoryRatio, $"<= {MemoryRatioTarget:F2}x", memoryRatio <= MemoryRatioTarget, memoryRatios);
+
+        // What drawing this frame costs by itself under the same renderer: the floor under the game's figure.
+        var drawingRatios = s.Rounds.ConvertAll(r => N(r.Bare, "peakWorkingSetMb") / N(r.Empty, "peakWorkingSetMb"));
+        Console.WriteLine($"{"",-2}the bare loop drawing the same frame peaks at {Median(b, "peakWorkingSetMb"):F1} MB, {Median(drawingRatios):F2}x the bare window");
         return failed;
     }
 
@@ -285,17 +325,31 @@ public static class WindowRenderBench
 
     /// <summary>
     /// From the splash to the fight: Play, the interstitial's close button, level 1, the first fighter,
-    /// Continue, the round intro's start; then walk in, punch, kick and defend, over and over.
-    /// Times are real time (the interstitial holds game time).
+    /// Continue, the round intro's start; then walk in and defend every 2.5 s, with a punch or a kick every
+    /// third cycle, so both sides land blows now and then (sparks, shakes, the bars' trails) and round 1 lasts
+    /// past every measured frame: with a punch and a kick every cycle the level-1 opponent fell 11 s in, and
+    /// the frames measured were the next round's intro screen. Times are real time (the interstitial holds
+    /// game time).
     /// </summary>
     public static string FightScript()
     {
         var s = new StringBuilder("[");
         s.Append("""{"t":19.0,"touch":[640,400],"for":0.1},{"t":43.0,"touch":[1183,662],"for":0.1},{"t":44.5,"touch":[300,480],"for":0.1},""");
         s.Append("""{"t":46.0,"touch":[165,400],"for":0.1},{"t":47.0,"touch":[1100,75],"for":0.1},{"t":61.0,"touch":[640,290],"for":0.1}""");
-        for (double t = 62.5; t < 140; t += 2.5)
+        int cycle = 0;
+        for (double t = 62.5; t < 160; t += 2.5, cycle++)
         {
-            s.Append(CultureInfo.InvariantCulture, $$""",{"t":{{t:F1}},"hold":"right","for":0.4},{"t":{{t + 0.5:F1}},"press":"punch"},{"t":{{t + 0.8:F1}},"press":"kick"},{"t":{{t + 1.2:F1}},"hold":"defend","for":0.8}""");
+            s.Append(CultureInfo.InvariantCulture, $$""",{"t":{{t:F1}},"hold":"right","for":0.4}""");
+            if (cycle % 6 == 0)
+            {
+                s.Append(CultureInfo.InvariantCulture, $$""",{"t":{{t + 0.5:F1}},"press":"punch"}""");
+            }
+            else if (cycle % 6 == 3)
+            {
+                s.Append(CultureInfo.InvariantCulture, $$""",{"t":{{t + 0.8:F1}},"press":"kick"}""");
+            }
+
+            s.Append(CultureInfo.InvariantCulture, $$""",{"t":{{t + 1.2:F1}},"hold":"defend","for":0.8}""");
         }
 
         return s.Append(']').ToString();

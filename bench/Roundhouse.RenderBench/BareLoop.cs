@@ -2,13 +2,17 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Roundhouse.Desktop.Rendering;
+using Roundhouse.Engine.Rendering;
+using Mesh = Raylib_cs.Mesh;
 
 namespace Roundhouse.RenderBench;
 
 /// <summary>
-/// Draws one captured frame again and again with nothing but Raylib calls: Raylib's own generated meshes
-/// of each kind, fitted to the captured local bounds under the captured model matrix, lit by the same
-/// shader; the text runs in the same font and sizes; the 2D pieces with generated textures of the same sizes.
+/// Draws one captured frame again and again with nothing but Raylib calls: the same triangles for each
+/// built-in shape the game draws (a shape's vertex data is the game's own, uploaded through Raylib), and
+/// Raylib's generated meshes fitted to the captured local bounds for anything else, under the captured model
+/// matrix, lit by the same shader; the text runs in the same font and sizes; the 2D pieces with generated
+/// textures of the same sizes.
 /// </summary>
 internal sealed class BareLoop : IDisposable
 {
@@ -179,9 +183,24 @@ internal sealed class BareLoop : IDisposable
         }
     }
 
-    /// <summary>One Raylib-generated mesh per kind, of about the game's vertex counts.</summary>
+    /// <summary>
+    /// The game's own triangles for a built-in shape (Raylib's generated spheres stood in for capsules with
+    /// five times the vertices, so the bare loop did other work than the frame it stands beside); one
+    /// Raylib-generated mesh per kind, of about the game's vertex counts, for any other mesh.
+    /// </summary>
     private Mesh Generated(string kind, int vertices)
     {
+        if (Enum.TryParse<MeshShape>(kind, out var shape) && shape != MeshShape.Custom)
+        {
+            if (!kinds.TryGetValue(kind, out var same))
+            {
+                same = Upload(MeshData.Build(Roundhouse.Engine.Rendering.Mesh.Of(shape)));
+                kinds[kind] = same;
+            }
+
+            return same;
+        }
+
         string key = kind switch
         {
             "Box" or "Plane" or "Cylinder" or "Disc" or "Sphere" => kind,
@@ -201,6 +220,37 @@ internal sealed class BareLoop : IDisposable
             kinds[key] = mesh;
         }
 
+        return mesh;
+    }
+
+    /// <summary>Vertex data as Raylib's own mesh on the card, indexed as the game draws it.</summary>
+    private static unsafe Mesh Upload(MeshData d)
+    {
+        var mesh = new Mesh(d.VertexCount, d.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        var pos = mesh.VerticesAs<Vector3>();
+        var nor = mesh.NormalsAs<Vector3>();
+        var uv = mesh.TexCoordsAs<Vector2>();
+        var col = mesh.ColorsAs<Color32>();
+        var idx = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < d.VertexCount; i++)
+        {
+            pos[i] = d.Positions[i];
+            nor[i] = d.Normals[i];
+            uv[i] = d.Uvs[i];
+            col[i] = d.Colors[i];
+        }
+
+        for (int i = 0; i < d.Indices.Count; i++)
+        {
+            idx[i] = (ushort)d.Indices[i];
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
 

@@ -45,6 +45,7 @@ internal sealed class GameWindow : IDisposable
     private string? pendingShot;
     private Image? shotImage;
     private bool mouseDown;
+    private bool firstDrawn;
 
     // A scene was loaded: once its first frame is drawn, what the load freed goes back to the system.
     private bool trimHeap;
@@ -85,7 +86,11 @@ internal sealed class GameWindow : IDisposable
         ads = new TestAdRenderer(overlay);
         run.Device.UrlLauncher = UrlLauncher(run, notice, launches: options.Frames is null && inputScript is null && !options.Bot);
         contentFolder = options.ContentFolderInUse();
-        run.Scenes.SceneLoaded += (_, _) => trimHeap = true;
+        run.Scenes.SceneLoaded += (_, _) =>
+        {
+            trimHeap = true;
+            ReleaseLoadGarbage();
+        };
     }
 
     /// <summary>
@@ -127,7 +132,6 @@ internal sealed class GameWindow : IDisposable
             return false;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetWindowMinSize(320, 180);
 
         // Escape is the phone's back key: it goes to the game and never closes the window.
@@ -139,9 +143,13 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Raised once, when the first frame has been presented: work the first frame does not need starts here.</summary>
     public event Action? FirstFrameDrawn;
 
-    /// <summary>Shows the window made by <see cref="Open"/>, full screen when asked for (a hidden window is not made full screen).</summary>
+    /// <summary>
+    /// Shows the window made by <see cref="Open"/>, full screen when asked for (a hidden window is not made
+    /// full screen). The library stays quiet until then: the audio device may still be opening beside it.
+    /// </summary>
     public static void Show(WindowOptions options)
     {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (options.Fullscreen)
         {
@@ -185,6 +193,11 @@ internal sealed class GameWindow : IDisposable
 
             run.Tick(dt);
             audio?.Pump();
+            if (frames == 0)
+            {
+                StartMarks.Mark("first tick");
+            }
+
             frames++;
             tally.Reset();
             tally.Capture = stats?.Captures(frames) == true ? new FrameCapture() : null;
@@ -221,6 +234,9 @@ internal sealed class GameWindow : IDisposable
             stats?.FrameDrawn(frames, run, tally);
             if (frames == 1)
             {
+                firstDrawn = true;
+                StartMarks.Mark("first frame drawn");
+                StartMarks.Print();
                 FirstFrameDrawn?.Invoke();
             }
 
@@ -233,6 +249,15 @@ internal sealed class GameWindow : IDisposable
 
         return SaveRecording();
     }
+
+    /// <summary>
+    /// A scene load leaves the old scene and the load's own buffers (file bytes, pictures, sound and mesh
+    /// building) as garbage, much of it large arrays that only a full collection frees; frames after it
+    /// allocate nothing, so without one the run kept it all (10 MB and more by the fight). A few ms, at
+    /// a load, and the freed memory goes back to the system.
+    /// </summary>
+    private static void ReleaseLoadGarbage() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private bool SaveRecording()
     {
@@ -521,14 +546,26 @@ internal sealed class GameWindow : IDisposable
     private void DrawGame()
     {
         scene.Draw(run);
+        MarkFirst("3D drawn");
         if (debug.Shown && scene.MainCamera is { } camera)
         {
             DebugOverlay.DrawBoxes(camera, run.Clock.GameTime);
         }
 
         ui.Draw(run, GameHeight, FillsWindow ? null : target);
+        MarkFirst("UI drawn");
         DrawOverlays();
         assets.EndFrame();
+        MarkFirst("overlays drawn");
+    }
+
+    // Only the first frame's steps are marked: the list is printed once that frame is up.
+    private void MarkFirst(string what)
+    {
+        if (!firstDrawn)
+        {
+            StartMarks.Mark(what);
+        }
     }
 
     private void DrawOverlays()

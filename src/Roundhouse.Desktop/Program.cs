@@ -1,17 +1,5 @@
-using Roundhouse.Content.DataFiles;
-using Roundhouse.Content.Scenes;
-using Roundhouse.Desktop.Audio;
-using Roundhouse.Desktop.Demo;
 using Roundhouse.Desktop.Rendering;
-using Roundhouse.Engine;
-using Roundhouse.Engine.Audio;
-using Roundhouse.Engine.Automation;
-using Roundhouse.Engine.Scenes;
-using Roundhouse.Game.Ads;
 using Roundhouse.Game.Ads.Config;
-using Roundhouse.Game.Ads.Sandbox;
-using Roundhouse.Game.Ads.Sdk;
-using Roundhouse.Game.Automation;
 
 namespace Roundhouse.Desktop;
 
@@ -19,9 +7,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartMarks.Mark("main");
         NativeHeap.UseOneArena();
-        StartProfile.Begin();
         var options = WindowOptions.Parse(args);
+        StartMarks.Mark("options read");
         if (options.Help)
         {
             Console.WriteLine(options.Usage);
@@ -43,19 +32,28 @@ public static class Program
             return 2;
         }
 
-        // The start's checks (key map, script, ad settings, data files) and the fonts' glyphs are read on
-        // workers while the window is made, hidden: nothing shows before the checks pass, and the first frame
-        // does not wait for work it does not draw.
-        var checks = Task.Run(() => StartChecks.Run(options));
+        // The library stays quiet while the window and the audio device open side by side; the one message
+        // the caller prints is enough.
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
+
+        // The start's checks, the audio device, the run and its first scene are made on a thread of their own,
+        // and the fonts' glyphs read on a worker, while the window is made hidden: nothing shows before the
+        // checks pass, and the first frame does not wait for work that needs no window.
+        var display = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var starting = RunStart.Begin(options, display.Task);
         var fonts = Task.Run(Overlay.ReadFonts);
         bool opened;
         string noDisplay;
-        using (var display = DisplayCheck.Open(out noDisplay))
+        using (var held = DisplayCheck.Open(out noDisplay))
         {
-            opened = display is not null && GameWindow.Open(options);
+            display.SetResult(held is not null);
+            opened = held is not null && GameWindow.Open(options);
         }
 
-        var read = checks.Result;
+        StartMarks.Mark("window made");
+        using var start = starting.Result;
+        StartMarks.Mark("start joined");
+        var read = start.Checks;
         if (read.Errors.Count > 0)
         {
             if (opened)
@@ -79,124 +77,27 @@ public static class Program
             return 1;
         }
 
+        if (start.Fault is not null || start.Run is not { } run || start.Remap is not { } remap)
+        {
+            Raylib_cs.Raylib.CloseWindow();
+            Console.Error.WriteLine("roundhouse: " + start.Fault);
+            return 2;
+        }
+
         GameWindow.Show(options);
-        var keys = read.Keys;
-        var keysWarning = read.KeysWarning;
-        var script = read.Script;
-        var ads = read.Ads;
+        StartMarks.Mark("window shown");
 
-        // One mix in the engine feeds the device and the --audio-out file alike, so the file is what is heard.
-        if (!options.TryOpenAudioOut(out var mixer, out var wav, out var audioError))
-        {
-            Console.Error.WriteLine("roundhouse: " + audioError);
-            return 2;
-        }
-
-        using var audioFile = wav;
-        using var audio = RaylibAudioOutput.TryOpen(SoftwareMixer.DefaultSampleRate);
-        if (audio is not null)
-        {
-            mixer ??= new SoftwareMixer(SoftwareMixer.DefaultSampleRate);
-            mixer.AddSink(audio);
-        }
-
-        if (mixer is not null)
-        {
-            // Runs stepped at a steady 60 Hz (see GameWindow) give every frame the same count of samples.
-            mixer.FrameLocked = options.Frames is not null || script is not null || options.Record is not null || options.Bot;
-        }
-
-        // The run's start-up lines (the preference store's) are echoed as it starts; from then on the
-        // console takes them through its own filter.
-        using var run = AppRun.Start(options.ToRunOptions(mixer, echoLog: true));
-        run.Logger.Echo = false;
-        run.Logger.Written += new ConsoleEcho(Console.Out, Console.Error).Write;
-        run.Render.Fullscreen = options.Fullscreen;
-
-        // Straight to the console: the event log stays what the simulator writes for the same run.
-        if (audio is null)
-        {
-            Console.Error.WriteLine("Warning: Audio: no output device could be opened; running silent");
-        }
-
-        // Every network is played by the sandbox here; an SDK left unbound would fail in the middle of play.
-        AdSandbox.Install(ads ?? AdSandbox.PackagedSettings());
-        if (AdSdks.Unbound() is { } unbound)
-        {
-            Console.Error.WriteLine("roundhouse: " + unbound);
-            return 2;
-        }
-
-        // The ad trace (a few lines a second) goes to the console only when asked for; F4 and --log show it always.
-        if (options.Verbose)
-        {
-            AdTrace.Raised += e => Console.WriteLine($"ad {run.Clock.FrameCount} {e}");
-        }
-
-        run.Scenes.SetBuildList(options.Demo ? new[] { DemoScene.Definition } : BuildList.Scenes());
-        using var logFile = OpenLog(options.LogFile);
-        if (logFile is not null)
-        {
-            RunTrail.Hook(run, new EventLog(logFile));
-        }
-
-        if (keysWarning is not null)
-        {
-            Log.Warning(keysWarning);
-        }
-
-        // The player's own keys over the file's, from the preference store.
-        var remap = KeyRemap.Install(keys);
-
-        // The first scene (scene 0 or the chosen one, with the chosen fight) is ready before the first frame,
-        // as in the simulator, so their logs line up.
-        if (StartScene(run, options) is { } first)
-        {
-            if (!options.Demo)
-            {
-                FightSetup.Apply(options, run.Scenes.BuildList[first].Name);
-            }
-
-            run.Scenes.LoadNow(first);
-        }
-
-        using var window = new GameWindow(run, options, remap, script, audio);
+        // Made on the start's thread: from here the frames run it on this one.
+        run.MakeCurrent();
+        using var window = new GameWindow(run, options, remap, read.Script, start.Audio);
+        StartMarks.Mark("window's renderers made");
         window.Load(fonts.Result);
+        StartMarks.Mark("window's assets loaded");
 
         // The cipher and the XML reader are first needed on the main menu: made ready on a worker once the
         // first frame is up, the first document read there costs the frame what a later one does.
         window.FirstFrameDrawn += () => Task.Run(ConfigDocument.Warm);
         return window.Run() ? 0 : 1;
-    }
-
-    private static int? StartScene(AppRun run, WindowOptions options)
-    {
-        var names = new List<string>();
-        foreach (var scene in run.Scenes.BuildList)
-        {
-            names.Add(scene.Name);
-        }
-
-        int index = options.SceneIndex(names);
-        return index >= 0 ? index : null;
-    }
-
-    private static StreamWriter? OpenLog(string? path)
-    {
-        if (path is null)
-        {
-            return null;
-        }
-
-        try
-        {
-            return new StreamWriter(path, false, new System.Text.UTF8Encoding(false)) { NewLine = "\n", AutoFlush = false };
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Warning($"Event log not written: {path} ({ex.Message})");
-            return null;
-        }
     }
 
     /// <summary>The key map file next to the program; editing it rebinds the keys without --keys.</summary>

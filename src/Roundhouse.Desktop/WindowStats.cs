@@ -26,9 +26,15 @@ internal sealed class WindowStats
     private int count;
     private long lastFrameEnd;
     private double firstFrameMs = double.NaN;
-    private long meshes, vertices, triangles, lights, texts, quads;
+    private long meshes, vertices, triangles, lights, texts, quads, blendSwitches;
     private long allocatedAtStart;
     private long allocated;
+
+    // The first measured frames that allocated, and how much: a figure above 0 B says where to look.
+    private const int AllocatingKept = 8;
+    private readonly int[] allocatingFrames = new int[AllocatingKept];
+    private readonly long[] allocatingBytes = new long[AllocatingKept];
+    private int allocatingCount;
     private string scenesAtStart = "";
     private string screensAtStart = "";
 
@@ -70,7 +76,19 @@ internal sealed class WindowStats
 
         if (frame > warmup + 1 && frame < frames && count < samples.Length)
         {
-            allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+            long total = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+            if (total > allocated)
+            {
+                if (allocatingCount < AllocatingKept)
+                {
+                    allocatingFrames[allocatingCount] = frame;
+                    allocatingBytes[allocatingCount] = total - allocated;
+                }
+
+                allocatingCount++;
+            }
+
+            allocated = total;
             samples[count++] = now - lastFrameEnd;
             meshes += tally.Meshes;
             vertices += tally.Vertices;
@@ -78,6 +96,7 @@ internal sealed class WindowStats
             lights += tally.Lights;
             texts += tally.TextRuns;
             quads += tally.Quads;
+            blendSwitches += tally.BlendSwitches;
         }
 
         lastFrameEnd = now;
@@ -114,6 +133,17 @@ internal sealed class WindowStats
 
             // Managed bytes the frame loop's thread allocated per measured frame (game step and drawing).
             w.WriteNumber("managedBytesPerFrame", Round(allocated / n));
+            w.WriteNumber("framesAllocating", allocatingCount);
+            w.WriteStartArray("allocatingFrames");
+            for (int i = 0; i < Math.Min(allocatingCount, AllocatingKept); i++)
+            {
+                w.WriteStartArray();
+                w.WriteNumberValue(allocatingFrames[i]);
+                w.WriteNumberValue(allocatingBytes[i]);
+                w.WriteEndArray();
+            }
+
+            w.WriteEndArray();
             w.WriteNumber("managedHeapMb", Round(GC.GetTotalMemory(false) / (1024.0 * 1024.0)));
             w.WriteStartObject("perFrame");
             w.WriteNumber("meshes", Round(meshes / n));
@@ -122,6 +152,7 @@ internal sealed class WindowStats
             w.WriteNumber("lights", Round(lights / n));
             w.WriteNumber("textRuns", Round(texts / n));
             w.WriteNumber("quads", Round(quads / n));
+            w.WriteNumber("blendSwitches", Round(blendSwitches / n));
             w.WriteEndObject();
             w.WriteString("scenesAtStart", scenesAtStart);
             w.WriteString("screensAtStart", screensAtStart);

@@ -5,8 +5,9 @@ namespace Roundhouse.Architecture.Tests;
 
 /// <summary>
 /// Libraries the game's code must not reach for, because loading and starting them costs every start of the
-/// window time and memory for a few calls: compiled expression trees (message dispatch) and the system's
-/// crypto library (a checksum and a key derivation).
+/// window time and memory for a few calls: compiled expression trees (message dispatch), the system's
+/// crypto library (a checksum and a key derivation), a general crypto library (the configuration's cipher) and
+/// the framework's XML reader (a few attributes of the configuration documents).
 /// </summary>
 public class StartCostTests
 {
@@ -15,6 +16,9 @@ public class StartCostTests
         { "Roundhouse.Engine", "System.Linq.Expressions" },
         { "Roundhouse.Engine", "System.Security.Cryptography" },
         { "Roundhouse.Game", "System.Linq.Expressions" },
+        { "Roundhouse.Game", "BouncyCastle.Cryptography" },
+        { "Roundhouse.Game", "System.Xml.ReaderWriter" },
+        { "Roundhouse.Game", "System.Private.Xml" },
         { "Roundhouse.Content", "System.Linq.Expressions" },
     };
 

@@ -11,7 +11,7 @@ public class OutlinedTextTests : IDisposable
     public void Dispose() => Directory.Delete(dir, true);
 
     [NeedsDisplayFact]
-    public unsafe void An_outlined_title_is_copied_as_one_picture_with_its_white_fill_upright_inside_a_black_edge()
+    public unsafe void An_outlined_title_is_copied_as_one_picture_in_the_frames_own_blend_with_its_white_fill_upright_inside_a_black_edge()
     {
         // The demo's title is white, bold, outlined in black, over a grey backdrop, in a letterboxed frame
         // (drawn off-screen first, so the picture's own target has to hand the frame back).
@@ -23,6 +23,10 @@ public class OutlinedTextTests : IDisposable
         var capture = FrameCaptureJson.Read(doc.RootElement.GetProperty("capture"));
         Assert.DoesNotContain(capture.Texts, t => t.Text == "Roundhouse demo");
         var title = Assert.Single(capture.Quads, q => q.Kind == "sprite" && q.Dest.Y < 120 && q.Dest.Width > 300);
+
+        // Copied in the frame's own blend: a blend switch per copy flushed the 2D batch and, under software GL,
+        // held the frame until everything drawn before it was drawn.
+        Assert.Equal(0, doc.RootElement.GetProperty("perFrame").GetProperty("blendSwitches").GetDouble());
 
         var image = Raylib.LoadImage(shot);
         var pixels = Raylib.LoadImageColors(image);

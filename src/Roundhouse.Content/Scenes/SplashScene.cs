@@ -19,9 +19,10 @@ public static class SplashScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.Background = Color.Black;
 
+        // The camera's clear is the black screen: no full-screen panel of its own, so the first frame of a
+        // start draws nothing the clear does not already show.
         var canvas = UIBuild.Canvas("SplashCanvas");
         var root = canvas.SceneObject.GetComponent<RectTransform>()!;
-        UIBuild.Panel(root, "Background", Color.Black).RaycastTarget = false;
 
         var image = UIBuild.Panel(root, "StartImage", Color.White);
         image.RaycastTarget = false;

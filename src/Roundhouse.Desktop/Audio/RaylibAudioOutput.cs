@@ -28,21 +28,16 @@ internal sealed class RaylibAudioOutput : IAudioSink, IDisposable
         Raylib.PlayAudioStream(stream);
     }
 
-    /// <summary>Opens the default audio device; null when there is none (the caller runs silent).</summary>
+    /// <summary>
+    /// Opens the default audio device; null when there is none (the caller runs silent). Raylib would print
+    /// several lines of its own when there is no device: the caller keeps its log quiet meanwhile (it opens
+    /// beside the window, whose making sets the same level), and one line of ours is enough.
+    /// </summary>
     public static RaylibAudioOutput? TryOpen(int sampleRate)
     {
-        // Raylib would print several lines of its own when there is no device; one line of ours is enough.
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         using var quiet = QuietStderr.Begin();
-        try
-        {
-            Raylib.InitAudioDevice();
-            return Raylib.IsAudioDeviceReady() ? new RaylibAudioOutput(sampleRate) : null;
-        }
-        finally
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        }
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady() ? new RaylibAudioOutput(sampleRate) : null;
     }
 
     public void Write(ReadOnlySpan<float> stereo, int sampleRate)

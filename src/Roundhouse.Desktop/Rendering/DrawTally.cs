@@ -20,11 +20,17 @@ internal sealed class DrawTally
     /// <summary>Flat 2D pieces: rectangles, sprites, fills.</summary>
     public int Quads;
 
+    /// <summary>
+    /// Blend mode or shader switches in the middle of the 2D pass: each one flushes the batch, and under software
+    /// GL holds the frame until everything drawn before it is drawn.
+    /// </summary>
+    public int BlendSwitches;
+
     /// <summary>Set for the frame whose draws are recorded; null otherwise.</summary>
     public FrameCapture? Capture;
 
     public void Reset()
     {
-        Meshes = Vertices = Triangles = Lights = TextRuns = Quads = 0;
+        Meshes = Vertices = Triangles = Lights = TextRuns = Quads = BlendSwitches = 0;
     }
 }

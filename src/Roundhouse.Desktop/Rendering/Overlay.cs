@@ -150,10 +150,45 @@ public sealed class Overlay : IDisposable
                 glyphs[i].Image = default;
             }
 
+            // The library sizes an atlas by a power of two on each side, and these glyphs fill little more than
+            // half of its height: the rest, blank, was a megabyte and more per font on the card (under software
+            // GL, in the process). Text is drawn from the glyphs' rectangles, which the crop keeps in place.
+            var used = UsedSize(recs, CodepointCount, Padding, atlas.Width, atlas.Height);
+            if (used.Width < atlas.Width || used.Height < atlas.Height)
+            {
+                Raylib.ImageCrop(&atlas, new Rectangle(0, 0, used.Width, used.Height));
+            }
+
             // The mipmaps are made here too: made by the graphics driver the first time, they cost the window's
             // thread tens of milliseconds under software GL.
             Raylib.ImageMipmaps(&atlas);
             return new Glyphs(glyphs, recs, atlas);
+        }
+
+        public int AtlasWidth => atlas.Width;
+
+        public int AtlasHeight => atlas.Height;
+
+        /// <summary>Glyph <paramref name="i"/>'s rectangle in the atlas.</summary>
+        internal Rectangle Rec(int i) => recs[i];
+
+        internal int GlyphCount => CodepointCount;
+
+        /// <summary>
+        /// The part of an atlas its glyphs use, with their padding beyond the last ones, rounded up to 16 pixels
+        /// so the first mipmap levels halve it exactly; never more than the atlas.
+        /// </summary>
+        internal static (int Width, int Height) UsedSize(Rectangle* recs, int count, int padding, int width, int height)
+        {
+            float right = 0, bottom = 0;
+            for (int i = 0; i < count; i++)
+            {
+                right = MathF.Max(right, recs[i].X + recs[i].Width);
+                bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+            }
+
+            static int Up16(float v) => ((int)MathF.Ceiling(v) + 15) / 16 * 16;
+            return (Math.Min(width, Up16(right + padding)), Math.Min(height, Up16(bottom + padding)));
         }
 
         /// <summary>The font with its atlas on the card; call once, on the window's thread.</summary>
@@ -187,6 +222,18 @@ public sealed class Overlay : IDisposable
     {
         Raylib.DrawRectangleRec(r, colour);
         CountedQuad("rect", r, Vector2.Zero, 0f, colour, 0, 0, 0f);
+    }
+
+    /// <summary>
+    /// A rectangle's outline of <paramref name="thick"/> pixels inside its edge, as the library's own outline
+    /// draws it (top and bottom bars, then the sides between them), each bar counted as a 2D piece.
+    /// </summary>
+    public void Frame(Rectangle r, float thick, Raylib_cs.Color colour)
+    {
+        Rect(new Rectangle(r.X, r.Y, r.Width, thick), colour);
+        Rect(new Rectangle(r.X, r.Y + r.Height - thick, r.Width, thick), colour);
+        Rect(new Rectangle(r.X, r.Y + thick, thick, r.Height - 2f * thick), colour);
+        Rect(new Rectangle(r.X + r.Width - thick, r.Y + thick, thick, r.Height - 2f * thick), colour);
     }
 
     /// <summary>Counts a drawn 2D piece (and records it when the frame is captured).</summary>

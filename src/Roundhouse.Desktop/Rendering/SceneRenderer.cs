@@ -15,10 +15,12 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly GpuAssets assets;
     private readonly DrawTally tally;
-    private readonly List<MeshRenderer> solid = new();
-    private readonly List<MeshRenderer> blended = new();
-    private readonly List<Camera> cameras = new();
-    private readonly List<Light> lights = new();
+    // Room for a busy fight from the start: a list that grows when an effect first shows more pieces than
+    // ever before allocates in the middle of play.
+    private readonly List<MeshRenderer> solid = new(512);
+    private readonly List<MeshRenderer> blended = new(256);
+    private readonly List<Camera> cameras = new(4);
+    private readonly List<Light> lights = new(4);
     private readonly LitShader lit = new();
     private bool blendedPass;
 
@@ -158,7 +160,8 @@ internal sealed class SceneRenderer : IDisposable
         return first;
     }
 
-    private void Collect(AppRun run)
+    /// <summary>Gathers the frame's renderers, cameras and lights from every loaded scene.</summary>
+    internal void Collect(AppRun run)
     {
         solid.Clear();
         blended.Clear();

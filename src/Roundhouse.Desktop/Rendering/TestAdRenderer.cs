@@ -57,7 +57,7 @@ internal sealed class TestAdRenderer
     private void DrawBanner(TestBanner banner, Rectangle r, float scale)
     {
         fonts.Rect(r, Paper);
-        Raylib.DrawRectangleLinesEx(r, MathF.Max(1f, scale), Ink);
+        fonts.Frame(r, MathF.Max(1f, scale), Ink);
         float size = 13f * scale;
         var badge = new Rectangle(r.X + 4f * scale, r.Y + 4f * scale, fonts.Measure("Test ad", size * 0.8f).X + 8f * scale, size);
         fonts.Rect(badge, Badge);
@@ -69,7 +69,7 @@ internal sealed class TestAdRenderer
             // A picture area, as a display ad has.
             var art = new Rectangle(r.X + r.Width * 0.15f, r.Y + r.Height * 0.55f, r.Width * 0.7f, r.Height * 0.3f);
             fonts.Rect(art, Accent);
-            Raylib.DrawRectangleLinesEx(art, MathF.Max(1f, scale), Ink);
+            fonts.Frame(art, MathF.Max(1f, scale), Ink);
         }
     }
 

@@ -22,6 +22,7 @@ internal sealed class UiRenderer : IUIDrawVisitor, IDisposable
     private readonly ConditionalWeakTable<UIText, TextCache> texts = new();
     private readonly List<string> scratch = new();
     private readonly List<TextCache> pictures = new();
+    private readonly LabelPicture.Compositor compositor = new();
     private Vector2[] lineAt = new Vector2[4];
     private RenderTexture2D? resume;
     private int frame;
@@ -298,7 +299,8 @@ internal sealed class UiRenderer : IUIDrawVisitor, IDisposable
 
         if (!picture.Shows(cache.Lines, bold, size, outline, colour, outlineColour, at, corner, w, h))
         {
-            picture.Render(font, cache.Lines, bold, size, outline, colour, outlineColour, at, corner, w, h, resume);
+            picture.Render(font, cache.Lines, bold, size, outline, colour, outlineColour, at, corner, w, h, resume, compositor);
+            tally.BlendSwitches += LabelPicture.RenderBlendSwitches;
         }
 
         picture.LastDrawn = frame;
@@ -334,6 +336,7 @@ internal sealed class UiRenderer : IUIDrawVisitor, IDisposable
         }
 
         pictures.Clear();
+        compositor.Dispose();
     }
 
     private void Count(TextCache cache, int line, bool bold, Vector2 at, float size, RlColor colour)

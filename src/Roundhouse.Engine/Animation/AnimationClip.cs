@@ -44,41 +44,6 @@ public sealed class ClipChannel
 
     /// <summary>Quaternion keys of a rotation channel (sorted by time); null for Euler curves.</summary>
     public RotationKey[]? RotationKeys { get; }
-
-    internal Vector3 EvaluateVector(float time, Vector3 rest) => new(
-        X is null ? rest.X : X.Evaluate(time),
-        Y is null ? rest.Y : Y.Evaluate(time),
-        Z is null ? rest.Z : Z.Evaluate(time));
-
-    internal Quaternion EvaluateRotation(float time, Quaternion rest)
-    {
-        var keys = RotationKeys;
-        if (keys is null)
-        {
-            return Quat.Euler(EvaluateVector(time, Quat.ToEuler(rest)));
-        }
-
-        if (keys.Length == 0)
-        {
-            return rest;
-        }
-
-        if (time <= keys[0].Time)
-        {
-            return keys[0].Value;
-        }
-
-        if (time >= keys[^1].Time)
-        {
-            return keys[^1].Value;
-        }
-
-        int lo = KeySearch.Segment<RotationKey>(keys, time);
-        int hi = lo + 1;
-        float span = keys[hi].Time - keys[lo].Time;
-        float t = span <= 0f ? 1f : (time - keys[lo].Time) / span;
-        return Quat.Slerp(keys[lo].Value, keys[hi].Value, t);
-    }
 }
 
 /// <summary>
@@ -117,6 +82,7 @@ public sealed class AnimationClip
 {
     private readonly List<ClipChannel> channels = new();
     private readonly List<AnimationEvent> events = new();
+    private BakedClip? baked;
 
     public AnimationClip(string name, float length, bool loop = false)
     {
@@ -146,6 +112,9 @@ public sealed class AnimationClip
     public bool HasRootMotion => RootX is not null || RootY is not null || RootZ is not null;
 
     internal List<AnimationEvent> EventList => events;
+
+    /// <summary>The clip as the sampler reads it; made when an animator first binds it and shared from then on.</summary>
+    internal BakedClip Baked => baked ??= BakedClip.From(this);
 
     /// <summary>Local position curves of the transform at <paramref name="path"/>.</summary>
     public AnimationClip Move(string path, Curve? x = null, Curve? y = null, Curve? z = null) =>
@@ -200,6 +169,7 @@ public sealed class AnimationClip
         RootX = x;
         RootY = y;
         RootZ = z;
+        baked = null;
         return this;
     }
 
@@ -212,6 +182,7 @@ public sealed class AnimationClip
     private AnimationClip Add(ClipChannel channel)
     {
         channels.Add(channel);
+        baked = null;
         return this;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 
@@ -30,7 +31,12 @@ public sealed partial class Animator
     // Pose: every (transform, property) some clip of the controller drives, with its rest value.
     private bool poseBound;
     private PoseBinding[] bindings = Array.Empty<PoseBinding>();
-    private int[][] channelMap = Array.Empty<int[]>();
+    private StatePose[] statePoses = Array.Empty<StatePose>();
+
+    // Where the sampled clip's timelines are this frame, and each playback's last segment per timeline.
+    private BakedClip.Position[] located = Array.Empty<BakedClip.Position>();
+    private int[] cursorCurrent = Array.Empty<int>();
+    private int[] cursorNext = Array.Empty<int>();
     private Vector3[] vecA = Array.Empty<Vector3>();
     private Vector3[] vecB = Array.Empty<Vector3>();
     private Quaternion[] rotA = Array.Empty<Quaternion>();
@@ -254,6 +260,7 @@ public sealed partial class Animator
         int e = epoch;
         var left = current;
         current = next;
+        (cursorCurrent, cursorNext) = (cursorNext, cursorCurrent);
         fading = false;
         Exit(left);
         return e == epoch;
@@ -433,7 +440,8 @@ public sealed partial class Animator
     {
         if (clip.HasRootMotion && to > from)
         {
-            root += clip.RootPosition(to) - clip.RootPosition(from);
+            var baked = clip.Baked;
+            root += baked.RootPosition(to) - baked.RootPosition(from);
         }
 
         var events = clip.EventList;
@@ -504,8 +512,9 @@ public sealed partial class Animator
         var index = new Dictionary<(Transform, ChannelProperty), int>();
         var found = new List<PoseBinding>();
         var missing = new HashSet<string>(StringComparer.Ordinal);
-        channelMap = new int[states.Length][];
         var perState = new List<(int Binding, int Channel)>[states.Length];
+        var baked = new BakedClip?[states.Length];
+        int timelines = 0;
         for (int s = 0; s < states.Length; s++)
         {
             perState[s] = new List<(int, int)>();
@@ -515,6 +524,8 @@ public sealed partial class Animator
                 continue;
             }
 
+            baked[s] = clip.Baked;
+            timelines = Math.Max(timelines, baked[s]!.TimelineCount);
             for (int c = 0; c < clip.Channels.Count; c++)
             {
                 var ch = clip.Channels[c];
@@ -540,7 +551,7 @@ public sealed partial class Animator
                         restCache[key] = rest;
                     }
 
-                    found.Add(new PoseBinding(target, ch.Property, rest.Vec, rest.Rot));
+                    found.Add(new PoseBinding(target, ch.Property, rest.Vec, rest.Rot, Quat.ToEuler(rest.Rot)));
                 }
 
                 perState[s].Add((b, c));
@@ -548,44 +559,78 @@ public sealed partial class Animator
         }
 
         bindings = found.ToArray();
+        statePoses = new StatePose[states.Length];
+        var map = new int[bindings.Length];
         for (int s = 0; s < states.Length; s++)
         {
-            var map = new int[bindings.Length];
+            // Where a clip drives one property twice, its last channel wins.
             Array.Fill(map, -1);
             foreach (var (b, c) in perState[s])
             {
                 map[b] = c;
             }
 
-            channelMap[s] = map;
+            statePoses[s] = new StatePose(baked[s], bindings, map);
         }
 
         vecA = new Vector3[bindings.Length];
         vecB = new Vector3[bindings.Length];
         rotA = new Quaternion[bindings.Length];
         rotB = new Quaternion[bindings.Length];
+        located = new BakedClip.Position[timelines];
+        cursorCurrent = new int[timelines];
+        cursorNext = new int[timelines];
     }
 
-    private void Sample(in Playback p, Vector3[] vec, Quaternion[] rot)
+    private void Sample(in Playback p, int[] cursor, Vector3[] vec, Quaternion[] rot)
     {
-        var clip = states[p.State].Clip;
-        var map = channelMap[p.State];
-        float time = clip is null ? 0f : clip.Loop ? p.Time : MathF.Min(p.Time, clip.Length);
-        for (int i = 0; i < bindings.Length; i++)
+        var pose = statePoses[p.State];
+        foreach (int i in pose.RestVectors)
         {
-            var b = bindings[i];
-            int c = map[i];
-            var ch = c >= 0 ? clip!.Channels[c] : null;
-            if (b.Property == ChannelProperty.Rotation)
-            {
-                rot[i] = ch is null ? b.RestRotation : ch.EvaluateRotation(time, b.RestRotation);
-            }
-            else
-            {
-                vec[i] = ch is null ? b.RestVector : ch.EvaluateVector(time, b.RestVector);
-            }
+            vec[i] = bindings[i].RestVector;
+        }
+
+        foreach (int i in pose.RestRotations)
+        {
+            rot[i] = bindings[i].RestRotation;
+        }
+
+        var clip = pose.Clip;
+        if (clip is null)
+        {
+            return;
+        }
+
+        float time = clip.Loop ? p.Time : MathF.Min(p.Time, clip.Length);
+        var at = located.AsSpan(0, clip.TimelineCount);
+        clip.Locate(time, at, cursor);
+        var drives = pose.Vectors;
+        for (int i = 0; i < drives.Length; i++)
+        {
+            ref readonly var d = ref drives[i];
+            vec[d.Binding] = Axes(clip, d.Channel, at, bindings[d.Binding].RestVector);
+        }
+
+        drives = pose.Eulers;
+        for (int i = 0; i < drives.Length; i++)
+        {
+            ref readonly var d = ref drives[i];
+            rot[d.Binding] = Quat.Euler(Axes(clip, d.Channel, at, bindings[d.Binding].RestEuler));
+        }
+
+        drives = pose.Keyed;
+        for (int i = 0; i < drives.Length; i++)
+        {
+            ref readonly var d = ref drives[i];
+            rot[d.Binding] = clip.Rotation(d.Channel, at);
         }
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 Axes(BakedClip clip, in BakedClip.BakedChannel ch, ReadOnlySpan<BakedClip.Position> at, Vector3 rest) => new(
+        ch.X < 0 ? rest.X : clip.Value(ch.X, at),
+        ch.Y < 0 ? rest.Y : clip.Value(ch.Y, at),
+        ch.Z < 0 ? rest.Z : clip.Value(ch.Z, at));
 
     private void WritePose()
     {
@@ -594,10 +639,10 @@ public sealed partial class Animator
             return;
         }
 
-        Sample(current, vecA, rotA);
+        Sample(current, cursorCurrent, vecA, rotA);
         if (fading)
         {
-            Sample(next, vecB, rotB);
+            Sample(next, cursorNext, vecB, rotB);
             float w = FadeWeight();
             for (int i = 0; i < bindings.Length; i++)
             {
@@ -647,5 +692,55 @@ public sealed partial class Animator
         Exit,
     }
 
-    private sealed record PoseBinding(Transform Target, ChannelProperty Property, Vector3 RestVector, Quaternion RestRotation);
+    /// <summary>A driven property with its rest value; <see cref="RestEuler"/> fills the axes an Euler channel leaves out.</summary>
+    private sealed record PoseBinding(Transform Target, ChannelProperty Property, Vector3 RestVector, Quaternion RestRotation, Vector3 RestEuler);
+
+    private readonly record struct Drive(int Binding, BakedClip.BakedChannel Channel);
+
+    /// <summary>One state's sampling plan: which bindings stay at rest and which channel drives each other one, grouped by how it is evaluated.</summary>
+    private sealed class StatePose
+    {
+        public StatePose(BakedClip? clip, PoseBinding[] bindings, int[] map)
+        {
+            Clip = clip;
+            var restVectors = new List<int>();
+            var restRotations = new List<int>();
+            var vectors = new List<Drive>();
+            var eulers = new List<Drive>();
+            var keyed = new List<Drive>();
+            for (int i = 0; i < bindings.Length; i++)
+            {
+                bool rotation = bindings[i].Property == ChannelProperty.Rotation;
+                var ch = clip is not null && map[i] >= 0 ? clip.Channels[map[i]] : default;
+                var kind = clip is not null && map[i] >= 0 ? ch.Kind : BakedClip.ChannelKind.Rest;
+                switch (kind)
+                {
+                    case BakedClip.ChannelKind.Vector: vectors.Add(new Drive(i, ch)); break;
+                    case BakedClip.ChannelKind.Euler: eulers.Add(new Drive(i, ch)); break;
+                    case BakedClip.ChannelKind.Keys: keyed.Add(new Drive(i, ch)); break;
+                    default: (rotation ? restRotations : restVectors).Add(i); break;
+                }
+            }
+
+            RestVectors = restVectors.ToArray();
+            RestRotations = restRotations.ToArray();
+            Vectors = vectors.ToArray();
+            Eulers = eulers.ToArray();
+            Keyed = keyed.ToArray();
+        }
+
+        public BakedClip? Clip { get; }
+
+        public int[] RestVectors { get; }
+
+        public int[] RestRotations { get; }
+
+        /// <summary>Positions and scales.</summary>
+        public Drive[] Vectors { get; }
+
+        public Drive[] Eulers { get; }
+
+        /// <summary>Rotation keys.</summary>
+        public Drive[] Keyed { get; }
+    }
 }

@@ -10,8 +10,11 @@ public sealed class Lifecycle
     private readonly AppRun run;
     private readonly List<Component> pendingWake = new();
     private readonly List<Component> startQueue = new();
-    private readonly List<(EngineObject Obj, float Due)> pendingDestroy = new();
-    private readonly List<EngineObject> destroyNowScratch = new();
+    // Room for a busy frame's removals from the start: a run's first removal, often well into play, would
+    // otherwise grow both lists in a steady-state frame.
+    private const int RemovalsMadeRoomFor = 64;
+    private readonly List<(EngineObject Obj, float Due)> pendingDestroy = new(RemovalsMadeRoomFor);
+    private readonly List<EngineObject> destroyNowScratch = new(RemovalsMadeRoomFor);
     private int batchDepth;
 
     internal readonly CallbackList UpdateList = new(CallbackKind.Update);

@@ -308,6 +308,52 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_runs_first_removals_allocate_nothing_to_ask_for_or_to_carry_out()
+    {
+        // The first run makes the runtime's code for the path; the second shows what a run itself allocates.
+        for (int run = 0; run < 2; run++)
+        {
+            using var r = new HeadlessRunner();
+            var doomed = new SceneObject[20];
+            Quiet loose = null!;
+            r.LoadScene("s", _ =>
+            {
+                for (int i = 0; i < doomed.Length; i++)
+                {
+                    doomed[i] = new SceneObject("o" + i);
+                    doomed[i].AddComponent<Quiet>();
+                    doomed[i].CreateChild("c");
+                }
+
+                loose = new SceneObject("keeps").AddComponent<Quiet>();
+            });
+            r.Step(2);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var o in doomed)
+            {
+                EngineObject.Destroy(o);
+            }
+
+            EngineObject.Destroy(loose);
+            r.Step();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.All(doomed, o => Assert.True(o.IsDestroyed));
+            Assert.True(loose.IsDestroyed);
+            Assert.False(loose.SceneObject.IsDestroyed);
+            if (run == 1)
+            {
+                Assert.Equal(0, allocated);
+            }
+        }
+    }
+
+    private sealed class Quiet : Component
+    {
+    }
+
+    [Fact]
     public void NewRunStartsWithFreshRunLocalState()
     {
         using (new HeadlessRunner())

@@ -126,7 +126,7 @@ public class AudioPlayerTests
         Assert.Equal(0.8f, s.Volume);
         Assert.Equal(("short", "Hit"), (r.Played[before].Clip, r.Played[before].Source));
         // The voices made with the pool, and none more.
-        Assert.Equal(8, player.PositionalVoiceCount);
+        Assert.Equal(16, player.PositionalVoiceCount);
     }
 
     [Fact]
@@ -142,8 +142,8 @@ public class AudioPlayerTests
         SceneObject.Destroy(crate);
         r.Step();
         Assert.True(hit.IsDestroyed);
-        // The crate took its two voices; the six idle ones are still held.
-        Assert.Equal(6, player.PositionalVoiceCount);
+        // The crate took its two voices; the fourteen idle ones are still held.
+        Assert.Equal(14, player.PositionalVoiceCount);
 
         int before = r.Played.Count;
         player.playSFXAtPosition("Hit", new Vector3(1f, 0f, 0f));
@@ -169,7 +169,7 @@ public class AudioPlayerTests
     public void ManyPlaysKeepOnlyAsManyObjectsAsSoundAtOnce()
     {
         // Frames of 1/64 s; clips of 16 frames; a footstep every 4 frames keeps at most 4 (or 5) sounding,
-        // fewer than the 8 voices made with the pool at the first step.
+        // fewer than the 16 voices made with the pool at the first step.
         using var r = new HeadlessRunner(frameTime: 1f / 64f);
         var player = Player(r, Item("FootStep"));
         var steps = new HashSet<SceneObject>();
@@ -196,12 +196,12 @@ public class AudioPlayerTests
             }
 
             r.Step();
-            Assert.Equal(8, Objects() - baseline);
+            Assert.Equal(16, Objects() - baseline);
         }
 
         // The same few objects served all hundred steps.
         Assert.InRange(steps.Count, 4, 5);
-        Assert.Equal(8, player.PositionalVoiceCount);
+        Assert.Equal(16, player.PositionalVoiceCount);
         Assert.Equal(100, r.Played.Count(p => p.Source == "FootStep"));
 
         // Once the steps stop every voice is idle and silent.
@@ -217,20 +217,25 @@ public class AudioPlayerTests
         var player = Player(r, Item("FootStep"), Item("Whoosh"), Item("Hit"), Item("Cry"));
         player.playSFXAtPosition("FootStep", Vector3.Zero);
 
-        // Eight voices made with the first sound, waiting under the top object ("Audio": the player and them).
-        Assert.Equal(8, player.PositionalVoiceCount);
-        Assert.Equal(9, player.Transform.Root.ChildCount);
+        // Sixteen voices made with the first sound, waiting under the top object ("Audio": the player and them).
+        Assert.Equal(16, player.PositionalVoiceCount);
+        Assert.Equal(17, player.Transform.Root.ChildCount);
 
         // Every voice has sounded once: past a fixture's first frames.
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < 15; i++)
         {
             player.playSFXAtPosition("FootStep", Vector3.Zero);
         }
 
         r.Step(20);
 
-        // Eight at once, three of the names heard for the first time: no new object, string or voice.
-        string[] burst = { "FootStep", "Whoosh", "Hit", "Cry", "FootStep", "Whoosh", "Hit", "Cry" };
+        // Sixteen at once, as a street crowd's blows can be, three of the names heard for the first time: no new
+        // object, string or voice.
+        string[] burst =
+        {
+            "FootStep", "Whoosh", "Hit", "Cry", "FootStep", "Whoosh", "Hit", "Cry",
+            "FootStep", "Whoosh", "Hit", "Cry", "FootStep", "Whoosh", "Hit", "Cry",
+        };
         long before = GC.GetAllocatedBytesForCurrentThread();
         foreach (var name in burst)
         {
@@ -239,13 +244,13 @@ public class AudioPlayerTests
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
-        Assert.Equal(new[] { "sfx:FootStep", "sfx:Whoosh", "sfx:Hit", "sfx:Cry" }, player.History.Skip(8).Take(4));
+        Assert.Equal(new[] { "sfx:FootStep", "sfx:Whoosh", "sfx:Hit", "sfx:Cry" }, player.History.Skip(16).Take(4));
 
-        // A ninth at once still sounds, on a voice made for it.
+        // A seventeenth at once still sounds, on a voice made for it.
         player.playSFXAtPosition("Hit", Vector3.Zero);
         r.Step();
-        Assert.Equal(9, player.PositionalVoiceCount);
-        Assert.Equal(9, r.Played.Count(p => p.RealTime == r.Played[^1].RealTime));
+        Assert.Equal(17, player.PositionalVoiceCount);
+        Assert.Equal(17, r.Played.Count(p => p.RealTime == r.Played[^1].RealTime));
     }
 
     [Fact]

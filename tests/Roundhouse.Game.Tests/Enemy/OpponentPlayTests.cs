@@ -29,7 +29,7 @@ public sealed class OpponentPlayTests
         public PlayerMovement Movement = null!;
         public EnemyAI Opponent = null!;
 
-        public Bout(float playerX = 2f, string? opponent = null, float opponentX = 0.9f, int fighterIndex = 0)
+        public Bout(float playerX = 2f, string opponent = "Brawler", float opponentX = 0.9f, int fighterIndex = 0)
         {
             ContentRegistry.RegisterAll();
             H.LoadScene("bout", _ =>
@@ -41,9 +41,9 @@ public sealed class OpponentPlayTests
                 Player = fighter.GetComponent<PlayerCombat>()!;
                 Movement = fighter.GetComponent<PlayerMovement>()!;
 
-                // By default the brawler, within its reach (1.25) and the jab's of a player at x = 2.
-                var template = Resources.Load<SceneObject>(opponent ?? OpponentTemplates.NameOf(0))!;
-                Opponent = SceneObject.Instantiate(template, new Vector3(opponentX, 0f, 0f), Quaternion.Identity).GetComponent<EnemyAI>()!;
+                // The brawler (unless another is named), within its reach (1.25) and the jab's of a player at x = 2.
+                int index = Enumerable.Range(0, OpponentTemplates.Count).First(i => OpponentTemplates.NameOf(i) == "Opponent." + opponent);
+                Opponent = SceneObject.Instantiate(Resources.Load<SceneObject>(OpponentTemplates.NameOf(index))!, new Vector3(opponentX, 0f, 0f), Quaternion.Identity).GetComponent<EnemyAI>()!;
                 Opponent.randomizeValues = false;
             });
             CombatEvents.HitTaken += (by, _, _, blocked, _) => Hits.Add((by, blocked, Time.GameTime));
@@ -296,6 +296,95 @@ public sealed class OpponentPlayTests
         Assert.Equal(meets, b.OpponentBlows > 0);
     }
 
+    /// <summary>
+    /// The player jumps where it stands, <paramref name="dx"/> from an opponent that keeps its place, and (when
+    /// <paramref name="kick"/>) kicks as soon as it is off the floor, facing the opponent or away from it, then
+    /// jumps again as soon as it lands, as the one-button jumper does. The opponent plays at
+    /// <paramref name="level"/> with its own attacks never due, so each one it throws is its answer to the jumps.
+    /// Returns its attacks in order, each with whether the player was in the air as it began.
+    /// </summary>
+    private static List<(string Move, bool PlayerInAir)> Jumps(string opponent, float dx, int level, bool kick, bool faceAway, int frames, out Bout bout)
+    {
+        var b = bout = new Bout(0.9f + dx, opponent);
+        OpponentTemplates.Levels[level - 1].Tune(b.Opponent);
+        b.Opponent.defendChance = 0f;
+        b.Opponent.attackInterval = 1000f;
+        b.Opponent.enemyTactic = ENEMYTACTIC.STANDSTILL;
+        b.Opponent.enableAI = true;
+        b.H.Step(2);
+        var thrown = new List<(string, bool)>();
+        float thrownAt = float.NaN;
+        bool kicked = false;
+        for (int f = 0; f < frames; f++)
+        {
+            if (!b.Movement.jumpInProgress)
+            {
+                kicked = false;
+                b.Movement.InputEventAction(INPUTACTION.JUMP);
+            }
+            else if (kick && !kicked && !b.Player.isGrounded)
+            {
+                kicked = true;
+                if (faceAway)
+                {
+                    b.Player.currentDirection = b.Movement.currentDirection = DIRECTION.Left;
+                }
+
+                b.Player.CombatInputEvent(INPUTACTION.KICK);
+            }
+
+            bool inAir = b.Movement.jumpInProgress;
+            b.Movement.InputEvent(Vector2.Zero);
+            b.H.Step();
+            if (b.Opponent.enemyState == UNITSTATE.ATTACK && b.Opponent.lastAttackTime != thrownAt)
+            {
+                thrownAt = b.Opponent.lastAttackTime;
+                thrown.Add((b.Opponent.lastAttack!.animTrigger, inAir && b.Movement.jumpInProgress));
+            }
+        }
+
+        return thrown;
+    }
+
+    // The warden's front kick and roundhouse reach past the player's jump kick (0.1 units and more beyond it at
+    // 1.7): the jump is met in the air by the quicker of the two whose box holds the player as it is tested, never
+    // the highest-reaching roundhouse, and no kick touches the warden. In the kick's reach nothing of its lands
+    // before the kick is out, so it swings at nothing in the air. Level 1 does not answer jumps.
+    [Theory]
+    [InlineData(1.7f, 15, "Kick2")]
+    [InlineData(1.0f, 15, null)]
+    [InlineData(1.7f, 1, null)]
+    public void AJumpKickIsMetInTheAirOnlyByABlowThatLandsBeforeTheKickIsOut(float dx, int level, string? answer)
+    {
+        var thrown = Jumps("Warden", dx, level, kick: true, faceAway: false, frames: 60, out var bout);
+        using var b = bout;
+        var inAir = thrown.Where(t => t.PlayerInAir).Select(t => t.Move).ToList();
+        if (answer is null)
+        {
+            Assert.Empty(inAir);
+            return;
+        }
+
+        Assert.Equal(answer, Assert.Single(inAir));
+        Assert.Equal(answer, thrown[0].Move);
+        Assert.DoesNotContain(b.Hits, h => h.By == b.Player.SceneObject);
+        Assert.Contains(b.Hits, h => h.By == b.Opponent.SceneObject && !h.Blocked);
+    }
+
+    // Close in, facing away or not, the kick could reach the brawler by the time any blow of its lands, so it only
+    // strikes the landings: with its jab, the one blow tested (10 frames after it starts) before the next kick is out
+    // (a frame to leave the floor, then the 4 frames to the kick and its 6 to the hit box, as this jumper's first
+    // jump showed). Each jab lands.
+    [Fact]
+    public void ALevelFifteenOpponentStrikesTheLandingOfAJumpKickWithTheBlowThatLandsBeforeTheNextKick()
+    {
+        var thrown = Jumps("Brawler", 1.2f, 15, kick: true, faceAway: true, frames: 120, out var bout);
+        using var b = bout;
+        Assert.NotEmpty(thrown);
+        Assert.All(thrown, t => Assert.Equal(("Punch1", false), t));
+        Assert.Equal(thrown.Count, b.Hits.Count(h => h.By == b.Opponent.SceneObject && !h.Blocked));
+    }
+
     // Waiting for its next attack, pressing in (level 15) or hanging back out of reach (level 1's aggression): the
     // idle clip plays on instead of starting over every frame.
     [Theory]
@@ -352,7 +441,7 @@ public sealed class OpponentPlayTests
     [InlineData(1, false)]
     public void AKickMasherIsSteppedIntoAfterAWhiffAtTheLastLevelAndNotAtTheFirst(int level, bool opponentFirst)
     {
-        using var b = new Bout(playerX: 2f, opponent: "Opponent.Viper", opponentX: -1f);
+        using var b = new Bout(playerX: 2f, opponent: "Viper", opponentX: -1f);
         var hits = Mashed(b, level, 4f, defendChance: 0f);
         Assert.NotEmpty(hits);
         Assert.Equal(opponentFirst ? b.Opponent.SceneObject : b.Player.SceneObject, hits[0].By);
@@ -373,7 +462,7 @@ public sealed class OpponentPlayTests
     [Fact]
     public void TheLastLevelStrikesIntoTheGapAfterABlockedLowKick()
     {
-        using var b = new Bout(playerX: 0.9f + Roundhouse.Game.Automation.FrameDataProbe.Gap, opponent: "Opponent.Striker");
+        using var b = new Bout(playerX: 0.9f + Roundhouse.Game.Automation.FrameDataProbe.Gap, opponent: "Striker");
         var hits = Mashed(b, 15, 1.5f, defendChance: 100f, guarding: true);
         Assert.True(hits.Count >= 2, $"{hits.Count} hit(s)");
         Assert.Equal((b.Player.SceneObject, true), (hits[0].By, hits[0].Blocked));

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Roundhouse.Engine.Audio;
 using Roundhouse.Engine.Core;
 using Roundhouse.Game.Combat;
+using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Items;
 using Roundhouse.Game.Combat.Player;
 using Roundhouse.Game.Combat.Units;
@@ -34,6 +36,8 @@ public class WeaponTests
         useSound = "Swing",
         breakSound = "Break",
     };
+
+    private static AudioItem Sound(string name) => new() { name = name, clip = new[] { AudioClip.Create(name, 16, 1, 64) } };
 
     private static (PlayerRig Rig, SceneObject Hand, SceneObject Broken) Armed(Weapon weapon)
     {
@@ -192,5 +196,54 @@ public class WeaponTests
         rig.Runner.Step();
         Assert.True(lying.IsDestroyed);
         Assert.False(hand.IsDestroyed);
+    }
+
+    [Fact]
+    public void ARunsFirstPickUpAllocatesNothingFromThePunchToThePickUpsRemoval()
+    {
+        // The first run makes the runtime's code for the path; the second is a fight's first pick-up as it is played,
+        // from the press to the end of the frame that removes the pick-up.
+        for (int run = 0; run < 2; run++)
+        {
+            SceneObject bone = null!;
+            using var rig = new PlayerRig(c =>
+            {
+                bone = c.SceneObject.CreateChild("Hand");
+                c.weaponBone = bone.Transform;
+                SceneObject.Find("Audio")!.GetComponent<AudioPlayer>()!.AudioList = new[] { Sound("WhooshLight"), Sound("WeaponPickup") };
+            });
+            // The fixture's own record of sounds has room for them, so only the game's allocation is counted.
+            rig.Sounds.EnsureCapacity(8);
+            // The fight before it: a swing's sound and two chained punches landed, so the sound and the delayed
+            // calls have been used as a fight uses them. Nothing has been removed yet, as in the fight.
+            var target = rig.Target(-0.8f);
+            GlobalAudioPlayer.PlaySFX("WhooshLight");
+            rig.PressAt(INPUTACTION.PUNCH, 1.2f, 0f, 0.3f);
+            Assert.Equal(2, target.Hits.Count);
+            rig.Sounds.Clear();
+            var pipe = Pipe(DEGENERATETYPE.DEGENERATEONHIT, 3);
+            pipe.playerHandPrefab = SceneObject.CreateTemplate("PipeModel");
+            var lying = new SceneObject("Pipe");
+            lying.Transform.Position = new Vector3(-0.5f, 0f, 0f);
+            var pickup = lying.AddComponent<WeaponPickup>();
+            pickup.weapon = pipe;
+            pickup.SFX = "WeaponPickup";
+            rig.Runner.Step(2);
+            Assert.Same(lying, rig.Combat.itemInRange);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Press(INPUTACTION.PUNCH);
+            rig.Runner.StepSeconds(0.35f);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(lying.IsDestroyed);
+            Assert.Same(pipe, rig.Combat.GetCurrentWeapon());
+            Assert.Same(bone.Transform, pipe.playerHandPrefab!.Transform.Parent);
+            Assert.Equal(new[] { "WeaponPickup" }, rig.Sounds);
+            if (run == 1)
+            {
+                Assert.Equal(0, allocated);
+            }
+        }
     }
 }

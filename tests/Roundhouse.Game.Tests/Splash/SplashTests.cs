@@ -22,6 +22,20 @@ public sealed class SplashTests
     private static void StepTo(HeadlessRunner runner, float gameSeconds) =>
         runner.RunUntil(() => runner.Run.Clock.GameTime >= gameSeconds);
 
+    [Fact]
+    public void The_first_frame_is_the_cameras_black_clear_alone()
+    {
+        // A start's first drawn frame draws no UI piece at all, so it costs the window no more than clearing it.
+        using var runner = StartSplash(RuntimePlatform.Desktop);
+        runner.Step();
+        var camera = SceneObject.Find("Main Camera")!.GetComponent<Roundhouse.Engine.Rendering.Camera>()!;
+        Assert.Equal(Roundhouse.Engine.Mathx.Color.Black, camera.Background);
+        var shown = SceneObject.Find("SplashCanvas")!.GetComponentsInChildren<Roundhouse.Engine.UI.Graphic>()
+            .Where(g => g.Color.A > 0f)
+            .Select(g => g.SceneObject.Name);
+        Assert.Empty(shown);
+    }
+
     [Theory]
     [InlineData(RuntimePlatform.Android)]
     [InlineData(RuntimePlatform.Desktop)]

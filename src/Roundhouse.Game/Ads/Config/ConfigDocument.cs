@@ -1,5 +1,3 @@
-using System.Xml;
-
 namespace Roundhouse.Game.Ads.Config;
 
 /// <summary>
@@ -23,7 +21,7 @@ public static class ConfigDocument
     public static bool Warm() => TryRead(WarmDocument, WarmPassPhrase, out var root, out _) && root?.Name == "Config";
 
     /// <summary>Deciphers then parses; false with a one-line reason on any failure.</summary>
-    public static bool TryRead(string? cipherText, string? passPhrase, out XmlElement? root, out string reason)
+    public static bool TryRead(string? cipherText, string? passPhrase, out ConfigElement? root, out string reason)
     {
         root = null;
         return TryDecipher(cipherText, passPhrase, out var plain, out reason) && TryParse(plain, out root, out reason);
@@ -43,7 +41,7 @@ public static class ConfigDocument
     }
 
     /// <summary>Parses plain XML with no DTD, no external entities and the same size cap.</summary>
-    public static bool TryParse(string? xml, out XmlElement? root, out string reason)
+    public static bool TryParse(string? xml, out ConfigElement? root, out string reason)
     {
         root = null;
         if (xml is null || xml.Length > MaxChars)
@@ -52,36 +50,13 @@ public static class ConfigDocument
             return false;
         }
 
-        var settings = new XmlReaderSettings
-        {
-            DtdProcessing = DtdProcessing.Prohibit,
-            XmlResolver = null,
-            MaxCharactersInDocument = MaxChars,
-            MaxCharactersFromEntities = MaxChars,
-            IgnoreComments = true,
-            IgnoreProcessingInstructions = true,
-        };
-
         try
         {
-            var doc = new XmlDocument { XmlResolver = null };
-            using (var text = new StringReader(xml))
-            using (var reader = XmlReader.Create(text, settings))
-            {
-                doc.Load(reader);
-            }
-
-            if (doc.DocumentElement is not { } element)
-            {
-                reason = "no root element";
-                return false;
-            }
-
-            root = element;
+            root = ConfigXml.Parse(xml);
             reason = "";
             return true;
         }
-        catch (XmlException ex)
+        catch (ConfigXmlException ex)
         {
             reason = "not well-formed XML: " + ex.Message;
             return false;

@@ -107,7 +107,7 @@ public sealed partial class ReaderXMLController
         Parsing_Xml(plain);
     }
 
-    private void Store(System.Xml.XmlElement root)
+    private void Store(ConfigElement root)
     {
         xmlObj = root;
         Log.Info($"configuration {type_xml} stored");

@@ -1,5 +1,3 @@
-using System.Xml;
-
 namespace Roundhouse.Game.Ads.Config;
 
 /// <summary>
@@ -128,25 +126,25 @@ public sealed partial class ReaderXMLController
     }
 
     /// <summary>Stores a parsed document as stage <paramref name="stage"/> would, without ending the stage (tools read documents this way).</summary>
-    internal void ReadStageDocument(XMLType stage, XmlElement root)
+    internal void ReadStageDocument(XMLType stage, ConfigElement root)
     {
         type_xml = stage;
         xmlObj = root;
         ReadAdValues(root);
     }
 
-    private void ReadAdValues(XmlElement root)
+    private void ReadAdValues(ConfigElement root)
     {
-        foreach (XmlNode node in root.ChildNodes)
+        foreach (var element in root.Children)
         {
-            if (node is XmlElement { Name: SettingsElement } element)
+            if (element.Name == SettingsElement)
             {
                 ReadSettingsElement(element);
             }
         }
     }
 
-    private void ReadSettingsElement(XmlElement e)
+    private void ReadSettingsElement(ConfigElement e)
     {
         bool blockA = type_xml is XMLType.local or XMLType.Global;
         if (blockA)
@@ -188,7 +186,7 @@ public sealed partial class ReaderXMLController
         ReadAdIconSwitch(e);
     }
 
-    private void ReadAdIconSwitch(XmlElement e)
+    private void ReadAdIconSwitch(ConfigElement e)
     {
         if (e.GetAttributeNode("CheckAdIcon") is not { } attribute)
         {
@@ -235,7 +233,7 @@ public sealed partial class ReaderXMLController
         }
     }
 
-    private static void ReadAdOrders(XmlElement e)
+    private static void ReadAdOrders(ConfigElement e)
     {
         for (int order = 0; order < AdOrderAttributes.Length; order++)
         {
@@ -244,7 +242,7 @@ public sealed partial class ReaderXMLController
         }
     }
 
-    private void ReadTexts(XmlElement e, Text[] texts)
+    private void ReadTexts(ConfigElement e, Text[] texts)
     {
         foreach (var t in texts)
         {

@@ -1,4 +1,3 @@
-using System.Xml;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Platform;
@@ -38,7 +37,7 @@ public sealed partial class ReaderXMLController : Component
     public XMLType type_xml { get; private set; } = XMLType.local;
 
     /// <summary>Root element of the document parsed last.</summary>
-    public XmlElement? xmlObj { get; private set; }
+    public ConfigElement? xmlObj { get; private set; }
 
     protected override void Awake()
     {

@@ -1,12 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Org.BouncyCastle.Crypto;
-using Org.BouncyCastle.Crypto.Digests;
-using Org.BouncyCastle.Crypto.Engines;
-using Org.BouncyCastle.Crypto.Generators;
-using Org.BouncyCastle.Crypto.Modes;
-using Org.BouncyCastle.Crypto.Paddings;
-using Org.BouncyCastle.Crypto.Parameters;
 
 namespace Roundhouse.Game.Ads.Config;
 
@@ -43,10 +36,25 @@ public static class StringCipher
     {
         var salt = Generate256BitsOfRandomEntropy();
         var iv = Generate256BitsOfRandomEntropy();
-        var cipher = CreateCipher(true, passPhrase, salt, iv);
-        var body = new byte[cipher.GetOutputSize(plain.Length)];
-        int n = cipher.ProcessBytes(plain, 0, plain.Length, body, 0);
-        n += cipher.DoFinal(body, n);
+        var cipher = new Rijndael256(Key(passPhrase, salt));
+
+        // PKCS #7: 1 to 32 bytes, each holding their count, so the last byte always says how many to drop.
+        int n = (plain.Length / BlockBytes + 1) * BlockBytes;
+        var body = new byte[n];
+        plain.CopyTo(body, 0);
+        body.AsSpan(plain.Length).Fill((byte)(n - plain.Length));
+        for (int at = 0; at < n; at += BlockBytes)
+        {
+            // Each block is chained to the one before it, the first to the IV.
+            var previous = at == 0 ? iv : body;
+            int from = at == 0 ? 0 : at - BlockBytes;
+            for (int i = 0; i < BlockBytes; i++)
+            {
+                body[at + i] ^= previous[from + i];
+            }
+
+            cipher.Encrypt(body, at);
+        }
 
         var all = new byte[salt.Length + iv.Length + n];
         salt.CopyTo(all, 0);
@@ -81,20 +89,36 @@ public static class StringCipher
 
         var salt = all.AsSpan(0, BlockBytes).ToArray();
         var iv = all.AsSpan(BlockBytes, BlockBytes).ToArray();
-        var cipher = CreateCipher(false, passPhrase ?? "", salt, iv);
-        var plain = new byte[cipher.GetOutputSize(bodyLength)];
-        int n;
-        try
+        var cipher = new Rijndael256(Key(passPhrase ?? "", salt));
+        var plain = all.AsSpan(2 * BlockBytes).ToArray();
+        var previous = iv;
+        var held = new byte[BlockBytes];
+        for (int at = 0; at < plain.Length; at += BlockBytes)
         {
-            n = cipher.ProcessBytes(all, 2 * BlockBytes, bodyLength, plain, 0);
-            n += cipher.DoFinal(plain, n);
+            Array.Copy(plain, at, held, 0, BlockBytes);
+            cipher.Decrypt(plain, at);
+            for (int i = 0; i < BlockBytes; i++)
+            {
+                plain[at + i] ^= previous[i];
+            }
+
+            (previous, held) = (held, previous);
         }
-        catch (InvalidCipherTextException)
+
+        int pad = plain[^1];
+        bool padded = pad is >= 1 and <= BlockBytes;
+        for (int i = plain.Length - pad; padded && i < plain.Length; i++)
+        {
+            padded = plain[i] == pad;
+        }
+
+        if (!padded)
         {
             error = "bad padding (wrong pass phrase?)";
             return false;
         }
 
+        int n = plain.Length - pad;
         try
         {
             plainText = StrictUtf8.GetString(plain, 0, n);
@@ -109,15 +133,6 @@ public static class StringCipher
         return true;
     }
 
-    private static PaddedBufferedBlockCipher CreateCipher(bool encrypt, string passPhrase, byte[] salt, byte[] iv)
-    {
-        // PBKDF2 with HMAC-SHA1 from the cipher's own library: the platform's would load and start the system's
-        // crypto library (megabytes, milliseconds) for this one key at the first configuration read.
-        var derive = new Pkcs5S2ParametersGenerator(new Sha1Digest());
-        derive.Init(Encoding.UTF8.GetBytes(passPhrase), salt, Iterations);
-        var key = ((KeyParameter)derive.GenerateDerivedMacParameters(KeyBytes * 8)).GetKey();
-        var cipher = new PaddedBufferedBlockCipher(new CbcBlockCipher(new RijndaelEngine(BlockBytes * 8)), new Pkcs7Padding());
-        cipher.Init(encrypt, new ParametersWithIV(new KeyParameter(key), iv));
-        return cipher;
-    }
+    // PBKDF2-HMAC-SHA1 of the pass phrase over the salt.
+    private static byte[] Key(string passPhrase, byte[] salt) => Pbkdf2Sha1.Derive(Encoding.UTF8.GetBytes(passPhrase), salt, Iterations, KeyBytes);
 }

@@ -16,10 +16,10 @@ internal sealed class PositionalVoices
     private readonly ObjectPool<AudioSource> pool;
 
     /// <summary>
-    /// Voices made with the pool: more than a one-on-one fight hears at once (two fighters' steps, a swing,
-    /// its hit and a cry), so a fight's first busy moment makes no object.
+    /// Voices made with the pool: more than a fight hears at once, a one-on-one's steps, swings, hits and cries
+    /// and a street wave's crowd of fighters each playing a clip's sound, so a busy moment makes no object.
     /// </summary>
-    public const int Prepared = 8;
+    public const int Prepared = 16;
 
     public PositionalVoices(Transform home) => pool = new ObjectPool<AudioSource>(home, () => NewVoice(home));
 

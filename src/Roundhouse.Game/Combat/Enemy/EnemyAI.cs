@@ -1,3 +1,4 @@
+using System.Numerics;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Physics;
@@ -46,9 +47,22 @@ public partial class EnemyAI : EnemyActions
     // The target's jumps as the unit sees them.
     private SceneObject? watched;
     private PlayerMovement? watchedMovement;
+    private PlayerCombat? watchedCombat;
+    private UnitState? watchedState;
+    private CapsuleCollider? watchedBody;
     private bool jumpSeen;
     private bool jumpJudged;
     private float jumpSeenAt;
+
+    // This jump: the reading drawn for it, whether it was, and whether a jump attack came out.
+    private bool jumpDrawn;
+    private bool jumpRead;
+    private bool jumpKicked;
+
+    // A read jump attack came down: when, and whether its landing may still be struck.
+    private bool landingOpen;
+    private float landedAt;
+    private float kickOutAfter;
 
     protected override void Start()
     {
@@ -254,13 +268,14 @@ public partial class EnemyAI : EnemyActions
 
     protected override void OnGuardEnded()
     {
-        if (punishChance > 0f && enableAI && target is not null && !isDead)
+        if ((punishChance > 0f || landingOpen) && enableAI && target is not null && !isDead)
         {
             range = GetDistanceToTarget();
             LookAtTarget(target.Transform);
 
-            // Without an unsafe move to punish, the gap before the chain's next blow may be an opening.
-            if (!Punish())
+            // Without an unsafe move to punish, a read jump kick's landing or the gap before the chain's next
+            // blow may be an opening.
+            if (!Punish() && !(!jumpSeen && watchedCombat is { } pc && PunishLanding(pc)))
             {
                 SeeTheMove();
                 ReadTheMove();
@@ -321,7 +336,7 @@ public partial class EnemyAI : EnemyActions
         return best;
     }
 
-    // ---- Anti-air: a target coming down on the unit is met with its highest-reaching attack ----
+    // ---- Anti-air: a target in the air is met by a blow that lands before its jump attack can, or at its landing ----
 
     private void WatchTarget()
     {
@@ -329,8 +344,12 @@ public partial class EnemyAI : EnemyActions
         {
             watched = target;
             watchedMovement = target?.GetComponent<PlayerMovement>();
+            watchedCombat = target?.GetComponent<PlayerCombat>();
+            watchedState = target?.GetComponent<UnitState>();
+            watchedBody = target?.GetComponent<CapsuleCollider>();
             jumpSeen = false;
             FindReadParts();
+            landingOpen = false;
         }
 
         SeeTheMove();
@@ -340,16 +359,45 @@ public partial class EnemyAI : EnemyActions
         {
             jumpSeenAt = Now;
             jumpJudged = false;
+            jumpRead = false;
+            jumpDrawn = false;
+            jumpKicked = false;
+            landingOpen = false;
+        }
+
+        if (jumping && !jumpKicked && watchedState?.currentState == UNITSTATE.JUMPKICK)
+        {
+            // How soon after its take-off this jumper's kick is out: the soonest its next one can be.
+            jumpKicked = true;
+            kickOutAfter = Now - jumpSeenAt + PlayerCombat.JumpKickHitDelay;
+        }
+
+        // A jump attack read in the air is answered as it comes down: the landing stays open until the next
+        // kick could be out (see PunishLanding).
+        if (!jumping && jumpSeen && jumpRead && jumpKicked)
+        {
+            landingOpen = true;
+            landedAt = Now;
         }
 
         jumpSeen = jumping;
     }
 
+    /// <summary>
+    /// A jump the unit reads (once drawn by <see cref="EnemyActions.antiAirChance"/>, after its reaction) is met in the
+    /// air by the quickest blow that holds the target before its kick is out; with none, the unit stands its guard
+    /// rather than walk into the kick, and strikes the landing. Whether it acted.
+    /// </summary>
     private bool MeetJumpIn()
     {
-        if (antiAirChance <= 0f || !jumpSeen || jumpJudged || target is null || watchedMovement?.rb is not { } body)
+        if (antiAirChance <= 0f || target is null || watchedMovement?.rb is not { } body || watchedCombat is not { } pc)
         {
             return false;
+        }
+
+        if (!jumpSeen)
+        {
+            return PunishLanding(pc);
         }
 
         if ((Now - jumpSeenAt) * 60f < reactionFrames - 0.01f)
@@ -357,52 +405,184 @@ public partial class EnemyAI : EnemyActions
             return false;
         }
 
-        var v = body.Velocity;
-        int k = HighestAttack();
-        if (v.Y >= 0f || k < 0)
+        // One draw per jump: whether the unit reads this one at all.
+        if (!jumpDrawn)
+        {
+            jumpDrawn = true;
+            jumpRead = Rng.Range(0, 100) < antiAirChance;
+        }
+
+        if (!jumpRead)
         {
             return false;
         }
 
-        // Where the target will be when the blow lands: in reach along the fighting axis, in the lane, and
-        // come down below the top of the blow's box.
-        var attack = AttackList[k];
-        float t = StartupOf(k);
-        var p = target.Transform.Position;
-        var own = Transform.Position;
-        float x = p.X + v.X * t;
-        float y = p.Y - own.Y + v.Y * t + 0.5f * Physics.Gravity.Y * t * t;
-        if (MathF.Abs(x - own.X) > attackRangeDistance || MathF.Abs(p.Z - own.Z) >= hitZRange * 0.5f || y > attack.collHeight + attack.CollSize * 0.5f)
+        float threat = JumpAttackThreat(pc, body.Velocity);
+        if (!jumpJudged)
         {
-            return false;
+            int k = AttackMeetingJump(body.Velocity, threat);
+            if (k >= 0)
+            {
+                jumpJudged = true;
+                AttackWith(k);
+                return true;
+            }
         }
 
-        jumpJudged = true;
-        if (Rng.Range(0, 100) >= antiAirChance)
+        // Nothing lands before the jump attack would: stand and guard rather than walk into it.
+        if (!float.IsPositiveInfinity(threat))
         {
-            return false;
+            Ready();
+            return true;
         }
 
-        AttackWith(k);
-        return true;
+        return false;
     }
 
-    /// <summary>The attack whose box reaches highest, -1 for an empty list.</summary>
-    private int HighestAttack()
+    /// <summary>
+    /// Seconds until the target's jump attack, already thrown, can be hitting this unit: its hit box is tested from
+    /// <see cref="PlayerCombat.JumpKickHitDelay"/> after the kick until the landing. Infinite when no kick is out
+    /// or it cannot reach this unit before it lands.
+    /// </summary>
+    private float JumpAttackThreat(PlayerCombat pc, Vector3 v)
     {
+        var state = watchedState?.currentState;
+        if (state is not (UNITSTATE.JUMPKICK or UNITSTATE.JUMPING) || target is null)
+        {
+            return float.PositiveInfinity;
+        }
+
+        // A kick already thrown is out at its own time; one not yet thrown could be pressed now and come out a
+        // frame later.
+        var kick = pc.JumpKickData;
+        float outIn = state == UNITSTATE.JUMPKICK
+            ? MathF.Max(0f, pc.lastAttackTime + PlayerCombat.JumpKickHitDelay - pc.Now)
+            : PlayerCombat.JumpKickHitDelay + OneFrame;
+        var p = target.Transform.Position;
+        float landsIn = TimeToGround(p.Y - Transform.Position.Y, v.Y);
+        if (outIn > landsIn)
+        {
+            return float.PositiveInfinity;
+        }
+
+        // The kick's box at its far edge against this unit's body, from the moment it is out until the landing.
+        float reach = kick.collDistance + kick.CollSize * 0.5f + (capsule?.Radius ?? 0f);
+        float own = Transform.Position.X;
+        float from = p.X + v.X * outIn - own, to = p.X + v.X * landsIn - own;
+        bool reaches = MathF.Min(MathF.Abs(from), MathF.Abs(to)) <= reach || MathF.Sign(from) != MathF.Sign(to);
+        return reaches ? outIn : float.PositiveInfinity;
+    }
+
+    /// <summary>The quickest attack whose box holds the falling target when it is tested, and before <paramref name="threat"/>; -1 for none.</summary>
+    private int AttackMeetingJump(Vector3 v, float threat)
+    {
+        var p = target!.Transform.Position;
+        var own = Transform.Position;
+        if (MathF.Abs(p.Z - own.Z) >= hitZRange * 0.5f)
+        {
+            return -1;
+        }
+
         int best = -1;
-        float top = float.NegativeInfinity;
         for (int i = 0; i < AttackList.Length; i++)
         {
-            float t = AttackList[i].collHeight + AttackList[i].CollSize * 0.5f;
-            if (t > top)
+            float t = HitTestAfter(i);
+            if (t >= threat || (best >= 0 && StartupOf(i) >= StartupOf(best)))
             {
-                top = t;
+                continue;
+            }
+
+            // Where the target will be: drifting along the fighting axis, falling, never below the floor.
+            float x = p.X + v.X * t;
+            float y = MathF.Max(0f, p.Y - own.Y + v.Y * t + 0.5f * Physics.Gravity.Y * t * t);
+            if (Holds(AttackList[i], x - own.X, y))
+            {
                 best = i;
             }
         }
 
         return best;
+    }
+
+    // ---- Landing: a jump attack read in the air is punished as the target lands ----
+
+    private bool PunishLanding(PlayerCombat pc)
+    {
+        if (!landingOpen)
+        {
+            return false;
+        }
+
+        // The next jump leaves the floor a step after the landing at the soonest, and its kick is out as soon
+        // as this one was: a blow tested before then lands first.
+        float left = landedAt + OneFrame + kickOutAfter - Now;
+        int best = FastestAttack();
+        if (target is null || best < 0 || HitTestAfter(best) + OneFrame > left)
+        {
+            landingOpen = false;
+            return false;
+        }
+
+        var p = target.Transform.Position;
+        var own = Transform.Position;
+        best = -1;
+        for (int i = 0; i < AttackList.Length; i++)
+        {
+            if ((best < 0 || StartupOf(i) < StartupOf(best)) && HitTestAfter(i) + OneFrame <= left && Holds(AttackList[i], p.X - own.X, p.Y - own.Y))
+            {
+                best = i;
+            }
+        }
+
+        if (best < 0 || MathF.Abs(p.Z - own.Z) >= hitZRange * 0.5f)
+        {
+            // Out of reach: an engaging unit closes in while the next kick cannot be out yet.
+            if (enemyTactic != ENEMYTACTIC.ENGAGE)
+            {
+                return false;
+            }
+
+            WalkTo(attackRangeDistance, 0f);
+            return true;
+        }
+
+        landingOpen = false;
+        AttackWith(best);
+        return true;
+    }
+
+    private const float OneFrame = 1f / 60f;
+
+    /// <summary>Seconds from the start of attack <paramref name="i"/> to the frame its box is tested: the frame after its impact.</summary>
+    private float HitTestAfter(int i) => (MathF.Ceiling(StartupOf(i) * 60f - 0.001f) + 1f) / 60f;
+
+    /// <summary>Whether the attack's box, thrown towards the target, holds a target body <paramref name="dx"/> along and <paramref name="dy"/> above this unit.</summary>
+    private bool Holds(DamageObject a, float dx, float dy)
+    {
+        float r = 0f, bottom = 0f, top = 0f;
+        if (watchedBody is { } body)
+        {
+            var bounds = body.Bounds;
+            float y = body.Transform.Position.Y;
+            (r, bottom, top) = (body.Radius, bounds.Min.Y - y, bounds.Max.Y - y);
+        }
+
+        float half = a.CollSize * 0.5f;
+        float along = MathF.Abs(dx);
+        return along >= a.collDistance - half - r && along <= a.collDistance + half + r
+            && dy + bottom <= a.collHeight + half && dy + top >= a.collHeight - half;
+    }
+
+    /// <summary>Seconds until a body <paramref name="height"/> above the floor, rising at <paramref name="vy"/>, comes down on it.</summary>
+    private static float TimeToGround(float height, float vy)
+    {
+        float g = -Physics.Gravity.Y;
+        if (g <= 0f)
+        {
+            return float.PositiveInfinity;
+        }
+
+        return (vy + MathF.Sqrt(vy * vy + 2f * g * MathF.Max(0f, height))) / g;
     }
 
     public RANGE GetDistanceToTarget()

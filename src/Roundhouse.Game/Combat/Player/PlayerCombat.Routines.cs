@@ -7,7 +7,7 @@ namespace Roundhouse.Game.Combat.Player;
 /// <summary>The player's timed routines that attacks start, kept and started again on each attack.</summary>
 public sealed partial class PlayerCombat
 {
-    /// <summary>After 0.1 s, tests the jump kick's hit box every frame for as long as the jump kick lasts.</summary>
+    /// <summary>After <see cref="JumpKickHitDelay"/>, tests the jump kick's hit box every frame for as long as the jump kick lasts.</summary>
     private sealed class JumpKickRoutine : ReusableRoutine
     {
         public PlayerCombat Player = null!;
@@ -19,7 +19,7 @@ public sealed partial class PlayerCombat
             {
                 p.animator?.SetAnimatorBool(AnimatorParameters.JumpKickActive, true);
                 p.jumpKickHits.Clear();
-                return Yield(1, Seconds(0.1f));
+                return Yield(1, Seconds(JumpKickHitDelay));
             }
 
             if (p.State != UNITSTATE.JUMPKICK)

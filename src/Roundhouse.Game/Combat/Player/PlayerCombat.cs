@@ -32,6 +32,9 @@ public sealed partial class PlayerCombat : Component, IFighterLogic, IDamagable<
     public DamageObject[] PunchCombo = Array.Empty<DamageObject>();
     public DamageObject[] KickCombo = Array.Empty<DamageObject>();
     public DamageObject JumpKickData = new();
+
+    /// <summary>Seconds from a jump kick until its hit box is first tested; it is tested every frame after, until the landing.</summary>
+    public const float JumpKickHitDelay = 0.1f;
     public DamageObject GroundPunchData = new();
     public DamageObject GroundKickData = new();
     public bool blockAttacksFromBehind;

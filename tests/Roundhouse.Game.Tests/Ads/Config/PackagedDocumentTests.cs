@@ -57,7 +57,7 @@ public sealed class PackagedDocumentTests
         string www = Path.Combine(Repo(), "tools/Roundhouse.AdServer/www");
         Assert.True(ConfigDocument.TryParse(File.ReadAllText(Path.Combine(Repo(), "src/Roundhouse.Content/AdConfig", document)), out var root, out _));
         int pictures = 0;
-        foreach (System.Xml.XmlAttribute a in root!["ADDIDs"]!.Attributes)
+        foreach (var a in root!["ADDIDs"]!.Attributes)
         {
             if ((a.Name.StartsWith("FULAd", StringComparison.Ordinal) || a.Name.StartsWith("Pakge", StringComparison.Ordinal)) && a.Value.Length > 0)
             {
