@@ -114,7 +114,7 @@ public sealed class DataLoadTests
             "levels.json",
             [
                 ("\"reactionFrames\": 14,", "\"reactionFrames\": 61,"), ("\"punishChance\": 30,", "\"punishChance\": -5,"), ("\"aggression\": 45,", "\"aggression\": 101,"),
-                ("\"chainLength\": 3, \"walkSpeedScale\": 1, \"antiAirChance\": 70 }", "\"chainLength\": 0, \"walkSpeedScale\": 0, \"antiAirChance\": 120 }"),
+                ("\"chainLength\": 3, \"walkSpeedScale\": 1, \"antiAirChance\": 100 }", "\"chainLength\": 0, \"walkSpeedScale\": 0, \"antiAirChance\": 120 }"),
             ],
             [
                 "levels.json: $.levels[1].reactionFrames: must be at most 60",
