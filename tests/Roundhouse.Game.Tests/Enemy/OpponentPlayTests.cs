@@ -1,67 +1,22 @@
 using System.Numerics;
-using Roundhouse.Content;
-using Roundhouse.Content.Arenas;
-using Roundhouse.Content.Cameras;
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Opponents;
 using Roundhouse.Engine;
-using Roundhouse.Engine.Core;
-using Roundhouse.Engine.Scenes;
-using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Combat;
-using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Damage;
-using Roundhouse.Game.Combat.Enemy;
 using Roundhouse.Game.Combat.Input;
-using Roundhouse.Game.Combat.Player;
 using Roundhouse.Game.Combat.Units;
+using Roundhouse.Game.Tests.Content;
 
 namespace Roundhouse.Game.Tests.Enemy;
 
 /// <summary>How the opponent plays: reaction, punishing, chains and meeting a jump, in the real fight on the real arena.</summary>
 public sealed class OpponentPlayTests
 {
-    private sealed class Bout : IDisposable
-    {
-        public readonly HeadlessRunner H = new();
-        public readonly List<(SceneObject? By, bool Blocked, float At)> Hits = new();
-        public PlayerCombat Player = null!;
-        public PlayerMovement Movement = null!;
-        public EnemyAI Opponent = null!;
-
-        public Bout(float playerX = 2f)
-        {
-            ContentRegistry.RegisterAll();
-            H.LoadScene("bout", _ =>
-            {
-                SceneObject.Instantiate(ArenaCatalog.Template(0)!);
-                new SceneObject("Audio").AddComponent<AudioPlayer>();
-                SceneObject.Instantiate(Resources.Load<SceneObject>(GameCameraTemplate.Name)!);
-                var fighter = SceneObject.Instantiate(FighterCatalog.FighterTemplate(0)!, new Vector3(playerX, 0f, 0f), Quaternion.Identity);
-                Player = fighter.GetComponent<PlayerCombat>()!;
-                Movement = fighter.GetComponent<PlayerMovement>()!;
-
-                // The brawler, within its reach (1.25) and the jab's of a player at x = 2.
-                Opponent = SceneObject.Instantiate(Resources.Load<SceneObject>(OpponentTemplates.NameOf(0))!, new Vector3(0.9f, 0f, 0f), Quaternion.Identity).GetComponent<EnemyAI>()!;
-                Opponent.randomizeValues = false;
-            });
-            CombatEvents.HitTaken += (by, _, _, blocked, _) => Hits.Add((by, blocked, Time.GameTime));
-            H.Step(3);
-        }
-
-        /// <summary>The opponent's attacks as its body's move list times them.</summary>
-        public IEnumerable<Roundhouse.Content.Fighters.Moves.Move> OpponentMoves =>
-            Opponent.AttackList.Select(a => FighterRig.MovesOf(OpponentTemplates.All[0].Body).All.First(m => m.Trigger == a.animTrigger));
-
-        public int OpponentBlows => Hits.Count(h => h.By == Opponent.SceneObject);
-
-        public void Dispose() => H.Dispose();
-    }
-
     private static float JabImpact => FighterRig.MovesOf(0).PunchCombo[0].Impact;
 
     /// <summary>The player's jab, its recovery stretched so that the whole move lasts <paramref name="duration"/>.</summary>
-    private static DamageObject Jab(Bout b, float duration)
+    private static DamageObject Jab(RealBout b, float duration)
     {
         var j = b.Player.PunchCombo[0];
         return new DamageObject
@@ -83,7 +38,7 @@ public sealed class OpponentPlayTests
     [InlineData(3, false)]
     public void TheOpponentBlocksOnlyAMoveUnderWayForItsReactionTime(int framesPastImpact, bool blocked)
     {
-        using var b = new Bout();
+        using var b = new RealBout();
         b.Opponent.defendChance = 100f;
         b.Opponent.reactionFrames = (int)MathF.Ceiling(JabImpact * 60f) + framesPastImpact;
         b.Player.doAttack(b.Player.PunchCombo[0], UNITSTATE.PUNCH, INPUTACTION.PUNCH);
@@ -96,7 +51,7 @@ public sealed class OpponentPlayTests
     [Fact]
     public void AfterSeveralHitStopsTheReactionStillLetsAMovesFirstFramesThrough()
     {
-        using var b = new Bout();
+        using var b = new RealBout();
         b.Opponent.defendChance = 0f;
         for (int i = 0; i < 4; i++)
         {
@@ -122,7 +77,7 @@ public sealed class OpponentPlayTests
     /// returns the seconds from the player's move start to the opponent's attack on the player's clock (null: none
     /// while the move lasted) and from the block's end to that attack.
     /// </summary>
-    private static (float? FromMove, float? FromBlockEnd) Punished(Bout b, float punishChance, float duration, int reaction, bool guarding = false)
+    private static (float? FromMove, float? FromBlockEnd) Punished(RealBout b, float punishChance, float duration, int reaction, bool guarding = false)
     {
         b.Opponent.defendChance = 100f;
         b.Opponent.attackInterval = 1000f;
@@ -167,8 +122,8 @@ public sealed class OpponentPlayTests
     [InlineData(100f, 0.5f, false)]
     public void TheOpponentPunishesAnUnsafeBlockedMoveAtTheFirstFrameByItsChanceAndNeverASafeOne(float chance, float fastestsPast, bool punishes)
     {
-        using var b = new Bout();
-        float fastest = b.OpponentMoves.Min(m => m.Impact);
+        using var b = new RealBout();
+        float fastest = b.Opponent.AttackList.Min(a => RealBout.OpponentMove(a.animTrigger).Impact);
         float blockEnds = JabImpact + b.Opponent.defendTime;
         var (fromMove, fromBlockEnd) = Punished(b, chance, blockEnds + fastest * fastestsPast, reaction: 0);
         Assert.Equal(punishes, fromMove is not null);
@@ -183,7 +138,7 @@ public sealed class OpponentPlayTests
     [Fact]
     public void APunishWaitsForTheReactionTime()
     {
-        using var b = new Bout();
+        using var b = new RealBout();
         const int reaction = 50;
         Assert.True(reaction / 60f > JabImpact + b.Opponent.defendTime + 0.1f, "the reaction must outlast the block");
         var (fromMove, _) = Punished(b, 100f, 2f, reaction, guarding: true);
@@ -201,7 +156,7 @@ public sealed class OpponentPlayTests
     [InlineData(false, 0, false)]
     public void ALevelFifteenOpponentPunishesABlockedChainEnderAndNeverABlockedJab(bool punch, int entry, bool punished)
     {
-        using var b = new Bout(playerX: 0.9f + Roundhouse.Game.Automation.FrameDataProbe.Gap);
+        using var b = new RealBout(playerX: 0.9f + Roundhouse.Game.Automation.FrameDataProbe.Gap);
         OpponentTemplates.Levels[14].Tune(b.Opponent);
         b.Opponent.defendChance = 100f;
         b.Opponent.attackInterval = 1000f;
@@ -232,7 +187,7 @@ public sealed class OpponentPlayTests
     [InlineData(2, false, 2, 20)]
     public void TheOpponentStringsItsChainWhileEachBlowLands(int chainLength, bool playerGuards, int blows, int hitStop)
     {
-        using var b = new Bout();
+        using var b = new RealBout();
         if (hitStop >= 0)
         {
             b.Opponent.AttackList = Array.ConvertAll(b.Opponent.AttackList, a => WithHitStop(a, hitStop));
@@ -274,7 +229,7 @@ public sealed class OpponentPlayTests
     [InlineData(1, false)]
     public void AHighLevelOpponentMeetsAJumpInAndTheFirstDoesNot(int level, bool meets)
     {
-        using var b = new Bout(playerX: 3f);
+        using var b = new RealBout(playerX: 3f);
         OpponentTemplates.Levels[level - 1].Tune(b.Opponent);
         b.Opponent.attackInterval = 1000f;
         b.Opponent.enableAI = true;
@@ -299,7 +254,7 @@ public sealed class OpponentPlayTests
     [InlineData(1)]
     public void AnOpponentWaitingAtItsLevelKeepsItsIdleClipRunning(int level)
     {
-        using var b = new Bout();
+        using var b = new RealBout();
         OpponentTemplates.Levels[level - 1].Tune(b.Opponent);
         b.Opponent.aggression = level == 1 ? 0f : 100f;
         b.Opponent.attackInterval = 1000f;
