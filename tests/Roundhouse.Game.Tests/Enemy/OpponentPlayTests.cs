@@ -133,6 +133,17 @@ public sealed class OpponentPlayTests
         }
     }
 
+    // The guard ends straight into the answer: not a frame of standing between the block and the punish.
+    [Fact]
+    public void APlannedPunishStartsOnTheFrameTheGuardLetsGo()
+    {
+        using var b = new RealBout();
+        float fastest = b.Opponent.AttackList.Min(a => RealBout.OpponentMove(a.animTrigger).Impact);
+        var (fromMove, fromBlockEnd) = Punished(b, 100f, JabImpact + b.Opponent.defendTime + fastest * 1.5f, reaction: 0);
+        Assert.NotNull(fromMove);
+        Assert.Equal(0f, fromBlockEnd);
+    }
+
     // A move younger than the reaction is not blocked (above), unless the opponent already guards: then a reaction
     // longer than the block holds the punish until the move is that old, not a frame before.
     [Fact]
@@ -231,6 +242,24 @@ public sealed class OpponentPlayTests
     {
         using var b = new RealBout(playerX: 3f);
         OpponentTemplates.Levels[level - 1].Tune(b.Opponent);
+        Assert.Equal(meets, JumpsInAndIsMet(b));
+        Assert.Equal(meets, b.OpponentBlows > 0);
+    }
+
+    // The level-15 opponent again, but slower to react than the jump lasts: seeing the jump is not yet answering it.
+    [Fact]
+    public void AnOpponentMeetsAJumpInOnlyOnceItsReactionTimeHasPassed()
+    {
+        using var b = new RealBout(playerX: 3f);
+        OpponentTemplates.Levels[14].Tune(b.Opponent);
+        b.Opponent.reactionFrames = 120;
+        Assert.False(JumpsInAndIsMet(b));
+        Assert.Equal(0, b.OpponentBlows);
+    }
+
+    /// <summary>The player jumps in from out of reach toward the opponent, which only attacks to meet it; whether it attacked while the player was in the air.</summary>
+    private static bool JumpsInAndIsMet(RealBout b)
+    {
         b.Opponent.attackInterval = 1000f;
         b.Opponent.enableAI = true;
         b.H.Step(2);
@@ -243,8 +272,7 @@ public sealed class OpponentPlayTests
             airborneAttack |= b.Movement.jumpInProgress && b.Opponent.enemyState == UNITSTATE.ATTACK;
         }
 
-        Assert.Equal(meets, airborneAttack);
-        Assert.Equal(meets, b.OpponentBlows > 0);
+        return airborneAttack;
     }
 
     // Waiting for its next attack, pressing in (level 15) or hanging back out of reach (level 1's aggression): the
