@@ -246,13 +246,15 @@ public sealed class OpponentPlayTests
         Assert.Equal(meets, b.OpponentBlows > 0);
     }
 
-    // The level-15 opponent again, but slower to react than the jump lasts: seeing the jump is not yet answering it.
+    // The level-15 opponent again, but slower to react than the jump lasts: seeing the jump is not yet answering it
+    // (timed from the jump, a few seconds into the bout, not from the bout's start).
     [Fact]
     public void AnOpponentMeetsAJumpInOnlyOnceItsReactionTimeHasPassed()
     {
         using var b = new RealBout(playerX: 3f);
         OpponentTemplates.Levels[14].Tune(b.Opponent);
         b.Opponent.reactionFrames = 120;
+        b.H.StepSeconds(3f);
         Assert.False(JumpsInAndIsMet(b));
         Assert.Equal(0, b.OpponentBlows);
     }
