@@ -29,8 +29,9 @@ public sealed class Holds
             return;
         }
 
+        // A hold asked earlier in this frame counts as running: two blows landing together keep the longer.
         int now = run.Clock.FrameCount;
-        if (now > o.holdFrom && now <= o.holdThrough)
+        if (now >= o.holdFrom && now <= o.holdThrough)
         {
             o.holdThrough = Math.Max(o.holdThrough, now + frames);
         }

@@ -115,4 +115,37 @@ public class HoldTests
         r.Step();
         Assert.False(o.IsHeld);
     }
+
+    // A second hold on the same object: asked in the same frame as the first (either order), while it runs, on
+    // its last held frame, and a hold of no frames. The longer always wins, a held frame stays held, the object's
+    // clock lags behind by exactly the frames it stood still, and once let go nothing is held any more.
+    [Theory]
+    [InlineData(14, 0, 6, 14)]
+    [InlineData(6, 0, 14, 14)]
+    [InlineData(10, 2, 3, 10)]
+    [InlineData(6, 6, 3, 9)]
+    [InlineData(6, 0, 0, 6)]
+    public void OverlappingHoldsKeepTheLongerAndTheClockLagsByTheFramesHeld(int first, int after, int second, int heldFrames)
+    {
+        using var r = new HeadlessRunner();
+        SceneObject o = null!;
+        r.LoadScene("s", _ => o = new SceneObject("o"));
+        r.Step();
+        o.Hold(first);
+        r.Step(after);
+        bool heldNow = o.IsHeld;
+        o.Hold(second);
+        Assert.Equal(heldNow, o.IsHeld);
+
+        int held = after;
+        for (int i = 0; i < 30; i++)
+        {
+            r.Step();
+            held += o.IsHeld ? 1 : 0;
+        }
+
+        Assert.Equal(heldFrames, held);
+        Assert.Equal(heldFrames / 60f, r.Run.Clock.GameTime - o.LocalTime, 4);
+        Assert.False(r.Run.Holds.Any);
+    }
 }

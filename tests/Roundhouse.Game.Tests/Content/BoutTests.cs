@@ -1,22 +1,13 @@
 using System.Numerics;
-using Roundhouse.Content;
-using Roundhouse.Content.Arenas;
-using Roundhouse.Content.Cameras;
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Fighters.Moves;
-using Roundhouse.Content.Opponents;
 using Roundhouse.Engine;
-using Roundhouse.Engine.Animation;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Scenes;
-using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Combat;
-using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Cameras;
 using Roundhouse.Game.Combat.Damage;
-using Roundhouse.Game.Combat.Enemy;
 using Roundhouse.Game.Combat.Input;
-using Roundhouse.Game.Combat.Player;
 using Roundhouse.Game.Combat.Units;
 
 namespace Roundhouse.Game.Tests.Content;
@@ -24,49 +15,12 @@ namespace Roundhouse.Game.Tests.Content;
 /// <summary>The real fighter against the real opponent on the real arena, their clips driving their logic.</summary>
 public sealed class BoutTests
 {
-    private sealed class Bout : IDisposable
+    /// <summary>An attack record of the player's, as its combos hold them, with the player as inflictor.</summary>
+    private static DamageObject PlayerBlow(RealBout b, int punch)
     {
-        public readonly HeadlessRunner H = new();
-        public readonly List<(SceneObject? By, SceneObject Target, int Damage, bool Blocked)> Hits = new();
-        public readonly List<string> Sounds = new();
-        public PlayerCombat Player = null!;
-        public EnemyAI Opponent = null!;
-        public SceneObject Camera = null!;
-
-        public Bout()
-        {
-            ContentRegistry.RegisterAll();
-            H.LoadScene("bout", _ =>
-            {
-                SceneObject.Instantiate(ArenaCatalog.Template(0)!);
-                new SceneObject("Audio").AddComponent<AudioPlayer>();
-                SceneObject.Instantiate(Resources.Load<SceneObject>(GameCameraTemplate.Name)!);
-                Player = SceneObject.Instantiate(FighterCatalog.FighterTemplate(0)!, new Vector3(2f, 0f, 0f), Quaternion.Identity).GetComponent<PlayerCombat>()!;
-
-                // Within the opponent's reach (1.2) and the jab's, facing each other.
-                Opponent = SceneObject.Instantiate(Resources.Load<SceneObject>(OpponentTemplates.NameOf(0))!, new Vector3(0.9f, 0f, 0f), Quaternion.Identity).GetComponent<EnemyAI>()!;
-                Opponent.randomizeValues = false;
-            });
-            CombatEvents.HitTaken += (by, target, damage, blocked, _) => Hits.Add((by, target, damage, blocked));
-            SoundEvents.Requested += Sounds.Add;
-            Camera = Roundhouse.Engine.Rendering.Camera.Main!.SceneObject;
-            H.Step(3);
-        }
-
-        public Animator OpponentAnimator => Opponent.animator!.animator!;
-
-        /// <summary>The move of the opponent's body that its current attack record was made from.</summary>
-        public Move OpponentMove => FighterRig.MovesOf(OpponentTemplates.All[0].Body).All.First(m => m.Trigger == Opponent.lastAttack!.animTrigger);
-
-        /// <summary>An attack record of the player's, as its combos hold them, with the player as inflictor.</summary>
-        public DamageObject PlayerBlow(int punch)
-        {
-            var d = Player.PunchCombo[punch];
-            d.inflictor = Player.SceneObject;
-            return d;
-        }
-
-        public void Dispose() => H.Dispose();
+        var d = b.Player.PunchCombo[punch];
+        d.inflictor = b.Player.SceneObject;
+        return d;
     }
 
     [Theory]
@@ -74,11 +28,11 @@ public sealed class BoutTests
     [InlineData(true)]
     public void AnOpponentKnockedOutMidSwingLandsNothing(bool dies)
     {
-        using var b = new Bout();
+        using var b = new RealBout();
         b.Opponent.attackInterval = 0f;
         b.Opponent.enableAI = true;
         Assert.True(b.H.RunUntil(() => b.Opponent.enemyState == UNITSTATE.ATTACK, 120));
-        float impactAt = Time.GameTime + b.OpponentMove.Impact;
+        float impactAt = Time.GameTime + RealBout.OpponentMove(b.Opponent.lastAttack!.animTrigger).Impact;
         Assert.True(b.H.RunUntil(() => Time.GameTime >= impactAt - 0.05f, 120));
         if (dies)
         {
@@ -97,7 +51,7 @@ public sealed class BoutTests
     [InlineData(true, true)]
     public void APlayerKnockedOutMidSwingLandsNothing(bool dies, bool throwsKnife)
     {
-        using var b = new Bout();
+        using var b = new RealBout();
         float impact;
         if (throwsKnife)
         {
@@ -128,7 +82,7 @@ public sealed class BoutTests
     [InlineData(true)]
     public void AWaitingOpponentPlaysItsIdleClip(bool deciding)
     {
-        using var b = new Bout();
+        using var b = new RealBout();
         b.Opponent.attackInterval = 1000f;
         b.Opponent.enableAI = deciding;
         b.H.StepSeconds(0.8f);
@@ -143,14 +97,14 @@ public sealed class BoutTests
     [InlineData(0.28f)]
     public void ABlockLastsItsWholeParryFromTheLastBlockedBlow(float second)
     {
-        using var b = new Bout();
+        using var b = new RealBout();
         b.Opponent.defendChance = 100f;
         b.Opponent.attackInterval = 1000f;
         b.Opponent.enableAI = true;
         b.H.StepSeconds(0.2f);
-        b.Opponent.Hit(b.PlayerBlow(0));
+        b.Opponent.Hit(PlayerBlow(b, 0));
         b.H.StepSeconds(second);
-        b.Opponent.Hit(b.PlayerBlow(0));
+        b.Opponent.Hit(PlayerBlow(b, 0));
         float blocked = Time.GameTime;
         Assert.Equal(2, b.Hits.Count(h => h.Blocked));
 
@@ -165,7 +119,7 @@ public sealed class BoutTests
     [InlineData("Weapon.Pipe")]
     public void AWeaponSwingWhooshesOnce(string weapon)
     {
-        using var b = new Bout();
+        using var b = new RealBout();
         var pickup = SceneObject.Instantiate(Resources.Load<SceneObject>(weapon)!, new Vector3(6f, 0f, 0f), Quaternion.Identity);
         b.Player.equipWeapon(pickup.GetComponent<Roundhouse.Game.Combat.Items.WeaponPickup>()!.weapon);
         b.Sounds.Clear();
@@ -175,7 +129,7 @@ public sealed class BoutTests
     }
 
     /// <summary>The largest camera offset the shakes give over the next <paramref name="seconds"/>.</summary>
-    private static float PeakShake(Bout b, float seconds)
+    private static float PeakShake(RealBout b, float seconds)
     {
         var shake = Roundhouse.Engine.Rendering.Camera.Main!.GetComponent<CamShake>()!.Transform;
         float peak = 0f;
@@ -194,7 +148,7 @@ public sealed class BoutTests
         var moves = FighterRig.MovesOf(0);
         float Thrown(int punch, bool blocked)
         {
-            using var b = new Bout();
+            using var b = new RealBout();
             b.Opponent.defendChance = blocked ? 100f : 0f;
             b.Player.doAttack(b.Player.PunchCombo[punch], UNITSTATE.PUNCH, INPUTACTION.PUNCH);
             float peak = PeakShake(b, moves.PunchCombo[punch].Impact + 0.25f);
@@ -213,7 +167,7 @@ public sealed class BoutTests
     [Fact]
     public void APlayerBlockingTheOpponentsBlowsShakesNothing()
     {
-        using var b = new Bout();
+        using var b = new RealBout();
         InputManager.OnDefendButtonPress(true);
         b.Opponent.attackInterval = 0f;
         b.Opponent.enableAI = true;

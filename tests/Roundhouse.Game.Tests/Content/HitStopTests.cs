@@ -1,21 +1,9 @@
 using System.Numerics;
-using Roundhouse.Content;
-using Roundhouse.Content.Arenas;
-using Roundhouse.Content.Cameras;
 using Roundhouse.Content.Fighters;
-using Roundhouse.Content.Opponents;
 using Roundhouse.Engine;
-using Roundhouse.Engine.Animation;
-using Roundhouse.Engine.Core;
-using Roundhouse.Engine.Scenes;
-using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Combat;
-using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Cameras;
-using Roundhouse.Game.Combat.Effects;
-using Roundhouse.Game.Combat.Enemy;
 using Roundhouse.Game.Combat.Input;
-using Roundhouse.Game.Combat.Player;
 using Roundhouse.Game.Combat.Units;
 
 namespace Roundhouse.Game.Tests.Content;
@@ -23,54 +11,18 @@ namespace Roundhouse.Game.Tests.Content;
 /// <summary>The weight of a blow in the real fight: hit-stop, stagger, block stun, knock-down and sparks.</summary>
 public sealed class HitStopTests
 {
-    private sealed class Fight : IDisposable
+    // Deciding, so its own timers end its stagger and block, but never attacking unless a test asks.
+    private static RealBout Fight()
     {
-        public readonly HeadlessRunner H = new();
-        public readonly List<(SceneObject? By, bool Blocked, int Frame)> Hits = new();
-        public PlayerCombat Player = null!;
-        public EnemyAI Opponent = null!;
-
-        public Fight()
-        {
-            ContentRegistry.RegisterAll();
-            H.LoadScene("fight", _ =>
-            {
-                SceneObject.Instantiate(ArenaCatalog.Template(0)!);
-                new SceneObject("Audio").AddComponent<AudioPlayer>();
-                SceneObject.Instantiate(Resources.Load<SceneObject>(GameCameraTemplate.Name)!);
-                Player = SceneObject.Instantiate(FighterCatalog.FighterTemplate(0)!, new Vector3(2f, 0f, 0f), Quaternion.Identity).GetComponent<PlayerCombat>()!;
-                Opponent = SceneObject.Instantiate(Resources.Load<SceneObject>(OpponentTemplates.NameOf(0))!, new Vector3(0.9f, 0f, 0f), Quaternion.Identity).GetComponent<EnemyAI>()!;
-                Opponent.randomizeValues = false;
-            });
-            CombatEvents.HitTaken += (by, _, _, blocked, _) => Hits.Add((by, blocked, Time.FrameCount));
-            H.Step(3);
-
-            // Deciding, so its own timers end its stagger and block, but never attacking unless a test asks.
-            Opponent.enableAI = true;
-            Opponent.attackInterval = 1000f;
-        }
-
-        public Animator PlayerAnimator => Player.animator!.animator!;
-
-        public Animator OpponentAnimator => Opponent.animator!.animator!;
-
-        /// <summary>Steps until a blow lands or is blocked; false when none comes within the frames.</summary>
-        public bool StepToImpact(int frames = 120)
-        {
-            int before = Hits.Count;
-            return H.RunUntil(() => Hits.Count > before, frames);
-        }
-
-        public void Dispose()
-        {
-            InputManager.OnDefendButtonPress(false);
-            H.Dispose();
-        }
+        var f = new RealBout();
+        f.Opponent.enableAI = true;
+        f.Opponent.attackInterval = 1000f;
+        return f;
     }
 
     private readonly record struct Snapshot(Vector3 Player, Vector3 Opponent, float PlayerClip, float OpponentClip, Vector3 Fist)
     {
-        public static Snapshot Of(Fight f) => new(
+        public static Snapshot Of(RealBout f) => new(
             f.Player.Transform.Position,
             f.Opponent.Transform.Position,
             f.PlayerAnimator.GetCurrentStateInfo().NormalizedTime,
@@ -86,7 +38,7 @@ public sealed class HitStopTests
     [InlineData(2, true, 8)]
     public void ABlowHoldsBothFightersStillForItsHitStopWhileTheCameraShakesOn(int punch, bool blocked, int frames)
     {
-        using var f = new Fight();
+        using var f = Fight();
         f.Opponent.defendChance = blocked ? 100f : 0f;
         f.Player.doAttack(f.Player.PunchCombo[punch], UNITSTATE.PUNCH, INPUTACTION.PUNCH);
         Assert.True(f.StepToImpact());
@@ -115,7 +67,7 @@ public sealed class HitStopTests
     [Fact]
     public void TheStaggerAndTheMovesEndRunOnTheFightersOwnClocksAfterTheHitStop()
     {
-        using var f = new Fight();
+        using var f = Fight();
         f.Opponent.defendChance = 0f;
         f.Player.doAttack(f.Player.PunchCombo[0], UNITSTATE.PUNCH, INPUTACTION.PUNCH);
         int pressed = Time.FrameCount;
@@ -143,7 +95,7 @@ public sealed class HitStopTests
     [Fact]
     public void AFinishersSlowMotionStartsOnTheFrameAfterItsHitStop()
     {
-        using var f = new Fight();
+        using var f = Fight();
         f.Opponent.defendChance = 0f;
         f.Player.doAttack(f.Player.PunchCombo[2], UNITSTATE.PUNCH, INPUTACTION.PUNCH);
         Assert.True(f.StepToImpact());
@@ -162,7 +114,7 @@ public sealed class HitStopTests
     [Fact]
     public void ABlockedBlowHoldsThePlayersGuardForItsBlockStunAndNoAttackComesOut()
     {
-        using var f = new Fight();
+        using var f = Fight();
         InputManager.OnDefendButtonPress(true);
         f.H.Step();
         f.Opponent.attackInterval = 0f;
@@ -200,7 +152,7 @@ public sealed class HitStopTests
     [Fact]
     public void AKnockedDownPlayerIsUpWithinTwoSecondsAndAtMostOneAndAHalfUnitsAway()
     {
-        using var f = new Fight();
+        using var f = Fight();
         f.Opponent.defendChance = 0f;
         var finisher = Array.Find(f.Opponent.AttackList, a => a.knockDown)!;
         f.Opponent.AttackList = new[] { finisher };
@@ -218,7 +170,7 @@ public sealed class HitStopTests
     [Fact]
     public void EachWeightThrowsItsOwnSparkAndABlockItsFlash()
     {
-        using var f = new Fight();
+        using var f = Fight();
         var seen = new List<string>();
         foreach (var (punch, block) in new[] { (0, true), (0, false), (1, false), (2, false) })
         {

@@ -1,68 +1,24 @@
 using System.Numerics;
-using Roundhouse.Content;
-using Roundhouse.Content.Arenas;
-using Roundhouse.Content.Cameras;
 using Roundhouse.Content.Fighters;
 using Roundhouse.Content.Opponents;
 using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
-using Roundhouse.Engine.Scenes;
-using Roundhouse.Engine.Testing;
 using Roundhouse.Game.Combat;
-using Roundhouse.Game.Combat.Audio;
 using Roundhouse.Game.Combat.Damage;
 using Roundhouse.Game.Combat.Enemy;
 using Roundhouse.Game.Combat.Input;
-using Roundhouse.Game.Combat.Player;
 using Roundhouse.Game.Combat.Units;
+using Roundhouse.Game.Tests.Content;
 
 namespace Roundhouse.Game.Tests.Enemy;
 
 /// <summary>How the opponent plays: reaction, punishing, chains and meeting a jump, in the real fight on the real arena.</summary>
 public sealed class OpponentPlayTests
 {
-    private sealed class Bout : IDisposable
-    {
-        public readonly HeadlessRunner H = new();
-        public readonly List<(SceneObject? By, bool Blocked, float At)> Hits = new();
-        public PlayerCombat Player = null!;
-        public PlayerMovement Movement = null!;
-        public EnemyAI Opponent = null!;
-
-        public Bout(float playerX = 2f, string opponent = "Brawler", float opponentX = 0.9f, int fighterIndex = 0)
-        {
-            ContentRegistry.RegisterAll();
-            H.LoadScene("bout", _ =>
-            {
-                SceneObject.Instantiate(ArenaCatalog.Template(0)!);
-                new SceneObject("Audio").AddComponent<AudioPlayer>();
-                SceneObject.Instantiate(Resources.Load<SceneObject>(GameCameraTemplate.Name)!);
-                var fighter = SceneObject.Instantiate(FighterCatalog.FighterTemplate(fighterIndex)!, new Vector3(playerX, 0f, 0f), Quaternion.Identity);
-                Player = fighter.GetComponent<PlayerCombat>()!;
-                Movement = fighter.GetComponent<PlayerMovement>()!;
-
-                // The brawler (unless another is named), within its reach (1.25) and the jab's of a player at x = 2.
-                int index = Enumerable.Range(0, OpponentTemplates.Count).First(i => OpponentTemplates.NameOf(i) == "Opponent." + opponent);
-                Opponent = SceneObject.Instantiate(Resources.Load<SceneObject>(OpponentTemplates.NameOf(index))!, new Vector3(opponentX, 0f, 0f), Quaternion.Identity).GetComponent<EnemyAI>()!;
-                Opponent.randomizeValues = false;
-            });
-            CombatEvents.HitTaken += (by, _, _, blocked, _) => Hits.Add((by, blocked, Time.GameTime));
-            H.Step(3);
-        }
-
-        /// <summary>The opponent's attacks as its body's move list times them.</summary>
-        public IEnumerable<Roundhouse.Content.Fighters.Moves.Move> OpponentMoves =>
-            Opponent.AttackList.Select(a => FighterRig.MovesOf(OpponentTemplates.All[0].Body).All.First(m => m.Trigger == a.animTrigger));
-
-        public int OpponentBlows => Hits.Count(h => h.By == Opponent.SceneObject);
-
-        public void Dispose() => H.Dispose();
-    }
-
     private static float JabImpact => FighterRig.MovesOf(0).PunchCombo[0].Impact;
 
     /// <summary>The player's jab, its recovery stretched so that the whole move lasts <paramref name="duration"/>.</summary>
-    private static DamageObject Jab(Bout b, float duration)
+    private static DamageObject Jab(RealBout b, float duration)
     {
         var j = b.Player.PunchCombo[0];
         return new DamageObject
@@ -84,7 +40,7 @@ public sealed class OpponentPlayTests
     [InlineData(3, false)]
     public void TheOpponentBlocksOnlyAMoveUnderWayForItsReactionTime(int framesPastImpact, bool blocked)
     {
-        using var b = new Bout();
+        using var b = new RealBout();
         b.Opponent.defendChance = 100f;
         b.Opponent.reactionFrames = (int)MathF.Ceiling(JabImpact * 60f) + framesPastImpact;
         b.Player.doAttack(b.Player.PunchCombo[0], UNITSTATE.PUNCH, INPUTACTION.PUNCH);
@@ -97,7 +53,7 @@ public sealed class OpponentPlayTests
     [Fact]
     public void AfterSeveralHitStopsTheReactionStillLetsAMovesFirstFramesThrough()
     {
-        using var b = new Bout();
+        using var b = new RealBout();
         b.Opponent.defendChance = 0f;
         for (int i = 0; i < 4; i++)
         {
@@ -123,7 +79,7 @@ public sealed class OpponentPlayTests
     /// returns the seconds from the player's move start to the opponent's attack on the player's clock (null: none
     /// while the move lasted) and from the block's end to that attack.
     /// </summary>
-    private static (float? FromMove, float? FromBlockEnd) Punished(Bout b, float punishChance, float duration, int reaction, bool guarding = false)
+    private static (float? FromMove, float? FromBlockEnd) Punished(RealBout b, float punishChance, float duration, int reaction, bool guarding = false)
     {
         b.Opponent.defendChance = 100f;
         b.Opponent.attackInterval = 1000f;
@@ -168,8 +124,8 @@ public sealed class OpponentPlayTests
     [InlineData(100f, 0.5f, false)]
     public void TheOpponentPunishesAnUnsafeBlockedMoveAtTheFirstFrameByItsChanceAndNeverASafeOne(float chance, float fastestsPast, bool punishes)
     {
-        using var b = new Bout();
-        float fastest = b.OpponentMoves.Min(m => m.Impact);
+        using var b = new RealBout();
+        float fastest = b.Opponent.AttackList.Min(a => RealBout.OpponentMove(a.animTrigger).Impact);
         float blockEnds = JabImpact + b.Opponent.defendTime;
         var (fromMove, fromBlockEnd) = Punished(b, chance, blockEnds + fastest * fastestsPast, reaction: 0);
         Assert.Equal(punishes, fromMove is not null);
@@ -179,12 +135,23 @@ public sealed class OpponentPlayTests
         }
     }
 
+    // The guard ends straight into the answer: not a frame of standing between the block and the punish.
+    [Fact]
+    public void APlannedPunishStartsOnTheFrameTheGuardLetsGo()
+    {
+        using var b = new RealBout();
+        float fastest = b.Opponent.AttackList.Min(a => RealBout.OpponentMove(a.animTrigger).Impact);
+        var (fromMove, fromBlockEnd) = Punished(b, 100f, JabImpact + b.Opponent.defendTime + fastest * 1.5f, reaction: 0);
+        Assert.NotNull(fromMove);
+        Assert.Equal(0f, fromBlockEnd);
+    }
+
     // A move younger than the reaction is not blocked (above), unless the opponent already guards: then a reaction
     // longer than the block holds the punish until the move is that old, not a frame before.
     [Fact]
     public void APunishWaitsForTheReactionTime()
     {
-        using var b = new Bout();
+        using var b = new RealBout();
         const int reaction = 50;
         Assert.True(reaction / 60f > JabImpact + b.Opponent.defendTime + 0.1f, "the reaction must outlast the block");
         var (fromMove, _) = Punished(b, 100f, 2f, reaction, guarding: true);
@@ -202,7 +169,7 @@ public sealed class OpponentPlayTests
     [InlineData(false, 0, false)]
     public void ALevelFifteenOpponentPunishesABlockedChainEnderAndNeverABlockedJab(bool punch, int entry, bool punished)
     {
-        using var b = new Bout(playerX: 0.9f + Roundhouse.Game.Automation.FrameDataProbe.Gap);
+        using var b = new RealBout(playerX: 0.9f + Roundhouse.Game.Automation.FrameDataProbe.Gap);
         OpponentTemplates.Levels[14].Tune(b.Opponent);
         b.Opponent.defendChance = 100f;
         b.Opponent.attackInterval = 1000f;
@@ -236,7 +203,7 @@ public sealed class OpponentPlayTests
     [InlineData(2, false, 2, 20)]
     public void TheOpponentStringsItsChainWhileEachBlowLands(int chainLength, bool playerGuards, int blows, int hitStop)
     {
-        using var b = new Bout();
+        using var b = new RealBout();
         if (hitStop >= 0)
         {
             b.Opponent.AttackList = Array.ConvertAll(b.Opponent.AttackList, a => WithHitStop(a, hitStop));
@@ -278,8 +245,28 @@ public sealed class OpponentPlayTests
     [InlineData(1, false)]
     public void AHighLevelOpponentMeetsAJumpInAndTheFirstDoesNot(int level, bool meets)
     {
-        using var b = new Bout(playerX: 3f);
+        using var b = new RealBout(playerX: 3f);
         OpponentTemplates.Levels[level - 1].Tune(b.Opponent);
+        Assert.Equal(meets, JumpsInAndIsMet(b));
+        Assert.Equal(meets, b.OpponentBlows > 0);
+    }
+
+    // The level-15 opponent again, but slower to react than the jump lasts: seeing the jump is not yet answering it
+    // (timed from the jump, a few seconds into the bout, not from the bout's start).
+    [Fact]
+    public void AnOpponentMeetsAJumpInOnlyOnceItsReactionTimeHasPassed()
+    {
+        using var b = new RealBout(playerX: 3f);
+        OpponentTemplates.Levels[14].Tune(b.Opponent);
+        b.Opponent.reactionFrames = 120;
+        b.H.StepSeconds(3f);
+        Assert.False(JumpsInAndIsMet(b));
+        Assert.Equal(0, b.OpponentBlows);
+    }
+
+    /// <summary>The player jumps in from out of reach toward the opponent, which only attacks to meet it; whether it attacked while the player was in the air.</summary>
+    private static bool JumpsInAndIsMet(RealBout b)
+    {
         b.Opponent.attackInterval = 1000f;
         b.Opponent.enableAI = true;
         b.H.Step(2);
@@ -292,8 +279,7 @@ public sealed class OpponentPlayTests
             airborneAttack |= b.Movement.jumpInProgress && b.Opponent.enemyState == UNITSTATE.ATTACK;
         }
 
-        Assert.Equal(meets, airborneAttack);
-        Assert.Equal(meets, b.OpponentBlows > 0);
+        return airborneAttack;
     }
 
     /// <summary>
@@ -303,9 +289,9 @@ public sealed class OpponentPlayTests
     /// <paramref name="level"/> with its own attacks never due, so each one it throws is its answer to the jumps.
     /// Returns its attacks in order, each with whether the player was in the air as it began.
     /// </summary>
-    private static List<(string Move, bool PlayerInAir)> Jumps(string opponent, float dx, int level, bool kick, bool faceAway, int frames, out Bout bout)
+    private static List<(string Move, bool PlayerInAir)> Jumps(string opponent, float dx, int level, bool kick, bool faceAway, int frames, out RealBout bout)
     {
-        var b = bout = new Bout(0.9f + dx, opponent);
+        var b = bout = new RealBout(0.9f + dx, opponent);
         OpponentTemplates.Levels[level - 1].Tune(b.Opponent);
         b.Opponent.defendChance = 0f;
         b.Opponent.attackInterval = 1000f;
@@ -392,7 +378,7 @@ public sealed class OpponentPlayTests
     [InlineData(1)]
     public void AnOpponentWaitingAtItsLevelKeepsItsIdleClipRunning(int level)
     {
-        using var b = new Bout();
+        using var b = new RealBout();
         OpponentTemplates.Levels[level - 1].Tune(b.Opponent);
         b.Opponent.aggression = level == 1 ? 0f : 100f;
         b.Opponent.attackInterval = 1000f;
@@ -408,8 +394,8 @@ public sealed class OpponentPlayTests
     /// masher does, the gaps by turns <paramref name="jitter"/> frames longer and shorter, for
     /// <paramref name="seconds"/>; the opponent plays its level's row. Returns the hits in the order they came.
     /// </summary>
-    private static List<(SceneObject? By, bool Blocked, float At)> Mashed(
-        Bout b, int level, float seconds, float defendChance, bool guarding = false, int every = 2, int jitter = 0, INPUTACTION press = INPUTACTION.KICK)
+    private static List<Blow> Mashed(
+        RealBout b, int level, float seconds, float defendChance, bool guarding = false, int every = 2, int jitter = 0, INPUTACTION press = INPUTACTION.KICK)
     {
         OpponentTemplates.Levels[level - 1].Tune(b.Opponent);
         b.Opponent.defendChance = defendChance;
@@ -441,7 +427,7 @@ public sealed class OpponentPlayTests
     [InlineData(1, false)]
     public void AKickMasherIsSteppedIntoAfterAWhiffAtTheLastLevelAndNotAtTheFirst(int level, bool opponentFirst)
     {
-        using var b = new Bout(playerX: 2f, opponent: "Viper", opponentX: -1f);
+        using var b = new RealBout(playerX: 2f, opponent: "Viper", opponentX: -1f);
         var hits = Mashed(b, level, 4f, defendChance: 0f);
         Assert.NotEmpty(hits);
         Assert.Equal(opponentFirst ? b.Opponent.SceneObject : b.Player.SceneObject, hits[0].By);
@@ -462,7 +448,7 @@ public sealed class OpponentPlayTests
     [Fact]
     public void TheLastLevelStrikesIntoTheGapAfterABlockedLowKick()
     {
-        using var b = new Bout(playerX: 0.9f + Roundhouse.Game.Automation.FrameDataProbe.Gap, opponent: "Striker");
+        using var b = new RealBout(playerX: 0.9f + Roundhouse.Game.Automation.FrameDataProbe.Gap, opponent: "Striker");
         var hits = Mashed(b, 15, 1.5f, defendChance: 100f, guarding: true);
         Assert.True(hits.Count >= 2, $"{hits.Count} hit(s)");
         Assert.Equal((b.Player.SceneObject, true), (hits[0].By, hits[0].Blocked));
@@ -478,7 +464,7 @@ public sealed class OpponentPlayTests
     [InlineData(6, false)]
     public void APlayerJabbingOnABeatIsStruckBetweenTheJabs(int jitter, bool struck)
     {
-        using var b = new Bout(fighterIndex: 1);
+        using var b = new RealBout(fighterIndex: 1);
         var hits = Mashed(b, 15, 6f, defendChance: 100f, every: 45, jitter: jitter, press: INPUTACTION.PUNCH);
         Assert.True(hits.Count(h => h.By == b.Player.SceneObject && h.Blocked) >= 3, string.Join("; ", hits.Select(h => $"{h.By?.Name} {h.Blocked} {h.At * 60f:0}")));
         Assert.Equal(struck, hits.Any(h => h.By == b.Opponent.SceneObject && !h.Blocked));

@@ -41,6 +41,10 @@ public sealed class UIButton : Component, IPointerDownHandler, IPointerUpHandler
         {
             touchPoint ??= TouchPoint;
             VirtualControls.Current.RegisterTouchButton(controlName, touchPoint);
+            if (rect is not null)
+            {
+                OnScreenControls.Show(rect);
+            }
         }
     }
 
@@ -49,6 +53,10 @@ public sealed class UIButton : Component, IPointerDownHandler, IPointerUpHandler
         if (controlName.Length > 0)
         {
             VirtualControls.Current.Unregister(controlName);
+            if (rect is not null)
+            {
+                OnScreenControls.Hide(rect);
+            }
         }
 
         // A button hidden under a held finger would otherwise stay down (and keep a defence up).

@@ -50,9 +50,20 @@ public sealed class UIJoystick : Component, IPointerDownHandler, IDragHandler, I
 
         touchArea ??= TouchArea;
         VirtualControls.Current.RegisterTouchStick(controlName, touchArea);
+        if (parentRect is not null)
+        {
+            OnScreenControls.Show(parentRect);
+        }
     }
 
-    protected override void OnDisable() => VirtualControls.Current.Unregister(controlName);
+    protected override void OnDisable()
+    {
+        VirtualControls.Current.Unregister(controlName);
+        if (parentRect is not null)
+        {
+            OnScreenControls.Hide(parentRect);
+        }
+    }
 
     public Vector2 GetJoystickOffset(PointerEventData eventData)
     {

@@ -299,7 +299,11 @@ public sealed class PlayerMovement : Component
         return false;
     }
 
-    /// <summary>Whether a small box one unit ahead of the player is inside the main camera's view.</summary>
+    /// <summary>
+    /// Whether a small box one unit ahead of the player is inside the main camera's view, and the body, a
+    /// little ahead, is clear of the on-screen controls: while a wave holds the camera back the view's edge
+    /// lies under the thumbs, where the player could not be seen.
+    /// </summary>
     public bool PlayerInsideCamViewArea()
     {
         var camera = Camera.Main;
@@ -311,7 +315,26 @@ public sealed class PlayerMovement : Component
         camera.CalculateFrustumPlanes(frustrumPlanes);
         float edge = capsule?.Radius ?? 0f;
         var centre = Transform.Position + new Vector3((int)currentDirection, 0f, 0f);
-        return Camera.TestPlanesAABB(frustrumPlanes, centre, new Vector3(edge));
+        return Camera.TestPlanesAABB(frustrumPlanes, centre, new Vector3(edge)) && !UnderControls(camera, edge);
+    }
+
+    // The body's box on screen, half a body ahead, against the stick and buttons in front of it.
+    private bool UnderControls(Camera camera, float radius)
+    {
+        float height = capsule?.Height ?? 0f;
+        var here = Transform.Position;
+        var ahead = here + new Vector3((int)currentDirection * radius, 0f, 0f);
+        var a = camera.WorldToScreenPoint(ahead + new Vector3(-radius, 0f, 0f));
+        var b = camera.WorldToScreenPoint(ahead + new Vector3(radius, height, 0f));
+        if (a.Z <= 0f || b.Z <= 0f)
+        {
+            return false;
+        }
+
+        float towards = camera.WorldToScreenPoint(ahead).X - camera.WorldToScreenPoint(here).X;
+        var min = new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y));
+        var max = new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        return OnScreenControls.Ahead(Rect.MinMax(min, max), towards);
     }
 
     /// <summary>Turns the body toward looking along (0, 0, −dir), at the ground or air turning rate.</summary>
