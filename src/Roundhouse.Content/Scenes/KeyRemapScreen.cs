@@ -28,6 +28,7 @@ internal static class KeyRemapScreen
         remap.panel = dim.SceneObject;
         var box = UIBuild.Image(dim.SceneObject.GetComponent<RectTransform>()!, "Box", UIAnchor.MiddleCenter, Vector2.Zero, new Vector2(1200f, 500f), DialogColor);
         box.CornerRadius = 24f;
+        box.SceneObject.AddComponent<FitOnScreen>();
         var rect = box.SceneObject.GetComponent<RectTransform>()!;
         var title = UIBuild.Text(rect, "Title", "KEYS AND PAD BUTTONS", 38f, UIAnchor.UpperCenter, new Vector2(0f, -14f), new Vector2(900f, 50f));
         title.Bold = true;

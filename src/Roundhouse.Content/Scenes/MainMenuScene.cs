@@ -36,6 +36,9 @@ public static class MainMenuScene
     /// <summary>Right margin of the controls' block; rows are laid out from the bottom, under the title.</summary>
     private const float Margin = 30f;
 
+    /// <summary>Canvas units from the top to the lower edge of the title's line; the buttons stay below it.</summary>
+    private const float SubtitleBottom = UITemplate.TopBannerRoom + 136f;
+
     public static void Build(Scene scene)
     {
         SoundTable.AddPlayer(new SceneObject(ResourceNames.AudioPlayer));
@@ -66,7 +69,7 @@ public static class MainMenuScene
         var title = UIBuild.Text(root, "Title", "ROUNDHOUSE", 84f, UIAnchor.UpperRight, new Vector2(-Margin, -UITemplate.TopBannerRoom), new Vector2(680f, 100f), new Color(1f, 0.75f, 0.2f));
         title.Bold = true;
         title.Outline = Color.Black;
-        UIBuild.Text(root, "Subtitle", "Street fighting, best of three", 26f, UIAnchor.UpperRight, new Vector2(-Margin, -UITemplate.TopBannerRoom - 100f), new Vector2(680f, 36f));
+        UIBuild.Text(root, "Subtitle", "Street fighting, best of three", 26f, UIAnchor.UpperRight, new Vector2(-Margin, -UITemplate.TopBannerRoom - 100f), new Vector2(680f, SubtitleBottom - UITemplate.TopBannerRoom - 100f));
 
         // The block of controls: the modes on top, then more apps, rate us and exit, then the arena choice.
         // It stands right of the ads' column and above the bottom banner's reach; the stage keeps the
@@ -117,6 +120,7 @@ public static class MainMenuScene
         stage.controls = controls;
         stage.preview = preview;
         stage.rightMargin = Margin;
+        stage.topLimit = SubtitleBottom + 8f;
 
         var privacy = UIBuild.Button(root, "PrivacyPolicy", "PRIVACY POLICY", UIAnchor.LowerRight, new Vector2(-30f, 30f), new Vector2(260f, 56f), color: Secondary, fontSize: 22f);
         privacy.OnClick.AddPersistentListener(panels, nameof(MAINMENU.PrivacyPolicy));

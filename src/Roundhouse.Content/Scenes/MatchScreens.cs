@@ -176,10 +176,14 @@ internal static class MatchScreens
 
     private static void Title(RectTransform screen, string text, Color color)
     {
-        Panel(screen, "TitlePanel", UIAnchor.UpperCenter, new Vector2(TitleX, -UITemplate.TopBannerRoom), new Vector2(660f, 114f));
+        var panel = Panel(screen, "TitlePanel", UIAnchor.UpperCenter, new Vector2(TitleX, -UITemplate.TopBannerRoom), new Vector2(660f, 114f));
         var t = UIBuild.Text(screen, "Title", text, 84f, UIAnchor.UpperCenter, new Vector2(TitleX, -UITemplate.TopBannerRoom), new Vector2(620f, 110f), color);
         t.Bold = true;
         t.Outline = Color.Black;
+        var beside = screen.SceneObject.AddComponent<TitleBesideRectangle>();
+        beside.panel = panel.SceneObject.GetComponent<RectTransform>();
+        beside.text = t.SceneObject.GetComponent<RectTransform>();
+        beside.rightMargin = ColumnRight;
     }
 
     /// <summary>A dark rounded panel for texts to stand on; pointers pass through it.</summary>

@@ -33,6 +33,12 @@ public sealed class MenuStage : Component
     /// <summary>Left end of the fighter's stage in canvas units: right of the house-ad icon.</summary>
     public float stageLeft = 200f;
 
+    /// <summary>
+    /// Canvas units below the top edge that the block's top stays under (the title and its line above it);
+    /// 0 leaves the height free. A wide screen's canvas is shorter, so the block shrinks to keep below them.
+    /// </summary>
+    public float topLimit;
+
     /// <summary>The block is never shrunk below this, so its labels stay readable.</summary>
     public float minScale = 0.75f;
 
@@ -48,7 +54,16 @@ public sealed class MenuStage : Component
 
         float width = controls.SizeDelta.X;
         float room = canvas.Size.X - adsColumn - rightMargin;
-        float s = width > 0f ? Mathf.Clamp(room / width, minScale, 1f) : 1f;
+        float fit = width > 0f ? room / width : 1f;
+        float height = controls.SizeDelta.Y;
+        if (topLimit > 0f && height > 0f)
+        {
+            // Scaled about its lower edge, which stays where its anchor puts it.
+            float bottom = controls.AnchoredPosition.Y;
+            fit = MathF.Min(fit, (canvas.Size.Y - topLimit - bottom) / height);
+        }
+
+        float s = Mathf.Clamp(fit, minScale, 1f);
         controls.Transform.LocalScale = new Vector3(s, s, 1f);
 
         if ((preview?.Standing ?? actor) is not { } standing || Camera.Main is not { } camera)
