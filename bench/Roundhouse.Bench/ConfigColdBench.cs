@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Roundhouse.Game.Ads.Config;
 
@@ -27,12 +28,15 @@ public static class ConfigColdBench
     /// Through dotnet a cold read compiles the cipher's and the reader's code as it first runs; the download is
     /// compiled ahead (its cold row is held to the target), and the game pays it on a worker after its first frame.
     /// </summary>
-    private const string ColdReason = "through dotnet the cipher's and the XML reader's code is compiled as it first runs (the published row, compiled ahead, is the same read without that: about 11 ms less here), which the game pays on a worker after its first frame (the rows \"as the game reads it\")";
+    private const string ColdReason = "through dotnet the cipher's and the XML reader's code is compiled as it first runs (the published row, compiled ahead, is the same read without that: about 17 ms less here), which the game pays on a worker after its first frame (the rows \"as the game reads it\")";
 
     /// <summary>Through dotnet the warm-up leaves the code at its quick first tier; the download is compiled ahead.</summary>
     private const string JitReason = "through dotnet the code is compiled as it first runs, and the warm-up leaves the cipher's and the reader's loops at the quick first tier (compiled optimised at once they take about 2 ms); the published build a player downloads is compiled ahead";
 
-    /// <summary>The fresh process's side: one read, its milliseconds on standard output.</summary>
+    /// <summary>
+    /// The fresh process's side: one read; its milliseconds and the methods this thread compiled during it on
+    /// standard output.
+    /// </summary>
     public static int Measure(string option, string root)
     {
         string cipher = File.ReadAllText(Path.Combine(root, "src", "Roundhouse.Content", "StreamingAssets", "Data.xml"));
@@ -43,16 +47,18 @@ public static class ConfigColdBench
             return 1;
         }
 
+        long compiledBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
         long start = Stopwatch.GetTimestamp();
         bool ok = ConfigDocument.TryRead(cipher, pass, out _, out var reason);
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        long compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBefore;
         if (!ok)
         {
             Console.Error.WriteLine("configuration not read: " + reason);
             return 1;
         }
 
-        Console.WriteLine(ms.ToString("F3", CultureInfo.InvariantCulture));
+        Console.WriteLine(ms.ToString("F3", CultureInfo.InvariantCulture) + " " + compiled.ToString(CultureInfo.InvariantCulture));
         return 0;
     }
 
@@ -81,28 +87,38 @@ public static class ConfigColdBench
             failed |= Row($"{what}, through dotnet", new[] { "dotnet", self, option, root }, option == ColdOption ? ColdReason : JitReason);
             failed |= published is null
                 ? Missing($"{what}, published (ReadyToRun)")
-                : Row($"{what}, published (ReadyToRun)", new[] { published, option, root }, null);
+                : Row($"{what}, published (ReadyToRun)", new[] { published, option, root }, null, aheadCompiled: true);
         }
 
         return failed;
     }
 
-    private static bool Row(string name, string[] command, string? knownShortfall)
+    private static bool Row(string name, string[] command, string? knownShortfall, bool aheadCompiled = false)
     {
         var times = new List<double>();
+        long mostCompiled = 0;
         for (int i = 0; i < Processes; i++)
         {
-            if (Start(command) is not { } ms)
+            if (Start(command) is not { } read)
             {
                 return Missing(name);
             }
 
-            times.Add(ms);
+            times.Add(read.Ms);
+            mostCompiled = Math.Max(mostCompiled, read.Compiled);
         }
 
         times.Sort();
         double median = times[times.Count / 2];
         Console.WriteLine($"{name,-58} {median,10:F2} {"<= " + TargetMs.ToString("F0", CultureInfo.InvariantCulture) + " ms",8}  {string.Join(" ", times.ConvertAll(t => t.ToString("F2", CultureInfo.InvariantCulture)))}");
+        // Ahead-compiled, a method still compiled as the read runs is a framework piece left out of the image
+        // (vector searches, search sets): milliseconds the timing alone shows only on a quiet machine.
+        if (aheadCompiled && mostCompiled > 0)
+        {
+            Console.WriteLine($"  {mostCompiled} methods compiled on the reading thread as it read; an ahead-compiled read compiles none");
+            return true;
+        }
+
         if (median <= TargetMs)
         {
             return false;
@@ -124,7 +140,7 @@ public static class ConfigColdBench
         return true;
     }
 
-    private static double? Start(string[] command)
+    private static (double Ms, long Compiled)? Start(string[] command)
     {
         var psi = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, UseShellExecute = false };
 
@@ -138,7 +154,12 @@ public static class ConfigColdBench
         using var p = Process.Start(psi)!;
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        return p.ExitCode == 0 && double.TryParse(output.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double ms) ? ms : null;
+        string[] parts = output.Trim().Split(' ');
+        return p.ExitCode == 0 && parts.Length == 2
+            && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double ms)
+            && long.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out long compiled)
+            ? (ms, compiled)
+            : null;
     }
 
     /// <summary>This bench published for this machine, self-contained and ahead-compiled as the game's download is.</summary>

@@ -400,7 +400,7 @@ internal static class ConfigXml
                 bool ok = which switch
                 {
                     1 => value.Length > 2 && value.StartsWith("1.") && !value[2..].ContainsAnyExceptInRange('0', '9'),
-                    2 => value.Length > 0 && char.IsAsciiLetter(value[0]) && !value.ContainsAnyExcept(EncodingChars),
+                    2 => value.Length > 0 && char.IsAsciiLetter(value[0]) && IsEncodingName(value),
                     _ => value.SequenceEqual("yes") || value.SequenceEqual("no"),
                 };
                 if (!ok)
@@ -412,7 +412,20 @@ internal static class ConfigXml
             }
         }
 
-        private static readonly System.Buffers.SearchValues<char> EncodingChars = System.Buffers.SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789._-");
+        // A loop rather than a search set: building one, and its vector search, are compiled as they first run,
+        // which cost the first document milliseconds.
+        private static bool IsEncodingName(ReadOnlySpan<char> value)
+        {
+            foreach (char c in value)
+            {
+                if (!char.IsAsciiLetterOrDigit(c) && c is not ('.' or '_' or '-'))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
 
         private void Instruction()
         {
@@ -476,7 +489,24 @@ internal static class ConfigXml
             return at > start;
         }
 
-        private bool Starts(string text) => string.CompareOrdinal(s, at, text, 0, text.Length) == 0;
+        // A plain loop: the framework's ordinal compare is compiled as it first runs, even in an ahead-compiled build.
+        private bool Starts(string text)
+        {
+            if (at > s.Length - text.Length)
+            {
+                return false;
+            }
+
+            for (int i = 0; i < text.Length; i++)
+            {
+                if (s[at + i] != text[i])
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
 
         /// <summary>Every character of a range is one XML allows.</summary>
         private void Check(int from, int to)

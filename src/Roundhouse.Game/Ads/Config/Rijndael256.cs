@@ -1,79 +1,70 @@
+using System.Buffers.Binary;
+using System.Numerics;
+
 namespace Roundhouse.Game.Ads.Config;
 
 /// <summary>
-/// Rijndael with a 256-bit block and a 256-bit key (8 columns, 14 rounds), one block at a time. The
-/// documents' block size is not AES's, so neither the platform's AES nor a 16-byte implementation reads
-/// them; this small one replaces a whole cryptography library that the process loaded for it. Written over
-/// plain arrays and tables: the first document is read before the code has been compiled optimised.
+/// Rijndael with a 256-bit block and a 256-bit key (14 rounds; rows shifted by 0, 1, 3 and 4 columns), in
+/// managed code compiled with the game, with CBC and PKCS #7 padding to whole 32-byte blocks. Its tables are
+/// made from the field arithmetic once, when first used: microseconds, with no library to load.
 /// </summary>
 internal sealed class Rijndael256
 {
     public const int BlockBytes = 32;
     public const int KeyBytes = 32;
 
+    private const int Columns = 8;
     private const int Rounds = 14;
 
-    private static readonly byte[] SBox = new byte[256];
-    private static readonly byte[] InverseSBox = new byte[256];
-    private static readonly byte[] Mul2 = new byte[256];
-    private static readonly byte[] Mul3 = new byte[256];
-    private static readonly byte[] Mul9 = new byte[256];
-    private static readonly byte[] Mul11 = new byte[256];
-    private static readonly byte[] Mul13 = new byte[256];
-    private static readonly byte[] Mul14 = new byte[256];
+    private static readonly byte[] S = new byte[256];
+    private static readonly byte[] InvS = new byte[256];
 
-    // Where byte i of the state comes from in a round's row shift (byte r of column c is at 4c + r; row r
-    // moves left by 0, 1, 3 or 4 columns, Rijndael's offsets for 8 columns), and back.
-    private static readonly int[] ShiftFrom = new int[BlockBytes];
-    private static readonly int[] UnshiftFrom = new int[BlockBytes];
+    // One column's round function for a byte in row 0; rows 1 to 3 are the same word rotated.
+    private static readonly uint[] Te = new uint[256];
+    private static readonly uint[] Td = new uint[256];
 
-    private readonly byte[] roundKeys = new byte[(Rounds + 1) * BlockBytes];
-    private readonly byte[] state = new byte[BlockBytes];
+    // A column's source for each row after the row shift, as an offset in columns.
+    private const int Shift1 = 1;
+    private const int Shift2 = 3;
+    private const int Shift3 = 4;
+
+    private readonly uint[] encryptKeys = new uint[Columns * (Rounds + 1)];
+    private readonly uint[] decryptKeys = new uint[Columns * (Rounds + 1)];
 
     static Rijndael256()
     {
-        // The S-box from its definition: the inverse in GF(2^8), then the affine map. Powers of 3 walk the
-        // whole multiplicative group, so the inverse of 3^i is 3^(255-i).
-        var exp = new byte[256];
-        var log = new byte[256];
-        byte x = 1;
-        for (int i = 0; i < 255; i++)
+        // The S-box: multiplicative inverse in GF(2^8) (walking the powers of 3 and of its inverse
+        // together), then the affine map.
+        byte p = 1, q = 1;
+        do
         {
-            exp[i] = x;
-            log[x] = (byte)i;
-            x = (byte)(x ^ Times2(x));
-        }
-
-        for (int a = 0; a < 256; a++)
-        {
-            byte inverse = a == 0 ? (byte)0 : exp[(255 - log[a]) % 255];
-            int s = inverse;
-            int b = inverse;
-            for (int k = 0; k < 4; k++)
+            p = (byte)(p ^ (p << 1) ^ ((p & 0x80) != 0 ? 0x1B : 0));
+            q ^= (byte)(q << 1);
+            q ^= (byte)(q << 2);
+            q ^= (byte)(q << 4);
+            if ((q & 0x80) != 0)
             {
-                b = ((b << 1) | (b >> 7)) & 0xFF;
-                s ^= b;
+                q ^= 0x09;
             }
 
-            s ^= 0x63;
-            SBox[a] = (byte)s;
-            InverseSBox[s] = (byte)a;
-            Mul2[a] = Mul((byte)a, 2);
-            Mul3[a] = Mul((byte)a, 3);
-            Mul9[a] = Mul((byte)a, 9);
-            Mul11[a] = Mul((byte)a, 11);
-            Mul13[a] = Mul((byte)a, 13);
-            Mul14[a] = Mul((byte)a, 14);
+            byte x = (byte)(q ^ Rotl8(q, 1) ^ Rotl8(q, 2) ^ Rotl8(q, 3) ^ Rotl8(q, 4));
+            S[p] = (byte)(x ^ 0x63);
+        }
+        while (p != 1);
+
+        S[0] = 0x63;
+        for (int i = 0; i < 256; i++)
+        {
+            InvS[S[i]] = (byte)i;
         }
 
-        int[] shift = { 0, 1, 3, 4 };
-        for (int c = 0; c < 8; c++)
+        // Columns are words with row 0 in the low byte.
+        for (int i = 0; i < 256; i++)
         {
-            for (int r = 0; r < 4; r++)
-            {
-                ShiftFrom[4 * c + r] = 4 * ((c + shift[r]) % 8) + r;
-                UnshiftFrom[4 * c + r] = 4 * ((c - shift[r] + 8) % 8) + r;
-            }
+            byte s = S[i];
+            Te[i] = Mul(s, 2) | (uint)s << 8 | (uint)s << 16 | Mul(s, 3) << 24;
+            byte v = InvS[i];
+            Td[i] = Mul(v, 14) | Mul(v, 9) << 8 | Mul(v, 13) << 16 | Mul(v, 11) << 24;
         }
     }
 
@@ -81,142 +72,232 @@ internal sealed class Rijndael256
     {
         if (key.Length != KeyBytes)
         {
-            throw new ArgumentException($"a key of {KeyBytes} bytes, not {key.Length}", nameof(key));
+            throw new ArgumentException($"the key is {KeyBytes} bytes", nameof(key));
         }
 
-        // Words of 4 bytes: the key's 8, then each from the one before it and the one 8 back.
-        key.CopyTo(roundKeys);
-        var w = roundKeys;
-        byte rcon = 1;
-        for (int i = 8; i < w.Length / 4; i++)
+        var w = encryptKeys;
+        for (int i = 0; i < 8; i++)
         {
-            int p = (i - 1) * 4;
-            byte t0 = w[p], t1 = w[p + 1], t2 = w[p + 2], t3 = w[p + 3];
+            w[i] = BinaryPrimitives.ReadUInt32LittleEndian(key.Slice(i * 4, 4));
+        }
+
+        byte rcon = 1;
+        for (int i = 8; i < w.Length; i++)
+        {
+            uint t = w[i - 1];
             if (i % 8 == 0)
             {
-                byte first = t0;
-                t0 = (byte)(SBox[t1] ^ rcon);
-                t1 = SBox[t2];
-                t2 = SBox[t3];
-                t3 = SBox[first];
-                rcon = Times2(rcon);
+                t = SubWord(BitOperations.RotateRight(t, 8)) ^ rcon;
+                rcon = (byte)Mul(rcon, 2);
             }
             else if (i % 8 == 4)
             {
-                t0 = SBox[t0];
-                t1 = SBox[t1];
-                t2 = SBox[t2];
-                t3 = SBox[t3];
+                t = SubWord(t);
             }
 
-            int q = i * 4, back = (i - 8) * 4;
-            w[q] = (byte)(w[back] ^ t0);
-            w[q + 1] = (byte)(w[back + 1] ^ t1);
-            w[q + 2] = (byte)(w[back + 2] ^ t2);
-            w[q + 3] = (byte)(w[back + 3] ^ t3);
+            w[i] = w[i - 8] ^ t;
+        }
+
+        // The equivalent inverse cipher: the middle rounds' keys go through the inverse column mix.
+        for (int i = 0; i < w.Length; i++)
+        {
+            int round = i / Columns;
+            uint k = w[i];
+            decryptKeys[i] = round == 0 || round == Rounds
+                ? k
+                : Td[S[k & 0xFF]] ^ BitOperations.RotateLeft(Td[S[(k >> 8) & 0xFF]], 8) ^ BitOperations.RotateLeft(Td[S[(k >> 16) & 0xFF]], 16) ^ BitOperations.RotateLeft(Td[S[k >> 24]], 24);
         }
     }
 
-    /// <summary>Enciphers the block at <paramref name="offset"/> in place (bytes are the state column by column).</summary>
-    public void Encrypt(byte[] data, int offset)
+    /// <summary>CBC with PKCS #7 padding: always at least one byte of padding, so the output is whole blocks.</summary>
+    public byte[] EncryptCbc(ReadOnlySpan<byte> plain, ReadOnlySpan<byte> iv)
     {
-        Check(data, offset);
-        var s = state;
-        var k = roundKeys;
-        for (int i = 0; i < BlockBytes; i++)
+        int blocks = plain.Length / BlockBytes + 1;
+        var output = new byte[blocks * BlockBytes];
+        plain.CopyTo(output);
+        byte pad = (byte)(output.Length - plain.Length);
+        output.AsSpan(plain.Length).Fill(pad);
+
+        Span<uint> state = stackalloc uint[Columns];
+        Span<uint> chain = stackalloc uint[Columns];
+        Load(iv, chain);
+        for (int b = 0; b < blocks; b++)
         {
-            s[i] = (byte)(data[offset + i] ^ k[i]);
+            var block = output.AsSpan(b * BlockBytes, BlockBytes);
+            Load(block, state);
+            for (int c = 0; c < Columns; c++)
+            {
+                state[c] ^= chain[c];
+            }
+
+            EncryptBlock(state);
+            state.CopyTo(chain);
+            Store(state, block);
         }
 
-        for (int round = 1; round <= Rounds; round++)
+        return output;
+    }
+
+    /// <summary>
+    /// Deciphers whole blocks in CBC; the plain text's length without its padding, or -1 when the padding
+    /// is not PKCS #7 (a wrong key, a damaged text).
+    /// </summary>
+    public int DecryptCbc(ReadOnlySpan<byte> cipher, ReadOnlySpan<byte> iv, Span<byte> plain)
+    {
+        if (cipher.Length == 0 || cipher.Length % BlockBytes != 0 || plain.Length < cipher.Length)
         {
-            // Substitution and the row shift in one pass, into the block's place.
-            for (int i = 0; i < BlockBytes; i++)
+            throw new ArgumentException("whole blocks, and room for them");
+        }
+
+        Span<uint> state = stackalloc uint[Columns];
+        Span<uint> chain = stackalloc uint[Columns];
+        Span<uint> next = stackalloc uint[Columns];
+        Load(iv, chain);
+        for (int at = 0; at < cipher.Length; at += BlockBytes)
+        {
+            Load(cipher.Slice(at, BlockBytes), state);
+            state.CopyTo(next);
+            DecryptBlock(state);
+            for (int c = 0; c < Columns; c++)
             {
-                data[offset + i] = SBox[s[ShiftFrom[i]]];
+                state[c] ^= chain[c];
             }
 
-            int key = round * BlockBytes;
-            if (round < Rounds)
+            next.CopyTo(chain);
+            Store(state, plain.Slice(at, BlockBytes));
+        }
+
+        int pad = plain[cipher.Length - 1];
+        if (pad < 1 || pad > BlockBytes)
+        {
+            return -1;
+        }
+
+        for (int i = cipher.Length - pad; i < cipher.Length; i++)
+        {
+            if (plain[i] != pad)
             {
-                for (int c = offset; c < offset + BlockBytes; c += 4)
-                {
-                    byte a0 = data[c], a1 = data[c + 1], a2 = data[c + 2], a3 = data[c + 3];
-                    int j = key + c - offset;
-                    s[c - offset] = (byte)(Mul2[a0] ^ Mul3[a1] ^ a2 ^ a3 ^ k[j]);
-                    s[c - offset + 1] = (byte)(a0 ^ Mul2[a1] ^ Mul3[a2] ^ a3 ^ k[j + 1]);
-                    s[c - offset + 2] = (byte)(a0 ^ a1 ^ Mul2[a2] ^ Mul3[a3] ^ k[j + 2]);
-                    s[c - offset + 3] = (byte)(Mul3[a0] ^ a1 ^ a2 ^ Mul2[a3] ^ k[j + 3]);
-                }
+                return -1;
             }
-            else
+        }
+
+        return cipher.Length - pad;
+    }
+
+    private void EncryptBlock(Span<uint> s)
+    {
+        Span<uint> t = stackalloc uint[Columns];
+        var k = encryptKeys;
+        for (int c = 0; c < Columns; c++)
+        {
+            s[c] ^= k[c];
+        }
+
+        for (int round = 1; round < Rounds; round++)
+        {
+            int rk = round * Columns;
+            for (int c = 0; c < Columns; c++)
             {
-                for (int i = 0; i < BlockBytes; i++)
-                {
-                    data[offset + i] ^= k[key + i];
-                }
+                t[c] = Te[s[c] & 0xFF]
+                    ^ BitOperations.RotateLeft(Te[(s[(c + Shift1) % Columns] >> 8) & 0xFF], 8)
+                    ^ BitOperations.RotateLeft(Te[(s[(c + Shift2) % Columns] >> 16) & 0xFF], 16)
+                    ^ BitOperations.RotateLeft(Te[s[(c + Shift3) % Columns] >> 24], 24)
+                    ^ k[rk + c];
             }
+
+            t.CopyTo(s);
+        }
+
+        int last = Rounds * Columns;
+        for (int c = 0; c < Columns; c++)
+        {
+            t[c] = (S[s[c] & 0xFF]
+                | (uint)S[(s[(c + Shift1) % Columns] >> 8) & 0xFF] << 8
+                | (uint)S[(s[(c + Shift2) % Columns] >> 16) & 0xFF] << 16
+                | (uint)S[s[(c + Shift3) % Columns] >> 24] << 24)
+                ^ k[last + c];
+        }
+
+        t.CopyTo(s);
+    }
+
+    private void DecryptBlock(Span<uint> s)
+    {
+        Span<uint> t = stackalloc uint[Columns];
+        var k = decryptKeys;
+        int first = Rounds * Columns;
+        for (int c = 0; c < Columns; c++)
+        {
+            s[c] ^= k[first + c];
+        }
+
+        for (int round = Rounds - 1; round >= 1; round--)
+        {
+            int rk = round * Columns;
+            for (int c = 0; c < Columns; c++)
+            {
+                t[c] = Td[s[c] & 0xFF]
+                    ^ BitOperations.RotateLeft(Td[(s[(c + Columns - Shift1) % Columns] >> 8) & 0xFF], 8)
+                    ^ BitOperations.RotateLeft(Td[(s[(c + Columns - Shift2) % Columns] >> 16) & 0xFF], 16)
+                    ^ BitOperations.RotateLeft(Td[s[(c + Columns - Shift3) % Columns] >> 24], 24)
+                    ^ k[rk + c];
+            }
+
+            t.CopyTo(s);
+        }
+
+        for (int c = 0; c < Columns; c++)
+        {
+            t[c] = (InvS[s[c] & 0xFF]
+                | (uint)InvS[(s[(c + Columns - Shift1) % Columns] >> 8) & 0xFF] << 8
+                | (uint)InvS[(s[(c + Columns - Shift2) % Columns] >> 16) & 0xFF] << 16
+                | (uint)InvS[s[(c + Columns - Shift3) % Columns] >> 24] << 24)
+                ^ k[c];
+        }
+
+        t.CopyTo(s);
+    }
+
+    private static void Load(ReadOnlySpan<byte> bytes, Span<uint> words)
+    {
+        for (int c = 0; c < Columns; c++)
+        {
+            words[c] = BinaryPrimitives.ReadUInt32LittleEndian(bytes.Slice(c * 4, 4));
         }
     }
 
-    /// <summary>Deciphers the block at <paramref name="offset"/> in place.</summary>
-    public void Decrypt(byte[] data, int offset)
+    private static void Store(ReadOnlySpan<uint> words, Span<byte> bytes)
     {
-        Check(data, offset);
-        var s = state;
-        var k = roundKeys;
-        int last = Rounds * BlockBytes;
-        for (int i = 0; i < BlockBytes; i++)
+        for (int c = 0; c < Columns; c++)
         {
-            s[i] = (byte)(data[offset + i] ^ k[last + i]);
-        }
-
-        for (int round = Rounds - 1; round >= 0; round--)
-        {
-            // The row shift and the substitution undone in one pass, then the round key.
-            int key = round * BlockBytes;
-            for (int i = 0; i < BlockBytes; i++)
-            {
-                data[offset + i] = (byte)(InverseSBox[s[UnshiftFrom[i]]] ^ k[key + i]);
-            }
-
-            if (round > 0)
-            {
-                for (int c = offset; c < offset + BlockBytes; c += 4)
-                {
-                    byte a0 = data[c], a1 = data[c + 1], a2 = data[c + 2], a3 = data[c + 3];
-                    s[c - offset] = (byte)(Mul14[a0] ^ Mul11[a1] ^ Mul13[a2] ^ Mul9[a3]);
-                    s[c - offset + 1] = (byte)(Mul9[a0] ^ Mul14[a1] ^ Mul11[a2] ^ Mul13[a3]);
-                    s[c - offset + 2] = (byte)(Mul13[a0] ^ Mul9[a1] ^ Mul14[a2] ^ Mul11[a3]);
-                    s[c - offset + 3] = (byte)(Mul11[a0] ^ Mul13[a1] ^ Mul9[a2] ^ Mul14[a3]);
-                }
-            }
+            BinaryPrimitives.WriteUInt32LittleEndian(bytes.Slice(c * 4, 4), words[c]);
         }
     }
 
-    private static void Check(byte[] data, int offset)
-    {
-        if (offset < 0 || offset > data.Length - BlockBytes)
-        {
-            throw new ArgumentException($"no block of {BlockBytes} bytes at {offset} of {data.Length}", nameof(offset));
-        }
-    }
+    private static uint SubWord(uint w) =>
+        S[w & 0xFF] | (uint)S[(w >> 8) & 0xFF] << 8 | (uint)S[(w >> 16) & 0xFF] << 16 | (uint)S[w >> 24] << 24;
 
-    private static byte Times2(byte b) => (byte)((b << 1) ^ ((b & 0x80) != 0 ? 0x1B : 0));
+    private static byte Rotl8(byte x, int n) => (byte)((x << n) | (x >> (8 - n)));
 
-    private static byte Mul(byte b, int by)
+    /// <summary>Multiplication in GF(2^8) modulo the Rijndael polynomial.</summary>
+    private static uint Mul(byte a, byte b)
     {
-        int product = 0;
-        for (; by != 0; by >>= 1)
+        uint product = 0;
+        uint x = a;
+        for (int i = 0; i < 8; i++)
         {
-            if ((by & 1) != 0)
+            if ((b & (1 << i)) != 0)
             {
-                product ^= b;
+                product ^= x;
             }
 
-            b = Times2(b);
+            x <<= 1;
+            if ((x & 0x100) != 0)
+            {
+                x ^= 0x11B;
+            }
         }
 
-        return (byte)product;
+        return product;
     }
 }

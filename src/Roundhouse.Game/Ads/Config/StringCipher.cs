@@ -36,30 +36,12 @@ public static class StringCipher
     {
         var salt = Generate256BitsOfRandomEntropy();
         var iv = Generate256BitsOfRandomEntropy();
-        var cipher = new Rijndael256(Key(passPhrase, salt));
+        var body = CreateCipher(passPhrase, salt).EncryptCbc(plain, iv);
 
-        // PKCS #7: 1 to 32 bytes, each holding their count, so the last byte always says how many to drop.
-        int n = (plain.Length / BlockBytes + 1) * BlockBytes;
-        var body = new byte[n];
-        plain.CopyTo(body, 0);
-        body.AsSpan(plain.Length).Fill((byte)(n - plain.Length));
-        for (int at = 0; at < n; at += BlockBytes)
-        {
-            // Each block is chained to the one before it, the first to the IV.
-            var previous = at == 0 ? iv : body;
-            int from = at == 0 ? 0 : at - BlockBytes;
-            for (int i = 0; i < BlockBytes; i++)
-            {
-                body[at + i] ^= previous[from + i];
-            }
-
-            cipher.Encrypt(body, at);
-        }
-
-        var all = new byte[salt.Length + iv.Length + n];
+        var all = new byte[salt.Length + iv.Length + body.Length];
         salt.CopyTo(all, 0);
         iv.CopyTo(all, salt.Length);
-        Array.Copy(body, 0, all, salt.Length + iv.Length, n);
+        body.CopyTo(all, salt.Length + iv.Length);
         return Convert.ToBase64String(all);
     }
 
@@ -87,38 +69,15 @@ public static class StringCipher
             return false;
         }
 
-        var salt = all.AsSpan(0, BlockBytes).ToArray();
-        var iv = all.AsSpan(BlockBytes, BlockBytes).ToArray();
-        var cipher = new Rijndael256(Key(passPhrase ?? "", salt));
-        var plain = all.AsSpan(2 * BlockBytes).ToArray();
-        var previous = iv;
-        var held = new byte[BlockBytes];
-        for (int at = 0; at < plain.Length; at += BlockBytes)
-        {
-            Array.Copy(plain, at, held, 0, BlockBytes);
-            cipher.Decrypt(plain, at);
-            for (int i = 0; i < BlockBytes; i++)
-            {
-                plain[at + i] ^= previous[i];
-            }
-
-            (previous, held) = (held, previous);
-        }
-
-        int pad = plain[^1];
-        bool padded = pad is >= 1 and <= BlockBytes;
-        for (int i = plain.Length - pad; padded && i < plain.Length; i++)
-        {
-            padded = plain[i] == pad;
-        }
-
-        if (!padded)
+        var cipher = CreateCipher(passPhrase ?? "", all.AsSpan(0, BlockBytes));
+        var plain = new byte[bodyLength];
+        int n = cipher.DecryptCbc(all.AsSpan(2 * BlockBytes), all.AsSpan(BlockBytes, BlockBytes), plain);
+        if (n < 0)
         {
             error = "bad padding (wrong pass phrase?)";
             return false;
         }
 
-        int n = plain.Length - pad;
         try
         {
             plainText = StrictUtf8.GetString(plain, 0, n);
@@ -133,6 +92,7 @@ public static class StringCipher
         return true;
     }
 
-    // PBKDF2-HMAC-SHA1 of the pass phrase over the salt.
-    private static byte[] Key(string passPhrase, byte[] salt) => Pbkdf2Sha1.Derive(Encoding.UTF8.GetBytes(passPhrase), salt, Iterations, KeyBytes);
+    // PBKDF2-HMAC-SHA1 of the pass phrase over the salt gives the key.
+    private static Rijndael256 CreateCipher(string passPhrase, ReadOnlySpan<byte> salt) =>
+        new(Pbkdf2Sha1.Derive(Encoding.UTF8.GetBytes(passPhrase), salt, Iterations, KeyBytes));
 }

@@ -66,7 +66,34 @@ public sealed class ConfigXmlTests
         "< a/>",
         "<a></a >x",
         "<a><b></a></b>",
+
+        // Markup cut off at the very end, where a look-ahead runs past the text.
+        "<a><!-",
+        "<a><!",
+        "<a>]]",
+        "<a><![CDATA",
+        "<?xm",
+        "<a></",
     };
+
+    // Encoding names by XML's rule: a letter, then letters, digits, '.', '_' or '-'.
+    [Theory]
+    [InlineData("utf-8", true)]
+    [InlineData("ISO_8859-1.x9", true)]
+    [InlineData("x", true)]
+    [InlineData("8bit", false)]
+    [InlineData("utf 8", false)]
+    [InlineData("utf+8", false)]
+    [InlineData("utf:8", false)]
+    [InlineData("\u00FCtf", false)]
+    [InlineData("ut\u00E9", false)]
+    [InlineData("", false)]
+    public void Reads_a_declared_encoding_only_by_its_name_rule(string name, bool valid)
+    {
+        string xml = "<?xml version=\"1.0\" encoding=\"" + name + "\"?><a/>";
+        var e = Record.Exception(() => ConfigXml.Parse(xml));
+        Assert.True(valid == e is null, $"{name}: {e?.Message ?? "read"}");
+    }
 
     [Theory]
     [MemberData(nameof(Documents))]
