@@ -38,7 +38,10 @@ internal static class TrainingOverlay
         session.dummyStart = FightScene.OpponentStart;
 
         session.meter = Meter(root, session);
-        History(root, session);
+        var history = History(root, session);
+        var fit = canvas.SceneObject.AddComponent<TrainingOverlayFit>();
+        fit.meter = session.meter.SceneObject.GetComponent<RectTransform>();
+        fit.history = history;
         Panel(root, session);
         MoveList(root, session, moves, fighterName);
     }
@@ -87,7 +90,7 @@ internal static class TrainingOverlay
         return ReadOut(meter, name, "", 18f, UIAnchor.LowerCenter, new Vector2(x + 45f, 26f), new Vector2(46f, 22f), Color.White, UIAnchor.MiddleLeft);
     }
 
-    private static void History(RectTransform root, TrainingSession session)
+    private static RectTransform History(RectTransform root, TrainingSession session)
     {
         // Two columns of ten, newest top left, between the portrait and the stick.
         var back = UIBuild.Image(root, "InputHistory", UIAnchor.UpperLeft, new Vector2(12f, -268f), new Vector2(190f, 162f), Backing);
@@ -102,6 +105,8 @@ internal static class TrainingOverlay
             session.historyFrames[i] = ReadOut(rect, "Frames" + i, "", 13f, UIAnchor.UpperLeft, new Vector2(x, y), new Vector2(30f, 15f), Faint, UIAnchor.MiddleRight);
             session.historyInputs[i] = ReadOut(rect, "Input" + i, "", 13f, UIAnchor.UpperLeft, new Vector2(x + 36f, y), new Vector2(56f, 15f), Color.White, UIAnchor.MiddleLeft);
         }
+
+        return rect;
     }
 
     private static void Panel(RectTransform root, TrainingSession session)

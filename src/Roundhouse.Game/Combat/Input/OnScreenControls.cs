@@ -23,6 +23,12 @@ public static class OnScreenControls
 
     public static void Hide(RectTransform control) => Up.Value.Remove(control);
 
+    /// <summary>How many controls are up now.</summary>
+    public static int Count => Up.Value.Count;
+
+    /// <summary>The screen rectangle (pixels, origin bottom-left) of the <paramref name="index"/>th control up now.</summary>
+    public static Rect ScreenRectAt(int index) => Up.Value[index].ScreenRect;
+
     /// <summary>
     /// Whether <paramref name="body"/> (screen pixels, origin bottom-left) lies partly under a control that
     /// is further along <paramref name="towards"/> (the sign of its screen x motion) than the body's middle:
