@@ -93,6 +93,8 @@ public static class WaveLevelScene
 
         var limits = new SceneObject("CameraLimits").AddComponent<CameraLimits>();
         limits.MinLeft = Start - 6f;
+        // Set for 16:9; a squarer view is held nearer the start, so the player does not start under the stick.
+        limits.MinLeftAspect = 16f / 9f;
         limits.MaxRight = End + 6f;
         // The view's right edge stops just past the current barrier.
         limits.AreaColliderViewOffset = 4.5f;

@@ -77,6 +77,48 @@ public sealed class ControlsClearanceTests : IDisposable
         Assert.Equal(cameraAt8s, cameraAtEnd);
     }
 
+    // Standing still from the street's start: the fighter is clear of the stick and the buttons at every ratio, the
+    // narrow 4:3 view included, where the camera held at the street's end used to leave it under the stick.
+    [Theory]
+    [InlineData(960, 720)]
+    [InlineData(1280, 720)]
+    [InlineData(1560, 720)]
+    [InlineData(1680, 720)]
+    public void TheFighterStartsTheStreetClearOfTheControls(int width, int height)
+    {
+        var under = new List<string>();
+        int seen = 0;
+        int code = Simulator.Run(
+            SimOptions.Parse(["--scene", "Level1", "--seconds", "2", "--data-dir", Path.Combine(dir, "data")]),
+            TextWriter.Null,
+            TextWriter.Null,
+            frameDone: run =>
+            {
+                run.Input.ScreenSize = new Vector2(width, height);
+                var layout = Array.Find(Component.FindAll<TouchLayout>(), l => l.applyStored && l.SceneObject.ActiveInHierarchy);
+                var player = SceneObject.FindWithTag("Player");
+                // From the second second: the camera has settled at its limit by then.
+                if (layout is null || player is null || Camera.Main is not { } camera || run.Clock.FrameCount < 60)
+                {
+                    return;
+                }
+
+                seen++;
+                var body = OnScreen(camera, player);
+                foreach (var control in layout.controls)
+                {
+                    if (control is not null && control.SceneObject.ActiveInHierarchy && control.ScreenRect.Overlaps(body))
+                    {
+                        under.Add($"frame {run.Clock.FrameCount}: {body} under {control.SceneObject.Name} {control.ScreenRect}");
+                    }
+                }
+            });
+
+        Assert.Equal(0, code);
+        Assert.True(seen > 30, $"only {seen} frames seen");
+        Assert.Empty(under);
+    }
+
     // The capsule's box as the camera shows it, in screen pixels from the bottom-left.
     private static Rect OnScreen(Camera camera, SceneObject player)
     {

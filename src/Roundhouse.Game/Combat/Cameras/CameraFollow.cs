@@ -3,6 +3,7 @@ using Roundhouse.Engine;
 using Roundhouse.Engine.Core;
 using Roundhouse.Engine.Mathx;
 using Roundhouse.Engine.Physics;
+using Roundhouse.Engine.Rendering;
 using Roundhouse.Game.Names;
 
 namespace Roundhouse.Game.Combat.Cameras;
@@ -47,6 +48,15 @@ public sealed class CameraFollow : Component
 
     public float AreaColliderViewOffset;
 
+    /// <summary>
+    /// When above zero, the screen ratio <see cref="MinLeft"/> was set for: on a narrower screen the limit moves in by
+    /// what the narrower view loses at its left edge, so that edge stays put and a fighter standing near the
+    /// level's start is not left out at the side, under the stick. Wider screens keep the limit as it is.
+    /// </summary>
+    public float MinLeftAspect;
+
+    private Camera? view;
+
     protected override void Start()
     {
         if (target is null)
@@ -88,14 +98,23 @@ public sealed class CameraFollow : Component
             lower = UseWaveAreaCollider ? CurrentAreaCollider.Transform.Position.X + AreaColliderViewOffset : MaxRight;
         }
 
+        float upper = MinLeft;
+        view ??= GetComponentInChildren<Camera>();
+        if (MinLeftAspect > 0f && view is { } camera && camera.Aspect < MinLeftAspect)
+        {
+            // Half the view's height at the fighters' distance, times the width ratio lost.
+            float halfHeight = MathF.Abs(distanceToTarget) * MathF.Tan(camera.FieldOfView * 0.5f * Mathf.Deg2Rad);
+            upper += halfHeight * (MinLeftAspect - camera.Aspect);
+        }
+
         // The lower bound wins when the two cross.
         if (x < lower)
         {
             x = lower;
         }
-        else if (x > MinLeft)
+        else if (x > upper)
         {
-            x = MinLeft;
+            x = upper;
         }
 
         Transform.Position = new Vector3(x, y, z) + AdditionalOffset;

@@ -14,6 +14,9 @@ public sealed class CameraLimits : Component
     public bool UseWaveAreaCollider = true;
     public float AreaColliderViewOffset;
 
+    /// <summary>The screen ratio <see cref="MinLeft"/> is set for (0: the same limit on every screen).</summary>
+    public float MinLeftAspect;
+
     protected override void Start()
     {
         if (FindFirst<CameraFollow>() is not { } follow)
@@ -25,5 +28,6 @@ public sealed class CameraLimits : Component
         follow.MaxRight = MaxRight;
         follow.UseWaveAreaCollider = UseWaveAreaCollider;
         follow.AreaColliderViewOffset = AreaColliderViewOffset;
+        follow.MinLeftAspect = MinLeftAspect;
     }
 }
