@@ -64,6 +64,7 @@ internal static class WindowProcess
     public static (int ExitCode, string Output) RunProgram(string program, params string[] args)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
+        string? auth = null;
         if (XvfbRun is not null)
         {
             psi.FileName = XvfbRun;
@@ -71,7 +72,12 @@ internal static class WindowProcess
             // (another test run on the machine) can end up sharing one server and lose it when the other ends.
             // Starting the search at a random number makes that race practically impossible.
             string first = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            foreach (var a in new[] { "-a", "-n", first, "-s", "-screen 0 1280x720x24", "dotnet" })
+
+            // Our own authority file: without one xvfb-run makes a temporary folder, and when removing it fails on
+            // a busy machine it exits 5 in place of the program's own exit code.
+            auth = Path.Combine(Path.GetTempPath(), "rh-xauth-" + Guid.NewGuid().ToString("N"));
+            File.WriteAllText(auth, "");
+            foreach (var a in new[] { "-a", "-n", first, "-f", auth, "-s", "-screen 0 1280x720x24", "dotnet" })
             {
                 psi.ArgumentList.Add(a);
             }
@@ -87,16 +93,26 @@ internal static class WindowProcess
             psi.ArgumentList.Add(a);
         }
 
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        try
         {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the window program did not finish within 120 s");
-        }
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+            {
+                p.Kill(entireProcessTree: true);
+                Assert.Fail("the window program did not finish within 120 s");
+            }
 
-        return (p.ExitCode, stdout.Result + stderr.Result);
+            return (p.ExitCode, stdout.Result + stderr.Result);
+        }
+        finally
+        {
+            if (auth is not null)
+            {
+                File.Delete(auth);
+            }
+        }
     }
 }
 
