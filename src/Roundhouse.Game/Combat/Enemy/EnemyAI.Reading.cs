@@ -31,11 +31,6 @@ public partial class EnemyAI
     /// <summary>How far outside a read move's reach the unit waits for its opening.</summary>
     public const float EdgeWidth = 0.1f;
 
-    // The target's parts the reading looks at, found when the target changes.
-    private PlayerCombat? readCombat;
-    private UnitState? readState;
-    private float readRadius;
-
     // The player's move last seen (under way for the reaction time), and whether the unit reads it.
     private DamageObject? seenMove;
     private float seenMoveStart;
@@ -46,11 +41,9 @@ public partial class EnemyAI
     private float lastInterval = float.NaN;
     private float beat = float.NaN;
 
-    private void FindReadParts()
+    /// <summary>A new target: nothing of its moves is seen or known yet.</summary>
+    private void ForgetReadMoves()
     {
-        readCombat = target?.GetComponent<PlayerCombat>();
-        readState = target?.GetComponent<UnitState>();
-        readRadius = target?.GetComponent<CapsuleCollider>()?.Radius ?? 0f;
         seenMove = null;
         lastInterval = beat = float.NaN;
         readsSeenMove = false;
@@ -79,7 +72,7 @@ public partial class EnemyAI
     /// <summary>Notes a new ground move of the player once it has been under way for the reaction time; whether it is read is drawn then.</summary>
     private void SeeTheMove()
     {
-        if (readCombat is not { lastAttack: { startup: >= 0f } m } pc || readState?.currentState is not (UNITSTATE.PUNCH or UNITSTATE.KICK))
+        if (watchedCombat is not { lastAttack: { startup: >= 0f } m } pc || watchedState?.currentState is not (UNITSTATE.PUNCH or UNITSTATE.KICK))
         {
             return;
         }
@@ -109,8 +102,8 @@ public partial class EnemyAI
     /// </summary>
     private float NextBlowIn()
     {
-        if (!readsSeenMove || seenMove is not { } m || readCombat is not { } pc
-            || readState?.currentState is not (UNITSTATE.PUNCH or UNITSTATE.KICK or UNITSTATE.IDLE or UNITSTATE.WALK))
+        if (!readsSeenMove || seenMove is not { } m || watchedCombat is not { } pc
+            || watchedState?.currentState is not (UNITSTATE.PUNCH or UNITSTATE.KICK or UNITSTATE.IDLE or UNITSTATE.WALK))
         {
             return float.NaN;
         }
@@ -146,7 +139,7 @@ public partial class EnemyAI
     {
         float next = NextBlowIn();
         int k = FastestAttack();
-        if (float.IsNaN(next) || k < 0 || target is null || seenMove is not { } m || readCombat is not { } pc)
+        if (float.IsNaN(next) || k < 0 || target is null || seenMove is not { } m || watchedCombat is not { } pc)
         {
             return false;
         }
@@ -154,7 +147,7 @@ public partial class EnemyAI
         float dx = MathF.Abs(distanceToTarget.X);
         bool inLane = MathF.Abs(distanceToTarget.Z) < hitZRange * 0.5f;
         float speed = MathF.Max(walkSpeed, 0.01f);
-        float strikeFrom = ReachOf(AttackList[k], readRadius) - ReachMargin;
+        float strikeFrom = ReachOf(AttackList[k], watchedBody?.Radius ?? 0f) - ReachMargin;
         float lands = StartupOf(k) + OpeningMarginFrames / 60f;
         float step = dx > strikeFrom ? (dx - strikeFrom) / speed : 0f;
         if (inLane && step + lands < next)

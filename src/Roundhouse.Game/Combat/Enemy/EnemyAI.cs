@@ -348,7 +348,7 @@ public partial class EnemyAI : EnemyActions
             watchedState = target?.GetComponent<UnitState>();
             watchedBody = target?.GetComponent<CapsuleCollider>();
             jumpSeen = false;
-            FindReadParts();
+            ForgetReadMoves();
             landingOpen = false;
         }
 
