@@ -85,24 +85,8 @@ public static class AnimationBench
             Frame(f);
         }
 
-        const int frames = 3000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
-        for (int f = 0; f < frames; f++)
-        {
-            Frame(f);
-        }
-
-        var elapsed = Stopwatch.GetElapsedTime(start);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        int impacts = 0;
-        foreach (var s in sinks)
-        {
-            impacts += s.Impacts;
-        }
-
-        Console.WriteLine($"animation: {Fighters} animators x {Bones} bones, {elapsed.TotalMicroseconds / frames:0.00} us/frame, {(double)bytes / frames:0.####} bytes/frame ({bytes} bytes in all), {impacts} events");
-        return bytes > 0 | RunFighters();
+        bool allocated = Measure($"animation: {Fighters} animators x {Bones} bones", Frame, sinks);
+        return allocated | RunFighters();
     }
 
     /// <summary>
@@ -171,12 +155,18 @@ public static class AnimationBench
             Frame(f);
         }
 
+        return Measure($"animation, fighters' clips: {Fighters} fighters x {joints} channels", Frame, sinks);
+    }
+
+    /// <summary>Times 3,000 warmed frames, prints the row and tells whether they allocated.</summary>
+    private static bool Measure(string row, Action<int> frame, AnimationEventSink[] sinks)
+    {
         const int frames = 3000;
         long before = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         for (int f = 0; f < frames; f++)
         {
-            Frame(f);
+            frame(f);
         }
 
         var elapsed = Stopwatch.GetElapsedTime(start);
@@ -187,7 +177,7 @@ public static class AnimationBench
             events += s.Impacts;
         }
 
-        Console.WriteLine($"animation, fighters' clips: {Fighters} fighters x {joints} channels, {elapsed.TotalMicroseconds / frames:0.00} us/frame, {(double)bytes / frames:0.####} bytes/frame ({bytes} bytes in all), {events} events");
+        Console.WriteLine($"{row}, {elapsed.TotalMicroseconds / frames:0.00} us/frame, {(double)bytes / frames:0.####} bytes/frame ({bytes} bytes in all), {events} events");
         return bytes > 0;
     }
 
