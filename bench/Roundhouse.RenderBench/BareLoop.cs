@@ -194,7 +194,7 @@ internal sealed class BareLoop : IDisposable
         {
             if (!kinds.TryGetValue(kind, out var same))
             {
-                same = Upload(MeshData.Build(Roundhouse.Engine.Rendering.Mesh.Of(shape)));
+                same = MeshUpload.ToCard(MeshData.Build(Roundhouse.Engine.Rendering.Mesh.Of(shape)), keepVertexArrays: true);
                 kinds[kind] = same;
             }
 
@@ -223,36 +223,6 @@ internal sealed class BareLoop : IDisposable
         return mesh;
     }
 
-    /// <summary>Vertex data as Raylib's own mesh on the card, indexed as the game draws it.</summary>
-    private static unsafe Mesh Upload(MeshData d)
-    {
-        var mesh = new Mesh(d.VertexCount, d.TriangleCount);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocColors();
-        mesh.AllocIndices();
-        var pos = mesh.VerticesAs<Vector3>();
-        var nor = mesh.NormalsAs<Vector3>();
-        var uv = mesh.TexCoordsAs<Vector2>();
-        var col = mesh.ColorsAs<Color32>();
-        var idx = mesh.IndicesAs<ushort>();
-        for (int i = 0; i < d.VertexCount; i++)
-        {
-            pos[i] = d.Positions[i];
-            nor[i] = d.Normals[i];
-            uv[i] = d.Uvs[i];
-            col[i] = d.Colors[i];
-        }
-
-        for (int i = 0; i < d.Indices.Count; i++)
-        {
-            idx[i] = (ushort)d.Indices[i];
-        }
-
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
-    }
 
     /// <summary>The captured model matrix after a fit of the generated mesh's bounds onto the captured ones.</summary>
     private static Matrix4x4 Fitted(Mesh mesh, MeshDraw m)

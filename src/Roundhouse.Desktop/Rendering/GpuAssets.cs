@@ -31,7 +31,7 @@ internal sealed class GpuAssets : IDisposable
         if (!meshes.TryGetValue(mesh, out var gpu))
         {
             var data = MeshData.Build(mesh);
-            gpu = new GpuMesh(Upload(data), data.TwoSided, data.TriangleCount > 0, data.VertexCount, data.TriangleCount, Bounds(data, out var max), max);
+            gpu = new GpuMesh(MeshUpload.ToCard(data), data.TwoSided, data.TriangleCount > 0, data.VertexCount, data.TriangleCount, Bounds(data, out var max), max);
             meshes.Add(mesh, gpu);
             allMeshes.Add(gpu);
         }
@@ -85,57 +85,6 @@ internal sealed class GpuAssets : IDisposable
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             return tex;
         }
-    }
-
-    private static unsafe RlMesh Upload(MeshData d)
-    {
-        var mesh = new RlMesh(d.VertexCount, d.TriangleCount);
-        if (d.TriangleCount == 0 || d.VertexCount > ushort.MaxValue)
-        {
-            if (d.VertexCount > ushort.MaxValue)
-            {
-                Roundhouse.Engine.Log.Warning($"Mesh with {d.VertexCount} vertices is too large to draw");
-            }
-
-            return default;
-        }
-
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocColors();
-        mesh.AllocIndices();
-        var pos = mesh.VerticesAs<System.Numerics.Vector3>();
-        var nor = mesh.NormalsAs<System.Numerics.Vector3>();
-        var uv = mesh.TexCoordsAs<System.Numerics.Vector2>();
-        var col = mesh.ColorsAs<Color32>();
-        var idx = mesh.IndicesAs<ushort>();
-        for (int i = 0; i < d.VertexCount; i++)
-        {
-            pos[i] = d.Positions[i];
-            nor[i] = d.Normals[i];
-            uv[i] = d.Uvs[i];
-            col[i] = d.Colors[i];
-        }
-
-        for (int i = 0; i < d.Indices.Count; i++)
-        {
-            idx[i] = (ushort)d.Indices[i];
-        }
-
-        Raylib.UploadMesh(ref mesh, false);
-
-        // Drawn from its buffers on the card: the vertex arrays it was uploaded from would be a second copy for
-        // the run. The indices stay: the library draws a mesh indexed only while it has them.
-        Raylib.MemFree(mesh.Vertices);
-        Raylib.MemFree(mesh.Normals);
-        Raylib.MemFree(mesh.TexCoords);
-        Raylib.MemFree(mesh.Colors);
-        mesh.Vertices = null;
-        mesh.Normals = null;
-        mesh.TexCoords = null;
-        mesh.Colors = null;
-        return mesh;
     }
 
     public void Dispose()
