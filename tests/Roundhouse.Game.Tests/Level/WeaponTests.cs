@@ -37,6 +37,23 @@ public class WeaponTests
         breakSound = "Break",
     };
 
+    /// <summary>The weapon lying half a unit behind the fighter's start, two frames on: in its reach.</summary>
+    private static SceneObject LyingInReach(PlayerRig rig, Weapon weapon, string? sound)
+    {
+        var lying = new SceneObject("Pipe");
+        lying.Transform.Position = new Vector3(-0.5f, 0f, 0f);
+        var pickup = lying.AddComponent<WeaponPickup>();
+        pickup.weapon = weapon;
+        if (sound is not null)
+        {
+            pickup.SFX = sound;
+        }
+
+        rig.Runner.Step(2);
+        Assert.Same(lying, rig.Combat.itemInRange);
+        return lying;
+    }
+
     private static AudioItem Sound(string name) => new() { name = name, clip = new[] { AudioClip.Create(name, 16, 1, 64) } };
 
     private static (PlayerRig Rig, SceneObject Hand, SceneObject Broken) Armed(Weapon weapon)
@@ -77,13 +94,7 @@ public class WeaponTests
         rig.Combat.weaponBone = bone.Transform;
         var pipe = Pipe(DEGENERATETYPE.DEGENERATEONHIT, 3);
         pipe.playerHandPrefab = SceneObject.CreateTemplate("PipeModel");
-        var lying = new SceneObject("Pipe");
-        lying.Transform.Position = new Vector3(-0.5f, 0f, 0f);
-        var pickup = lying.AddComponent<WeaponPickup>();
-        pickup.weapon = pipe;
-        pickup.SFX = "Grab";
-        rig.Runner.Step(2);
-        Assert.Same(lying, rig.Combat.itemInRange);
+        var lying = LyingInReach(rig, pipe, "Grab");
 
         rig.Press(INPUTACTION.PUNCH);
         rig.Runner.StepSeconds(0.35f);
@@ -169,11 +180,7 @@ public class WeaponTests
         scratch.Transform.SetParent(rig.Fighter.Transform, false);
         scratch.Transform.SetParent(null, false);
 
-        var lying = new SceneObject("Pipe");
-        lying.Transform.Position = new Vector3(-0.5f, 0f, 0f);
-        lying.AddComponent<WeaponPickup>().weapon = pipe;
-        rig.Runner.Step(2);
-        Assert.Same(lying, rig.Combat.itemInRange);
+        var lying = LyingInReach(rig, pipe, null);
 
         // Made ahead, switched off, under the pick-up: nothing of it shows while the weapon lies there.
         var hand = pipe.playerHandPrefab!;
@@ -223,13 +230,7 @@ public class WeaponTests
             rig.Sounds.Clear();
             var pipe = Pipe(DEGENERATETYPE.DEGENERATEONHIT, 3);
             pipe.playerHandPrefab = SceneObject.CreateTemplate("PipeModel");
-            var lying = new SceneObject("Pipe");
-            lying.Transform.Position = new Vector3(-0.5f, 0f, 0f);
-            var pickup = lying.AddComponent<WeaponPickup>();
-            pickup.weapon = pipe;
-            pickup.SFX = "WeaponPickup";
-            rig.Runner.Step(2);
-            Assert.Same(lying, rig.Combat.itemInRange);
+            var lying = LyingInReach(rig, pipe, "WeaponPickup");
 
             long before = GC.GetAllocatedBytesForCurrentThread();
             rig.Press(INPUTACTION.PUNCH);
